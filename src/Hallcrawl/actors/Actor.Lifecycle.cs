@@ -1,0 +1,80 @@
+using Hallcrawl.Platform;
+
+namespace Hallcrawl;
+
+public partial class Actor
+{
+    /// <summary>The recorded cell of the actor.</summary>
+    public GridPos position => state.position;
+
+    /// <summary>The actor adopts the record as its own state (no copy).</summary>
+    public void LoadFromState(ActorState loaded) => state = loaded;
+
+    /// <summary>Refreshes the recorded cell and the draw order from the world position; returns the actor's own record.</summary>
+    public ActorState GetState()
+    {
+        SyncPositionFromWorld();
+        return state;
+    }
+
+    /// <summary>The first frame of the actor's life: unset hit points become the maximum.</summary>
+    public void OnCreated()
+    {
+        if (state.hp == -1) state.hp = state.maxHP;
+        UpdateHealthBar();
+    }
+
+    /// <summary>Naming, the defection roll, artifacts and position, at the start of every board.</summary>
+    public void InitializeForNewBoard()
+    {
+        UpdateHealthBar();
+
+        if (string.IsNullOrEmpty(state.name)) Name();
+
+        if (!state.isPlayerControlled && board is not null)
+        {
+            var r = board.random.Value();
+            var p = board.GetAllActorsOnSide(true).Count;
+            if (r < baseDefectChance / (p * p)) state.wouldJoinParty = true;
+        }
+
+        RestartSpriteRoutines();
+
+        switch (state.artifact)
+        {
+            case Artifact.PermanentlyBuffed: state.buffedTurns = ActorState.PERMANENT; break;
+            case Artifact.StartShielded: state.shieldedTurns = ActorState.PERMANENT; break;
+        }
+
+        SyncPositionFromWorld();
+    }
+
+    private void Name()
+    {
+        state.name = type;
+        if (board is null) return;
+        int count = 0, index = 0;
+        foreach (var a in board.players)
+        {
+            if (a is null || a.type != type) continue;
+            if (a == this) index = count;
+            count++;
+        }
+        if (count >= 2) state.name = type + " " + (char)('A' + index);
+        else if (nameHasThe) state.name = "The " + type;
+    }
+
+    private void SyncPositionFromWorld()
+    {
+        state.position = GridPos.Truncate(gameObject.position);
+        gameObject.sortingOrder = -state.position.y;
+    }
+
+    /// <summary>Puts the actor's object on a cell and records the cell.</summary>
+    public void SetCell(GridPos cell)
+    {
+        gameObject.position = cell.ToWorld();
+        state.position = cell;
+        gameObject.sortingOrder = -cell.y;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Text.Json.Serialization;
+using Hallcrawl.Platform;
+
+namespace Hallcrawl;
+
+/// <summary>
+/// A unit on the board, party member or monster. The definition fields describe its type and come
+/// from the roster; <see cref="state"/> holds everything that changes during a game. The
+/// operations live in partial files by concern (sides, life cycle, sprite effects…).
+/// </summary>
+public partial class Actor : Sprite
+{
+    public const int TURNS_FOR_STATUSES = 3;
+    public const int SPACE_VALUE_FOR_ENEMY = 20;
+    public const int SPACE_VALUE_FOR_OBSTACLE = -1;
+    public const int SPACE_VALUE_FOR_PIT = -2;
+    public const int SPACE_VALUE_EMPTY = 5;
+    public const int SPACE_VALUE_NOT_PREFERRED = 1;
+    public const bool HEALTH_BAR_OFF_BY_DEFAULT = false;
+
+    // Definition fields, in declaration order.
+    public string type = "";
+    public string[] animationSprites = [];
+    public ActorState state = new();
+    public bool canMove = true;
+    public bool canLunge;
+    public bool canSkewer;
+    public bool canSweep;
+    public bool canSwipe;
+    public bool canAttackInFront = true;
+    public bool canAttackAnySpace;
+    public int range;
+    public float chanceToUseIdleAction;
+    public Spell idleAction = Spell.Nothing;
+    public List<Spell> offensiveSpells = [];
+    public List<Spell> defensiveSpells = [];
+    public bool canFly;
+    public bool canPhase;
+    public bool canTeleportAnywhere;
+    public bool canHaveStatusChanges = true;
+    public bool canTunnel;
+    public bool diesOnAttack;
+    public bool isInvulnerable;
+    public bool canBeDispelled = true;
+    public bool isAffectedByItems = true;
+    public bool isPlayerClass;
+
+    /// <summary>Run-time: struck by a physical blow this turn. Cleared at every refresh.</summary>
+    [JsonIgnore] public bool hasBeenAttackedThisTurn;
+
+    public float aiStayOutOfRangesFactor;
+    public float aiTargetLowHPFactor;
+    public float aiAbilitySmarts;
+    public float aiFanOutFactor;
+    public float aiTargetMultiplesFactor;
+
+    /// <summary>Run-time: the move options of the current turn, control cell → affected cells.</summary>
+    [JsonIgnore] public Dictionary<GridPos, List<GridPos>> viableMoves = [];
+
+    public float baseDefectChance = 0.05f;
+    public string description = "";
+    public string prnHe = "it";
+    public string prnHis = "its";
+    public string prnHim = "it";
+    public bool nameHasThe = true;
+    public string attackString = "attacks";
+    public string rangedAttackString = "fires";
+    public int minDangerLevel = 5;
+    public int maxDangerLevel = 999;
+    public int relativeDanger = 1;
+    public int spawnFrequency = 5;
+    public string particleHurt = "";
+    public string particleAttack = "";
+    public string particleSpell = "";
+    public string particlePoof = "";
+    public string particlePoofFizzle = "";
+
+    /// <summary>Run-time: the game controller, through which every board question is asked.</summary>
+    [JsonIgnore] public GameManager? board;
+
+    public List<string> sfxHit = [];
+    public List<string> sfxDead = [];
+    public List<string> sfxSpell = [];
+    public List<string> sfxStep = [];
+    public List<string> sfxIdle = [];
+    public List<string> sfxBuff = [];
+    public List<string> sfxDebuff = [];
+
+    /// <summary>Delivered with the first successful physical attack, then gone for this actor's life.</summary>
+    public Spell aura = Spell.Nothing;
+
+    /// <summary>Run-time: the scene object this actor stands on.</summary>
+    [JsonIgnore] public SceneObject gameObject = new("Actor");
+
+    /// <summary>
+    /// A new actor of this template: a copy of the definition with its own state record and its
+    /// own scene object. Definition lists are shared, since play never changes them.
+    /// </summary>
+    public Actor Instantiate()
+    {
+        var copy = (Actor)MemberwiseClone();
+        copy.state = state.Clone();
+        copy.viableMoves = [];
+        copy.hasBeenAttackedThisTurn = false;
+        copy.board = null;
+        copy.gameObject = new SceneObject(type) { hasCollider = true, behaviour = copy };
+        copy.gameObject.sprite = new SpriteRenderer { picture = animationSprites.Length > 0 ? animationSprites[0] : "" };
+        copy.OnInstantiated();
+        return copy;
+    }
+
+    partial void OnInstantiated();
+
+    /// <summary>The actor's object has been destroyed (it left the game).</summary>
+    public bool isDestroyed => gameObject.destroyed;
+
+    /// <summary>The actor's object is active in the scene (a defeated actor is deactivated).</summary>
+    public bool isActive => gameObject.activeInHierarchy;
+
+    public override string ToString() => string.IsNullOrEmpty(state.name) ? type : state.name;
+}

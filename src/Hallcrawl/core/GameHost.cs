@@ -1,0 +1,50 @@
+using Hallcrawl.Platform;
+
+namespace Hallcrawl;
+
+/// <summary>
+/// Puts the game on an engine: loads the content once, and on every scene load builds a fresh
+/// game controller and runs its start-up.
+/// </summary>
+public sealed class GameHost
+{
+    public GameHost(Engine engine, GameContent content)
+    {
+        this.engine = engine;
+        this.content = content;
+        engine.sceneBuilder = BuildScene;
+    }
+
+    public Engine engine { get; }
+    public GameContent content { get; }
+
+    /// <summary>Runs on every fresh scene, after start-up (a host may start a game at once, say).</summary>
+    public Action<GameManager>? afterStartUp;
+
+    /// <summary>The game controller of the current scene.</summary>
+    public GameManager game => (GameManager)engine.game!;
+
+    private GameManager BuildScene(Engine e)
+    {
+        var gm = new GameManager(e, content.actorTemplates);
+        gm.StartUp();
+        afterStartUp?.Invoke(gm);
+        return gm;
+    }
+
+    /// <summary>
+    /// Builds a host from launch options: the data folder, the content, the log level and the seed.
+    /// Answers null with a one-line reason when the content cannot be loaded.
+    /// </summary>
+    public static GameHost? Create(LaunchOptions options, out string error, IAudio? audio = null, LocalTime? time = null)
+    {
+        Log.level = options.logLevel;
+        var content = GameContent.TryLoad(options.contentDir ?? GameContent.DefaultFolder(), out error);
+        if (content is null) return null;
+        var data = new DataFolder(options.dataDir ?? DataFolder.DefaultPath());
+        var random = options.seed is int s ? new SeededRandom(s) : new SeededRandom();
+        var engine = new Engine(data, audio, time, random);
+        var host = new GameHost(engine, content);
+        return host;
+    }
+}

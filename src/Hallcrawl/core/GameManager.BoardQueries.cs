@@ -1,0 +1,146 @@
+using System.Numerics;
+using Hallcrawl.Platform;
+
+namespace Hallcrawl;
+
+public sealed partial class GameManager
+{
+    /// <summary>The actor whose recorded cell is the given one, or null. Defeated actors count until the next refresh.</summary>
+    public Actor? GetActorAt(GridPos pos)
+    {
+        foreach (var a in players)
+        {
+            if (a is null || a.isDestroyed) continue;
+            if (a.state.position == pos) return a;
+        }
+        return null;
+    }
+
+    /// <summary>What occupies the cell: an actor, an active obstacle, or null.</summary>
+    public object? GetObjectAt(GridPos pos)
+    {
+        var actor = GetActorAt(pos);
+        if (actor is not null) return actor;
+        foreach (var member in boardHolder.children)
+        {
+            var p = member.position;
+            if ((int)MathF.Floor(p.X) != pos.x || (int)MathF.Floor(p.Y) != pos.y) continue;
+            if (member.hasCollider && member.colliderEnabled && member.activeInHierarchy)
+                return member.behaviour ?? member;
+            var hit = engine.scene.OverlapPoint(new Vector2(p.X, p.Y));
+            return hit is null ? null : hit.behaviour ?? hit;
+        }
+        return null;
+    }
+
+    /// <summary>True when the point lies on the board.</summary>
+    public static bool IsInsideBoard(Vector2 p) => p.X >= 0 && p.X < NUM_COLS && p.Y >= 0 && p.Y < NUM_ROWS;
+
+    public static bool IsInsideBoard(GridPos p) => p.x >= 0 && p.x < NUM_COLS && p.y >= 0 && p.y < NUM_ROWS;
+
+    /// <summary>The Euclidean distance, truncated toward zero.</summary>
+    public static int GetDistanceBetween(Vector2 a, Vector2 b) => (int)Vector2.Distance(a, b);
+
+    public static int GetDistanceBetween(GridPos a, GridPos b) => GetDistanceBetween(new Vector2(a.x, a.y), new Vector2(b.x, b.y));
+
+    /// <summary>
+    /// The first actor along a line from (but not on) the start cell. The first occupied cell ends
+    /// the search: an obstacle there, or an actor closer than <paramref name="minDistance"/>, gives null.
+    /// </summary>
+    public Actor? GetFirstActorInLine(GridPos start, GridPos direction, int distance, int minDistance)
+    {
+        for (var i = 1; i <= distance; i++)
+        {
+            var cell = start + direction * i;
+            if (GetObjectAt(cell) is null) continue;
+            var actor = GetActorAt(cell);
+            return actor is not null && i >= minDistance ? actor : null;
+        }
+        return null;
+    }
+
+    /// <summary>A new list of the actors of one side, in <see cref="players"/> order.</summary>
+    public List<Actor> GetAllActorsOnSide(bool party)
+    {
+        var result = new List<Actor>();
+        foreach (var a in players)
+            if (a is not null && a.state.isPlayerControlled == party) result.Add(a);
+        return result;
+    }
+
+    /// <summary>Drops destroyed and deactivated actors from the lists and clears the per-turn hit flags.</summary>
+    public void RefreshActors()
+    {
+        foreach (var a in players.ToArray())
+        {
+            if (a is null) continue;
+            if (a.isDestroyed || !a.isActive)
+            {
+                turnQueue.RemoveAll(q => q == a);
+                players.Remove(a);
+            }
+            a.hasBeenAttackedThisTurn = false;
+        }
+    }
+
+    /// <summary>
+    /// Up to 100 random draws for a free cell in [minX, maxX) × [minY, maxY); −1 as a maximum
+    /// stands for the board's size. Answers (−1, −1) when the first 99 draws found nothing.
+    /// </summary>
+    public GridPos FindRandomEmptySpot(int minX, int maxX, int minY, int maxY)
+    {
+        if (maxX == -1) maxX = NUM_COLS;
+        if (maxY == -1) maxY = NUM_ROWS;
+        for (var i = 0; i < 100; i++)
+        {
+            var x = random.Range(minX, maxX);
+            var y = random.Range(minY, maxY);
+            if (i == 99) break;
+            var cell = new GridPos(x, y);
+            if (GetObjectAt(cell) is null && GetActorAt(cell) is null) return cell;
+        }
+        return GridPos.Invalid;
+    }
+
+    /// <summary>Creates an actor from a template on a cell and adds it to the game (or to a party slot).</summary>
+    public Actor PlaceActor(int templateIndex, int x, int y, int slot)
+    {
+        var actor = actorTemplates[templateIndex].Instantiate();
+        actor.state.typeId = templateIndex;
+        actor.SetCell(new GridPos(x, y));
+        actor.board = this;
+        if (state == State.RogueSelect)
+        {
+            AddToPlayerSlot(actor, slot);
+        }
+        else
+        {
+            players.Add(actor);
+            turnQueue.Add(actor);
+            if (doubleMode)
+            {
+                actor.state.maxHP = actorTemplates[templateIndex].state.maxHP * 2;
+                actor.state.hp = actor.state.maxHP;
+            }
+        }
+        boardHolder.AddChild(actor.gameObject);
+        actor.SetCell(new GridPos(x, y));
+        engine.loop.OnNextFrame(actor.OnCreated);
+        RefreshPlayerSelectionButtons();
+        return actor;
+    }
+
+    /// <summary>The party in messages: the lone member's name, or "The party".</summary>
+    public string PartyName()
+    {
+        var party = GetAllActorsOnSide(true);
+        return party.Count < 2 && party.Count > 0 ? party[0].state.name : "The party";
+    }
+
+    /// <summary>The possessive that goes with <see cref="PartyName"/>.</summary>
+    public string PartyPossessive()
+    {
+        var party = GetAllActorsOnSide(true);
+        return party.Count < 2 && party.Count > 0 ? party[0].prnHis : "their";
+    }
+}

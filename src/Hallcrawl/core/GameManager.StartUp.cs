@@ -1,0 +1,202 @@
+using Hallcrawl.Platform;
+
+namespace Hallcrawl;
+
+public sealed partial class GameManager
+{
+    /// <summary>Prepares the title state. Runs once when the game scene is created.</summary>
+    public void StartUp()
+    {
+        for (var i = 0; i < STARTNG_PARTY_COUNT; i++) players.Add(null);
+
+        state = State.Title;
+        RevealComponentsForState(State.Title);
+
+        screens.debugText.text = "";
+        ClearNarrativeText();
+        levelNo = 0;
+
+        cameraInitialPosition = engine.scene.camera.position;
+
+        screens.infoBox.Hide();
+        screens.inGameMenu.Hide();
+        screens.gameModesMenu.Hide();
+        screens.dialogBox.Hide();
+        screens.optionsMenu.Hide();
+
+        ReadSettings();
+        screens.sliderTurnTime.SetValue(timeToNextTurn, notify: false);
+        ApplyTimeScale();
+
+        ConnectTouchInput();
+
+        BuildTitleLists();
+
+        screens.challengeButton.text = engine.time.Format("M/d");
+
+        if (data.Exists(saveFile + ".data")) screens.playButton.text = "Continue Game";
+
+        screens.debugControls.visible = enableDebugFunctions;
+
+        boardTypes.Clear();
+        boardTypes[BoardType.Normal] = 10;
+        boardTypes[BoardType.Bare] = 2;
+        boardTypes[BoardType.Narrow] = 2;
+        boardTypes[BoardType.Ghost] = 1;
+        boardTypes[BoardType.Threatening] = 0;
+        boardTypes[BoardType.Rubbly] = 7;
+    }
+
+    /// <summary>Where the camera stood at start-up; the board scroll leaves from and returns to it.</summary>
+    public System.Numerics.Vector3 cameraInitialPosition;
+
+    /// <summary>Shows exactly the screen group of the given state.</summary>
+    public void RevealComponentsForState(State gameState)
+    {
+        foreach (var e in screens.titleGroup) e.visible = gameState == State.Title;
+        foreach (var e in screens.rogueSelectGroup) e.visible = gameState == State.RogueSelect;
+        foreach (var e in screens.gameLoopGroup) e.visible = gameState == State.GameLoop;
+    }
+
+    /// <summary>Enters party selection.</summary>
+    public void PrepForNewGame()
+    {
+        state = State.RogueSelect;
+        RevealComponentsForState(State.RogueSelect);
+        RefreshPlayerSelectionButtons();
+    }
+
+    public void StartDoubleMode() => StartMode(players: false, monsters: true, doubled: true);
+    public void StartMonsterMode() => StartMode(players: true, monsters: false, doubled: false);
+    public void Start2PMode() => StartMode(players: false, monsters: false, doubled: false);
+    public void Start0PMode() => StartMode(players: true, monsters: true, doubled: false);
+
+    private void StartMode(bool players, bool monsters, bool doubled)
+    {
+        playersControlledByAI = players;
+        monstersControlledByAI = monsters;
+        doubleMode = doubled;
+        FanfareAndStartGame();
+    }
+
+    /// <summary>Freezes the party and starts the game one second later.</summary>
+    public void FanfareAndStartGame()
+    {
+        screens.goButton.interactable = false;
+        Fanfare();
+        Invoke(nameof(FadeOut), FadeOut, 0.1);
+        Invoke(nameof(StartGame), StartGame, 1.0);
+    }
+
+    /// <summary>Records the starting party's types, resets the items and drops the empty slots.</summary>
+    public void Fanfare()
+    {
+        ApplyTimeScale();
+        originalPartyPlayerIds.Clear();
+        foreach (var a in players) originalPartyPlayerIds.Add(a is null ? -1 : a.state.typeId);
+        itemCounts = [.. new int[NUM_ITEMS]];
+        players.RemoveAll(a => a is null);
+    }
+
+    /// <summary>Seeds the game, enters the game loop and generates the first board.</summary>
+    public void StartGame()
+    {
+        Invoke(nameof(FadeIn), FadeIn, 0.1);
+        ApplyTimeScale();
+
+        if (baseSeed == USE_RANDOM_SEED)
+        {
+            baseSeed = random.seed;
+            if (baseSeed > 0) baseSeed = -baseSeed;
+        }
+        random.SetSeed(baseSeed);
+
+        if (players.Count == 0) return;
+
+        if (doubleMode)
+        {
+            foreach (var a in players)
+            {
+                if (a is null) continue;
+                a.state.maxHP *= 2;
+                a.state.hp = a.state.maxHP;
+            }
+        }
+
+        state = State.GameLoop;
+        RevealComponentsForState(State.GameLoop);
+        if (levelNo == 0) levelNo = 1;
+        Initialize();
+    }
+
+    /// <summary>Sets up the date-seeded daily challenge and its random party.</summary>
+    public void ChallengeGame()
+    {
+        useRandomParty = true;
+        baseSeed = int.Parse(engine.time.Format("yyyyMMdd"), System.Globalization.CultureInfo.InvariantCulture);
+        random.SetSeed(baseSeed);
+        random.SetSeed(random.Range(-32767, 32767));
+        saveFile = engine.time.Format("yy-MM-dd");
+        gameName = engine.time.Format("M/d");
+        Invoke(nameof(FadeOut), FadeOut, 0.1);
+        Invoke(nameof(ResumeGame), ResumeGame, 0.4);
+    }
+
+    /// <summary>Fades out and reloads the scene 0.4 s later.</summary>
+    public void DoRestart()
+    {
+        ApplyTimeScale();
+        Invoke(nameof(FadeOut), FadeOut, 0.1);
+        Invoke(nameof(DoSceneLoad), DoSceneLoad, 0.4);
+    }
+
+    /// <summary>Reloads the game scene, discarding all state; start-up runs again.</summary>
+    public void DoSceneLoad() => engine.RequestSceneReload();
+
+    /// <summary>Generates and announces a board: the first one and every one after it.</summary>
+    public void Initialize()
+    {
+        Log.Info("Initializing...");
+        random.SetSeed(baseSeed + levelNo);
+        turnQueue.Clear();
+        ClearMoveCursors();
+
+        var down = new System.Numerics.Vector3(0, NUM_ROWS + 3, 0);
+        foreach (var member in boardHolder.children.ToArray()) member.position -= down;
+        (boardHolder, oldBoardHolder) = (oldBoardHolder, boardHolder);
+
+        CreateBoardOfChosenType();
+        PopulateMonsters();
+
+        foreach (var a in players)
+        {
+            if (a is null) continue;
+            if (a.state.isPlayerControlled) boardHolder.AddChild(a.gameObject);
+            a.board = this;
+            a.InitializeForNewBoard();
+        }
+
+        if (levelNo == 1)
+        {
+            AddNarrativeText("\n • " + PartyName() + " takes " + PartyPossessive() + " first steps down the ruined halls, ready to test " + PartyPossessive() + " resolve...");
+            AddNarrativeText("\n • Tap and hold on any monster or player unit for a description.");
+            if (useRandomParty)
+            {
+                screens.gameNameLabel.text = gameName;
+                screens.gameNameLabel.visible = true;
+                AddNarrativeText("\n • Oh, and welcome to the " + gameName + " challenge!");
+            }
+            else
+            {
+                screens.gameNameLabel.visible = false;
+            }
+        }
+        else
+        {
+            AddNarrativeText("\n\n • " + PartyName() + " continues down the corridor.");
+        }
+        if (enableDebugFunctions) AddNarrativeText("\n • Random seed: " + baseSeed);
+
+        ScrollToNewBoard();
+    }
+}

@@ -1,0 +1,35 @@
+namespace Hallcrawl;
+
+/// <summary>A board cell: x is the column 0..7 from the left, y the row 0..10 from the bottom.</summary>
+public struct GridPos : IEquatable<GridPos>
+{
+    public int x;
+    public int y;
+
+    public GridPos(int x, int y)
+    {
+        this.x = x;
+        this.y = y;
+    }
+
+    /// <summary>The invalid position (−1, −1).</summary>
+    public static readonly GridPos Invalid = new(-1, -1);
+
+    public readonly bool IsInvalid => x == -1 && y == -1;
+
+    public static GridPos operator +(GridPos a, GridPos b) => new(a.x + b.x, a.y + b.y);
+    public static GridPos operator -(GridPos a, GridPos b) => new(a.x - b.x, a.y - b.y);
+    public static GridPos operator *(GridPos a, int k) => new(a.x * k, a.y * k);
+    public static bool operator ==(GridPos a, GridPos b) => a.x == b.x && a.y == b.y;
+    public static bool operator !=(GridPos a, GridPos b) => !(a == b);
+
+    public readonly bool Equals(GridPos other) => this == other;
+    public override readonly bool Equals(object? obj) => obj is GridPos g && this == g;
+    public override readonly int GetHashCode() => x * 31 + y;
+    public override readonly string ToString() => $"({x}, {y})";
+
+    /// <summary>The cell of a world point, each coordinate truncated toward zero.</summary>
+    public static GridPos Truncate(System.Numerics.Vector3 world) => new((int)world.X, (int)world.Y);
+
+    public readonly System.Numerics.Vector3 ToWorld() => new(x, y, 0);
+}

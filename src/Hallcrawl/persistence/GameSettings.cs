@@ -1,0 +1,11 @@
+namespace Hallcrawl;
+
+/// <summary>The player's options, stored in "settings.data". Field order is the file's key order.</summary>
+public sealed class GameSettings
+{
+    public bool playSounds = true;
+    public bool advanceTurnsManually;
+    public bool useAnimations = true;
+    public bool autoShowEnemyCoverage;
+    public float timeToNextTurn = GameManager.DEFAULT_TIME_TO_NEXT_TURN;
+}

@@ -1,0 +1,64 @@
+namespace Hallcrawl.Platform;
+
+/// <summary>
+/// The engine: the frame loop and its clock, the shared random generator, the scene and interface
+/// models, input, audio, the data folder and local time. A host (the desktop window, the headless
+/// driver, a test) creates one, sets <see cref="sceneBuilder"/> and ticks it.
+/// </summary>
+public sealed class Engine
+{
+    private bool _reloadRequested;
+
+    public Engine(DataFolder data, IAudio? audio = null, LocalTime? time = null, SeededRandom? random = null)
+    {
+        this.data = data;
+        this.audio = audio ?? new SilentAudio();
+        this.time = time ?? new LocalTime();
+        this.random = random ?? new SeededRandom();
+    }
+
+    public FrameLoop loop { get; } = new();
+    public GameClock clock => loop.clock;
+    public SeededRandom random { get; }
+    public DataFolder data { get; }
+    public IAudio audio { get; set; }
+    public LocalTime time { get; }
+    public Scene scene { get; private set; } = new();
+    public UiCanvas ui { get; private set; } = new();
+    public TouchInput input { get; private set; } = new();
+
+    /// <summary>The text measurer handed to every new interface canvas.</summary>
+    public ITextMeasurer measurer = new MonospaceTextMeasurer();
+
+    /// <summary>Builds the game on a fresh scene; answers the game's root object.</summary>
+    public Func<Engine, object>? sceneBuilder;
+
+    /// <summary>The object built by <see cref="sceneBuilder"/> for the current scene.</summary>
+    public object? game { get; private set; }
+
+    /// <summary>How many times a scene has been loaded.</summary>
+    public int sceneLoads { get; private set; }
+
+    /// <summary>Discards the whole scene state (calls, routines, scene, interface, input) and builds it anew.</summary>
+    public void LoadScene()
+    {
+        _reloadRequested = false;
+        loop.Clear();
+        scene = new Scene();
+        ui = new UiCanvas { measurer = measurer };
+        input = new TouchInput();
+        sceneLoads++;
+        game = sceneBuilder?.Invoke(this);
+    }
+
+    /// <summary>Reloads the scene at the end of the current frame.</summary>
+    public void RequestSceneReload() => _reloadRequested = true;
+
+    /// <summary>Advances one frame of real time.</summary>
+    public void Tick(double realSeconds)
+    {
+        input.Update(clock.unscaledTime + realSeconds);
+        loop.Tick(realSeconds);
+        if (_reloadRequested) LoadScene();
+    }
+}

@@ -1,0 +1,208 @@
+using System.Collections;
+
+namespace Hallcrawl.Platform;
+
+/// <summary>Yielded by a timed routine to wait for this many seconds of game time.</summary>
+public sealed class WaitForSeconds(double seconds)
+{
+    public readonly double seconds = seconds;
+}
+
+/// <summary>Yielded by a timed routine to wait for this many seconds of real (unscaled) time.</summary>
+public sealed class WaitForSecondsRealtime(double seconds)
+{
+    public readonly double seconds = seconds;
+}
+
+/// <summary>
+/// The single-threaded frame loop: delayed calls by name, timed routines by name and
+/// per-frame updates, all driven by <see cref="Tick"/>. Yielding null from a routine waits one frame.
+/// </summary>
+public sealed class FrameLoop
+{
+    private sealed class DelayedCall(string name, Action action, double due, long order)
+    {
+        public readonly string name = name;
+        public readonly Action action = action;
+        public readonly double due = due;
+        public readonly long order = order;
+        public bool cancelled;
+    }
+
+    private sealed class Routine(string name, IEnumerator body)
+    {
+        public readonly string name = name;
+        public readonly IEnumerator body = body;
+        public double resumeAtGame = double.NegativeInfinity;
+        public double resumeAtReal = double.NegativeInfinity;
+        public long startedOnFrame;
+        public bool stopped;
+    }
+
+    private readonly List<DelayedCall> _calls = [];
+    private readonly List<Routine> _routines = [];
+    private readonly List<Action<double>> _updates = [];
+    private readonly List<Action> _nextFrame = [];
+    private long _callOrder;
+
+    public GameClock clock { get; } = new();
+
+    /// <summary>Number of frames ticked so far.</summary>
+    public long frameCount { get; private set; }
+
+    /// <summary>Schedules <paramref name="action"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string name, Action action, double delay)
+    {
+        _calls.Add(new DelayedCall(name, action, clock.time + Math.Max(0, delay), _callOrder++));
+    }
+
+    /// <summary>True while a delayed call of that name is pending.</summary>
+    public bool IsInvoking(string name) => _calls.Exists(c => !c.cancelled && c.name == name);
+
+    /// <summary>How many delayed calls of that name are pending.</summary>
+    public int PendingCount(string name) => _calls.Count(c => !c.cancelled && c.name == name);
+
+    /// <summary>Cancels every pending delayed call.</summary>
+    public void CancelInvoke()
+    {
+        foreach (var c in _calls) c.cancelled = true;
+        _calls.Clear();
+    }
+
+    /// <summary>Cancels the pending delayed calls of one name.</summary>
+    public void CancelInvoke(string name)
+    {
+        foreach (var c in _calls) if (c.name == name) c.cancelled = true;
+        _calls.RemoveAll(c => c.cancelled);
+    }
+
+    /// <summary>Starts a timed routine. Its first step runs at once.</summary>
+    public void StartRoutine(string name, IEnumerator body)
+    {
+        var r = new Routine(name, body) { startedOnFrame = frameCount };
+        _routines.Add(r);
+        Step(r);
+    }
+
+    /// <summary>Stops every running routine of that name.</summary>
+    public void StopRoutine(string name)
+    {
+        foreach (var r in _routines) if (r.name == name) r.stopped = true;
+    }
+
+    /// <summary>Stops every running routine.</summary>
+    public void StopAllRoutines()
+    {
+        foreach (var r in _routines) r.stopped = true;
+    }
+
+    public bool IsRoutineRunning(string name) => _routines.Exists(r => !r.stopped && r.name == name);
+
+    /// <summary>
+    /// Runs the action at the start of the next frame, before the delayed calls. Not a named call:
+    /// cancelling the delayed calls leaves it alone (an object's first-frame hook, say).
+    /// </summary>
+    public void OnNextFrame(Action action) => _nextFrame.Add(action);
+
+    /// <summary>Registers a per-frame update; it receives the frame's scaled duration.</summary>
+    public void AddUpdate(Action<double> update) => _updates.Add(update);
+
+    public void RemoveUpdate(Action<double> update) => _updates.Remove(update);
+
+    /// <summary>Discards every call, routine and update (the scene is being reloaded).</summary>
+    public void Clear()
+    {
+        CancelInvoke();
+        StopAllRoutines();
+        _routines.Clear();
+        _updates.Clear();
+        _nextFrame.Clear();
+        clock.ResetSceneTime();
+    }
+
+    /// <summary>Advances one frame of <paramref name="realSeconds"/>.</summary>
+    public void Tick(double realSeconds)
+    {
+        frameCount++;
+        clock.Advance(realSeconds);
+        if (_nextFrame.Count > 0)
+        {
+            var due = _nextFrame.ToArray();
+            _nextFrame.Clear();
+            foreach (var a in due) a();
+        }
+        RunDueCalls();
+        ResumeRoutines();
+        if (_updates.Count > 0)
+        {
+            foreach (var u in _updates.ToArray()) u(clock.deltaTime);
+        }
+    }
+
+    /// <summary>Game time until the next pending delayed call, or null if none is pending.</summary>
+    public double? TimeToNextCall()
+    {
+        double? best = null;
+        foreach (var c in _calls)
+            if (!c.cancelled && (best is null || c.due < best)) best = c.due;
+        return best is null ? null : Math.Max(0, best.Value - clock.time);
+    }
+
+    private void RunDueCalls()
+    {
+        // Calls scheduled by a running call wait for the next frame, even with a zero delay.
+        var limit = _callOrder;
+        while (true)
+        {
+            DelayedCall? next = null;
+            foreach (var c in _calls)
+            {
+                if (c.cancelled || c.due > clock.time || c.order >= limit) continue;
+                if (next is null || c.due < next.due || (c.due == next.due && c.order < next.order)) next = c;
+            }
+            if (next is null) break;
+            _calls.Remove(next);
+            next.action();
+        }
+    }
+
+    private void ResumeRoutines()
+    {
+        if (_routines.Count == 0) return;
+        foreach (var r in _routines.ToArray())
+        {
+            if (r.stopped || r.startedOnFrame == frameCount) continue;
+            if (clock.time < r.resumeAtGame || clock.unscaledTime < r.resumeAtReal) continue;
+            Step(r);
+        }
+        _routines.RemoveAll(r => r.stopped);
+    }
+
+    private void Step(Routine r)
+    {
+        if (r.stopped) return;
+        if (!r.body.MoveNext())
+        {
+            r.stopped = true;
+            return;
+        }
+        r.resumeAtGame = double.NegativeInfinity;
+        r.resumeAtReal = double.NegativeInfinity;
+        switch (r.body.Current)
+        {
+            case WaitForSeconds w: r.resumeAtGame = clock.time + w.seconds; break;
+            case WaitForSecondsRealtime w: r.resumeAtReal = clock.unscaledTime + w.seconds; break;
+            case IEnumerator nested:
+                // A nested routine runs in place of this one until it ends.
+                StartRoutine(r.name, Chain(nested, r.body));
+                r.stopped = true;
+                break;
+        }
+    }
+
+    private static IEnumerator Chain(IEnumerator first, IEnumerator then)
+    {
+        while (first.MoveNext()) yield return first.Current;
+        while (then.MoveNext()) yield return then.Current;
+    }
+}

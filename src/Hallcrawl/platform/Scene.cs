@@ -1,0 +1,252 @@
+using System.Numerics;
+
+namespace Hallcrawl.Platform;
+
+/// <summary>A picture with its colour, mirroring and material parameters, attached to a scene object.</summary>
+public sealed class SpriteRenderer
+{
+    public const string OUTLINE_COLOR = "_OutlineColor";
+    public const string TINT_MIX = "_TintMix";
+    public const string EXTRA_ALPHA_MULTIPLIER = "_ExtraAlphaMultiplier";
+    public const string GRAYSCALE = "_Grayscale";
+
+    /// <summary>Name of the picture in the picture library, with an optional frame ("name#1").</summary>
+    public string picture = "";
+    public Rgba color = Rgba.White;
+    public bool flipX;
+    public bool flipY;
+    public bool enabled = true;
+
+    /// <summary>Scale of the picture relative to one world unit (1 = one cell).</summary>
+    public Vector2 size = Vector2.One;
+
+    private readonly Dictionary<string, float> _floats = new()
+    {
+        [TINT_MIX] = 0f,
+        [EXTRA_ALPHA_MULTIPLIER] = 1f,
+        [GRAYSCALE] = 0f,
+    };
+
+    private readonly Dictionary<string, Rgba> _colors = new() { [OUTLINE_COLOR] = Rgba.Clear };
+
+    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public Rgba GetColor(string name) => _colors.GetValueOrDefault(name);
+    public void SetColor(string name, Rgba value) => _colors[name] = value;
+}
+
+/// <summary>A colour with components in [0, 1].</summary>
+public readonly record struct Rgba(float r, float g, float b, float a = 1f)
+{
+    public static readonly Rgba White = new(1, 1, 1);
+    public static readonly Rgba Black = new(0, 0, 0);
+    public static readonly Rgba Clear = new(0, 0, 0, 0);
+    public static readonly Rgba Red = new(1, 0, 0);
+    public static readonly Rgba Green = new(0, 1, 0);
+    public static readonly Rgba Yellow = new(1, 0.92f, 0.016f);
+
+    public Rgba WithAlpha(float alpha) => this with { a = alpha };
+
+    public static Rgba Lerp(Rgba x, Rgba y, float t) =>
+        new(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
+
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
+    public static bool TryParseHex(string text, out Rgba color)
+    {
+        color = Clear;
+        var s = text.StartsWith('#') ? text[1..] : text;
+        if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, null, out var v))
+            return false;
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        color = new Rgba(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        return true;
+    }
+}
+
+/// <summary>
+/// An object in the 2D scene: a world position (one unit = one cell), an active flag, a parent and
+/// named children, a tag, a draw order, and optionally a sprite, a one-cell collision box and a
+/// game object of the game's own (an actor, say) riding on it.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = [];
+    private Vector3 _localPosition;
+
+    public SceneObject(string name = "", SceneObject? parent = null)
+    {
+        this.name = name;
+        parent?.AddChild(this);
+    }
+
+    public string name;
+    public string tag = "";
+    public int sortingOrder;
+    public bool activeSelf = true;
+    public bool destroyed { get; private set; }
+    public SpriteRenderer? sprite;
+
+    /// <summary>When set, the object blocks the one cell around its position for point queries.</summary>
+    public bool hasCollider;
+    public bool colliderEnabled = true;
+
+    /// <summary>The game's own object that lives on this scene object (an actor, an obstacle…).</summary>
+    public object? behaviour;
+
+    public SceneObject? parent { get; private set; }
+    public IReadOnlyList<SceneObject> children => _children;
+
+    /// <summary>Active itself and in every parent.</summary>
+    public bool activeInHierarchy => activeSelf && !destroyed && (parent is null || parent.activeInHierarchy);
+
+    public void SetActive(bool value) => activeSelf = value;
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Vector3 position
+    {
+        get => parent is null ? _localPosition : parent.position + _localPosition;
+        set => _localPosition = parent is null ? value : value - parent.position;
+    }
+
+    public void AddChild(SceneObject child)
+    {
+        if (child.parent == this) return;
+        var world = child.position;
+        child.parent?._children.Remove(child);
+        child.parent = this;
+        _children.Add(child);
+        child.position = world;
+    }
+
+    /// <summary>Moves the object under a new parent, keeping its world position.</summary>
+    public void SetParent(SceneObject? newParent)
+    {
+        if (newParent is not null) { newParent.AddChild(this); return; }
+        var world = position;
+        parent?._children.Remove(this);
+        parent = null;
+        _localPosition = world;
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of names ("Content/OK/Text").</summary>
+    public SceneObject? Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/'))
+        {
+            node = node._children.Find(c => c.name == part);
+            if (node is null) return null;
+        }
+        return node;
+    }
+
+    /// <summary>Destroys the object and its children and detaches it from its parent.</summary>
+    public void Destroy()
+    {
+        if (destroyed) return;
+        foreach (var c in _children.ToArray()) c.Destroy();
+        destroyed = true;
+        parent?._children.Remove(this);
+        parent = null;
+    }
+
+    /// <summary>Destroys every child.</summary>
+    public void DestroyChildren()
+    {
+        foreach (var c in _children.ToArray()) c.Destroy();
+    }
+
+    /// <summary>Every descendant, depth first, in child order.</summary>
+    public IEnumerable<SceneObject> Descendants()
+    {
+        foreach (var c in _children.ToArray())
+        {
+            yield return c;
+            foreach (var d in c.Descendants()) yield return d;
+        }
+    }
+}
+
+/// <summary>A one-shot particle effect, recorded for a renderer to draw.</summary>
+public sealed record ParticleBurst(string template, Vector3 from, Vector3? to, double time);
+
+/// <summary>The scene camera: a world position at the centre of the view and a view height in world units.</summary>
+public sealed class Camera
+{
+    public Vector3 position;
+
+    /// <summary>World units shown across the view's height.</summary>
+    public float viewHeight = 16f;
+
+    /// <summary>Pixel size of the screen that the view fills.</summary>
+    public Vector2 screenSize = new(540, 960);
+
+    public float PixelsPerUnit => screenSize.Y / viewHeight;
+
+    /// <summary>Screen pixels (origin top-left, y down) to a world point (y up).</summary>
+    public Vector2 ScreenToWorld(Vector2 screen)
+    {
+        var ppu = PixelsPerUnit;
+        return new Vector2(
+            position.X + (screen.X - screenSize.X / 2) / ppu,
+            position.Y - (screen.Y - screenSize.Y / 2) / ppu);
+    }
+
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        var ppu = PixelsPerUnit;
+        return new Vector2(
+            screenSize.X / 2 + (world.X - position.X) * ppu,
+            screenSize.Y / 2 - (world.Y - position.Y) * ppu);
+    }
+}
+
+/// <summary>The 2D scene: a root of objects, the camera and the particle bursts of recent frames.</summary>
+public sealed class Scene
+{
+    public SceneObject root { get; } = new("Scene");
+    public Camera camera { get; } = new();
+    private readonly List<ParticleBurst> _bursts = [];
+
+    public IReadOnlyList<ParticleBurst> bursts => _bursts;
+
+    public SceneObject Create(string name, SceneObject? parent = null) => new(name, parent ?? root);
+
+    public SceneObject? Find(string path) => root.Find(path);
+
+    /// <summary>Records a one-shot particle effect at a world point, optionally flying to another.</summary>
+    public void EmitParticles(string template, Vector3 from, Vector3? to, double time)
+    {
+        if (string.IsNullOrEmpty(template)) return;
+        _bursts.Add(new ParticleBurst(template, from, to, time));
+        if (_bursts.Count > 256) _bursts.RemoveRange(0, _bursts.Count - 256);
+    }
+
+    /// <summary>Hands the recorded bursts to a renderer and forgets them.</summary>
+    public List<ParticleBurst> TakeBursts()
+    {
+        var taken = new List<ParticleBurst>(_bursts);
+        _bursts.Clear();
+        return taken;
+    }
+
+    /// <summary>
+    /// The active object whose enabled collision box covers the world point, or null.
+    /// A box covers the unit square centred on its object's position.
+    /// </summary>
+    public SceneObject? OverlapPoint(Vector2 point)
+    {
+        foreach (var o in root.Descendants())
+        {
+            if (!o.hasCollider || !o.colliderEnabled || !o.activeInHierarchy) continue;
+            var p = o.position;
+            if (Math.Abs(point.X - p.X) <= 0.5f && Math.Abs(point.Y - p.Y) <= 0.5f) return o;
+        }
+        return null;
+    }
+}

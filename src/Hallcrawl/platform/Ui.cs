@@ -1,0 +1,298 @@
+using System.Numerics;
+
+namespace Hallcrawl.Platform;
+
+/// <summary>Asks how big a text would be drawn. The desktop supplies the real font.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Width in canvas pixels of one line of text.</summary>
+    float MeasureWidth(string text, float fontSize);
+
+    /// <summary>Height in canvas pixels of the text wrapped to <paramref name="width"/>.</summary>
+    float MeasureHeight(string text, float fontSize, float width);
+}
+
+/// <summary>A fixed-width stand-in: every character is 0.6 × the font size wide, lines 1.2 × high.</summary>
+public sealed class MonospaceTextMeasurer : ITextMeasurer
+{
+    public float MeasureWidth(string text, float fontSize) => text.Length * fontSize * 0.6f;
+
+    public float MeasureHeight(string text, float fontSize, float width) =>
+        TextWrap.Wrap(text, width, fontSize, this).Count * fontSize * 1.2f;
+}
+
+/// <summary>Greedy word wrap shared by layout and drawing, so both agree on line breaks.</summary>
+public static class TextWrap
+{
+    public static List<string> Wrap(string text, float width, float fontSize, ITextMeasurer measurer)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            var words = paragraph.Split(' ');
+            var line = "";
+            foreach (var word in words)
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && measurer.MeasureWidth(candidate, fontSize) > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+}
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>
+/// A retained interface element: a rectangle in canvas pixels (origin top-left) relative to its
+/// parent, shown or hidden, with named children found by path.
+/// </summary>
+public class UiElement
+{
+    private readonly List<UiElement> _children = [];
+
+    public UiElement(string name) => this.name = name;
+
+    public string name;
+    public bool visible = true;
+
+    /// <summary>Position of the top-left corner relative to the parent.</summary>
+    public Vector2 position;
+    public Vector2 size;
+    public UiElement? parent { get; private set; }
+    public IReadOnlyList<UiElement> children => _children;
+
+    public bool visibleInHierarchy => visible && (parent is null || parent.visibleInHierarchy);
+
+    public Vector2 worldPosition => parent is null ? position : parent.ContentOrigin() + position;
+
+    /// <summary>Where children are placed from; a scroll view shifts its content.</summary>
+    protected virtual Vector2 ContentOrigin() => worldPosition;
+
+    public void Show() => visible = true;
+    public void Hide() => visible = false;
+    public void SetActive(bool value) => visible = value;
+
+    public T Add<T>(T child) where T : UiElement
+    {
+        child.parent?._children.Remove(child);
+        child.parent = this;
+        _children.Add(child);
+        return child;
+    }
+
+    public void Remove(UiElement child)
+    {
+        if (_children.Remove(child)) child.parent = null;
+    }
+
+    public void ClearChildren()
+    {
+        foreach (var c in _children) c.parent = null;
+        _children.Clear();
+    }
+
+    public UiElement? Find(string path)
+    {
+        UiElement? node = this;
+        foreach (var part in path.Split('/'))
+        {
+            node = node._children.Find(c => c.name == part);
+            if (node is null) return null;
+        }
+        return node;
+    }
+
+    public T? Find<T>(string path) where T : UiElement => Find(path) as T;
+
+    public bool Contains(Vector2 point)
+    {
+        var p = worldPosition;
+        return point.X >= p.X && point.Y >= p.Y && point.X < p.X + size.X && point.Y < p.Y + size.Y;
+    }
+
+    /// <summary>The topmost visible element under the point that reacts to presses, or null.</summary>
+    public UiElement? HitTest(Vector2 point)
+    {
+        if (!visible) return null;
+        if (this is ScrollView sv && !sv.Contains(point)) return null;
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            var hit = _children[i].HitTest(point);
+            if (hit is not null) return hit;
+        }
+        return BlocksInput && Contains(point) ? this : null;
+    }
+
+    /// <summary>Whether a press on this element is taken by the interface rather than the board.</summary>
+    public virtual bool BlocksInput => false;
+
+    public IEnumerable<UiElement> Descendants()
+    {
+        foreach (var c in _children)
+        {
+            yield return c;
+            foreach (var d in c.Descendants()) yield return d;
+        }
+    }
+}
+
+/// <summary>A filled rectangle that holds other elements.</summary>
+public class Panel(string name) : UiElement(name)
+{
+    public Rgba color = new(0, 0, 0, 0);
+    public string picture = "";
+
+    /// <summary>A panel with a visible fill swallows presses (a dialog's backdrop, say).</summary>
+    public bool blocksInput;
+
+    public override bool BlocksInput => blocksInput;
+}
+
+public sealed class Label(string name, string text = "") : UiElement(name)
+{
+    public string text = text;
+    public float fontSize = 16;
+    public Rgba color = Rgba.White;
+    public TextAlign align = TextAlign.Left;
+    public bool wrap = true;
+}
+
+public sealed class UiImage(string name, string picture = "") : UiElement(name)
+{
+    public string picture = picture;
+    public Rgba color = Rgba.White;
+}
+
+public sealed class Button : UiElement
+{
+    private readonly List<Action> _onClick = [];
+
+    public Button(string name, string text = "") : base(name)
+    {
+        label = Add(new Label("Text", text) { align = TextAlign.Center, wrap = false });
+    }
+
+    public Label label { get; }
+    public bool interactable = true;
+    public Rgba color = new(0.23f, 0.2f, 0.28f);
+    public string picture = "";
+
+    /// <summary>Set by the host while the pointer is held on it, for the pressed look.</summary>
+    public bool pressed;
+    public bool hovered;
+
+    public string text
+    {
+        get => label.text;
+        set => label.text = value;
+    }
+
+    public override bool BlocksInput => true;
+
+    public void AddListener(Action action) => _onClick.Add(action);
+    public void RemoveAllListeners() => _onClick.Clear();
+
+    /// <summary>Runs the click operations when the button is shown and interactable.</summary>
+    public bool Click()
+    {
+        if (!interactable || !visibleInHierarchy) return false;
+        foreach (var a in _onClick.ToArray()) a();
+        return true;
+    }
+}
+
+public sealed class Toggle(string name, string text = "") : UiElement(name)
+{
+    private readonly List<Action<bool>> _onChanged = [];
+    public string text = text;
+    public bool interactable = true;
+    public bool isOn { get; private set; }
+
+    public override bool BlocksInput => true;
+
+    public void AddListener(Action<bool> action) => _onChanged.Add(action);
+
+    /// <summary>Sets the value; the listeners run only when it changes and <paramref name="notify"/> is set.</summary>
+    public void SetIsOn(bool value, bool notify = true)
+    {
+        if (isOn == value) return;
+        isOn = value;
+        if (notify) foreach (var a in _onChanged.ToArray()) a(value);
+    }
+
+    public void Click()
+    {
+        if (interactable && visibleInHierarchy) SetIsOn(!isOn);
+    }
+}
+
+public sealed class Slider(string name) : UiElement(name)
+{
+    private readonly List<Action<float>> _onChanged = [];
+    public float minValue;
+    public float maxValue = 1;
+    public bool interactable = true;
+    public float value { get; private set; }
+
+    public override bool BlocksInput => true;
+
+    public void AddListener(Action<float> action) => _onChanged.Add(action);
+
+    public void SetValue(float v, bool notify = true)
+    {
+        v = Math.Clamp(v, minValue, maxValue);
+        if (v == value) return;
+        value = v;
+        if (notify) foreach (var a in _onChanged.ToArray()) a(v);
+    }
+}
+
+/// <summary>A vertical scroll view: a viewport that shows part of its content element.</summary>
+public sealed class ScrollView : UiElement
+{
+    public ScrollView(string name) : base(name)
+    {
+        content = Add(new UiElement("Content"));
+    }
+
+    public UiElement content { get; }
+
+    /// <summary>0 shows the top of the content, 1 the bottom.</summary>
+    public float verticalPosition;
+
+    public float MaxScroll => Math.Max(0, content.size.Y - size.Y);
+
+    public override bool BlocksInput => true;
+
+    protected override Vector2 ContentOrigin() =>
+        base.ContentOrigin() - new Vector2(0, MaxScroll * verticalPosition);
+
+    public void ScrollBy(float pixels)
+    {
+        if (MaxScroll <= 0) { verticalPosition = 0; return; }
+        verticalPosition = Math.Clamp(verticalPosition + pixels / MaxScroll, 0, 1);
+    }
+}
+
+/// <summary>The interface: one canvas of fixed logical size holding every screen element.</summary>
+public sealed class UiCanvas
+{
+    public const float WIDTH = 540;
+    public const float HEIGHT = 960;
+
+    public UiElement root { get; } = new("Canvas") { size = new Vector2(WIDTH, HEIGHT) };
+    public ITextMeasurer measurer = new MonospaceTextMeasurer();
+
+    public UiElement? Find(string path) => root.Find(path);
+    public T? Find<T>(string path) where T : UiElement => root.Find<T>(path);
+}
