@@ -34,7 +34,7 @@ public static class TextWrap
             foreach (var word in words)
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && measurer.MeasureWidth(candidate, fontSize) > width)
+                if (line.Length > 0 && measurer.MeasureWidth(candidate, fontSize) > width + 0.01f)
                 {
                     lines.Add(line);
                     line = word;

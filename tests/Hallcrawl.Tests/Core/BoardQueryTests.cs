@@ -1,0 +1,125 @@
+using System.Numerics;
+using Hallcrawl.Tests.Support;
+
+namespace Hallcrawl.Tests.Core;
+
+public class BoardQueryTests
+{
+    [Theory]
+    // start, direction, distance, minDistance, expected letter ('-' for none)
+    [InlineData(0, 0, 0, 1, 7, 1, 'b')]   // plain line upward finds the first actor
+    [InlineData(0, 0, 0, 1, 7, 2, '-')]   // an adjacent actor closer than minDistance blocks the line
+    [InlineData(3, 0, 0, 1, 7, 1, '-')]   // an obstacle between start and actor blocks the line
+    [InlineData(4, 0, 1, 0, 7, 1, '-')]   // the line runs off the board edge and finds nothing
+    [InlineData(0, 0, 1, 1, 3, 1, 'd')]   // diagonal
+    [InlineData(0, 0, 1, 1, 2, 1, '-')]   // …but not beyond the distance
+    [InlineData(0, 0, 0, 1, 0, 1, '-')]   // distance 0 looks at nothing
+    public void FirstActorInLine(int sx, int sy, int dx, int dy, int distance, int minDistance, char expected)
+    {
+        using var f = BoardFixture.Parse("""
+            ...d....
+            ...#....
+            b.......
+            ac.A....
+            """);
+        var found = f.game.GetFirstActorInLine(new GridPos(sx, sy), new GridPos(dx, dy), distance, minDistance);
+        if (expected == '-') Assert.Null(found);
+        else Assert.Same(f[expected], found);
+    }
+
+    [Fact]
+    public void ADefeatedActorStaysOnItsCellUntilTheNextRefresh()
+    {
+        using var f = BoardFixture.Parse("a.B");
+        var b = f['B'];
+        b.hasBeenAttackedThisTurn = true;
+        f['a'].hasBeenAttackedThisTurn = true;
+        b.gameObject.SetActive(false);
+        Assert.Same(b, f.game.GetActorAt(new GridPos(2, 0)));
+        f.game.RefreshActors();
+        Assert.Null(f.game.GetActorAt(new GridPos(2, 0)));
+        Assert.DoesNotContain(b, f.game.players);
+        Assert.DoesNotContain(b, f.game.turnQueue);
+        Assert.False(f['a'].hasBeenAttackedThisTurn);
+        Assert.False(b.hasBeenAttackedThisTurn);
+    }
+
+    [Fact]
+    public void ObjectsAreActorsOrActiveObstaclesAndNothingOffTheBoard()
+    {
+        using var f = BoardFixture.Parse("a#..");
+        Assert.Same(f['a'], f.game.GetObjectAt(new GridPos(0, 0)));
+        var rock = Assert.IsType<Obstacle>(f.game.GetObjectAt(new GridPos(1, 0)));
+        Assert.Null(f.game.GetObjectAt(new GridPos(2, 0)));
+        Assert.Null(f.game.GetObjectAt(new GridPos(-1, 0)));
+        rock.gameObject.SetActive(false);
+        Assert.Null(f.game.GetObjectAt(new GridPos(1, 0)));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1, 1, 1)]
+    [InlineData(0, 0, 3, 4, 5)]
+    [InlineData(0, 0, 2, 2, 2)]
+    [InlineData(1, 1, 1, 1, 0)]
+    public void DistanceIsEuclideanTruncated(int ax, int ay, int bx, int by, int expected)
+    {
+        Assert.Equal(expected, GameManager.GetDistanceBetween(new Vector2(ax, ay), new Vector2(bx, by)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(7.9f, 10.9f, true)]
+    [InlineData(8f, 0f, false)]
+    [InlineData(0f, 11f, false)]
+    [InlineData(-0.1f, 3f, false)]
+    public void InsideBoard(float x, float y, bool inside) => Assert.Equal(inside, GameManager.IsInsideBoard(new Vector2(x, y)));
+
+    [Fact]
+    public void RandomEmptySpotOnAFullAreaFailsAfterExactlyOneHundredDraws()
+    {
+        using var f = BoardFixture.Parse("##");
+        var before = f.game.random.draws;
+        Assert.Equal(GridPos.Invalid, f.game.FindRandomEmptySpot(0, 2, 0, 1));
+        Assert.Equal(200, f.game.random.draws - before);
+    }
+
+    [Fact]
+    public void RandomEmptySpotWithMinusOneMaximaCoversTheWholeBoard()
+    {
+        using var f = BoardFixture.Empty();
+        var seen = new HashSet<GridPos>();
+        for (var i = 0; i < 5000; i++) seen.Add(f.game.FindRandomEmptySpot(0, -1, 0, -1));
+        Assert.Equal(GameManager.NUM_COLS * GameManager.NUM_ROWS, seen.Count);
+    }
+
+    [Fact]
+    public void PlaceActorInDoubleModeDoublesHitPointsButNotInPartySelection()
+    {
+        using var f = BoardFixture.Empty();
+        f.game.actorTemplates[10].state.maxHP = 7;
+        f.game.doubleMode = true;
+        var monster = f.game.PlaceActor(10, 3, 5, 0);
+        Assert.Equal((14, 14), (monster.state.hp, monster.state.maxHP));
+        Assert.Contains(monster, f.game.turnQueue);
+
+        f.game.players.Clear();
+        f.game.state = State.RogueSelect;
+        var member = f.game.PlaceActor(10, 0, 0, 1);
+        Assert.Equal(8, member.state.maxHP); // a monster in the party gets one more hit point
+        Assert.Same(member, f.game.players[1]);
+        Assert.DoesNotContain(member, f.game.turnQueue);
+    }
+
+    [Fact]
+    public void PartyNameFollowsThePartyAtTheMomentOfTheMessage()
+    {
+        using var f = BoardFixture.Parse("ab.C", new()
+        {
+            ['a'] = new(true, setup: t => t.prnHis = "her"),
+        });
+        Assert.Equal(("The party", "their"), (f.game.PartyName(), f.game.PartyPossessive()));
+        f['b'].gameObject.Destroy();
+        f.game.RefreshActors();
+        Assert.Equal(("The Unita", "her"), (f.game.PartyName(), f.game.PartyPossessive()));
+    }
+}

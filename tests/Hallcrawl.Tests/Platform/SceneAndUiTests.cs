@@ -1,0 +1,118 @@
+using System.Numerics;
+using Hallcrawl.Platform;
+
+namespace Hallcrawl.Tests.Platform;
+
+public class SceneAndUiTests
+{
+    [Fact]
+    public void ChildrenAreFoundByPathAndKeepTheirWorldPositionWhenMoved()
+    {
+        var scene = new Scene();
+        var a = scene.Create("A");
+        a.position = new Vector3(10, 0, 0);
+        var b = scene.Create("B", a);
+        b.position = new Vector3(12, 3, 0);
+        var c = scene.Create("C", b);
+        Assert.Same(c, scene.Find("A/B/C"));
+        Assert.Null(scene.Find("A/C"));
+        Assert.Equal(new Vector3(2, 3, 0), b.localPosition);
+
+        var other = scene.Create("Other");
+        other.AddChild(b);
+        Assert.Equal(new Vector3(12, 3, 0), b.position);
+        Assert.Same(c, scene.Find("Other/B/C"));
+    }
+
+    [Fact]
+    public void PointQueryFindsOnlyActiveEnabledColliders()
+    {
+        var scene = new Scene();
+        var rock = scene.Create("Rock");
+        rock.position = new Vector3(2, 3, 0);
+        rock.hasCollider = true;
+        Assert.Same(rock, scene.OverlapPoint(new Vector2(2.2f, 3.4f)));
+        Assert.Null(scene.OverlapPoint(new Vector2(3.6f, 3)));
+        rock.SetActive(false);
+        Assert.Null(scene.OverlapPoint(new Vector2(2, 3)));
+        rock.SetActive(true);
+        rock.Destroy();
+        Assert.Null(scene.OverlapPoint(new Vector2(2, 3)));
+    }
+
+    [Fact]
+    public void CameraConvertsScreenAndWorldBothWays()
+    {
+        var cam = new Camera { position = new Vector3(3.5f, 5, -10), viewHeight = 16, screenSize = new Vector2(540, 960) };
+        var world = new Vector3(1, 2, 0);
+        var back = cam.ScreenToWorld(cam.WorldToScreen(world));
+        Assert.Equal(1, back.X, 4);
+        Assert.Equal(2, back.Y, 4);
+        Assert.Equal(new Vector2(270, 480), cam.WorldToScreen(new Vector3(3.5f, 5, 0)));
+    }
+
+    [Fact]
+    public void ButtonsRunTheirOperationsOnlyWhenShownAndInteractable()
+    {
+        var canvas = new UiCanvas();
+        var panel = canvas.root.Add(new Panel("Menu"));
+        var ok = panel.Add(new Button("OK", "OK") { size = new Vector2(10, 10) });
+        var clicks = 0;
+        ok.AddListener(() => clicks++);
+        Assert.Same(ok.label, canvas.Find("Menu/OK/Text"));
+        Assert.True(ok.Click());
+        ok.interactable = false;
+        Assert.False(ok.Click());
+        ok.interactable = true;
+        panel.Hide();
+        Assert.False(ok.Click());
+        Assert.Null(canvas.root.HitTest(new Vector2(5, 5)));
+        panel.Show();
+        Assert.Same(ok, canvas.root.HitTest(new Vector2(5, 5)));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void TogglesAndSlidersNotifyOnlyOnChange()
+    {
+        var t = new Toggle("T");
+        var s = new Slider("S") { minValue = 0, maxValue = 1 };
+        var seen = new List<object>();
+        t.AddListener(v => seen.Add(v));
+        s.AddListener(v => seen.Add(v));
+        t.SetIsOn(false);
+        t.SetIsOn(true);
+        t.SetIsOn(true);
+        s.SetValue(2f);
+        s.SetValue(1f);
+        Assert.Equal([true, 1f], seen);
+    }
+
+    [Fact]
+    public void WordWrapBreaksBetweenWordsAndAtNewlines()
+    {
+        var m = new MonospaceTextMeasurer();
+        // 10 px per character at size 10 × 0.6 = 6 px: 60 px holds 10 characters.
+        var lines = TextWrap.Wrap("one two three four\nfive", 60, 10, m);
+        Assert.Equal(["one two", "three four", "five"], lines);
+    }
+
+    [Fact]
+    public void HoldFiresOnceAfterHalfASecondOfRealTime()
+    {
+        var input = new TouchInput();
+        var holds = 0;
+        input.held += _ => holds++;
+        input.Update(0);
+        input.Press(new Vector2(1, 1));
+        input.Update(0.49);
+        Assert.Equal(0, holds);
+        input.Update(0.5);
+        input.Update(2);
+        Assert.Equal(1, holds);
+        input.Release(new Vector2(1, 1));
+        input.Press(new Vector2(1, 1));
+        input.Update(2.1);
+        Assert.Equal(1, holds);
+    }
+}
