@@ -3,15 +3,8 @@ using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.Core;
 
-public class StartUpTests : IDisposable
+public class StartUpTests : WithTempDir
 {
-    private readonly string _dir = TempDir.Create();
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     private (Engine engine, Func<GameManager> game) NewGame(int seed = 5, DateTime? today = null)
     {
         var roster = TestRoster.Make();

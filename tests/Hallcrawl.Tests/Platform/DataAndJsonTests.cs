@@ -3,15 +3,8 @@ using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.Platform;
 
-public class DataAndJsonTests : IDisposable
+public class DataAndJsonTests : WithTempDir
 {
-    private readonly string _dir = TempDir.Create();
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     [Fact]
     public void WriteReplacesTheWholeFileAndLeavesNoTemporaryFileBehind()
     {

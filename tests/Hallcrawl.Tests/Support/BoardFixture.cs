@@ -91,10 +91,7 @@ public sealed class BoardFixture : IDisposable
 
     public void Tick(double seconds) => HeadlessDriver.Run(engine, seconds);
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => TempDir.TryDelete(_dataDir);
 }
 
 /// <summary>A plain roster for tests: 55 one-cell fighters with the class indices marked.</summary>
@@ -126,5 +123,22 @@ public static class TempDir
         var dir = Path.Combine(Path.GetTempPath(), "hallcrawl-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         return dir;
+    }
+
+    public static void TryDelete(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>A test class with its own fresh data folder, removed afterwards.</summary>
+public abstract class WithTempDir : IDisposable
+{
+    protected readonly string _dir = TempDir.Create();
+
+    public void Dispose()
+    {
+        TempDir.TryDelete(_dir);
+        GC.SuppressFinalize(this);
     }
 }
