@@ -145,8 +145,16 @@ public sealed class PixelFont
             current = cur;
         }
         if (current is { } last) defined.Add(last);
-        if (height == 0) return Fail(1, "the file has no 'font' line.", out error);
-        if (!defined.Any(d => d.c == '?')) return Fail(lines.Length, "the font must define '?' (shown for missing characters).", out error);
+        if (height == 0)
+        {
+            error = $"{fileName}: the file has no 'font' line.";
+            return null;
+        }
+        if (!defined.Any(d => d.c == '?'))
+        {
+            error = $"{fileName}: the font must define '?' (shown for missing characters).";
+            return null;
+        }
 
         foreach (var d in defined)
             if (d.width < 1) return Fail(d.line, $"'{d.c}' has no rows.", out error);
