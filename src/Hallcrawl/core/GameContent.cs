@@ -1,3 +1,4 @@
+using Hallcrawl.Platform;
 using Hallcrawl.Platform.Media;
 
 namespace Hallcrawl;
@@ -32,6 +33,7 @@ public sealed class GameContent
     /// <summary>Loads everything; on failure answers null with one line saying what is wrong and where.</summary>
     public static GameContent? TryLoad(string folder, out string error)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var pictures = PictureLibrary.TryLoadFolder(Path.Combine(folder, SPRITES_FOLDER), out error);
         if (pictures is null) return null;
         var font = PixelFont.TryLoadFile(Path.Combine(folder, FONT_FILE), out error);
@@ -52,6 +54,7 @@ public sealed class GameContent
             }
         var rosterPath = Path.Combine(folder, ROSTER_FILE);
         if (!Roster.TryLoadFile(rosterPath, out var templates, out error, pictures.Exists, sounds.Contains)) return null;
+        Log.Info($"Loaded {pictures.pictures.Count} pictures, {sounds.names.Count} sounds and {templates.Length} actor types in {(int)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds} ms.");
         return new GameContent { folder = folder, actorTemplates = templates, pictures = pictures, sounds = sounds, font = font };
     }
 }
