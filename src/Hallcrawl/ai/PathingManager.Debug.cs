@@ -22,9 +22,9 @@ public sealed partial class PathingManager
     }
 
     /// <summary>Every cell of the path as "(x, y)" followed by two blanks.</summary>
-    public static string GetPathString(List<GridPos> path) => GetPathString(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(path));
+    public static string GetPathString(List<GridPos> path) => FormatPath(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(path));
 
-    public static string GetPathString(ReadOnlySpan<GridPos> path)
+    private static string FormatPath(ReadOnlySpan<GridPos> path)
     {
         var sb = new StringBuilder(path.Length * 10);
         foreach (var c in path) sb.Append('(').Append(c.x).Append(", ").Append(c.y).Append(")  ");

@@ -67,12 +67,12 @@ public sealed partial class PathingManager
             {
                 var next = path[1];
                 if (Math.Abs(candidate.x - next.x) <= 1 && Math.Abs(candidate.y - next.y) <= 1) return [.. path];
-                Log.Debug($"not really a path??: {fromCell} -> {toCell} -- via -- {GetPathString(path)}");
+                Log.Debug($"not really a path??: {fromCell} -> {toCell} -- via -- {FormatPath(path)}");
                 return null;
             }
             if (path.Length > MAX_PATH_CELLS || totalCost > MAX_PATH_COST)
             {
-                Log.Debug($"too big of a path: {GetPathString(path)}");
+                Log.Debug($"too big of a path: {FormatPath(path)}");
                 totalCost = IMPASSABLE;
                 return null;
             }
