@@ -128,6 +128,7 @@ public class StartUpTests : WithTempDir
             // Drawn in the title state, the picks stand behind the three empty slot entries.
             Assert.Equal([-1, -1, -1], gm.originalPartyPlayerIds.Take(3));
             Assert.Equal(gm.originalPartyPlayerIds.Skip(3), gm.players.Take(3).Select(a => a!.state.typeId));
+            Assert.All(gm.players.Take(3), a => Assert.True(a!.state.isPlayerControlled));
             return [.. gm.originalPartyPlayerIds.Skip(3)];
         }
         var first = Party();
