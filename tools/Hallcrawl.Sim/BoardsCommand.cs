@@ -68,7 +68,7 @@ internal static class BoardsCommand
             {
                 for (var i = 0; i < options.seeds; i++)
                 {
-                    RunSeed(content.actorTemplates, options.fromSeed + i, options.toBoard, dataDir, totals, ref attemptsOnBoard);
+                    RunSeed(content, options.fromSeed + i, options.toBoard, dataDir, totals, ref attemptsOnBoard);
                     advance?.Invoke();
                 }
             }
@@ -103,12 +103,12 @@ internal static class BoardsCommand
         return totals.breaches == 0 ? 0 : 1;
     }
 
-    private static void RunSeed(Actor[] roster, int seed, int toBoard, string dataDir, Totals totals, ref int attemptsOnBoard)
+    private static void RunSeed(GameContent content, int seed, int toBoard, string dataDir, Totals totals, ref int attemptsOnBoard)
     {
         var fingerprints = new List<string>(toBoard);
         for (var pass = 0; pass < 2; pass++)
         {
-            var run = new HeadlessGame(roster, seed, dataDir);
+            var run = new HeadlessGame(content, seed, dataDir);
             var gm = run.game;
             for (var level = 1; level <= toBoard; level++)
             {

@@ -11,12 +11,13 @@ internal sealed class HeadlessGame
     public readonly Engine engine;
     public readonly GameManager game;
 
-    public HeadlessGame(Actor[] roster, int seed, string dataDir)
+    public HeadlessGame(GameContent content, int seed, string dataDir)
     {
         engine = new Engine(new DataFolder(dataDir), new SilentAudio(), LocalTime.Fixed(new DateTime(2024, 1, 1, 12, 0, 0)), new SeededRandom(seed));
         engine.sceneBuilder = e =>
         {
-            var gm = new GameManager(e, roster);
+            var gm = new GameManager(e, content.actorTemplates);
+            content.Apply(gm);
             gm.StartUp();
             return gm;
         };
