@@ -41,6 +41,9 @@ public sealed class FuzzRunner
     /// <summary>Frames without a waiting turn or a scheduled call after which a game counts as stalled.</summary>
     public const int STALL_FRAMES = 60 * 30;
 
+    /// <summary>Frames (virtual time) one game may take at most.</summary>
+    public const long MAX_FRAMES = 60L * 60 * 60;
+
     /// <summary>A game stops after this many boards, so that a strong party cannot run forever.</summary>
     public int maxBoards = 20;
 
@@ -97,8 +100,15 @@ public sealed class FuzzRunner
             gm.Start2PMode();
             var loadsAtStart = engine.sceneLoads;
             var idleFrames = 0;
+            long frames = 0;
             while (turn < maxTurns && report.breaches.Count < 20)
             {
+                if (++frames > MAX_FRAMES)
+                {
+                    Breach("the game ran out of time without reaching its turn limit");
+                    break;
+                }
+                if (AnswerBoxes(gm, choices)) continue;
                 if (engine.sceneLoads != loadsAtStart || gm.loop.IsInvoking(nameof(GameManager.DoSceneLoad)))
                 {
                     report.gamesEnded++;
@@ -114,7 +124,7 @@ public sealed class FuzzRunner
                 if (gm.state == State.GameLoop && gm.loop.TimeToNextCall() is null && !gm.isWaitingForTap)
                 {
                     idleFrames++;
-                    if (idleFrames > 3 && gm.turnQueue.Count == 0 && gm.GetAllActorsOnSide(false).Count == 0)
+                    if (idleFrames > 3 && gm.turnQueue.Count == 0 && !gm.players.Exists(a => a is { isActive: true, state.isPlayerControlled: false }))
                     {
                         // The game placed no monster on this board: lay one out and start its turns.
                         LayOutBoard(gm);
@@ -125,7 +135,7 @@ public sealed class FuzzRunner
                     }
                     else if (idleFrames > STALL_FRAMES)
                     {
-                        Breach("the game stalled: no turn waits and nothing is scheduled");
+                        Breach($"the game stalled: no turn waits and nothing is scheduled ({gm.turnQueue.Count} in the queue, {gm.GetAllActorsOnSide(false).Count} monsters)");
                         break;
                     }
                 }
@@ -141,6 +151,28 @@ public sealed class FuzzRunner
         {
             Breach("exception: " + e.GetType().Name + ": " + e.Message + "\n" + e.StackTrace);
         }
+    }
+
+    /// <summary>Answers a shown dialog at random and closes an info box, as a player would. True when it did.</summary>
+    private static bool AnswerBoxes(GameManager gm, SeededRandom choices)
+    {
+        var screens = gm.screens;
+        if (screens.dialogBox.visible)
+        {
+            var dialog = screens.dialog;
+            if (dialog.ok.visible && choices.Range(0, 2) == 0) dialog.ok.Click();
+            else if (dialog.cancel.visible) dialog.cancel.Click();
+            else dialog.bigOk.Click();
+            if (screens.dialogBox.visible) gm.CloseDialogBoxes();
+            return true;
+        }
+        if (screens.infoBox.visible || screens.inGameMenu.visible || screens.optionsMenu.visible)
+        {
+            screens.optionsMenu.Hide();
+            gm.CloseDialogBoxes();
+            return true;
+        }
+        return false;
     }
 
     /// <summary>A tap on one of the waiting actor's control cells, or the skip, chosen at random.</summary>
