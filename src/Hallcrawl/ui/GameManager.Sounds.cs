@@ -2,10 +2,15 @@ namespace Hallcrawl;
 
 public sealed partial class GameManager
 {
-    // Sound clips of the scene.
-    public string sfxTurnSelection = "turnSelection";
-    public string sfxVictory = "victory";
-    public string sfxDefeat = "defeat";
+    // The clips the controller plays by name (the content ships a clip of each name).
+    public string sfxTurnSelection = "sfxTurnSelection";
+    public string sfxMenuReallyShort = "sfxMenuReallyShort";
+    public string sfxMenuPretty = "sfxMenuPretty";
+    public string sfxVictory = "sfxVictory";
+    public string sfxDefeat = "sfxDefeat";
+    public string sfxBuff = "sfxBuff";
+    public string sfxScreenScroll = "sfxScreenScroll";
+    public string sfxScreenScrollStop = "sfxScreenScrollStop";
 
     /// <summary>Plays one clip, on top of others or as the source's current clip.</summary>
     public void PlaySound(string sfxClip, bool allowSimultaneous)

@@ -22,11 +22,18 @@ internal static class TurnKit
     /// <summary>What an action appends to the narrative log.</summary>
     public static string NewNarrative(BoardFixture f, Action action)
     {
-        var before = f.game.screens.narrativeText.text;
-        action();
-        var after = f.game.screens.narrativeText.text;
-        Assert.StartsWith(before, after);
-        return after[before.Length..];
+        var added = new System.Text.StringBuilder();
+        void Hear(string fragment) => added.Append(fragment);
+        f.game.narrativeAdded += Hear;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            f.game.narrativeAdded -= Hear;
+        }
+        return added.ToString();
     }
 
     public static List<string> FloatingTexts(BoardFixture f) =>
