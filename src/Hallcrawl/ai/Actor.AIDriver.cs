@@ -51,7 +51,6 @@ public partial class Actor
         var from = state.position;
         var heatmap = PathingManager.GetHeatmapFromCostmap(from, costmap);
         var heatLine = Log.IsOn(LogLevel.Debug) ? " Finished Heatmap:\n" + PathingManager.GetDebugMapString(heatmap) : null;
-        var trace = new AIDriverPaths.Trace(heatmap);
 
         var target = TopValue(spaceValues);
         List<GridPos>? bestPath = null;
@@ -65,7 +64,7 @@ public partial class Actor
                     if (value < 0 || value < target) continue;
                     if (heatLine is not null) Log.Debug(heatLine);
                     var cost = PathingManager.IMPASSABLE;
-                    var path = trace.FindPath(from, new GridPos(x, y), ref cost);
+                    var path = PathingManager.TracePath(from, new GridPos(x, y), ref cost, heatmap);
                     ConsiderPath(spaceValues, x, y, path, cost, ref bestPath, ref bestCost, gm.random);
                 }
             if (bestPath is not null)

@@ -49,6 +49,12 @@ public sealed partial class PathingManager
         totalCost = 0;
         var heat = GetHeatmapFromCostmap(fromCell, costmap);
         Log.Debug($" Finished Heatmap:\n{GetDebugMapString(heat)}");
+        return TracePath(fromCell, toCell, ref totalCost, heat);
+    }
+
+    public static List<GridPos>? TracePath(GridPos fromCell, GridPos toCell, ref int totalCost, int[,] heat)
+    {
+        totalCost = 0;
         var marks = new int[GameManager.NUM_COLS, GameManager.NUM_ROWS];
         var path = new List<GridPos> { toCell };
         while (true)
