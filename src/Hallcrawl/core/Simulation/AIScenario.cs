@@ -112,6 +112,49 @@ public sealed class AIScenario : IDisposable
         a.state.buffedTurns = Status();
     }
 
+    /// <summary>Everything an AI turn can change on this board, to be put back with <see cref="Restore"/>.</summary>
+    public sealed class Saved
+    {
+        internal readonly List<(Actor actor, ActorState state, bool active)> actors = [];
+        internal readonly List<(SceneObject obj, bool active)> objects = [];
+        internal readonly List<GridPos> obstacles = [];
+        internal int seed;
+    }
+
+    public Saved Save()
+    {
+        var saved = new Saved { seed = engine.random.seed };
+        foreach (var a in game.players)
+            if (a is not null) saved.actors.Add((a, a.state.Clone(), a.gameObject.activeSelf));
+        foreach (var o in game.boardHolder.children) saved.objects.Add((o, o.activeSelf));
+        saved.obstacles.AddRange(game.obstaclePositions);
+        return saved;
+    }
+
+    /// <summary>Puts the board back as it was saved, reseeds the generator and drops pending routines and calls.</summary>
+    public void Restore(Saved saved)
+    {
+        engine.loop.StopAllRoutines();
+        engine.loop.CancelInvoke();
+        game.players.Clear();
+        game.turnQueue.Clear();
+        foreach (var (actor, state, active) in saved.actors)
+        {
+            actor.state = state.Clone();
+            actor.SetCell(state.position);
+            actor.gameObject.SetActive(active);
+            actor.viableMoves = [];
+            actor.hasBeenAttackedThisTurn = false;
+            game.players.Add(actor);
+            game.turnQueue.Add(actor);
+        }
+        foreach (var (obj, active) in saved.objects) obj.SetActive(active);
+        game.obstaclePositions.Clear();
+        game.obstaclePositions.AddRange(saved.obstacles);
+        game.ClearNarrativeText();
+        engine.random.SetSeed(saved.seed);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dataDir, recursive: true); }
