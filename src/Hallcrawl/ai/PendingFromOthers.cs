@@ -176,9 +176,4 @@ public sealed partial class GameManager
         if (autoShowEnemyCoverage) ShowCoverage(false);
         else if (turnQueue.Count > 0) DisplayMoveOptions(turnQueue[0], false);
     }
-
-    /// <summary>Stand-in: closes the menu a control was chosen from.</summary>
-    public void BackUp()
-    {
-    }
 }
