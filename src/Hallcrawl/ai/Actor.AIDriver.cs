@@ -12,7 +12,15 @@ public partial class Actor
     /// the board, walk toward the cheapest of the best-rated cells and hand the first step to the
     /// turn simulation. True when the actor acted. <paramref name="ignorePeers"/> has no effect.
     /// </summary>
-    public bool ExecuteAIDrivenTurn(bool ignorePeers) => RunAITurn(literal: false);
+    public bool ExecuteAIDrivenTurn(bool ignorePeers)
+    {
+        var observer = board!.aiTurnObserver;
+        if (observer is null) return RunAITurn(literal: false);
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var acted = RunAITurn(literal: false);
+        observer(this, System.Diagnostics.Stopwatch.GetTimestamp() - start);
+        return acted;
+    }
 
     /// <summary>
     /// The same turn done exactly as the rules read: the board is asked question by question and
@@ -180,4 +188,13 @@ public partial class Actor
         foreach (var c in path) sb.Append(CultureInfo.InvariantCulture, $"({c.x:F2}, {c.y:F2}) ");
         return sb.ToString();
     }
+}
+
+public sealed partial class GameManager
+{
+    /// <summary>
+    /// When set, told after every AI-driven turn which actor it was and how long the AI took
+    /// (stopwatch ticks). The simulator measures and checks the game through it.
+    /// </summary>
+    public Action<Actor, long>? aiTurnObserver;
 }

@@ -166,6 +166,19 @@ public partial class Actor
 
 public sealed partial class GameManager
 {
+    /// <summary>Stand-in: true while a player-driven turn waits for a command.</summary>
+    public bool isReadingPlayerInput;
+
+    /// <summary>Stand-in: closes the turn and moves the head of the queue to its end.</summary>
+    public void HandleAfterTurnTaken(bool doWaiting)
+    {
+        isReadingPlayerInput = false;
+        if (turnQueue.Count == 0) return;
+        var head = turnQueue[0];
+        turnQueue.RemoveAt(0);
+        turnQueue.Add(head);
+    }
+
     /// <summary>Stand-in: shows the acting actor's move options.</summary>
     public void DisplayMoveOptions(Actor actor, bool showPotentialMoves) => actor.GetMoveOptions(showPotentialMoves);
 
