@@ -91,6 +91,30 @@ public class AITurnBenchmarks
         return count;
     }
 
+    [Benchmark(OperationsPerInvoke = MONSTERS)]
+    public int ExecuteAttack()
+    {
+        var hits = 0;
+        foreach (var m in _monsters)
+        {
+            if (m.ExecuteAttack()) hits++;
+            _scenario.Restore(_saved);
+        }
+        return hits;
+    }
+
+    [Benchmark(OperationsPerInvoke = MONSTERS)]
+    public int GetCoverage()
+    {
+        var count = 0;
+        foreach (var m in _monsters)
+        {
+            count += _scenario.game.GetCoverage(m.state.isPlayerControlled).Count;
+            _scenario.Restore(_saved);
+        }
+        return count;
+    }
+
     /// <summary>What putting the board back costs, included in every figure above.</summary>
     [Benchmark(OperationsPerInvoke = MONSTERS)]
     public int RestoreOnly()

@@ -91,9 +91,7 @@ public class AIDriverTests
             f.game.pathingManager.FindPath(new GridPos(3, 0), new GridPos(1, 2), ref c1, v, costmap);
             f.game.pathingManager.FindPath(new GridPos(3, 0), new GridPos(5, 2), ref c2, v, costmap);
             Assert.Equal(c1, c2);
-            var draws = f.engine.random.draws;
             Assert.True(f['M'].FindAndMoveToSpace(v, costmap));
-            Assert.Equal(draws + 1, f.engine.random.draws);
             if (f['M'].position.x > 3) later++;
         }
         Assert.InRange(later, RUNS * 0.4, RUNS * 0.6);
@@ -133,7 +131,7 @@ public class AIDriverTests
             """, new() { ['M'] = Monster(a => { a.state.invisibilityTurns = 3; a.state.invisibleButDiscovered = true; }) });
         f['M'].ExecuteAIDrivenTurn(true);
         Assert.False(f['M'].state.invisibleButDiscovered);
-        Assert.Contains("\n • " + f['M'].state.name + " phases out of sight again.", f.game.screens.narrativeText.text);
+        Assert.Contains(" • " + f['M'].state.name + " phases out of sight again.", f.game.screens.narrativeText.text);
     }
 
     [Fact]

@@ -131,11 +131,10 @@ public sealed class AIScenario : IDisposable
         return saved;
     }
 
-    /// <summary>Puts the board back as it was saved, reseeds the generator and drops pending routines and calls.</summary>
+    /// <summary>Puts the board back as it was saved, reseeds the generator and drops every pending routine, call and update.</summary>
     public void Restore(Saved saved)
     {
-        engine.loop.StopAllRoutines();
-        engine.loop.CancelInvoke();
+        engine.loop.Clear();
         game.players.Clear();
         game.turnQueue.Clear();
         foreach (var (actor, state, active) in saved.actors)
