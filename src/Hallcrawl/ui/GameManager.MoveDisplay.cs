@@ -19,9 +19,4 @@ public sealed partial class GameManager
         if (autoShowEnemyCoverage) ShowCoverage(false);
         if (turnQueue.Count > 0 && turnQueue[0].state.isPlayerControlled) DisplayMoveOptions(turnQueue[0], false);
     }
-
-    /// <summary>Shows the cells that one side threatens. Stand-in until the coverage display arrives.</summary>
-    public void ShowCoverage(bool fromParty)
-    {
-    }
 }
