@@ -87,7 +87,10 @@ public partial class Actor
         return EnactAITurn(bestPath);
     }
 
-    /// <summary>The goal choice as the rules read it: a full path search for every candidate cell.</summary>
+    /// <summary>
+    /// The goal choice as the rules read it: a full path search for every candidate cell, each
+    /// formatting its heatmap for the log.
+    /// </summary>
     public bool FindAndMoveToSpaceLiteral(int[,] spaceValues, int[,] costmap)
     {
         var gm = board!;
@@ -102,7 +105,7 @@ public partial class Actor
                     var value = spaceValues[x, y];
                     if (value < 0 || value < target) continue;
                     var cost = PathingManager.IMPASSABLE;
-                    var path = gm.pathingManager.FindPath(state.position, new GridPos(x, y), ref cost, spaceValues, costmap);
+                    var path = gm.pathingManager.FindPathLiteral(state.position, new GridPos(x, y), ref cost, spaceValues, costmap);
                     ConsiderPath(spaceValues, x, y, path, cost, ref bestPath, ref bestCost, gm.random);
                 }
             if (bestPath is not null)

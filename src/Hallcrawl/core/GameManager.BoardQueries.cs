@@ -21,16 +21,57 @@ public sealed partial class GameManager
     {
         var actor = GetActorAt(pos);
         if (actor is not null) return actor;
+        if (!IsInsideBoard(pos)) return BoardMemberAt(pos);
+        if (_memberAtStamp != SceneObject.changeStamp || _memberAtHolder != boardHolder) RebuildMemberGrid();
+        return _memberAt[pos.x, pos.y];
+    }
+
+    // What the board's members put on each cell, as GetObjectAt's member scan finds it. The path
+    // finding and the AI ask about every cell many times a turn while nothing moves, so the scan is
+    // done once and kept until any scene object changes.
+    private readonly object?[,] _memberAt = new object?[NUM_COLS, NUM_ROWS];
+    private readonly bool[,] _memberAtClaimed = new bool[NUM_COLS, NUM_ROWS];
+    private long _memberAtStamp = -1;
+    private SceneObject? _memberAtHolder;
+
+    private void RebuildMemberGrid()
+    {
+        var stamp = SceneObject.changeStamp;
+        Array.Clear(_memberAt);
+        Array.Clear(_memberAtClaimed);
+        foreach (var member in boardHolder.children)
+        {
+            var p = member.position;
+            var x = (int)MathF.Floor(p.X);
+            var y = (int)MathF.Floor(p.Y);
+            if (x < 0 || x >= NUM_COLS || y < 0 || y >= NUM_ROWS || _memberAtClaimed[x, y]) continue;
+            _memberAtClaimed[x, y] = true;
+            _memberAt[x, y] = OccupantCoveredBy(member);
+        }
+        _memberAtStamp = stamp;
+        _memberAtHolder = boardHolder;
+    }
+
+    /// <summary>The first member of the board standing on the cell decides what occupies it.</summary>
+    private object? BoardMemberAt(GridPos pos)
+    {
         foreach (var member in boardHolder.children)
         {
             var p = member.position;
             if ((int)MathF.Floor(p.X) != pos.x || (int)MathF.Floor(p.Y) != pos.y) continue;
-            if (member.hasCollider && member.colliderEnabled && member.activeInHierarchy)
-                return member.behaviour ?? member;
-            var hit = engine.scene.OverlapPoint(new Vector2(p.X, p.Y));
-            return hit is null ? null : hit.behaviour ?? hit;
+            return OccupantCoveredBy(member);
         }
         return null;
+    }
+
+    /// <summary>The object whose active collision shape covers the member's position, if any.</summary>
+    private object? OccupantCoveredBy(SceneObject member)
+    {
+        if (member.hasCollider && member.colliderEnabled && member.activeInHierarchy)
+            return member.behaviour ?? member;
+        var p = member.position;
+        var hit = engine.scene.OverlapPoint(new Vector2(p.X, p.Y));
+        return hit is null ? null : hit.behaviour ?? hit;
     }
 
     /// <summary>True when the point lies on the board.</summary>

@@ -79,19 +79,52 @@ public sealed class SceneObject
         parent?.AddChild(this);
     }
 
+    /// <summary>
+    /// Changes whenever any scene object moves, is shown or hidden, changes parent, gains or loses
+    /// its collider or is destroyed. Queries that cache what stands where compare against it.
+    /// </summary>
+    public static long changeStamp => Interlocked.Read(ref _changeStamp);
+
+    private static long _changeStamp;
+
+    private static void Changed() => Interlocked.Increment(ref _changeStamp);
+
+    private bool _activeSelf = true;
+    private bool _hasCollider;
+    private bool _colliderEnabled = true;
+    private object? _behaviour;
+
     public string name;
     public string tag = "";
     public int sortingOrder;
-    public bool activeSelf = true;
     public bool destroyed { get; private set; }
     public SpriteRenderer? sprite;
 
+    public bool activeSelf
+    {
+        get => _activeSelf;
+        set { _activeSelf = value; Changed(); }
+    }
+
     /// <summary>When set, the object blocks the one cell around its position for point queries.</summary>
-    public bool hasCollider;
-    public bool colliderEnabled = true;
+    public bool hasCollider
+    {
+        get => _hasCollider;
+        set { _hasCollider = value; Changed(); }
+    }
+
+    public bool colliderEnabled
+    {
+        get => _colliderEnabled;
+        set { _colliderEnabled = value; Changed(); }
+    }
 
     /// <summary>The game's own object that lives on this scene object (an actor, an obstacle…).</summary>
-    public object? behaviour;
+    public object? behaviour
+    {
+        get => _behaviour;
+        set { _behaviour = value; Changed(); }
+    }
 
     public SceneObject? parent { get; private set; }
     public IReadOnlyList<SceneObject> children => _children;
@@ -104,13 +137,13 @@ public sealed class SceneObject
     public Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set { _localPosition = value; Changed(); }
     }
 
     public Vector3 position
     {
         get => parent is null ? _localPosition : parent.position + _localPosition;
-        set => _localPosition = parent is null ? value : value - parent.position;
+        set { _localPosition = parent is null ? value : value - parent.position; Changed(); }
     }
 
     public void AddChild(SceneObject child)
@@ -121,6 +154,7 @@ public sealed class SceneObject
         child.parent = this;
         _children.Add(child);
         child.position = world;
+        Changed();
     }
 
     /// <summary>Moves the object under a new parent, keeping its world position.</summary>
@@ -131,6 +165,7 @@ public sealed class SceneObject
         parent?._children.Remove(this);
         parent = null;
         _localPosition = world;
+        Changed();
     }
 
     /// <summary>Finds a descendant by a slash-separated path of names ("Content/OK/Text").</summary>
@@ -153,6 +188,7 @@ public sealed class SceneObject
         destroyed = true;
         parent?._children.Remove(this);
         parent = null;
+        Changed();
     }
 
     /// <summary>Destroys every child.</summary>

@@ -123,3 +123,28 @@ public class BoardQueryTests
         Assert.Equal(("The Unita", "her"), (f.game.PartyName(), f.game.PartyPossessive()));
     }
 }
+
+public class BoardQueryCacheTests
+{
+    [Fact]
+    public void WhatStandsWhereFollowsEveryChangeOfTheBoard()
+    {
+        using var f = BoardFixture.Parse("a#..");
+        var rock = Assert.IsType<Obstacle>(f.game.GetObjectAt(new GridPos(1, 0)));
+        rock.gameObject.position = new System.Numerics.Vector3(3, 0, 0);
+        Assert.Null(f.game.GetObjectAt(new GridPos(1, 0)));
+        Assert.Same(rock, f.game.GetObjectAt(new GridPos(3, 0)));
+        rock.gameObject.colliderEnabled = false;
+        Assert.Null(f.game.GetObjectAt(new GridPos(3, 0)));
+        rock.gameObject.colliderEnabled = true;
+        rock.gameObject.Destroy();
+        Assert.Null(f.game.GetObjectAt(new GridPos(3, 0)));
+        var second = f.game.AddObstacleObject(new GridPos(2, 0), "rock_1");
+        Assert.Same(second, f.game.GetObjectAt(new GridPos(2, 0)));
+        // A demolished first member leaves its point to whatever active collider covers it.
+        second.gameObject.SetActive(false);
+        Assert.Null(f.game.GetObjectAt(new GridPos(2, 0)));
+        var third = f.game.AddObstacleObject(new GridPos(2, 0), "rock_2");
+        Assert.Same(third, f.game.GetObjectAt(new GridPos(2, 0)));
+    }
+}
