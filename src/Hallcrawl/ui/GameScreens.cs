@@ -30,6 +30,8 @@ public sealed class GameScreens
     public Panel gameModesMenu = null!;
     public Panel optionsMenu = null!;
     public Panel fader = null!;
+    public DialogBoxLayout dialog = null!;
+    public InfoBoxLayout info = null!;
     public Slider sliderTurnTime = null!;
     public Toggle toggleSound = null!;
     public Toggle toggleAdvanceTurnsManually = null!;
@@ -86,6 +88,8 @@ public sealed class GameScreens
         s.inGameMenu = root.Add(new Panel("InGameMenu") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 0.85f), blocksInput = true });
         s.infoBox = root.Add(new Panel("InfoBox") { position = new Vector2(40, 300), size = new Vector2(w - 80, 300), color = new Rgba(0.1f, 0.1f, 0.15f, 0.95f), blocksInput = true });
         s.dialogBox = root.Add(new Panel("DialogBox") { position = new Vector2(40, 300), size = new Vector2(w - 80, 300), color = new Rgba(0.1f, 0.1f, 0.15f, 0.95f), blocksInput = true });
+        s.dialog = DialogBoxLayout.Build(s.dialogBox, gm.CloseDialogBoxes);
+        s.info = InfoBoxLayout.Build(s.infoBox, gm.CloseDialogBoxes);
         s.fader = root.Add(new Panel("Fader") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 1), visible = false });
         return s;
     }

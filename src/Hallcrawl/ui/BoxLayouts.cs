@@ -1,0 +1,67 @@
+using System.Numerics;
+using Hallcrawl.Platform;
+
+namespace Hallcrawl;
+
+/// <summary>The elements inside the dialog box, found by their paths ("Content/OK/Text"…).</summary>
+public sealed class DialogBoxLayout
+{
+    public required Panel panel;
+    public required Label header;
+    public required Label text;
+    public required Button ok;
+    public required Button cancel;
+    public required Button bigOk;
+
+    /// <summary>Fills an empty dialog panel with its header, text and the three buttons.</summary>
+    public static DialogBoxLayout Build(Panel panel, Action close)
+    {
+        var w = panel.size.X;
+        var content = panel.Add(new Panel("Content") { size = panel.size });
+        var header = content.Add(new Label("Header") { position = new Vector2(16, 16), size = new Vector2(w - 32, 28), fontSize = 20, align = TextAlign.Center });
+        var text = content.Add(new Label("Text") { position = new Vector2(20, 60), size = new Vector2(w - 40, panel.size.Y - 140), fontSize = 16 });
+        var buttonY = panel.size.Y - 68;
+        var ok = content.Add(new Button("OK", "OK") { position = new Vector2(24, buttonY), size = new Vector2(w / 2 - 36, 48) });
+        var cancel = content.Add(new Button("Cancel", "Cancel") { position = new Vector2(w / 2 + 12, buttonY), size = new Vector2(w / 2 - 36, 48) });
+        var bigOk = content.Add(new Button("Big OK", "OK") { position = new Vector2(w / 4, buttonY), size = new Vector2(w / 2, 48) });
+        // A notice's button and a question without its own cancel operation simply close the dialog.
+        bigOk.AddListener(close);
+        cancel.AddListener(close);
+        return new DialogBoxLayout { panel = panel, header = header, text = text, ok = ok, cancel = cancel, bigOk = bigOk };
+    }
+}
+
+/// <summary>The elements inside the info box.</summary>
+public sealed class InfoBoxLayout
+{
+    public required Panel panel;
+    public required Panel content;
+    public required Label text;
+    public required Label name;
+    public required UiElement spriteBox;
+    public required UiImage sprite;
+    public required Label caption;
+    public required Button close;
+
+    /// <summary>Where the body sits when the box shows no picture.</summary>
+    public Vector2 contentAnchor;
+
+    public static InfoBoxLayout Build(Panel panel, Action close)
+    {
+        var w = panel.size.X;
+        var content = panel.Add(new Panel("Content") { size = new Vector2(w, 200), color = new Rgba(0.09f, 0.08f, 0.12f, 0.97f) });
+        var nameBox = content.Add(new UiElement("Name Box") { position = new Vector2(0, 8), size = new Vector2(w, 32) });
+        var name = nameBox.Add(new Label("Name") { size = new Vector2(w, 32), fontSize = 20, align = TextAlign.Center });
+        var text = content.Add(new Label("Text") { position = new Vector2(20, 48), size = new Vector2(w - 40, 40), fontSize = 16 });
+        var pictureBox = content.Add(new UiElement("Sprite Box") { position = new Vector2(w / 2 - 40, -90), size = new Vector2(80, 96) });
+        var sprite = pictureBox.Add(new UiImage("Sprite") { size = new Vector2(80, 80) });
+        var caption = pictureBox.Add(new Label("Caption") { position = new Vector2(-40, 80), size = new Vector2(160, 16), fontSize = 12, align = TextAlign.Center });
+        var closeButton = content.Add(new Button("Close", "OK") { position = new Vector2(w / 2 - 60, 144), size = new Vector2(120, 44) });
+        closeButton.AddListener(close);
+        return new InfoBoxLayout
+        {
+            panel = panel, content = content, text = text, name = name, spriteBox = pictureBox, sprite = sprite,
+            caption = caption, close = closeButton, contentAnchor = content.position,
+        };
+    }
+}

@@ -1,0 +1,97 @@
+using Hallcrawl.Platform;
+
+namespace Hallcrawl;
+
+public sealed partial class GameManager
+{
+    /// <summary>
+    /// Asks a question (with an OK operation) or shows a notice (without one). The game clock
+    /// stops until the dialog is closed. Never refused: a shown dialog gets the new content.
+    /// </summary>
+    public bool OpenDialogBox(string header, string text, Action? okFunction, Action? cancelFunction,
+        string okButtonText = "OK", string cancelButtonText = "Cancel")
+    {
+        StopGameClock();
+        var box = screens.dialog;
+        box.panel.Show();
+        HideFloatingTexts();
+        box.header.text = header;
+        box.text.text = text;
+        box.ok.visible = box.cancel.visible = okFunction is not null;
+        box.bigOk.visible = okFunction is null;
+        if (okFunction is not null)
+        {
+            box.ok.RemoveAllListeners();
+            box.ok.AddListener(okFunction);
+            box.ok.text = okButtonText;
+            box.cancel.text = cancelButtonText;
+            box.cancel.RemoveAllListeners();
+            if (cancelFunction is not null) box.cancel.AddListener(cancelFunction);
+            else box.cancel.AddListener(CloseDialogBoxes);
+        }
+        return true;
+    }
+
+    /// <summary>Shows a titled text with an optional picture; the game clock stops until it is closed.</summary>
+    public void OpenInfoBox(string name, string text, string? sprite, string caption)
+    {
+        HideFloatingTexts();
+        StopGameClock();
+        var box = screens.info;
+        box.panel.Show();
+        box.text.text = text;
+        box.name.visible = name.Length > 0;
+        box.spriteBox.visible = sprite is not null;
+        box.name.text = name;
+        box.sprite.picture = sprite ?? "";
+        box.caption.text = caption;
+
+        var measurer = engine.ui.measurer;
+        box.text.size = box.text.size with { Y = measurer.MeasureHeight(text, box.text.fontSize, box.text.size.X) };
+        box.content.size = box.content.size with { Y = box.text.size.Y + INFO_BOX_PADDING };
+        box.close.position = box.close.position with { Y = box.content.size.Y - box.close.size.Y - 12 };
+        box.content.position = sprite is null ? box.contentAnchor : box.contentAnchor + new System.Numerics.Vector2(0, 50);
+    }
+
+    /// <summary>Hides every box and menu and lets the game clock run again.</summary>
+    public void CloseDialogBoxes()
+    {
+        screens.infoBox.Hide();
+        screens.inGameMenu.Hide();
+        screens.gameModesMenu.Hide();
+        screens.dialogBox.Hide();
+        ApplyTimeScale();
+    }
+
+    /// <summary>The back control: closes one level of boxes and menus, or leaves the game for the title.</summary>
+    public void BackUp()
+    {
+        Log.Info("Backup called");
+        if (screens.dialogBox.visible)
+        {
+            screens.dialogBox.Hide();
+            return;
+        }
+        if (screens.optionsMenu.visible)
+        {
+            screens.optionsMenu.Hide();
+            return;
+        }
+        if (screens.infoBox.visible || screens.inGameMenu.visible || screens.gameModesMenu.visible)
+        {
+            CloseDialogBoxes();
+            return;
+        }
+        if (state != State.Title) DoRestart();
+    }
+
+    /// <summary>Stops the game clock (dialogs and menus pause the game this way).</summary>
+    public void StopGameClock() => engine.clock.timeScale = 0;
+
+    /// <summary>Hides every floating text on the board.</summary>
+    public void HideFloatingTexts()
+    {
+        foreach (var o in engine.scene.root.Descendants())
+            if (o.tag == FloatingText.TAG) o.SetActive(false);
+    }
+}
