@@ -39,6 +39,33 @@ public sealed class SpellStats
         }
     }
 
+    /// <summary>The spells (from the list) that were never cast.</summary>
+    public IEnumerable<Spell> NeverCast()
+    {
+        for (var i = 0; i < SPELL_COUNT; i++) if (casts[i] == 0) yield return (Spell)i;
+    }
+
+    /// <summary>The idle-action codes (from the spell list) that were never carried out.</summary>
+    public IEnumerable<Spell> NeverUsedIdle()
+    {
+        for (var i = 0; i < SPELL_COUNT; i++) if (idleUsed[i] == 0) yield return (Spell)i;
+    }
+
+    /// <summary>The counts as printable lines: casts per spell, then idle actions used and declined.</summary>
+    public IEnumerable<string> Report()
+    {
+        var cast = new System.Text.StringBuilder("Spells cast:");
+        var idle = new System.Text.StringBuilder("Idle actions used (declined):");
+        for (var i = 0; i <= SPELL_COUNT; i++)
+        {
+            if (i < SPELL_COUNT || casts[i] > 0) cast.Append(' ').Append(NameOf(i)).Append(' ').Append(casts[i]).Append(i < SPELL_COUNT ? "," : "");
+            if (i < SPELL_COUNT || idleUsed[i] + idleDeclined[i] > 0)
+                idle.Append(' ').Append(NameOf(i)).Append(' ').Append(idleUsed[i]).Append(" (").Append(idleDeclined[i]).Append(')').Append(i < SPELL_COUNT ? "," : "");
+        }
+        yield return cast.ToString().TrimEnd(',');
+        yield return idle.ToString().TrimEnd(',');
+    }
+
     /// <summary>The name of a counter index: the spell's name, or "other" for the overflow slot.</summary>
     public static string NameOf(int index) => index < SPELL_COUNT ? ((Spell)index).ToString() : "other";
 }
