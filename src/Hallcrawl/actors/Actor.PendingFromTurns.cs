@@ -1,9 +1,9 @@
 using System.Numerics;
 using Hallcrawl.Platform;
 
-// TEMPORARY: minimal stand-ins for operations that other branches own (damage and healing, the
-// closest-enemy query, floating text, sounds), so that the spells branch builds and its tests run.
-// Delete this file when those branches are merged; the real operations replace these.
+// TEMPORARY: minimal stand-ins for operations of the turns branch (damage and healing, floating
+// text, sounds), so that the spells branch builds and its tests run. Delete this file when the
+// turns branch is merged; its operations replace these.
 
 namespace Hallcrawl;
 
@@ -41,6 +41,7 @@ public partial class Actor
             board?.AddNarrativeText(name + " is defeated! ");
             gameObject.SetActive(false);
         }
+        if (state.hp == 0) GetHurt(1);
     }
 
     public void GetHealed(int hpGained)
@@ -48,31 +49,6 @@ public partial class Actor
         if (board is not null && board.doubleMode) hpGained *= 2;
         state.hp = Math.Min(state.maxHP, state.hp + hpGained);
         if (state.hp <= 0) gameObject.SetActive(false);
-    }
-
-    public List<Actor> GetAllEnemies()
-    {
-        var result = new List<Actor>();
-        if (board is null) return result;
-        foreach (var o in board.boardHolder.children)
-            if (o.behaviour is Actor a && IsAnEnemy(a)) result.Add(a);
-        return result;
-    }
-
-    public GridPos GetClosestEnemyPosition()
-    {
-        var best = new GridPos(0, -1);
-        var bestDistance = 32767;
-        foreach (var e in GetAllEnemies())
-        {
-            var d = GameManager.GetDistanceBetween(new Vector2(gameObject.position.X, gameObject.position.Y), new Vector2(e.gameObject.position.X, e.gameObject.position.Y));
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = e.state.position;
-            }
-        }
-        return best;
     }
 }
 

@@ -31,7 +31,7 @@ public class CastSpellTests
     [InlineData(Spell.Charm, true, "berserkedTurns=2", "It falls into a trance! ", "charmedTurns=3,berserkedTurns=0")]
     [InlineData(Spell.Harm, true, "", "The UnitM loses 1 of 3 HP. ", "hp=2")]
     [InlineData(Spell.Harm, true, "c.buffedTurns=1", "The UnitM loses 2 of 3 HP. ", "hp=1")]
-    [InlineData(Spell.Whack, true, "", "A bright light consumes it! The UnitM is defeated! ", "hp=0")]
+    [InlineData(Spell.Whack, true, "", "A bright light consumes it! The UnitM is defeated! ", "hp=-1")]
     [InlineData(Spell.Whack, true, "shieldedTurns=32767", "A bright light consumes it! The UnitM absorbs the hit! ", "hp=3,shieldedTurns=0")]
     [InlineData(Spell.Berserk, true, "charmedTurns=2,frightenedTurns=2", "\n • The Unita attacks The UnitM. It becomes enraged! ", "berserkedTurns=3,charmedTurns=0,frightenedTurns=0")]
     [InlineData(Spell.Berserk, true, "berserkedTurns=2", "Its rage surfaces again. ", "berserkedTurns=5")]
@@ -71,7 +71,7 @@ public class CastSpellTests
     [Theory]
     [InlineData(Spell.Haste, false, "{F}", "hastedTurns=3")]
     [InlineData(Spell.Heal, false, "{F}", "hp=3")]
-    [InlineData(Spell.Whack, true, "The UnitM is defeated! ", "hp=0")]   // the damage lines stay
+    [InlineData(Spell.Whack, true, "The UnitM is defeated! ", "hp=-1")]   // the damage lines stay
     [InlineData(Spell.Stun, true, "", "stunnedTurns=3")]
     [InlineData(Spell.Nothing, true, "", "hp=3")]
     public void WithoutMessagesOnlyTheCallersLinesRemain(Spell spell, bool onMonster, string message, string after)

@@ -43,7 +43,7 @@ public class IdleActionTests
     [InlineData(Spell.Buff, true, 1, 0f, "", true, "{x} stores its strength.", "buffedTurns=2")]
     [InlineData(Spell.Buff, true, 1, 0f, "buffedTurns=5", true, "{x} holds onto its strength.", "buffedTurns=6")]
     [InlineData(Spell.Buff, false, 3, 0f, "", false, "", "buffedTurns=0")]
-    [InlineData(Spell.Whack, false, 1, 0f, "", true, "{x} leaves!The Unitx is defeated! ", "hp=0")]
+    [InlineData(Spell.Whack, false, 1, 0f, "", true, "{x} leaves!The Unitx is defeated! ", "hp=-1")]
     [InlineData(Spell.Whack, false, 1, 0f, "shieldedTurns=32767", true, "{x} leaves!The Unitx absorbs the hit! ", "hp=5,shieldedTurns=0")]
     [InlineData(Spell.Berserk, true, 1, 0f, "", true, "{x} goes berserk!", "berserkedTurns=2")]
     [InlineData(Spell.Berserk, true, 1, 0f, "berserkedTurns=3", true, "{x} continues to rage!", "berserkedTurns=4")]
