@@ -1,5 +1,6 @@
 using Hallcrawl;
 using Hallcrawl.Platform;
+using Hallcrawl.Platform.Media;
 
 var options = LaunchOptions.Parse(args, out var error);
 if (options is null)
@@ -7,6 +8,8 @@ if (options is null)
     Console.Error.WriteLine($"hallcrawl: {error}");
     return 2;
 }
+
+if (MediaExports.TryRun(options) is int exportResult) return exportResult;
 
 var host = GameHost.Create(options, out error);
 if (host is null)

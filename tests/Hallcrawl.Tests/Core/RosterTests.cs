@@ -89,6 +89,13 @@ public class RosterTests
         Assert.True(shipped is not null, error);
 
         var dir = TempDir.Create();
+        var shippedDir = GameContent.DefaultFolder();
+        foreach (var file in Directory.GetFiles(shippedDir, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(dir, Path.GetRelativePath(shippedDir, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
         File.WriteAllText(Path.Combine(dir, GameContent.ROSTER_FILE), "{\"actors\": []}");
         Assert.Null(GameHost.Create(new LaunchOptions { contentDir = dir, dataDir = dir }, out error));
         Assert.Contains("exactly 55", error);

@@ -1,0 +1,114 @@
+namespace Hallcrawl.Platform.Media;
+
+/// <summary>A named picture with one or more frames of equal size.</summary>
+public sealed class Picture(string name, int width, int height, IReadOnlyList<RgbaImage> frames)
+{
+    public string name { get; } = name;
+    public int width { get; } = width;
+    public int height { get; } = height;
+    public IReadOnlyList<RgbaImage> frames { get; } = frames;
+}
+
+/// <summary>
+/// Every picture of the content folder by name. A picture reference is a name ("goblin", its
+/// first frame) or a name with a frame number ("goblin#1").
+/// </summary>
+public sealed class PictureLibrary
+{
+    public const string PALETTE_FILE = "palette.txt";
+    public const string PICTURE_EXTENSION = ".art";
+
+    private readonly Dictionary<string, Picture> byName = new(StringComparer.Ordinal);
+    private readonly List<Picture> inOrder = [];
+
+    public Palette palette { get; }
+
+    public PictureLibrary(Palette palette) => this.palette = palette;
+
+    /// <summary>The pictures in file order (files sorted by name).</summary>
+    public IReadOnlyList<Picture> pictures => inOrder;
+
+    public bool Contains(string name) => byName.ContainsKey(name);
+
+    internal bool TryAdd(Picture p)
+    {
+        if (!byName.TryAdd(p.name, p)) return false;
+        inOrder.Add(p);
+        return true;
+    }
+
+    public Picture? Get(string name) => byName.GetValueOrDefault(name);
+
+    /// <summary>Splits "name#k" into the name and the frame number (0 when absent).</summary>
+    public static (string name, int frame) SplitReference(string reference)
+    {
+        var hash = reference.LastIndexOf('#');
+        if (hash > 0 && int.TryParse(reference.AsSpan(hash + 1), System.Globalization.NumberStyles.None, null, out var f))
+            return (reference[..hash], f);
+        return (reference, 0);
+    }
+
+    /// <summary>True when the reference names an existing picture and frame.</summary>
+    public bool Exists(string reference) => Resolve(reference) is not null;
+
+    /// <summary>The frame a reference names, or null.</summary>
+    public RgbaImage? Resolve(string reference)
+    {
+        var (name, frame) = SplitReference(reference);
+        return byName.TryGetValue(name, out var p) && frame >= 0 && frame < p.frames.Count ? p.frames[frame] : null;
+    }
+
+    /// <summary>The names of the pictures whose name starts with the prefix, in library order.</summary>
+    public List<string> NamesWithPrefix(string prefix) =>
+        inOrder.Where(p => p.name.StartsWith(prefix, StringComparison.Ordinal)).Select(p => p.name).ToList();
+
+    /// <summary>
+    /// Loads the palette file and every picture file of a folder (sorted by file name). On failure
+    /// answers null with one line naming the file, the line and the fault.
+    /// </summary>
+    public static PictureLibrary? TryLoadFolder(string folder, out string error)
+    {
+        var palettePath = Path.Combine(folder, PALETTE_FILE);
+        string paletteText;
+        try
+        {
+            paletteText = File.ReadAllText(palettePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"Cannot read the palette {palettePath}: {e.Message}";
+            return null;
+        }
+        var palette = Palette.TryParse(paletteText, PALETTE_FILE, out error);
+        if (palette is null) return null;
+
+        var library = new PictureLibrary(palette);
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder, "*" + PICTURE_EXTENSION);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"Cannot list the pictures in {folder}: {e.Message}";
+            return null;
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = $"Cannot read {file}: {e.Message}";
+                return null;
+            }
+            if (!PictureParser.TryParseInto(library, text, Path.GetFileName(file), out error)) return null;
+        }
+        error = "";
+        return library;
+    }
+}
