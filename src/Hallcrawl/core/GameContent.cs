@@ -27,6 +27,13 @@ public sealed class GameContent
     public required SoundBank sounds { get; init; }
     public required PixelFont font { get; init; }
 
+    /// <summary>Gives a new game controller what it draws from the content: the obstacle pictures.</summary>
+    public void Apply(GameManager gm)
+    {
+        var rocks = pictures.NamesWithPrefix(ArtNames.OBSTACLE_PREFIX);
+        if (rocks.Count > 0) gm.obstacleSprites = rocks;
+    }
+
     /// <summary>The content folder beside the program.</summary>
     public static string DefaultFolder() => Path.Combine(AppContext.BaseDirectory, "content");
 

@@ -27,6 +27,7 @@ public sealed class GameHost
     private GameManager BuildScene(Engine e)
     {
         var gm = new GameManager(e, content.actorTemplates);
+        content.Apply(gm);
         gm.StartUp();
         afterStartUp?.Invoke(gm);
         return gm;

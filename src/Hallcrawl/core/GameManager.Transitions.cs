@@ -1,12 +1,134 @@
+using System.Collections;
+using System.Numerics;
+using Hallcrawl.Platform;
+
 namespace Hallcrawl;
 
 public sealed partial class GameManager
 {
-    /// <summary>Scrolls the view to the new board, wipes the old one and walks the party in.</summary>
-    public void ScrollToNewBoard()
+    /// <summary>The old board lies this far below the new one while the view scrolls up to it.</summary>
+    public const int BOARD_SCROLL_DISTANCE = NUM_ROWS + 3;
+
+    /// <summary>The party is set this many cells below the board before it walks in.</summary>
+    public const int PARTY_ENTRY_DEPTH = 2;
+
+    // Delays counted from the end of the scroll.
+    public const double WIPE_BOARD_DELAY = 0.2;
+    public const double PLACE_ACTORS_DELAY = 0.3;
+    public const double CREATE_TURN_QUEUE_DELAY = 0.5;
+    public const double FIRST_TURN_DELAY = 1.1;
+
+    public string sfxScreenScroll = "sfxScreenScroll";
+    public string sfxScreenScrollStop = "sfxScreenScrollStop";
+    public string sfxTurnSelection = "sfxTurnSelection";
+
+    /// <summary>Scrolls the view from the old board up to the new one, then schedules the walk-in and the first turn.</summary>
+    public void ScrollToNewBoard() => loop.StartRoutine(nameof(ScrollToNewBoard), ScrollToNewBoardRoutine());
+
+    private IEnumerator ScrollToNewBoardRoutine()
     {
-        oldBoardHolder.DestroyChildren();
+        var camera = engine.scene.camera;
+        var home = cameraInitialPosition;
+        if (levelNo != 1)
+        {
+            PlayBoardSound(sfxScreenScroll, false);
+            var t0 = engine.clock.time;
+            camera.position = camera.position with { Y = camera.position.Y - BOARD_SCROLL_DISTANCE };
+
+            // Ease toward a point 2 units above the view and stop 0.5 units above it.
+            while (camera.position.Y < home.Y + 0.5f)
+            {
+                var t = (float)Math.Clamp((engine.clock.time - t0) * 0.25, 0, 1);
+                var s = 3 * t * t - 2 * t * t * t;
+                camera.position = camera.position with { Y = (home.Y + 2) * s + camera.position.Y * (1 - s) };
+                if (camera.position.Y >= home.Y + 0.5f) PlayBoardSound(sfxScreenScrollStop, false);
+                yield return null;
+            }
+        }
+
+        camera.position = home;
+        Invoke(nameof(WipeBoard), WipeBoard, WIPE_BOARD_DELAY);
+        Invoke(nameof(PlaceActors), PlaceActors, PLACE_ACTORS_DELAY);
+        Invoke(nameof(CreateTurnQueue), CreateTurnQueue, CREATE_TURN_QUEUE_DELAY);
+        Invoke(nameof(AlertPlayer), AlertPlayer, FIRST_TURN_DELAY);
+        Invoke(nameof(StartNextTurn), StartNextTurn, FIRST_TURN_DELAY);
+        yield return null;
+    }
+
+    /// <summary>
+    /// Removes the old board (its obstacles, its remaining monsters and anyone left behind on the
+    /// monster side) and announces the new board.
+    /// </summary>
+    public void WipeBoard()
+    {
+        foreach (var member in oldBoardHolder.children.ToArray())
+        {
+            if (member.behaviour is Actor actor && actor.state.isPlayerControlled) continue;
+            member.Destroy();
+        }
+
+        var message = boardType switch
+        {
+            BoardType.Bare => "\n • " + PartyName() + " feels exposed...",
+            BoardType.Narrow => "\n • This place feels cramped...",
+            BoardType.Ghost => "\n • The corridor looks deserted.",
+            BoardType.Threatening => "\n • A sinister laugh echoes throughout the hallway.",
+            BoardType.Rubbly => "\n • This place is a mess!",
+            _ => null,
+        };
+        if (message is not null) AddNarrativeText(message);
+
+        if (levelNo == MACGUFFIN_LEVEL)
+        {
+            OpenInfoBox("There it is!",
+                PartyName() + " sees the MacGuffin of Yendor in all of its glory.\n\nBut a menacing demon guards it! Grab it and run past the fiend—or try to fight it if you have a death wish!",
+                macGuffinTemplate, "");
+        }
+    }
+
+    /// <summary>Sets the party two cells below the new board, spread over its width, and starts each member's walk in.</summary>
+    public void PlaceActors()
+    {
         var party = GetAllActorsOnSide(true);
-        for (var i = 0; i < party.Count; i++) party[i].SetCell(new GridPos(i, 0));
+        for (var i = 0; i < party.Count; i++)
+        {
+            var member = party[i];
+            var x = boardType == BoardType.Narrow
+                ? PlayerPlaceXPosition(i, party.Count, NUM_COLS - 2) + 1
+                : PlayerPlaceXPosition(i, party.Count, NUM_COLS);
+            member.gameObject.position = new Vector3(x, -PARTY_ENTRY_DEPTH, 0);
+            loop.StartRoutine(nameof(MovePlayerOntoBoard), MovePlayerOntoBoard(member));
+            member.InitializeForNewBoard();
+        }
+    }
+
+    /// <summary>The column of the i-th of <paramref name="playerCount"/> party members, spread evenly over <paramref name="numColumns"/> columns.</summary>
+    public static int PlayerPlaceXPosition(int i, int playerCount, int numColumns) =>
+        (int)MathF.Ceiling((float)numColumns / (playerCount + 1) * (i + 1)) - 1;
+
+    /// <summary>Waits a random moment, so that the members step in one after another, then walks the member onto row 0.</summary>
+    public IEnumerator MovePlayerOntoBoard(Actor player)
+    {
+        Log.Info($"Moving {player} onto the board");
+        yield return new WaitForSeconds(random.Value() * 0.2f * timeToNextTurn * 4 + 0.1f);
+        StepOntoBoard(player, new GridPos(player.position.x, 0));
+    }
+
+    /// <summary>The member enters the board's first row: it is recorded there at once.</summary>
+    private static void StepOntoBoard(Actor player, GridPos cell)
+    {
+        // Until the walking animation exists, the member appears on its cell directly.
+        player.SetCell(cell);
+    }
+
+    /// <summary>The turn-selection sound that tells the player the board is ready.</summary>
+    public void AlertPlayer() => PlayBoardSound(sfxTurnSelection, false);
+
+    /// <summary>Plays a clip when sounds are on, on top of others or as the source's current clip.</summary>
+    private void PlayBoardSound(string clip, bool allowSimultaneous)
+    {
+        if (!playSounds) return;
+        if (allowSimultaneous) engine.audio.PlayOneShot(clip);
+        else engine.audio.Play(clip);
     }
 }

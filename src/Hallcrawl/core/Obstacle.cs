@@ -5,6 +5,8 @@ namespace Hallcrawl;
 /// <summary>A block of rubble or rock on one cell. Demolishing it deactivates its object.</summary>
 public sealed class Obstacle
 {
+    public const string TAG = "Obstacle";
+
     public readonly SceneObject gameObject;
 
     public Obstacle(SceneObject gameObject) => this.gameObject = gameObject;
@@ -14,16 +16,23 @@ public sealed class Obstacle
 
 public sealed partial class GameManager
 {
-    /// <summary>Puts an obstacle object with the given picture on a cell of the current board.</summary>
+    /// <summary>Puts an obstacle object with the given picture on a cell of the current board and records the cell.</summary>
     public Obstacle AddObstacleObject(GridPos cell, string picture)
     {
-        var obj = new SceneObject("Obstacle", boardHolder) { hasCollider = true, tag = "Obstacle" };
+        var obstacle = CreateObstacleObject(cell, picture);
+        obstaclePositions.Add(cell);
+        return obstacle;
+    }
+
+    /// <summary>Puts an obstacle object with the given picture on a cell of the current board, without recording it.</summary>
+    public Obstacle CreateObstacleObject(GridPos cell, string picture)
+    {
+        var obj = new SceneObject("Obstacle", boardHolder) { hasCollider = true, tag = Obstacle.TAG };
         obj.position = cell.ToWorld();
         obj.sortingOrder = -cell.y;
         obj.sprite = new SpriteRenderer { picture = picture };
         var obstacle = new Obstacle(obj);
         obj.behaviour = obstacle;
-        obstaclePositions.Add(cell);
         return obstacle;
     }
 }

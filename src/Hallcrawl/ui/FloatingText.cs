@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl;
@@ -16,6 +17,61 @@ public sealed class FloatingText
     /// <summary>Font size in canvas pixels.</summary>
     public float fontSize = 16;
 
-    /// <summary>0 transparent … 1 opaque; fades as the text rises.</summary>
+    /// <summary>0 transparent … 1 opaque.</summary>
     public float alpha = 1;
+
+    /// <summary>What moves the text and ends it; null for a template.</summary>
+    public InGameText? motion;
+}
+
+/// <summary>
+/// The life of a floating text: it rises at <see cref="speed"/> world units per second of game time
+/// and disappears after <see cref="timeoutTime"/> seconds of game time. Both stand still while the
+/// game clock is stopped.
+/// </summary>
+public sealed class InGameText
+{
+    public const float speed = 1.0f;
+    public const float timeoutTime = 0.75f;
+
+    private readonly SceneObject _object;
+    private readonly FrameLoop _loop;
+    private readonly Action<double> _update;
+    private double _age;
+
+    private InGameText(SceneObject obj, FrameLoop loop)
+    {
+        _object = obj;
+        _loop = loop;
+        _update = Update;
+    }
+
+    /// <summary>Starts the motion of a new floating text.</summary>
+    public static InGameText Start(SceneObject obj, FrameLoop loop)
+    {
+        var motion = new InGameText(obj, loop);
+        loop.AddUpdate(motion._update);
+        return motion;
+    }
+
+    private void Update(double deltaTime)
+    {
+        // The time-out is counted on the game clock here rather than as a delayed call, so that
+        // cancelling the controller's pending calls does not leave texts on the board.
+        _age += deltaTime;
+        if (_age >= timeoutTime)
+        {
+            FadeOut();
+            return;
+        }
+        _object.position += new Vector3(0, 1, 0) * (float)(speed * deltaTime);
+    }
+
+    /// <summary>Hides the text and destroys it.</summary>
+    public void FadeOut()
+    {
+        _loop.RemoveUpdate(_update);
+        _object.SetActive(false);
+        _object.Destroy();
+    }
 }

@@ -1,12 +1,72 @@
+using System.Numerics;
+using Hallcrawl.Platform;
+
 namespace Hallcrawl;
 
 public sealed partial class GameManager
 {
-    /// <summary>Appends a fragment to the narrative log.</summary>
+    /// <summary>The look of a new floating text; its font size is the base that texts scale from.</summary>
+    public readonly FloatingText textTemplate = new() { fontSize = 16 };
+
+    /// <summary>The container of the floating texts: they stay where they were spawned, whatever moves.</summary>
+    private SceneObject? _canvasUI;
+
+    /// <summary>
+    /// Appends a fragment to the narrative log and keeps its newest entries: every bullet starts an
+    /// entry, at most <see cref="MAX_NUM_NARRATIVE_TEXT_LINES"/> + 1 of them stay, and whatever stands
+    /// before the first bullet becomes a single blank. The view then scrolls to the newest text.
+    /// </summary>
     public void AddNarrativeText(string text)
     {
-        screens.narrativeText.text += text;
+        var label = screens.narrativeText;
+        label.text = TrimNarrative(label.text + text);
+
+        var scroll = screens.narrativeScroll;
+        var height = Math.Max(scroll.size.Y, engine.ui.measurer.MeasureHeight(label.text, label.fontSize, label.size.X));
+        label.size = label.size with { Y = height };
+        scroll.content.size = scroll.content.size with { X = label.size.X, Y = height };
+        scroll.verticalPosition = 1;
+    }
+
+    /// <summary>The log text with only its newest entries, rebuilt as " " + "•" + entry for each.</summary>
+    public static string TrimNarrative(string log)
+    {
+        var bullets = 0;
+        foreach (var c in log) if (c == '•') bullets++;
+        if (bullets == 0) return " ";
+
+        // The entries are the pieces after each bullet; keep the last MAX + 1 of them.
+        var firstKept = Math.Max(1, bullets - MAX_NUM_NARRATIVE_TEXT_LINES);
+        var seen = 0;
+        for (var i = 0; i < log.Length; i++)
+        {
+            if (log[i] != '•' || ++seen < firstKept) continue;
+            return string.Concat(" ", log.AsSpan(i));
+        }
+        return " ";
     }
 
     public void ClearNarrativeText() => screens.narrativeText.text = "";
+
+    /// <summary>
+    /// Shows a floating text at a world point: it rises and disappears after 0.75 s of game time.
+    /// It does not follow <paramref name="parent"/> or anything else.
+    /// </summary>
+    public SceneObject SpawnText(string text, Vector2 position, Rgba color, SceneObject? parent, float sizeMultiplier)
+    {
+        _canvasUI ??= engine.scene.Create("FloatingTexts");
+        var obj = engine.scene.Create(FloatingText.TAG, _canvasUI);
+        obj.tag = FloatingText.TAG;
+        obj.position = new Vector3(position, 0);
+        var floating = new FloatingText
+        {
+            text = text,
+            color = color,
+            alpha = textTemplate.alpha,
+            fontSize = textTemplate.fontSize * sizeMultiplier,
+        };
+        obj.behaviour = floating;
+        floating.motion = InGameText.Start(obj, loop);
+        return obj;
+    }
 }

@@ -22,6 +22,9 @@ public sealed partial class GameManager
             foreach (var a in players)
                 if (a is not null && a.state.typeId == typeId) typeId = GetAlternateActor(typeId);
         var actor = PlaceActor(typeId, -1, -30, -1);
+        // Outside party selection the actor is not handed to a slot (the challenge draws its party
+        // on the title screen); it is a party member all the same.
+        actor.state.isPlayerControlled = true;
         RefreshPlayerSelectionButtons();
         return actor;
     }

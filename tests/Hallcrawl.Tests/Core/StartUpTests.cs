@@ -79,8 +79,10 @@ public class StartUpTests : WithTempDir
         HeadlessDriver.Run(engine, 0.2);
         Assert.Equal(State.GameLoop, gm.state);
         Assert.Equal(1, gm.levelNo);
-        Assert.Equal(3, gm.players.Count);
-        Assert.All(gm.players, a => Assert.Equal(doubled ? 6 : 3, a!.state.maxHP));
+        // The party comes first in the actor list; the board's monsters follow it.
+        var party = gm.players.Take(3).ToList();
+        Assert.Equal(gm.originalPartyPlayerIds.Where(t => t >= 0), party.Select(a => a!.state.typeId));
+        Assert.All(party, a => Assert.Equal(doubled ? 6 : 3, a!.state.maxHP));
     }
 
     [Fact]
@@ -125,7 +127,8 @@ public class StartUpTests : WithTempDir
             Assert.Contains("\n • Oh, and welcome to the 3/7 challenge!", gm.screens.narrativeText.text);
             // Drawn in the title state, the picks stand behind the three empty slot entries.
             Assert.Equal([-1, -1, -1], gm.originalPartyPlayerIds.Take(3));
-            Assert.Equal(3, gm.players.Count);
+            Assert.Equal(gm.originalPartyPlayerIds.Skip(3), gm.players.Take(3).Select(a => a!.state.typeId));
+            Assert.All(gm.players.Take(3), a => Assert.True(a!.state.isPlayerControlled));
             return [.. gm.originalPartyPlayerIds.Skip(3)];
         }
         var first = Party();
@@ -135,13 +138,15 @@ public class StartUpTests : WithTempDir
     }
 
     [Theory]
-    [InlineData(1, "\n • The Class0 takes his first steps down the ruined halls, ready to test his resolve...")]
-    [InlineData(2, "\n • The party takes their first steps down the ruined halls, ready to test their resolve...")]
+    // The log's first entry loses its leading newline: the log always begins with a blank and a bullet.
+    [InlineData(1, " • The Class0 takes his first steps down the ruined halls, ready to test his resolve...")]
+    [InlineData(2, " • The party takes their first steps down the ruined halls, ready to test their resolve...")]
     public void TheFirstBoardIsAnnouncedForTheParty(int members, string opening)
     {
         var (engine, game) = NewGame();
         var gm = game();
         gm.actorTemplates[0].prnHis = "his";
+        gm.actorTemplates[0].spawnFrequency = 0; // no monster of the member's type shares its name
         gm.state = State.RogueSelect;
         for (var i = 0; i < members; i++) gm.PlaceActor(0, i, 0, i);
         gm.FanfareAndStartGame();

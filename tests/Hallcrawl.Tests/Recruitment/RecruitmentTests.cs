@@ -46,6 +46,7 @@ public class RecruitmentTests
         var m = f['M'];
         m.state.charmedTurns = charmed;
         m.state.frightenedTurns = frightened;
+        f.game.AddNarrativeText("\n • Earlier.");
         m.RequestJoinParty();
         var d = f.game.screens.dialog;
         Assert.Equal(("Room for One More?", question), (d.header.text, d.text.text));
@@ -63,6 +64,7 @@ public class RecruitmentTests
     {
         using var f = BoardFixture.Parse("a.M");
         var m = f['M'];
+        f.game.AddNarrativeText("\n • Earlier.");
         m.RequestJoinParty();
         f.game.screens.dialog.cancel.Click();
         Assert.False(m.state.isPlayerControlled);

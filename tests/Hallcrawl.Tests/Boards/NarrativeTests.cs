@@ -1,0 +1,79 @@
+using System.Numerics;
+using Hallcrawl.Platform;
+using Hallcrawl.Tests.Support;
+
+namespace Hallcrawl.Tests.Boards;
+
+public class NarrativeTests
+{
+    // Log before → appended text → log after.
+    [Theory]
+    [InlineData("", "\n • The party is wiped out!", " • The party is wiped out!")]
+    [InlineData(" • Knight attacks.", " Goblin loses 2 HP.", " • Knight attacks. Goblin loses 2 HP.")]
+    [InlineData("", "no bullet here", " ")]
+    [InlineData("lost text", "", " ")]
+    [InlineData("", "\n • One.\n • Two.", " • One.\n • Two.")]
+    [InlineData(" • A.", "", " • A.")]
+    [InlineData("\n\n • A.", "\n\n • B.", " • A.\n\n • B.")]
+    [InlineData(" • A.", "mid • bullet", " • A.mid • bullet")]
+    public void AppendingRebuildsTheLogFromItsEntries(string before, string text, string after)
+    {
+        using var f = BoardFixture.Empty();
+        f.game.screens.narrativeText.text = before;
+        f.game.screens.narrativeScroll.verticalPosition = 0;
+        f.game.AddNarrativeText(text);
+        Assert.Equal(after, f.game.screens.narrativeText.text);
+        Assert.Equal(1, f.game.screens.narrativeScroll.verticalPosition);
+    }
+
+    [Fact]
+    public void TheLogKeepsTheNewest251Entries()
+    {
+        using var f = BoardFixture.Empty();
+        for (var i = 1; i <= 300; i++) f.game.AddNarrativeText("\n • Entry " + i + ".");
+        var entries = f.game.screens.narrativeText.text.Split('•')[1..];
+        Assert.Equal(251, entries.Length);
+        Assert.Equal(" Entry 50.\n ", entries[0]);
+        Assert.Equal(" Entry 300.", entries[^1]);
+        Assert.StartsWith(" • Entry 50.", f.game.screens.narrativeText.text);
+        Assert.True(f.game.screens.narrativeScroll.content.size.Y > f.game.screens.narrativeScroll.size.Y);
+    }
+
+    [Fact]
+    public void AFloatingTextRisesForThreeQuartersOfASecondOfGameTime()
+    {
+        using var f = BoardFixture.Empty();
+        var obj = f.game.SpawnText("-2", new Vector2(3, 4), Rgba.Red, f.game.boardHolder, 0.5f);
+        var text = (FloatingText)obj.behaviour!;
+        Assert.Equal(FloatingText.TAG, obj.tag);
+        Assert.Equal(("-2", Rgba.Red, 8f), (text.text, text.color, text.fontSize));
+        Assert.NotSame(f.game.boardHolder, obj.parent);
+
+        f.Tick(0.5);
+        Assert.Equal(4.5f, obj.position.Y, 2);
+        Assert.Equal(3f, obj.position.X);
+
+        // A stopped clock holds it where it is.
+        f.engine.clock.timeScale = 0;
+        f.Tick(2);
+        Assert.False(obj.destroyed);
+        Assert.Equal(4.5f, obj.position.Y, 2);
+
+        f.engine.clock.timeScale = 1;
+        f.Tick(0.2);
+        Assert.False(obj.destroyed);
+        f.Tick(0.1);
+        Assert.True(obj.destroyed);
+        Assert.InRange(obj.position.Y, 4.7f, 4.76f);
+    }
+
+    [Fact]
+    public void CancellingTheGamesDelayedCallsLeavesNoFloatingTextBehind()
+    {
+        using var f = BoardFixture.Empty();
+        var obj = f.game.SpawnText("+1", new Vector2(1, 1), Rgba.Green, null, 1);
+        f.engine.loop.CancelInvoke();
+        f.Tick(1);
+        Assert.True(obj.destroyed);
+    }
+}
