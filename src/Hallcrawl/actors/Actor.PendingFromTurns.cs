@@ -1,9 +1,6 @@
-using System.Numerics;
-using Hallcrawl.Platform;
-
-// TEMPORARY: minimal stand-ins for operations of the turns branch (damage and healing, floating
-// text, sounds), so that the spells branch builds and its tests run. Delete this file when the
-// turns branch is merged; its operations replace these.
+// TEMPORARY: minimal stand-ins for operations of the turns branch (damage and healing, sounds),
+// so that the spells branch builds and its tests run. Delete this file when the turns branch is
+// merged; its operations replace these.
 
 namespace Hallcrawl;
 
@@ -54,15 +51,6 @@ public partial class Actor
 
 public sealed partial class GameManager
 {
-    public SceneObject SpawnText(string text, Vector2 position, Rgba color, SceneObject? parent, float sizeMultiplier)
-    {
-        var o = engine.scene.Create(FloatingText.TAG);
-        o.tag = FloatingText.TAG;
-        o.position = new Vector3(position, 0);
-        o.behaviour = new FloatingText { text = text, color = color, fontSize = 16 * sizeMultiplier };
-        return o;
-    }
-
     public void PlaySound(string sfxClip, bool allowSimultaneous)
     {
         if (!playSounds) return;
