@@ -19,6 +19,31 @@ switch (args[0])
             return 2;
         }
         return BoardsCommand.Run(options);
+    case "fuzz":
+        if (!FuzzOptions.TryParse(args.AsSpan(1), out var fuzzOptions, out var fuzzError))
+        {
+            AnsiConsole.MarkupLineInterpolated($"[red]{fuzzError}[/]");
+            AnsiConsole.WriteLine(Usage.TEXT);
+            return 2;
+        }
+        return FuzzCommand.Run(fuzzOptions);
+    case "play":
+    {
+        var playOptions = Hallcrawl.Simulation.PlayOptions.TryParse(args[1..], out var playError);
+        if (playOptions is null)
+        {
+            AnsiConsole.MarkupLineInterpolated($"[red]{playError}[/]");
+            AnsiConsole.WriteLine(Usage.TEXT);
+            return 2;
+        }
+        var content = Hallcrawl.GameContent.TryLoad(Hallcrawl.GameContent.DefaultFolder(), out var contentError);
+        if (content is null)
+        {
+            AnsiConsole.MarkupLineInterpolated($"[red]{contentError}[/]");
+            return 2;
+        }
+        return Hallcrawl.Simulation.PlayRunner.Run(playOptions, content, Console.Out).ok ? 0 : 1;
+    }
     default:
         AnsiConsole.MarkupLineInterpolated($"[red]Unknown command '{args[0]}'.[/]");
         AnsiConsole.WriteLine(Usage.TEXT);
@@ -36,6 +61,13 @@ namespace Hallcrawl.Sim
               boards --seeds N --to-board B [--seed S] [--json FILE] [--content DIR]
                   Generates boards 1 to B for the N seeds S, S+1, … (S defaults to 1), twice each,
                   checks every board and the passage onto it, and prints the totals.
+              fuzz --games N [--seed S] [--max-turns T] [--content DIR]
+                  Plays N two-player games from seed S (default 1) where every player-driven turn
+                  is a seeded random choice among the valid taps and the skip, checking the board's
+                  rules after every turn (T turns per game at most, default 2000).
+              play --games N [--seed S] [--mode 0p|standard|double|monster|2p] [--max-boards B] [--json FILE]
+                  Plays N whole games with the AI on both sides, checks the board after every
+                  turn, and prints each game, the totals and the AI's turn times.
             """;
     }
 }

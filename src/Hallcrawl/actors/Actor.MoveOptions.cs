@@ -1,11 +1,316 @@
+using Hallcrawl.Platform;
+
 namespace Hallcrawl;
 
 public partial class Actor
 {
+    /// <summary>What evaluating one control cell gives: the affected cells, the step and the action flags.</summary>
+    private readonly record struct TurnPlan(List<GridPos>? affected, GridPos direction, bool willMove, bool willAct)
+    {
+        public bool isNothing => affected is null;
+        public bool isNoAction => affected is { Count: 1 } && affected[0] == GridPos.Invalid;
+    }
+
+    /// <summary>The list that says nothing can be done at a control cell.</summary>
+    public static List<GridPos> NoAction() => [GridPos.Invalid];
+
+    /// <summary>True when the list is the no-action result.</summary>
+    public static bool IsNoAction(List<GridPos>? list) => list is { Count: 1 } && list[0] == GridPos.Invalid;
+
     /// <summary>Rebuilds <see cref="viableMoves"/>: every control cell of this turn and the cells it affects.</summary>
     public Dictionary<GridPos, List<GridPos>> GetMoveOptions(bool showPotentialMoves)
     {
+        var gm = board!;
         viableMoves = [];
+        var p = state.position;
+        var hasDefensiveSpells = defensiveSpells.Count > 0;
+        var passesObstacles = canPhase || canTunnel;
+        for (var dy = -1; dy <= 1; dy++)
+        for (var dx = -1; dx <= 1; dx++)
+        for (var j = 1; j <= range + 1; j++)
+        {
+            var c = new GridPos(p.x + j * dx, p.y + j * dy);
+            if (!GameManager.IsInsideBoard(c)) continue;
+            var occupant = gm.GetObjectAt(c);
+            if (occupant is Actor other)
+            {
+                if (other != this && !IsAnEnemy(other) && !hasDefensiveSpells) continue;
+            }
+            else if (occupant is not null && !passesObstacles)
+            {
+                continue;
+            }
+
+            var result = SimulateTurn(c, false, showPotentialMoves);
+            if (result is null || IsNoAction(result)) continue;
+            if (viableMoves.TryGetValue(c, out var stored))
+            {
+                foreach (var cell in result) stored.Remove(cell);
+                stored.AddRange(result);
+            }
+            else
+            {
+                viableMoves[c] = result;
+            }
+        }
+
+        if (canAttackAnySpace)
+        {
+            for (var y = 0; y < GameManager.NUM_ROWS; y++)
+            for (var x = 0; x < GameManager.NUM_COLS; x++)
+            {
+                var c = new GridPos(x, y);
+                if ((WouldAttackActorAt(c) || WouldHelpActorAt(c)) && !viableMoves.ContainsKey(c)) viableMoves[c] = [c];
+            }
+        }
         return viableMoves;
+    }
+
+    /// <summary>
+    /// Evaluates a control cell: the cells a turn there affects, or null when the actor cannot move
+    /// at all, or the no-action list. With <paramref name="doTurn"/> the turn is carried out.
+    /// </summary>
+    public List<GridPos>? SimulateTurn(GridPos controlSpace, bool doTurn, bool showPotentialMoves)
+    {
+        var gm = board!;
+        var p = state.position;
+        var stay = controlSpace == p;
+        var stayFromIdleRoll = false;
+        if (!stay && !state.isPlayerControlled && state.berserkedTurns == 0 && state.stunnedTurns == 0
+            && gm.random.Value() < chanceToUseIdleAction)
+        {
+            stay = stayFromIdleRoll = true;
+        }
+
+        if (doTurn && stay && state.cursedTurns == 0 && UseIdleAction()) return [controlSpace];
+
+        // An idle roll whose action was not used leaves an ordinary turn toward the chosen cell:
+        // keeping the stay flag would let the actor step onto whatever stands there.
+        if (doTurn && stayFromIdleRoll) stay = false;
+
+        var plan = Evaluate(controlSpace, stay, doTurn, showPotentialMoves);
+        if (doTurn && !plan.isNothing && !plan.isNoAction)
+            ExecuteTurn(plan.affected!, plan.direction, plan.willMove, plan.willAct);
+        return plan.affected;
+    }
+
+    /// <summary>True when the actor could enter the cell: nothing there, or only an obstacle it passes.</summary>
+    private bool CouldEnter(GridPos cell)
+    {
+        var gm = board!;
+        var occupant = gm.GetObjectAt(cell);
+        if (occupant is null) return true;
+        return (canPhase || canTunnel) && gm.GetActorAt(cell) is null;
+    }
+
+    private TurnPlan Evaluate(GridPos c, bool stay, bool doTurn, bool potential)
+    {
+        var gm = board!;
+        if (!canMove) return new TurnPlan(null, default, false, false);
+        var p = state.position;
+        var dir = new GridPos(Math.Sign(c.x - p.x), Math.Sign(c.y - p.y));
+        var far = Math.Abs(c.x - p.x) > 1 || Math.Abs(c.y - p.y) > 1;
+
+        var willMove = stay || (state.rootedTurns == 0 && CouldEnter(c));
+        // A step toward a far cell enters the neighbouring cell, so that cell must be enterable too.
+        if (willMove && !stay && far && !CouldEnter(p + dir)) willMove = false;
+
+        var willAct = stay;
+        var list = new List<GridPos>();
+        var name = state.name;
+
+        if (far)
+        {
+            if ((!willMove || potential) && range >= 2 && Math.Abs(c.x - p.x) <= range && Math.Abs(c.y - p.y) <= range)
+            {
+                var blocked = false;
+                for (var k = 1; k < range; k++)
+                {
+                    var cell = p + dir * k;
+                    if (cell == c) break;
+                    if (gm.GetObjectAt(cell) is not null)
+                    {
+                        blocked = true;
+                        break;
+                    }
+                }
+                if (!blocked && (WouldAttackActorAt(c) || potential))
+                {
+                    list.Add(c);
+                    willAct = true;
+                    if (doTurn) gm.AddNarrativeText("\n • " + name + " " + rangedAttackString + " at " + NameAt(c) + "! ");
+                }
+            }
+        }
+        else
+        {
+            var struck = new List<Actor>();
+
+            if (canLunge && willMove)
+            {
+                var q = p + dir * 2;
+                if (WouldAttackActorAt(q) || (potential && gm.GetActorAt(q) is null))
+                {
+                    list.Add(q);
+                    willAct = true;
+                    if (doTurn) gm.AddNarrativeText("\n • " + name + " lunges toward " + NameAt(q) + "! ");
+                }
+            }
+
+            if (canSkewer && (!willMove || potential))
+            {
+                for (var i = 1; i <= GameManager.NUM_ROWS - 1; i++)
+                {
+                    var q = p + dir * i;
+                    if (!(WouldAttackActorAt(q) || (potential && gm.GetActorAt(q) is not null))) break;
+                    list.Add(q);
+                    var victim = gm.GetActorAt(q);
+                    if (victim is not null && !struck.Contains(victim))
+                    {
+                        if (doTurn) gm.AddNarrativeText("\n • " + name + " skewers " + victim.state.name + "! ");
+                        struck.Add(victim);
+                    }
+                    willAct = true;
+                }
+            }
+
+            if (canSweep && (!willMove || potential) && WouldAttackActorAt(p + dir))
+            {
+                var swept = new List<Actor>();
+                for (var oy = -1; oy <= 1; oy++)
+                for (var ox = -1; ox <= 1; ox++)
+                {
+                    var cell = new GridPos(p.x + ox, p.y + oy);
+                    if (!WouldAttackActorAt(cell)) continue;
+                    var victim = gm.GetActorAt(cell)!;
+                    if (struck.Contains(victim)) continue;
+                    swept.Add(victim);
+                    struck.Add(victim);
+                }
+                if (swept.Count > 0)
+                {
+                    if (doTurn)
+                    {
+                        gm.AddNarrativeText("\n • " + name + " sweeps all around " + prnHim + "! ");
+                        foreach (var v in swept) gm.AddNarrativeText(name + " strikes " + v.state.name + "! ");
+                    }
+                    foreach (var v in swept) list.Add(v.state.position);
+                    willAct = true;
+                }
+            }
+
+            if (canSwipe && (willMove || potential))
+            {
+                var before = AttackableAround(p);
+                var after = AttackableAround(p + dir);
+                if (dir != default)
+                {
+                    foreach (var v in before)
+                    {
+                        if (!after.Contains(v)) continue;
+                        list.Add(v.state.position);
+                        willAct = true;
+                        if (doTurn) gm.AddNarrativeText("\n • " + name + " swiftly slides around " + v.state.name + "! ");
+                    }
+                }
+            }
+
+            if ((canAttackInFront && !willMove) || (potential && (canAttackInFront || canSweep || canSkewer || canSwipe)))
+            {
+                var front = p + dir;
+                if ((dir != default && WouldAttackActorAt(front)) || potential)
+                {
+                    list.Add(front);
+                    willAct = true;
+                    if (doTurn) gm.AddNarrativeText("\n • " + name + " " + attackString + " " + NameAt(front) + "! ");
+                }
+            }
+        }
+
+        if (canAttackAnySpace && !willMove && WouldAttackActorAt(c))
+        {
+            list.Add(c);
+            willAct = true;
+            if (doTurn) gm.AddNarrativeText("\n • " + name + " targets " + NameAt(c) + " telepathically! ");
+        }
+
+        if (defensiveSpells.Count > 0 && !willMove && WouldHelpActorAt(c))
+        {
+            list.Add(c);
+            willAct = true;
+        }
+
+        if (!willMove && !willAct) return new TurnPlan(NoAction(), dir, false, false);
+        return new TurnPlan(list, dir, willMove, willAct);
+    }
+
+    private string NameAt(GridPos cell) => board!.GetActorAt(cell)?.state.name ?? "";
+
+    /// <summary>The attackable actors on the nine cells around a cell, rows from the bottom, left to right.</summary>
+    private List<Actor> AttackableAround(GridPos centre)
+    {
+        var found = new List<Actor>();
+        for (var oy = -1; oy <= 1; oy++)
+        for (var ox = -1; ox <= 1; ox++)
+        {
+            var cell = new GridPos(centre.x + ox, centre.y + oy);
+            if (WouldAttackActorAt(cell)) found.Add(board!.GetActorAt(cell)!);
+        }
+        return found;
+    }
+
+    /// <summary>True when this actor would strike the actor standing on the cell. May spot invisible enemies.</summary>
+    public bool WouldAttackActorAt(GridPos x)
+    {
+        var gm = board!;
+        if (offensiveSpells.Count > 0 && offensiveSpells[0] == Spell.Nothing) return false;
+        var t = gm.GetActorAt(x);
+        var sensed = false;
+        if (state.isPlayerControlled)
+        {
+            DiscoverInvisibleEnemiesAt(x);
+        }
+        else if (t is not null && t.state.invisibilityTurns >= 1 && !t.state.invisibleButDiscovered && IsOriginallyAnEnemy(t))
+        {
+            var v = gm.random.Value();
+            var ddx = x.x - state.position.x;
+            var ddy = x.y - state.position.y;
+            var d = MathF.Sqrt(ddx * ddx + ddy * ddy);
+            if (v > MathF.Min(0.5f * d, 0.975f))
+            {
+                gm.AddNarrativeText("\n • " + state.name + " seems to sense something... ");
+                t.state.invisibleButDiscovered = true;
+                sensed = true;
+            }
+        }
+        if (t is null || !IsAnEnemy(t)) return false;
+        var s = state;
+        if (s.ironizedTurns != 0 || (s.slowedTurns != 0 && !s.hasExtraHastedTurn) || s.cursedTurns != 0
+            || s.stunnedTurns != 0 || s.frightenedTurns != 0) return false;
+        if (t.hasBeenAttackedThisTurn) return false;
+        return t.state.invisibilityTurns == 0 || t.state.invisibleButDiscovered || sensed;
+    }
+
+    /// <summary>True when this actor could support the actor standing on the cell (itself included).</summary>
+    public bool WouldHelpActorAt(GridPos x)
+    {
+        var t = board!.GetActorAt(x);
+        if (t is null || IsAnEnemy(t)) return false;
+        var s = state;
+        return s.ironizedTurns == 0 && s.cursedTurns == 0 && !(s.slowedTurns != 0 && !s.hasExtraHastedTurn);
+    }
+
+    /// <summary>A party actor spots an undiscovered invisible enemy on the cell.</summary>
+    public void DiscoverInvisibleEnemiesAt(GridPos x)
+    {
+        var gm = board!;
+        var t = gm.GetActorAt(x);
+        if (t is null || t.state.invisibilityTurns <= 0 || !IsAnEnemy(t) || t.state.invisibleButDiscovered) return;
+        if (state.berserkedTurns != 0 || state.charmedTurns != 0) return;
+        t.state.invisibleButDiscovered = true;
+        EmitParticles(t.particlePoof, t.gameObject.position);
+        gm.AddNarrativeText("\n • " + state.name + " senses " + t.state.name + "!");
+        t.UpdateHealthBar();
+        Log.Debug($"{this} discovered {t} at {x}");
     }
 }

@@ -18,10 +18,6 @@ public sealed partial class GameManager
     public const double CREATE_TURN_QUEUE_DELAY = 0.5;
     public const double FIRST_TURN_DELAY = 1.1;
 
-    public string sfxScreenScroll = "sfxScreenScroll";
-    public string sfxScreenScrollStop = "sfxScreenScrollStop";
-    public string sfxTurnSelection = "sfxTurnSelection";
-
     /// <summary>Scrolls the view from the old board up to the new one, then schedules the walk-in and the first turn.</summary>
     public void ScrollToNewBoard() => loop.StartRoutine(nameof(ScrollToNewBoard), ScrollToNewBoardRoutine());
 
@@ -31,7 +27,7 @@ public sealed partial class GameManager
         var home = cameraInitialPosition;
         if (levelNo != 1)
         {
-            PlayBoardSound(sfxScreenScroll, false);
+            PlaySound(sfxScreenScroll, false);
             var t0 = engine.clock.time;
             camera.position = camera.position with { Y = camera.position.Y - BOARD_SCROLL_DISTANCE };
 
@@ -41,7 +37,7 @@ public sealed partial class GameManager
                 var t = (float)Math.Clamp((engine.clock.time - t0) * 0.25, 0, 1);
                 var s = 3 * t * t - 2 * t * t * t;
                 camera.position = camera.position with { Y = (home.Y + 2) * s + camera.position.Y * (1 - s) };
-                if (camera.position.Y >= home.Y + 0.5f) PlayBoardSound(sfxScreenScrollStop, false);
+                if (camera.position.Y >= home.Y + 0.5f) PlaySound(sfxScreenScrollStop, false);
                 yield return null;
             }
         }
@@ -122,13 +118,5 @@ public sealed partial class GameManager
     }
 
     /// <summary>The turn-selection sound that tells the player the board is ready.</summary>
-    public void AlertPlayer() => PlayBoardSound(sfxTurnSelection, false);
-
-    /// <summary>Plays a clip when sounds are on, on top of others or as the source's current clip.</summary>
-    private void PlayBoardSound(string clip, bool allowSimultaneous)
-    {
-        if (!playSounds) return;
-        if (allowSimultaneous) engine.audio.PlayOneShot(clip);
-        else engine.audio.Play(clip);
-    }
+    public void AlertPlayer() => PlaySound(sfxTurnSelection, false);
 }

@@ -1,17 +1,193 @@
+using Hallcrawl.Platform;
+
 namespace Hallcrawl;
 
 public sealed partial class GameManager
 {
-    /// <summary>Rebuilds the turn queue from the actors for a new board.</summary>
+    /// <summary>Delay before the next turn when a turn ends without waiting (nothing was done).</summary>
+    public const double SHORT_TURN_DELAY = 0.0125;
+
+    /// <summary>True exactly while a player-driven turn waits for the player's command.</summary>
+    public bool isReadingPlayerInput;
+
+    /// <summary>True while turns are advanced by hand and the next turn waits for a tap on the board.</summary>
+    public bool isWaitingForTap;
+
+    /// <summary>Raised after every turn, once the queue has rotated and the gone actors are dropped.</summary>
+    public event Action<Actor>? turnEnded;
+
+    /// <summary>Rebuilds the turn queue from the actors for a new board; a MacGuffin used on the last board is usable again.</summary>
     public void CreateTurnQueue()
     {
         turnQueue.Clear();
         foreach (var a in players) if (a is not null) turnQueue.Add(a);
+        if (itemCounts[MACGUFFIN_ITEM_SLOT] < 0)
+        {
+            itemCounts[MACGUFFIN_ITEM_SLOT] = 0;
+            GiveItem(MACGUFFIN_ITEM_SLOT, 1);
+        }
     }
 
-    /// <summary>Starts the turn of the queue's head.</summary>
+    /// <summary>Starts the turn of the queue's head: a lost turn, a wait for the player, or an AI turn.</summary>
     public void StartNextTurn()
     {
+        isWaitingForTap = false;
+        screens.debugControls.visible = enableDebugFunctions;
+
+        if (levelNo == MACGUFFIN_LEVEL && turnQueue.Count > 0 && itemCounts[MACGUFFIN_ITEM_SLOT] == 0)
+        {
+            foreach (var member in GetAllActorsOnSide(true))
+            {
+                var drawn = GridPos.Truncate(member.gameObject.position);
+                if (drawn.x != MACGUFFIN_X_POS || drawn.y != MACGUFFIN_Y_POS) continue;
+                HandleGrabbingMacGuffin();
+                break;
+            }
+        }
+
         RefreshActors();
+        if (turnQueue.Count == 0) return;
+        var head = turnQueue[0];
+        head.HandlePreTurn();
+
+        SetSkipButtonInteractable(false);
+        SetEscapeButtonInteractable(false);
+        for (var i = 0; i < NUM_ITEMS; i++) SetItemButtonInteractable(i, enableDebugFunctions);
+
+        bool doWaiting;
+        if (head.state.ironizedTurns > 0 || (head.state.slowedTurns > 0 && !head.state.hasExtraHastedTurn))
+        {
+            Log.Debug($"{head} loses its turn");
+            doWaiting = true;
+        }
+        else if (IsPlayerDrivenTurn())
+        {
+            DisplayMoveOptions(head, false);
+            if (autoShowEnemyCoverage) ShowCoverage(false);
+            SetSkipButtonInteractable(true);
+            isReadingPlayerInput = true;
+            SaveGame();
+            PlaySound(sfxTurnSelection, true);
+            SetEscapeButtonInteractable(enableDebugFunctions || (int)head.gameObject.position.Y == NUM_ROWS - 1
+                || (itemCounts[MACGUFFIN_ITEM_SLOT] != 0 && GetAllActorsOnSide(true).Exists(m => (int)m.gameObject.position.Y == 0)));
+            for (var i = 0; i < NUM_ITEMS; i++) SetItemButtonInteractable(i, itemCounts[i] > 0 || enableDebugFunctions);
+            screens.toggleAdvanceTurnsManually.interactable = true;
+            return;
+        }
+        else
+        {
+            if (advanceTurnsManually) DisplayMoveOptions(head, false);
+            screens.toggleAdvanceTurnsManually.interactable = false;
+            doWaiting = head.ExecuteAIDrivenTurn(true);
+        }
+        HandleAfterTurnTaken(doWaiting);
+    }
+
+    /// <summary>True when the head of the queue is driven by the player this turn.</summary>
+    public bool IsPlayerDrivenTurn()
+    {
+        if (turnQueue.Count == 0) return false;
+        var s = turnQueue[0].state;
+        if (s.isPlayerControlled ? playersControlledByAI : monstersControlledByAI) return false;
+        if (s.charmedTurns > 0 || s.berserkedTurns > 0 || s.stunnedTurns > 0 || s.frightenedTurns > 0) return false;
+        return s.slowedTurns <= 0 || s.hasExtraHastedTurn;
+    }
+
+    /// <summary>
+    /// Closes the turn of the queue's head: its after-turn upkeep, the queue's rotation (a hasted
+    /// actor keeps its place for its second turn), and the call of <see cref="WaitForTurnEnd"/>.
+    /// </summary>
+    public void HandleAfterTurnTaken(bool doWaiting)
+    {
+        if (turnQueue.Count > 0)
+        {
+            var head = turnQueue[0];
+            head.HandleAfterTurnTaken();
+            isReadingPlayerInput = false;
+            var s = head.state;
+            var keepsPlace = s.hastedTurns != 0 && s.hasExtraHastedTurn && !s.hasteStartsNextTurn;
+            if (!keepsPlace && turnQueue.Count > 0 && turnQueue[0] == head)
+            {
+                turnQueue.RemoveAt(0);
+                turnQueue.Add(head);
+            }
+            RefreshActors();
+            turnEnded?.Invoke(head);
+        }
+        else
+        {
+            isReadingPlayerInput = false;
+            RefreshActors();
+        }
+        Invoke(nameof(WaitForTurnEnd), WaitForTurnEnd, doWaiting ? timeToNextTurn : SHORT_TURN_DELAY);
+        ClearMoveCursors();
+    }
+
+    /// <summary>After the turn delay: the end of the game or of the board, or the next turn.</summary>
+    public void WaitForTurnEnd()
+    {
+        if (GetAllActorsOnSide(true).Count == 0)
+        {
+            AddNarrativeText("\n • The party is wiped out!");
+            PlaySound(sfxDefeat, false);
+            EndGame();
+            return;
+        }
+        if (CheckForEndCondition()) return;
+        if (!advanceTurnsManually || IsPlayerDrivenTurn())
+        {
+            StartNextTurn();
+            return;
+        }
+        if (turnQueue.Count > 0) DisplayMoveOptions(turnQueue[0], false);
+        isWaitingForTap = true;
+    }
+
+    /// <summary>True when the board has been won: no monster left that is not charmed, or a last one that joins.</summary>
+    public bool CheckForEndCondition()
+    {
+        var monsters = GetAllActorsOnSide(false);
+        if (monsters.Count == 1 && monsters[0].CheckForJoiningParty(true))
+        {
+            Invoke(nameof(Actor.RequestJoinParty), monsters[0].RequestJoinParty, 0.5);
+            Invoke(nameof(WinBoard), WinBoard, 1.0);
+            return true;
+        }
+        if (monsters.Exists(m => m.state.charmedTurns == 0)) return false;
+        WinBoard();
+        return true;
+    }
+
+    /// <summary>Ends the game: the saved game goes, the score is recorded, and the scene reloads after 6 s.</summary>
+    public void EndGame()
+    {
+        CloseDialogBoxes();
+        turnQueue.Clear();
+        isReadingPlayerInput = false;
+        isWaitingForTap = false;
+        DeleteSavedGame();
+        SaveScore();
+        Invoke(nameof(FadeOut), FadeOut, 4);
+        Invoke(nameof(DoSceneLoad), DoSceneLoad, 6);
+    }
+
+    /// <summary>Loses the game at once.</summary>
+    public void Lose()
+    {
+        PlaySound(sfxDefeat, false);
+        EndGame();
+    }
+
+    /// <summary>Stores the turn delay, snapping values near the default to it, and saves the options.</summary>
+    public void SetTimeToNextTurn(float t)
+    {
+        var off = MathF.Abs(t - DEFAULT_TIME_TO_NEXT_TURN);
+        if (off > 0.001f && off < 0.025f)
+        {
+            t = DEFAULT_TIME_TO_NEXT_TURN;
+            screens.sliderTurnTime.SetValue(t, notify: false);
+        }
+        timeToNextTurn = t;
+        SaveSettings();
     }
 }

@@ -22,4 +22,12 @@ public sealed partial class GameManager
             PrepForNewGame();
         }
     }
+
+    /// <summary>Writes the game in progress to its saved-game file. Stand-in until saving arrives: nothing is written.</summary>
+    public void SaveGame()
+    {
+    }
+
+    /// <summary>Deletes the current saved-game file, so that an ended game cannot be continued.</summary>
+    public void DeleteSavedGame() => data.Delete(saveFile + ".data");
 }

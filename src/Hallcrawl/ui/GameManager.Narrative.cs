@@ -8,6 +8,9 @@ public sealed partial class GameManager
     /// <summary>The look of a new floating text; its font size is the base that texts scale from.</summary>
     public readonly FloatingText textTemplate = new() { fontSize = 16 };
 
+    /// <summary>Hears every fragment as it is added, before the log is trimmed (the simulator and tests listen).</summary>
+    public event Action<string>? narrativeAdded;
+
     /// <summary>The container of the floating texts: they stay where they were spawned, whatever moves.</summary>
     private SceneObject? _canvasUI;
 
@@ -18,6 +21,7 @@ public sealed partial class GameManager
     /// </summary>
     public void AddNarrativeText(string text)
     {
+        narrativeAdded?.Invoke(text);
         var label = screens.narrativeText;
         label.text = TrimNarrative(label.text + text);
 

@@ -14,7 +14,5 @@ public sealed partial class GameManager
     public void FadeIn() => screens.fader.visible = false;
 
     /// <summary>Connects the finger to the board.</summary>
-    public void ConnectTouchInput()
-    {
-    }
+    public void ConnectTouchInput() => ConnectTouchHandlers();
 }

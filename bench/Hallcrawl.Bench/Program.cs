@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Hallcrawl.Bench.AITurnBenchmarks).Assembly).Run(args);

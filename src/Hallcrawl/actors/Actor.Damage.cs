@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Hallcrawl;
+
+public partial class Actor
+{
+    /// <summary>
+    /// Takes damage: ironize and invulnerability prevent it, a shield absorbs it, the amulet saves
+    /// its bearer once, and an actor left with no hit points is defeated.
+    /// </summary>
+    public void GetHurt(int baseDamage)
+    {
+        var gm = board!;
+        var name = state.name;
+        if (state.ironizedTurns > 0 || isInvulnerable)
+        {
+            gm.AddNarrativeText(name + " is unscathed! ");
+            return;
+        }
+        if (state.shieldedTurns >= 1)
+        {
+            state.shieldedTurns = 0;
+            gm.AddNarrativeText(name + " absorbs the hit! ");
+            EmitParticles(particlePoof, gameObject.position);
+            RestartSpriteRoutines();
+            return;
+        }
+
+        EmitParticles(particleHurt, gameObject.position + new Vector3(0, 0, 1));
+        state.hp -= baseDamage;
+        if (baseDamage > 1) gm.SpawnText("-" + baseDamage, WorldPoint(), new Platform.Rgba(1, 0, 0, 1), null, 1);
+
+        if (state.hp >= 1)
+        {
+            gm.AddNarrativeText(name + " loses " + baseDamage + " of " + state.maxHP + " HP. ");
+        }
+        else
+        {
+            if (state.artifact == Artifact.AmuletOfLifeSaving)
+            {
+                gm.AddNarrativeText(name + "'s amulet shatters! " + TitleCaseify(prnHe) + " is saved from death!");
+                state.artifact = Artifact.None;
+                state.shieldedTurns = ActorState.PERMANENT;
+                state.hp = state.maxHP;
+            }
+            else if (isActive)
+            {
+                gm.AddNarrativeText(name + " is defeated! ");
+                gameObject.SetActive(false);
+            }
+            gm.PlaySoundFrom(sfxDead, true);
+        }
+        RefreshHealthBar();
+    }
+
+    /// <summary>Restores hit points up to the maximum (twice the amount in double mode) and shows the gain.</summary>
+    public void GetHealed(int hpGained)
+    {
+        var gm = board!;
+        EmitParticles(particleHurt, gameObject.position + new Vector3(0, 0, 1));
+        if (gm.doubleMode) hpGained *= 2;
+        state.hp = Math.Min(state.maxHP, state.hp + hpGained);
+        gm.SpawnText("+" + hpGained, WorldPoint(), new Platform.Rgba(0, 1, 0, 1), null, 1);
+        if (state.hp <= 0) gameObject.SetActive(false);
+        else RefreshHealthBar();
+    }
+
+    /// <summary>
+    /// Refreshes the health bar after a change of hit points. A refresh at exactly 0 hit points
+    /// first deals the 1 damage that makes every 0 end in defeat.
+    /// </summary>
+    public void RefreshHealthBar()
+    {
+        if (state.hp == 0) GetHurt(1);
+        UpdateHealthBar();
+    }
+
+    private Vector2 WorldPoint() => new(gameObject.position.X, gameObject.position.Y);
+
+    private void EmitParticles(string template, Vector3 at, Vector3? to = null)
+    {
+        if (board is null) return;
+        board.engine.scene.EmitParticles(template, at, to, board.engine.clock.time);
+    }
+}

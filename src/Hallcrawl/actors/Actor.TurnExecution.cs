@@ -1,0 +1,178 @@
+using System.Collections;
+using System.Numerics;
+using Hallcrawl.Platform;
+
+namespace Hallcrawl;
+
+public partial class Actor
+{
+    /// <summary>Name of the timed routine that slides an actor's picture to its new cell.</summary>
+    public const string MOVE_ROUTINE = "MoveTo";
+
+    private string? moveRoutineName;
+
+    /// <summary>The step toward the control cell (with tunnelling), then the blows or spells on the affected cells.</summary>
+    public void ExecuteTurn(List<GridPos> affectedSpaces, GridPos direction, bool willMove, bool willAct)
+    {
+        var gm = board!;
+        if (willMove)
+        {
+            if (state.invisibilityTurns >= 1 && !state.isPlayerControlled) gm.AddNarrativeText("\n • You hear something moving...");
+            else if (state.stunnedTurns >= 1) gm.AddNarrativeText("\n • " + state.name + " stumbles! ");
+
+            var target = state.position + direction;
+            var tunnels = canTunnel || (state.isPlayerControlled && gm.enableDebugFunctions);
+            if (direction != default && !CanStepInto(target, tunnels))
+            {
+                // Never two actors on one cell, nor an actor on an obstacle it cannot pass: the step becomes a wait.
+                Log.Debug($"{this} cannot step from {state.position} into {target}; it waits");
+                target = state.position;
+            }
+            var occupant = tunnels ? gm.GetObjectAt(target) : null;
+            if (occupant is not null and not Actor)
+            {
+                gm.AddNarrativeText("\n • " + state.name + " demolishes some rubble! ");
+                gm.obstaclePositions.Remove(target);
+                EmitParticles(particlePoof, gameObject.position + new Vector3(direction.x, direction.y, 0));
+                (occupant as Obstacle)?.gameObject.SetActive(false);
+                (occupant as SceneObject)?.SetActive(false);
+            }
+            state.position = target;
+            gameObject.sortingOrder = -target.y;
+            // A new step replaces one still under way, so two slides never pull one picture apart.
+            moveRoutineName ??= MOVE_ROUTINE + "#" + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+            gm.loop.StopRoutine(moveRoutineName);
+            gm.loop.StartRoutine(moveRoutineName, MoveTo(target));
+        }
+
+        if (willAct)
+        {
+            var struckPhysically = false;
+            foreach (var cell in affectedSpaces)
+            {
+                if (offensiveSpells.Count > 0)
+                {
+                    ChooseSpellOnActorAt(cell);
+                }
+                else
+                {
+                    AttackActorAt(cell);
+                    struckPhysically = true;
+                }
+            }
+            if (struckPhysically && diesOnAttack) GetHurt(1);
+        }
+
+        viableMoves = [];
+        RefreshHealthBar();
+    }
+
+    /// <summary>True when a step may end on the cell: no other actor there, and no obstacle the actor cannot pass.</summary>
+    private bool CanStepInto(GridPos cell, bool tunnels)
+    {
+        var gm = board!;
+        if (!GameManager.IsInsideBoard(cell)) return false;
+        var occupant = gm.GetObjectAt(cell);
+        if (occupant is null || occupant == this) return true;
+        if (occupant is Actor) return false;
+        return canPhase || tunnels;
+    }
+
+    /// <summary>One physical blow on the actor at the cell; true when it landed.</summary>
+    public bool AttackActorAt(GridPos x)
+    {
+        var gm = board!;
+        var victim = gm.GetActorAt(x);
+        if (!IsAnEnemy(victim) || victim!.hasBeenAttackedThisTurn) return false;
+        victim.hasBeenAttackedThisTurn = true;
+        victim.GetHurt(state.buffedTurns != 0 ? 2 : 1);
+        if (state.invisibilityTurns > 0 && !state.invisibleButDiscovered) state.invisibleButDiscovered = true;
+        if (aura != Spell.Nothing)
+        {
+            CastSpell(aura, victim, false, true);
+            aura = Spell.Nothing;
+        }
+        else
+        {
+            EmitParticles(particleAttack, gameObject.position, x.ToWorld());
+            gm.PlaySoundFrom(sfxHit, false);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The AI's attack from where the actor stands: the first target in reach, scanning the eight
+    /// directions, gets a turn carried out against it. True when it did.
+    /// </summary>
+    public bool ExecuteAttack()
+    {
+        var gm = board!;
+        var p = state.position;
+        var passes = gm.turnQueue.Count;
+        for (var pass = 0; pass < passes; pass++)
+        {
+            for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                var d = new GridPos(dx, dy);
+                if (canLunge)
+                {
+                    var f = gm.GetFirstActorInLine(p, d, 2, 2);
+                    if (f is not null && WouldAttackActorAt(f.state.position))
+                    {
+                        SimulateTurn(p + d, true, false);
+                        return true;
+                    }
+                }
+                if (canAttackInFront || canSkewer || canSweep)
+                {
+                    var f = gm.GetActorAt(p + d);
+                    if (f is not null && WouldAttackActorAt(f.state.position))
+                    {
+                        SimulateTurn(f.state.position, true, false);
+                        return true;
+                    }
+                }
+                if (range >= 1)
+                {
+                    var f = gm.GetFirstActorInLine(p, d, range, 2);
+                    if (f is not null && WouldAttackActorAt(f.state.position))
+                    {
+                        SimulateTurn(f.state.position, true, false);
+                        return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Slides the picture to the new cell over a few frames, then plays a step sound.</summary>
+    public IEnumerator MoveTo(GridPos newPosition)
+    {
+        var gm = board!;
+        state.position = newPosition;
+        gameObject.sortingOrder = -newPosition.y;
+        var target = newPosition.ToWorld();
+        while (true)
+        {
+            if (Vector3.DistanceSquared(gameObject.position, target) <= 0.1f)
+            {
+                gm.PlaySoundFrom(sfxStep, true);
+                gameObject.position = target;
+                yield break;
+            }
+            if (gm.timeToNextTurn != 0)
+            {
+                var t = Math.Clamp((float)(6 * gm.loop.clock.deltaTime / gm.timeToNextTurn), 0f, 1f);
+                gameObject.position = Vector3.Lerp(gameObject.position, target, t);
+            }
+            else
+            {
+                gameObject.position = target;
+            }
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,266 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Hallcrawl;
+
+public partial class Actor
+{
+    /// <summary>
+    /// Rates every cell of the board for this actor's next move: negative cells are not entered,
+    /// the highest value is where it wants to go. The grid is indexed [column, row] and belongs to
+    /// the caller. Random draws, discoveries and their lines happen exactly as in
+    /// <see cref="GetSpaceValuesLiteral"/>; the board is read once instead of cell by cell.
+    /// </summary>
+    public int[,] GetSpaceValues()
+    {
+        var grid = new int[GameManager.NUM_COLS, GameManager.NUM_ROWS];
+        var view = new SnapshotRatingBoard(this, board!.TakeOccupancySnapshot());
+        RateCells(this, ref view, MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
+        return grid;
+    }
+
+    /// <summary>
+    /// The rating asked of the board question by question, exactly as the rules read. The fast
+    /// <see cref="GetSpaceValues"/> gives the same grid; tests and benchmarks compare the two.
+    /// </summary>
+    public int[,] GetSpaceValuesLiteral()
+    {
+        var grid = new int[GameManager.NUM_COLS, GameManager.NUM_ROWS];
+        var view = new LiteralRatingBoard(this, board!);
+        RateCells(this, ref view, MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
+        return grid;
+    }
+
+    /// <summary>The board questions the rating asks, answered either directly or from a snapshot.</summary>
+    internal interface IRatingBoard
+    {
+        Actor? ActorAt(int x, int y);
+        bool HasObjectAt(int x, int y);
+        bool WouldAttackAt(int x, int y);
+    }
+
+    private readonly struct LiteralRatingBoard(Actor me, GameManager gm) : IRatingBoard
+    {
+        public Actor? ActorAt(int x, int y) => gm.GetActorAt(new GridPos(x, y));
+        public bool HasObjectAt(int x, int y) => gm.GetObjectAt(new GridPos(x, y)) is not null;
+        public bool WouldAttackAt(int x, int y) => me.WouldAttackActorAt(new GridPos(x, y));
+    }
+
+    /// <summary>
+    /// Answers from one snapshot of who and what stands where (nothing moves while a board is
+    /// rated). The attack question is remembered per cell once its answer can no longer change: it
+    /// is asked again only while an invisible actor that nobody has spotted stands on the cell,
+    /// since each such question may roll for a sense and reveal it.
+    /// </summary>
+    private readonly struct SnapshotRatingBoard(Actor me, OccupancySnapshot snap) : IRatingBoard
+    {
+        public Actor? ActorAt(int x, int y) => snap.actorAt[x * GameManager.NUM_ROWS + y];
+        public bool HasObjectAt(int x, int y) => snap.objectAt[x * GameManager.NUM_ROWS + y];
+
+        public bool WouldAttackAt(int x, int y)
+        {
+            var i = x * GameManager.NUM_ROWS + y;
+            var target = snap.actorAt[i];
+            if (target is null) return false;
+            var known = snap.attack[i];
+            if (known != 0) return known > 0;
+            var answer = me.WouldAttackActorAt(new GridPos(x, y));
+            if (target.state.invisibilityTurns == 0 || target.state.invisibleButDiscovered)
+                snap.attack[i] = answer ? (sbyte)1 : (sbyte)-1;
+            return answer;
+        }
+    }
+
+    /// <summary>The seven rating steps on a grid laid out as [column, row] (index x × rows + y).</summary>
+    private static void RateCells<TBoard>(Actor me, ref TBoard b, Span<int> v) where TBoard : struct, IRatingBoard
+    {
+        const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
+        var st = me.state;
+        var berserk = st.berserkedTurns >= 1;
+        var multiples = me.aiTargetMultiplesFactor;
+        var lowHP = me.aiTargetLowHPFactor;
+        var stayOut = me.aiStayOutOfRangesFactor;
+
+        // Base values: free cells, blocked cells and targets.
+        for (var y = 0; y < ROWS; y++)
+            for (var x = 0; x < COLS; x++)
+            {
+                var i = x * ROWS + y;
+                v[i] = SPACE_VALUE_FOR_OBSTACLE;
+                var a = b.ActorAt(x, y);
+                if (a is null)
+                {
+                    if (!b.HasObjectAt(x, y)) v[i] = SPACE_VALUE_EMPTY;
+                    continue;
+                }
+                if (!b.WouldAttackAt(x, y)) continue;
+                var value = v[i];
+                if (me.IsOriginallyAnEnemy(a) || berserk)
+                    value = Math.Max(value, (int)(multiples * value + SPACE_VALUE_FOR_ENEMY));
+                else
+                    value = Math.Max(value, SPACE_VALUE_FOR_ENEMY - 1) + (int)(multiples * value);
+                if (!berserk) value += (int)(lowHP * (a.state.maxHP - a.state.hp));
+                if (a.state.invisibilityTurns >= 1) value = (int)(value * 0.5f);
+                v[i] = value;
+            }
+
+        // Cells the own side already covers are pulled toward "not preferred", once per listing.
+        foreach (var c in me.board!.GetCoverage(st.isPlayerControlled))
+        {
+            if (!GameManager.IsInsideBoard(c)) continue;
+            var i = c.x * ROWS + c.y;
+            v[i] = (int)(stayOut * SPACE_VALUE_NOT_PREFERRED + (1 - stayOut) * v[i]);
+        }
+
+        // Attack positions around each target, and the movement abilities.
+        var drawn = me.gameObject.position;
+        var passesBlocks = me.canPhase || me.canTunnel;
+        var reachAttacker = me.range > 0 || me.canLunge;
+        var reach = me.canLunge ? Math.Max(me.range, 2) : Math.Max(me.range, 1);
+        var frontAttacker = me.canSwipe || me.canAttackInFront;
+        for (var y = 0; y < ROWS; y++)
+            for (var x = 0; x < COLS; x++)
+            {
+                var i = x * ROWS + y;
+                if (Approximately(drawn.X, x) && Approximately(drawn.Y, y)) v[i] = 0;
+                if (v[i] == SPACE_VALUE_FOR_OBSTACLE && passesBlocks && b.ActorAt(x, y) is null) v[i] = SPACE_VALUE_EMPTY;
+                if (v[i] == SPACE_VALUE_FOR_PIT && me.canFly) v[i] = SPACE_VALUE_EMPTY;
+                if (!b.WouldAttackAt(x, y)) continue;
+                var target = b.ActorAt(x, y)!;
+
+                if (reachAttacker)
+                {
+                    var bonus = berserk ? 0 : (int)(lowHP * (target.state.maxHP - target.state.hp));
+                    for (var dy = -1; dy <= 1; dy++)
+                        for (var dx = -1; dx <= 1; dx++)
+                            for (var l = 1; l <= reach; l++)
+                            {
+                                int cx = x + l * dx, cy = y + l * dy;
+                                if (cx < 0 || cx >= COLS || cy < 0 || cy >= ROWS) continue;
+                                var j = cx * ROWS + cy;
+                                if (b.ActorAt(cx, cy) is not null && !b.WouldAttackAt(cx, cy)) { v[j] = SPACE_VALUE_FOR_OBSTACLE; break; }
+                                if (v[j] == SPACE_VALUE_FOR_OBSTACLE) break;
+                                if (b.HasObjectAt(cx, cy)) { v[j] = SPACE_VALUE_FOR_OBSTACLE; break; }
+                                if (l >= 2) v[j] = l + SPACE_VALUE_FOR_ENEMY + (int)(multiples * v[j]) - 1;
+                                v[i] += bonus;
+                            }
+                }
+
+                if (frontAttacker)
+                {
+                    for (var dy = -1; dy <= 1; dy++)
+                        for (var dx = -1; dx <= 1; dx++)
+                        {
+                            if (dx == 0 && dy == 0) continue;
+                            int cx = x + dx, cy = y + dy;
+                            if (cx < 0 || cx >= COLS || cy < 0 || cy >= ROWS) continue;
+                            var j = cx * ROWS + cy;
+                            if (v[j] != SPACE_VALUE_FOR_OBSTACLE) v[j] = SPACE_VALUE_FOR_ENEMY + (int)(multiples * v[j]) - 1;
+                        }
+                }
+            }
+
+        // An actor that only strikes from a distance or in passing does not aim for the target's cell.
+        if (!(me.canAttackInFront || me.canSweep || me.canSkewer))
+        {
+            for (var y = 0; y < ROWS; y++)
+                for (var x = 0; x < COLS; x++)
+                    if (b.WouldAttackAt(x, y)) v[x * ROWS + y] = SPACE_VALUE_NOT_PREFERRED;
+        }
+
+        // Far cells count for less.
+        var at = st.position;
+        for (var x = 0; x < COLS; x++)
+            for (var y = 0; y < ROWS; y++)
+            {
+                var i = x * ROWS + y;
+                if (v[i] >= 1 && Math.Max(Math.Abs(x - at.x), Math.Abs(y - at.y)) >= 4)
+                    v[i] = (int)MathF.Max(v[i] * 0.5f, 1.0f);
+            }
+
+        // A frightened actor wants to be far from the closest enemy, and nowhere near a target.
+        if (st.frightenedTurns >= 1)
+        {
+            var enemy = me.GetClosestEnemyPosition();
+            for (var x = 0; x < COLS; x++)
+                for (var y = 0; y < ROWS; y++)
+                {
+                    var i = x * ROWS + y;
+                    if (v[i] >= SPACE_VALUE_FOR_ENEMY - 1) v[i] = SPACE_VALUE_FOR_OBSTACLE;
+                    else if (v[i] >= 0) v[i] = 5 * (Math.Abs(x - enemy.x) + Math.Abs(y - enemy.y));
+                }
+            return;
+        }
+
+        // Every provoking actor makes the cells of all the others nearly worthless.
+        var players = me.board.players;
+        foreach (var provoker in players)
+        {
+            if (provoker is null || provoker.state.provokingTurns < 1) continue;
+            foreach (var other in players)
+            {
+                if (other is null || other.state.provokingTurns != 0) continue;
+                var c = other.state.position;
+                if (GameManager.IsInsideBoard(c)) v[c.x * ROWS + c.y] /= 20;
+            }
+        }
+    }
+
+    /// <summary>Equal within a relative tolerance of one millionth.</summary>
+    private static bool Approximately(float a, float b) => MathF.Abs(a - b) <= 1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b));
+}
+
+/// <summary>
+/// Who and what stands on each cell at one moment, with the answers of the attack question as far
+/// as they are known. Index x × rows + y. Reused from call to call; each snapshot overwrites it.
+/// </summary>
+internal sealed class OccupancySnapshot
+{
+    public readonly Actor?[] actorAt = new Actor?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+    public readonly bool[] objectAt = new bool[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+
+    /// <summary>0 not yet asked (or may still change), 1 would attack, −1 would not.</summary>
+    public readonly sbyte[] attack = new sbyte[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+
+    public readonly bool[] seen = new bool[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+}
+
+public sealed partial class GameManager
+{
+    private OccupancySnapshot? _occupancy;
+
+    /// <summary>
+    /// Fills the reusable snapshot with the answers <see cref="GetActorAt"/> and
+    /// <see cref="GetObjectAt"/> would give for every cell of the board right now.
+    /// </summary>
+    internal OccupancySnapshot TakeOccupancySnapshot()
+    {
+        var s = _occupancy ??= new OccupancySnapshot();
+        Array.Clear(s.actorAt);
+        Array.Clear(s.attack);
+        Array.Clear(s.seen);
+        // The first actor in list order wins a cell, so walk the list backwards.
+        for (var k = players.Count - 1; k >= 0; k--)
+        {
+            var a = players[k];
+            if (a is null || a.isDestroyed) continue;
+            var p = a.state.position;
+            if (IsInsideBoard(p)) s.actorAt[p.x * NUM_ROWS + p.y] = a;
+        }
+        for (var i = 0; i < s.objectAt.Length; i++) s.objectAt[i] = s.actorAt[i] is not null;
+        // Without an actor, the first board member on the cell decides (as GetObjectAt does).
+        foreach (var member in boardHolder.children)
+        {
+            var p = member.position;
+            int x = (int)MathF.Floor(p.X), y = (int)MathF.Floor(p.Y);
+            if (x < 0 || x >= NUM_COLS || y < 0 || y >= NUM_ROWS) continue;
+            var i = x * NUM_ROWS + y;
+            if (s.seen[i]) continue;
+            s.seen[i] = true;
+            if (s.actorAt[i] is not null) continue;
+            s.objectAt[i] = (member.hasCollider && member.colliderEnabled && member.activeInHierarchy)
+                || engine.scene.OverlapPoint(new Vector2(p.X, p.Y)) is not null;
+        }
+        return s;
+    }
+}

@@ -1,0 +1,61 @@
+using Hallcrawl.Platform;
+
+namespace Hallcrawl;
+
+public sealed partial class GameManager
+{
+    /// <summary>
+    /// The distinct covered cells inside the board that the last <see cref="ShowCoverage"/> marked,
+    /// in the order they were gathered. The board markers are drawn from it.
+    /// </summary>
+    public readonly List<GridPos> coverageMarkers = [];
+
+    /// <summary>
+    /// The cells one side could affect with its next action from where its actors stand: every
+    /// affected cell of every move option of every actor of the side, repeats included. An invisible
+    /// monster that nobody has spotted adds nothing to the monsters' coverage.
+    /// </summary>
+    public List<GridPos> GetCoverage(bool fromParty)
+    {
+        var result = new List<GridPos>();
+        foreach (var actor in players)
+        {
+            if (!CoversForSide(actor, fromParty)) continue;
+            foreach (var option in actor!.GetMoveOptions(true))
+                result.AddRange(option.Value);
+        }
+        return result;
+    }
+
+    /// <summary>Whether the actor counts toward its side's coverage.</summary>
+    internal static bool CoversForSide(Actor? actor, bool fromParty)
+    {
+        if (actor is null || actor.state.isPlayerControlled != fromParty) return false;
+        return fromParty || actor.state.invisibilityTurns == 0 || actor.state.invisibleButDiscovered;
+    }
+
+    /// <summary>Marks one side's coverage on the board, then shows the acting actor's own options.</summary>
+    public void ShowCoverage(bool fromParty)
+    {
+        var covered = GetCoverage(fromParty);
+        ClearMoveCursors();
+        coverageMarkers.Clear();
+        Span<bool> seen = stackalloc bool[NUM_COLS * NUM_ROWS];
+        foreach (var cell in covered)
+        {
+            if (!IsInsideBoard(cell) || seen[cell.y * NUM_COLS + cell.x]) continue;
+            seen[cell.y * NUM_COLS + cell.x] = true;
+            coverageMarkers.Add(cell);
+        }
+        if (turnQueue.Count > 0) DisplayMoveOptions(turnQueue[0], false);
+    }
+
+    /// <summary>Flips the automatic display of the monsters' coverage and saves the options.</summary>
+    public void ToggleAutoShowEnemyCoverage()
+    {
+        autoShowEnemyCoverage = !autoShowEnemyCoverage;
+        Log.Info("Auto Show Enemy Coverage");
+        if (state == State.GameLoop) ResetMoveCursors();
+        SaveSettings();
+    }
+}

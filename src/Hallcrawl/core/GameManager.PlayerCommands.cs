@@ -1,0 +1,44 @@
+namespace Hallcrawl;
+
+public sealed partial class GameManager
+{
+    /// <summary>A tap on a board cell while the player's turn waits: carries the turn out when the cell is valid.</summary>
+    public void ClickForTakeTurn(GridPos cell)
+    {
+        // Only a waiting player's turn takes a command; anything else would start a second chain of turns.
+        if (turnQueue.Count == 0 || !isReadingPlayerInput) return;
+        if (CheckForValidTurnTaken(turnQueue[0], cell)) HandleAfterTurnTaken(true);
+    }
+
+    /// <summary>Carries out the actor's turn at the cell when the cell is one of its move options (or a free cell to teleport to).</summary>
+    public bool CheckForValidTurnTaken(Actor actor, GridPos cell)
+    {
+        if (state != State.GameLoop) return false;
+        foreach (var key in actor.viableMoves.Keys)
+        {
+            if (key.x != cell.x || key.y != cell.y) continue;
+            actor.SimulateTurn(cell, true, false);
+            return true;
+        }
+        if ((actor.canTeleportAnywhere || enableDebugFunctions) && IsFreeForTeleport(actor, cell))
+        {
+            actor.TeleportTo(cell, true);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>A teleport may only end on the board, on a cell with no actor and no obstacle the actor cannot pass.</summary>
+    private bool IsFreeForTeleport(Actor actor, GridPos cell)
+    {
+        if (!IsInsideBoard(cell)) return false;
+        var occupant = GetObjectAt(cell);
+        return occupant is null || (occupant is not Actor && actor.canPhase);
+    }
+
+    /// <summary>The skip button: the waiting actor does nothing this turn.</summary>
+    public void SkipPlayerTurn()
+    {
+        if (isReadingPlayerInput) HandleAfterTurnTaken(true);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Hallcrawl.Platform;
+
+namespace Hallcrawl;
+
+public sealed partial class GameManager
+{
+    /// <summary>Seconds of game time after a hold before the board markers return to the acting actor's options.</summary>
+    public const double HOLD_MARKERS_TIME = 4.0;
+
+    private static readonly Vector2 NO_TOUCH = new(-1, -1);
+
+    /// <summary>The latest reported touch position, in screen pixels.</summary>
+    public Vector2 lastClickScreenPos = NO_TOUCH;
+
+    /// <summary>Where the current touch was pressed; (−1, −1) once a tap or a hold has used it.</summary>
+    public Vector2 firstClickedScreenPos = NO_TOUCH;
+
+    /// <summary>Subscribes the touch handlers to the engine's finger.</summary>
+    private void ConnectTouchHandlers()
+    {
+        var input = engine.input;
+        input.moved += OnTouchPositioned;
+        input.pressed += at =>
+        {
+            OnTouchPositioned(at);
+            OnTouchPressedOrReleased(true);
+        };
+        input.released += at =>
+        {
+            OnTouchPositioned(at);
+            OnTouchPressedOrReleased(false);
+        };
+        input.held += at =>
+        {
+            OnTouchPositioned(at);
+            OnTouchHeld();
+        };
+    }
+
+    /// <summary>The board cell under a screen point, or (−1, −1) for a point that is not a number.</summary>
+    public GridPos CalculateGridPos(Vector2 screenClickPos)
+    {
+        if (!float.IsFinite(screenClickPos.X)) return GridPos.Invalid;
+        var camera = engine.scene.camera;
+        var world = camera.ScreenToWorld(new Vector2(screenClickPos.X + camera.position.X, screenClickPos.Y + camera.position.Y));
+        return CellOfWorldPoint(world);
+    }
+
+    /// <summary>The cell that a touched world point stands for.</summary>
+    public static GridPos CellOfWorldPoint(Vector2 world) =>
+        new((int)MathF.Floor(world.X + CLICK_POS_OFFSET_X), (int)MathF.Floor(world.Y + CLICK_POS_OFFSET_Y));
+
+    /// <summary>A position event: remembers where the finger is.</summary>
+    public void OnTouchPositioned(Vector2 position) => lastClickScreenPos = position;
+
+    /// <summary>A press starts a touch; a release ends it as a tap.</summary>
+    public void OnTouchPressedOrReleased(bool pressed)
+    {
+        if (pressed)
+        {
+            ClearTooltipPresses();
+            firstClickedScreenPos = lastClickScreenPos;
+        }
+        else
+        {
+            OnTouchReleased();
+        }
+    }
+
+    /// <summary>A tap: a command for the waiting actor, the signal for the next turn, or the closing of an information screen.</summary>
+    public void OnTouchReleased()
+    {
+        var cell = CalculateGridPos(lastClickScreenPos);
+        if (cell != CalculateGridPos(firstClickedScreenPos)) return;
+        firstClickedScreenPos = NO_TOUCH;
+        ClearTooltipPresses();
+
+        if (screens.infoBox.visible || screens.inGameMenu.visible || screens.optionsMenu.visible || screens.dialogBox.visible) return;
+        if (IsInformationScreenShown() && cell.x <= 7)
+        {
+            HideInformationScreens();
+            return;
+        }
+        if (state == State.RogueSelect || !IsInsideBoard(cell)) return;
+
+        ApplyTimeScale();
+        if (isReadingPlayerInput)
+        {
+            ClickForTakeTurn(cell);
+            return;
+        }
+        // Only a turn that waits for this tap starts: a tap during the turn delay, the start of a
+        // board or the end of one would start a second chain of turns beside the first.
+        if (advanceTurnsManually && state == State.GameLoop && isWaitingForTap) StartNextTurn();
+    }
+
+    /// <summary>A hold: the held unit's description and potential moves, or the help text of the pressed control.</summary>
+    public void OnTouchHeld()
+    {
+        var cell = CalculateGridPos(lastClickScreenPos);
+        if (cell != CalculateGridPos(firstClickedScreenPos)) return;
+        if (screens.infoBox.visible || screens.inGameMenu.visible || screens.optionsMenu.visible) return;
+        Log.Debug($"Touch held at {lastClickScreenPos}");
+        firstClickedScreenPos = NO_TOUCH;
+
+        var actor = GetActorAt(cell);
+        Log.Debug($"{actor} under cursor");
+        var visible = actor is not null && (actor.state.invisibilityTurns == 0 || actor.state.isPlayerControlled || actor.state.invisibleButDiscovered);
+        if (isReadingPlayerInput && visible)
+        {
+            var caption = actor!.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
+            var title = actor.state.name.Replace("The ", "");
+            if (actor.isPlayerClass) title += ", " + actor.type;
+            OpenInfoBox(title, actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption);
+
+            // Our frame loop holds every object's delayed calls, so only the controller's own marker reset is cancelled.
+            loop.CancelInvoke(nameof(ResetMoveCursors));
+            ClearMoveCursors();
+            DisplayMoveOptions(actor, true);
+            DisplayMoveOptions(turnQueue.Count > 0 ? turnQueue[0] : null, false);
+            Invoke(nameof(ResetMoveCursors), ResetMoveCursors, HOLD_MARKERS_TIME);
+            return;
+        }
+
+        foreach (var tooltip in tooltips)
+        {
+            if (!tooltip.isClicked) continue;
+            tooltip.isClicked = false;
+            if (tooltip.tooltipTitle.Length == 0 || tooltip.tooltipString.Length == 0) continue;
+            Log.Debug($"{tooltip.control.name} is clicked");
+            OpenInfoBox(tooltip.tooltipTitle, tooltip.tooltipString, tooltip.sprite, "");
+            return;
+        }
+    }
+
+    /// <summary>True while the about, tips, hall-of-fame or bestiary screen is shown. Those screens arrive with the menus.</summary>
+    public bool IsInformationScreenShown() => false;
+
+    /// <summary>Hides the about, tips, hall-of-fame and bestiary screens. Those screens arrive with the menus.</summary>
+    public void HideInformationScreens()
+    {
+    }
+}

@@ -1,0 +1,86 @@
+using Hallcrawl.Platform;
+using Hallcrawl.Simulation;
+
+namespace Hallcrawl.Tests.AI;
+
+/// <summary>The log is process-wide, so tests that capture it run on their own.</summary>
+[CollectionDefinition("Log capture", DisableParallelization = true)]
+public sealed class LogCaptureCollection;
+
+/// <summary>
+/// The fast monster AI against the literal one, side by side on many random boards: two identical
+/// games, one driven by each form, must stay identical turn after turn — grids, paths, random
+/// draws, narrative and log lines.
+/// </summary>
+[Collection("Log capture")]
+public class AIEquivalenceTests
+{
+    private static readonly Actor[] Templates = GameContent.TryLoad(GameContent.DefaultFolder(), out _)!.actorTemplates;
+
+    [Theory]
+    // first seed, boards, turns per board, debug log on
+    [InlineData(1, 150, 24, false)]
+    [InlineData(5000, 40, 12, true)]
+    public void FastAndLiteralFormsPlayTheSameTurns(int firstSeed, int boards, int turns, bool debugLog)
+    {
+        var oldLevel = Log.level;
+        var oldSink = Log.sink;
+        var lines = new List<string>();
+        Log.sink = (_, line) => lines.Add(line);
+        Log.level = debugLog ? LogLevel.Debug : LogLevel.Warning;
+        try
+        {
+            for (var seed = firstSeed; seed < firstSeed + boards; seed++)
+            {
+                var shape = new AIScenario.Shape(partyCount: 1 + seed % 4, monsterCount: 4 + seed % 11, obstacleCount: seed % 17,
+                    statusChance: seed % 3 == 0 ? 0.3f : 0.1f);
+                using var literal = AIScenario.Build(Templates, seed, shape);
+                using var fast = AIScenario.Build(Templates, seed, shape);
+                for (var turn = 0; turn < turns; turn++)
+                {
+                    var k = turn % literal.game.players.Count;
+                    var a = literal.game.players[k]!;
+                    var b = fast.game.players[k]!;
+                    var where = $"seed {seed}, turn {turn}, {a}";
+
+                    lines.Clear();
+                    var gridA = a.GetSpaceValuesLiteral();
+                    var logA = lines.ToArray();
+                    lines.Clear();
+                    var gridB = b.GetSpaceValues();
+                    Assert.True(Grids.Show(gridA) == Grids.Show(gridB), $"{where}: grids differ\n{Grids.Show(gridA)}\n{Grids.Show(gridB)}");
+                    Assert.Equal(logA, lines.ToArray());
+                    AssertSame(literal, fast, where + " after rating");
+
+                    lines.Clear();
+                    var actedA = a.ExecuteAIDrivenTurnLiteral(true);
+                    logA = lines.ToArray();
+                    lines.Clear();
+                    var actedB = b.ExecuteAIDrivenTurn(true);
+                    Assert.True(actedA == actedB, $"{where}: acted {actedA} vs {actedB}");
+                    Assert.Equal(logA, lines.ToArray());
+                    AssertSame(literal, fast, where + " after the turn");
+                    literal.game.RefreshActors();
+                    fast.game.RefreshActors();
+                    if (literal.game.players.Count == 0) break;
+                }
+            }
+        }
+        finally
+        {
+            Log.level = oldLevel;
+            Log.sink = oldSink;
+        }
+    }
+
+    private static void AssertSame(AIScenario a, AIScenario b, string where)
+    {
+        Assert.True(a.engine.random.draws == b.engine.random.draws, $"{where}: {a.engine.random.draws} vs {b.engine.random.draws} draws");
+        Assert.True(a.game.screens.narrativeText.text == b.game.screens.narrativeText.text, $"{where}: narrative differs");
+        Assert.Equal(Describe(a.game), Describe(b.game));
+    }
+
+    private static string Describe(GameManager g) => string.Join("; ", g.players.Select(p => p is null ? "-"
+        : $"{p.state.name} {p.state.position} hp {p.state.hp} disc {p.state.invisibleButDiscovered} moves {p.viableMoves.Count}"))
+        + " | obstacles " + string.Join(",", g.obstaclePositions);
+}

@@ -1,0 +1,61 @@
+using Hallcrawl.Simulation;
+using Hallcrawl.Tests.Support;
+
+namespace Hallcrawl.Tests.AI;
+
+public class PlayRunnerTests
+{
+    [Theory]
+    [InlineData("--games 5", 5, 1, "0p", 0, null)]
+    [InlineData("--games 2 --seed -7 --mode double --max-boards 3 --json out.json", 2, -7, "double", 3, "out.json")]
+    [InlineData("--mode 2p", 1, 1, "2p", 0, null)]
+    public void OptionsAreRead(string line, int games, int seed, string mode, int maxBoards, string? json)
+    {
+        var o = PlayOptions.TryParse(line.Split(' '), out var error);
+        Assert.True(o is not null, error);
+        Assert.Equal(new PlayOptions(games, seed, mode, maxBoards, json), o);
+    }
+
+    [Theory]
+    [InlineData("--games", "--games needs a value.")]
+    [InlineData("--games 0", "--games needs a whole number of at least 1, not \"0\".")]
+    [InlineData("--games many", "--games needs a whole number of at least 1, not \"many\".")]
+    [InlineData("--mode solo", "--mode must be one of 0p, standard, double, monster, 2p, not \"solo\".")]
+    [InlineData("--fast yes", "Unknown option --fast.")]
+    public void BadOptionsGetOneLineReasons(string line, string expected)
+    {
+        Assert.Null(PlayOptions.TryParse(line.Split(' '), out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void TheBoardCheckReportsSharedCellsRubbleAndExcessHitPoints()
+    {
+        using var f = BoardFixture.Parse("""
+            a#..
+            b..C
+            """);
+        var result = new PlayedGame();
+        PlayRunner.CheckBoard(f.game, result);
+        Assert.Empty(result.breaches);
+
+        f['a'].SetCell(new GridPos(1, 1));       // into the rubble
+        f['C'].SetCell(new GridPos(0, 0));       // onto b
+        f['b'].state.hp = f['b'].state.maxHP + 1;
+        PlayRunner.CheckBoard(f.game, result);
+        Assert.Equal(3, result.breaches.Count);
+        Assert.Contains(result.breaches, b => b.Contains("rubble", StringComparison.Ordinal));
+        Assert.Contains(result.breaches, b => b.Contains("two actors on (0, 0)", StringComparison.Ordinal));
+        Assert.Contains(result.breaches, b => b.Contains("hit points", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AGameRunsHeadlessToItsEndWithoutAnException()
+    {
+        var content = GameContent.TryLoad(GameContent.DefaultFolder(), out _)!;
+        var result = PlayRunner.PlayOne(new PlayOptions(mode: "0p", maxBoards: 2), content, 1);
+        Assert.NotEqual("exception", result.ending);
+        Assert.True(result.boardReached >= 1);
+        Assert.Empty(result.breaches);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Hallcrawl.Tests.Support;
+using static Hallcrawl.Tests.Turns.TurnKit;
+
+namespace Hallcrawl.Tests.Turns;
+
+public class TouchInputTests
+{
+    private static BoardFixture PlayerTurn(string layout = "..../..../..../.a.M")
+    {
+        var f = Board(layout);
+        f.game.monstersControlledByAI = false;
+        f.game.CreateTurnQueue();
+        f.game.StartNextTurn();
+        return f;
+    }
+
+    private static void Tap(BoardFixture f, GridPos from, GridPos? to = null)
+    {
+        var input = f.engine.input;
+        input.Press(ScreenOf(f.game, from));
+        if (to is GridPos t) input.Move(ScreenOf(f.game, t));
+        input.Release(ScreenOf(f.game, to ?? from));
+    }
+
+    [Theory]
+    [InlineData(2.6f, 3.55f, 3, 3)]
+    [InlineData(2.4f, 3.65f, 2, 4)]
+    [InlineData(-0.6f, 0f, -1, 0)]
+    public void AWorldPointMapsToItsCell(float wx, float wy, int x, int y)
+    {
+        Assert.Equal(new GridPos(x, y), GameManager.CellOfWorldPoint(new Vector2(wx, wy)));
+    }
+
+    [Fact]
+    public void AScreenPointThatIsNotANumberIsNoCell()
+    {
+        using var f = Board("a");
+        Assert.Equal(GridPos.Invalid, f.game.CalculateGridPos(new Vector2(float.NaN, 3)));
+    }
+
+    [Fact]
+    public void ATapOnACellCommandsTheWaitingActor()
+    {
+        using var f = PlayerTurn();
+        Tap(f, new GridPos(1, 1));
+        Assert.Equal(new GridPos(1, 1), f['a'].state.position);
+    }
+
+    [Fact]
+    public void ADragToAnotherCellDoesNothing()
+    {
+        using var f = PlayerTurn();
+        Tap(f, new GridPos(1, 1), new GridPos(2, 1));
+        Assert.Equal(new GridPos(1, 0), f['a'].state.position);
+        Assert.True(f.game.isReadingPlayerInput);
+    }
+
+    [Fact]
+    public void AHoldOpensTheUnitsDescriptionAndTheReleaseGivesNoCommand()
+    {
+        using var f = PlayerTurn();
+        var input = f.engine.input;
+        var at = ScreenOf(f.game, new GridPos(3, 0));
+        input.Press(at);
+        f.Tick(0.6);
+        Assert.True(f.game.screens.infoBox.visible);
+        Assert.Equal("UnitM", f.game.screens.info.name.text);
+        Assert.Equal(1, f.game.loop.PendingCount(nameof(GameManager.ResetMoveCursors)));
+        input.Release(at);
+        Assert.True(f.game.isReadingPlayerInput);
+        Assert.Equal(3, f['M'].state.hp);
+    }
+
+    [Fact]
+    public void AHoldOnAnUndiscoveredInvisibleEnemyShowsNothing()
+    {
+        using var f = PlayerTurn();
+        f['M'].state.invisibilityTurns = 3;
+        f['M'].state.invisibleButDiscovered = false;
+        f.engine.input.Press(ScreenOf(f.game, new GridPos(3, 0)));
+        f.Tick(0.6);
+        Assert.False(f.game.screens.infoBox.visible);
+    }
+
+    [Fact]
+    public void AHoldOnAPressedControlOpensItsHelpText()
+    {
+        using var f = Board("a..M");
+        var empty = new Tooltip(f.game, f.game.screens.playButton); // pressed but without text: cleared, the search goes on
+        var help = new Tooltip(f.game, f.game.screens.goButton) { tooltipTitle = "Go", tooltipString = "Starts the game." };
+        f.engine.input.Press(ScreenOf(f.game, new GridPos(3, 3)));
+        empty.OnPress();
+        help.OnPress();
+        f.Tick(0.6);
+        Assert.True(f.game.screens.infoBox.visible);
+        Assert.Equal("Go", f.game.screens.info.name.text);
+        Assert.False(empty.isClicked);
+    }
+
+    [Fact]
+    public void ATapWhileTheDialogIsOpenDoesNothing()
+    {
+        using var f = PlayerTurn();
+        f.game.OpenDialogBox("Q", "?", () => { }, null);
+        Tap(f, new GridPos(1, 1));
+        Assert.Equal(new GridPos(1, 0), f['a'].state.position);
+    }
+
+    [Theory]
+    [InlineData(-3, 0, 0.0)]
+    [InlineData(1, 1, 1.0)]
+    public void OnlyATapOnTheBoardRestartsAStoppedClock(int x, int y, double scale)
+    {
+        using var f = PlayerTurn();
+        f.game.StopGameClock();
+        Tap(f, new GridPos(x, y));
+        Assert.Equal(scale, f.engine.clock.timeScale);
+    }
+
+    [Fact]
+    public void WithManualAdvanceATapStartsTheWaitingTurnButNotDuringTheDelay()
+    {
+        using var f = Board("a..M");
+        f.game.advanceTurnsManually = true;
+        f.game.CreateTurnQueue();
+        f.game.StartNextTurn();
+        f.game.SkipPlayerTurn();
+        Tap(f, new GridPos(5, 5)); // still in the turn delay
+        Assert.Equal(1, f.game.loop.PendingCount(nameof(GameManager.WaitForTurnEnd)));
+        f.Tick(1);
+        Assert.True(f.game.isWaitingForTap);
+        var turns = 0;
+        f.game.turnEnded += _ => turns++;
+        Tap(f, new GridPos(5, 5));
+        Assert.Equal(1, turns);
+        Assert.Equal(1, f.game.loop.PendingCount(nameof(GameManager.WaitForTurnEnd)));
+    }
+}

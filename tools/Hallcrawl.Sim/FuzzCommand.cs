@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Globalization;
+using Hallcrawl.Platform;
+using Hallcrawl.Simulation;
+using Spectre.Console;
+
+namespace Hallcrawl.Sim;
+
+internal sealed record FuzzOptions(int games, int fromSeed, int maxTurns, string? contentDir)
+{
+    public static bool TryParse(ReadOnlySpan<string> args, out FuzzOptions options, out string error)
+    {
+        options = new FuzzOptions(0, 1, 2000, null);
+        int? games = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var name = args[i];
+            if (i + 1 >= args.Length)
+            {
+                error = $"The option {name} needs a value.";
+                return false;
+            }
+            var value = args[++i];
+            var isInt = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
+            switch (name)
+            {
+                case "--games" when isInt && n >= 1: games = n; break;
+                case "--seed" when isInt: options = options with { fromSeed = n }; break;
+                case "--max-turns" when isInt && n >= 1: options = options with { maxTurns = n }; break;
+                case "--content": options = options with { contentDir = value }; break;
+                case "--games" or "--seed" or "--max-turns":
+                    error = $"The option {name} needs a whole number{(name == "--seed" ? "" : " of at least 1")}, not '{value}'.";
+                    return false;
+                default:
+                    error = $"Unknown option '{name}'.";
+                    return false;
+            }
+        }
+        if (games is null)
+        {
+            error = "The option --games is required.";
+            return false;
+        }
+        options = options with { games = games.Value };
+        error = "";
+        return true;
+    }
+}
+
+/// <summary>
+/// The fuzz command: two-player games where every player-driven turn is a seeded random choice,
+/// with the board's rules checked after every turn.
+/// </summary>
+internal static class FuzzCommand
+{
+    private const int MAX_LISTED_BREACHES = 10;
+
+    public static int Run(FuzzOptions options)
+    {
+        var content = GameContent.TryLoad(options.contentDir ?? GameContent.DefaultFolder(), out var error);
+        if (content is null)
+        {
+            AnsiConsole.MarkupLineInterpolated($"[red]{error}[/]");
+            return 2;
+        }
+        var dataDir = Path.Combine(Path.GetTempPath(), "hallcrawl-fuzz-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        var runner = new FuzzRunner(content.actorTemplates, dataDir);
+        var report = new FuzzReport();
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            AnsiConsole.Progress().AutoClear(true).Start(ctx =>
+            {
+                var task = ctx.AddTask("Playing", maxValue: options.games);
+                for (var i = 0; i < options.games; i++)
+                {
+                    runner.RunGame(unchecked(options.fromSeed + i), options.maxTurns, report);
+                    task.Increment(1);
+                }
+            });
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+
+        foreach (var breach in report.breaches.Take(MAX_LISTED_BREACHES))
+            AnsiConsole.WriteLine(breach.ToString());
+        if (report.breaches.Count > MAX_LISTED_BREACHES)
+            AnsiConsole.WriteLine($"… and {report.breaches.Count - MAX_LISTED_BREACHES} more breaches.");
+        Console.WriteLine($"{report.Summary()}, {report.turns / Math.Max(watch.Elapsed.TotalSeconds, 1e-9):F0} turns per second");
+        return report.ok ? 0 : 1;
+    }
+}
