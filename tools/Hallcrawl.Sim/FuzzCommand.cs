@@ -90,6 +90,15 @@ internal static class FuzzCommand
         if (report.breaches.Count > MAX_LISTED_BREACHES)
             AnsiConsole.WriteLine($"… and {report.breaches.Count - MAX_LISTED_BREACHES} more breaches.");
         Console.WriteLine($"{report.Summary()}, {report.turns / Math.Max(watch.Elapsed.TotalSeconds, 1e-9):F0} turns per second");
+        foreach (var line in report.spellStats.Report()) Console.WriteLine(line);
+        Console.WriteLine("Spells never cast: " + NoneOr(report.spellStats.NeverCast()));
+        Console.WriteLine("Idle actions never used: " + NoneOr(report.spellStats.NeverUsedIdle()));
         return report.ok ? 0 : 1;
+    }
+
+    private static string NoneOr(IEnumerable<Spell> spells)
+    {
+        var text = string.Join(", ", spells);
+        return text.Length == 0 ? "none" : text;
     }
 }

@@ -1,14 +1,36 @@
+using System.Numerics;
+using Hallcrawl.Platform;
+
 namespace Hallcrawl;
 
 public partial class Actor
 {
-    /// <summary>Start of the actor's own turn: a spotted invisible actor hides again.</summary>
+    // Colours of the small turn counts, one per status effect.
+    public static readonly Rgba INVISIBILITY_COUNT_COLOR = new(0.6f, 0.6f, 0.6f, 1);
+    public static readonly Rgba BUFF_COUNT_COLOR = new(0.8f, 0.3f, 0.8f, 1);
+    public static readonly Rgba PROVOKE_COUNT_COLOR = new(0.9f, 0.6f, 0.6f, 1);
+    public static readonly Rgba BERSERK_COUNT_COLOR = new(0.8f, 0.3f, 0.3f, 1);
+    public static readonly Rgba SHIELD_COUNT_COLOR = new(0.3f, 0.8f, 0.8f, 1);
+    public static readonly Rgba IRONIZE_COUNT_COLOR = new(0.8f, 0.8f, 0.8f, 1);
+    public static readonly Rgba ROOT_COUNT_COLOR = new(0.3f, 0.8f, 0.3f, 1);
+    public static readonly Rgba FRIGHTEN_COUNT_COLOR = new(0.3f, 0.3f, 0.8f, 1);
+    public static readonly Rgba STUN_COUNT_COLOR = new(0.8f, 0.8f, 0.8f, 1);
+    public static readonly Rgba CURSE_COUNT_COLOR = new(0.8f, 0.8f, 0.8f, 1);
+    public static readonly Rgba SLOW_COUNT_COLOR = new(0.5f, 0.5f, 0.8f, 1);
+    public static readonly Rgba CHARM_COUNT_COLOR = new(0.8f, 0.3f, 0.3f, 1);
+    public static readonly Rgba HASTE_COUNT_COLOR = new(0.8f, 0.8f, 0.3f, 1);
+
+    /// <summary>The start of the actor's own turn: a spotted invisible actor hides again.</summary>
     public void HandlePreTurn()
     {
         if (state.invisibilityTurns > 0) state.invisibleButDiscovered = false;
     }
 
-    /// <summary>End of the actor's own turn: the haste and slow toggle, then the count-down of its effects.</summary>
+    /// <summary>
+    /// The end of the actor's own turn, played or skipped. Haste and slow each flip the extra-turn
+    /// flag; the effects count down only when the flag ends up false, so a hasted actor counts
+    /// down once per pair of turns and a slowed one once per played turn (every other slot).
+    /// </summary>
     public void HandleAfterTurnTaken()
     {
         if (state.hastedTurns > 0) state.hasExtraHastedTurn = !state.hasExtraHastedTurn;
@@ -18,30 +40,69 @@ public partial class Actor
     }
 
     /// <summary>
-    /// Counts every status effect down by one turn. Stand-in until the status upkeep arrives: the
-    /// counters run out silently, without end lines or count numbers.
+    /// Counts every status effect down by one turn, in a fixed order. Without
+    /// <paramref name="getNarrative"/> the lines of the effects that end are left out.
     /// </summary>
     public void DecrementStatusEffects(bool getNarrative)
     {
-        static int Down(int turns) => turns <= 0 || turns >= ActorState.PERMANENT ? turns : turns - 1;
         var s = state;
-        s.invisibilityTurns = Down(s.invisibilityTurns);
-        s.buffedTurns = Down(s.buffedTurns);
-        s.provokingTurns = Down(s.provokingTurns);
-        s.berserkedTurns = Down(s.berserkedTurns);
-        s.shieldedTurns = Down(s.shieldedTurns);
-        s.ironizedTurns = Down(s.ironizedTurns);
-        s.rootedTurns = Down(s.rootedTurns);
-        s.frightenedTurns = Down(s.frightenedTurns);
-        s.stunnedTurns = Down(s.stunnedTurns);
-        s.cursedTurns = Down(s.cursedTurns);
-        s.slowedTurns = Down(s.slowedTurns);
-        if (s.charmedTurns >= 1) s.charmedTurns = Down(s.charmedTurns);
+        // End lines are built only for the effects that are about to end.
+        s.invisibilityTurns = DecrementStatusEffect(s.invisibilityTurns, s.invisibilityTurns == 1 ? EndLine(" reappears.") : "", INVISIBILITY_COUNT_COLOR, getNarrative);
+        s.buffedTurns = DecrementStatusEffect(s.buffedTurns, s.buffedTurns == 1 ? EndLine(" calms down.") : "", BUFF_COUNT_COLOR, getNarrative);
+        s.provokingTurns = DecrementStatusEffect(s.provokingTurns, s.provokingTurns == 1 ? EndLine("'s hateful allure fades.") : "", PROVOKE_COUNT_COLOR, getNarrative);
+        s.berserkedTurns = DecrementStatusEffect(s.berserkedTurns, s.berserkedTurns == 1 ? EndLine(" snaps out of " + prnHis + " rage.") : "", BERSERK_COUNT_COLOR, getNarrative);
+        s.shieldedTurns = DecrementStatusEffect(s.shieldedTurns, s.shieldedTurns == 1 ? EndLine(" relaxes " + prnHis + " defensive posture.") : "", SHIELD_COUNT_COLOR, getNarrative);
+        s.ironizedTurns = DecrementStatusEffect(s.ironizedTurns, s.ironizedTurns == 1 ? EndLine("'s skin softens.") : "", IRONIZE_COUNT_COLOR, getNarrative);
+        s.rootedTurns = DecrementStatusEffect(s.rootedTurns, s.rootedTurns == 1 ? EndLine(" is no longer stuck in place.") : "", ROOT_COUNT_COLOR, getNarrative);
+        s.frightenedTurns = DecrementStatusEffect(s.frightenedTurns, s.frightenedTurns == 1 ? EndLine(" regains some lost courage.") : "", FRIGHTEN_COUNT_COLOR, getNarrative);
+        s.stunnedTurns = DecrementStatusEffect(s.stunnedTurns, s.stunnedTurns == 1 ? EndLine(" steadies " + prnHim + "self again.") : "", STUN_COUNT_COLOR, getNarrative);
+        s.cursedTurns = DecrementStatusEffect(s.cursedTurns, s.cursedTurns == 1 ? EndLine("'s curse fades.") : "", CURSE_COUNT_COLOR, getNarrative);
+        s.slowedTurns = DecrementStatusEffect(s.slowedTurns, s.slowedTurns == 1 ? EndLine(" speeds back up.") : "", SLOW_COUNT_COLOR, getNarrative);
+        if (s.charmedTurns >= 1)
+        {
+            s.charmedTurns = DecrementStatusEffect(s.charmedTurns, "", CHARM_COUNT_COLOR, getNarrative);
+            if (s.charmedTurns == 0) Decharm(getNarrative);
+        }
         if (s.hastedTurns >= 1)
         {
-            s.hastedTurns = Down(s.hastedTurns);
+            s.hastedTurns = DecrementStatusEffect(s.hastedTurns, s.hastedTurns == 1 ? EndLine(" slows back down.") : "", HASTE_COUNT_COLOR, getNarrative);
             s.hasteStartsNextTurn = false;
             if (s.hastedTurns == 0) s.hasExtraHastedTurn = false;
         }
     }
+
+    /// <summary>
+    /// Counts one effect down and answers its new value, which the caller stores. Absent and
+    /// permanent effects do not change. The puff, the end line and the turn count are shown only
+    /// when the actor can be seen: visible, spotted, or on the party side.
+    /// </summary>
+    public int DecrementStatusEffect(int statusEffectTurns, string narrativeText, Rgba turnCountColor, bool getNarrative)
+    {
+        if (statusEffectTurns <= 0 || statusEffectTurns >= ActorState.PERMANENT) return statusEffectTurns;
+        var turns = statusEffectTurns - 1;
+        var visible = state.invisibilityTurns <= 0 || state.invisibleButDiscovered || IsOnPartySideOfBoard();
+        if (turns == 0)
+        {
+            if (visible)
+            {
+                EmitAtSelf(particlePoof);
+                if (getNarrative && narrativeText.Length > 0) Narrate(narrativeText);
+            }
+            UpdateHealthBar();
+            RestartSpriteRoutines();
+            return 0;
+        }
+        if (visible && board is not null)
+        {
+            var p = gameObject.position;
+            board.SpawnText(turns.ToString(), new Vector2(p.X, p.Y), turnCountColor, gameObject, 0.5f);
+        }
+        return turns;
+    }
+
+    private string EndLine(string rest) => "\n • " + state.name + rest;
+
+    /// <summary>True when the actor is one of the board's party-side actors.</summary>
+    private bool IsOnPartySideOfBoard() =>
+        state.isPlayerControlled && board is not null && board.players.Contains(this);
 }

@@ -20,6 +20,9 @@ public sealed class FuzzReport
     public int boardsMadeByRunner;
     public readonly List<FuzzBreach> breaches = [];
 
+    /// <summary>Spells cast and idle actions used or declined, over all games.</summary>
+    public readonly SpellStats spellStats = new();
+
     public bool ok => breaches.Count == 0;
 
     /// <summary>The one summary line.</summary>
@@ -150,6 +153,10 @@ public sealed class FuzzRunner
         catch (Exception e)
         {
             Breach("exception: " + e.GetType().Name + ": " + e.Message + "\n" + e.StackTrace);
+        }
+        finally
+        {
+            report.spellStats.Add(gm.spellStats);
         }
     }
 
