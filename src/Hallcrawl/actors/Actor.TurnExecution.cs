@@ -39,10 +39,7 @@ public partial class Actor
             }
             state.position = target;
             gameObject.sortingOrder = -target.y;
-            // A new step replaces one still under way, so two slides never pull one picture apart.
-            moveRoutineName ??= MOVE_ROUTINE + "#" + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
-            gm.loop.StopRoutine(moveRoutineName);
-            gm.loop.StartRoutine(moveRoutineName, MoveTo(target));
+            StartMoving(target);
         }
 
         if (willAct)
@@ -146,6 +143,18 @@ public partial class Actor
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// Starts the slide to a cell. A new slide replaces one still under way, so two slides never
+    /// pull one picture apart.
+    /// </summary>
+    public void StartMoving(GridPos target)
+    {
+        var loop = board!.loop;
+        moveRoutineName ??= MOVE_ROUTINE + "#" + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+        loop.StopRoutine(moveRoutineName);
+        loop.StartRoutine(moveRoutineName, MoveTo(target));
     }
 
     /// <summary>Slides the picture to the new cell over a few frames, then plays a step sound.</summary>

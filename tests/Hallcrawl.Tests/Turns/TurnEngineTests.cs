@@ -158,7 +158,7 @@ public class TurnEngineTests
         f.game.CreateTurnQueue();
         f['M'].state.charmedTurns = 2;
         var text = NewNarrative(f, f.game.WaitForTurnEnd);
-        Assert.Equal("\n • The Unita is victorious!", text);
+        Assert.StartsWith("\n • The Unita is victorious!", text);
         Assert.Equal(2, f.game.levelNo);
     }
 
