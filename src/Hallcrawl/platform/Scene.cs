@@ -86,6 +86,9 @@ public sealed class SceneObject
     public bool destroyed { get; private set; }
     public SpriteRenderer? sprite;
 
+    /// <summary>Scale of the object's drawing; it multiplies down the hierarchy (a negative x mirrors).</summary>
+    public Vector3 localScale = Vector3.One;
+
     /// <summary>When set, the object blocks the one cell around its position for point queries.</summary>
     public bool hasCollider;
     public bool colliderEnabled = true;
