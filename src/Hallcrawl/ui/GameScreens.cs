@@ -197,6 +197,8 @@ public sealed class GameScreens
         if (Array.IndexOf(QUICK_START_MODES, mode) < 0 || gm.state != State.Title) return false;
         // A second press while the first game is on its way changes nothing.
         if (gm.loop.IsInvoking(nameof(GameManager.StartGame))) return false;
+        // The party is chosen as on the party-selection screen, which the game then leaves for the board.
+        gm.state = State.RogueSelect;
         gm.PlaceRandomParty();
         switch (mode)
         {
