@@ -191,7 +191,8 @@ public sealed class GameRenderer : IDisposable
         var texelW = dest.Width / pic.width;
         var texelH = dest.Height / pic.height;
         var padded = new Rectangle(dest.X - texelW, dest.Y - texelH, dest.Width + 2 * texelW, dest.Height + 2 * texelH);
-        var src = new Rectangle(flipX ? tw : 0, flipY ? th : 0, flipX ? -tw : tw, flipY ? -th : th);
+        // raylib mirrors a source rectangle of negative size in place.
+        var src = new Rectangle(0, 0, flipX ? -tw : tw, flipY ? -th : th);
         Raylib.DrawTexturePro(pic.texture, src, padded, Vector2.Zero, 0, tint);
     }
 
