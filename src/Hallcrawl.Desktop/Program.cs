@@ -1,4 +1,6 @@
 using Hallcrawl;
+using Hallcrawl.Desktop;
+using Hallcrawl.Desktop.Media;
 using Hallcrawl.Platform;
 using Hallcrawl.Platform.Media;
 
@@ -16,6 +18,25 @@ if (host is null)
 {
     Console.Error.WriteLine($"hallcrawl: {error}");
     return 1;
+}
+
+if (options.start is string mode)
+{
+    // The first scene begins the game at once; later scenes (after the game ends) show the title.
+    var started = false;
+    host.afterStartUp = gm =>
+    {
+        if (started) return;
+        started = true;
+        GameScreens.StartQuickGame(gm, mode);
+    };
+}
+
+if (!options.headless)
+{
+    var audio = new RaylibAudio(new NoClips());
+    host.engine.audio = audio;
+    return DesktopWindow.Run(host, options, audio, new NoPictures());
 }
 
 host.engine.LoadScene();

@@ -1,15 +1,293 @@
+using System.Collections;
+using System.Numerics;
+using Hallcrawl.Platform;
+
 namespace Hallcrawl;
 
 public partial class Actor
 {
-    /// <summary>Redraws the health bar from the hit points.</summary>
-    public void UpdateHealthBar()
+    public const string HEALTH_BAR = "Health Bar";
+    public const string HEALTH_BAR_BACKGROUND = "Health Bar/Background";
+    public const string HEALTH_BAR_FILL = "Health Bar/Fill";
+
+    /// <summary>Pictures of the two parts of the health bar; one tile is drawn per hit point.</summary>
+    public const string HEALTH_BAR_BACKGROUND_PICTURE = "healthbar-bg";
+    public const string HEALTH_BAR_FILL_PICTURE = "healthbar-fill";
+
+    /// <summary>Where the bar sits on the actor's cell, and how thick it is drawn (in cells).</summary>
+    public static readonly Vector3 HEALTH_BAR_OFFSET = new(0, 0.5f, 0);
+    public const float HEALTH_BAR_THICKNESS = 0.1f;
+
+    public static readonly Rgba HEALTH_FLASH_YELLOW = new(1, 0.92156863f, 0.015686275f, 1);
+
+    /// <summary>The outline colour of each status effect, in the order the effects take turns.</summary>
+    private static readonly (Func<ActorState, int> turns, Rgba color)[] STATUS_OUTLINES =
+    [
+        (s => s.hastedTurns, new Rgba(1, 1, 0, 0.5f)),
+        (s => s.provokingTurns, new Rgba(1, 0.75f, 0, 0.5f)),
+        (s => s.rootedTurns, new Rgba(0, 1, 0, 0.5f)),
+        (s => s.berserkedTurns, new Rgba(1, 0, 0, 0.5f)),
+        (s => s.frightenedTurns, new Rgba(0, 0, 1, 0.5f)),
+        (s => s.buffedTurns, new Rgba(1, 0, 1, 0.5f)),
+        (s => s.shieldedTurns, new Rgba(0, 1, 1, 0.5f)),
+        (s => s.stunnedTurns, new Rgba(1, 1, 1, 0.5f)),
+        (s => s.cursedTurns, new Rgba(0, 0, 0, 0.5f)),
+        (s => s.slowedTurns, new Rgba(0.25f, 0.25f, 1, 0.5f)),
+    ];
+
+    // The picture routines of this actor. One driver routine on the frame loop steps all of them,
+    // so that restarting them (which happens often) costs nothing on the loop.
+    private IEnumerator? _colorRoutine, _fadeRoutine, _animateRoutine, _flashRoutine;
+    private long _colorStart, _fadeStart, _animateStart, _flashStart;
+    private bool _driverRunning;
+
+    partial void OnInstantiated()
     {
-        // The bar's look arrives with the sprite effects; the hit points are its only input.
+        _colorRoutine = _fadeRoutine = _animateRoutine = _flashRoutine = null;
+        _driverRunning = false;
+        var bar = new SceneObject(HEALTH_BAR, gameObject)
+        {
+            localPosition = HEALTH_BAR_OFFSET,
+            localScale = new Vector3(1, HEALTH_BAR_THICKNESS, 1),
+        };
+        new SceneObject("Background", bar) { sprite = new SpriteRenderer { picture = HEALTH_BAR_BACKGROUND_PICTURE } }.localPosition = Vector3.Zero;
+        new SceneObject("Fill", bar) { sprite = new SpriteRenderer { picture = HEALTH_BAR_FILL_PICTURE } }.localPosition = Vector3.Zero;
+        bar.SetActive(false);
     }
 
-    /// <summary>Restarts the idle animation and the status colouring of the sprite.</summary>
+    /// <summary>Whether a picture routine is running: "ColorSprite", "FadeSprite", "AnimateSprite" or "FlashHealthBar".</summary>
+    public bool IsSpriteRoutineRunning(string name) => name switch
+    {
+        nameof(ColorSprite) => _colorRoutine is not null,
+        nameof(FadeSprite) => _fadeRoutine is not null,
+        nameof(AnimateSprite) => _animateRoutine is not null,
+        nameof(FlashHealthBar) => _flashRoutine is not null,
+        _ => false,
+    };
+
+    /// <summary>Starts a routine: its first step runs at once, the next ones from the next frame on.</summary>
+    private IEnumerator? StartSpriteRoutine(IEnumerator routine, out long startFrame)
+    {
+        startFrame = loop?.frameCount ?? 0;
+        if (loop is null || !routine.MoveNext()) return null;
+        if (!_driverRunning)
+        {
+            _driverRunning = true;
+            loop.StartRoutine("SpriteRoutines", DriveSpriteRoutines());
+        }
+        return routine;
+    }
+
+    /// <summary>One step of a routine; answers false when it has ended. A routine started this frame waits.</summary>
+    private static bool StepSpriteRoutine(IEnumerator? routine, long startFrame, long frame) =>
+        routine is null || startFrame == frame || routine.MoveNext();
+
+    private IEnumerator DriveSpriteRoutines()
+    {
+        while (true)
+        {
+            yield return null;
+            var frame = loop?.frameCount ?? 0;
+            // A step may restart a routine (a health-bar refresh restarts the blinking): keep the new one.
+            var r = _colorRoutine;
+            if (!StepSpriteRoutine(r, _colorStart, frame) && _colorRoutine == r) _colorRoutine = null;
+            r = _fadeRoutine;
+            if (!StepSpriteRoutine(r, _fadeStart, frame) && _fadeRoutine == r) _fadeRoutine = null;
+            r = _animateRoutine;
+            if (!StepSpriteRoutine(r, _animateStart, frame) && _animateRoutine == r) _animateRoutine = null;
+            r = _flashRoutine;
+            if (!StepSpriteRoutine(r, _flashStart, frame) && _flashRoutine == r) _flashRoutine = null;
+            if (_colorRoutine is null && _fadeRoutine is null && _animateRoutine is null && _flashRoutine is null)
+            {
+                _driverRunning = false;
+                yield break;
+            }
+        }
+    }
+
+    private FrameLoop? loop => board?.loop;
+
+    /// <summary>Shows, hides and sizes the health bar for the hit points and the visibility.</summary>
+    public void UpdateHealthBar()
+    {
+        // A zero always ends in defeat.
+        if (state.hp == 0) GetHurt(1);
+
+        var bar = gameObject.Find(HEALTH_BAR);
+        var background = gameObject.Find(HEALTH_BAR_BACKGROUND);
+        var fill = gameObject.Find(HEALTH_BAR_FILL);
+        if (bar is null || background?.sprite is null || fill?.sprite is null) return;
+
+        var hidden = state.maxHP == 1
+            || (state.invisibilityTurns >= 1 && !state.isPlayerControlled && !state.invisibleButDiscovered)
+            || isInvulnerable;
+        if (hidden)
+        {
+            bar.SetActive(false);
+            return;
+        }
+        bar.SetActive(true);
+
+        float maxHP = state.maxHP;
+        var scale = new Vector3(-1f / maxHP, 1, 0);
+        background.localScale = scale;
+        background.sprite.size = new Vector2(maxHP, 1);
+        fill.localScale = scale;
+        fill.sprite.size = new Vector2(state.hp, 1);
+        fill.localPosition = new Vector3((maxHP - state.hp) / maxHP * -0.5f, 0, 0);
+
+        _flashRoutine = null;
+        if (state.hp == 1)
+        {
+            if (state.isPlayerControlled) _flashRoutine = StartSpriteRoutine(FlashHealthBar(), out _flashStart);
+            else fill.sprite.color = Rgba.Red;
+            return;
+        }
+        var f = Math.Clamp(state.hp / maxHP, 0, 1);
+        fill.sprite.color = Saturate(new Rgba(2 - 2 * f, f, 0, 2 - f));
+    }
+
+    private static Rgba Saturate(Rgba c) =>
+        new(Math.Clamp(c.r, 0, 1), Math.Clamp(c.g, 0, 1), Math.Clamp(c.b, 0, 1), Math.Clamp(c.a, 0, 1));
+
+    /// <summary>Blinks the fill between yellow and red, every frame until stopped.</summary>
+    public IEnumerator FlashHealthBar()
+    {
+        while (true)
+        {
+            var fill = gameObject.Find(HEALTH_BAR_FILL)?.sprite;
+            if (fill is null || board is null || isDestroyed) yield break;
+            var a = PingPong((float)board.engine.clock.time * 4, 1);
+            fill.color = Rgba.Lerp(HEALTH_FLASH_YELLOW, Rgba.Red, a);
+            yield return null;
+        }
+    }
+
+    /// <summary>A triangle wave: rises from 0 to <paramref name="length"/> and falls back, period 2 × length.</summary>
+    public static float PingPong(float t, float length)
+    {
+        var period = length * 2;
+        var r = t - MathF.Floor(t / period) * period;
+        return length - MathF.Abs(r - length);
+    }
+
+    /// <summary>Restarts the three picture routines from their first step and clears the outline and tint.</summary>
     public void RestartSpriteRoutines()
     {
+        if (!isActive || loop is null) return;
+        _colorRoutine = _fadeRoutine = _animateRoutine = null;
+        _colorRoutine = StartSpriteRoutine(ColorSprite(), out _colorStart);
+        _fadeRoutine = StartSpriteRoutine(FadeSprite(), out _fadeStart);
+        _animateRoutine = StartSpriteRoutine(AnimateSprite(), out _animateStart);
+        var sprite = gameObject.sprite;
+        if (sprite is null) return;
+        sprite.SetColor(SpriteRenderer.TINT_MIX, Rgba.Clear);
+        sprite.SetColor(SpriteRenderer.OUTLINE_COLOR, Rgba.Clear);
+    }
+
+    /// <summary>Transparency while invisible, grey while ironized, and the mirroring that shows the side.</summary>
+    public IEnumerator FadeSprite()
+    {
+        while (true)
+        {
+            var sprite = gameObject.sprite;
+            if (board is null || sprite is null || !isActive) yield break;
+            if (state.invisibilityTurns <= 0)
+            {
+                sprite.SetFloat(SpriteRenderer.EXTRA_ALPHA_MULTIPLIER, 1);
+                sprite.enabled = true;
+            }
+            else if (state.isPlayerControlled || state.charmedTurns > 0 || state.invisibleButDiscovered)
+            {
+                var shimmer = MathF.Sin(3 * (float)board.engine.clock.sceneTime) * 0.125f + 0.5f;
+                sprite.SetFloat(SpriteRenderer.EXTRA_ALPHA_MULTIPLIER, shimmer);
+                sprite.enabled = true;
+                UpdateHealthBar();
+            }
+            else
+            {
+                if (sprite.enabled) board.engine.scene.EmitParticles(particlePoof, gameObject.position, null, board.engine.clock.time);
+                sprite.enabled = false;
+                UpdateHealthBar();
+            }
+
+            sprite.SetFloat(SpriteRenderer.GRAYSCALE, state.ironizedTurns > 0 ? 1 : 0);
+            sprite.flipY = state.charmedTurns <= 0 && !state.isPlayerControlled
+                && !board.monstersControlledByAI && !board.playersControlledByAI;
+            var flipX = state.charmedTurns > 0;
+            if (isPlayerClass != state.isPlayerControlled) flipX = !flipX;
+            sprite.flipX = flipX;
+            yield return null;
+        }
+    }
+
+    /// <summary>The two-frame idle animation; its speed follows haste and slow, and it freezes while ironized.</summary>
+    public IEnumerator AnimateSprite()
+    {
+        while (true)
+        {
+            var sprite = gameObject.sprite;
+            if (board is null || sprite is null || !isActive) yield break;
+            if (!board.useAnimations)
+            {
+                if (animationSprites.Length > 0) sprite.picture = animationSprites[0];
+                yield break;
+            }
+            if (animationSprites.Length > 0 && state.ironizedTurns <= 0)
+            {
+                float s = state.hastedTurns != 0 ? 8 : state.slowedTurns != 0 ? 2 : 4;
+                var b = Math.Clamp(MathF.Sin(s * (float)board.engine.clock.sceneTime + 0.5f) * 0.5f + 0.5f, 0, 1);
+                var frame = (int)MathF.Round(b, MidpointRounding.ToEven);
+                sprite.picture = animationSprites[Math.Min(frame, animationSprites.Length - 1)];
+                yield return null;
+                yield return null;
+            }
+            else
+            {
+                yield return null;
+            }
+        }
+    }
+
+    /// <summary>The outline colours of the active effects, in their fixed order.</summary>
+    public List<Rgba> ActiveOutlineColors()
+    {
+        var colors = new List<Rgba>();
+        foreach (var (turns, color) in STATUS_OUTLINES)
+            if (turns(state) > 0) colors.Add(color);
+        return colors;
+    }
+
+    /// <summary>One pulse of outline colour per active effect, the effects taking turns, forever.</summary>
+    public IEnumerator ColorSprite()
+    {
+        while (true)
+        {
+            if (board is null || gameObject.sprite is null || !isActive) yield break;
+            foreach (var color in ActiveOutlineColors())
+            {
+                while (true)
+                {
+                    var k = SetOutlinePulse(color);
+                    if (k >= 1.5f) break;
+                    yield return null;
+                }
+                while (true)
+                {
+                    var k = SetOutlinePulse(color);
+                    if (k <= 0.125f) break;
+                    yield return null;
+                }
+            }
+            yield return null;
+        }
+    }
+
+    private float SetOutlinePulse(Rgba color)
+    {
+        var k = MathF.Sin(4 * (float)(board?.engine.clock.sceneTime ?? 0)) + 1;
+        var m = Math.Clamp(k, 0, 1);
+        gameObject.sprite?.SetColor(SpriteRenderer.OUTLINE_COLOR, new Rgba(color.r * m, color.g * m, color.b * m, color.a * m));
+        return k;
     }
 }

@@ -12,6 +12,13 @@ public sealed class LaunchOptions
     public bool headless;
     public double seconds = 2;
     public int? seed;
+
+    /// <summary>A game mode to begin at once with a random party (standard, double, monster, 2p, 0p).</summary>
+    public string? start;
+
+    /// <summary>Where to save the last drawn frame as PNG, and after how many seconds to do so and quit.</summary>
+    public string? screenshot;
+    public double? quitAfter;
     public List<string> rest = [];
 
     /// <summary>Parses the options; answers null with a one-line reason when one is wrong.</summary>
@@ -51,6 +58,20 @@ public sealed class LaunchOptions
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) { error = "--seed needs an integer."; return null; }
                     o.seed = seed;
+                    break;
+                case "--start":
+                    o.start = Next();
+                    if (o.start is null || Array.IndexOf(GameScreens.QUICK_START_MODES, o.start) < 0)
+                    { error = "--start needs one of " + string.Join(", ", GameScreens.QUICK_START_MODES) + "."; return null; }
+                    break;
+                case "--screenshot":
+                    o.screenshot = Next();
+                    if (string.IsNullOrWhiteSpace(o.screenshot)) { error = "--screenshot needs a file name."; return null; }
+                    break;
+                case "--quit-after":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var after) || after < 0 || !double.IsFinite(after))
+                    { error = "--quit-after needs a number of seconds."; return null; }
+                    o.quitAfter = after;
                     break;
                 default:
                     o.rest.Add(a);

@@ -106,6 +106,9 @@ public sealed class SceneObject
         set { _activeSelf = value; Changed(); }
     }
 
+    /// <summary>Scale of the object's drawing; it multiplies down the hierarchy (a negative x mirrors).</summary>
+    public Vector3 localScale = Vector3.One;
+
     /// <summary>When set, the object blocks the one cell around its position for point queries.</summary>
     public bool hasCollider
     {

@@ -1,9 +1,306 @@
+using System.Collections;
+using System.Numerics;
+using Hallcrawl.Platform;
+
 namespace Hallcrawl;
+
+/// <summary>
+/// A board marker's look: its kind, the two ends of its pulse, and the pulse itself. It rides on
+/// the marker's scene object as its behaviour.
+/// </summary>
+public sealed class FlashColors
+{
+    public enum CursorType
+    {
+        Movement = 0,
+        MovementSubtle = 1,
+        Highlighted = 2,
+        Interact = 3,
+        InteractFriendly = 4,
+        InteractIndirect = 5,
+        Escape = 6,
+        LessHighlighted = 7,
+        NonControllableHighlighted = 8,
+        NonControllableLessHighlighted = 9,
+        InteractPotential = 10,
+        InteractPotentialOf = 11,
+        HitPotential = 12,
+        None = 13,
+        InteractPotentialSubtle = 14,
+    }
+
+    public const string BACKGROUND = "Background";
+    public const string POTENTIAL = "Potential";
+
+    public readonly SceneObject gameObject;
+    private readonly FrameLoop _loop;
+
+    public CursorType cursorType;
+    public Rgba baseColor = Rgba.White;
+    public Rgba alternateColor = Rgba.White;
+
+    public FlashColors(SceneObject gameObject, FrameLoop loop)
+    {
+        this.gameObject = gameObject;
+        _loop = loop;
+    }
+
+    /// <summary>Base and alternate colours of each kind; kinds without an entry keep their colours.</summary>
+    private static readonly Dictionary<CursorType, (Rgba baseColor, Rgba alternateColor)> COLORS = new()
+    {
+        [CursorType.Movement] = (new(0.75f, 0.75f, 0.75f, 0.3f), new(0.75f, 0.75f, 0.75f, 0.4f)),
+        [CursorType.MovementSubtle] = (new(0.75f, 0.75f, 0.75f, 0), new(0.75f, 0.75f, 0.75f, 0.1f)),
+        [CursorType.Highlighted] = (new(0, 1, 0, 0.8f), new(0, 1, 0, 1)),
+        [CursorType.Interact] = (new(1, 1, 0, 0.8f), new(1, 1, 0, 1)),
+        [CursorType.InteractIndirect] = (new(1, 0.25f, 0, 0.8f), new(1, 0.25f, 0, 1)),
+        [CursorType.Escape] = (new(0, 0.75f, 1, 0.75f), new(0, 1, 1, 0.9f)),
+        [CursorType.LessHighlighted] = (new(0, 0.75f, 1, 0.3f), new(1, 1, 1, 0.6f)),
+        [CursorType.NonControllableHighlighted] = (new(1, 0.125f, 0, 0.8f), new(1, 0.5f, 0, 1)),
+        [CursorType.NonControllableLessHighlighted] = (new(1, 0.125f, 0, 0.3f), new(1, 1, 1, 0.6f)),
+        [CursorType.InteractPotential] = (new(1, 0.5f, 0, 0.2f), new(1, 0.5f, 0, 0.3f)),
+        [CursorType.InteractPotentialOf] = (new(0, 0.75f, 1, 0.1f), new(1, 1, 1, 0.2f)),
+        [CursorType.HitPotential] = (new(1, 0, 0, 0.2f), new(1, 0, 0, 0.4f)),
+        [CursorType.InteractPotentialSubtle] = (new(1, 0.5f, 0, 0.15f), new(1, 0.5f, 0, 0.175f)),
+    };
+
+    /// <summary>The kinds drawn with the "Potential" picture only.</summary>
+    public static bool IsPotential(CursorType type) => type is CursorType.InteractPotential or CursorType.InteractPotentialOf
+        or CursorType.HitPotential or CursorType.InteractPotentialSubtle;
+
+    /// <summary>Sets the kind, its colours and size, and starts the pulse.</summary>
+    public void SetType(CursorType type)
+    {
+        gameObject.position -= new Vector3(0, 0.1f, 0);
+        cursorType = type;
+        if (COLORS.TryGetValue(type, out var colors)) (baseColor, alternateColor) = colors;
+
+        var size = type switch
+        {
+            CursorType.Highlighted or CursorType.NonControllableHighlighted => 1.125f,
+            CursorType.LessHighlighted or CursorType.NonControllableLessHighlighted => 0.5f,
+            _ => 0f,
+        };
+        if (size > 0)
+        {
+            gameObject.sortingOrder += 1;
+            gameObject.localScale = new Vector3(size, size, size);
+        }
+        _loop.StartRoutine(nameof(DoCursorFlashy), DoCursorFlashy());
+    }
+
+    /// <summary>The pulse factor at an unscaled time: 0.2 up to 1 in 0.4 s, 1 for 0.4 s, back to 0.2 in 0.4 s.</summary>
+    public static float PulseFactor(double unscaledTime)
+    {
+        var r = (float)(2 * unscaledTime % 2.4);
+        var p = 1.2f - MathF.Abs(r - 1.2f);
+        return Math.Clamp(p + 0.2f, 0, 1);
+    }
+
+    /// <summary>The marker's colour at an unscaled time.</summary>
+    public Rgba ColorAt(double unscaledTime) => Rgba.Lerp(baseColor, alternateColor, PulseFactor(unscaledTime));
+
+    /// <summary>The pulse: every frame for the marker's lifetime, on the unscaled clock.</summary>
+    public IEnumerator DoCursorFlashy()
+    {
+        var background = gameObject.Find(BACKGROUND);
+        var potential = gameObject.Find(POTENTIAL);
+        var isPotential = IsPotential(cursorType);
+        if (gameObject.sprite is not null) gameObject.sprite.enabled = !isPotential;
+        background?.SetActive(!isPotential);
+        potential?.SetActive(isPotential);
+        while (!gameObject.destroyed)
+        {
+            var c = ColorAt(_loop.clock.unscaledTime);
+            if (gameObject.sprite is not null) gameObject.sprite.color = c;
+            if (background?.sprite is not null) background.sprite.color = c.WithAlpha(c.a * 0.25f);
+            if (potential?.sprite is not null) potential.sprite.color = c;
+            yield return null;
+        }
+    }
+}
 
 public sealed partial class GameManager
 {
-    /// <summary>Removes every move marker from the board.</summary>
+    public const string CURSOR_PICTURE = "cursor";
+    public const string CURSOR_BACKGROUND_PICTURE = "cursor-bg";
+    public const string CURSOR_POTENTIAL_PICTURE = "cursor-potential";
+
+    /// <summary>The markers now on the board, in creation order.</summary>
+    public readonly List<SceneObject> candidateMoveCursors = [];
+
+    private SceneObject? _cursorTemplate;
+    private SceneObject? _cursorHolder;
+
+    /// <summary>The marker every marker is copied from: the main picture, "Background" behind it, and "Potential".</summary>
+    public SceneObject cursorTemplate => _cursorTemplate ??= BuildCursorTemplate();
+
+    /// <summary>The scene container that holds every marker.</summary>
+    public SceneObject cursorHolder => _cursorHolder ??= engine.scene.Create("CursorHolder");
+
+    private static SceneObject BuildCursorTemplate()
+    {
+        var t = new SceneObject("Cursor") { sprite = new SpriteRenderer { picture = CURSOR_PICTURE } };
+        new SceneObject(FlashColors.BACKGROUND, t) { sprite = new SpriteRenderer { picture = CURSOR_BACKGROUND_PICTURE }, sortingOrder = -1 };
+        new SceneObject(FlashColors.POTENTIAL, t) { sprite = new SpriteRenderer { picture = CURSOR_POTENTIAL_PICTURE } };
+        return t;
+    }
+
+    /// <summary>A copy of the marker template at a world point, not yet placed in the holder.</summary>
+    private FlashColors CreateCursor(Vector3 at)
+    {
+        var template = cursorTemplate;
+        var marker = CopyObject(template, null);
+        marker.position = at;
+        var flash = new FlashColors(marker, loop);
+        marker.behaviour = flash;
+        return flash;
+    }
+
+    private static SceneObject CopyObject(SceneObject source, SceneObject? parent)
+    {
+        var copy = new SceneObject(source.name, parent)
+        {
+            tag = source.tag,
+            sortingOrder = source.sortingOrder,
+            activeSelf = source.activeSelf,
+            localScale = source.localScale,
+            localPosition = source.localPosition,
+        };
+        if (source.sprite is { } s)
+            copy.sprite = new SpriteRenderer { picture = s.picture, color = s.color, flipX = s.flipX, flipY = s.flipY, enabled = s.enabled, size = s.size };
+        foreach (var child in source.children) CopyObject(child, copy);
+        return copy;
+    }
+
+    private void PlaceCursor(FlashColors marker)
+    {
+        marker.gameObject.position += new Vector3(FLOOR_TILE_OFFSET_X, FLOOR_TILE_OFFSET_Y, 0);
+        candidateMoveCursors.Add(marker.gameObject);
+        if (!marker.gameObject.destroyed) cursorHolder.AddChild(marker.gameObject);
+    }
+
+    /// <summary>One marker of the given kind on each listed cell of the board.</summary>
+    public void HighlightSpaces(List<GridPos> spaces, bool uniqueOnly, FlashColors.CursorType cursorType)
+    {
+        var placed = new HashSet<GridPos>();
+        foreach (var cell in spaces)
+        {
+            if (uniqueOnly && placed.Contains(cell)) continue;
+            if (!IsInsideBoard(cell)) continue;
+            var marker = CreateCursor(cell.ToWorld());
+            marker.gameObject.position += new Vector3(FLOOR_TILE_OFFSET_X, FLOOR_TILE_OFFSET_Y, 0);
+            marker.SetType(cursorType);
+            candidateMoveCursors.Add(marker.gameObject);
+            cursorHolder.AddChild(marker.gameObject);
+            placed.Add(cell);
+        }
+    }
+
+    /// <summary>The markers of an actor's move options (or of its potential moves, for a held unit).</summary>
+    public void HighlightSpaces(Dictionary<GridPos, List<GridPos>> affectedSpaces, bool showPotentialMoves, Actor? actor)
+    {
+        var working = new List<FlashColors>();
+        FlashColors Make(Vector3 at, FlashColors.CursorType type)
+        {
+            var m = CreateCursor(at);
+            m.SetType(type);
+            working.Add(m);
+            return m;
+        }
+
+        var acting = turnQueue.Count > 0 ? turnQueue[0] : actor;
+        var partyTurn = acting is not null && acting.state.isPlayerControlled;
+
+        foreach (var (control, affected) in affectedSpaces)
+        {
+            if (!IsInsideBoard(control)) continue;
+            if (showPotentialMoves)
+            {
+                foreach (var a in affected)
+                {
+                    FlashColors.CursorType type;
+                    if (actor is not null && actor.WouldAttackActorAt(a)) type = FlashColors.CursorType.HitPotential;
+                    else if (actor is null || a == actor.state.position) type = FlashColors.CursorType.InteractPotentialOf;
+                    else type = FlashColors.CursorType.InteractPotential;
+                    Make(a.ToWorld(), type);
+                }
+                continue;
+            }
+
+            if (actor is not null && control == actor.state.position)
+            {
+                var isActing = actor == acting;
+                var type = partyTurn
+                    ? isActing ? FlashColors.CursorType.Highlighted : FlashColors.CursorType.LessHighlighted
+                    : isActing ? FlashColors.CursorType.NonControllableHighlighted : FlashColors.CursorType.NonControllableLessHighlighted;
+                Make(actor.gameObject.position, type);
+            }
+
+            if (actor is null || affected.Count > 0)
+            {
+                Make(control.ToWorld(), FlashColors.CursorType.Interact);
+            }
+            else
+            {
+                var drawn = actor.gameObject.position;
+                if (MathF.Abs(control.x - drawn.X) <= 1.2f && MathF.Abs(control.y - drawn.Y) <= 1.2f)
+                {
+                    var escapes = partyTurn
+                        && ((itemCounts[MACGUFFIN_ITEM_SLOT] != 0 && control.y == 0) || control.y == NUM_ROWS - 1);
+                    Make(control.ToWorld(), escapes ? FlashColors.CursorType.Escape : FlashColors.CursorType.Movement);
+                }
+            }
+
+            foreach (var a in affected)
+                if (a != control) Make(a.ToWorld(), FlashColors.CursorType.InteractIndirect);
+        }
+
+        // Duplicates: a marker removes later markers on its spot before it is moved into place.
+        foreach (var m in working)
+        {
+            var p = m.gameObject.position;
+            foreach (var n in working)
+            {
+                if (n == m || Vector3.DistanceSquared(n.gameObject.position, p) > 1e-10f) continue;
+                if (n.cursorType == m.cursorType)
+                {
+                    n.gameObject.Destroy();
+                    n.cursorType = FlashColors.CursorType.None;
+                }
+                else if (m.cursorType == FlashColors.CursorType.Interact && n.cursorType == FlashColors.CursorType.InteractIndirect)
+                {
+                    n.gameObject.Destroy();
+                }
+                else if (m.cursorType == FlashColors.CursorType.HitPotential)
+                {
+                    n.gameObject.Destroy();
+                }
+            }
+            PlaceCursor(m);
+        }
+    }
+
+    /// <summary>Shows an actor's move options; no actor means the one whose turn it is.</summary>
+    public void DisplayMoveOptions(Actor? actor, bool showPotentialMoves)
+    {
+        actor ??= turnQueue.Count > 0 ? turnQueue[0] : null;
+        if (actor is null) return;
+        var moves = actor.GetMoveOptions(showPotentialMoves);
+        HighlightSpaces(moves, showPotentialMoves, actor);
+    }
+
+    /// <summary>Removes every marker from the board.</summary>
     public void ClearMoveCursors()
     {
+        foreach (var m in candidateMoveCursors) m.Destroy();
+        candidateMoveCursors.Clear();
+    }
+
+    /// <summary>Clears the markers, then shows the enemy coverage (when wanted) and the waiting party member's options.</summary>
+    public void ResetMoveCursors()
+    {
+        ClearMoveCursors();
+        if (autoShowEnemyCoverage) ShowCoverage(false);
+        if (turnQueue.Count > 0 && turnQueue[0].state.isPlayerControlled) DisplayMoveOptions(turnQueue[0], false);
     }
 }

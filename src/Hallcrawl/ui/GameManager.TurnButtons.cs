@@ -1,26 +1,17 @@
 namespace Hallcrawl;
 
-/// <summary>
-/// Whether the in-game turn controls take presses: skip, escape and the item buttons. The turn
-/// engine sets them at every turn start; the screens bind their buttons to these values.
-/// </summary>
-public sealed class TurnControls
-{
-    public bool skipInteractable;
-    public bool escapeInteractable;
-    public readonly bool[] itemInteractable = new bool[GameManager.NUM_ITEMS];
-}
-
 public sealed partial class GameManager
 {
-    public readonly TurnControls turnControls = new();
-
     /// <summary>Makes the skip button take presses or not.</summary>
-    public void SetSkipButtonInteractable(bool on) => turnControls.skipInteractable = on;
+    public void SetSkipButtonInteractable(bool on) => screens.skipButton.interactable = on;
 
     /// <summary>Makes the escape button take presses or not.</summary>
-    public void SetEscapeButtonInteractable(bool on) => turnControls.escapeInteractable = on;
+    public void SetEscapeButtonInteractable(bool on) => screens.escapeButton.interactable = on;
 
-    /// <summary>Makes one item button take presses or not.</summary>
-    public void SetItemButtonInteractable(int itemNo, bool on) => turnControls.itemInteractable[itemNo] = on;
+    /// <summary>Makes one item button take presses or not (slots without a button have nothing to set).</summary>
+    public void SetItemButtonInteractable(int itemNo, bool on)
+    {
+        var buttons = buttonPressManager.buttonsItems;
+        if (itemNo < buttons.Count) buttons[itemNo].interactable = on;
+    }
 }

@@ -38,6 +38,32 @@ public sealed class GameScreens
     public Toggle toggleUseAnimations = null!;
     public Toggle toggleAutoShowEnemyCoverage = null!;
 
+    // The game screen's own controls.
+    public Label titleLabel = null!;
+    public Button menuButton = null!;
+    public Button skipButton = null!;
+    public Button escapeButton = null!;
+    public readonly List<Button> itemButtons = [];
+    public Button resumeButton = null!;
+    public Button optionsButton = null!;
+    public Button toTitleButton = null!;
+    public Button optionsBackButton = null!;
+
+    /// <summary>Canvas pixels per board cell, and where the board's top row begins on the canvas.</summary>
+    public const float PIXELS_PER_CELL = 60;
+    public const float BOARD_TOP = 48;
+    public const float BOARD_LEFT = (UiCanvas.WIDTH - GameManager.NUM_COLS * PIXELS_PER_CELL) / 2;
+    public const float BOARD_BOTTOM = BOARD_TOP + GameManager.NUM_ROWS * PIXELS_PER_CELL;
+
+    /// <summary>Item slots that have a button, and the button pictures.</summary>
+    public const int NUM_ITEM_BUTTONS = 6;
+    public static readonly string[] ITEM_PICTURES =
+        ["item-potion", "item-firecracker", "item-rock", "item-hourglass", "item-windbag", "item-macguffin"];
+
+    /// <summary>Game modes that a quick start understands.</summary>
+    public static readonly string[] QUICK_START_MODES = ["standard", "double", "monster", "2p", "0p"];
+
+
     public static GameScreens Build(UiCanvas canvas, GameManager gm)
     {
         var s = new GameScreens();
@@ -45,34 +71,74 @@ public sealed class GameScreens
         var w = UiCanvas.WIDTH;
         var h = UiCanvas.HEIGHT;
         var bpm = gm.buttonPressManager;
+        var backdrop = new Rgba(0.06f, 0.05f, 0.08f, 1);
+        var shade = new Rgba(0, 0, 0, 0.85f);
 
-        s.title = root.Add(new Panel("Title") { size = new Vector2(w, h) });
+        PlaceCamera(gm.engine.scene.camera);
+
+        s.title = root.Add(new Panel("Title") { size = new Vector2(w, h), color = backdrop });
+        s.titleLabel = s.title.Add(new Label("Name", "Hallcrawl") { position = new Vector2(0, 300), size = new Vector2(w, 80), fontSize = 60, align = TextAlign.Center, wrap = false, color = new Rgba(1, 0.85f, 0.4f) });
         s.playButton = s.title.Add(new Button("Play", "Play") { position = new Vector2(170, 520), size = new Vector2(200, 56) });
-        s.playButton.AddListener(bpm.OnPlay);
+        // Until party selection has its screen, Play starts a standard game with a random party of three.
+        s.playButton.AddListener(() => StartQuickGame(gm, "standard"));
         s.challengeButton = s.title.Add(new Button("Challenge", "") { position = new Vector2(170, 600), size = new Vector2(200, 56) });
         s.challengeButton.AddListener(bpm.OnChallenge);
         s.titleGroup.Add(s.title);
 
-        s.rogueSelect = root.Add(new Panel("RogueSelect") { size = new Vector2(w, h) });
+        s.rogueSelect = root.Add(new Panel("RogueSelect") { size = new Vector2(w, h), color = backdrop });
         s.goButton = s.rogueSelect.Add(new Button("Go", "Go!") { position = new Vector2(170, 820), size = new Vector2(200, 56) });
         s.goButton.AddListener(gm.FanfareAndStartGame);
         s.rogueSelectGroup.Add(s.rogueSelect);
 
+        // The game screen: a top bar, the board, a row of buttons and the narrative log.
         s.gameLoop = root.Add(new Panel("GameLoop") { size = new Vector2(w, h) });
-        s.gameNameLabel = s.gameLoop.Add(new Label("GameName") { position = new Vector2(8, 8), size = new Vector2(200, 24) });
-        s.narrativeScroll = s.gameLoop.Add(new ScrollView("NarrativeLog") { position = new Vector2(8, 660), size = new Vector2(w - 16, 200) });
-        s.narrativeText = s.narrativeScroll.content.Add(new Label("Text") { size = new Vector2(w - 24, 200), fontSize = 14 });
+        s.menuButton = s.gameLoop.Add(new Button("Menu", "Menu") { position = new Vector2(8, 6), size = new Vector2(96, 36) });
+        s.menuButton.AddListener(() =>
+        {
+            gm.StopGameClock();
+            s.inGameMenu.Show();
+        });
+        s.gameNameLabel = s.gameLoop.Add(new Label("GameName") { position = new Vector2(120, 10), size = new Vector2(w - 240, 28), fontSize = 20, align = TextAlign.Center, wrap = false });
+
+        var rowY = BOARD_BOTTOM + 6;
+        const float rowH = 52;
+        s.skipButton = s.gameLoop.Add(new Button("Skip", "Skip") { position = new Vector2(8, rowY), size = new Vector2(80, rowH), interactable = false });
+        s.skipButton.AddListener(gm.SkipPlayerTurn);
+        Action[] useItem = [bpm.OnUseItem0, bpm.OnUseItem1, bpm.OnUseItem2, bpm.OnUseItem3, bpm.OnUseItem4, bpm.OnUseItem5];
+        for (var i = 0; i < NUM_ITEM_BUTTONS; i++)
+        {
+            var b = s.gameLoop.Add(new Button("Item " + i, "0") { position = new Vector2(96 + i * 58, rowY), size = new Vector2(54, rowH), picture = ITEM_PICTURES[i], interactable = false });
+            // The count sits in the lower right corner, over the item's picture.
+            b.label.position = new Vector2(2, rowH - 22);
+            b.label.size = new Vector2(50, 20);
+            b.label.align = TextAlign.Right;
+            b.label.fontSize = 20;
+            b.AddListener(useItem[i]);
+            s.itemButtons.Add(b);
+            bpm.buttonsItems.Add(b);
+        }
+        s.escapeButton = s.gameLoop.Add(new Button("Escape", "Escape") { position = new Vector2(w - 88, rowY), size = new Vector2(80, rowH), interactable = false });
+        s.escapeButton.label.fontSize = 16;
+        s.escapeButton.AddListener(gm.Escape);
+
+        var logY = rowY + rowH + 8;
+        s.narrativeScroll = s.gameLoop.Add(new ScrollView("NarrativeLog") { position = new Vector2(8, logY), size = new Vector2(w - 16, h - logY - 8) });
+        s.narrativeText = s.narrativeScroll.content.Add(new Label("Text") { position = new Vector2(6, 4), size = new Vector2(w - 32, 0), fontSize = 20, color = new Rgba(0.9f, 0.88f, 0.8f) });
         s.gameLoopGroup.Add(s.gameLoop);
 
-        s.debugText = root.Add(new Label("DebugText") { position = new Vector2(8, 40), size = new Vector2(w - 16, 40), fontSize = 12 });
-        s.debugControls = root.Add(new Panel("DebugControls") { position = new Vector2(w - 120, 40), size = new Vector2(112, 40) });
+        s.debugText = root.Add(new Label("DebugText") { position = new Vector2(8, 48), size = new Vector2(w - 16, 40), fontSize = 12 });
+        s.debugControls = root.Add(new Panel("DebugControls") { position = new Vector2(w - 120, 48), size = new Vector2(112, 40) });
 
-        s.optionsMenu = root.Add(new Panel("OptionsMenu") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 0.85f), blocksInput = true });
+        s.optionsMenu = root.Add(new Panel("OptionsMenu") { size = new Vector2(w, h), color = shade, blocksInput = true });
+        s.optionsMenu.Add(new Label("Header", "Options") { position = new Vector2(0, 200), size = new Vector2(w, 40), fontSize = 30, align = TextAlign.Center, wrap = false });
+        s.optionsMenu.Add(new Label("TurnTimeLabel", "Turn delay") { position = new Vector2(120, 270), size = new Vector2(300, 24), fontSize = 20, wrap = false });
         s.sliderTurnTime = s.optionsMenu.Add(new Slider("TurnTime") { minValue = 0, maxValue = 1, position = new Vector2(120, 300), size = new Vector2(300, 32) });
         s.toggleSound = s.optionsMenu.Add(new Toggle("Sound", "Sounds") { position = new Vector2(120, 360), size = new Vector2(300, 32) });
         s.toggleAdvanceTurnsManually = s.optionsMenu.Add(new Toggle("AdvanceTurnsManually", "Advance turns manually") { position = new Vector2(120, 400), size = new Vector2(300, 32) });
         s.toggleUseAnimations = s.optionsMenu.Add(new Toggle("UseAnimations", "Animations") { position = new Vector2(120, 440), size = new Vector2(300, 32) });
         s.toggleAutoShowEnemyCoverage = s.optionsMenu.Add(new Toggle("AutoShowEnemyCoverage", "Show enemy coverage") { position = new Vector2(120, 480), size = new Vector2(300, 32) });
+        s.optionsBackButton = s.optionsMenu.Add(new Button("Back", "Back") { position = new Vector2(170, 560), size = new Vector2(200, 52) });
+        s.optionsBackButton.AddListener(gm.BackUp);
 
         // The controls start out showing the default options, so only stored values that differ run a handler.
         s.sliderTurnTime.SetValue(GameManager.DEFAULT_TIME_TO_NEXT_TURN, notify: false);
@@ -84,13 +150,65 @@ public sealed class GameScreens
         s.toggleUseAnimations.AddListener(bpm.OnToggleUseAnimations);
         s.toggleAutoShowEnemyCoverage.AddListener(bpm.OnToggleAutoShowEnemyCoverage);
 
-        s.gameModesMenu = root.Add(new Panel("GameModesMenu") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 0.85f), blocksInput = true });
-        s.inGameMenu = root.Add(new Panel("InGameMenu") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 0.85f), blocksInput = true });
-        s.infoBox = root.Add(new Panel("InfoBox") { position = new Vector2(40, 300), size = new Vector2(w - 80, 300), color = new Rgba(0.1f, 0.1f, 0.15f, 0.95f), blocksInput = true });
-        s.dialogBox = root.Add(new Panel("DialogBox") { position = new Vector2(40, 300), size = new Vector2(w - 80, 300), color = new Rgba(0.1f, 0.1f, 0.15f, 0.95f), blocksInput = true });
+        s.gameModesMenu = root.Add(new Panel("GameModesMenu") { size = new Vector2(w, h), color = shade, blocksInput = true });
+
+        s.inGameMenu = root.Add(new Panel("InGameMenu") { size = new Vector2(w, h), color = shade, blocksInput = true });
+        s.inGameMenu.Add(new Label("Header", "Paused") { position = new Vector2(0, 300), size = new Vector2(w, 40), fontSize = 30, align = TextAlign.Center, wrap = false });
+        s.resumeButton = s.inGameMenu.Add(new Button("Resume", "Resume") { position = new Vector2(150, 380), size = new Vector2(240, 52) });
+        s.resumeButton.AddListener(gm.CloseDialogBoxes);
+        s.optionsButton = s.inGameMenu.Add(new Button("Options", "Options") { position = new Vector2(150, 444), size = new Vector2(240, 52) });
+        s.optionsButton.AddListener(() =>
+        {
+            gm.StopGameClock();
+            s.optionsMenu.Show();
+        });
+        s.toTitleButton = s.inGameMenu.Add(new Button("ToTitle", "Quit to Title") { position = new Vector2(150, 508), size = new Vector2(240, 52) });
+        s.toTitleButton.AddListener(gm.DoRestart);
+
+        // The info box's body carries its own backdrop; the dialog box is one panel.
+        s.infoBox = root.Add(new Panel("InfoBox") { position = new Vector2(40, 300), size = new Vector2(w - 80, 300), blocksInput = true });
+        s.dialogBox = root.Add(new Panel("DialogBox") { position = new Vector2(40, 330), size = new Vector2(w - 80, 300), color = new Rgba(0.1f, 0.09f, 0.14f, 0.97f), blocksInput = true });
         s.dialog = DialogBoxLayout.Build(s.dialogBox, gm.CloseDialogBoxes);
         s.info = InfoBoxLayout.Build(s.infoBox, gm.CloseDialogBoxes);
         s.fader = root.Add(new Panel("Fader") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 1), visible = false });
         return s;
+    }
+
+    /// <summary>
+    /// Points the camera so that the board's eight columns are centred and its top row begins just
+    /// under the top bar: one cell is <see cref="PIXELS_PER_CELL"/> canvas pixels.
+    /// </summary>
+    public static void PlaceCamera(Camera camera)
+    {
+        camera.screenSize = new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT);
+        camera.viewHeight = UiCanvas.HEIGHT / PIXELS_PER_CELL;
+        var rowZeroCentre = BOARD_BOTTOM - PIXELS_PER_CELL / 2;
+        camera.position = new Vector3(
+            (GameManager.NUM_COLS - 1) / 2f,
+            (rowZeroCentre - UiCanvas.HEIGHT / 2) / PIXELS_PER_CELL,
+            camera.position.Z);
+    }
+
+    /// <summary>
+    /// Starts a game at once with a random party of three: "standard", "double", "monster", "2p"
+    /// (both sides by hand) or "0p" (both sides by the AI). Answers false for another mode.
+    /// </summary>
+    public static bool StartQuickGame(GameManager gm, string mode)
+    {
+        if (Array.IndexOf(QUICK_START_MODES, mode) < 0 || gm.state != State.Title) return false;
+        // A second press while the first game is on its way changes nothing.
+        if (gm.loop.IsInvoking(nameof(GameManager.StartGame))) return false;
+        // The party is chosen as on the party-selection screen, which the game then leaves for the board.
+        gm.state = State.RogueSelect;
+        gm.PlaceRandomParty();
+        switch (mode)
+        {
+            case "double": gm.StartDoubleMode(); break;
+            case "monster": gm.StartMonsterMode(); break;
+            case "2p": gm.Start2PMode(); break;
+            case "0p": gm.Start0PMode(); break;
+            default: gm.FanfareAndStartGame(); break;
+        }
+        return true;
     }
 }

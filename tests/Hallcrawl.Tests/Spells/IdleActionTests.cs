@@ -109,13 +109,16 @@ public class IdleActionTests
     }
 
     [Theory]
-    // already invisible?, puffs: a new hiding puffs once, hiding again does not
-    [InlineData(0, 1)]
+    // already invisible?, puffs: a new hiding puffs (once for the action, once as a hidden
+    // monster's picture vanishes), hiding again does not
+    [InlineData(0, 2)]
     [InlineData(3, 0)]
     public void OnlyANewHidingPuffs(int invisibility, int puffs)
     {
         using var f = Board(Spell.Invisibility, false, 1, 0f);
         f['x'].state.invisibilityTurns = invisibility;
+        f.Tick(0.02);   // the picture shows what the counters say
+        f.engine.scene.TakeBursts();
         f['x'].UseIdleAction();
         Assert.Equal(puffs, f.Bursts().Count(b => b == "poof"));
     }

@@ -101,6 +101,8 @@ public class StatusEffectTests
         m.state.buffedTurns = 3;
         m.state.rootedTurns = 1;
         m.state.invisibleButDiscovered = discovered;
+        f.Tick(0.02);   // the picture shows what the counters say
+        f.engine.scene.TakeBursts();
         var log = f.WatchNarrative();
 
         m.DecrementStatusEffects(true);

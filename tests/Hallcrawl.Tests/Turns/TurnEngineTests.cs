@@ -202,7 +202,7 @@ public class TurnEngineTests
         f.game.CreateTurnQueue();
         f.game.StartNextTurn();
         Assert.Same(f['a'], f.game.turnQueue[0]);
-        Assert.Equal(escapable, f.game.turnControls.escapeInteractable);
+        Assert.Equal(escapable, f.game.screens.escapeButton.interactable);
     }
 
     [Fact]
@@ -211,8 +211,8 @@ public class TurnEngineTests
         using var f = Board("a/./././././././././b");
         f.game.CreateTurnQueue();
         f.game.StartNextTurn();
-        Assert.True(f.game.turnControls.escapeInteractable);
-        Assert.True(f.game.turnControls.skipInteractable);
+        Assert.True(f.game.screens.escapeButton.interactable);
+        Assert.True(f.game.screens.skipButton.interactable);
     }
 
     [Fact]

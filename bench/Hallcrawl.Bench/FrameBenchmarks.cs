@@ -1,0 +1,104 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Hallcrawl;
+using Hallcrawl.Desktop.Media;
+using Hallcrawl.Desktop.Rendering;
+using Hallcrawl.Platform;
+using Raylib_cs;
+
+namespace Hallcrawl.Bench;
+
+/// <summary>
+/// The frame time of the window: an empty frame against a busy board (drawing only, the game does
+/// not tick). Needs a display; on a machine without one run it under xvfb-run.
+/// </summary>
+[InProcess]
+[MemoryDiagnoser]
+public class FrameBenchmarks
+{
+    private GameHost _host = null!;
+    private GameManager _game = null!;
+    private GameRenderer _renderer = null!;
+    private CanvasView _view;
+    private string _dataDir = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, "Hallcrawl bench");
+        _dataDir = Path.Combine(Path.GetTempPath(), "hallcrawl-bench-" + Environment.ProcessId);
+        var options = LaunchOptions.Parse(["--data-dir", _dataDir, "--seed", "3", "--log-level", "error"], out _)!;
+        _host = GameHost.Create(options, out var error) ?? throw new InvalidOperationException(error);
+        var text = new TextDrawer();
+        _host.engine.measurer = text;
+        _host.engine.LoadScene();
+        _game = _host.game;
+        GameScreens.StartQuickGame(_game, "0p");
+        HeadlessDriver.Run(_host.engine, 3);
+        FillBoard(_game);
+        _renderer = new GameRenderer(new NoPictures(), text);
+        _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>A crowded board: monsters with effects, rubble, a marker on every free cell, floating numbers, a full log.</summary>
+    private static void FillBoard(GameManager g)
+    {
+        var monsterTypes = Enumerable.Range(0, g.actorTemplates.Length).Where(i => !g.actorTemplates[i].isPlayerClass).ToArray();
+        var free = new List<GridPos>();
+        for (var y = 1; y < GameManager.NUM_ROWS; y++)
+            for (var x = 0; x < GameManager.NUM_COLS; x++)
+            {
+                var cell = new GridPos(x, y);
+                if ((x + y * 3) % 7 == 0) g.AddObstacleObject(cell, "rock");
+                else if ((x * 5 + y) % 4 == 0)
+                {
+                    var a = g.PlaceActor(monsterTypes[(x + y) % monsterTypes.Length], x, y, -1);
+                    a.state.hp = a.state.maxHP = 4;
+                    a.state.hp = 1 + (x + y) % 4;
+                    a.UpdateHealthBar();
+                    var s = a.gameObject.sprite!;
+                    if ((x + y) % 3 == 0) s.SetColor(SpriteRenderer.OUTLINE_COLOR, new Rgba(1, 0, 1, 0.5f));
+                    if ((x + y) % 5 == 0) s.SetFloat(SpriteRenderer.GRAYSCALE, 1);
+                }
+                else free.Add(cell);
+            }
+        g.HighlightSpaces(free, true, FlashColors.CursorType.Movement);
+        g.HighlightSpaces([.. free.Where(c => c.y > 6)], true, FlashColors.CursorType.InteractPotential);
+        for (var i = 0; i < 8; i++)
+        {
+            var o = g.engine.scene.Create("Text");
+            o.tag = FloatingText.TAG;
+            o.behaviour = new FloatingText { text = "-" + (i + 1), color = Rgba.Red, fontSize = 20 };
+            o.position = new Vector3(i % GameManager.NUM_COLS, 2 + i, 0);
+        }
+        for (var i = 0; i < 260; i++)
+            g.AddNarrativeText("\n • The Goblin A attacks the Knight — it deals 1 damage, and the Knight has 3 hit points left.");
+    }
+
+    [Benchmark(Baseline = true)]
+    public void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+    }
+
+    [Benchmark]
+    public void BusyBoard()
+    {
+        _renderer.Layout(_host.engine.ui);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        _renderer.Draw(_host.engine, _game, _view);
+        Raylib.EndDrawing();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,124 @@
+using Hallcrawl.Desktop.Media;
+using Hallcrawl.Desktop.Rendering;
+using Hallcrawl.Platform;
+using Raylib_cs;
+
+namespace Hallcrawl.Desktop;
+
+/// <summary>
+/// The game in a native window: portrait, resizable, 60 frames per second with vsync, the canvas
+/// letterboxed in the window, the mouse as the finger.
+/// </summary>
+public static class DesktopWindow
+{
+    /// <summary>The longest frame the game is told about, so a stalled window does not jump the game ahead.</summary>
+    public const float MAX_FRAME_TIME = 0.1f;
+
+    /// <summary>Runs the window until it is closed (or, with a screenshot or a time limit, until then). Answers the exit code.</summary>
+    public static int Run(GameHost host, LaunchOptions options, RaylibAudio? audio, IPictureSource pictures)
+    {
+        Raylib.SetTraceLogLevel(options.logLevel switch
+        {
+            LogLevel.Debug => TraceLogLevel.Debug,
+            LogLevel.Info => TraceLogLevel.Info,
+            LogLevel.Warning => TraceLogLevel.Warning,
+            LogLevel.Error => TraceLogLevel.Error,
+            _ => TraceLogLevel.None,
+        });
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, "Hallcrawl");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("hallcrawl: no window could be opened (is there a display? --headless runs without one).");
+            return 1;
+        }
+        try
+        {
+            FitToMonitor();
+            Raylib.SetWindowMinSize(270, 480);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(60);
+            return Loop(host, options, pictures);
+        }
+        finally
+        {
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mh <= 0 || mh >= UiCanvas.HEIGHT) return;
+        // A smaller screen gets a smaller window of the same shape.
+        var h = (int)(mh * 0.9f);
+        Raylib.SetWindowSize((int)(h * UiCanvas.WIDTH / UiCanvas.HEIGHT), h);
+    }
+
+    private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures)
+    {
+        var text = new TextDrawer();
+        host.engine.measurer = text;
+        using var renderer = new GameRenderer(pictures, text);
+        var input = new DesktopInput();
+        host.engine.LoadScene();
+
+        double? quitAt = options.quitAfter ?? (options.screenshot is not null ? 5.0 : null);
+        var started = Raylib.GetTime();
+        while (!Raylib.WindowShouldClose())
+        {
+            var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var game = host.game;
+            input.Update(game, view);
+            host.engine.Tick(MathF.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME));
+
+            game = host.game;
+            renderer.Layout(host.engine.ui);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            renderer.Draw(host.engine, game, view);
+
+            var due = quitAt is double q && Raylib.GetTime() - started >= q;
+            if (due && options.screenshot is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var saved = SaveScreenshot(options.screenshot);
+                Raylib.EndDrawing();
+                return saved ? 0 : 1;
+            }
+            Raylib.EndDrawing();
+            if (due) return 0;
+        }
+        return 0;
+    }
+
+    /// <summary>Saves the frame drawn so far as a PNG, written beside the target and moved into place.</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(dir);
+            var temp = Path.Combine(dir, "." + Path.GetFileNameWithoutExtension(full) + "." + Environment.ProcessId + ".tmp.png");
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, temp);
+            Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                Console.Error.WriteLine($"hallcrawl: the screenshot could not be written to {full}.");
+                return false;
+            }
+            File.Move(temp, full, overwrite: true);
+            Log.Info($"Screenshot saved to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"hallcrawl: the screenshot could not be written to {path} ({e.Message}).");
+            return false;
+        }
+    }
+}

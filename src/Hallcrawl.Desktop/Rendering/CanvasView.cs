@@ -1,0 +1,36 @@
+using System.Numerics;
+using Hallcrawl.Platform;
+using Raylib_cs;
+
+namespace Hallcrawl.Desktop.Rendering;
+
+/// <summary>
+/// How the portrait canvas sits in the window: scaled to fit, centred, with bars on the sides or
+/// above and below (letterboxing).
+/// </summary>
+public readonly record struct CanvasView(float scale, Vector2 offset)
+{
+    public static CanvasView Fit(int windowWidth, int windowHeight)
+    {
+        var scale = MathF.Min(windowWidth / UiCanvas.WIDTH, windowHeight / UiCanvas.HEIGHT);
+        if (scale <= 0 || !float.IsFinite(scale)) scale = 1;
+        var offset = new Vector2(
+            MathF.Floor((windowWidth - UiCanvas.WIDTH * scale) / 2),
+            MathF.Floor((windowHeight - UiCanvas.HEIGHT * scale) / 2));
+        return new CanvasView(scale, offset);
+    }
+
+    public Vector2 ToCanvas(Vector2 window) => (window - offset) / scale;
+
+    public Vector2 ToWindow(Vector2 canvas) => canvas * scale + offset;
+
+    public Camera2D camera => new(offset, Vector2.Zero, 0, scale);
+
+    /// <summary>A canvas rectangle in window pixels, for clipping.</summary>
+    public (int x, int y, int w, int h) WindowRect(Vector2 canvasPos, Vector2 canvasSize)
+    {
+        var a = ToWindow(canvasPos);
+        var b = ToWindow(canvasPos + canvasSize);
+        return ((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Ceiling(b.X - a.X), (int)MathF.Ceiling(b.Y - a.Y));
+    }
+}

@@ -1,0 +1,487 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Hallcrawl.Desktop.Media;
+using Hallcrawl.Platform;
+using Raylib_cs;
+
+namespace Hallcrawl.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of the engine's models on the canvas: the board (floor, markers, obstacles and
+/// actors in draw order with their material effects, health bars, particles, floating texts),
+/// then the interface (panels, labels, images, buttons, toggles, sliders, scroll views).
+/// </summary>
+public sealed class GameRenderer : IDisposable
+{
+    private static readonly Color BACKGROUND = new(12, 10, 16, 255);
+    private const double PARTICLE_LIFE = 0.6;
+
+    private readonly PictureCache _pictures;
+    private readonly SpriteShader _shader;
+    public readonly TextDrawer text;
+
+    private readonly List<(SceneObject obj, Vector3 scale)> _sprites = [];
+    private readonly List<(SceneObject obj, Vector3 scale)> _overlays = [];
+    private readonly List<SceneObject> _floating = [];
+    private readonly List<SceneObject> _markers = [];
+    private readonly List<(ParticleBurst burst, double start)> _particles = [];
+    private readonly ConditionalWeakTable<Label, LineCache> _lines = [];
+
+    private sealed class LineCache
+    {
+        public string text = "";
+        public float width = -1, fontSize = -1;
+        public List<string> lines = [];
+    }
+
+    public GameRenderer(IPictureSource pictures, TextDrawer text)
+    {
+        _pictures = new PictureCache(pictures);
+        _shader = new SpriteShader();
+        this.text = text;
+    }
+
+    /// <summary>Real time for the particles, in seconds; the window passes raylib's clock.</summary>
+    public Func<double> now = Raylib.GetTime;
+
+    /// <summary>Brings sizes that follow the text up to date: the content of every scroll view.</summary>
+    public void Layout(UiCanvas ui)
+    {
+        foreach (var e in ui.root.Descendants())
+        {
+            if (e is not ScrollView sv || !sv.visibleInHierarchy) continue;
+            var wasAtBottom = sv.MaxScroll <= 0 || sv.verticalPosition >= 0.999f;
+            float bottom = 0;
+            foreach (var c in sv.content.children)
+            {
+                if (c is Label l && l.wrap)
+                {
+                    var lines = LinesOf(l, l.size.X);
+                    l.size = l.size with { Y = lines.Count * text.LineHeight(l.fontSize) };
+                }
+                bottom = MathF.Max(bottom, c.position.Y + c.size.Y);
+            }
+            var before = sv.content.size.Y;
+            sv.content.size = new Vector2(sv.size.X, bottom + 8);
+            // A log that showed its newest lines keeps showing them as it grows.
+            if (sv.content.size.Y != before && wasAtBottom) sv.verticalPosition = sv.MaxScroll > 0 ? 1 : 0;
+        }
+    }
+
+    /// <summary>Draws the whole frame into the canvas area of the window.</summary>
+    public void Draw(Engine engine, GameManager? game, CanvasView view)
+    {
+        Raylib.BeginMode2D(view.camera);
+        var (sx, sy, sw, sh) = view.WindowRect(Vector2.Zero, new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT));
+        Raylib.BeginScissorMode(sx, sy, sw, sh);
+        Raylib.DrawRectangle(0, 0, (int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, BACKGROUND);
+        // The board is seen through its own area: what lies below it (the old board while the view
+        // scrolls, the party walking in) stays hidden under the buttons and the log.
+        var (bx, by, bw, bh) = view.WindowRect(Vector2.Zero, new Vector2(UiCanvas.WIDTH, GameScreens.BOARD_BOTTOM + 4));
+        Raylib.BeginScissorMode(bx, by, bw, bh);
+        DrawScene(engine, game);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(sx, sy, sw, sh);
+        DrawUi(engine.ui, view);
+        Raylib.EndScissorMode();
+        Raylib.EndMode2D();
+    }
+
+    // ---- The board ----
+
+    private void DrawScene(Engine engine, GameManager? game)
+    {
+        var cam = engine.scene.camera;
+        if (game is not null && game.screens.gameLoop.visibleInHierarchy) DrawFloor(cam);
+
+        _sprites.Clear();
+        _overlays.Clear();
+        _floating.Clear();
+        _markers.Clear();
+        var holder = game?.cursorHolder;
+        foreach (var child in engine.scene.root.children)
+        {
+            if (child == holder) continue;
+            Collect(child, Vector3.One, insideActor: false);
+        }
+
+        if (holder is not null && holder.activeSelf)
+        {
+            foreach (var m in holder.children) if (m.activeSelf && !m.destroyed) _markers.Add(m);
+            StableSort(_markers, m => m.sortingOrder);
+            foreach (var m in _markers) DrawMarker(cam, m, holder.localScale);
+        }
+
+        StableSort(_sprites, s => s.obj.sortingOrder);
+        foreach (var (obj, scale) in _sprites) DrawSprite(cam, obj, scale);
+        foreach (var (obj, scale) in _overlays) DrawSprite(cam, obj, scale);
+
+        DrawParticles(engine, cam);
+
+        foreach (var o in _floating) DrawFloatingText(cam, o);
+    }
+
+    private void Collect(SceneObject o, Vector3 parentScale, bool insideActor)
+    {
+        if (!o.activeSelf || o.destroyed) return;
+        var scale = parentScale * o.localScale;
+        if (o.tag == FloatingText.TAG && o.behaviour is FloatingText)
+        {
+            _floating.Add(o);
+            return;
+        }
+        if (o.sprite is { enabled: true }) (insideActor ? _overlays : _sprites).Add((o, scale));
+        var actorHere = insideActor || o.behaviour is Actor;
+        foreach (var c in o.children) Collect(c, scale, actorHere);
+    }
+
+    private static void StableSort<T>(List<T> list, Func<T, int> key)
+    {
+        // Insertion sort: stable, and the lists arrive nearly sorted.
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var k = key(item);
+            var j = i - 1;
+            while (j >= 0 && key(list[j]) > k)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    private void DrawFloor(Camera cam)
+    {
+        var ppu = cam.PixelsPerUnit;
+        // The current board and, during the scroll between boards, the old one below it.
+        foreach (var offset in new[] { 0f, -(GameManager.NUM_ROWS + 3) })
+        {
+            var topLeft = cam.WorldToScreen(new Vector3(-0.5f, offset + GameManager.NUM_ROWS - 0.5f, 0));
+            var size = new Vector2(GameManager.NUM_COLS, GameManager.NUM_ROWS) * ppu;
+            if (topLeft.Y > UiCanvas.HEIGHT || topLeft.Y + size.Y < 0) continue;
+            var frame = new Rectangle(MathF.Round(topLeft.X) - 4, MathF.Round(topLeft.Y) - 4, MathF.Round(size.X) + 8, MathF.Round(size.Y) + 8);
+            Raylib.DrawRectangleRec(frame, new Color(30, 26, 36, 255));
+            Raylib.DrawRectangleLinesEx(frame, 2, new Color(52, 46, 60, 255));
+            for (var y = 0; y < GameManager.NUM_ROWS; y++)
+                for (var x = 0; x < GameManager.NUM_COLS; x++)
+                {
+                    var pic = _pictures.Get((x + y) % 2 == 0 ? "floor" : "floor-alt");
+                    var c = cam.WorldToScreen(new Vector3(x, y + offset, 0));
+                    DrawPicture(pic, CellRect(c, ppu, ppu), false, false, Color.White);
+                }
+        }
+    }
+
+    private static Rectangle CellRect(Vector2 centre, float w, float h)
+    {
+        var x0 = MathF.Round(centre.X - w / 2);
+        var y0 = MathF.Round(centre.Y - h / 2);
+        var x1 = MathF.Round(centre.X + w / 2);
+        var y1 = MathF.Round(centre.Y + h / 2);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Draws a picture into a rectangle; the clear padding lands just outside it.</summary>
+    private static void DrawPicture(Picture pic, Rectangle dest, bool flipX, bool flipY, Color tint)
+    {
+        var tw = pic.texture.Width;
+        var th = pic.texture.Height;
+        var texelW = dest.Width / pic.width;
+        var texelH = dest.Height / pic.height;
+        var padded = new Rectangle(dest.X - texelW, dest.Y - texelH, dest.Width + 2 * texelW, dest.Height + 2 * texelH);
+        // raylib mirrors a source rectangle of negative size in place.
+        var src = new Rectangle(0, 0, flipX ? -tw : tw, flipY ? -th : th);
+        Raylib.DrawTexturePro(pic.texture, src, padded, Vector2.Zero, 0, tint);
+    }
+
+    private void DrawMarker(Camera cam, SceneObject marker, Vector3 parentScale)
+    {
+        var scale = parentScale * marker.localScale;
+        var background = marker.Find(FlashColors.BACKGROUND);
+        var potential = marker.Find(FlashColors.POTENTIAL);
+        if (background is { activeSelf: true, sprite.enabled: true }) DrawSprite(cam, background, scale * background.localScale);
+        if (marker.sprite is { enabled: true }) DrawSprite(cam, marker, scale);
+        if (potential is { activeSelf: true, sprite.enabled: true }) DrawSprite(cam, potential, scale * potential.localScale);
+    }
+
+    private void DrawSprite(Camera cam, SceneObject o, Vector3 scale)
+    {
+        var s = o.sprite!;
+        if (string.IsNullOrEmpty(s.picture)) return;
+        var ppu = cam.PixelsPerUnit;
+        var actor = o.behaviour as Actor;
+        var hint = actor is not null && actor.type.Length > 0 ? actor.type[0] : '\0';
+        var pic = _pictures.Get(s.picture, hint);
+
+        var w = ppu * scale.X * s.size.X;
+        var h = ppu * scale.Y * s.size.Y;
+        if (MathF.Abs(w) < 0.01f || MathF.Abs(h) < 0.01f) return;
+        var centre = cam.WorldToScreen(o.position);
+        if (centre.Y < -ppu * 2 || centre.Y > UiCanvas.HEIGHT + ppu * 2) return;
+
+        var flipX = s.flipX ^ (w < 0);
+        var flipY = s.flipY ^ (h < 0);
+        var tint = ToColor(s.color);
+        var useShader = actor is not null && _shader.isValid && !SpriteShader.IsAtRest(s);
+        if (useShader) _shader.Begin(s, pic);
+
+        // A drawn size of several units repeats the picture: one health-bar segment per hit point.
+        var tilesX = Math.Max(1, (int)MathF.Round(MathF.Abs(s.size.X)));
+        var tilesY = Math.Max(1, (int)MathF.Round(MathF.Abs(s.size.Y)));
+        var total = CellRect(centre, MathF.Abs(w), MathF.Abs(h));
+        if (tilesX == 1 && tilesY == 1)
+        {
+            DrawPicture(pic, total, flipX, flipY, tint);
+        }
+        else
+        {
+            var tw = total.Width / tilesX;
+            var th = total.Height / tilesY;
+            for (var ty = 0; ty < tilesY; ty++)
+                for (var tx = 0; tx < tilesX; tx++)
+                {
+                    var x0 = MathF.Round(total.X + tx * tw);
+                    var y0 = MathF.Round(total.Y + ty * th);
+                    var rect = new Rectangle(x0, y0, MathF.Max(1, MathF.Round(total.X + (tx + 1) * tw) - x0), MathF.Max(1, MathF.Round(total.Y + (ty + 1) * th) - y0));
+                    DrawPicture(pic, rect, false, false, tint);
+                }
+        }
+        if (useShader) _shader.End();
+    }
+
+    private void DrawParticles(Engine engine, Camera cam)
+    {
+        var t = now();
+        foreach (var b in engine.scene.TakeBursts()) _particles.Add((b, t));
+        _particles.RemoveAll(p => t - p.start > PARTICLE_LIFE);
+        var ppu = cam.PixelsPerUnit;
+        foreach (var (burst, start) in _particles)
+        {
+            var age = (float)((t - start) / PARTICLE_LIFE);
+            var hash = (uint)burst.template.GetHashCode();
+            var color = ParticleColor(burst.template);
+            var from = cam.WorldToScreen(burst.from);
+            var to = burst.to is Vector3 target ? cam.WorldToScreen(target) : from;
+            var alpha = (byte)(255 * (1 - age));
+            for (var i = 0; i < 12; i++)
+            {
+                var angle = (i / 12f + (hash % 100) / 1000f) * MathF.Tau;
+                var speed = 0.35f + ((hash >> (i % 16)) & 3) * 0.12f;
+                var centre = Vector2.Lerp(from, to, MathF.Min(1, age * 1.6f));
+                var p = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed * age * ppu;
+                var size = MathF.Max(2, ppu / 12 * (1.6f - age));
+                Raylib.DrawRectangle((int)(p.X - size / 2), (int)(p.Y - size / 2), (int)size, (int)size, color with { A = alpha });
+            }
+        }
+    }
+
+    private static Color ParticleColor(string template)
+    {
+        var n = template.ToLowerInvariant();
+        if (n.Contains("hurt") || n.Contains("blood")) return new Color(220, 40, 40, 255);
+        if (n.Contains("heal")) return new Color(80, 230, 90, 255);
+        if (n.Contains("poof") || n.Contains("smoke")) return new Color(200, 200, 210, 255);
+        if (n.Contains("spell") || n.Contains("magic")) return new Color(170, 110, 255, 255);
+        return new Color(255, 210, 90, 255);
+    }
+
+    private void DrawFloatingText(Camera cam, SceneObject o)
+    {
+        var ft = (FloatingText)o.behaviour!;
+        if (ft.text.Length == 0) return;
+        var p = cam.WorldToScreen(o.position);
+        var w = text.MeasureWidth(ft.text, ft.fontSize);
+        var lh = text.LineHeight(ft.fontSize);
+        var at = new Vector2(p.X - w / 2, p.Y - lh / 2);
+        var color = ToColor(ft.color with { a = ft.color.a * Math.Clamp(ft.alpha, 0, 1) });
+        var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.8f));
+        var d = text.Scale(ft.fontSize);
+        text.DrawLine(ft.text, at + new Vector2(d, d), ft.fontSize, shadow);
+        text.DrawLine(ft.text, at, ft.fontSize, color);
+    }
+
+    // ---- The interface ----
+
+    private void DrawUi(UiCanvas ui, CanvasView view)
+    {
+        foreach (var c in ui.root.children) DrawElement(c, view, null);
+    }
+
+    private void DrawElement(UiElement e, CanvasView view, ScrollView? clip)
+    {
+        if (!e.visible) return;
+        var p = e.worldPosition;
+        switch (e)
+        {
+            case Panel panel:
+                if (panel.color.a > 0) Raylib.DrawRectangleRec(Rect(p, e.size), ToColor(panel.color));
+                if (panel.picture.Length > 0) DrawPicture(_pictures.Get(panel.picture), Rect(p, e.size), false, false, Color.White);
+                break;
+            case Label label:
+                DrawLabel(label, p, clip);
+                return;
+            case UiImage image:
+                if (image.picture.Length > 0) DrawFitted(_pictures.Get(image.picture), p, e.size, ToColor(image.color));
+                break;
+            case Button button:
+                DrawButton(button, p, view);
+                return;
+            case Toggle toggle:
+                DrawToggle(toggle, p);
+                return;
+            case Slider slider:
+                DrawSlider(slider, p);
+                return;
+            case ScrollView sv:
+                DrawScrollView(sv, p, view);
+                return;
+        }
+        foreach (var c in e.children) DrawElement(c, view, clip);
+    }
+
+    private static Rectangle Rect(Vector2 p, Vector2 size) => new(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(size.X), MathF.Round(size.Y));
+
+    private List<string> LinesOf(Label label, float width)
+    {
+        var cache = _lines.GetOrCreateValue(label);
+        if (!ReferenceEquals(cache.text, label.text) || cache.width != width || cache.fontSize != label.fontSize)
+        {
+            cache.lines = label.wrap && width > 0
+                ? TextWrap.Wrap(label.text, width, label.fontSize, text)
+                : [.. label.text.Replace("\r", "").Split('\n')];
+            cache.text = label.text;
+            cache.width = width;
+            cache.fontSize = label.fontSize;
+        }
+        return cache.lines;
+    }
+
+    private void DrawLabel(Label label, Vector2 p, ScrollView? clip, Color? colorOverride = null, float yShift = 0)
+    {
+        if (label.text.Length == 0) return;
+        var size = label.size;
+        // A label without a size of its own fills its parent (a button's caption).
+        if (size.X <= 0 && label.parent is not null)
+        {
+            p = label.parent.worldPosition;
+            size = label.parent.size;
+        }
+        var lines = LinesOf(label, size.X);
+        var lh = text.LineHeight(label.fontSize);
+        var y = p.Y + yShift;
+        if (label.parent is Button)
+        {
+            var blockH = lines.Count * lh;
+            y += MathF.Round((size.Y - blockH) / 2) + text.Scale(label.fontSize);
+        }
+        var color = colorOverride ?? ToColor(label.color);
+        float top = float.NegativeInfinity, bottom = float.PositiveInfinity;
+        if (clip is not null)
+        {
+            top = clip.worldPosition.Y;
+            bottom = top + clip.size.Y;
+        }
+        text.DrawBox(lines, new Vector2(p.X, y), size.X, label.fontSize, label.align, color, top, bottom);
+    }
+
+    private void DrawFitted(Picture pic, Vector2 p, Vector2 box, Color tint)
+    {
+        // The largest whole multiple of the picture that fits, else the largest size that fits.
+        var fit = MathF.Min(box.X / pic.width, box.Y / pic.height);
+        var scale = fit >= 1 ? MathF.Floor(fit) : fit;
+        var w = pic.width * scale;
+        var h = pic.height * scale;
+        DrawPicture(pic, Rect(p + (box - new Vector2(w, h)) / 2, new Vector2(w, h)), false, false, tint);
+    }
+
+    private void DrawButton(Button b, Vector2 p, CanvasView view)
+    {
+        var enabled = b.interactable;
+        var c = b.color;
+        if (!enabled) c = new Rgba(c.r * 0.55f, c.g * 0.55f, c.b * 0.55f, c.a * 0.8f);
+        else if (b.pressed) c = new Rgba(c.r * 0.75f, c.g * 0.75f, c.b * 0.75f, c.a);
+        else if (b.hovered) c = new Rgba(MathF.Min(1, c.r * 1.3f), MathF.Min(1, c.g * 1.3f), MathF.Min(1, c.b * 1.3f), c.a);
+        var r = Rect(p, b.size);
+        var shift = b.pressed && enabled ? 2f : 0f;
+        // A raised block: a dark base, the face, a light top edge.
+        Raylib.DrawRectangleRec(r, new Color(8, 6, 12, 255));
+        var face = new Rectangle(r.X + 1, r.Y + 1 + shift, r.Width - 2, r.Height - 4);
+        Raylib.DrawRectangleRec(face, ToColor(c));
+        Raylib.DrawRectangle((int)face.X, (int)face.Y, (int)face.Width, 2, ToColor(new Rgba(MathF.Min(1, c.r * 1.5f + 0.05f), MathF.Min(1, c.g * 1.5f + 0.05f), MathF.Min(1, c.b * 1.5f + 0.05f), c.a)));
+        if (b.picture.Length > 0)
+        {
+            var tint = enabled ? Color.White : new Color(110, 110, 110, 200);
+            DrawFitted(_pictures.Get(b.picture), new Vector2(face.X + 4, face.Y + 4), new Vector2(face.Width - 8, face.Height - 8), tint);
+        }
+        foreach (var child in b.children)
+        {
+            if (!child.visible) continue;
+            if (child is Label l)
+            {
+                var color = enabled ? ToColor(l.color) : new Color(150, 146, 156, 255);
+                if (b.picture.Length > 0) DrawLabel(l, child.worldPosition + new Vector2(1, 1 + shift), null, new Color(0, 0, 0, 200));
+                DrawLabel(l, child.worldPosition + new Vector2(0, shift), null, color);
+            }
+            else
+            {
+                DrawElement(child, view, null);
+            }
+        }
+    }
+
+    private void DrawToggle(Toggle t, Vector2 p)
+    {
+        var box = 24f;
+        var by = p.Y + (t.size.Y - box) / 2;
+        Raylib.DrawRectangleRec(new Rectangle(p.X, by, box, box), new Color(8, 6, 12, 255));
+        Raylib.DrawRectangleRec(new Rectangle(p.X + 2, by + 2, box - 4, box - 4), new Color(60, 54, 72, 255));
+        if (t.isOn) Raylib.DrawRectangleRec(new Rectangle(p.X + 6, by + 6, box - 12, box - 12), new Color(120, 220, 120, 255));
+        var fs = 20f;
+        var ty = p.Y + (t.size.Y - text.LineHeight(fs)) / 2 + text.Scale(fs);
+        text.DrawLine(t.text, new Vector2(p.X + box + 10, ty), fs, t.interactable ? Color.White : Color.Gray);
+    }
+
+    private static void DrawSlider(Slider s, Vector2 p)
+    {
+        var mid = p.Y + s.size.Y / 2;
+        Raylib.DrawRectangleRec(new Rectangle(p.X, mid - 3, s.size.X, 6), new Color(40, 36, 48, 255));
+        var range = s.maxValue - s.minValue;
+        var f = range > 0 ? (s.value - s.minValue) / range : 0;
+        Raylib.DrawRectangleRec(new Rectangle(p.X, mid - 3, s.size.X * f, 6), new Color(120, 170, 230, 255));
+        var hx = MathF.Round(p.X + f * (s.size.X - 14));
+        Raylib.DrawRectangleRec(new Rectangle(hx, p.Y, 14, s.size.Y), new Color(8, 6, 12, 255));
+        Raylib.DrawRectangleRec(new Rectangle(hx + 1, p.Y + 1, 12, s.size.Y - 2), s.interactable ? new Color(200, 196, 210, 255) : Color.Gray);
+    }
+
+    private void DrawScrollView(ScrollView sv, Vector2 p, CanvasView view)
+    {
+        Raylib.DrawRectangleRec(Rect(p, sv.size), new Color(20, 17, 26, 255));
+        Raylib.DrawRectangleLinesEx(Rect(p, sv.size), 2, new Color(52, 46, 60, 255));
+        var (x, y, w, h) = view.WindowRect(p + new Vector2(2, 2), sv.size - new Vector2(4, 4));
+        // Whatever is batched must be drawn before the clip changes.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(x, y, w, h);
+        foreach (var c in sv.content.children) DrawElement(c, view, sv);
+        Rlgl.DrawRenderBatchActive();
+        var (sx, sy, sw, sh) = view.WindowRect(Vector2.Zero, new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT));
+        Raylib.BeginScissorMode(sx, sy, sw, sh);
+        if (sv.MaxScroll > 0)
+        {
+            var thumbH = MathF.Max(20, sv.size.Y * sv.size.Y / sv.content.size.Y);
+            var ty = p.Y + (sv.size.Y - thumbH) * sv.verticalPosition;
+            Raylib.DrawRectangleRec(new Rectangle(p.X + sv.size.X - 6, ty, 4, thumbH), new Color(90, 82, 104, 255));
+        }
+    }
+
+    public static Color ToColor(Rgba c) => new(
+        (byte)(Math.Clamp(c.r, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.g, 0, 1) * 255 + 0.5f),
+        (byte)(Math.Clamp(c.b, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.a, 0, 1) * 255 + 0.5f));
+
+    public void Dispose()
+    {
+        _pictures.Dispose();
+        _shader.Dispose();
+    }
+}
