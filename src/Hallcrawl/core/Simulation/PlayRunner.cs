@@ -230,6 +230,7 @@ public static class PlayRunner
                 started = true;
                 gm.playSounds = false;
                 gm.useAnimations = false;
+                gm.timeToNextTurn = 0;    // no pause between turns: the same game, sooner
                 gm.baseSeed = seed;
                 gm.aiTurnObserver = (actor, ticks) =>
                 {
@@ -253,8 +254,9 @@ public static class PlayRunner
                 double elapsed = 0;
                 while (true)
                 {
-                    if (engine.sceneLoads != loads) { result.ending = EndingOf(tally); break; }
                     var gm = host.game;
+                    // The game is over once the reload is due: the seconds until it change nothing.
+                    if (engine.sceneLoads != loads || gm.loop.IsInvoking(nameof(GameManager.DoSceneLoad))) { result.ending = EndingOf(tally); break; }
                     result.boardReached = Math.Max(result.boardReached, gm.levelNo);
                     if (options.maxBoards > 0 && gm.levelNo > options.maxBoards)
                     {
