@@ -7,8 +7,8 @@ namespace Hallcrawl.Simulation;
 /// <summary>What to play: how many games, from which seed, in which mode, and where to stop.</summary>
 public sealed record PlayOptions(int games = 1, int seed = 1, string mode = "standard", int maxBoards = 0, string? jsonFile = null)
 {
-    /// <summary>The modes, the default first: in the standard mode the party's turns wait for a player, whose taps the runner takes.</summary>
-    public static readonly string[] Modes = ["standard", "0p", "double", "monster", "2p"];
+    /// <summary>The modes; by default the standard one, whose party turns wait for a player, as whom the runner decides.</summary>
+    public static readonly string[] Modes = ["0p", "standard", "double", "monster", "2p"];
 
     /// <summary>Reads "--games N [--seed S] [--mode M] [--max-boards B] [--json FILE]"; null with a one-line reason on bad input.</summary>
     public static PlayOptions? TryParse(IReadOnlyList<string> args, out string error)

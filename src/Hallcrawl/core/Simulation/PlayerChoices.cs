@@ -73,6 +73,10 @@ public sealed class PlayerChoices(SeededRandom choices, GameTally tally)
     /// <summary>Chance of answering a question (join, run, leave the dungeon) with its confirm button.</summary>
     public const float YES_CHANCE = 0.5f;
 
+    public float escapeChance = ESCAPE_CHANCE;
+    public float itemChance = ITEM_CHANCE;
+    public float yesChance = YES_CHANCE;
+
     private int _decidedTurn = -1;
 
     public readonly SeededRandom random = choices;
@@ -88,7 +92,7 @@ public sealed class PlayerChoices(SeededRandom choices, GameTally tally)
         _decidedTurn = turn;
         var screens = gm.screens;
 
-        if (IsPressable(screens.escapeButton) && random.Value() < ESCAPE_CHANCE)
+        if (IsPressable(screens.escapeButton) && random.Value() < escapeChance)
         {
             screens.escapeButton.Click();
             if (!gm.isReadingPlayerInput || screens.dialogBox.visible) return true;
@@ -98,7 +102,7 @@ public sealed class PlayerChoices(SeededRandom choices, GameTally tally)
         var usable = new List<int>();
         for (var i = 0; i < buttons.Count && i <= GameManager.MACGUFFIN_ITEM_SLOT; i++)
             if (IsPressable(buttons[i])) usable.Add(i);
-        if (usable.Count > 0 && random.Value() < ITEM_CHANCE)
+        if (usable.Count > 0 && random.Value() < itemChance)
         {
             var slot = usable[random.Range(0, usable.Count)];
             var before = gm.itemCounts[slot];
@@ -123,7 +127,7 @@ public sealed class PlayerChoices(SeededRandom choices, GameTally tally)
             var dialog = screens.dialog;
             if (dialog.ok.visibleInHierarchy)
             {
-                if (random.Value() < YES_CHANCE) dialog.ok.Click();
+                if (random.Value() < yesChance) dialog.ok.Click();
                 else dialog.cancel.Click();
             }
             else
