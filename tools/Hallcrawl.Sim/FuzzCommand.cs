@@ -98,7 +98,12 @@ internal static class FuzzCommand
         Console.WriteLine("Start boards: " + string.Join(", ", report.startBoards.Select(kv => $"{kv.Key}×{kv.Value}")));
         foreach (var line in report.spellStats.Report()) Console.WriteLine(line);
         Console.WriteLine("Spells never cast: " + NoneOr(report.spellStats.NeverCast()));
-        Console.WriteLine("Idle actions never used: " + NoneOr(report.spellStats.NeverUsedIdle()));
+        // An idle action no type of the roster has can never come up; those are named apart.
+        var rosterIdle = content.actorTemplates.Select(t => t.state.artifact == Artifact.IdleTeleports ? Spell.Teleport : t.idleAction).ToHashSet();
+        rosterIdle.UnionWith(content.actorTemplates.Select(t => t.idleAction));
+        var neverIdle = report.spellStats.NeverUsedIdle().ToList();
+        Console.WriteLine("Idle actions never used: " + NoneOr(neverIdle.Where(rosterIdle.Contains))
+            + "; no type's idle action: " + NoneOr(neverIdle.Where(s => !rosterIdle.Contains(s))));
         return report.ok ? 0 : 1;
     }
 
