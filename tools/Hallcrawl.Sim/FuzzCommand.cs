@@ -6,7 +6,7 @@ using Spectre.Console;
 
 namespace Hallcrawl.Sim;
 
-internal sealed record FuzzOptions(int games, int fromSeed, int maxTurns, string? contentDir)
+internal sealed record FuzzOptions(int games, int fromSeed, int maxTurns, string? contentDir, int startBoard = 0)
 {
     public static bool TryParse(ReadOnlySpan<string> args, out FuzzOptions options, out string error)
     {
@@ -28,6 +28,11 @@ internal sealed record FuzzOptions(int games, int fromSeed, int maxTurns, string
                 case "--seed" when isInt: options = options with { fromSeed = n }; break;
                 case "--max-turns" when isInt && n >= 1: options = options with { maxTurns = n }; break;
                 case "--content": options = options with { contentDir = value }; break;
+                case "--start-board" when value == "spread": options = options with { startBoard = 0 }; break;
+                case "--start-board" when isInt && n >= 1: options = options with { startBoard = n }; break;
+                case "--start-board":
+                    error = $"The option --start-board needs a board number of at least 1 or 'spread', not '{value}'.";
+                    return false;
                 case "--games" or "--seed" or "--max-turns":
                     error = $"The option {name} needs a whole number{(name == "--seed" ? "" : " of at least 1")}, not '{value}'.";
                     return false;
@@ -65,7 +70,7 @@ internal static class FuzzCommand
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "hallcrawl-fuzz-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
-        var runner = new FuzzRunner(content.actorTemplates, dataDir);
+        var runner = new FuzzRunner(content.actorTemplates, dataDir) { startBoard = options.startBoard };
         var report = new FuzzReport();
         var watch = Stopwatch.StartNew();
         try
@@ -90,9 +95,15 @@ internal static class FuzzCommand
         if (report.breaches.Count > MAX_LISTED_BREACHES)
             AnsiConsole.WriteLine($"… and {report.breaches.Count - MAX_LISTED_BREACHES} more breaches.");
         Console.WriteLine($"{report.Summary()}, {report.turns / Math.Max(watch.Elapsed.TotalSeconds, 1e-9):F0} turns per second");
+        Console.WriteLine("Start boards: " + string.Join(", ", report.startBoards.Select(kv => $"{kv.Key}×{kv.Value}")));
         foreach (var line in report.spellStats.Report()) Console.WriteLine(line);
         Console.WriteLine("Spells never cast: " + NoneOr(report.spellStats.NeverCast()));
-        Console.WriteLine("Idle actions never used: " + NoneOr(report.spellStats.NeverUsedIdle()));
+        // An idle action no type of the roster has can never come up; those are named apart.
+        var rosterIdle = content.actorTemplates.Select(t => t.state.artifact == Artifact.IdleTeleports ? Spell.Teleport : t.idleAction).ToHashSet();
+        rosterIdle.UnionWith(content.actorTemplates.Select(t => t.idleAction));
+        var neverIdle = report.spellStats.NeverUsedIdle().ToList();
+        Console.WriteLine("Idle actions never used: " + NoneOr(neverIdle.Where(rosterIdle.Contains))
+            + "; no type's idle action: " + NoneOr(neverIdle.Where(s => !rosterIdle.Contains(s))));
         return report.ok ? 0 : 1;
     }
 

@@ -61,13 +61,17 @@ namespace Hallcrawl.Sim
               boards --seeds N --to-board B [--seed S] [--json FILE] [--content DIR]
                   Generates boards 1 to B for the N seeds S, S+1, … (S defaults to 1), twice each,
                   checks every board and the passage onto it, and prints the totals.
-              fuzz --games N [--seed S] [--max-turns T] [--content DIR]
+              fuzz --games N [--seed S] [--max-turns T] [--start-board B|spread] [--content DIR]
                   Plays N two-player games from seed S (default 1) where every player-driven turn
-                  is a seeded random choice among the valid taps and the skip, checking the board's
-                  rules after every turn (T turns per game at most, default 2000).
-              play --games N [--seed S] [--mode 0p|standard|double|monster|2p] [--max-boards B] [--json FILE]
-                  Plays N whole games with the AI on both sides, checks the board after every
-                  turn, and prints each game, the totals and the AI's turn times.
+                  is a seeded random choice among the valid taps and the skip (and, when offered,
+                  the escape and the item buttons), checking the board's rules after every turn
+                  (T turns per game at most, default 2000). Each game starts on board B, or with
+                  spread (the default) on a board from 1 to 30 drawn from the game's seed.
+              play --games N [--seed S] [--mode standard|0p|double|monster|2p] [--max-boards B] [--json FILE]
+                  Plays N whole games (standard mode by default), the AI making every move; on the
+                  player's turns seeded choices of the runner's own press escape and the item
+                  buttons and answer the questions. Checks the board after every turn and prints
+                  each game, the totals and the AI's turn times.
             """;
     }
 }

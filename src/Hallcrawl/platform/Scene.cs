@@ -278,13 +278,21 @@ public sealed class Scene
     /// The active object whose enabled collision box covers the world point, or null.
     /// A box covers the unit square centred on its object's position.
     /// </summary>
-    public SceneObject? OverlapPoint(Vector2 point)
+    public SceneObject? OverlapPoint(Vector2 point) => FirstCovering(root, point);
+
+    // Depth first in child order, as Descendants walks, without building the walk.
+    private static SceneObject? FirstCovering(SceneObject node, Vector2 point)
     {
-        foreach (var o in root.Descendants())
+        var children = node.children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (!o.hasCollider || !o.colliderEnabled || !o.activeInHierarchy) continue;
-            var p = o.position;
-            if (Math.Abs(point.X - p.X) <= 0.5f && Math.Abs(point.Y - p.Y) <= 0.5f) return o;
+            var o = children[i];
+            if (o.hasCollider && o.colliderEnabled && o.activeInHierarchy)
+            {
+                var p = o.position;
+                if (Math.Abs(point.X - p.X) <= 0.5f && Math.Abs(point.Y - p.Y) <= 0.5f) return o;
+            }
+            if (FirstCovering(o, point) is { } below) return below;
         }
         return null;
     }

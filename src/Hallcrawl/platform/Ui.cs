@@ -18,7 +18,45 @@ public sealed class MonospaceTextMeasurer : ITextMeasurer
     public float MeasureWidth(string text, float fontSize) => text.Length * fontSize * 0.6f;
 
     public float MeasureHeight(string text, float fontSize, float width) =>
-        TextWrap.Wrap(text, width, fontSize, this).Count * fontSize * 1.2f;
+        CountLines(text, fontSize, width) * fontSize * 1.2f;
+
+    /// <summary>
+    /// The number of lines <see cref="TextWrap.Wrap"/> makes of the text with this measurer,
+    /// counted without building them: only the length of the line being filled matters.
+    /// </summary>
+    public static int CountLines(string text, float fontSize, float width)
+    {
+        var lines = 0;
+        var lineLength = 0;
+        var wordLength = 0;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            var c = i < text.Length ? text[i] : '\n';
+            if (c == '\r') continue;
+            if (c != ' ' && c != '\n')
+            {
+                wordLength++;
+                continue;
+            }
+            var candidate = lineLength == 0 ? wordLength : lineLength + 1 + wordLength;
+            if (lineLength > 0 && candidate * fontSize * 0.6f > width + 0.01f)
+            {
+                lines++;
+                lineLength = wordLength;
+            }
+            else
+            {
+                lineLength = candidate;
+            }
+            wordLength = 0;
+            if (c == '\n')
+            {
+                lines++;
+                lineLength = 0;
+            }
+        }
+        return lines;
+    }
 }
 
 /// <summary>Greedy word wrap shared by layout and drawing, so both agree on line breaks.</summary>

@@ -6,7 +6,7 @@ namespace Hallcrawl.Tests.AI;
 public class PlayRunnerTests
 {
     [Theory]
-    [InlineData("--games 5", 5, 1, "0p", 0, null)]
+    [InlineData("--games 5", 5, 1, "standard", 0, null)]
     [InlineData("--games 2 --seed -7 --mode double --max-boards 3 --json out.json", 2, -7, "double", 3, "out.json")]
     [InlineData("--mode 2p", 1, 1, "2p", 0, null)]
     public void OptionsAreRead(string line, int games, int seed, string mode, int maxBoards, string? json)

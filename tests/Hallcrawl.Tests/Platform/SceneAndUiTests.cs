@@ -38,6 +38,17 @@ public class SceneAndUiTests
         rock.SetActive(true);
         rock.Destroy();
         Assert.Null(scene.OverlapPoint(new Vector2(2, 3)));
+
+        // Of two boxes on the point, the first met depth first in child order answers.
+        var holder = scene.Create("Holder");
+        var inner = scene.Create("Inner", holder);
+        var later = scene.Create("Later");
+        foreach (var o in new[] { inner, later })
+        {
+            o.position = new Vector3(5, 5, 0);
+            o.hasCollider = true;
+        }
+        Assert.Same(inner, scene.OverlapPoint(new Vector2(5, 5)));
     }
 
     [Fact]
@@ -95,6 +106,19 @@ public class SceneAndUiTests
         // 10 px per character at size 10 × 0.6 = 6 px: 60 px holds 10 characters.
         var lines = TextWrap.Wrap("one two three four\nfive", 60, 10, m);
         Assert.Equal(["one two", "three four", "five"], lines);
+    }
+
+    [Theory]
+    [InlineData("one two three four\nfive", 60f, 10f)]
+    [InlineData("", 60f, 10f)]
+    [InlineData(" \n • A  word\r\n\n • averyveryverylongwordthatoverflows then short ", 60f, 10f)]
+    [InlineData("\n\n • The party is victorious!\n • Tia takes a brief moment to tend to her wounds.", 464f, 18f)]
+    [InlineData("trailing space \nand  double  spaces  ", 33.5f, 7f)]
+    public void TheMeasuredHeightCountsTheLinesOfTheWrap(string text, float width, float fontSize)
+    {
+        var m = new MonospaceTextMeasurer();
+        Assert.Equal(TextWrap.Wrap(text, width, fontSize, m).Count, MonospaceTextMeasurer.CountLines(text, fontSize, width));
+        Assert.Equal(TextWrap.Wrap(text, width, fontSize, m).Count * fontSize * 1.2f, m.MeasureHeight(text, fontSize, width));
     }
 
     [Fact]

@@ -5,8 +5,9 @@ using Hallcrawl.Platform;
 namespace Hallcrawl.Simulation;
 
 /// <summary>What to play: how many games, from which seed, in which mode, and where to stop.</summary>
-public sealed record PlayOptions(int games = 1, int seed = 1, string mode = "0p", int maxBoards = 0, string? jsonFile = null)
+public sealed record PlayOptions(int games = 1, int seed = 1, string mode = "standard", int maxBoards = 0, string? jsonFile = null)
 {
+    /// <summary>The modes; by default the standard one, whose party turns wait for a player, as whom the runner decides.</summary>
     public static readonly string[] Modes = ["0p", "standard", "double", "monster", "2p"];
 
     /// <summary>Reads "--games N [--seed S] [--mode M] [--max-boards B] [--json FILE]"; null with a one-line reason on bad input.</summary>
@@ -57,8 +58,29 @@ public sealed class PlayedGame
     public int boardReached;
     public int turns;
     public string ending = "";
+    public int itemsFound;
+    public int itemsUsed;
+    /// <summary>Item presses without effect: the item was kept and the turn went on.</summary>
+    public int itemsKept;
+    public int escapes;
+    /// <summary>The monsters that joined the party, by name, in order.</summary>
+    public List<string> recruits = [];
+    public int recruitsRefused;
+    public bool macGuffinTaken;
+    public bool leftDungeon;
+    /// <summary>Items found and used with effect, by item slot.</summary>
+    public int[] foundBySlot = [];
+    public int[] usedBySlot = [];
     public string error = "";
     public List<string> breaches = [];
+
+    /// <summary>The game's line in the run's listing.</summary>
+    public string Line(int number) =>
+        FormattableString.Invariant($"game {number} (seed {seed}): board {boardReached}, {turns} turns, {ending}; items {itemsFound} found, {itemsUsed} used; ")
+        + FormattableString.Invariant($"{escapes} escapes; joined: {(recruits.Count == 0 ? "nobody" : string.Join(", ", recruits))}")
+        + (macGuffinTaken ? "; MacGuffin taken" : "") + (leftDungeon ? "; left the dungeon" : "")
+        + (error.Length > 0 ? $" — error: {error}" : "")
+        + (breaches.Count > 0 ? $" — breach: {breaches[0]}" : "");
 }
 
 /// <summary>The totals of a run of games, as printed and as written to the JSON file.</summary>
@@ -74,21 +96,37 @@ public sealed class PlayReport
     public double aiTurnP99Microseconds;
     public Dictionary<string, int> boardReached = [];
     public Dictionary<string, int> endings = [];
+    public int itemsFound;
+    public int itemsUsed;
+    public int itemsKept;
+    /// <summary>Items found and used with effect, by item name.</summary>
+    public Dictionary<string, int> itemsFoundByName = [];
+    public Dictionary<string, int> itemsUsedByName = [];
+    public int escapes;
+    public int recruits;
+    public int recruitsRefused;
+    public int macGuffinsTaken;
+    public int dungeonsLeft;
     public int errors;
     public int breaches;
     public List<PlayedGame> results = [];
 
     public bool ok => errors == 0 && breaches == 0;
 
-    public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"play: {games} games, {boards} boards, {turns} turns in {seconds:F1} s — {boardsPerSecond:F0} boards/s, {turnsPerSecond:F0} turns/s, AI turn median {aiTurnMedianMicroseconds:F1} µs, p99 {aiTurnP99Microseconds:F1} µs, {errors} errors, {breaches} breaches");
+    public string Summary() =>
+        FormattableString.Invariant($"play: {games} games, {boards} boards, {turns} turns in {seconds:F1} s — {boardsPerSecond:F0} boards/s, {turnsPerSecond:F0} turns/s, AI turn median {aiTurnMedianMicroseconds:F1} µs, p99 {aiTurnP99Microseconds:F1} µs; ")
+        + FormattableString.Invariant($"items {itemsFound} found, {itemsUsed} used; {escapes} escapes; {recruits} recruits; {macGuffinsTaken} MacGuffins taken; {dungeonsLeft} dungeons left; {errors} errors, {breaches} breaches");
+
+    /// <summary>The names of the item slots, as the game's messages name them.</summary>
+    public static readonly string[] ITEM_NAMES = ["Magic Potion", "Firecracker", "Extra-Ordinary Rock", "Hourglass", "Windbag", "MacGuffin of Yendor"];
 }
 
 /// <summary>
-/// Whole games played by the AI on both sides, headless and in virtual time, as fast as the
-/// machine allows. Dialogs are answered as a player would (the join question by a seeded choice,
-/// notices closed); a turn that waits for the player is taken by the AI. After every AI turn the
-/// board is checked for states the rules never allow.
+/// Whole games played headless and in virtual time, as fast as the machine allows. On a turn that
+/// waits for the player the runner decides as a player would, by seeded choices from its own
+/// generator: whether to press escape when it is offered, whether to use an item and which, how to
+/// answer the questions (join, run, leave the dungeon); notices and info boxes are closed; the move
+/// itself is the AI's. After every AI turn the board is checked for states the rules never allow.
 /// </summary>
 public static class PlayRunner
 {
@@ -108,9 +146,7 @@ public static class PlayRunner
             var seed = unchecked(options.seed + g);
             var result = PlayOne(options, content, seed, aiTicks);
             report.results.Add(result);
-            output.WriteLine($"game {g + 1} (seed {seed}): board {result.boardReached}, {result.turns} turns, {result.ending}"
-                + (result.error.Length > 0 ? $" — error: {result.error}" : "")
-                + (result.breaches.Count > 0 ? $" — breach: {result.breaches[0]}" : ""));
+            output.WriteLine(result.Line(g + 1));
         }
         clock.Stop();
 
@@ -125,6 +161,16 @@ public static class PlayRunner
             var key = r.boardReached.ToString(CultureInfo.InvariantCulture);
             report.boardReached[key] = report.boardReached.GetValueOrDefault(key) + 1;
             report.endings[r.ending] = report.endings.GetValueOrDefault(r.ending) + 1;
+            report.itemsFound += r.itemsFound;
+            report.itemsUsed += r.itemsUsed;
+            report.itemsKept += r.itemsKept;
+            report.escapes += r.escapes;
+            report.recruits += r.recruits.Count;
+            report.recruitsRefused += r.recruitsRefused;
+            if (r.macGuffinTaken) report.macGuffinsTaken++;
+            if (r.leftDungeon) report.dungeonsLeft++;
+            for (var i = 0; i < r.foundBySlot.Length; i++) Count(report.itemsFoundByName, PlayReport.ITEM_NAMES[i], r.foundBySlot[i]);
+            for (var i = 0; i < r.usedBySlot.Length; i++) Count(report.itemsUsedByName, PlayReport.ITEM_NAMES[i], r.usedBySlot[i]);
         }
         report.boardsPerSecond = report.seconds > 0 ? report.boards / report.seconds : 0;
         report.turnsPerSecond = report.seconds > 0 ? report.turns / report.seconds : 0;
@@ -134,6 +180,8 @@ public static class PlayRunner
 
         output.WriteLine("board reached: " + string.Join(", ", report.boardReached.OrderBy(kv => int.Parse(kv.Key, CultureInfo.InvariantCulture)).Select(kv => $"{kv.Key}×{kv.Value}")));
         output.WriteLine("endings: " + string.Join(", ", report.endings.Select(kv => $"{kv.Key}×{kv.Value}")));
+        output.WriteLine("items found: " + Listing(report.itemsFoundByName) + "; used: " + Listing(report.itemsUsedByName) + $"; kept after a press without effect: {report.itemsKept}");
+        output.WriteLine($"recruits: {report.recruits} joined, {report.recruitsRefused} refused; escapes: {report.escapes}; MacGuffins taken: {report.macGuffinsTaken}; dungeons left: {report.dungeonsLeft}");
         if (options.jsonFile is not null)
         {
             var full = Path.GetFullPath(options.jsonFile);
@@ -144,6 +192,14 @@ public static class PlayRunner
         output.WriteLine(report.Summary());
         return report;
     }
+
+    private static void Count(Dictionary<string, int> counts, string key, int n)
+    {
+        if (n > 0) counts[key] = counts.GetValueOrDefault(key) + n;
+    }
+
+    private static string Listing(Dictionary<string, int> counts) =>
+        counts.Count == 0 ? "none" : string.Join(", ", counts.Select(kv => $"{kv.Key}×{kv.Value}"));
 
     private static double Percentile(List<long> sortedTicks, double p)
     {
@@ -162,15 +218,19 @@ public static class PlayRunner
         {
             var engine = new Engine(new DataFolder(dir), new SilentAudio(), LocalTime.Fixed(new DateTime(2024, 3, 7, 12, 0, 0)), new SeededRandom(seed));
             var host = new GameHost(engine, content);
-            var choices = new SeededRandom(seed ^ 0x1A2B3C);
+            // The runner's own generator: the player's choices never draw from the game's.
+            var tally = new GameTally();
+            var player = new PlayerChoices(new SeededRandom(seed ^ 0x1A2B3C), tally);
             var started = false;
             var lastTurnAt = 0.0;
+            var turnNo = 0;
             host.afterStartUp = gm =>
             {
                 if (started) return;      // a reload after the game: nothing more to start
                 started = true;
                 gm.playSounds = false;
                 gm.useAnimations = false;
+                gm.timeToNextTurn = 0;    // no pause between turns: the same game, sooner
                 gm.baseSeed = seed;
                 gm.aiTurnObserver = (actor, ticks) =>
                 {
@@ -179,38 +239,56 @@ public static class PlayRunner
                     lastTurnAt = engine.clock.time;
                     CheckBoard(gm, result);
                 };
+                gm.turnEnded += _ => turnNo++;
+                tally.Watch(gm);
                 gm.PrepForNewGame();
                 gm.PlaceRandomParty();
                 StartMode(gm, options.mode);
             };
-            engine.LoadScene();
-
-            var loads = engine.sceneLoads;
-            var step = HeadlessDriver.DEFAULT_STEP;
-            double elapsed = 0;
-            while (true)
+            try
             {
-                if (engine.sceneLoads != loads) { result.ending = EndingOf(result); break; }
-                var gm = host.game;
-                result.boardReached = Math.Max(result.boardReached, gm.levelNo);
-                if (options.maxBoards > 0 && gm.levelNo > options.maxBoards)
+                engine.LoadScene();
+
+                var loads = engine.sceneLoads;
+                var step = HeadlessDriver.DEFAULT_STEP;
+                double elapsed = 0;
+                while (true)
                 {
-                    result.boardReached = options.maxBoards;
-                    result.ending = "board limit";
-                    break;
+                    var gm = host.game;
+                    // The game is over once the reload is due: the seconds until it change nothing.
+                    if (engine.sceneLoads != loads || gm.loop.IsInvoking(nameof(GameManager.DoSceneLoad))) { result.ending = EndingOf(tally); break; }
+                    result.boardReached = Math.Max(result.boardReached, gm.levelNo);
+                    if (options.maxBoards > 0 && gm.levelNo > options.maxBoards)
+                    {
+                        result.boardReached = options.maxBoards;
+                        result.ending = "board limit";
+                        break;
+                    }
+                    player.AnswerBoxes(gm);
+                    if (gm.isReadingPlayerInput && gm.turnQueue.Count > 0 && !player.DecideBeforeMove(gm, turnNo))
+                        TakePlayerTurn(gm);
+                    engine.Tick(step);
+                    elapsed += step;
+                    if (elapsed - lastTurnAt > STALL_SECONDS || elapsed > MAX_GAME_SECONDS)
+                    {
+                        result.ending = "stalled";
+                        result.error = $"no turn for {STALL_SECONDS:F0} s of game time on board {gm.levelNo}";
+                        break;
+                    }
                 }
-                AnswerDialogs(gm, choices);
-                if (gm.isReadingPlayerInput && gm.turnQueue.Count > 0) TakePlayerTurn(gm);
-                var text = gm.screens.narrativeText.text;
-                if (text.Contains("The party is wiped out!", StringComparison.Ordinal)) result.ending = "wiped out";
-                engine.Tick(step);
-                elapsed += step;
-                if (elapsed - lastTurnAt > STALL_SECONDS || elapsed > MAX_GAME_SECONDS)
-                {
-                    result.ending = "stalled";
-                    result.error = $"no turn for {STALL_SECONDS:F0} s of game time on board {gm.levelNo}";
-                    break;
-                }
+            }
+            finally
+            {
+                result.itemsFound = tally.itemsFound;
+                result.itemsUsed = tally.itemsUsed;
+                result.itemsKept = tally.itemsKept;
+                result.foundBySlot = tally.found;
+                result.usedBySlot = tally.used;
+                result.escapes = tally.escapes;
+                result.recruits = tally.recruits;
+                result.recruitsRefused = tally.recruitsRefused;
+                result.macGuffinTaken = tally.macGuffinTaken;
+                result.leftDungeon = tally.leftDungeon;
             }
         }
         catch (Exception e)
@@ -227,7 +305,7 @@ public static class PlayRunner
         return result;
     }
 
-    private static string EndingOf(PlayedGame result) => result.ending.Length > 0 ? result.ending : "game over";
+    private static string EndingOf(GameTally tally) => tally.Ending() is { Length: > 0 } e ? e : "game over";
 
     private static void StartMode(GameManager gm, string mode)
     {
@@ -239,25 +317,6 @@ public static class PlayRunner
             case "2p": gm.Start2PMode(); break;
             default: gm.Start0PMode(); break;
         }
-    }
-
-    /// <summary>A question gets a seeded yes or no; a notice or an info box is closed.</summary>
-    private static void AnswerDialogs(GameManager gm, SeededRandom choices)
-    {
-        var dialog = gm.screens.dialog;
-        if (dialog.panel.visibleInHierarchy)
-        {
-            if (dialog.ok.visibleInHierarchy)
-            {
-                if (choices.Value() < 0.5f) dialog.ok.Click();
-                else dialog.cancel.Click();
-            }
-            else if (!dialog.bigOk.Click())
-            {
-                gm.CloseDialogBoxes();
-            }
-        }
-        if (gm.screens.infoBox.visibleInHierarchy) gm.CloseDialogBoxes();
     }
 
     /// <summary>The player's turn, taken by the AI and closed as the skip control would close it.</summary>

@@ -1,0 +1,76 @@
+using BenchmarkDotNet.Attributes;
+using Hallcrawl.Platform;
+
+namespace Hallcrawl.Bench;
+
+/// <summary>
+/// Board generation on a headless game with a party of three: the check of a generated layout,
+/// and the generation of one whole board (type, obstacles with their checks and retries, monsters)
+/// from its own seed. Each generation first clears what the previous one left, so every operation
+/// builds the same board from the same draws.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class BoardBenchmarks
+{
+    private const int SEED = 7;
+    private string _dataDir = "";
+    private GameManager _game = null!;
+
+    /// <summary>An early board (always Normal, few obstacles) and a deeper one (varied types, up to 29 obstacles or rubble).</summary>
+    [Params(3, 9)]
+    public int board;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.level = LogLevel.Warning;
+        var content = GameContent.TryLoad(GameContent.DefaultFolder(), out var error) ?? throw new InvalidOperationException(error);
+        _dataDir = Path.Combine(Path.GetTempPath(), "hallcrawl-bench-boards-" + Environment.ProcessId);
+        Directory.CreateDirectory(_dataDir);
+        var engine = new Engine(new DataFolder(_dataDir), new SilentAudio(), LocalTime.Fixed(new DateTime(2024, 1, 1, 12, 0, 0)), new SeededRandom(SEED));
+        engine.sceneBuilder = e =>
+        {
+            var gm = new GameManager(e, content.actorTemplates);
+            content.Apply(gm);
+            gm.StartUp();
+            return gm;
+        };
+        engine.LoadScene();
+        _game = (GameManager)engine.game!;
+        _game.state = State.RogueSelect;
+        _game.PlaceRandomParty();
+        _game.Fanfare();
+        _game.baseSeed = SEED;
+        _game.state = State.GameLoop;
+        _game.levelNo = board;
+        GenerateBoard();
+        if (!_game.pathingManager.ValidateBoard() && _game.boardType != BoardType.Bare)
+            throw new InvalidOperationException("the generated board does not pass its own check");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        try { Directory.Delete(_dataDir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Can every free cell of the generated board be reached from the corner cheaply enough?</summary>
+    [Benchmark]
+    public bool ValidateBoard() => _game.pathingManager.ValidateBoard();
+
+    /// <summary>One board as entering it generates it: seeded from the game's seed and the board number, its type, obstacles (checked, retried) and monsters.</summary>
+    [Benchmark]
+    public int GenerateBoard()
+    {
+        var g = _game;
+        g.ClearFutureBoard();   // the last generation's obstacles and monsters go
+        g.RefreshActors();
+        g.random.SetSeed(g.baseSeed + g.levelNo);
+        g.CreateBoardOfChosenType();
+        g.PopulateMonsters();
+        return g.players.Count;
+    }
+}
