@@ -67,11 +67,13 @@ namespace Hallcrawl.Sim
                   the escape and the item buttons), checking the board's rules after every turn
                   (T turns per game at most, default 2000). Each game starts on board B, or with
                   spread (the default) on a board from 1 to 30 drawn from the game's seed.
-              play --games N [--seed S] [--mode standard|0p|double|monster|2p] [--max-boards B] [--json FILE]
+              play --games N [--seed S] [--mode standard|0p|double|monster|2p] [--max-boards B]
+                   [--start-board B|spread] [--json FILE]
                   Plays N whole games (standard mode by default), the AI making every move; on the
                   player's turns seeded choices of the runner's own press escape and the item
                   buttons and answer the questions. Checks the board after every turn and prints
-                  each game, the totals and the AI's turn times.
+                  each game, the totals and the AI's turn times. Games start on board 1, or on B,
+                  or with spread on a board from 1 to 30 drawn from each game's seed.
             """;
     }
 }

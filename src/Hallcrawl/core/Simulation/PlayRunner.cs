@@ -5,12 +5,13 @@ using Hallcrawl.Platform;
 namespace Hallcrawl.Simulation;
 
 /// <summary>What to play: how many games, from which seed, in which mode, and where to stop.</summary>
-public sealed record PlayOptions(int games = 1, int seed = 1, string mode = "standard", int maxBoards = 0, string? jsonFile = null)
+/// <remarks>Games start on board 1 unless a start board is given; 0 spreads them over 1..30 by each game's seed, as the fuzz runner does.</remarks>
+public sealed record PlayOptions(int games = 1, int seed = 1, string mode = "standard", int maxBoards = 0, string? jsonFile = null, int startBoard = 1)
 {
     /// <summary>The modes; by default the standard one, whose party turns wait for a player, as whom the runner decides.</summary>
     public static readonly string[] Modes = ["0p", "standard", "double", "monster", "2p"];
 
-    /// <summary>Reads "--games N [--seed S] [--mode M] [--max-boards B] [--json FILE]"; null with a one-line reason on bad input.</summary>
+    /// <summary>Reads "--games N [--seed S] [--mode M] [--max-boards B] [--start-board B|spread] [--json FILE]"; null with a one-line reason on bad input.</summary>
     public static PlayOptions? TryParse(IReadOnlyList<string> args, out string error)
     {
         var o = new PlayOptions();
@@ -34,6 +35,7 @@ public sealed record PlayOptions(int games = 1, int seed = 1, string mode = "sta
                     case "--seed": o = o with { seed = Number(int.MinValue) }; break;
                     case "--max-boards": o = o with { maxBoards = Number(1) }; break;
                     case "--json": o = o with { jsonFile = value }; break;
+                    case "--start-board": o = o with { startBoard = value == "spread" ? 0 : Number(1) }; break;
                     case "--mode":
                         if (!Modes.Contains(value)) { error = $"--mode must be one of {string.Join(", ", Modes)}, not \"{value}\"."; return null; }
                         o = o with { mode = value };
@@ -243,6 +245,7 @@ public static class PlayRunner
                 tally.Watch(gm);
                 gm.PrepForNewGame();
                 gm.PlaceRandomParty();
+                gm.levelNo = FuzzRunner.StartBoardOf(seed, options.startBoard);
                 StartMode(gm, options.mode);
             };
             try
