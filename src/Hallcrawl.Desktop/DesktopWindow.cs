@@ -59,7 +59,7 @@ public static class DesktopWindow
 
     private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures)
     {
-        var text = new TextDrawer();
+        using var text = new TextDrawer(host.content.font);
         host.engine.measurer = text;
         using var renderer = new GameRenderer(pictures, text);
         var input = new DesktopInput();
