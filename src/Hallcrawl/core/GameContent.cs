@@ -73,12 +73,12 @@ public sealed class GameContent
 
     /// <summary>
     /// The pictures, the font and the sounds, each loaded on its own and checked for the names the
-    /// game uses; each is null when it fails, and the error is the first failure's line.
+    /// game uses; each is null when it fails, and the error names every failure on one line.
     /// </summary>
     private static (PictureLibrary?, PixelFont?, SoundBank?) TryLoadMedia(string folder, out string error)
     {
-        string? first = null;
-        void Note(string e) => first ??= e;
+        var problems = new List<string>();
+        void Note(string e) => problems.Add(e);
 
         var pictures = PictureLibrary.TryLoadFolder(Path.Combine(folder, SPRITES_FOLDER), out var e1);
         if (pictures is null) Note(e1);
@@ -96,7 +96,7 @@ public sealed class GameContent
             Note($"The sounds file has no clip '{missingClip}', which the game plays by name.");
             sounds = null;
         }
-        error = first ?? "";
+        error = string.Join("; ", problems);
         return (pictures, font, sounds);
     }
 }
