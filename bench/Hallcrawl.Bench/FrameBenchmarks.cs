@@ -10,7 +10,7 @@ namespace Hallcrawl.Bench;
 
 /// <summary>
 /// The frame time of the window: an empty frame against a busy board (drawing only, the game does
-/// not tick), with the shipped pictures and the pixel font. Needs a display; on a machine without one run it under xvfb-run.
+/// not tick), with the shipped pictures and the pixel font, through the canvas texture as in the window. Needs a display; on a machine without one run it under xvfb-run.
 /// </summary>
 [InProcess]
 [MemoryDiagnoser]
@@ -20,6 +20,7 @@ public class FrameBenchmarks
     private GameManager _game = null!;
     private GameRenderer _renderer = null!;
     private TextDrawer _text = null!;
+    private CanvasTarget _canvas = null!;
     private CanvasView _view;
     private string _dataDir = "";
 
@@ -40,6 +41,7 @@ public class FrameBenchmarks
         HeadlessDriver.Run(_host.engine, 3);
         FillBoard(_game);
         _renderer = new GameRenderer(ContentMedia.Pictures(_host.content), text);
+        _canvas = new CanvasTarget();
         _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -90,15 +92,14 @@ public class FrameBenchmarks
     public void BusyBoard()
     {
         _renderer.Layout(_host.engine.ui);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        _renderer.Draw(_host.engine, _game, _view);
+        _canvas.DrawFrame(_renderer, _host.engine, _game, _view);
         Raylib.EndDrawing();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        _canvas.Dispose();
         _renderer.Dispose();
         _text.Dispose();
         Raylib.CloseWindow();

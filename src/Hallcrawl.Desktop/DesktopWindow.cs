@@ -1,4 +1,3 @@
-using System.Numerics;
 using Hallcrawl.Desktop.Media;
 using Hallcrawl.Desktop.Rendering;
 using Hallcrawl.Platform;
@@ -63,25 +62,7 @@ public static class DesktopWindow
         using var text = new TextDrawer(host.content.font);
         host.engine.measurer = text;
         using var renderer = new GameRenderer(pictures, text);
-        // The canvas is drawn at its own size into a texture, which is then scaled into the window:
-        // the board's cells and the letters stay whole pixels whatever the window's size.
-        var canvas = Raylib.LoadRenderTexture((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT);
-        var useCanvas = Raylib.IsRenderTextureValid(canvas);
-        if (!useCanvas) Log.Warning("No drawing texture could be made; the canvas is drawn straight into the window.");
-        try
-        {
-            return Frames(host, options, renderer, useCanvas ? canvas : null);
-        }
-        finally
-        {
-            if (useCanvas) Raylib.UnloadRenderTexture(canvas);
-        }
-    }
-
-    private static int Frames(GameHost host, LaunchOptions options, GameRenderer renderer, RenderTexture2D? canvas)
-    {
-        var smooth = false;
-        if (canvas is RenderTexture2D c0) Raylib.SetTextureFilter(c0.Texture, TextureFilter.Point);
+        using var canvas = new CanvasTarget();
         var input = new DesktopInput();
         host.engine.LoadScene();
 
@@ -96,28 +77,7 @@ public static class DesktopWindow
 
             game = host.game;
             renderer.Layout(host.engine.ui);
-            if (canvas is RenderTexture2D target)
-            {
-                Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground(Color.Black);
-                renderer.Draw(host.engine, game, CanvasView.Identity);
-                Raylib.EndTextureMode();
-                // Shrunk below its size the canvas is filtered, so that no row of letters drops out.
-                if (smooth == view.isWholeScale)
-                {
-                    smooth = !view.isWholeScale;
-                    Raylib.SetTextureFilter(target.Texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-                }
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                Present(target, view);
-            }
-            else
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                renderer.Draw(host.engine, game, view);
-            }
+            canvas.DrawFrame(renderer, host.engine, game, view);
 
             var due = quitAt is double q && Raylib.GetTime() - started >= q;
             if (due && options.screenshot is not null)
@@ -131,20 +91,6 @@ public static class DesktopWindow
             if (due) return 0;
         }
         return 0;
-    }
-
-    /// <summary>Draws the canvas texture into its place in the window, copied as it is (no blending with the bars).</summary>
-    private static void Present(RenderTexture2D canvas, CanvasView view)
-    {
-        var w = UiCanvas.WIDTH;
-        var h = UiCanvas.HEIGHT;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // A render texture lies upside down: a source of negative height turns it the right way up.
-        Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, w, -h),
-            new Rectangle(view.offset.X, view.offset.Y, w * view.scale, h * view.scale), Vector2.Zero, 0, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Saves the frame drawn so far as a PNG, written beside the target and moved into place.</summary>
