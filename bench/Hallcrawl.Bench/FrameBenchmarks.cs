@@ -10,7 +10,7 @@ namespace Hallcrawl.Bench;
 
 /// <summary>
 /// The frame time of the window: an empty frame against a busy board (drawing only, the game does
-/// not tick). Needs a display; on a machine without one run it under xvfb-run.
+/// not tick), with the shipped pictures and the pixel font, through the canvas texture as in the window. Needs a display; on a machine without one run it under xvfb-run.
 /// </summary>
 [InProcess]
 [MemoryDiagnoser]
@@ -19,6 +19,8 @@ public class FrameBenchmarks
     private GameHost _host = null!;
     private GameManager _game = null!;
     private GameRenderer _renderer = null!;
+    private TextDrawer _text = null!;
+    private CanvasTarget _canvas = null!;
     private CanvasView _view;
     private string _dataDir = "";
 
@@ -30,14 +32,16 @@ public class FrameBenchmarks
         _dataDir = Path.Combine(Path.GetTempPath(), "hallcrawl-bench-" + Environment.ProcessId);
         var options = LaunchOptions.Parse(["--data-dir", _dataDir, "--seed", "3", "--log-level", "error"], out _)!;
         _host = GameHost.Create(options, out var error) ?? throw new InvalidOperationException(error);
-        var text = new TextDrawer();
+        _text = new TextDrawer(_host.content.font);
+        var text = _text;
         _host.engine.measurer = text;
         _host.engine.LoadScene();
         _game = _host.game;
         GameScreens.StartQuickGame(_game, "0p");
         HeadlessDriver.Run(_host.engine, 3);
         FillBoard(_game);
-        _renderer = new GameRenderer(new NoPictures(), text);
+        _renderer = new GameRenderer(ContentMedia.Pictures(_host.content), text);
+        _canvas = new CanvasTarget();
         _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -50,7 +54,7 @@ public class FrameBenchmarks
             for (var x = 0; x < GameManager.NUM_COLS; x++)
             {
                 var cell = new GridPos(x, y);
-                if ((x + y * 3) % 7 == 0) g.AddObstacleObject(cell, "rock");
+                if ((x + y * 3) % 7 == 0) g.AddObstacleObject(cell, g.obstacleSprites[(x + y) % g.obstacleSprites.Count]);
                 else if ((x * 5 + y) % 4 == 0)
                 {
                     var a = g.PlaceActor(monsterTypes[(x + y) % monsterTypes.Length], x, y, -1);
@@ -88,16 +92,16 @@ public class FrameBenchmarks
     public void BusyBoard()
     {
         _renderer.Layout(_host.engine.ui);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        _renderer.Draw(_host.engine, _game, _view);
+        _canvas.DrawFrame(_renderer, _host.engine, _game, _view);
         Raylib.EndDrawing();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        _canvas.Dispose();
         _renderer.Dispose();
+        _text.Dispose();
         Raylib.CloseWindow();
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
     }

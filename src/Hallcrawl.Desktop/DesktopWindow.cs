@@ -59,9 +59,10 @@ public static class DesktopWindow
 
     private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures)
     {
-        var text = new TextDrawer();
+        using var text = new TextDrawer(host.content.font);
         host.engine.measurer = text;
         using var renderer = new GameRenderer(pictures, text);
+        using var canvas = new CanvasTarget();
         var input = new DesktopInput();
         host.engine.LoadScene();
 
@@ -76,9 +77,7 @@ public static class DesktopWindow
 
             game = host.game;
             renderer.Layout(host.engine.ui);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            renderer.Draw(host.engine, game, view);
+            canvas.DrawFrame(renderer, host.engine, game, view);
 
             var due = quitAt is double q && Raylib.GetTime() - started >= q;
             if (due && options.screenshot is not null)

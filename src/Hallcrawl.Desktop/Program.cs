@@ -34,9 +34,9 @@ if (options.start is string mode)
 
 if (!options.headless)
 {
-    var audio = new RaylibAudio(new NoClips());
+    var audio = new RaylibAudio(ContentMedia.Clips(host.content));
     host.engine.audio = audio;
-    return DesktopWindow.Run(host, options, audio, new NoPictures());
+    return DesktopWindow.Run(host, options, audio, ContentMedia.Pictures(host.content));
 }
 
 host.engine.LoadScene();

@@ -1,4 +1,5 @@
 using Hallcrawl.Platform;
+using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
 namespace Hallcrawl.Desktop.Media;
 
@@ -31,8 +32,7 @@ public static class PlaceholderPictures
         var baseName = name.Split('#')[0];
         return baseName switch
         {
-            "floor" => Floor(0),
-            "floor-alt" => Floor(1),
+            _ when baseName.StartsWith(ArtNames.FLOOR_PREFIX, StringComparison.Ordinal) => Floor(baseName.EndsWith('0') ? 0 : 1),
             GameManager.CURSOR_PICTURE => CursorFrame(),
             GameManager.CURSOR_BACKGROUND_PICTURE => Filled(SIZE, SIZE, 0),
             GameManager.CURSOR_POTENTIAL_PICTURE => Filled(SIZE, SIZE, 1),

@@ -6,14 +6,22 @@ namespace Hallcrawl.Desktop.Rendering;
 
 /// <summary>
 /// How the portrait canvas sits in the window: scaled to fit, centred, with bars on the sides or
-/// above and below (letterboxing).
+/// above and below (letterboxing). A window at least as large as the canvas shows it at a whole
+/// multiple, so every canvas pixel is a square of window pixels; a smaller one shrinks it to fit.
 /// </summary>
 public readonly record struct CanvasView(float scale, Vector2 offset)
 {
+    /// <summary>The canvas drawn onto itself: no scaling, no offset.</summary>
+    public static readonly CanvasView Identity = new(1, Vector2.Zero);
+
+    /// <summary>Whether canvas pixels land on whole window pixels.</summary>
+    public bool isWholeScale => scale >= 1 && scale == MathF.Floor(scale);
+
     public static CanvasView Fit(int windowWidth, int windowHeight)
     {
         var scale = MathF.Min(windowWidth / UiCanvas.WIDTH, windowHeight / UiCanvas.HEIGHT);
         if (scale <= 0 || !float.IsFinite(scale)) scale = 1;
+        if (scale >= 1) scale = MathF.Floor(scale);
         var offset = new Vector2(
             MathF.Floor((windowWidth - UiCanvas.WIDTH * scale) / 2),
             MathF.Floor((windowHeight - UiCanvas.HEIGHT * scale) / 2));

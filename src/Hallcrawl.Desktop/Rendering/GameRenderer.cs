@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Hallcrawl.Desktop.Media;
 using Hallcrawl.Platform;
+using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 using Raylib_cs;
 
 namespace Hallcrawl.Desktop.Rendering;
@@ -113,7 +114,7 @@ public sealed class GameRenderer : IDisposable
         }
 
         StableSort(_sprites, s => s.obj.sortingOrder);
-        foreach (var (obj, scale) in _sprites) DrawSprite(cam, obj, scale);
+        foreach (var (obj, scale) in _sprites) DrawSprite(cam, obj, scale, wholePixels: true);
         foreach (var (obj, scale) in _overlays) DrawSprite(cam, obj, scale);
 
         DrawParticles(engine, cam);
@@ -167,7 +168,7 @@ public sealed class GameRenderer : IDisposable
             for (var y = 0; y < GameManager.NUM_ROWS; y++)
                 for (var x = 0; x < GameManager.NUM_COLS; x++)
                 {
-                    var pic = _pictures.Get((x + y) % 2 == 0 ? "floor" : "floor-alt");
+                    var pic = _pictures.Get(ArtNames.FloorTile(x, y));
                     var c = cam.WorldToScreen(new Vector3(x, y + offset, 0));
                     DrawPicture(pic, CellRect(c, ppu, ppu), false, false, Color.White);
                 }
@@ -206,7 +207,12 @@ public sealed class GameRenderer : IDisposable
         if (potential is { activeSelf: true, sprite.enabled: true }) DrawSprite(cam, potential, scale * potential.localScale);
     }
 
-    private void DrawSprite(Camera cam, SceneObject o, Vector3 scale)
+    /// <summary>
+    /// Draws a sprite centred on its object. With <paramref name="wholePixels"/> a sprite at rest
+    /// (drawn one cell large) is drawn at the nearest whole multiple of its picture instead, so every
+    /// picture pixel is a square of screen pixels; markers and bars keep the cell's exact size.
+    /// </summary>
+    private void DrawSprite(Camera cam, SceneObject o, Vector3 scale, bool wholePixels = false)
     {
         var s = o.sprite!;
         if (string.IsNullOrEmpty(s.picture)) return;
@@ -231,6 +237,11 @@ public sealed class GameRenderer : IDisposable
         var tilesX = Math.Max(1, (int)MathF.Round(MathF.Abs(s.size.X)));
         var tilesY = Math.Max(1, (int)MathF.Round(MathF.Abs(s.size.Y)));
         var total = CellRect(centre, MathF.Abs(w), MathF.Abs(h));
+        if (wholePixels && tilesX == 1 && tilesY == 1 && MathF.Abs(scale.X) == 1 && MathF.Abs(scale.Y) == 1 && pic.width == pic.height)
+        {
+            var k = MathF.Max(1, MathF.Round(MathF.Abs(w) / pic.width));
+            total = CellRect(centre, pic.width * k, pic.height * k);
+        }
         if (tilesX == 1 && tilesY == 1)
         {
             DrawPicture(pic, total, flipX, flipY, tint);
@@ -374,7 +385,7 @@ public sealed class GameRenderer : IDisposable
         if (label.parent is Button)
         {
             var blockH = lines.Count * lh;
-            y += MathF.Round((size.Y - blockH) / 2) + text.Scale(label.fontSize);
+            y += MathF.Round((size.Y - blockH) / 2) + text.CenterShift(label.fontSize);
         }
         var color = colorOverride ?? ToColor(label.color);
         float top = float.NegativeInfinity, bottom = float.PositiveInfinity;
@@ -439,7 +450,7 @@ public sealed class GameRenderer : IDisposable
         Raylib.DrawRectangleRec(new Rectangle(p.X + 2, by + 2, box - 4, box - 4), new Color(60, 54, 72, 255));
         if (t.isOn) Raylib.DrawRectangleRec(new Rectangle(p.X + 6, by + 6, box - 12, box - 12), new Color(120, 220, 120, 255));
         var fs = 20f;
-        var ty = p.Y + (t.size.Y - text.LineHeight(fs)) / 2 + text.Scale(fs);
+        var ty = p.Y + (t.size.Y - text.LineHeight(fs)) / 2 + text.CenterShift(fs);
         text.DrawLine(t.text, new Vector2(p.X + box + 10, ty), fs, t.interactable ? Color.White : Color.Gray);
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Hallcrawl.Platform;
+using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
 namespace Hallcrawl;
 
@@ -11,8 +12,8 @@ public partial class Actor
     public const string HEALTH_BAR_FILL = "Health Bar/Fill";
 
     /// <summary>Pictures of the two parts of the health bar; one tile is drawn per hit point.</summary>
-    public const string HEALTH_BAR_BACKGROUND_PICTURE = "healthbar-bg";
-    public const string HEALTH_BAR_FILL_PICTURE = "healthbar-fill";
+    public const string HEALTH_BAR_BACKGROUND_PICTURE = ArtNames.HEALTH_BAR_BACKGROUND;
+    public const string HEALTH_BAR_FILL_PICTURE = ArtNames.HEALTH_BAR_FILL;
 
     /// <summary>Where the bar sits on the actor's cell, and how thick it is drawn (in cells).</summary>
     public static readonly Vector3 HEALTH_BAR_OFFSET = new(0, 0.5f, 0);

@@ -47,6 +47,7 @@ public sealed partial class GameManager
             seen[cell.y * NUM_COLS + cell.x] = true;
             coverageMarkers.Add(cell);
         }
+        HighlightSpaces(coverageMarkers, true, FlashColors.CursorType.InteractPotentialSubtle);
         if (turnQueue.Count > 0) DisplayMoveOptions(turnQueue[0], false);
     }
 

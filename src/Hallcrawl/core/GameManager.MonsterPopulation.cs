@@ -1,4 +1,5 @@
 using Hallcrawl.Platform;
+using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
 namespace Hallcrawl;
 
@@ -17,7 +18,7 @@ public sealed partial class GameManager
     public const string MACGUFFIN_TAG = "MacGuffin";
 
     /// <summary>The picture of the MacGuffin pick-up.</summary>
-    public string macGuffinTemplate = "macguffin";
+    public string macGuffinTemplate = ArtNames.MACGUFFIN;
 
     /// <summary>
     /// Fills the new board with monsters bought with its monster points, on rows 3 and up, and

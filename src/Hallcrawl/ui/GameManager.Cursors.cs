@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Hallcrawl.Platform;
+using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
 namespace Hallcrawl;
 
@@ -121,9 +122,9 @@ public sealed class FlashColors
 
 public sealed partial class GameManager
 {
-    public const string CURSOR_PICTURE = "cursor";
-    public const string CURSOR_BACKGROUND_PICTURE = "cursor-bg";
-    public const string CURSOR_POTENTIAL_PICTURE = "cursor-potential";
+    public const string CURSOR_PICTURE = ArtNames.CURSOR_MAIN;
+    public const string CURSOR_BACKGROUND_PICTURE = ArtNames.CURSOR_BACKGROUND;
+    public const string CURSOR_POTENTIAL_PICTURE = ArtNames.CURSOR_POTENTIAL;
 
     /// <summary>The markers now on the board, in creation order.</summary>
     public readonly List<SceneObject> candidateMoveCursors = [];

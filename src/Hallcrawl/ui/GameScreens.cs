@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hallcrawl.Platform;
+using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
 namespace Hallcrawl;
 
@@ -57,8 +58,7 @@ public sealed class GameScreens
 
     /// <summary>Item slots that have a button, and the button pictures.</summary>
     public const int NUM_ITEM_BUTTONS = 6;
-    public static readonly string[] ITEM_PICTURES =
-        ["item-potion", "item-firecracker", "item-rock", "item-hourglass", "item-windbag", "item-macguffin"];
+    public static readonly string[] ITEM_PICTURES = ArtNames.ITEM_ICONS;
 
     /// <summary>Game modes that a quick start understands.</summary>
     public static readonly string[] QUICK_START_MODES = ["standard", "double", "monster", "2p", "0p"];

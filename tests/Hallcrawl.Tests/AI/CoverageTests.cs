@@ -42,6 +42,10 @@ public class CoverageTests
         f.game.ShowCoverage(false);
         var covered = f.game.GetCoverage(false);
         Assert.Equal(covered.Where(GameManager.IsInsideBoard).Distinct(), f.game.coverageMarkers);
+        // One subtle marker on the board for each of them.
+        var markers = f.game.candidateMoveCursors.Where(m => !m.destroyed).ToList();
+        Assert.All(markers, m => Assert.Equal(FlashColors.CursorType.InteractPotentialSubtle, ((FlashColors)m.behaviour!).cursorType));
+        Assert.Equal(f.game.coverageMarkers, markers.Select(m => new GridPos((int)MathF.Round(m.position.X), (int)MathF.Round(m.position.Y))));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public class FontTests
     [Fact]
     public void The_font_covers_every_character_the_game_prints()
     {
-        var font = ShippedContent.content.font;
+        var font = ShippedContent.content.font!;
         for (var c = ' '; c <= '~'; c++) Assert.True(font.Covers(c), $"missing '{c}'");
         foreach (var c in "•—’") Assert.True(font.Covers(c), $"missing '{c}'");
     }

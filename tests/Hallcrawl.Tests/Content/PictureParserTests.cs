@@ -85,4 +85,30 @@ public class PictureParserTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Theory]
+    [InlineData("sprites/zz_broken.art", "picture broken 2x2\nframe\n..\n.\n", "zz_broken.art line 4:")]
+    [InlineData("font.txt", "char A\n#\n", "font.txt line 1:")]
+    [InlineData("sounds.json", "{", "Sounds file is not valid JSON")]
+    public void Broken_media_leave_the_game_playable_with_the_rest(string file, string text, string problem)
+    {
+        var folder = RosterTests.CopyContent();
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, file), text);
+            var content = GameContent.TryLoadForPlay(folder, out var error);
+            Assert.True(content is not null, error);
+            Assert.StartsWith(problem, content!.mediaProblem);
+            Assert.DoesNotContain('\n', content.mediaProblem!);
+            Assert.Equal(ShippedContent.roster.Length, content.actorTemplates.Length);
+            // Only the broken part is missing.
+            Assert.Equal(file.StartsWith("sprites"), content.pictures.pictures.Count == 0);
+            Assert.Equal(file == "font.txt", content.font is null);
+            Assert.Equal(file == "sounds.json", content.sounds.names.Count == 0);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }

@@ -12,6 +12,23 @@ public static class ArtNames
     public const string MACGUFFIN = "macguffin";
     public const string PLACEHOLDER_PLAYER = "placeholder";
 
+    /// <summary>The floor tiles: plain stone, two with pebbles, one with a tuft of moss.</summary>
+    public static readonly string[] FLOOR_TILES = ["floor_0", "floor_1", "floor_2", "floor_3"];
+
+    /// <summary>
+    /// The floor tile of a board cell. Mostly plain stone, now and then pebbles or moss; always the
+    /// same for the same cell, so the floor stays put from frame to frame.
+    /// </summary>
+    public static string FloorTile(int x, int y)
+    {
+        var h = unchecked((uint)(x * 73856093) ^ (uint)(y * 19349663));
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
+        var pick = h % 16;
+        return FLOOR_TILES[pick < 10 ? 0 : pick < 13 ? 1 : pick < 15 ? 2 : 3];
+    }
+
     /// <summary>The marker pictures: main, the "Background" drawn behind it, and "Potential".</summary>
     public const string CURSOR_MAIN = "cursor_main";
     public const string CURSOR_BACKGROUND = "cursor_background";
@@ -35,6 +52,7 @@ public static class ArtNames
     {
         yield return MACGUFFIN;
         yield return PLACEHOLDER_PLAYER;
+        foreach (var tile in FLOOR_TILES) yield return tile;
         yield return CURSOR_MAIN;
         yield return CURSOR_BACKGROUND;
         yield return CURSOR_POTENTIAL;

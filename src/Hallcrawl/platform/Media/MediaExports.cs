@@ -28,7 +28,7 @@ public static class MediaExports
 
         if (sheetPath is not null)
         {
-            var sheet = ContactSheet.Build(content.pictures, content.font);
+            var sheet = ContactSheet.Build(content.pictures, content.font!);
             if (!FileOutput.TryWrite(sheetPath, PngWriter.Encode(sheet), out error)) return Fail(error, 1);
             Console.WriteLine($"Wrote {sheetPath}: {content.pictures.pictures.Count} pictures, {sheet.width}x{sheet.height} pixels.");
         }

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Hallcrawl.Platform;
+using Raylib_cs;
+
+namespace Hallcrawl.Desktop.Rendering;
+
+/// <summary>
+/// The canvas drawn at its own size into a texture, which is then scaled into the window: the
+/// board's cells and the letters stay whole pixels whatever the window's size. Where no such
+/// texture can be made, the canvas is drawn straight into the window.
+/// </summary>
+public sealed class CanvasTarget : IDisposable
+{
+    private readonly RenderTexture2D? _texture;
+    private bool _smooth;
+
+    public CanvasTarget()
+    {
+        var t = Raylib.LoadRenderTexture((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT);
+        if (Raylib.IsRenderTextureValid(t))
+        {
+            Raylib.SetTextureFilter(t.Texture, TextureFilter.Point);
+            _texture = t;
+        }
+        else Log.Warning("No drawing texture could be made; the canvas is drawn straight into the window.");
+    }
+
+    /// <summary>Draws one frame of the game into the window; pair with <see cref="Raylib.EndDrawing"/>.</summary>
+    public void DrawFrame(GameRenderer renderer, Engine engine, GameManager? game, CanvasView view)
+    {
+        if (_texture is not RenderTexture2D target)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            renderer.Draw(engine, game, view);
+            return;
+        }
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Color.Black);
+        renderer.Draw(engine, game, CanvasView.Identity);
+        Raylib.EndTextureMode();
+        // Shrunk below its size the canvas is filtered, so that no row of letters drops out.
+        if (_smooth == view.isWholeScale)
+        {
+            _smooth = !view.isWholeScale;
+            Raylib.SetTextureFilter(target.Texture, _smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        var w = UiCanvas.WIDTH;
+        var h = UiCanvas.HEIGHT;
+        // Copied as it is, not blended with the bars around it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // A render texture lies upside down: a source of negative height turns it the right way up.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h),
+            new Rectangle(view.offset.X, view.offset.Y, w * view.scale, h * view.scale), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Dispose()
+    {
+        if (_texture is RenderTexture2D t) Raylib.UnloadRenderTexture(t);
+    }
+}
