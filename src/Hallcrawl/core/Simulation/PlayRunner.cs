@@ -74,6 +74,8 @@ public sealed class PlayedGame
     public int[] foundBySlot = [];
     public int[] usedBySlot = [];
     public string error = "";
+    /// <summary>Why a game ended without an end of its own (a stalemate), when it did.</summary>
+    public string note = "";
     public List<string> breaches = [];
 
     /// <summary>The game's line in the run's listing.</summary>
@@ -81,6 +83,7 @@ public sealed class PlayedGame
         FormattableString.Invariant($"game {number} (seed {seed}): board {boardReached}, {turns} turns, {ending}; items {itemsFound} found, {itemsUsed} used; ")
         + FormattableString.Invariant($"{escapes} escapes; joined: {(recruits.Count == 0 ? "nobody" : string.Join(", ", recruits))}")
         + (macGuffinTaken ? "; MacGuffin taken" : "") + (leftDungeon ? "; left the dungeon" : "")
+        + (note.Length > 0 ? $" — {note}" : "")
         + (error.Length > 0 ? $" — error: {error}" : "")
         + (breaches.Count > 0 ? $" — breach: {breaches[0]}" : "");
 }
@@ -137,6 +140,14 @@ public static class PlayRunner
 
     /// <summary>No game is played beyond this much virtual time.</summary>
     public const double MAX_GAME_SECONDS = 6 * 3600;
+
+    /// <summary>
+    /// Turns in which nobody falls and nobody arrives or leaves, after which a game is a stalemate:
+    /// on some boards the rubble keeps both sides apart for good while an unkillable ally trades
+    /// blows with a monster that drains back what it loses, and a player would give up. It ends
+    /// the game without counting as an error.
+    /// </summary>
+    public const int STALEMATE_TURNS = 5000;
 
     public static PlayReport Run(PlayOptions options, GameContent content, TextWriter output)
     {
@@ -210,6 +221,15 @@ public static class PlayRunner
         return sortedTicks[Math.Max(0, i)] * 1e6 / Stopwatch.Frequency;
     }
 
+    /// <summary>The board and how many stand on it, in one number.</summary>
+    private static long BoardSignature(GameManager gm) => gm.levelNo * 1000L + gm.players.Count(a => a is not null);
+
+    /// <summary>The board and who is on it, in one line, for a game that could not end.</summary>
+    private static string Picture(GameManager gm) =>
+        "the board, top row first: " + FuzzRunner.Render(gm).TrimEnd().ReplaceLineEndings(" / ")
+        + "; on it: " + string.Join(", ", gm.players.OfType<Actor>().Select(a =>
+            FormattableString.Invariant($"{a.state.name} at {a.state.position} {a.state.hp}/{a.state.maxHP}{(a.state.isPlayerControlled ? " (party)" : "")}")));
+
     /// <summary>Plays one game from start-up to its end (or to the board limit).</summary>
     public static PlayedGame PlayOne(PlayOptions options, GameContent content, int seed, List<long>? aiTicks = null)
     {
@@ -226,6 +246,8 @@ public static class PlayRunner
             var started = false;
             var lastTurnAt = 0.0;
             var turnNo = 0;
+            long boardSignature = 0;
+            var unchangedTurns = 0;
             host.afterStartUp = gm =>
             {
                 if (started) return;      // a reload after the game: nothing more to start
@@ -240,6 +262,9 @@ public static class PlayRunner
                     aiTicks?.Add(ticks);
                     lastTurnAt = engine.clock.time;
                     CheckBoard(gm, result);
+                    var signature = BoardSignature(gm);
+                    unchangedTurns = signature == boardSignature ? unchangedTurns + 1 : 0;
+                    boardSignature = signature;
                 };
                 gm.turnEnded += _ => turnNo++;
                 tally.Watch(gm);
@@ -272,10 +297,19 @@ public static class PlayRunner
                         TakePlayerTurn(gm);
                     engine.Tick(step);
                     elapsed += step;
+                    if (unchangedTurns >= STALEMATE_TURNS)
+                    {
+                        result.ending = "stalemate";
+                        result.note = $"nobody fell, joined or left for {STALEMATE_TURNS} turns on board {gm.levelNo}; " + Picture(gm);
+                        break;
+                    }
                     if (elapsed - lastTurnAt > STALL_SECONDS || elapsed > MAX_GAME_SECONDS)
                     {
                         result.ending = "stalled";
-                        result.error = $"no turn for {STALL_SECONDS:F0} s of game time on board {gm.levelNo}";
+                        result.error = (elapsed > MAX_GAME_SECONDS
+                                ? $"still going after {MAX_GAME_SECONDS / 3600:F0} h of game time on board {gm.levelNo}"
+                                : $"no turn for {STALL_SECONDS:F0} s of game time on board {gm.levelNo}")
+                            + "; " + Picture(gm);
                         break;
                     }
                 }
