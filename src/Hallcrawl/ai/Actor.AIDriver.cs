@@ -39,12 +39,20 @@ public partial class Actor
             gm.AddNarrativeText("\n • " + state.name + " phases out of sight again.");
         }
 
-        if (ExecuteAttack()) return true;
-        if (!canMove || state.rootedTurns >= 1) return false;
+        if (literal)
+        {
+            if (ExecuteAttack()) return true;
+            if (!canMove || state.rootedTurns >= 1) return false;
+            var literalValues = GetSpaceValuesLiteral();
+            return FindAndMoveToSpaceLiteral(literalValues, gm.pathingManager.GetCostmapFromSpaceValues(state.position, literalValues));
+        }
 
-        var values = literal ? GetSpaceValuesLiteral() : GetSpaceValues();
-        var costmap = gm.pathingManager.GetCostmapFromSpaceValues(state.position, values);
-        return literal ? FindAndMoveToSpaceLiteral(values, costmap) : FindAndMoveToSpace(values, costmap);
+        // Nothing moves before the attack or the step is carried out, so one snapshot serves both.
+        var snapshot = gm.TakeOccupancySnapshot();
+        if (ExecuteAttackFast(new FastBoard(gm, snapshot))) return true;
+        if (!canMove || state.rootedTurns >= 1) return false;
+        var values = GetSpaceValues(snapshot);
+        return FindAndMoveToSpace(values, gm.pathingManager.GetCostmapFromSpaceValues(state.position, values));
     }
 
     /// <summary>
