@@ -52,7 +52,7 @@ public partial class Actor
         if (ExecuteAttackFast(new FastBoard(gm, snapshot))) return true;
         if (!canMove || state.rootedTurns >= 1) return false;
         var values = GetSpaceValues(snapshot);
-        return FindAndMoveToSpace(values, gm.pathingManager.GetCostmapFromSpaceValues(state.position, values));
+        return FindAndMoveToSpace(values);
     }
 
     /// <summary>
@@ -63,13 +63,27 @@ public partial class Actor
     /// </summary>
     public bool FindAndMoveToSpace(int[,] spaceValues, int[,] costmap)
     {
+        var heatmap = board!.pathingManager.reusedHeatmap;
+        heatmap.Spread(state.position, costmap);
+        return MoveTowardBestCell(spaceValues, heatmap);
+    }
+
+    /// <summary><see cref="FindAndMoveToSpace"/> with the costmap of the grid, which is not built.</summary>
+    private bool FindAndMoveToSpace(int[,] spaceValues)
+    {
+        var heatmap = board!.pathingManager.reusedHeatmap;
+        heatmap.SpreadOverValues(state.position, spaceValues);
+        return MoveTowardBestCell(spaceValues, heatmap);
+    }
+
+    private bool MoveTowardBestCell(int[,] spaceValues, ReusedHeatmap heatmap)
+    {
         var gm = board!;
         var from = state.position;
-        var heatmap = PathingManager.GetHeatmapFromCostmap(from, costmap);
-        var heatLine = Log.IsOn(LogLevel.Debug) ? " Finished Heatmap:\n" + PathingManager.GetDebugMapString(heatmap) : null;
+        var heatLine = Log.IsOn(LogLevel.Debug) ? " Finished Heatmap:\n" + PathingManager.GetDebugMapString(heatmap.ToGrid()) : null;
 
         var target = TopValue(spaceValues);
-        List<GridPos>? bestPath = null;
+        var found = false;
         var bestCost = PathingManager.IMPASSABLE;
         while (true)
         {
@@ -80,18 +94,29 @@ public partial class Actor
                     if (value < 0 || value < target) continue;
                     if (heatLine is not null) Log.Debug(heatLine);
                     var cost = PathingManager.IMPASSABLE;
-                    var path = PathingManager.TracePath(from, new GridPos(x, y), ref cost, heatmap);
-                    ConsiderPath(spaceValues, x, y, path, cost, ref bestPath, ref bestCost, gm.random);
+                    if (!heatmap.Trace(from, new GridPos(x, y), ref cost, out var first))
+                    {
+                        spaceValues[x, y] = SPACE_VALUE_FOR_OBSTACLE;
+                    }
+                    else if (cost < bestCost)
+                    {
+                        heatmap.KeepTraceAsBest(first);
+                        bestCost = cost;
+                        found = true;
+                    }
+                    else if (cost == bestCost && gm.random.Value() >= 0.5f)
+                    {
+                        heatmap.KeepTraceAsBest(first);
+                        found = true;
+                    }
                 }
-            if (bestPath is not null)
-            {
-                Log.Debug($"{state.name} target space value is {target}, from {FormatDrawn(gameObject.position)} to {bestPath[^1]}: {bestPath.Count} spaces -- {FormatPath(bestPath)}");
-                break;
-            }
+            if (found) break;
             target--;
             Log.Debug($"{target}");
-            if (target <= 0) break;
+            if (target <= 0) return EnactAITurn(null);
         }
+        var bestPath = heatmap.BestPath();
+        Log.Debug($"{state.name} target space value is {target}, from {FormatDrawn(gameObject.position)} to {bestPath[^1]}: {bestPath.Count} spaces -- {FormatPath(bestPath)}");
         return EnactAITurn(bestPath);
     }
 

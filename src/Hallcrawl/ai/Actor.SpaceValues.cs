@@ -292,15 +292,7 @@ public sealed partial class GameManager
                 s.occupantAt[i] = (object?)s.actorAt[i] ?? _memberAt[x, y];
                 s.objectAt[i] = s.occupantAt[i] is not null;
             }
-        if (!s.anythingOutside)
-        {
-            foreach (var member in boardHolder.children)
-            {
-                var p = member.position;
-                int x = (int)MathF.Floor(p.X), y = (int)MathF.Floor(p.Y);
-                if (x < 0 || x >= NUM_COLS || y < 0 || y >= NUM_ROWS) { s.anythingOutside = true; break; }
-            }
-        }
+        s.anythingOutside |= _memberOffBoard;
         return s;
     }
 }
