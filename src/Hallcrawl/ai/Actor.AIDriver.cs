@@ -51,7 +51,7 @@ public partial class Actor
         var snapshot = gm.TakeOccupancySnapshot();
         if (ExecuteAttackFast(new FastBoard(gm, snapshot))) return true;
         if (!canMove || state.rootedTurns >= 1) return false;
-        var values = GetSpaceValues(snapshot);
+        var values = GetSpaceValues(snapshot, snapshot.values);
         return FindAndMoveToSpace(values);
     }
 
@@ -204,6 +204,27 @@ public partial class Actor
         var me = new Vector2(gameObject.position.X, gameObject.position.Y);
         foreach (var enemy in GetAllEnemies())
         {
+            var d = GameManager.GetDistanceBetween(me, new Vector2(enemy.gameObject.position.X, enemy.gameObject.position.Y));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = enemy.state.position;
+            }
+        }
+        Log.Debug($"{best}");
+        return best;
+    }
+
+    /// <summary><see cref="GetClosestEnemyPosition"/> without gathering the enemies into a list first.</summary>
+    internal GridPos ClosestEnemyPositionInPlace()
+    {
+        var best = new GridPos(0, -1);
+        var bestDistance = 32767;
+        var me = new Vector2(gameObject.position.X, gameObject.position.Y);
+        var members = board!.boardHolder.children;
+        for (var i = 0; i < members.Count; i++)
+        {
+            if (members[i].behaviour is not Actor enemy || !enemy.isActive || !IsAnEnemy(enemy)) continue;
             var d = GameManager.GetDistanceBetween(me, new Vector2(enemy.gameObject.position.X, enemy.gameObject.position.Y));
             if (d < bestDistance)
             {

@@ -15,9 +15,11 @@ public partial class Actor
     public int[,] GetSpaceValues() => GetSpaceValues(board!.TakeOccupancySnapshot());
 
     /// <summary>The rating asked of a snapshot taken since the board last changed.</summary>
-    internal int[,] GetSpaceValues(OccupancySnapshot snapshot)
+    internal int[,] GetSpaceValues(OccupancySnapshot snapshot) => GetSpaceValues(snapshot, new int[GameManager.NUM_COLS, GameManager.NUM_ROWS]);
+
+    /// <summary>The rating written into a grid of the caller's (every cell is overwritten).</summary>
+    internal int[,] GetSpaceValues(OccupancySnapshot snapshot, int[,] grid)
     {
-        var grid = new int[GameManager.NUM_COLS, GameManager.NUM_ROWS];
         var view = new SnapshotRatingBoard(this, snapshot);
         RateCells(this, ref view, MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
         return grid;
@@ -44,6 +46,9 @@ public partial class Actor
 
         /// <summary>Pulls every cell the own side covers toward "not preferred", once per listing.</summary>
         void BlendCoverage(Span<int> v, float stayOut);
+
+        /// <summary><see cref="GetClosestEnemyPosition"/> of the rating actor.</summary>
+        GridPos ClosestEnemyPosition();
     }
 
     private readonly struct LiteralRatingBoard(Actor me, GameManager gm) : IRatingBoard
@@ -51,6 +56,8 @@ public partial class Actor
         public Actor? ActorAt(int x, int y) => gm.GetActorAt(new GridPos(x, y));
         public bool HasObjectAt(int x, int y) => gm.GetObjectAt(new GridPos(x, y)) is not null;
         public bool WouldAttackAt(int x, int y) => me.WouldAttackActorAt(new GridPos(x, y));
+
+        public GridPos ClosestEnemyPosition() => me.GetClosestEnemyPosition();
 
         public void BlendCoverage(Span<int> v, float stayOut)
         {
@@ -86,6 +93,8 @@ public partial class Actor
                 snap.attack[i] = answer ? (sbyte)1 : (sbyte)-1;
             return answer;
         }
+
+        public GridPos ClosestEnemyPosition() => me.ClosestEnemyPositionInPlace();
 
         /// <summary>
         /// Blending one cell never touches another, so only how often each cell is listed matters;
@@ -206,7 +215,7 @@ public partial class Actor
         // A frightened actor wants to be far from the closest enemy, and nowhere near a target.
         if (st.frightenedTurns >= 1)
         {
-            var enemy = me.GetClosestEnemyPosition();
+            var enemy = b.ClosestEnemyPosition();
             for (var x = 0; x < COLS; x++)
                 for (var y = 0; y < ROWS; y++)
                 {
@@ -249,6 +258,9 @@ internal sealed class OccupancySnapshot
 
     /// <summary>Scratch lists of the move evaluation: struck, swept, and the actors around two cells.</summary>
     public readonly List<Actor> struck = [], swept = [], before = [], after = [];
+
+    /// <summary>The AI turn's space values; they never leave the turn.</summary>
+    public readonly int[,] values = new int[GameManager.NUM_COLS, GameManager.NUM_ROWS];
 
     /// <summary>0 not yet asked (or may still change), 1 would attack, −1 would not.</summary>
     public readonly sbyte[] attack = new sbyte[GameManager.NUM_COLS * GameManager.NUM_ROWS];
