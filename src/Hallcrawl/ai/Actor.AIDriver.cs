@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Hallcrawl.Platform;
 
@@ -85,18 +86,19 @@ public partial class Actor
         var target = TopValue(spaceValues);
         var found = false;
         var bestCost = PathingManager.IMPASSABLE;
+        var values = MemoryMarshal.CreateSpan(ref spaceValues[0, 0], spaceValues.Length);
         while (true)
         {
             for (var y = 0; y < GameManager.NUM_ROWS; y++)
                 for (var x = 0; x < GameManager.NUM_COLS; x++)
                 {
-                    var value = spaceValues[x, y];
+                    var value = values[x * GameManager.NUM_ROWS + y];
                     if (value < 0 || value < target) continue;
                     if (heatLine is not null) Log.Debug(heatLine);
                     var cost = PathingManager.IMPASSABLE;
                     if (!heatmap.Trace(from, new GridPos(x, y), ref cost, out var first))
                     {
-                        spaceValues[x, y] = SPACE_VALUE_FOR_OBSTACLE;
+                        values[x * GameManager.NUM_ROWS + y] = SPACE_VALUE_FOR_OBSTACLE;
                     }
                     else if (cost < bestCost)
                     {
@@ -157,7 +159,7 @@ public partial class Actor
     private static int TopValue(int[,] spaceValues)
     {
         var top = 0;
-        foreach (var v in spaceValues) if (v > top) top = v;
+        foreach (var v in MemoryMarshal.CreateReadOnlySpan(ref spaceValues[0, 0], spaceValues.Length)) if (v > top) top = v;
         return top;
     }
 

@@ -88,7 +88,8 @@ public partial class Actor
             if (target is null) return false;
             var known = snap.attack[i];
             if (known != 0) return known > 0;
-            var answer = me.WouldAttackActorAt(new GridPos(x, y));
+            var impure = false;
+            var answer = new FastBoard(me.board!, snap).WouldAttack(me, new GridPos(x, y), ref impure);
             if (target.state.invisibilityTurns == 0 || target.state.invisibleButDiscovered)
                 snap.attack[i] = answer ? (sbyte)1 : (sbyte)-1;
             return answer;

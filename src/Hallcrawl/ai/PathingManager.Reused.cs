@@ -39,10 +39,18 @@ internal sealed class ReusedHeatmap
     /// <summary>Spreads from the start cell over the costmap of a space-value grid, without building it.</summary>
     public void SpreadOverValues(GridPos start, int[,] spaceValues)
     {
-        Array.Fill(_heat, PathingManager.IMPASSABLE);
+        var values = System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpan(ref spaceValues[0, 0], CELLS);
+        var heat = _heat.AsSpan();
+        heat[..STRIDE].Fill(PathingManager.IMPASSABLE);
+        heat[^STRIDE..].Fill(PathingManager.IMPASSABLE);
         for (var x = 0; x < COLS; x++)
-            for (var y = 0; y < ROWS; y++)
-                _heat[Index(x, y)] = spaceValues[x, y] < 0 ? PathingManager.IMPASSABLE : PathingManager.BLANK;
+        {
+            var column = heat.Slice((x + 1) * STRIDE, STRIDE);
+            column[0] = PathingManager.IMPASSABLE;
+            column[^1] = PathingManager.IMPASSABLE;
+            var source = values.Slice(x * ROWS, ROWS);
+            for (var y = 0; y < ROWS; y++) column[y + 1] = source[y] < 0 ? PathingManager.IMPASSABLE : PathingManager.BLANK;
+        }
         SpreadFrom(start);
     }
 
