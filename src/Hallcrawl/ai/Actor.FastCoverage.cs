@@ -76,6 +76,7 @@ public partial class Actor
         var p = state.position;
         var hasDefensiveSpells = defensiveSpells.Count > 0;
         var passesObstacles = canPhase || canTunnel;
+        var rollsForIdle = !state.isPlayerControlled && state.berserkedTurns == 0 && state.stunnedTurns == 0;
         for (var dy = -1; dy <= 1; dy++)
         for (var dx = -1; dx <= 1; dx++)
         for (var j = 1; j <= range + 1; j++)
@@ -92,8 +93,11 @@ public partial class Actor
                 continue;
             }
 
+            var idleRollSaysStay = c != p && rollsForIdle && b.gm.random.Value() < chanceToUseIdleAction;
+            // An actor that cannot move has no result for any cell: only its idle rolls happen.
+            if (!canMove) continue;
             var list = o.Scratch();
-            if (!EvaluatePotential(b, c, list)) continue;
+            EvaluatePotential(b, c, c == p || idleRollSaysStay, list);
             if (list.Count == 1 && list[0] == GridPos.Invalid) continue;
             o.Commit(c);
         }
@@ -120,22 +124,13 @@ public partial class Actor
     }
 
     /// <summary>
-    /// <see cref="SimulateTurn"/>(c, false, true) into <paramref name="list"/>: false when the
-    /// actor cannot move (no result), otherwise the list holds the result (the no-action list
-    /// included). Mirrors the evaluation step by step, so the questions come in the same order.
+    /// <see cref="SimulateTurn"/>(c, false, true) of an actor that can move, after the idle roll,
+    /// into <paramref name="list"/> (the no-action list included). Mirrors the evaluation step by
+    /// step, so the questions come in the same order.
     /// </summary>
-    private bool EvaluatePotential(in FastBoard b, GridPos c, List<GridPos> list)
+    private void EvaluatePotential(in FastBoard b, GridPos c, bool stay, List<GridPos> list)
     {
-        var gm = b.gm;
         var p = state.position;
-        var stay = c == p;
-        if (!stay && !state.isPlayerControlled && state.berserkedTurns == 0 && state.stunnedTurns == 0
-            && gm.random.Value() < chanceToUseIdleAction)
-        {
-            stay = true;
-        }
-        if (!canMove) return false;
-
         var dir = new GridPos(Math.Sign(c.x - p.x), Math.Sign(c.y - p.y));
         var far = Math.Abs(c.x - p.x) > 1 || Math.Abs(c.y - p.y) > 1;
         var willMove = stay || (state.rootedTurns == 0 && CouldEnterFast(b, c));
@@ -257,7 +252,6 @@ public partial class Actor
             list.Clear();
             list.Add(GridPos.Invalid);
         }
-        return true;
     }
 
     private bool CouldEnterFast(in FastBoard b, GridPos cell)
