@@ -6,17 +6,24 @@ namespace Hallcrawl.Bench;
 
 /// <summary>
 /// The monster AI on a busy board: three party members and twelve monsters of mixed kinds among
-/// ten obstacles. Each operation is the turn (or the rating) of every monster once, the board put
-/// back after each, so every operation does the same work; the figures are per monster.
+/// ten obstacles (layout seed 7). Each operation is the turn (or the rating) of every monster once,
+/// the board put back after each, so every operation does the same work; the figures are per
+/// monster and include putting the board back (see <see cref="RestoreOnly"/>).
+/// Of the twelve turns on this board five are steps (two of them by frightened monsters), two are
+/// blows struck from where the monster stands, and five do nothing (rooted or unable to move)
+/// after the attack scan finds no target. The moving benchmarks take only the five steps: rating,
+/// path finding and the step itself.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class AITurnBenchmarks
 {
     private const int MONSTERS = 12;
+    private const int MOVERS = 5;
     private AIScenario _scenario = null!;
     private AIScenario.Saved _saved = null!;
     private Actor[] _monsters = null!;
+    private Actor[] _movers = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -26,6 +33,22 @@ public class AITurnBenchmarks
         _scenario = AIScenario.Build(content.actorTemplates, 7, new AIScenario.Shape(partyCount: 3, monsterCount: MONSTERS, obstacleCount: 10, statusChance: 0.1f));
         _saved = _scenario.Save();
         _monsters = [.. _scenario.game.players.Where(a => a is not null && !a.state.isPlayerControlled).Select(a => a!)];
+        _movers = [.. _monsters.Where(Steps)];
+    }
+
+    /// <summary>True when the monster's turn on the saved board is a step: no blow from where it stands, and free to move.</summary>
+    private bool Steps(Actor m)
+    {
+        var attacks = m.ExecuteAttack();
+        _scenario.Restore(_saved);
+        return !attacks && m.canMove && m.state.rootedTurns == 0;
+    }
+
+    [GlobalSetup(Targets = [nameof(AITurnMoving), nameof(AITurnMovingLiteral)])]
+    public void SetupMoving()
+    {
+        Setup();
+        if (_movers.Length != MOVERS) throw new InvalidOperationException($"{_movers.Length} monsters step on this board, not {MOVERS}");
     }
 
     [GlobalCleanup]
@@ -48,6 +71,31 @@ public class AITurnBenchmarks
     {
         var acted = 0;
         foreach (var m in _monsters)
+        {
+            if (m.ExecuteAIDrivenTurnLiteral(true)) acted++;
+            _scenario.Restore(_saved);
+        }
+        return acted;
+    }
+
+    /// <summary>Only the turns that step (five on this board).</summary>
+    [Benchmark(OperationsPerInvoke = MOVERS)]
+    public int AITurnMoving()
+    {
+        var acted = 0;
+        foreach (var m in _movers)
+        {
+            if (m.ExecuteAIDrivenTurn(true)) acted++;
+            _scenario.Restore(_saved);
+        }
+        return acted;
+    }
+
+    [Benchmark(OperationsPerInvoke = MOVERS)]
+    public int AITurnMovingLiteral()
+    {
+        var acted = 0;
+        foreach (var m in _movers)
         {
             if (m.ExecuteAIDrivenTurnLiteral(true)) acted++;
             _scenario.Restore(_saved);

@@ -54,8 +54,31 @@ public partial class Actor : Sprite
     public float aiFanOutFactor;
     public float aiTargetMultiplesFactor;
 
-    /// <summary>Run-time: the move options of the current turn, control cell → affected cells.</summary>
-    [JsonIgnore] public Dictionary<GridPos, List<GridPos>> viableMoves = [];
+    private Dictionary<GridPos, List<GridPos>> _viableMoves = [];
+    private PotentialOptions? _potentialOptions;
+
+    /// <summary>
+    /// Run-time: the move options of the current turn, control cell → affected cells. The AI's
+    /// coverage count keeps them in reused lists; the map is made from those when it is read.
+    /// </summary>
+    [JsonIgnore]
+    public Dictionary<GridPos, List<GridPos>> viableMoves
+    {
+        get
+        {
+            if (_potentialOptions is { pending: true } o)
+            {
+                _viableMoves = o.ToMap();
+                o.pending = false;
+            }
+            return _viableMoves;
+        }
+        set
+        {
+            _viableMoves = value;
+            if (_potentialOptions is not null) _potentialOptions.pending = false;
+        }
+    }
 
     public float baseDefectChance = 0.05f;
     public string description = "";
@@ -100,6 +123,7 @@ public partial class Actor : Sprite
     {
         var copy = (Actor)MemberwiseClone();
         copy.state = state.Clone();
+        copy._potentialOptions = null;
         copy.viableMoves = [];
         copy.hasBeenAttackedThisTurn = false;
         copy.board = null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Hallcrawl.Platform;
 
@@ -39,12 +40,20 @@ public partial class Actor
             gm.AddNarrativeText("\n • " + state.name + " phases out of sight again.");
         }
 
-        if (ExecuteAttack()) return true;
-        if (!canMove || state.rootedTurns >= 1) return false;
+        if (literal)
+        {
+            if (ExecuteAttack()) return true;
+            if (!canMove || state.rootedTurns >= 1) return false;
+            var literalValues = GetSpaceValuesLiteral();
+            return FindAndMoveToSpaceLiteral(literalValues, gm.pathingManager.GetCostmapFromSpaceValues(state.position, literalValues));
+        }
 
-        var values = literal ? GetSpaceValuesLiteral() : GetSpaceValues();
-        var costmap = gm.pathingManager.GetCostmapFromSpaceValues(state.position, values);
-        return literal ? FindAndMoveToSpaceLiteral(values, costmap) : FindAndMoveToSpace(values, costmap);
+        // Nothing moves before the attack or the step is carried out, so one snapshot serves both.
+        var snapshot = gm.TakeOccupancySnapshot();
+        if (ExecuteAttackFast(new FastBoard(gm, snapshot))) return true;
+        if (!canMove || state.rootedTurns >= 1) return false;
+        var values = GetSpaceValues(snapshot, snapshot.values);
+        return FindAndMoveToSpace(values);
     }
 
     /// <summary>
@@ -55,35 +64,61 @@ public partial class Actor
     /// </summary>
     public bool FindAndMoveToSpace(int[,] spaceValues, int[,] costmap)
     {
+        var heatmap = board!.pathingManager.reusedHeatmap;
+        heatmap.Spread(state.position, costmap);
+        return MoveTowardBestCell(spaceValues, heatmap);
+    }
+
+    /// <summary><see cref="FindAndMoveToSpace"/> with the costmap of the grid, which is not built.</summary>
+    private bool FindAndMoveToSpace(int[,] spaceValues)
+    {
+        var heatmap = board!.pathingManager.reusedHeatmap;
+        heatmap.SpreadOverValues(state.position, spaceValues);
+        return MoveTowardBestCell(spaceValues, heatmap);
+    }
+
+    private bool MoveTowardBestCell(int[,] spaceValues, ReusedHeatmap heatmap)
+    {
         var gm = board!;
         var from = state.position;
-        var heatmap = PathingManager.GetHeatmapFromCostmap(from, costmap);
-        var heatLine = Log.IsOn(LogLevel.Debug) ? " Finished Heatmap:\n" + PathingManager.GetDebugMapString(heatmap) : null;
+        var heatLine = Log.IsOn(LogLevel.Debug) ? " Finished Heatmap:\n" + PathingManager.GetDebugMapString(heatmap.ToGrid()) : null;
 
         var target = TopValue(spaceValues);
-        List<GridPos>? bestPath = null;
+        var found = false;
         var bestCost = PathingManager.IMPASSABLE;
+        var values = MemoryMarshal.CreateSpan(ref spaceValues[0, 0], spaceValues.Length);
         while (true)
         {
             for (var y = 0; y < GameManager.NUM_ROWS; y++)
                 for (var x = 0; x < GameManager.NUM_COLS; x++)
                 {
-                    var value = spaceValues[x, y];
+                    var value = values[x * GameManager.NUM_ROWS + y];
                     if (value < 0 || value < target) continue;
                     if (heatLine is not null) Log.Debug(heatLine);
                     var cost = PathingManager.IMPASSABLE;
-                    var path = PathingManager.TracePath(from, new GridPos(x, y), ref cost, heatmap);
-                    ConsiderPath(spaceValues, x, y, path, cost, ref bestPath, ref bestCost, gm.random);
+                    if (!heatmap.Trace(from, new GridPos(x, y), ref cost, out var first))
+                    {
+                        values[x * GameManager.NUM_ROWS + y] = SPACE_VALUE_FOR_OBSTACLE;
+                    }
+                    else if (cost < bestCost)
+                    {
+                        heatmap.KeepTraceAsBest(first);
+                        bestCost = cost;
+                        found = true;
+                    }
+                    else if (cost == bestCost && gm.random.Value() >= 0.5f)
+                    {
+                        heatmap.KeepTraceAsBest(first);
+                        found = true;
+                    }
                 }
-            if (bestPath is not null)
-            {
-                Log.Debug($"{state.name} target space value is {target}, from {FormatDrawn(gameObject.position)} to {bestPath[^1]}: {bestPath.Count} spaces -- {FormatPath(bestPath)}");
-                break;
-            }
+            if (found) break;
             target--;
             Log.Debug($"{target}");
-            if (target <= 0) break;
+            if (target <= 0) return EnactAITurn(null);
         }
+        var bestPath = heatmap.BestPath();
+        Log.Debug($"{state.name} target space value is {target}, from {FormatDrawn(gameObject.position)} to {bestPath[^1]}: {bestPath.Count} spaces -- {FormatPath(bestPath)}");
         return EnactAITurn(bestPath);
     }
 
@@ -124,7 +159,7 @@ public partial class Actor
     private static int TopValue(int[,] spaceValues)
     {
         var top = 0;
-        foreach (var v in spaceValues) if (v > top) top = v;
+        foreach (var v in MemoryMarshal.CreateReadOnlySpan(ref spaceValues[0, 0], spaceValues.Length)) if (v > top) top = v;
         return top;
     }
 
@@ -171,6 +206,27 @@ public partial class Actor
         var me = new Vector2(gameObject.position.X, gameObject.position.Y);
         foreach (var enemy in GetAllEnemies())
         {
+            var d = GameManager.GetDistanceBetween(me, new Vector2(enemy.gameObject.position.X, enemy.gameObject.position.Y));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = enemy.state.position;
+            }
+        }
+        Log.Debug($"{best}");
+        return best;
+    }
+
+    /// <summary><see cref="GetClosestEnemyPosition"/> without gathering the enemies into a list first.</summary>
+    internal GridPos ClosestEnemyPositionInPlace()
+    {
+        var best = new GridPos(0, -1);
+        var bestDistance = 32767;
+        var me = new Vector2(gameObject.position.X, gameObject.position.Y);
+        var members = board!.boardHolder.children;
+        for (var i = 0; i < members.Count; i++)
+        {
+            if (members[i].behaviour is not Actor enemy || !enemy.isActive || !IsAnEnemy(enemy)) continue;
             var d = GameManager.GetDistanceBetween(me, new Vector2(enemy.gameObject.position.X, enemy.gameObject.position.Y));
             if (d < bestDistance)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hallcrawl.Platform;
 using System.Runtime.InteropServices;
 
 namespace Hallcrawl;
@@ -11,10 +12,15 @@ public partial class Actor
     /// the caller. Random draws, discoveries and their lines happen exactly as in
     /// <see cref="GetSpaceValuesLiteral"/>; the board is read once instead of cell by cell.
     /// </summary>
-    public int[,] GetSpaceValues()
+    public int[,] GetSpaceValues() => GetSpaceValues(board!.TakeOccupancySnapshot());
+
+    /// <summary>The rating asked of a snapshot taken since the board last changed.</summary>
+    internal int[,] GetSpaceValues(OccupancySnapshot snapshot) => GetSpaceValues(snapshot, new int[GameManager.NUM_COLS, GameManager.NUM_ROWS]);
+
+    /// <summary>The rating written into a grid of the caller's (every cell is overwritten).</summary>
+    internal int[,] GetSpaceValues(OccupancySnapshot snapshot, int[,] grid)
     {
-        var grid = new int[GameManager.NUM_COLS, GameManager.NUM_ROWS];
-        var view = new SnapshotRatingBoard(this, board!.TakeOccupancySnapshot());
+        var view = new SnapshotRatingBoard(this, snapshot);
         RateCells(this, ref view, MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
         return grid;
     }
@@ -37,6 +43,12 @@ public partial class Actor
         Actor? ActorAt(int x, int y);
         bool HasObjectAt(int x, int y);
         bool WouldAttackAt(int x, int y);
+
+        /// <summary>Pulls every cell the own side covers toward "not preferred", once per listing.</summary>
+        void BlendCoverage(Span<int> v, float stayOut);
+
+        /// <summary><see cref="GetClosestEnemyPosition"/> of the rating actor.</summary>
+        GridPos ClosestEnemyPosition();
     }
 
     private readonly struct LiteralRatingBoard(Actor me, GameManager gm) : IRatingBoard
@@ -44,6 +56,18 @@ public partial class Actor
         public Actor? ActorAt(int x, int y) => gm.GetActorAt(new GridPos(x, y));
         public bool HasObjectAt(int x, int y) => gm.GetObjectAt(new GridPos(x, y)) is not null;
         public bool WouldAttackAt(int x, int y) => me.WouldAttackActorAt(new GridPos(x, y));
+
+        public GridPos ClosestEnemyPosition() => me.GetClosestEnemyPosition();
+
+        public void BlendCoverage(Span<int> v, float stayOut)
+        {
+            foreach (var c in gm.GetCoverage(me.state.isPlayerControlled))
+            {
+                if (!GameManager.IsInsideBoard(c)) continue;
+                var i = c.x * GameManager.NUM_ROWS + c.y;
+                v[i] = (int)(stayOut * SPACE_VALUE_NOT_PREFERRED + (1 - stayOut) * v[i]);
+            }
+        }
     }
 
     /// <summary>
@@ -64,10 +88,26 @@ public partial class Actor
             if (target is null) return false;
             var known = snap.attack[i];
             if (known != 0) return known > 0;
-            var answer = me.WouldAttackActorAt(new GridPos(x, y));
+            var impure = false;
+            var answer = new FastBoard(me.board!, snap).WouldAttack(me, new GridPos(x, y), ref impure);
             if (target.state.invisibilityTurns == 0 || target.state.invisibleButDiscovered)
                 snap.attack[i] = answer ? (sbyte)1 : (sbyte)-1;
             return answer;
+        }
+
+        public GridPos ClosestEnemyPosition() => me.ClosestEnemyPositionInPlace();
+
+        /// <summary>
+        /// Blending one cell never touches another, so only how often each cell is listed matters;
+        /// the list itself is not built.
+        /// </summary>
+        public void BlendCoverage(Span<int> v, float stayOut)
+        {
+            Span<int> counts = stackalloc int[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+            me.board!.CountCoverage(new FastBoard(me.board, snap), me.state.isPlayerControlled, counts);
+            for (var i = 0; i < counts.Length; i++)
+                for (var k = counts[i]; k > 0; k--)
+                    v[i] = (int)(stayOut * SPACE_VALUE_NOT_PREFERRED + (1 - stayOut) * v[i]);
         }
     }
 
@@ -105,12 +145,7 @@ public partial class Actor
             }
 
         // Cells the own side already covers are pulled toward "not preferred", once per listing.
-        foreach (var c in me.board!.GetCoverage(st.isPlayerControlled))
-        {
-            if (!GameManager.IsInsideBoard(c)) continue;
-            var i = c.x * ROWS + c.y;
-            v[i] = (int)(stayOut * SPACE_VALUE_NOT_PREFERRED + (1 - stayOut) * v[i]);
-        }
+        b.BlendCoverage(v, stayOut);
 
         // Attack positions around each target, and the movement abilities.
         var drawn = me.gameObject.position;
@@ -181,7 +216,7 @@ public partial class Actor
         // A frightened actor wants to be far from the closest enemy, and nowhere near a target.
         if (st.frightenedTurns >= 1)
         {
-            var enemy = me.GetClosestEnemyPosition();
+            var enemy = b.ClosestEnemyPosition();
             for (var x = 0; x < COLS; x++)
                 for (var y = 0; y < ROWS; y++)
                 {
@@ -193,7 +228,7 @@ public partial class Actor
         }
 
         // Every provoking actor makes the cells of all the others nearly worthless.
-        var players = me.board.players;
+        var players = me.board!.players;
         foreach (var provoker in players)
         {
             if (provoker is null || provoker.state.provokingTurns < 1) continue;
@@ -219,10 +254,23 @@ internal sealed class OccupancySnapshot
     public readonly Actor?[] actorAt = new Actor?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
     public readonly bool[] objectAt = new bool[GameManager.NUM_COLS * GameManager.NUM_ROWS];
 
+    /// <summary>What <see cref="GameManager.GetObjectAt"/> answers for each cell.</summary>
+    public readonly object?[] occupantAt = new object?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+
+    /// <summary>Scratch lists of the move evaluation: struck, swept, and the actors around two cells.</summary>
+    public readonly List<Actor> struck = [], swept = [], before = [], after = [];
+
+    /// <summary>The AI turn's space values; they never leave the turn.</summary>
+    public readonly int[,] values = new int[GameManager.NUM_COLS, GameManager.NUM_ROWS];
+
     /// <summary>0 not yet asked (or may still change), 1 would attack, −1 would not.</summary>
     public readonly sbyte[] attack = new sbyte[GameManager.NUM_COLS * GameManager.NUM_ROWS];
 
-    public readonly bool[] seen = new bool[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+    /// <summary>
+    /// True when an actor is recorded, or a board member stands, off the board: only then can a
+    /// question about a cell off the board find anything.
+    /// </summary>
+    public bool anythingOutside;
 }
 
 public sealed partial class GameManager
@@ -238,7 +286,7 @@ public sealed partial class GameManager
         var s = _occupancy ??= new OccupancySnapshot();
         Array.Clear(s.actorAt);
         Array.Clear(s.attack);
-        Array.Clear(s.seen);
+        s.anythingOutside = false;
         // The first actor in list order wins a cell, so walk the list backwards.
         for (var k = players.Count - 1; k >= 0; k--)
         {
@@ -246,21 +294,18 @@ public sealed partial class GameManager
             if (a is null || a.isDestroyed) continue;
             var p = a.state.position;
             if (IsInsideBoard(p)) s.actorAt[p.x * NUM_ROWS + p.y] = a;
+            else s.anythingOutside = true;
         }
-        for (var i = 0; i < s.objectAt.Length; i++) s.objectAt[i] = s.actorAt[i] is not null;
-        // Without an actor, the first board member on the cell decides (as GetObjectAt does).
-        foreach (var member in boardHolder.children)
-        {
-            var p = member.position;
-            int x = (int)MathF.Floor(p.X), y = (int)MathF.Floor(p.Y);
-            if (x < 0 || x >= NUM_COLS || y < 0 || y >= NUM_ROWS) continue;
-            var i = x * NUM_ROWS + y;
-            if (s.seen[i]) continue;
-            s.seen[i] = true;
-            if (s.actorAt[i] is not null) continue;
-            s.objectAt[i] = (member.hasCollider && member.colliderEnabled && member.activeInHierarchy)
-                || engine.scene.OverlapPoint(new Vector2(p.X, p.Y)) is not null;
-        }
+        // Without an actor, what the board's members put on the cell decides (as GetObjectAt does).
+        if (_memberAtStamp != SceneObject.changeStamp || _memberAtHolder != boardHolder) RebuildMemberGrid();
+        for (var x = 0; x < NUM_COLS; x++)
+            for (var y = 0; y < NUM_ROWS; y++)
+            {
+                var i = x * NUM_ROWS + y;
+                s.occupantAt[i] = (object?)s.actorAt[i] ?? _memberAt[x, y];
+                s.objectAt[i] = s.occupantAt[i] is not null;
+            }
+        s.anythingOutside |= _memberOffBoard;
         return s;
     }
 }

@@ -34,17 +34,26 @@ public sealed partial class GameManager
     private long _memberAtStamp = -1;
     private SceneObject? _memberAtHolder;
 
+    /// <summary>Some member of the board stands off the board (as the last rebuild found).</summary>
+    private bool _memberOffBoard;
+
     private void RebuildMemberGrid()
     {
         var stamp = SceneObject.changeStamp;
         Array.Clear(_memberAt);
         Array.Clear(_memberAtClaimed);
+        _memberOffBoard = false;
         foreach (var member in boardHolder.children)
         {
             var p = member.position;
             var x = (int)MathF.Floor(p.X);
             var y = (int)MathF.Floor(p.Y);
-            if (x < 0 || x >= NUM_COLS || y < 0 || y >= NUM_ROWS || _memberAtClaimed[x, y]) continue;
+            if (x < 0 || x >= NUM_COLS || y < 0 || y >= NUM_ROWS)
+            {
+                _memberOffBoard = true;
+                continue;
+            }
+            if (_memberAtClaimed[x, y]) continue;
             _memberAtClaimed[x, y] = true;
             _memberAt[x, y] = OccupantCoveredBy(member);
         }

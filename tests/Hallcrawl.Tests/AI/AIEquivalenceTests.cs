@@ -18,10 +18,11 @@ public class AIEquivalenceTests
     private static readonly Actor[] Templates = GameContent.TryLoad(GameContent.DefaultFolder(), out _)!.actorTemplates;
 
     [Theory]
-    // first seed, boards, turns per board, debug log on
-    [InlineData(1, 150, 24, false)]
-    [InlineData(5000, 40, 12, true)]
-    public void FastAndLiteralFormsPlayTheSameTurns(int firstSeed, int boards, int turns, bool debugLog)
+    // first seed, boards, turns per board, debug log on, one actor standing just off the board's left edge
+    [InlineData(1, 150, 24, false, false)]
+    [InlineData(5000, 40, 12, true, false)]
+    [InlineData(9000, 30, 12, false, true)]
+    public void FastAndLiteralFormsPlayTheSameTurns(int firstSeed, int boards, int turns, bool debugLog, bool actorOffBoard)
     {
         var oldLevel = Log.level;
         var oldSink = Log.sink;
@@ -36,12 +37,20 @@ public class AIEquivalenceTests
                     statusChance: seed % 3 == 0 ? 0.3f : 0.1f);
                 using var literal = AIScenario.Build(Templates, seed, shape);
                 using var fast = AIScenario.Build(Templates, seed, shape);
+                if (actorOffBoard)
+                {
+                    // Questions about cells off the board can then find something, and are asked of the board itself.
+                    var cell = new GridPos(-1, seed % GameManager.NUM_ROWS);
+                    literal.game.players[0]!.SetCell(cell);
+                    fast.game.players[0]!.SetCell(cell);
+                }
                 for (var turn = 0; turn < turns; turn++)
                 {
                     var k = turn % literal.game.players.Count;
                     var a = literal.game.players[k]!;
                     var b = fast.game.players[k]!;
                     var where = $"seed {seed}, turn {turn}, {a}";
+                    if (!GameManager.IsInsideBoard(a.state.position)) continue; // the actor off the board only stands there
 
                     lines.Clear();
                     var gridA = a.GetSpaceValuesLiteral();

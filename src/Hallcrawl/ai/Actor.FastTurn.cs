@@ -1,0 +1,133 @@
+namespace Hallcrawl;
+
+/// <summary>
+/// The board questions of one AI turn, answered from one occupancy snapshot (nothing moves until
+/// the turn is carried out). Cells off the board are asked of the board itself whenever anything
+/// is recorded or stands off the board, so every answer is the one the direct question gives.
+/// </summary>
+internal readonly struct FastBoard(GameManager gm, OccupancySnapshot snap)
+{
+    public readonly GameManager gm = gm;
+    public readonly OccupancySnapshot snap = snap;
+
+    public Actor? ActorAt(GridPos c)
+    {
+        if ((uint)c.x < GameManager.NUM_COLS && (uint)c.y < GameManager.NUM_ROWS) return snap.actorAt[c.x * GameManager.NUM_ROWS + c.y];
+        return snap.anythingOutside ? gm.GetActorAt(c) : null;
+    }
+
+    /// <summary><see cref="GameManager.GetObjectAt"/> from the snapshot.</summary>
+    public object? ObjectAt(GridPos c)
+    {
+        if ((uint)c.x < GameManager.NUM_COLS && (uint)c.y < GameManager.NUM_ROWS) return snap.occupantAt[c.x * GameManager.NUM_ROWS + c.y];
+        return snap.anythingOutside ? gm.GetObjectAt(c) : null;
+    }
+
+    public bool HasObjectAt(GridPos c)
+    {
+        if ((uint)c.x < GameManager.NUM_COLS && (uint)c.y < GameManager.NUM_ROWS) return snap.objectAt[c.x * GameManager.NUM_ROWS + c.y];
+        return snap.anythingOutside && gm.GetObjectAt(c) is not null;
+    }
+
+    /// <summary>
+    /// <see cref="Actor.WouldAttackActorAt"/> of <paramref name="me"/> for the cell. The question
+    /// itself is asked only where it can have a side effect (an invisible actor nobody has spotted
+    /// stands there: a sense roll, or a party member's discovery); <paramref name="impure"/> is
+    /// then set. Everywhere else the answer follows from the two actors' states alone.
+    /// </summary>
+    public bool WouldAttack(Actor me, GridPos c, ref bool impure)
+    {
+        var t = ActorAt(c);
+        if (t is null) return false;
+        var ts = t.state;
+        if (ts.invisibilityTurns != 0 && !ts.invisibleButDiscovered)
+        {
+            impure = true;
+            return me.WouldAttackActorAt(c);
+        }
+        if (me.neverAttacks || !me.IsAnEnemy(t)) return false;
+        var s = me.state;
+        if (s.ironizedTurns != 0 || (s.slowedTurns != 0 && !s.hasExtraHastedTurn) || s.cursedTurns != 0
+            || s.stunnedTurns != 0 || s.frightenedTurns != 0) return false;
+        return !t.hasBeenAttackedThisTurn;
+    }
+
+    /// <summary><see cref="Actor.WouldHelpActorAt"/> from the snapshot.</summary>
+    public bool WouldHelp(Actor me, GridPos c)
+    {
+        var t = ActorAt(c);
+        if (t is null || me.IsAnEnemy(t)) return false;
+        var s = me.state;
+        return s.ironizedTurns == 0 && s.cursedTurns == 0 && !(s.slowedTurns != 0 && !s.hasExtraHastedTurn);
+    }
+
+    /// <summary><see cref="GameManager.GetFirstActorInLine"/> from the snapshot.</summary>
+    public Actor? FirstActorInLine(GridPos start, GridPos direction, int distance, int minDistance)
+    {
+        for (var i = 1; i <= distance; i++)
+        {
+            var cell = start + direction * i;
+            if (!HasObjectAt(cell)) continue;
+            var actor = ActorAt(cell);
+            return actor is not null && i >= minDistance ? actor : null;
+        }
+        return null;
+    }
+}
+
+public partial class Actor
+{
+    /// <summary>True when the first offensive spell is Nothing: such an actor never attacks.</summary>
+    internal bool neverAttacks => offensiveSpells.Count > 0 && offensiveSpells[0] == Spell.Nothing;
+
+    /// <summary>
+    /// <see cref="ExecuteAttack"/> answered from the snapshot. A pass that asked no question with a
+    /// side effect changes nothing, so every later pass would repeat it exactly: the scan stops
+    /// there. Otherwise the passes go on, each asking its sense questions again.
+    /// </summary>
+    internal bool ExecuteAttackFast(in FastBoard b)
+    {
+        var p = state.position;
+        var passes = board!.turnQueue.Count;
+        var strikesNear = canAttackInFront || canSkewer || canSweep;
+        for (var pass = 0; pass < passes; pass++)
+        {
+            var impure = false;
+            for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                var d = new GridPos(dx, dy);
+                if (canLunge)
+                {
+                    var f = b.FirstActorInLine(p, d, 2, 2);
+                    if (f is not null && b.WouldAttack(this, f.state.position, ref impure))
+                    {
+                        SimulateTurn(p + d, true, false);
+                        return true;
+                    }
+                }
+                if (strikesNear)
+                {
+                    var f = b.ActorAt(p + d);
+                    if (f is not null && b.WouldAttack(this, f.state.position, ref impure))
+                    {
+                        SimulateTurn(f.state.position, true, false);
+                        return true;
+                    }
+                }
+                if (range >= 1)
+                {
+                    var f = b.FirstActorInLine(p, d, range, 2);
+                    if (f is not null && b.WouldAttack(this, f.state.position, ref impure))
+                    {
+                        SimulateTurn(f.state.position, true, false);
+                        return true;
+                    }
+                }
+            }
+            if (!impure) break;
+        }
+        return false;
+    }
+}

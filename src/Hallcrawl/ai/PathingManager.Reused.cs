@@ -1,0 +1,171 @@
+using Hallcrawl.Platform;
+
+namespace Hallcrawl;
+
+/// <summary>
+/// A heatmap kept in one reused flat array with a border of blocked cells around the board, so
+/// the spreading and the traces need no bounds tests, and the traces of one start cell share it.
+/// Same values, same traces and same log lines as <see cref="PathingManager.GetHeatmapFromCostmap"/>
+/// and <see cref="PathingManager.TracePath"/>.
+/// </summary>
+internal sealed class ReusedHeatmap
+{
+    private const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS, CELLS = COLS * ROWS;
+
+    /// <summary>Cells per padded column: the rows and one border cell below and above.</summary>
+    private const int STRIDE = ROWS + 2;
+
+    private readonly int[] _heat = new int[(COLS + 2) * STRIDE];
+    private readonly int[] _marks = new int[(COLS + 2) * STRIDE];
+    private int _mark;
+    private readonly int[] _frontier = new int[CELLS];
+    private readonly int[] _next = new int[CELLS];
+    private readonly GridPos[] _trace = new GridPos[CELLS + 1];
+    private readonly GridPos[] _best = new GridPos[CELLS + 1];
+    private int _bestLength;
+
+    private static int Index(int x, int y) => (x + 1) * STRIDE + y + 1;
+
+    /// <summary>Spreads from the start cell over a costmap.</summary>
+    public void Spread(GridPos start, int[,] costmap)
+    {
+        Array.Fill(_heat, PathingManager.IMPASSABLE);
+        for (var x = 0; x < COLS; x++)
+            for (var y = 0; y < ROWS; y++)
+                _heat[Index(x, y)] = costmap[x, y];
+        SpreadFrom(start);
+    }
+
+    /// <summary>Spreads from the start cell over the costmap of a space-value grid, without building it.</summary>
+    public void SpreadOverValues(GridPos start, int[,] spaceValues)
+    {
+        var values = System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpan(ref spaceValues[0, 0], CELLS);
+        var heat = _heat.AsSpan();
+        heat[..STRIDE].Fill(PathingManager.IMPASSABLE);
+        heat[^STRIDE..].Fill(PathingManager.IMPASSABLE);
+        for (var x = 0; x < COLS; x++)
+        {
+            var column = heat.Slice((x + 1) * STRIDE, STRIDE);
+            column[0] = PathingManager.IMPASSABLE;
+            column[^1] = PathingManager.IMPASSABLE;
+            var source = values.Slice(x * ROWS, ROWS);
+            for (var y = 0; y < ROWS; y++) column[y + 1] = source[y] < 0 ? PathingManager.IMPASSABLE : PathingManager.BLANK;
+        }
+        SpreadFrom(start);
+    }
+
+    private void SpreadFrom(GridPos start)
+    {
+        var heat = _heat;
+        var frontier = _frontier;
+        var next = _next;
+        var s = Index(start.x, start.y);
+        heat[s] = 0;
+        frontier[0] = s;
+        var count = 1;
+        for (var ring = 0; ring < ROWS * ROWS && count > 0; ring++)
+        {
+            var nextCount = 0;
+            for (var i = 0; i < count; i++)
+            {
+                var c = frontier[i];
+                var value = heat[c];
+                for (var dy = -1; dy <= 1; dy++)
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        var n = c + dx * STRIDE + dy;
+                        if (heat[n] != PathingManager.BLANK) continue;
+                        heat[n] = value + (dx != 0 && dy != 0 ? PathingManager.DIAGONAL_MOVE_COST : PathingManager.STRAIGHT_MOVE_COST);
+                        next[nextCount++] = n;
+                    }
+            }
+            (frontier, next) = (next, frontier);
+            count = nextCount;
+        }
+    }
+
+    /// <summary>The heatmap as a grid, for the log.</summary>
+    public int[,] ToGrid()
+    {
+        var grid = PathingManager.NewGrid();
+        for (var x = 0; x < COLS; x++)
+            for (var y = 0; y < ROWS; y++)
+                grid[x, y] = _heat[Index(x, y)];
+        return grid;
+    }
+
+    /// <summary>
+    /// Traces from the goal down to the start. True when a path comes back; it is then the
+    /// current trace (see <see cref="KeepTraceAsBest"/>). <paramref name="totalCost"/> as in
+    /// <see cref="PathingManager.TracePath"/>.
+    /// </summary>
+    public bool Trace(GridPos fromCell, GridPos toCell, ref int totalCost, out int first)
+    {
+        totalCost = 0;
+        var mark = ++_mark;
+        var heat = _heat;
+        var marks = _marks;
+        var cells = _trace;
+        first = cells.Length - 1;
+        cells[first] = toCell;
+
+        while (true)
+        {
+            var head = cells[first];
+            var h = Index(head.x, head.y);
+            var candidate = fromCell;
+            var best = PathingManager.IMPASSABLE;
+            for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dy == 0) continue;
+                    var n = h + dx * STRIDE + dy;
+                    // The border holds IMPASSABLE, which never beats the best value.
+                    if (marks[n] == mark) continue;
+                    var value = heat[n];
+                    if (value < best)
+                    {
+                        best = value;
+                        candidate = new GridPos(head.x + dx, head.y + dy);
+                    }
+                }
+
+            cells[--first] = candidate;
+            var ci = Index(candidate.x, candidate.y);
+            totalCost += heat[ci];
+            marks[ci] = mark;
+            var length = cells.Length - first;
+
+            if (candidate == fromCell)
+            {
+                var after = cells[first + 1];
+                if (Math.Abs(candidate.x - after.x) <= 1 && Math.Abs(candidate.y - after.y) <= 1) return true;
+                Log.Debug($"not really a path??: {fromCell} -> {toCell} -- via -- {PathingManager.GetPathString([.. cells.AsSpan(first)])}");
+                return false;
+            }
+            if (length > CELLS || totalCost > PathingManager.MAX_PATH_COST)
+            {
+                Log.Debug($"too big of a path: {PathingManager.GetPathString([.. cells.AsSpan(first)])}");
+                totalCost = PathingManager.IMPASSABLE;
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Keeps the trace that <see cref="Trace"/> just returned as the best path so far.</summary>
+    public void KeepTraceAsBest(int first)
+    {
+        _bestLength = _trace.Length - first;
+        Array.Copy(_trace, first, _best, 0, _bestLength);
+    }
+
+    public List<GridPos> BestPath() => [.. _best.AsSpan(0, _bestLength)];
+}
+
+public sealed partial class PathingManager
+{
+    private ReusedHeatmap? _reusedHeatmap;
+
+    /// <summary>The AI's heatmap, reused from turn to turn.</summary>
+    internal ReusedHeatmap reusedHeatmap => _reusedHeatmap ??= new ReusedHeatmap();
+}
