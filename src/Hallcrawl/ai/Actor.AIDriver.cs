@@ -24,8 +24,9 @@ public partial class Actor
     }
 
     /// <summary>
-    /// The same turn done exactly as the rules read: the board is asked question by question and
-    /// every candidate cell gets its own heatmap and log lines. Same results, same random draws,
+    /// The same turn done exactly as the rules read: the board is asked question by question, each
+    /// question a walk over the board's members, and every candidate cell gets its own heatmap and
+    /// log lines. Same results, same random draws,
     /// same messages as <see cref="ExecuteAIDrivenTurn"/>, only slower; kept to compare against.
     /// </summary>
     public bool ExecuteAIDrivenTurnLiteral(bool ignorePeers) => RunAITurn(literal: true);
@@ -42,10 +43,19 @@ public partial class Actor
 
         if (literal)
         {
-            if (ExecuteAttack()) return true;
-            if (!canMove || state.rootedTurns >= 1) return false;
-            var literalValues = GetSpaceValuesLiteral();
-            return FindAndMoveToSpaceLiteral(literalValues, gm.pathingManager.GetCostmapFromSpaceValues(state.position, literalValues));
+            var scans = gm.linearBoardScans;
+            gm.linearBoardScans = true;
+            try
+            {
+                if (ExecuteAttack()) return true;
+                if (!canMove || state.rootedTurns >= 1) return false;
+                var literalValues = GetSpaceValuesLiteral();
+                return FindAndMoveToSpaceLiteral(literalValues, gm.pathingManager.GetCostmapFromSpaceValues(state.position, literalValues));
+            }
+            finally
+            {
+                gm.linearBoardScans = scans;
+            }
         }
 
         // Nothing moves before the attack or the step is carried out, so one snapshot serves both.

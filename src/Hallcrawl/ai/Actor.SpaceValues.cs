@@ -31,10 +31,20 @@ public partial class Actor
     /// </summary>
     public int[,] GetSpaceValuesLiteral()
     {
-        var grid = new int[GameManager.NUM_COLS, GameManager.NUM_ROWS];
-        var view = new LiteralRatingBoard(this, board!);
-        RateCells(this, ref view, MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
-        return grid;
+        var gm = board!;
+        var scans = gm.linearBoardScans;
+        gm.linearBoardScans = true;
+        try
+        {
+            var grid = new int[GameManager.NUM_COLS, GameManager.NUM_ROWS];
+            var view = new LiteralRatingBoard(this, gm);
+            RateCells(this, ref view, MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
+            return grid;
+        }
+        finally
+        {
+            gm.linearBoardScans = scans;
+        }
     }
 
     /// <summary>The board questions the rating asks, answered either directly or from a snapshot.</summary>

@@ -16,12 +16,19 @@ public sealed partial class GameManager
         return null;
     }
 
+    /// <summary>
+    /// While set, <see cref="GetObjectAt"/> walks the board's members on every call instead of
+    /// reading its grid. The plain forms of the AI set it, so that they measure and check the
+    /// question as it is asked without an index.
+    /// </summary>
+    public bool linearBoardScans;
+
     /// <summary>What occupies the cell: an actor, an active obstacle, or null.</summary>
     public object? GetObjectAt(GridPos pos)
     {
         var actor = GetActorAt(pos);
         if (actor is not null) return actor;
-        if (!IsInsideBoard(pos)) return BoardMemberAt(pos);
+        if (linearBoardScans || !IsInsideBoard(pos)) return BoardMemberAt(pos);
         if (_memberAtStamp != SceneObject.changeStamp || _memberAtHolder != boardHolder) RebuildMemberGrid();
         return _memberAt[pos.x, pos.y];
     }
