@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Hallcrawl.Platform;
+using Hallcrawl.Simulation;
 
 namespace Hallcrawl.Bench;
 
@@ -28,21 +29,7 @@ public class BoardBenchmarks
         var content = GameContent.TryLoad(GameContent.DefaultFolder(), out var error) ?? throw new InvalidOperationException(error);
         _dataDir = Path.Combine(Path.GetTempPath(), "hallcrawl-bench-boards-" + Environment.ProcessId);
         Directory.CreateDirectory(_dataDir);
-        var engine = new Engine(new DataFolder(_dataDir), new SilentAudio(), LocalTime.Fixed(new DateTime(2024, 1, 1, 12, 0, 0)), new SeededRandom(SEED));
-        engine.sceneBuilder = e =>
-        {
-            var gm = new GameManager(e, content.actorTemplates);
-            content.Apply(gm);
-            gm.StartUp();
-            return gm;
-        };
-        engine.LoadScene();
-        _game = (GameManager)engine.game!;
-        _game.state = State.RogueSelect;
-        _game.PlaceRandomParty();
-        _game.Fanfare();
-        _game.baseSeed = SEED;
-        _game.state = State.GameLoop;
+        _game = new HeadlessGame(content, SEED, _dataDir).game;
         _game.levelNo = board;
         GenerateBoard();
         if (!_game.pathingManager.ValidateBoard() && _game.boardType != BoardType.Bare)

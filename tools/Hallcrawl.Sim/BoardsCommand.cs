@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Hallcrawl.Platform;
+using Hallcrawl.Simulation;
 using Spectre.Console;
 
 namespace Hallcrawl.Sim;

@@ -1,9 +1,9 @@
 using Hallcrawl.Platform;
 
-namespace Hallcrawl.Sim;
+namespace Hallcrawl.Simulation;
 
 /// <summary>A game on a headless engine, with a random party of three, that enters boards one after another.</summary>
-internal sealed class HeadlessGame
+public sealed class HeadlessGame
 {
     /// <summary>A board change is over well within this much virtual time.</summary>
     public const double MAX_TRANSITION_SECONDS = 10;
