@@ -51,13 +51,17 @@ public class PlayRunnerTests
         Assert.Contains(result.breaches, b => b.Contains("hit points", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void AGameRunsHeadlessToItsEndWithoutAnException()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    public void AGameRunsHeadlessToItsEndWithoutAnException(int startBoard)
     {
         var content = GameContent.TryLoad(GameContent.DefaultFolder(), out _)!;
-        var result = PlayRunner.PlayOne(new PlayOptions(mode: "0p", maxBoards: 2), content, 1);
+        var result = PlayRunner.PlayOne(new PlayOptions(mode: "0p", maxBoards: 2, startBoard: startBoard), content, 1);
         Assert.NotEqual("exception", result.ending);
-        Assert.True(result.boardReached >= 1);
+        Assert.Equal(startBoard, result.startBoard);
+        // The board limit counts the boards played from the start board.
+        Assert.InRange(result.boardReached, startBoard, startBoard + 1);
         Assert.Empty(result.breaches);
     }
 }

@@ -57,6 +57,7 @@ public sealed record PlayOptions(int games = 1, int seed = 1, string mode = "sta
 public sealed class PlayedGame
 {
     public int seed;
+    public int startBoard = 1;
     public int boardReached;
     public int turns;
     public string ending = "";
@@ -167,7 +168,7 @@ public static class PlayRunner
         report.seconds = clock.Elapsed.TotalSeconds;
         foreach (var r in report.results)
         {
-            report.boards += r.boardReached;
+            report.boards += Math.Max(0, r.boardReached - r.startBoard + 1);
             report.turns += r.turns;
             if (r.error.Length > 0) report.errors++;
             report.breaches += r.breaches.Count;
@@ -270,7 +271,7 @@ public static class PlayRunner
                 tally.Watch(gm);
                 gm.PrepForNewGame();
                 gm.PlaceRandomParty();
-                gm.levelNo = FuzzRunner.StartBoardOf(seed, options.startBoard);
+                gm.levelNo = result.startBoard = FuzzRunner.StartBoardOf(seed, options.startBoard);
                 StartMode(gm, options.mode);
             };
             try
@@ -286,9 +287,9 @@ public static class PlayRunner
                     // The game is over once the reload is due: the seconds until it change nothing.
                     if (engine.sceneLoads != loads || gm.loop.IsInvoking(nameof(GameManager.DoSceneLoad))) { result.ending = EndingOf(tally); break; }
                     result.boardReached = Math.Max(result.boardReached, gm.levelNo);
-                    if (options.maxBoards > 0 && gm.levelNo > options.maxBoards)
+                    if (options.maxBoards > 0 && gm.levelNo - result.startBoard >= options.maxBoards)
                     {
-                        result.boardReached = options.maxBoards;
+                        result.boardReached = result.startBoard + options.maxBoards - 1;
                         result.ending = "board limit";
                         break;
                     }
