@@ -175,12 +175,22 @@ public sealed class SceneObject
     public SceneObject? Find(string path)
     {
         var node = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
-            node = node._children.Find(c => c.name == part);
-            if (node is null) return null;
+            var cut = rest.IndexOf('/');
+            node = node.ChildNamed(cut < 0 ? rest : rest[..cut]);
+            if (node is null || cut < 0) return node;
+            rest = rest[(cut + 1)..];
         }
-        return node;
+    }
+
+    /// <summary>The first child of that name, or null.</summary>
+    private SceneObject? ChildNamed(ReadOnlySpan<char> childName)
+    {
+        foreach (var c in _children)
+            if (c.name is not null && childName.SequenceEqual(c.name)) return c;
+        return null;
     }
 
     /// <summary>Destroys the object and its children and detaches it from its parent.</summary>
