@@ -276,6 +276,13 @@ public sealed class Scene
         if (_bursts.Count > 256) _bursts.RemoveRange(0, _bursts.Count - 256);
     }
 
+    /// <summary>Forgets the bursts recorded after the first <paramref name="count"/> (a board being put back).</summary>
+    public void ForgetBurstsAfter(int count)
+    {
+        if (count < 0) count = 0;
+        if (_bursts.Count > count) _bursts.RemoveRange(count, _bursts.Count - count);
+    }
+
     /// <summary>Hands the recorded bursts to a renderer and forgets them.</summary>
     public List<ParticleBurst> TakeBursts()
     {

@@ -53,6 +53,7 @@ public class AIScenarioTests
             + "\nobjects " + string.Join(",", g.boardHolder.children.Select(o => o.activeSelf ? "1" : "0"))
             + "\nobstacles " + string.Join(",", g.obstaclePositions)
             + $"\nrandom {s.engine.random.seed} {s.engine.random.draws}"
+            + "\nbursts " + string.Join(",", s.engine.scene.bursts.Select(b => b.template + b.from))
             + "\nnarrative " + g.screens.narrativeText.text;
     }
 }

@@ -119,6 +119,7 @@ public sealed class AIScenario : IDisposable
         internal readonly List<(SceneObject obj, bool active)> objects = [];
         internal readonly List<GridPos> obstacles = [];
         internal int seed;
+        internal int bursts;
     }
 
     /// <summary>One actor as saved: its own state record, a copy of the values in it, and what lives outside the record.</summary>
@@ -126,7 +127,7 @@ public sealed class AIScenario : IDisposable
 
     public Saved Save()
     {
-        var saved = new Saved { seed = engine.random.seed };
+        var saved = new Saved { seed = engine.random.seed, bursts = engine.scene.bursts.Count };
         foreach (var a in game.players)
             if (a is not null) saved.actors.Add(new SavedActor(a, a.state, a.state.Clone(), a.gameObject.activeSelf, a.aura));
         foreach (var o in game.boardHolder.children) saved.objects.Add((o, o.activeSelf));
@@ -135,8 +136,8 @@ public sealed class AIScenario : IDisposable
     }
 
     /// <summary>
-    /// Puts the board back as it was saved, reseeds the generator and drops every pending routine,
-    /// call and update. The saved values are copied back into the actors' own records, so putting
+    /// Puts the board back as it was saved, reseeds the generator, forgets the particle bursts
+    /// recorded since and drops every pending routine, call and update. The saved values are copied back into the actors' own records, so putting
     /// the board back allocates nothing.
     /// </summary>
     public void Restore(Saved saved)
@@ -161,6 +162,7 @@ public sealed class AIScenario : IDisposable
         game.obstaclePositions.Clear();
         game.obstaclePositions.AddRange(saved.obstacles);
         game.ClearNarrativeText();
+        engine.scene.ForgetBurstsAfter(saved.bursts);
         engine.random.SetSeed(saved.seed);
     }
 
