@@ -144,7 +144,8 @@ public partial class Actor
         }
         else
         {
-            var struck = new List<Actor>();
+            // Only skewers and sweeps keep track of whom they struck.
+            var struck = canSkewer || canSweep ? new List<Actor>() : null;
 
             if (canLunge && willMove)
             {
@@ -165,7 +166,7 @@ public partial class Actor
                     if (!(WouldAttackActorAt(q) || (potential && gm.GetActorAt(q) is not null))) break;
                     list.Add(q);
                     var victim = gm.GetActorAt(q);
-                    if (victim is not null && !struck.Contains(victim))
+                    if (victim is not null && !struck!.Contains(victim))
                     {
                         if (doTurn) gm.AddNarrativeText("\n • " + name + " skewers " + victim.state.name + "! ");
                         struck.Add(victim);
@@ -183,7 +184,7 @@ public partial class Actor
                     var cell = new GridPos(p.x + ox, p.y + oy);
                     if (!WouldAttackActorAt(cell)) continue;
                     var victim = gm.GetActorAt(cell)!;
-                    if (struck.Contains(victim)) continue;
+                    if (struck!.Contains(victim)) continue;
                     swept.Add(victim);
                     struck.Add(victim);
                 }

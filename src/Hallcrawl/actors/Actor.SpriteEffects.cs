@@ -44,6 +44,7 @@ public partial class Actor
 
     partial void OnInstantiated()
     {
+        _barOwner = _barRoot = _barBackground = _barFill = null;
         _colorRoutine = _fadeRoutine = _animateRoutine = _flashRoutine = null;
         _driverRunning = false;
         var bar = new SceneObject(HEALTH_BAR, gameObject)
@@ -114,9 +115,7 @@ public partial class Actor
         // A zero always ends in defeat.
         if (state.hp == 0) GetHurt(1);
 
-        var bar = gameObject.Find(HEALTH_BAR);
-        var background = gameObject.Find(HEALTH_BAR_BACKGROUND);
-        var fill = gameObject.Find(HEALTH_BAR_FILL);
+        var (bar, background, fill) = HealthBarParts();
         if (bar is null || background?.sprite is null || fill?.sprite is null) return;
 
         var hidden = state.maxHP == 1
@@ -148,6 +147,27 @@ public partial class Actor
         fill.sprite.color = Saturate(new Rgba(2 - 2 * f, f, 0, 2 - f));
     }
 
+    // The health bar's three objects, found by name once and kept while they still hang where
+    // they were found under the same names; otherwise they are looked up again.
+    private SceneObject? _barRoot, _barBackground, _barFill;
+    private SceneObject? _barOwner;
+
+    private (SceneObject? bar, SceneObject? background, SceneObject? fill) HealthBarParts()
+    {
+        if (_barOwner != gameObject || !StillHangs(_barRoot, gameObject, HEALTH_BAR)
+            || !StillHangs(_barBackground, _barRoot, "Background") || !StillHangs(_barFill, _barRoot, "Fill"))
+        {
+            _barOwner = gameObject;
+            _barRoot = gameObject.Find(HEALTH_BAR);
+            _barBackground = gameObject.Find(HEALTH_BAR_BACKGROUND);
+            _barFill = gameObject.Find(HEALTH_BAR_FILL);
+        }
+        return (_barRoot, _barBackground, _barFill);
+    }
+
+    private static bool StillHangs(SceneObject? part, SceneObject? parent, string name) =>
+        part is not null && part.parent == parent && part.name == name && !part.destroyed;
+
     private static Rgba Saturate(Rgba c) =>
         new(Math.Clamp(c.r, 0, 1), Math.Clamp(c.g, 0, 1), Math.Clamp(c.b, 0, 1), Math.Clamp(c.a, 0, 1));
 
@@ -156,7 +176,7 @@ public partial class Actor
     {
         while (true)
         {
-            var fill = gameObject.Find(HEALTH_BAR_FILL)?.sprite;
+            var fill = HealthBarParts().fill?.sprite;
             if (fill is null || board is null || isDestroyed) yield break;
             var a = PingPong((float)board.engine.clock.time * 4, 1);
             fill.color = Rgba.Lerp(HEALTH_FLASH_YELLOW, Rgba.Red, a);

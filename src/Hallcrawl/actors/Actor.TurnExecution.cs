@@ -60,7 +60,7 @@ public partial class Actor
             if (struckPhysically && diesOnAttack) GetHurt(1);
         }
 
-        viableMoves = [];
+        ClearViableMoves();
         RefreshHealthBar();
     }
 
@@ -147,41 +147,83 @@ public partial class Actor
 
     /// <summary>
     /// Starts the slide to a cell. A new slide replaces one still under way, so two slides never
-    /// pull one picture apart.
+    /// pull one picture apart. The actor's one slide routine is reused: the one it replaces is
+    /// stopped and never stepped again.
     /// </summary>
     public void StartMoving(GridPos target)
     {
         var loop = board!.loop;
         moveRoutineName ??= MOVE_ROUTINE + "#" + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
         loop.StopRoutine(moveRoutineName);
-        loop.StartRoutine(moveRoutineName, MoveTo(target));
+        if (_slide is null || _slide.actor != this) _slide = new Slide(this);
+        _slide.Begin(target);
+        loop.StartRoutine(moveRoutineName, _slide);
     }
+
+    private Slide? _slide;
 
     /// <summary>Slides the picture to the new cell over a few frames, then plays a step sound.</summary>
     public IEnumerator MoveTo(GridPos newPosition)
     {
-        var gm = board!;
-        state.position = newPosition;
-        gameObject.sortingOrder = -newPosition.y;
-        var target = newPosition.ToWorld();
-        while (true)
+        var slide = new Slide(this);
+        slide.Begin(newPosition);
+        return slide;
+    }
+
+    /// <summary>
+    /// The slide as a routine: the first step records the cell and the draw order, every step
+    /// closes six frame-lengths of the remaining turn time, and the last one lands exactly on the
+    /// cell and plays a step sound.
+    /// </summary>
+    private sealed class Slide(Actor actor) : IEnumerator
+    {
+        public readonly Actor actor = actor;
+        private GameManager? _gm;
+        private GridPos _cell;
+        private Vector3 _target;
+        private bool _started, _done;
+
+        public void Begin(GridPos cell)
         {
-            if (Vector3.DistanceSquared(gameObject.position, target) <= 0.1f)
+            _cell = cell;
+            _gm = null;
+            _started = _done = false;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_done) return false;
+            if (!_started)
             {
-                gm.PlaySoundFrom(sfxStep, true);
-                gameObject.position = target;
-                yield break;
+                _started = true;
+                _gm = actor.board!;
+                actor.state.position = _cell;
+                actor.gameObject.sortingOrder = -_cell.y;
+                _target = _cell.ToWorld();
+            }
+            var gm = _gm!;
+            var obj = actor.gameObject;
+            if (Vector3.DistanceSquared(obj.position, _target) <= 0.1f)
+            {
+                _done = true;
+                gm.PlaySoundFrom(actor.sfxStep, true);
+                obj.position = _target;
+                return false;
             }
             if (gm.timeToNextTurn != 0)
             {
                 var t = Math.Clamp((float)(6 * gm.loop.clock.deltaTime / gm.timeToNextTurn), 0f, 1f);
-                gameObject.position = Vector3.Lerp(gameObject.position, target, t);
+                obj.position = Vector3.Lerp(obj.position, _target, t);
             }
             else
             {
-                gameObject.position = target;
+                obj.position = _target;
             }
-            yield return null;
+            return true;
         }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

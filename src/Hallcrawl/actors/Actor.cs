@@ -80,6 +80,13 @@ public partial class Actor : Sprite
         }
     }
 
+    /// <summary>Empties <see cref="viableMoves"/>; a map that is already empty is kept rather than replaced.</summary>
+    public void ClearViableMoves()
+    {
+        if (_potentialOptions is not null) _potentialOptions.pending = false;
+        if (_viableMoves.Count > 0) _viableMoves = [];
+    }
+
     public float baseDefectChance = 0.05f;
     public string description = "";
     public string prnHe = "it";

@@ -36,4 +36,34 @@ public sealed class ActorState
     public GridPos position;
 
     public ActorState Clone() => (ActorState)MemberwiseClone();
+
+    /// <summary>Takes every value of <paramref name="other"/> into this record, keeping this record's identity.</summary>
+    public void CopyFrom(ActorState other)
+    {
+        name = other.name;
+        typeId = other.typeId;
+        hp = other.hp;
+        maxHP = other.maxHP;
+        wouldJoinParty = other.wouldJoinParty;
+        isPlayerControlled = other.isPlayerControlled;
+        buffedTurns = other.buffedTurns;
+        invisibilityTurns = other.invisibilityTurns;
+        shieldedTurns = other.shieldedTurns;
+        hastedTurns = other.hastedTurns;
+        berserkedTurns = other.berserkedTurns;
+        charmedTurns = other.charmedTurns;
+        ironizedTurns = other.ironizedTurns;
+        provokingTurns = other.provokingTurns;
+        frightenedTurns = other.frightenedTurns;
+        rootedTurns = other.rootedTurns;
+        stunnedTurns = other.stunnedTurns;
+        cursedTurns = other.cursedTurns;
+        slowedTurns = other.slowedTurns;
+        placeInQueue = other.placeInQueue;
+        hasteStartsNextTurn = other.hasteStartsNextTurn;
+        hasExtraHastedTurn = other.hasExtraHastedTurn;
+        invisibleButDiscovered = other.invisibleButDiscovered;
+        artifact = other.artifact;
+        position = other.position;
+    }
 }

@@ -175,12 +175,22 @@ public sealed class SceneObject
     public SceneObject? Find(string path)
     {
         var node = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
-            node = node._children.Find(c => c.name == part);
-            if (node is null) return null;
+            var cut = rest.IndexOf('/');
+            node = node.ChildNamed(cut < 0 ? rest : rest[..cut]);
+            if (node is null || cut < 0) return node;
+            rest = rest[(cut + 1)..];
         }
-        return node;
+    }
+
+    /// <summary>The first child of that name, or null.</summary>
+    private SceneObject? ChildNamed(ReadOnlySpan<char> childName)
+    {
+        foreach (var c in _children)
+            if (c.name is not null && childName.SequenceEqual(c.name)) return c;
+        return null;
     }
 
     /// <summary>Destroys the object and its children and detaches it from its parent.</summary>
@@ -264,6 +274,13 @@ public sealed class Scene
         if (string.IsNullOrEmpty(template)) return;
         _bursts.Add(new ParticleBurst(template, from, to, time));
         if (_bursts.Count > 256) _bursts.RemoveRange(0, _bursts.Count - 256);
+    }
+
+    /// <summary>Forgets the bursts recorded after the first <paramref name="count"/> (a board being put back).</summary>
+    public void ForgetBurstsAfter(int count)
+    {
+        if (count < 0) count = 0;
+        if (_bursts.Count > count) _bursts.RemoveRange(count, _bursts.Count - count);
     }
 
     /// <summary>Hands the recorded bursts to a renderer and forgets them.</summary>

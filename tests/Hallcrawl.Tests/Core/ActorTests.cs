@@ -112,6 +112,32 @@ public class ActorTests
         Assert.NotSame(template.gameObject, one.gameObject);
     }
 
+    [Fact]
+    public void CopyFromTakesEveryValueOfTheRecord()
+    {
+        // Every field gets a value unlike its default, so a field the copy misses shows up.
+        var source = new ActorState();
+        var fields = typeof(ActorState).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+        var k = 0;
+        foreach (var field in fields)
+        {
+            k++;
+            object value = field.FieldType switch
+            {
+                var t when t == typeof(string) => "name " + k,
+                var t when t == typeof(int) => 100 + k,
+                var t when t == typeof(bool) => !(bool)field.GetValue(source)!,
+                var t when t == typeof(GridPos) => new GridPos(k, k + 1),
+                var t when t.IsEnum => Enum.GetValues(t).GetValue(Enum.GetValues(t).Length - 1)!,
+                var t => throw new InvalidOperationException($"no test value for {t} ({field.Name})"),
+            };
+            field.SetValue(source, value);
+        }
+        var copy = new ActorState();
+        copy.CopyFrom(source);
+        foreach (var field in fields) Assert.True(Equals(field.GetValue(source), field.GetValue(copy)), field.Name + " was not copied");
+    }
+
     [Theory]
     [InlineData("he", "He")]
     [InlineData("it is", "It is")]

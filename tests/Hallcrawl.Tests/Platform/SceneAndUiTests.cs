@@ -16,6 +16,10 @@ public class SceneAndUiTests
         var c = scene.Create("C", b);
         Assert.Same(c, scene.Find("A/B/C"));
         Assert.Null(scene.Find("A/C"));
+        Assert.Null(scene.Find("A/B/"));
+        Assert.Null(scene.Find("A/B/CC"));
+        Assert.Null(scene.Find("A/B/C/"));
+        Assert.Null(scene.Find("A//B"));
         Assert.Equal(new Vector3(2, 3, 0), b.localPosition);
 
         var other = scene.Create("Other");

@@ -28,6 +28,22 @@ public class SpriteEffectsTests
     }
 
     [Fact]
+    public void ABarPutInPlaceOfTheOldOneIsTheOneKeptUpToDate()
+    {
+        using var f = OneActor(false, 4, out var a);
+        a.state.hp = 3;
+        a.UpdateHealthBar();
+        Part(a, Actor.HEALTH_BAR).Destroy();
+        var bar = new SceneObject(Actor.HEALTH_BAR, a.gameObject);
+        new SceneObject("Background", bar) { sprite = new SpriteRenderer() };
+        var fill = new SceneObject("Fill", bar) { sprite = new SpriteRenderer() };
+        a.state.hp = 2;
+        a.UpdateHealthBar();
+        Assert.Equal(new System.Numerics.Vector2(2, 1), fill.sprite.size);
+        Assert.True(bar.activeSelf);
+    }
+
+    [Fact]
     public void TheBarIsOneCellWideWithTheFillKeptAtOneEnd()
     {
         using var f = OneActor(false, 4, out var a);

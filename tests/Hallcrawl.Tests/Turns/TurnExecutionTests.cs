@@ -196,4 +196,27 @@ public class TurnExecutionTests
         Assert.Equal(new GridPos(1, 1), f['a'].state.position);
         Assert.Contains(new GridPos(1, 1), f.game.obstaclePositions);
     }
+
+    [Fact]
+    public void ANewSlideReplacesOneUnderWayAndEverySlideLandsOnItsCell()
+    {
+        using var f = BoardFixture.Parse("a.../..../....");
+        var a = f['a'];
+        var loop = f.engine.loop;
+        loop.Clear();
+        void Frames(int n) { for (var i = 0; i < n; i++) loop.Tick(1 / 60.0); }
+
+        a.StartMoving(new GridPos(3, 0));
+        Assert.Equal(new GridPos(3, 0), a.state.position);
+        Frames(2);
+        a.StartMoving(new GridPos(0, 2));
+        Frames(600);
+        Assert.Equal(new GridPos(0, 2).ToWorld(), a.gameObject.position);
+
+        // A slide that has landed starts again from its first step.
+        a.StartMoving(new GridPos(2, 1));
+        Frames(600);
+        Assert.Equal(new GridPos(2, 1).ToWorld(), a.gameObject.position);
+        Assert.Equal(-1, a.gameObject.sortingOrder);
+    }
 }

@@ -115,34 +115,45 @@ public sealed class AIScenario : IDisposable
     /// <summary>Everything an AI turn can change on this board, to be put back with <see cref="Restore"/>.</summary>
     public sealed class Saved
     {
-        internal readonly List<(Actor actor, ActorState state, bool active)> actors = [];
+        internal readonly List<SavedActor> actors = [];
         internal readonly List<(SceneObject obj, bool active)> objects = [];
         internal readonly List<GridPos> obstacles = [];
         internal int seed;
+        internal int bursts;
     }
+
+    /// <summary>One actor as saved: its own state record, a copy of the values in it, and what lives outside the record.</summary>
+    internal sealed record SavedActor(Actor actor, ActorState record, ActorState values, bool active, Spell aura);
 
     public Saved Save()
     {
-        var saved = new Saved { seed = engine.random.seed };
+        var saved = new Saved { seed = engine.random.seed, bursts = engine.scene.bursts.Count };
         foreach (var a in game.players)
-            if (a is not null) saved.actors.Add((a, a.state.Clone(), a.gameObject.activeSelf));
+            if (a is not null) saved.actors.Add(new SavedActor(a, a.state, a.state.Clone(), a.gameObject.activeSelf, a.aura));
         foreach (var o in game.boardHolder.children) saved.objects.Add((o, o.activeSelf));
         saved.obstacles.AddRange(game.obstaclePositions);
         return saved;
     }
 
-    /// <summary>Puts the board back as it was saved, reseeds the generator and drops every pending routine, call and update.</summary>
+    /// <summary>
+    /// Puts the board back as it was saved, reseeds the generator, forgets the particle bursts
+    /// recorded since and drops every pending routine, call and update. The saved values are copied back into the actors' own records, so putting
+    /// the board back allocates nothing.
+    /// </summary>
     public void Restore(Saved saved)
     {
         engine.loop.Clear();
         game.players.Clear();
         game.turnQueue.Clear();
-        foreach (var (actor, state, active) in saved.actors)
+        foreach (var s in saved.actors)
         {
-            actor.state = state.Clone();
-            actor.SetCell(state.position);
-            actor.gameObject.SetActive(active);
-            actor.viableMoves = [];
+            var actor = s.actor;
+            actor.state = s.record;
+            s.record.CopyFrom(s.values);
+            actor.SetCell(s.values.position);
+            actor.gameObject.SetActive(s.active);
+            actor.aura = s.aura;
+            actor.ClearViableMoves();
             actor.hasBeenAttackedThisTurn = false;
             game.players.Add(actor);
             game.turnQueue.Add(actor);
@@ -151,6 +162,7 @@ public sealed class AIScenario : IDisposable
         game.obstaclePositions.Clear();
         game.obstaclePositions.AddRange(saved.obstacles);
         game.ClearNarrativeText();
+        engine.scene.ForgetBurstsAfter(saved.bursts);
         engine.random.SetSeed(saved.seed);
     }
 
