@@ -168,7 +168,7 @@ public sealed class GameScreens
 
         // The info box's body carries its own backdrop; the dialog box is one panel.
         s.infoBox = root.Add(new Panel("InfoBox") { position = new Vector2(40, 300), size = new Vector2(w - 80, 300), blocksInput = true });
-        s.dialogBox = root.Add(new Panel("DialogBox") { position = new Vector2(40, 330), size = new Vector2(w - 80, 300), color = new Rgba(0.1f, 0.09f, 0.14f, 0.97f), blocksInput = true });
+        s.dialogBox = root.Add(new Panel("DialogBox") { position = new Vector2(40, 330), size = new Vector2(w - 80, 300), color = new Rgba(0.1f, 0.09f, 0.14f, 1), blocksInput = true });
         s.dialog = DialogBoxLayout.Build(s.dialogBox, gm.CloseDialogBoxes);
         s.info = InfoBoxLayout.Build(s.infoBox, gm.CloseDialogBoxes);
         s.fader = root.Add(new Panel("Fader") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 1), visible = false });
