@@ -126,8 +126,8 @@ public sealed class GameScreens
         s.narrativeText = s.narrativeScroll.content.Add(new Label("Text") { position = new Vector2(6, 4), size = new Vector2(w - 32, 0), fontSize = 20, color = new Rgba(0.9f, 0.88f, 0.8f) });
         s.gameLoopGroup.Add(s.gameLoop);
 
-        // The board number sits at the right end of the top bar, as large as the game's name.
-        s.debugText = root.Add(new Label("DebugText") { position = new Vector2(w - 112, 10), size = new Vector2(104, 28), fontSize = 20, align = TextAlign.Right, wrap = false });
+        // The board number sits at the right end of the top bar, level with the Menu caption.
+        s.debugText = root.Add(new Label("DebugText") { position = new Vector2(w - 112, 16), size = new Vector2(104, 28), fontSize = 20, align = TextAlign.Right, wrap = false });
         s.debugControls = root.Add(new Panel("DebugControls") { position = new Vector2(w - 120, 48), size = new Vector2(112, 40) });
 
         s.optionsMenu = root.Add(new Panel("OptionsMenu") { size = new Vector2(w, h), color = shade, blocksInput = true });
