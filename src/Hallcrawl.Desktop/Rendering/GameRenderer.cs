@@ -16,6 +16,8 @@ public sealed class GameRenderer : IDisposable
 {
     private static readonly Color BACKGROUND = new(12, 10, 16, 255);
     private const double PARTICLE_LIFE = 0.6;
+    /// <summary>The frame of a scroll view, in canvas pixels; its content is seen inside it.</summary>
+    private const int SCROLL_BORDER = 2;
 
     private readonly PictureCache _pictures;
     private readonly SpriteShader _shader;
@@ -52,18 +54,23 @@ public sealed class GameRenderer : IDisposable
         {
             if (e is not ScrollView sv || !sv.visibleInHierarchy) continue;
             var wasAtBottom = sv.MaxScroll <= 0 || sv.verticalPosition >= 0.999f;
-            float bottom = 0;
+            float bottom = 0, lineHeight = 0;
             foreach (var c in sv.content.children)
             {
                 if (c is Label l && l.wrap)
                 {
                     var lines = LinesOf(l, l.size.X);
+                    if (lineHeight == 0) lineHeight = text.LineHeight(l.fontSize);
                     l.size = l.size with { Y = lines.Count * text.LineHeight(l.fontSize) };
                 }
                 bottom = MathF.Max(bottom, c.position.Y + c.size.Y);
             }
             var before = sv.content.size.Y;
-            sv.content.size = new Vector2(sv.size.X, bottom + 8);
+            var height = bottom + 8;
+            // Content taller than the view scrolls by whole lines, so at either end the lines sit
+            // just as they do at the top: the first one shown is never cut.
+            if (lineHeight > 0 && height > sv.size.Y) height = sv.size.Y + MathF.Ceiling((height - sv.size.Y) / lineHeight) * lineHeight;
+            sv.content.size = new Vector2(sv.size.X, height);
             // A log that showed its newest lines keeps showing them as it grows.
             if (sv.content.size.Y != before && wasAtBottom) sv.verticalPosition = sv.MaxScroll > 0 ? 1 : 0;
         }
@@ -391,8 +398,8 @@ public sealed class GameRenderer : IDisposable
         float top = float.NegativeInfinity, bottom = float.PositiveInfinity;
         if (clip is not null)
         {
-            top = clip.worldPosition.Y;
-            bottom = top + clip.size.Y;
+            top = clip.worldPosition.Y + SCROLL_BORDER;
+            bottom = clip.worldPosition.Y + clip.size.Y - SCROLL_BORDER;
         }
         text.DrawBox(lines, new Vector2(p.X, y), size.X, label.fontSize, label.align, color, top, bottom);
     }
@@ -469,8 +476,8 @@ public sealed class GameRenderer : IDisposable
     private void DrawScrollView(ScrollView sv, Vector2 p, CanvasView view)
     {
         Raylib.DrawRectangleRec(Rect(p, sv.size), new Color(20, 17, 26, 255));
-        Raylib.DrawRectangleLinesEx(Rect(p, sv.size), 2, new Color(52, 46, 60, 255));
-        var (x, y, w, h) = view.WindowRect(p + new Vector2(2, 2), sv.size - new Vector2(4, 4));
+        Raylib.DrawRectangleLinesEx(Rect(p, sv.size), SCROLL_BORDER, new Color(52, 46, 60, 255));
+        var (x, y, w, h) = view.WindowRect(p + new Vector2(SCROLL_BORDER, SCROLL_BORDER), sv.size - new Vector2(2 * SCROLL_BORDER, 2 * SCROLL_BORDER));
         // Whatever is batched must be drawn before the clip changes.
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginScissorMode(x, y, w, h);

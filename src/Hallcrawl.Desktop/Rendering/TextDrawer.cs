@@ -62,14 +62,18 @@ public sealed class TextDrawer : ITextMeasurer, IDisposable
         }
     }
 
-    /// <summary>Draws text in a box: wrapped or on one line, aligned, lines from the top.</summary>
+    /// <summary>
+    /// Draws text in a box: wrapped or on one line, aligned, lines from the top. Only the lines
+    /// wholly between <paramref name="clipTop"/> and <paramref name="clipBottom"/> are drawn, so a
+    /// scrolled view never shows half a line.
+    /// </summary>
     public void DrawBox(IReadOnlyList<string> lines, Vector2 at, float width, float fontSize, TextAlign align, Color color, float clipTop = float.NegativeInfinity, float clipBottom = float.PositiveInfinity)
     {
         var lh = LineHeight(fontSize);
         for (var i = 0; i < lines.Count; i++)
         {
-            var y = at.Y + i * lh;
-            if (y + lh < clipTop || y > clipBottom) continue;
+            var y = MathF.Round(at.Y + i * lh);
+            if (y < clipTop || y + lh > clipBottom) continue;
             var line = lines[i];
             var x = at.X;
             if (align != TextAlign.Left)

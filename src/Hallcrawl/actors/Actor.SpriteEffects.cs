@@ -15,9 +15,12 @@ public partial class Actor
     public const string HEALTH_BAR_BACKGROUND_PICTURE = ArtNames.HEALTH_BAR_BACKGROUND;
     public const string HEALTH_BAR_FILL_PICTURE = ArtNames.HEALTH_BAR_FILL;
 
-    /// <summary>Where the bar sits on the actor's cell, and how thick it is drawn (in cells).</summary>
-    public static readonly Vector3 HEALTH_BAR_OFFSET = new(0, 0.5f, 0);
+    /// <summary>
+    /// How thick the bar is drawn, and where it sits (in cells): along the top edge of its actor's
+    /// own cell, wholly inside it, so it never lies over the feet of whoever stands above.
+    /// </summary>
     public const float HEALTH_BAR_THICKNESS = 0.1f;
+    public static readonly Vector3 HEALTH_BAR_OFFSET = new(0, 0.5f - HEALTH_BAR_THICKNESS / 2, 0);
 
     public static readonly Rgba HEALTH_FLASH_YELLOW = new(1, 0.92156863f, 0.015686275f, 1);
 

@@ -49,7 +49,7 @@ public sealed class InfoBoxLayout
     public static InfoBoxLayout Build(Panel panel, Action close)
     {
         var w = panel.size.X;
-        var content = panel.Add(new Panel("Content") { size = new Vector2(w, 200), color = new Rgba(0.09f, 0.08f, 0.12f, 0.97f) });
+        var content = panel.Add(new Panel("Content") { size = new Vector2(w, 200), color = new Rgba(0.09f, 0.08f, 0.12f, 1) });
         var nameBox = content.Add(new UiElement("Name Box") { position = new Vector2(0, 8), size = new Vector2(w, 32) });
         var name = nameBox.Add(new Label("Name") { size = new Vector2(w, 32), fontSize = 20, align = TextAlign.Center });
         var text = content.Add(new Label("Text") { position = new Vector2(20, 48), size = new Vector2(w - 40, 40), fontSize = 16 });

@@ -126,7 +126,8 @@ public sealed class GameScreens
         s.narrativeText = s.narrativeScroll.content.Add(new Label("Text") { position = new Vector2(6, 4), size = new Vector2(w - 32, 0), fontSize = 20, color = new Rgba(0.9f, 0.88f, 0.8f) });
         s.gameLoopGroup.Add(s.gameLoop);
 
-        s.debugText = root.Add(new Label("DebugText") { position = new Vector2(8, 48), size = new Vector2(w - 16, 40), fontSize = 12 });
+        // The board number sits at the right end of the top bar, level with the Menu caption.
+        s.debugText = root.Add(new Label("DebugText") { position = new Vector2(w - 112, 16), size = new Vector2(104, 28), fontSize = 20, align = TextAlign.Right, wrap = false });
         s.debugControls = root.Add(new Panel("DebugControls") { position = new Vector2(w - 120, 48), size = new Vector2(112, 40) });
 
         s.optionsMenu = root.Add(new Panel("OptionsMenu") { size = new Vector2(w, h), color = shade, blocksInput = true });
@@ -167,7 +168,7 @@ public sealed class GameScreens
 
         // The info box's body carries its own backdrop; the dialog box is one panel.
         s.infoBox = root.Add(new Panel("InfoBox") { position = new Vector2(40, 300), size = new Vector2(w - 80, 300), blocksInput = true });
-        s.dialogBox = root.Add(new Panel("DialogBox") { position = new Vector2(40, 330), size = new Vector2(w - 80, 300), color = new Rgba(0.1f, 0.09f, 0.14f, 0.97f), blocksInput = true });
+        s.dialogBox = root.Add(new Panel("DialogBox") { position = new Vector2(40, 330), size = new Vector2(w - 80, 300), color = new Rgba(0.1f, 0.09f, 0.14f, 1), blocksInput = true });
         s.dialog = DialogBoxLayout.Build(s.dialogBox, gm.CloseDialogBoxes);
         s.info = InfoBoxLayout.Build(s.infoBox, gm.CloseDialogBoxes);
         s.fader = root.Add(new Panel("Fader") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 1), visible = false });

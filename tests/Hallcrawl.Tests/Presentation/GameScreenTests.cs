@@ -66,7 +66,7 @@ public class GameScreenTests
     {
         using var f = BoardFixture.Empty();
         var s = f.game.screens;
-        var controls = new List<UiElement> { s.menuButton, s.gameNameLabel, s.skipButton, s.escapeButton, s.narrativeScroll };
+        var controls = new List<UiElement> { s.menuButton, s.gameNameLabel, s.debugText, s.skipButton, s.escapeButton, s.narrativeScroll };
         controls.AddRange(s.itemButtons);
         var board = (min: new Vector2(GameScreens.BOARD_LEFT, GameScreens.BOARD_TOP), max: new Vector2(UiCanvas.WIDTH - GameScreens.BOARD_LEFT, GameScreens.BOARD_BOTTOM));
         static bool Overlap(Vector2 aMin, Vector2 aMax, Vector2 bMin, Vector2 bMax) =>

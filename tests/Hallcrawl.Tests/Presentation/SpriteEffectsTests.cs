@@ -61,6 +61,18 @@ public class SpriteEffectsTests
         Assert.Equal(Rgba.Red, fill.sprite.color);
     }
 
+    [Fact]
+    public void TheBarRunsAlongTheTopOfItsOwnCell()
+    {
+        using var f = OneActor(false, 3, out var a);
+        a.UpdateHealthBar();
+        var bar = Part(a, Actor.HEALTH_BAR);
+        var cellTop = a.gameObject.position.Y + 0.5f;
+        var half = MathF.Abs(bar.localScale.Y) / 2;
+        Assert.Equal(cellTop, bar.position.Y + half, 5);
+        Assert.True(bar.position.Y - half > a.gameObject.position.Y, "the bar reaches down past the middle of the cell");
+    }
+
     [Theory]
     [InlineData(4, 4, 0f, 1f, 1f)]
     [InlineData(4, 2, 1f, 0.5f, 1f)]
