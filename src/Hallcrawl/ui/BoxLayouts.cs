@@ -53,9 +53,9 @@ public sealed class InfoBoxLayout
         var nameBox = content.Add(new UiElement("Name Box") { position = new Vector2(0, 8), size = new Vector2(w, 32) });
         var name = nameBox.Add(new Label("Name") { size = new Vector2(w, 32), fontSize = 20, align = TextAlign.Center });
         var text = content.Add(new Label("Text") { position = new Vector2(20, 48), size = new Vector2(w - 40, 40), fontSize = 16 });
-        var pictureBox = content.Add(new UiElement("Sprite Box") { position = new Vector2(w / 2 - 40, -90), size = new Vector2(80, 96) });
+        var pictureBox = content.Add(new UiElement("Sprite Box") { position = new Vector2(w / 2 - 40, -104), size = new Vector2(80, 96) });
         var sprite = pictureBox.Add(new UiImage("Sprite") { size = new Vector2(80, 80) });
-        var caption = pictureBox.Add(new Label("Caption") { position = new Vector2(-40, 80), size = new Vector2(160, 16), fontSize = 12, align = TextAlign.Center });
+        var caption = pictureBox.Add(new Label("Caption") { position = new Vector2(-40, 80), size = new Vector2(160, 16), fontSize = 16, align = TextAlign.Center });
         var closeButton = content.Add(new Button("Close", "OK") { position = new Vector2(w / 2 - 60, 144), size = new Vector2(120, 44) });
         closeButton.AddListener(close);
         return new InfoBoxLayout
