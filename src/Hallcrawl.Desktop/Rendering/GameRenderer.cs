@@ -204,6 +204,9 @@ public sealed class GameRenderer : IDisposable
         Raylib.DrawTexturePro(pic.texture, src, padded, Vector2.Zero, 0, tint);
     }
 
+    /// <summary>The share of its cell a health bar spans on screen.</summary>
+    private const float HEALTH_BAR_WIDTH = 0.9f;
+
     private void DrawMarker(Camera cam, SceneObject marker, Vector3 parentScale)
     {
         var scale = parentScale * marker.localScale;
@@ -233,6 +236,14 @@ public sealed class GameRenderer : IDisposable
         if (MathF.Abs(w) < 0.01f || MathF.Abs(h) < 0.01f) return;
         var centre = cam.WorldToScreen(o.position);
         if (centre.Y < -ppu * 2 || centre.Y > UiCanvas.HEIGHT + ppu * 2) return;
+        if (o.parent is { name: Actor.HEALTH_BAR } bar)
+        {
+            // Both parts of a health bar are narrowed about the bar's middle alike, so the fill stays
+            // flush with its end and the bars of two neighbours never run together.
+            var middle = cam.WorldToScreen(bar.position).X;
+            centre.X = middle + (centre.X - middle) * HEALTH_BAR_WIDTH;
+            w *= HEALTH_BAR_WIDTH;
+        }
 
         var flipX = s.flipX ^ (w < 0);
         var flipY = s.flipY ^ (h < 0);
