@@ -208,27 +208,12 @@ public partial class Actor
         return result;
     }
 
-    /// <summary>The cell of the nearest enemy (first in board order on a tie), or (0, −1) without one.</summary>
+    /// <summary>
+    /// The cell of the nearest enemy (first in board order on a tie), or (0, −1) without one. The
+    /// board's members are walked in place: the same enemies in the same order as
+    /// <see cref="GetAllEnemies"/>, without gathering them into a list first.
+    /// </summary>
     public GridPos GetClosestEnemyPosition()
-    {
-        var best = new GridPos(0, -1);
-        var bestDistance = 32767;
-        var me = new Vector2(gameObject.position.X, gameObject.position.Y);
-        foreach (var enemy in GetAllEnemies())
-        {
-            var d = GameManager.GetDistanceBetween(me, new Vector2(enemy.gameObject.position.X, enemy.gameObject.position.Y));
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = enemy.state.position;
-            }
-        }
-        Log.Debug($"{best}");
-        return best;
-    }
-
-    /// <summary><see cref="GetClosestEnemyPosition"/> without gathering the enemies into a list first.</summary>
-    internal GridPos ClosestEnemyPositionInPlace()
     {
         var best = new GridPos(0, -1);
         var bestDistance = 32767;

@@ -56,9 +56,6 @@ public partial class Actor
 
         /// <summary>Pulls every cell the own side covers toward "not preferred", once per listing.</summary>
         void BlendCoverage(Span<int> v, float stayOut);
-
-        /// <summary><see cref="GetClosestEnemyPosition"/> of the rating actor.</summary>
-        GridPos ClosestEnemyPosition();
     }
 
     private readonly struct LiteralRatingBoard(Actor me, GameManager gm) : IRatingBoard
@@ -66,8 +63,6 @@ public partial class Actor
         public Actor? ActorAt(int x, int y) => gm.GetActorAt(new GridPos(x, y));
         public bool HasObjectAt(int x, int y) => gm.GetObjectAt(new GridPos(x, y)) is not null;
         public bool WouldAttackAt(int x, int y) => me.WouldAttackActorAt(new GridPos(x, y));
-
-        public GridPos ClosestEnemyPosition() => me.GetClosestEnemyPosition();
 
         public void BlendCoverage(Span<int> v, float stayOut)
         {
@@ -104,8 +99,6 @@ public partial class Actor
                 snap.attack[i] = answer ? (sbyte)1 : (sbyte)-1;
             return answer;
         }
-
-        public GridPos ClosestEnemyPosition() => me.ClosestEnemyPositionInPlace();
 
         /// <summary>
         /// Blending one cell never touches another, so only how often each cell is listed matters;
@@ -226,7 +219,7 @@ public partial class Actor
         // A frightened actor wants to be far from the closest enemy, and nowhere near a target.
         if (st.frightenedTurns >= 1)
         {
-            var enemy = b.ClosestEnemyPosition();
+            var enemy = me.GetClosestEnemyPosition();
             for (var x = 0; x < COLS; x++)
                 for (var y = 0; y < ROWS; y++)
                 {
