@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using Hallcrawl.Platform;
+using Hallcrawl.Simulation;
+
+namespace Hallcrawl.Bench;
+
+/// <summary>
+/// A whole monster round on the busy board of <see cref="AITurnBenchmarks"/> (three party members,
+/// twelve monsters, ten obstacles, layout seed 7): every monster, in the order of the game's
+/// actors, takes its AI turn on the board the turns before it left, moves and blows included, and
+/// the board is put back only once the round is over. The figures are per monster and include the
+/// upkeep between turns and the one restore.
+/// <para>
+/// Between two turns the game waits for the slides to finish and then drops the defeated and
+/// clears the per-turn hit flags; here each picture is put on its cell at once (the frame loop is
+/// not run) and <see cref="GameManager.RefreshActors"/> does the rest. A monster that is no longer
+/// active or stands off the board when its turn comes is skipped. Whatever the turns set going on
+/// the frame loop (slides, particles, floating text) is never stepped, and is dropped by the
+/// restore, in both forms alike.
+/// </para>
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class AIRoundBenchmarks
+{
+    private const int MONSTERS = 12;
+    private AIScenario _scenario = null!;
+    private AIScenario.Saved _saved = null!;
+    private Actor[] _actors = null!;
+    private Actor[] _monsters = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.level = LogLevel.Warning;
+        var content = GameContent.TryLoad(GameContent.DefaultFolder(), out var error) ?? throw new InvalidOperationException(error);
+        _scenario = AIScenario.Build(content.actorTemplates, 7, new AIScenario.Shape(partyCount: 3, monsterCount: MONSTERS, obstacleCount: 10, statusChance: 0.1f));
+        _saved = _scenario.Save();
+        _actors = [.. _scenario.game.players.Where(a => a is not null).Select(a => a!)];
+        _monsters = [.. _actors.Where(a => !a.state.isPlayerControlled)];
+        if (_monsters.Length != MONSTERS) throw new InvalidOperationException($"{_monsters.Length} monsters on this board, not {MONSTERS}");
+
+        // Both forms must play the same round, or the two figures would not measure the same work.
+        var fast = new StringBuilder();
+        Round(literal: false, fast);
+        var fastBoard = Describe();
+        _scenario.Restore(_saved);
+        var literal = new StringBuilder();
+        Round(literal: true, literal);
+        var literalBoard = Describe();
+        _scenario.Restore(_saved);
+        if (fast.ToString() != literal.ToString() || fastBoard != literalBoard)
+            throw new InvalidOperationException($"the two forms play different rounds:\n{fast} | {fastBoard}\n{literal} | {literalBoard}");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _scenario.Dispose();
+
+    [Benchmark(OperationsPerInvoke = MONSTERS)]
+    public int AIRound()
+    {
+        var acted = Round(literal: false, null);
+        _scenario.Restore(_saved);
+        return acted;
+    }
+
+    [Benchmark(OperationsPerInvoke = MONSTERS)]
+    public int AIRoundLiteral()
+    {
+        var acted = Round(literal: true, null);
+        _scenario.Restore(_saved);
+        return acted;
+    }
+
+    /// <summary>
+    /// One round of monster turns on the current board, without putting it back. The number of
+    /// monsters that acted; <paramref name="trace"/>, when given, gets one mark per monster:
+    /// acted, did nothing, or skipped.
+    /// </summary>
+    private int Round(bool literal, StringBuilder? trace)
+    {
+        var game = _scenario.game;
+        var acted = 0;
+        foreach (var m in _monsters)
+        {
+            if (!m.isActive || !GameManager.IsInsideBoard(m.state.position))
+            {
+                trace?.Append('s');
+                continue;
+            }
+            var did = literal ? m.ExecuteAIDrivenTurnLiteral(true) : m.ExecuteAIDrivenTurn(true);
+            if (did) acted++;
+            trace?.Append(did ? 'a' : '-');
+            foreach (var a in _actors)
+                if (a.isActive) a.SetCell(a.state.position);
+            game.RefreshActors();
+        }
+        return acted;
+    }
+
+    /// <summary>Every actor's cell, picture position, hit points and presence, with the draws and the narrative.</summary>
+    private string Describe()
+    {
+        var sb = new StringBuilder();
+        foreach (var a in _actors)
+        {
+            var p = a.gameObject.position;
+            sb.Append(CultureInfo.InvariantCulture, $"{a.state.name} {a.state.position} ({p.X}, {p.Y}) hp {a.state.hp} {(a.isActive ? "in" : "out")}; ");
+        }
+        sb.Append(CultureInfo.InvariantCulture, $"draws {_scenario.engine.random.draws}; ");
+        sb.Append(_scenario.game.screens.narrativeText.text);
+        return sb.ToString();
+    }
+}
