@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl;
@@ -18,8 +20,8 @@ internal sealed class ReusedHeatmap
     private readonly int[] _heat = new int[(COLS + 2) * STRIDE];
     private readonly int[] _marks = new int[(COLS + 2) * STRIDE];
     private int _mark;
-    private readonly int[] _frontier = new int[CELLS];
-    private readonly int[] _next = new int[CELLS];
+    private readonly int[] _frontier = new int[CELLS + 1];
+    private readonly int[] _next = new int[CELLS + 1];
     private readonly GridPos[] _trace = new GridPos[CELLS + 1];
     private readonly GridPos[] _best = new GridPos[CELLS + 1];
     private int _bestLength;
@@ -55,6 +57,61 @@ internal sealed class ReusedHeatmap
     }
 
     private void SpreadFrom(GridPos start)
+    {
+        // Only a start on the board keeps every neighbour inside the padded grid.
+        if (!GameManager.IsInsideBoard(start))
+        {
+            SpreadFromChecked(start);
+            return;
+        }
+        const int S = PathingManager.STRAIGHT_MOVE_COST, D = PathingManager.DIAGONAL_MOVE_COST, BLANK = PathingManager.BLANK;
+        // The neighbours in the order the rings visit them (row −1, 0, +1; column −1, 0, +1 within a
+        // row). The cell itself never holds BLANK once reached (0 or at least a step's cost), so it is left out.
+        ref var heat = ref MemoryMarshal.GetArrayDataReference(_heat);
+        ref var frontier = ref MemoryMarshal.GetArrayDataReference(_frontier);
+        ref var next = ref MemoryMarshal.GetArrayDataReference(_next);
+        var s = Index(start.x, start.y);
+        Unsafe.Add(ref heat, s) = 0;
+        frontier = s;
+        var count = 1;
+        for (var ring = 0; ring < ROWS * ROWS && count > 0; ring++)
+        {
+            var nextCount = 0;
+            for (var i = 0; i < count; i++)
+            {
+                var c = Unsafe.Add(ref frontier, i);
+                ref var cell = ref Unsafe.Add(ref heat, c);
+                var value = cell;
+                Reach(ref cell, -STRIDE - 1, c, value + D, ref next, ref nextCount);
+                Reach(ref cell, -1, c, value + S, ref next, ref nextCount);
+                Reach(ref cell, STRIDE - 1, c, value + D, ref next, ref nextCount);
+                Reach(ref cell, -STRIDE, c, value + S, ref next, ref nextCount);
+                Reach(ref cell, STRIDE, c, value + S, ref next, ref nextCount);
+                Reach(ref cell, -STRIDE + 1, c, value + D, ref next, ref nextCount);
+                Reach(ref cell, 1, c, value + S, ref next, ref nextCount);
+                Reach(ref cell, STRIDE + 1, c, value + D, ref next, ref nextCount);
+            }
+            ref var done = ref frontier;
+            frontier = ref next;
+            next = ref done;
+            count = nextCount;
+        }
+
+        // Without branches: whether a neighbour is still blank is unpredictable. The next list
+        // has room for one more entry than there are cells, so the speculative write always fits.
+        static void Reach(ref int cell, int offset, int c, int cost, ref int next, ref int nextCount)
+        {
+            ref var n = ref Unsafe.Add(ref cell, offset);
+            var value = n;
+            var blank = value == BLANK;
+            n = blank ? cost : value;
+            Unsafe.Add(ref next, nextCount) = c + offset;
+            nextCount += blank ? 1 : 0;
+        }
+    }
+
+    /// <summary><see cref="SpreadFrom"/> with every cell access checked against the grid.</summary>
+    private void SpreadFromChecked(GridPos start)
     {
         var heat = _heat;
         var frontier = _frontier;
