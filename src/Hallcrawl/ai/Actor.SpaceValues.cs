@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hallcrawl.Platform;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Hallcrawl;
@@ -198,20 +199,16 @@ public partial class Actor
                 }
             }
 
-        // An actor that only strikes from a distance or in passing does not aim for the target's cell.
-        if (!(me.canAttackInFront || me.canSweep || me.canSkewer))
-        {
-            for (var y = 0; y < ROWS; y++)
-                for (var x = 0; x < COLS; x++)
-                    if (b.WouldAttackAt(x, y)) v[x * ROWS + y] = SPACE_VALUE_NOT_PREFERRED;
-        }
-
-        // Far cells count for less.
+        // An actor that only strikes from a distance or in passing does not aim for the target's
+        // cell; and far cells count for less. Both steps touch each cell alone, so they are taken
+        // cell by cell in one walk (in the order the first one asks its questions).
+        var aimsAway = !(me.canAttackInFront || me.canSweep || me.canSkewer);
         var at = st.position;
-        for (var x = 0; x < COLS; x++)
-            for (var y = 0; y < ROWS; y++)
+        for (var y = 0; y < ROWS; y++)
+            for (var x = 0; x < COLS; x++)
             {
                 var i = x * ROWS + y;
+                if (aimsAway && b.WouldAttackAt(x, y)) v[i] = SPACE_VALUE_NOT_PREFERRED;
                 if (v[i] >= 1 && Math.Max(Math.Abs(x - at.x), Math.Abs(y - at.y)) >= 4)
                     v[i] = (int)MathF.Max(v[i] * 0.5f, 1.0f);
             }
@@ -260,6 +257,9 @@ internal sealed class OccupancySnapshot
     /// <summary>What <see cref="GameManager.GetObjectAt"/> answers for each cell.</summary>
     public readonly object?[] occupantAt = new object?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
 
+    /// <summary>The occupant of each cell when it is an actor (which need not be the cell's recorded actor).</summary>
+    public readonly Actor?[] occupantActor = new Actor?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+
     /// <summary>Scratch lists of the move evaluation: struck, swept, and the actors around two cells.</summary>
     public readonly List<Actor> struck = [], swept = [], before = [], after = [];
 
@@ -287,8 +287,13 @@ public sealed partial class GameManager
     internal OccupancySnapshot TakeOccupancySnapshot()
     {
         var s = _occupancy ??= new OccupancySnapshot();
-        Array.Clear(s.actorAt);
+        // The grids are written through references: a store into an array of a class type checks
+        // the element's type otherwise.
+        const int CELLS = NUM_COLS * NUM_ROWS;
+        var actorAt = s.actorAt;
+        Array.Clear(actorAt);
         Array.Clear(s.attack);
+        ref var actorCell = ref MemoryMarshal.GetArrayDataReference(actorAt);
         s.anythingOutside = false;
         // The first actor in list order wins a cell, so walk the list backwards.
         for (var k = players.Count - 1; k >= 0; k--)
@@ -296,18 +301,34 @@ public sealed partial class GameManager
             var a = players[k];
             if (a is null || a.isDestroyed) continue;
             var p = a.state.position;
-            if (IsInsideBoard(p)) s.actorAt[p.x * NUM_ROWS + p.y] = a;
+            if (IsInsideBoard(p)) Unsafe.Add(ref actorCell, p.x * NUM_ROWS + p.y) = a;
             else s.anythingOutside = true;
         }
         // Without an actor, what the board's members put on the cell decides (as GetObjectAt does).
         if (_memberAtStamp != SceneObject.changeStamp || _memberAtHolder != boardHolder) RebuildMemberGrid();
-        for (var x = 0; x < NUM_COLS; x++)
-            for (var y = 0; y < NUM_ROWS; y++)
+        ref var member = ref Unsafe.As<byte, object?>(ref MemoryMarshal.GetArrayDataReference(_memberAt));
+        ref var memberActor = ref MemoryMarshal.GetArrayDataReference(_memberActorAt);
+        ref var occupant = ref MemoryMarshal.GetArrayDataReference(s.occupantAt);
+        ref var occupantActor = ref MemoryMarshal.GetArrayDataReference(s.occupantActor);
+        ref var hasObject = ref MemoryMarshal.GetArrayDataReference(s.objectAt);
+        // The grids are reused, and most cells hold what they held last time: a reference is
+        // stored only where it changes, which spares the collector's bookkeeping on every store.
+        for (var i = 0; i < CELLS; i++)
+        {
+            var actor = Unsafe.Add(ref actorCell, i);
+            object? o = actor;
+            var oa = actor;
+            if (actor is null)
             {
-                var i = x * NUM_ROWS + y;
-                s.occupantAt[i] = (object?)s.actorAt[i] ?? _memberAt[x, y];
-                s.objectAt[i] = s.occupantAt[i] is not null;
+                o = Unsafe.Add(ref member, i);
+                oa = Unsafe.Add(ref memberActor, i);
             }
+            ref var occupantSlot = ref Unsafe.Add(ref occupant, i);
+            if (!ReferenceEquals(occupantSlot, o)) occupantSlot = o;
+            ref var actorSlot = ref Unsafe.Add(ref occupantActor, i);
+            if (!ReferenceEquals(actorSlot, oa)) actorSlot = oa;
+            Unsafe.Add(ref hasObject, i) = o is not null;
+        }
         s.anythingOutside |= _memberOffBoard;
         return s;
     }

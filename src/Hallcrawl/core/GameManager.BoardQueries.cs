@@ -38,6 +38,9 @@ public sealed partial class GameManager
     // done once and kept until any scene object changes.
     private readonly object?[,] _memberAt = new object?[NUM_COLS, NUM_ROWS];
     private readonly bool[,] _memberAtClaimed = new bool[NUM_COLS, NUM_ROWS];
+
+    /// <summary>What the members put on each cell when it is an actor (index x × rows + y), for the AI's snapshot.</summary>
+    private readonly Actor?[] _memberActorAt = new Actor?[NUM_COLS * NUM_ROWS];
     private long _memberAtStamp = -1;
     private SceneObject? _memberAtHolder;
 
@@ -49,6 +52,7 @@ public sealed partial class GameManager
         var stamp = SceneObject.changeStamp;
         Array.Clear(_memberAt);
         Array.Clear(_memberAtClaimed);
+        Array.Clear(_memberActorAt);
         _memberOffBoard = false;
         foreach (var member in boardHolder.children)
         {
@@ -62,7 +66,9 @@ public sealed partial class GameManager
             }
             if (_memberAtClaimed[x, y]) continue;
             _memberAtClaimed[x, y] = true;
-            _memberAt[x, y] = OccupantCoveredBy(member);
+            var occupant = OccupantCoveredBy(member);
+            _memberAt[x, y] = occupant;
+            _memberActorAt[x * NUM_ROWS + y] = occupant as Actor;
         }
         _memberAtStamp = stamp;
         _memberAtHolder = boardHolder;
