@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hallcrawl.Platform;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Hallcrawl;
@@ -287,13 +286,12 @@ public sealed partial class GameManager
     internal OccupancySnapshot TakeOccupancySnapshot()
     {
         var s = _occupancy ??= new OccupancySnapshot();
-        // The grids are written through references: a store into an array of a class type checks
-        // the element's type otherwise.
         const int CELLS = NUM_COLS * NUM_ROWS;
-        var actorAt = s.actorAt;
-        Array.Clear(actorAt);
+        // The grids are written through spans: a store into an array of a class type checks the
+        // element's type otherwise.
+        Span<Actor?> actorAt = s.actorAt.AsSpan(0, CELLS);
+        actorAt.Clear();
         Array.Clear(s.attack);
-        ref var actorCell = ref MemoryMarshal.GetArrayDataReference(actorAt);
         s.anythingOutside = false;
         // The first actor in list order wins a cell, so walk the list backwards.
         for (var k = players.Count - 1; k >= 0; k--)
@@ -301,33 +299,31 @@ public sealed partial class GameManager
             var a = players[k];
             if (a is null || a.isDestroyed) continue;
             var p = a.state.position;
-            if (IsInsideBoard(p)) Unsafe.Add(ref actorCell, p.x * NUM_ROWS + p.y) = a;
+            if (IsInsideBoard(p)) actorAt[p.x * NUM_ROWS + p.y] = a;
             else s.anythingOutside = true;
         }
         // Without an actor, what the board's members put on the cell decides (as GetObjectAt does).
         if (_memberAtStamp != SceneObject.changeStamp || _memberAtHolder != boardHolder) RebuildMemberGrid();
-        ref var member = ref Unsafe.As<byte, object?>(ref MemoryMarshal.GetArrayDataReference(_memberAt));
-        ref var memberActor = ref MemoryMarshal.GetArrayDataReference(_memberActorAt);
-        ref var occupant = ref MemoryMarshal.GetArrayDataReference(s.occupantAt);
-        ref var occupantActor = ref MemoryMarshal.GetArrayDataReference(s.occupantActor);
-        ref var hasObject = ref MemoryMarshal.GetArrayDataReference(s.objectAt);
+        ReadOnlySpan<object?> member = _memberAt.AsSpan(0, CELLS);
+        ReadOnlySpan<Actor?> memberActor = _memberActorAt.AsSpan(0, CELLS);
+        Span<object?> occupant = s.occupantAt.AsSpan(0, CELLS);
+        Span<Actor?> occupantActor = s.occupantActor.AsSpan(0, CELLS);
+        Span<bool> hasObject = s.objectAt.AsSpan(0, CELLS);
         // The grids are reused, and most cells hold what they held last time: a reference is
         // stored only where it changes, which spares the collector's bookkeeping on every store.
         for (var i = 0; i < CELLS; i++)
         {
-            var actor = Unsafe.Add(ref actorCell, i);
+            var actor = actorAt[i];
             object? o = actor;
             var oa = actor;
             if (actor is null)
             {
-                o = Unsafe.Add(ref member, i);
-                oa = Unsafe.Add(ref memberActor, i);
+                o = member[i];
+                oa = memberActor[i];
             }
-            ref var occupantSlot = ref Unsafe.Add(ref occupant, i);
-            if (!ReferenceEquals(occupantSlot, o)) occupantSlot = o;
-            ref var actorSlot = ref Unsafe.Add(ref occupantActor, i);
-            if (!ReferenceEquals(actorSlot, oa)) actorSlot = oa;
-            Unsafe.Add(ref hasObject, i) = o is not null;
+            if (!ReferenceEquals(occupant[i], o)) occupant[i] = o;
+            if (!ReferenceEquals(occupantActor[i], oa)) occupantActor[i] = oa;
+            hasObject[i] = o is not null;
         }
         s.anythingOutside |= _memberOffBoard;
         return s;

@@ -30,14 +30,14 @@ public sealed partial class GameManager
         if (actor is not null) return actor;
         if (linearBoardScans || !IsInsideBoard(pos)) return BoardMemberAt(pos);
         if (_memberAtStamp != SceneObject.changeStamp || _memberAtHolder != boardHolder) RebuildMemberGrid();
-        return _memberAt[pos.x, pos.y];
+        return _memberAt[pos.x * NUM_ROWS + pos.y];
     }
 
     // What the board's members put on each cell, as GetObjectAt's member scan finds it. The path
     // finding and the AI ask about every cell many times a turn while nothing moves, so the scan is
-    // done once and kept until any scene object changes.
-    private readonly object?[,] _memberAt = new object?[NUM_COLS, NUM_ROWS];
-    private readonly bool[,] _memberAtClaimed = new bool[NUM_COLS, NUM_ROWS];
+    // done once and kept until any scene object changes. Index x × rows + y.
+    private readonly object?[] _memberAt = new object?[NUM_COLS * NUM_ROWS];
+    private readonly bool[] _memberAtClaimed = new bool[NUM_COLS * NUM_ROWS];
 
     /// <summary>What the members put on each cell when it is an actor (index x × rows + y), for the AI's snapshot.</summary>
     private readonly Actor?[] _memberActorAt = new Actor?[NUM_COLS * NUM_ROWS];
@@ -54,9 +54,15 @@ public sealed partial class GameManager
         Array.Clear(_memberAtClaimed);
         Array.Clear(_memberActorAt);
         _memberOffBoard = false;
-        foreach (var member in boardHolder.children)
+        // Every member hangs directly under the board's container: its world position is the
+        // container's plus its own, and it is active in the hierarchy when it and the container are.
+        var origin = boardHolder.position;
+        var holderActive = boardHolder.activeInHierarchy;
+        var members = boardHolder.children;
+        for (var i = 0; i < members.Count; i++)
         {
-            var p = member.position;
+            var member = members[i];
+            var p = origin + member.localPosition;
             var x = (int)MathF.Floor(p.X);
             var y = (int)MathF.Floor(p.Y);
             if (x < 0 || x >= NUM_COLS || y < 0 || y >= NUM_ROWS)
@@ -64,11 +70,14 @@ public sealed partial class GameManager
                 _memberOffBoard = true;
                 continue;
             }
-            if (_memberAtClaimed[x, y]) continue;
-            _memberAtClaimed[x, y] = true;
-            var occupant = OccupantCoveredBy(member);
-            _memberAt[x, y] = occupant;
-            _memberActorAt[x * NUM_ROWS + y] = occupant as Actor;
+            var cell = x * NUM_ROWS + y;
+            if (_memberAtClaimed[cell]) continue;
+            _memberAtClaimed[cell] = true;
+            var occupant = member.hasCollider && member.colliderEnabled && member.activeSelf && !member.destroyed && holderActive
+                ? member.behaviour ?? member
+                : OccupantCoveredBy(member);
+            _memberAt[cell] = occupant;
+            _memberActorAt[cell] = occupant as Actor;
         }
         _memberAtStamp = stamp;
         _memberAtHolder = boardHolder;
