@@ -217,12 +217,20 @@ public partial class Actor
     {
         var best = new GridPos(0, -1);
         var bestDistance = 32767;
-        var me = new Vector2(gameObject.position.X, gameObject.position.Y);
-        var members = board!.boardHolder.children;
+        var drawn = gameObject.position;
+        var me = new Vector2(drawn.X, drawn.Y);
+        var holder = board!.boardHolder;
+        // Every member hangs directly under the board's container: its drawn position is the
+        // container's plus its own, and it is active when it and the container are.
+        var origin = holder.position;
+        var holderActive = holder.activeInHierarchy;
+        var members = holder.children;
         for (var i = 0; i < members.Count; i++)
         {
-            if (members[i].behaviour is not Actor enemy || !enemy.isActive || !IsAnEnemy(enemy)) continue;
-            var d = GameManager.GetDistanceBetween(me, new Vector2(enemy.gameObject.position.X, enemy.gameObject.position.Y));
+            var member = members[i];
+            if (member.behaviour is not Actor enemy || !holderActive || !member.activeSelf || member.destroyed || !IsAnEnemy(enemy)) continue;
+            var at = origin + member.localPosition;
+            var d = GameManager.GetDistanceBetween(me, new Vector2(at.X, at.Y));
             if (d < bestDistance)
             {
                 bestDistance = d;
