@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hallcrawl.Platform;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Hallcrawl;
@@ -86,6 +87,7 @@ public partial class Actor
         public Actor? ActorAt(int x, int y) => snap.actorAt[x * GameManager.NUM_ROWS + y];
         public bool HasObjectAt(int x, int y) => snap.objectAt[x * GameManager.NUM_ROWS + y];
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool WouldAttackAt(int x, int y)
         {
             var i = x * GameManager.NUM_ROWS + y;
@@ -93,6 +95,13 @@ public partial class Actor
             if (target is null) return false;
             var known = snap.attack[i];
             if (known != 0) return known > 0;
+            return Ask(x, y, i, target);
+        }
+
+        /// <summary>The attack question of a cell whose answer is not yet remembered.</summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private bool Ask(int x, int y, int i, Actor target)
+        {
             var impure = false;
             var answer = new FastBoard(me.board!, snap).WouldAttack(me, new GridPos(x, y), ref impure);
             if (target.state.invisibilityTurns == 0 || target.state.invisibleButDiscovered)
@@ -156,11 +165,16 @@ public partial class Actor
         var reachAttacker = me.range > 0 || me.canLunge;
         var reach = me.canLunge ? Math.Max(me.range, 2) : Math.Max(me.range, 1);
         var frontAttacker = me.canSwipe || me.canAttackInFront;
+        // The columns and rows the drawn position matches (only one of each, or none, can).
+        Span<bool> ownColumn = stackalloc bool[COLS];
+        Span<bool> ownRow = stackalloc bool[ROWS];
+        for (var x = 0; x < COLS; x++) ownColumn[x] = Approximately(drawn.X, x);
+        for (var y = 0; y < ROWS; y++) ownRow[y] = Approximately(drawn.Y, y);
         for (var y = 0; y < ROWS; y++)
             for (var x = 0; x < COLS; x++)
             {
                 var i = x * ROWS + y;
-                if (Approximately(drawn.X, x) && Approximately(drawn.Y, y)) v[i] = 0;
+                if (ownColumn[x] && ownRow[y]) v[i] = 0;
                 if (v[i] == SPACE_VALUE_FOR_OBSTACLE && passesBlocks && b.ActorAt(x, y) is null) v[i] = SPACE_VALUE_EMPTY;
                 if (v[i] == SPACE_VALUE_FOR_PIT && me.canFly) v[i] = SPACE_VALUE_EMPTY;
                 if (!b.WouldAttackAt(x, y)) continue;
