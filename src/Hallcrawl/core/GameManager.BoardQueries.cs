@@ -37,7 +37,14 @@ public sealed partial class GameManager
     // finding and the AI ask about every cell many times a turn while nothing moves, so the scan is
     // done once and kept until any scene object changes. Index x × rows + y.
     private readonly object?[] _memberAt = new object?[NUM_COLS * NUM_ROWS];
-    private readonly bool[] _memberAtClaimed = new bool[NUM_COLS * NUM_ROWS];
+
+    /// <summary>The rebuild in which a member last claimed each cell; a cell holds something only when claimed in the current one.</summary>
+    private readonly int[] _memberAtClaimed = new int[NUM_COLS * NUM_ROWS];
+    private int _memberAtRebuild;
+
+    /// <summary>The cells the last rebuild wrote, cleared by the next.</summary>
+    private readonly int[] _memberCells = new int[NUM_COLS * NUM_ROWS];
+    private int _memberCellCount;
 
     /// <summary>What the members put on each cell when it is an actor (index x × rows + y), for the AI's snapshot.</summary>
     private readonly Actor?[] _memberActorAt = new Actor?[NUM_COLS * NUM_ROWS];
@@ -50,9 +57,18 @@ public sealed partial class GameManager
     private void RebuildMemberGrid()
     {
         var stamp = SceneObject.changeStamp;
-        Array.Clear(_memberAt);
-        Array.Clear(_memberAtClaimed);
-        Array.Clear(_memberActorAt);
+        for (var i = 0; i < _memberCellCount; i++)
+        {
+            _memberAt[_memberCells[i]] = null;
+            _memberActorAt[_memberCells[i]] = null;
+        }
+        _memberCellCount = 0;
+        if (_memberAtRebuild == int.MaxValue)
+        {
+            Array.Clear(_memberAtClaimed);
+            _memberAtRebuild = 0;
+        }
+        var rebuild = ++_memberAtRebuild;
         _memberOffBoard = false;
         // Every member hangs directly under the board's container: its world position is the
         // container's plus its own, and it is active in the hierarchy when it and the container are.
@@ -71,13 +87,15 @@ public sealed partial class GameManager
                 continue;
             }
             var cell = x * NUM_ROWS + y;
-            if (_memberAtClaimed[cell]) continue;
-            _memberAtClaimed[cell] = true;
+            if (_memberAtClaimed[cell] == rebuild) continue;
+            _memberAtClaimed[cell] = rebuild;
             var occupant = member.hasCollider && member.colliderEnabled && member.activeSelf && !member.destroyed && holderActive
                 ? member.behaviour ?? member
                 : OccupantCoveredBy(member);
+            if (occupant is null) continue;
             _memberAt[cell] = occupant;
             _memberActorAt[cell] = occupant as Actor;
+            _memberCells[_memberCellCount++] = cell;
         }
         _memberAtStamp = stamp;
         _memberAtHolder = boardHolder;
