@@ -90,6 +90,9 @@ public class AIEquivalenceTests
     }
 
     private static string Describe(GameManager g) => string.Join("; ", g.players.Select(p => p is null ? "-"
-        : $"{p.state.name} {p.state.position} hp {p.state.hp} disc {p.state.invisibleButDiscovered} moves {p.viableMoves.Count}"))
+        : $"{p.state.name} {p.state.position} hp {p.state.hp} disc {p.state.invisibleButDiscovered} moves {Moves(p)}"))
         + " | obstacles " + string.Join(",", g.obstaclePositions);
+
+    /// <summary>Every move option in map order with its affected cells.</summary>
+    private static string Moves(Actor a) => string.Join(" ", a.viableMoves.Select(m => $"{m.Key}[{string.Join(",", m.Value)}]"));
 }
