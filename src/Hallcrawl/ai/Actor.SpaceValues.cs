@@ -270,9 +270,6 @@ internal sealed class OccupancySnapshot
     /// <summary>What <see cref="GameManager.GetObjectAt"/> answers for each cell.</summary>
     public readonly object?[] occupantAt = new object?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
 
-    /// <summary>The occupant of each cell when it is an actor (which need not be the cell's recorded actor).</summary>
-    public readonly Actor?[] occupantActor = new Actor?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
-
     /// <summary>Scratch lists of the move evaluation: struck, swept, and the actors around two cells.</summary>
     public readonly List<Actor> struck = [], swept = [], before = [], after = [];
 
@@ -319,24 +316,14 @@ public sealed partial class GameManager
         // Without an actor, what the board's members put on the cell decides (as GetObjectAt does).
         if (_memberAtStamp != SceneObject.changeStamp || _memberAtHolder != boardHolder) RebuildMemberGrid();
         ReadOnlySpan<object?> member = _memberAt.AsSpan(0, CELLS);
-        ReadOnlySpan<Actor?> memberActor = _memberActorAt.AsSpan(0, CELLS);
         Span<object?> occupant = s.occupantAt.AsSpan(0, CELLS);
-        Span<Actor?> occupantActor = s.occupantActor.AsSpan(0, CELLS);
         Span<bool> hasObject = s.objectAt.AsSpan(0, CELLS);
         // The grids are reused, and most cells hold what they held last time: a reference is
         // stored only where it changes, which spares the collector's bookkeeping on every store.
         for (var i = 0; i < CELLS; i++)
         {
-            var actor = actorAt[i];
-            object? o = actor;
-            var oa = actor;
-            if (actor is null)
-            {
-                o = member[i];
-                oa = memberActor[i];
-            }
+            object? o = actorAt[i] ?? member[i];
             if (!ReferenceEquals(occupant[i], o)) occupant[i] = o;
-            if (!ReferenceEquals(occupantActor[i], oa)) occupantActor[i] = oa;
             hasObject[i] = o is not null;
         }
         s.anythingOutside |= _memberOffBoard;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl;
@@ -67,45 +65,43 @@ internal sealed class ReusedHeatmap
         const int S = PathingManager.STRAIGHT_MOVE_COST, D = PathingManager.DIAGONAL_MOVE_COST, BLANK = PathingManager.BLANK;
         // The neighbours in the order the rings visit them (row −1, 0, +1; column −1, 0, +1 within a
         // row). The cell itself never holds BLANK once reached (0 or at least a step's cost), so it is left out.
-        ref var heat = ref MemoryMarshal.GetArrayDataReference(_heat);
-        ref var frontier = ref MemoryMarshal.GetArrayDataReference(_frontier);
-        ref var next = ref MemoryMarshal.GetArrayDataReference(_next);
+        Span<int> heat = _heat;
+        Span<int> frontier = _frontier;
+        Span<int> next = _next;
         var s = Index(start.x, start.y);
-        Unsafe.Add(ref heat, s) = 0;
-        frontier = s;
+        heat[s] = 0;
+        frontier[0] = s;
         var count = 1;
         for (var ring = 0; ring < ROWS * ROWS && count > 0; ring++)
         {
             var nextCount = 0;
             for (var i = 0; i < count; i++)
             {
-                var c = Unsafe.Add(ref frontier, i);
-                ref var cell = ref Unsafe.Add(ref heat, c);
-                var value = cell;
-                Reach(ref cell, -STRIDE - 1, c, value + D, ref next, ref nextCount);
-                Reach(ref cell, -1, c, value + S, ref next, ref nextCount);
-                Reach(ref cell, STRIDE - 1, c, value + D, ref next, ref nextCount);
-                Reach(ref cell, -STRIDE, c, value + S, ref next, ref nextCount);
-                Reach(ref cell, STRIDE, c, value + S, ref next, ref nextCount);
-                Reach(ref cell, -STRIDE + 1, c, value + D, ref next, ref nextCount);
-                Reach(ref cell, 1, c, value + S, ref next, ref nextCount);
-                Reach(ref cell, STRIDE + 1, c, value + D, ref next, ref nextCount);
+                var c = frontier[i];
+                var value = heat[c];
+                Reach(heat, c - STRIDE - 1, value + D, next, ref nextCount);
+                Reach(heat, c - 1, value + S, next, ref nextCount);
+                Reach(heat, c + STRIDE - 1, value + D, next, ref nextCount);
+                Reach(heat, c - STRIDE, value + S, next, ref nextCount);
+                Reach(heat, c + STRIDE, value + S, next, ref nextCount);
+                Reach(heat, c - STRIDE + 1, value + D, next, ref nextCount);
+                Reach(heat, c + 1, value + S, next, ref nextCount);
+                Reach(heat, c + STRIDE + 1, value + D, next, ref nextCount);
             }
-            ref var done = ref frontier;
-            frontier = ref next;
-            next = ref done;
+            var done = frontier;
+            frontier = next;
+            next = done;
             count = nextCount;
         }
 
         // Without branches: whether a neighbour is still blank is unpredictable. The next list
         // has room for one more entry than there are cells, so the speculative write always fits.
-        static void Reach(ref int cell, int offset, int c, int cost, ref int next, ref int nextCount)
+        static void Reach(Span<int> heat, int n, int cost, Span<int> next, ref int nextCount)
         {
-            ref var n = ref Unsafe.Add(ref cell, offset);
-            var value = n;
+            var value = heat[n];
             var blank = value == BLANK;
-            n = blank ? cost : value;
-            Unsafe.Add(ref next, nextCount) = c + offset;
+            heat[n] = blank ? cost : value;
+            next[nextCount] = n;
             nextCount += blank ? 1 : 0;
         }
     }

@@ -46,8 +46,6 @@ public sealed partial class GameManager
     private readonly int[] _memberCells = new int[NUM_COLS * NUM_ROWS];
     private int _memberCellCount;
 
-    /// <summary>What the members put on each cell when it is an actor (index x × rows + y), for the AI's snapshot.</summary>
-    private readonly Actor?[] _memberActorAt = new Actor?[NUM_COLS * NUM_ROWS];
     private long _memberAtStamp = -1;
     private SceneObject? _memberAtHolder;
 
@@ -57,11 +55,7 @@ public sealed partial class GameManager
     private void RebuildMemberGrid()
     {
         var stamp = SceneObject.changeStamp;
-        for (var i = 0; i < _memberCellCount; i++)
-        {
-            _memberAt[_memberCells[i]] = null;
-            _memberActorAt[_memberCells[i]] = null;
-        }
+        for (var i = 0; i < _memberCellCount; i++) _memberAt[_memberCells[i]] = null;
         _memberCellCount = 0;
         if (_memberAtRebuild == int.MaxValue)
         {
@@ -94,7 +88,6 @@ public sealed partial class GameManager
                 : OccupantCoveredBy(member);
             if (occupant is null) continue;
             _memberAt[cell] = occupant;
-            _memberActorAt[cell] = occupant as Actor;
             _memberCells[_memberCellCount++] = cell;
         }
         _memberAtStamp = stamp;
