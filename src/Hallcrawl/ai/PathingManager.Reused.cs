@@ -56,12 +56,6 @@ internal sealed class ReusedHeatmap
 
     private void SpreadFrom(GridPos start)
     {
-        // Only a start on the board keeps every neighbour inside the padded grid.
-        if (!GameManager.IsInsideBoard(start))
-        {
-            SpreadFromChecked(start);
-            return;
-        }
         const int S = PathingManager.STRAIGHT_MOVE_COST, D = PathingManager.DIAGONAL_MOVE_COST, BLANK = PathingManager.BLANK;
         // The neighbours in the order the rings visit them (row −1, 0, +1; column −1, 0, +1 within a
         // row). The cell itself never holds BLANK once reached (0 or at least a step's cost), so it is left out.
@@ -103,37 +97,6 @@ internal sealed class ReusedHeatmap
             heat[n] = blank ? cost : value;
             next[nextCount] = n;
             nextCount += blank ? 1 : 0;
-        }
-    }
-
-    /// <summary><see cref="SpreadFrom"/> with every cell access checked against the grid.</summary>
-    private void SpreadFromChecked(GridPos start)
-    {
-        var heat = _heat;
-        var frontier = _frontier;
-        var next = _next;
-        var s = Index(start.x, start.y);
-        heat[s] = 0;
-        frontier[0] = s;
-        var count = 1;
-        for (var ring = 0; ring < ROWS * ROWS && count > 0; ring++)
-        {
-            var nextCount = 0;
-            for (var i = 0; i < count; i++)
-            {
-                var c = frontier[i];
-                var value = heat[c];
-                for (var dy = -1; dy <= 1; dy++)
-                    for (var dx = -1; dx <= 1; dx++)
-                    {
-                        var n = c + dx * STRIDE + dy;
-                        if (heat[n] != PathingManager.BLANK) continue;
-                        heat[n] = value + (dx != 0 && dy != 0 ? PathingManager.DIAGONAL_MOVE_COST : PathingManager.STRAIGHT_MOVE_COST);
-                        next[nextCount++] = n;
-                    }
-            }
-            (frontier, next) = (next, frontier);
-            count = nextCount;
         }
     }
 
