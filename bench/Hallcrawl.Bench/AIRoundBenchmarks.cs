@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Hallcrawl.Platform;
 using Hallcrawl.Simulation;
 
 namespace Hallcrawl.Bench;
@@ -25,7 +24,7 @@ namespace Hallcrawl.Bench;
 [MedianColumn]
 public class AIRoundBenchmarks
 {
-    private const int MONSTERS = 12;
+    private const int MONSTERS = BusyBoard.MONSTERS;
     private AIScenario _scenario = null!;
     private AIScenario.Saved _saved = null!;
     private Actor[] _actors = null!;
@@ -34,9 +33,7 @@ public class AIRoundBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.level = LogLevel.Warning;
-        var content = GameContent.TryLoad(GameContent.DefaultFolder(), out var error) ?? throw new InvalidOperationException(error);
-        _scenario = AIScenario.Build(content.actorTemplates, 7, new AIScenario.Shape(partyCount: 3, monsterCount: MONSTERS, obstacleCount: 10, statusChance: 0.1f));
+        _scenario = BusyBoard.Build();
         _saved = _scenario.Save();
         _actors = [.. _scenario.game.players.Where(a => a is not null).Select(a => a!)];
         _monsters = [.. _actors.Where(a => !a.state.isPlayerControlled)];

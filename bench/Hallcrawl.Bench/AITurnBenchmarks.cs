@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Hallcrawl.Platform;
 using Hallcrawl.Simulation;
 
 namespace Hallcrawl.Bench;
@@ -18,7 +17,7 @@ namespace Hallcrawl.Bench;
 [MedianColumn]
 public class AITurnBenchmarks
 {
-    private const int MONSTERS = 12;
+    private const int MONSTERS = BusyBoard.MONSTERS;
     private const int MOVERS = 5;
     private AIScenario _scenario = null!;
     private AIScenario.Saved _saved = null!;
@@ -28,9 +27,7 @@ public class AITurnBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.level = LogLevel.Warning;
-        var content = GameContent.TryLoad(GameContent.DefaultFolder(), out var error) ?? throw new InvalidOperationException(error);
-        _scenario = AIScenario.Build(content.actorTemplates, 7, new AIScenario.Shape(partyCount: 3, monsterCount: MONSTERS, obstacleCount: 10, statusChance: 0.1f));
+        _scenario = BusyBoard.Build();
         _saved = _scenario.Save();
         _monsters = [.. _scenario.game.players.Where(a => a is not null && !a.state.isPlayerControlled).Select(a => a!)];
         _movers = [.. _monsters.Where(Steps)];

@@ -1,0 +1,20 @@
+using Hallcrawl.Platform;
+using Hallcrawl.Simulation;
+
+namespace Hallcrawl.Bench;
+
+/// <summary>
+/// The board the AI benchmarks play on: three party members and twelve monsters of mixed kinds
+/// among ten obstacles, laid out from seed 7, with the shipped roster and the log quiet.
+/// </summary>
+internal static class BusyBoard
+{
+    public const int MONSTERS = 12;
+
+    public static AIScenario Build()
+    {
+        Log.level = LogLevel.Warning;
+        var content = GameContent.TryLoad(GameContent.DefaultFolder(), out var error) ?? throw new InvalidOperationException(error);
+        return AIScenario.Build(content.actorTemplates, 7, new AIScenario.Shape(partyCount: 3, monsterCount: MONSTERS, obstacleCount: 10, statusChance: 0.1f));
+    }
+}
