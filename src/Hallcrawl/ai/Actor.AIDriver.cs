@@ -219,17 +219,13 @@ public partial class Actor
         var bestDistance = 32767;
         var drawn = gameObject.position;
         var me = new Vector2(drawn.X, drawn.Y);
-        var holder = board!.boardHolder;
-        // Every member hangs directly under the board's container: its drawn position is the
-        // container's plus its own, and it is active when it and the container are.
-        var origin = holder.position;
-        var holderActive = holder.activeInHierarchy;
-        var members = holder.children;
+        var frame = board!.BoardMemberFrame();
+        var members = board.boardHolder.children;
         for (var i = 0; i < members.Count; i++)
         {
             var member = members[i];
-            if (member.behaviour is not Actor enemy || !holderActive || !member.activeSelf || member.destroyed || !IsAnEnemy(enemy)) continue;
-            var at = origin + member.localPosition;
+            if (member.behaviour is not Actor enemy || !frame.IsActive(member) || !IsAnEnemy(enemy)) continue;
+            var at = frame.PositionOf(member);
             var d = GameManager.GetDistanceBetween(me, new Vector2(at.X, at.Y));
             if (d < bestDistance)
             {

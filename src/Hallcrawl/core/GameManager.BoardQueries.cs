@@ -64,15 +64,12 @@ public sealed partial class GameManager
         }
         var rebuild = ++_memberAtRebuild;
         _memberOffBoard = false;
-        // Every member hangs directly under the board's container: its world position is the
-        // container's plus its own, and it is active in the hierarchy when it and the container are.
-        var origin = boardHolder.position;
-        var holderActive = boardHolder.activeInHierarchy;
+        var frame = BoardMemberFrame();
         var members = boardHolder.children;
         for (var i = 0; i < members.Count; i++)
         {
             var member = members[i];
-            var p = origin + member.localPosition;
+            var p = frame.PositionOf(member);
             var x = (int)MathF.Floor(p.X);
             var y = (int)MathF.Floor(p.Y);
             if (x < 0 || x >= NUM_COLS || y < 0 || y >= NUM_ROWS)
@@ -83,7 +80,7 @@ public sealed partial class GameManager
             var cell = x * NUM_ROWS + y;
             if (_memberAtClaimed[cell] == rebuild) continue;
             _memberAtClaimed[cell] = rebuild;
-            var occupant = member.hasCollider && member.colliderEnabled && member.activeSelf && !member.destroyed && holderActive
+            var occupant = member.hasCollider && member.colliderEnabled && frame.IsActive(member)
                 ? member.behaviour ?? member
                 : OccupantCoveredBy(member);
             if (occupant is null) continue;
@@ -93,6 +90,19 @@ public sealed partial class GameManager
         _memberAtStamp = stamp;
         _memberAtHolder = boardHolder;
     }
+
+    /// <summary>
+    /// Every member hangs directly under the board's container, so the container's position and
+    /// activity, read once, give each member's without walking up the hierarchy for every one: its
+    /// position is the container's plus its own, and it is active when it and the container are.
+    /// </summary>
+    internal readonly record struct MemberFrame(Vector3 origin, bool active)
+    {
+        public Vector3 PositionOf(SceneObject member) => origin + member.localPosition;
+        public bool IsActive(SceneObject member) => active && member.activeSelf && !member.destroyed;
+    }
+
+    internal MemberFrame BoardMemberFrame() => new(boardHolder.position, boardHolder.activeInHierarchy);
 
     /// <summary>The first member of the board standing on the cell decides what occupies it.</summary>
     private object? BoardMemberAt(GridPos pos)
