@@ -52,6 +52,21 @@ internal readonly struct FastBoard(GameManager gm, OccupancySnapshot snap)
         return !t.hasBeenAttackedThisTurn;
     }
 
+    /// <summary>
+    /// <see cref="WouldAttack"/> asked only for what it may do, its answer unused: only where the
+    /// question can have a side effect is it asked at all.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public void AskAttackFor(Actor me, GridPos c, ref bool impure)
+    {
+        var t = ActorAt(c);
+        if (t is null) return;
+        var ts = t.state;
+        if (ts.invisibilityTurns == 0 || ts.invisibleButDiscovered) return;
+        impure = true;
+        me.WouldAttackActorAt(c);
+    }
+
     /// <summary><see cref="Actor.WouldHelpActorAt"/> from the snapshot.</summary>
     public bool WouldHelp(Actor me, GridPos c)
     {
