@@ -121,6 +121,7 @@ public partial class Actor
         var occupantActor = snap.occupantActor;
         var hasObject = snap.objectAt;
         var reach = range + 1;
+        var aroundKnown = false;
         for (var dy = -1; dy <= 1; dy++)
         for (var dx = -1; dx <= 1; dx++)
         {
@@ -151,7 +152,7 @@ public partial class Actor
                 if (!canMove || standingDone) continue;
                 var list = o.Scratch();
                 var impure = false;
-                var n = EvaluatePotential(b, p, c, standing || idleRollSaysStay, list, ref impure);
+                var n = EvaluatePotential(b, p, c, standing || idleRollSaysStay, list, ref impure, ref aroundKnown);
                 if (standing && !impure) standingDone = true;
                 if (n == 1 && list[0] == GridPos.Invalid) continue;
                 o.Commit(c, n);
@@ -196,8 +197,7 @@ public partial class Actor
     /// of cells listed comes back. Mirrors the evaluation step by step, so the questions come in
     /// the same order. <paramref name="impure"/> is set when a question may have had a side effect.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int EvaluatePotential(in FastBoard b, GridPos p, GridPos c, bool stay, Span<GridPos> list, ref bool impure)
+    private int EvaluatePotential(in FastBoard b, GridPos p, GridPos c, bool stay, Span<GridPos> list, ref bool impure, ref bool aroundKnown)
     {
         var n = 0;
         var dir = new GridPos(Math.Sign(c.x - p.x), Math.Sign(c.y - p.y));
@@ -218,7 +218,7 @@ public partial class Actor
         else
         {
             if (canLunge || canSkewer || canSweep || canSwipe)
-                n = AddShapedStrikes(b, p, dir, willMove, list, ref willAct, ref impure);
+                n = AddShapedStrikes(b, p, dir, willMove, list, ref willAct, ref impure, ref aroundKnown);
 
             if (canAttackInFront || canSweep || canSkewer || canSwipe)
             {
@@ -262,9 +262,11 @@ public partial class Actor
 
     /// <summary>
     /// The lunge, skewer, sweep and swipe cells of a step in <paramref name="dir"/>, listed first;
-    /// the number of cells listed comes back.
+    /// the number of cells listed comes back. The actors a swipe could strike around the own cell
+    /// are the same for every direction: once found without a question that has a side effect,
+    /// <paramref name="aroundKnown"/> keeps them for the rest of the actor's count.
     /// </summary>
-    private int AddShapedStrikes(in FastBoard b, GridPos p, GridPos dir, bool willMove, Span<GridPos> list, ref bool willAct, ref bool impure)
+    private int AddShapedStrikes(in FastBoard b, GridPos p, GridPos dir, bool willMove, Span<GridPos> list, ref bool willAct, ref bool impure, ref bool aroundKnown)
     {
         var n = 0;
         var struck = b.snap.struck;
@@ -318,7 +320,14 @@ public partial class Actor
         {
             var before = b.snap.before;
             var after = b.snap.after;
-            AttackableAroundFast(b, p, before, ref impure);
+            if (!aroundKnown)
+            {
+                var askedAround = false;
+                AttackableAroundFast(b, p, before, ref askedAround);
+                // Nobody around is unseen, so no later question can change these answers.
+                aroundKnown = !askedAround;
+                impure |= askedAround;
+            }
             AttackableAroundFast(b, p + dir, after, ref impure);
             if (dir != default)
             {
