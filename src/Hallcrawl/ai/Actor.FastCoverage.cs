@@ -102,8 +102,8 @@ internal sealed class PotentialOptions
 public partial class Actor
 {
     /// <summary>
-    /// <see cref="GetMoveOptions"/> with potential moves, asked of the snapshot and kept in reused
-    /// lists; adds how often each board cell is affected to <paramref name="counts"/> (index
+    /// <see cref="GetMoveOptions"/> with potential moves, asked of the snapshot and kept in a reused
+    /// buffer; adds how often each board cell is affected to <paramref name="counts"/> (index
     /// x × rows + y). The same random draws and the same questions with side effects, in the same
     /// order, as the map building; the map itself is made only if it is read.
     /// </summary>
