@@ -302,6 +302,18 @@ public partial class Actor
     }
 
     /// <summary>A party actor spots an undiscovered invisible enemy on the cell.</summary>
+    /// <summary>
+    /// Whether asking <see cref="WouldAttackActorAt"/> about an unseen actor can spot it: a monster
+    /// senses only its own enemies, a party member discovers only enemies and only with its wits
+    /// about it. Any other question about an unseen actor changes nothing and answers no.
+    /// </summary>
+    internal bool MaySpot(Actor t)
+    {
+        if (neverAttacks || t.state.invisibilityTurns <= 0 || t.state.invisibleButDiscovered) return false;
+        if (!state.isPlayerControlled) return IsOriginallyAnEnemy(t);
+        return IsAnEnemy(t) && state.berserkedTurns == 0 && state.charmedTurns == 0;
+    }
+
     public void DiscoverInvisibleEnemiesAt(GridPos x)
     {
         var gm = board!;

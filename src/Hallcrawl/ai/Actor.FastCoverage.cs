@@ -1,62 +1,100 @@
+using System.Runtime.CompilerServices;
+
 namespace Hallcrawl;
 
 /// <summary>
-/// One actor's move options with potential moves, kept in reused lists instead of a new map. The
-/// actor's <see cref="Actor.viableMoves"/> is made from it only when somebody reads it.
+/// One actor's move options with potential moves, kept in one reused flat buffer instead of a new
+/// map: each key's affected cells are a run of the buffer. The actor's <see cref="Actor.viableMoves"/>
+/// is made from it only when somebody reads it.
 /// </summary>
 internal sealed class PotentialOptions
 {
     private const int CELLS = GameManager.NUM_COLS * GameManager.NUM_ROWS;
 
+    /// <summary>More cells than one evaluation can list (every attack shape at once stays below it).</summary>
+    public const int MAX_LIST = 64;
+
     public readonly GridPos[] keys = new GridPos[CELLS];
-    public readonly List<GridPos>[] lists = new List<GridPos>[CELLS + 1];
+
+    /// <summary>Where each key's cells start in <see cref="cells"/>, and how many there are.</summary>
+    public readonly int[] start = new int[CELLS], length = new int[CELLS];
+
+    public GridPos[] cells = new GridPos[CELLS * 4];
+
+    /// <summary>Cells of <see cref="cells"/> in use by committed keys; the scratch list starts here.</summary>
+    public int used;
 
     /// <summary>Index + 1 of each board cell's key, 0 when the cell is no key.</summary>
     public readonly byte[] keyOf = new byte[CELLS];
 
     public int count;
 
-    /// <summary>True while the lists hold the actor's current move options.</summary>
+    /// <summary>True while the buffer holds the actor's current move options.</summary>
     public bool pending;
 
     public void Clear()
     {
         for (var i = 0; i < count; i++) keyOf[keys[i].x * GameManager.NUM_ROWS + keys[i].y] = 0;
         count = 0;
+        used = 0;
         pending = false;
     }
 
-    /// <summary>The scratch list for the next evaluation; it becomes a key's list when committed.</summary>
-    public List<GridPos> Scratch()
+    /// <summary>Room for the next evaluation's list, right after the committed cells.</summary>
+    public Span<GridPos> Scratch()
     {
-        var l = lists[count] ??= new List<GridPos>(8);
-        l.Clear();
-        return l;
+        if (cells.Length - used < MAX_LIST) Array.Resize(ref cells, cells.Length * 2);
+        return cells.AsSpan(used, MAX_LIST);
     }
 
-    /// <summary>Stores the scratch list under a key, merging as the map does for a key seen before.</summary>
-    public void Commit(GridPos key)
+    /// <summary>
+    /// Stores the first <paramref name="n"/> scratch cells under a key. For a key seen before, the
+    /// stored list loses the first occurrence of each new cell and the new cells follow, as the
+    /// map's merge does.
+    /// </summary>
+    public void Commit(GridPos key, int n)
     {
-        var scratch = lists[count];
         var k = key.x * GameManager.NUM_ROWS + key.y;
         var index = keyOf[k];
         if (index == 0)
         {
             keys[count] = key;
+            start[count] = used;
+            length[count] = n;
+            used += n;
             keyOf[k] = (byte)++count;
             return;
         }
-        var stored = lists[index - 1];
-        foreach (var cell in scratch) stored.Remove(cell);
-        stored.AddRange(scratch);
+        var stored = index - 1;
+        var storedCells = cells.AsSpan(start[stored], length[stored]);
+        var scratch = cells.AsSpan(used, n);
+        Span<GridPos> merged = stackalloc GridPos[storedCells.Length + n];
+        storedCells.CopyTo(merged);
+        var kept = storedCells.Length;
+        foreach (var cell in scratch)
+        {
+            var at = merged[..kept].IndexOf(cell);
+            if (at < 0) continue;
+            merged[(at + 1)..kept].CopyTo(merged[at..]);
+            kept--;
+        }
+        scratch.CopyTo(merged[kept..]);
+        var total = kept + n;
+        if (cells.Length - used < total) Array.Resize(ref cells, Math.Max(cells.Length * 2, used + total));
+        merged[..total].CopyTo(cells.AsSpan(used));
+        start[stored] = used;
+        length[stored] = total;
+        used += total;
     }
 
     public bool IsKey(GridPos c) => keyOf[c.x * GameManager.NUM_ROWS + c.y] != 0;
 
+    public ReadOnlySpan<GridPos> CellsOf(int key) => cells.AsSpan(start[key], length[key]);
+
     public Dictionary<GridPos, List<GridPos>> ToMap()
     {
         var map = new Dictionary<GridPos, List<GridPos>>(count);
-        for (var i = 0; i < count; i++) map[keys[i]] = [.. lists[i]];
+        for (var i = 0; i < count; i++) map[keys[i]] = [.. CellsOf(i)];
         return map;
     }
 }
@@ -64,8 +102,8 @@ internal sealed class PotentialOptions
 public partial class Actor
 {
     /// <summary>
-    /// <see cref="GetMoveOptions"/> with potential moves, asked of the snapshot and kept in reused
-    /// lists; adds how often each board cell is affected to <paramref name="counts"/> (index
+    /// <see cref="GetMoveOptions"/> with potential moves, asked of the snapshot and kept in a reused
+    /// buffer; adds how often each board cell is affected to <paramref name="counts"/> (index
     /// x × rows + y). The same random draws and the same questions with side effects, in the same
     /// order, as the map building; the map itself is made only if it is read.
     /// </summary>
@@ -77,29 +115,48 @@ public partial class Actor
         var hasDefensiveSpells = defensiveSpells.Count > 0;
         var passesObstacles = canPhase || canTunnel;
         var rollsForIdle = !state.isPlayerControlled && state.berserkedTurns == 0 && state.stunnedTurns == 0;
+        var random = b.gm.random;
+        var idleChance = chanceToUseIdleAction;
+        var snap = b.snap;
+        var occupantActor = snap.occupantActor;
+        var hasObject = snap.objectAt;
+        var reach = range + 1;
+        var aroundKnown = false;
         for (var dy = -1; dy <= 1; dy++)
         for (var dx = -1; dx <= 1; dx++)
-        for (var j = 1; j <= range + 1; j++)
         {
-            var c = new GridPos(p.x + j * dx, p.y + j * dy);
-            if (!GameManager.IsInsideBoard(c)) continue;
-            var occupant = b.ObjectAt(c);
-            if (occupant is Actor other)
+            // Every distance of the standing direction names the own cell: once its evaluation
+            // asked nothing with a side effect, the repeats find the same list, and merging a
+            // list into itself changes nothing.
+            var standing = dx == 0 && dy == 0;
+            var standingDone = false;
+            // The distances of a direction that land on the board form one run: walk only those.
+            var (first, last) = OnBoardRun(p.x, dx, GameManager.NUM_COLS, 1, reach);
+            (first, last) = OnBoardRun(p.y, dy, GameManager.NUM_ROWS, first, last);
+            for (var j = first; j <= last; j++)
             {
-                if (other != this && !IsAnEnemy(other) && !hasDefensiveSpells) continue;
-            }
-            else if (occupant is not null && !passesObstacles)
-            {
-                continue;
-            }
+                var c = new GridPos(p.x + j * dx, p.y + j * dy);
+                var i = c.x * GameManager.NUM_ROWS + c.y;
+                var other = occupantActor[i];
+                if (other is not null)
+                {
+                    if (other != this && !IsAnEnemy(other) && !hasDefensiveSpells) continue;
+                }
+                else if (hasObject[i] && !passesObstacles)
+                {
+                    continue;
+                }
 
-            var idleRollSaysStay = c != p && rollsForIdle && b.gm.random.Value() < chanceToUseIdleAction;
-            // An actor that cannot move has no result for any cell: only its idle rolls happen.
-            if (!canMove) continue;
-            var list = o.Scratch();
-            EvaluatePotential(b, c, c == p || idleRollSaysStay, list);
-            if (list.Count == 1 && list[0] == GridPos.Invalid) continue;
-            o.Commit(c);
+                var idleRollSaysStay = !standing && rollsForIdle && random.Value() < idleChance;
+                // An actor that cannot move has no result for any cell: only its idle rolls happen.
+                if (!canMove || standingDone) continue;
+                var list = o.Scratch();
+                var impure = false;
+                var n = EvaluatePotential(b, p, c, standing || idleRollSaysStay, list, ref impure, ref aroundKnown);
+                if (standing && !impure) standingDone = true;
+                if (n == 1 && list[0] == GridPos.Invalid) continue;
+                o.Commit(c, n);
+            }
         }
 
         if (canAttackAnySpace)
@@ -111,164 +168,195 @@ public partial class Actor
                 var c = new GridPos(x, y);
                 if ((b.WouldAttack(this, c, ref unused) || b.WouldHelp(this, c)) && !o.IsKey(c))
                 {
-                    o.Scratch().Add(c);
-                    o.Commit(c);
+                    o.Scratch()[0] = c;
+                    o.Commit(c, 1);
                 }
             }
         }
 
-        for (var i = 0; i < o.count; i++)
-            foreach (var cell in o.lists[i])
-                if (GameManager.IsInsideBoard(cell)) counts[cell.x * GameManager.NUM_ROWS + cell.y]++;
+        for (var k = 0; k < o.count; k++)
+            foreach (var cell in o.CellsOf(k))
+                if ((uint)cell.x < GameManager.NUM_COLS && (uint)cell.y < GameManager.NUM_ROWS) counts[cell.x * GameManager.NUM_ROWS + cell.y]++;
         o.pending = true;
     }
 
     /// <summary>
-    /// <see cref="SimulateTurn"/>(c, false, true) of an actor that can move, after the idle roll,
-    /// into <paramref name="list"/> (the no-action list included). Mirrors the evaluation step by
-    /// step, so the questions come in the same order.
+    /// The distances j in [<paramref name="first"/>, <paramref name="last"/>] for which
+    /// <paramref name="from"/> + j × <paramref name="step"/> lies in [0, <paramref name="size"/>).
     /// </summary>
-    private void EvaluatePotential(in FastBoard b, GridPos c, bool stay, List<GridPos> list)
+    private static (int first, int last) OnBoardRun(int from, int step, int size, int first, int last)
     {
-        var p = state.position;
+        if (step == 0) return (uint)from < (uint)size ? (first, last) : (1, 0);
+        if (step > 0) return (Math.Max(first, -from), Math.Min(last, size - 1 - from));
+        return (Math.Max(first, from - (size - 1)), Math.Min(last, from));
+    }
+
+    /// <summary>
+    /// <see cref="SimulateTurn"/>(c, false, true) of an actor at <paramref name="p"/> that can move,
+    /// after the idle roll, into <paramref name="list"/> (the no-action list included); the number
+    /// of cells listed comes back. Mirrors the evaluation step by step, so the questions come in
+    /// the same order. <paramref name="impure"/> is set when a question may have had a side effect.
+    /// </summary>
+    private int EvaluatePotential(in FastBoard b, GridPos p, GridPos c, bool stay, Span<GridPos> list, ref bool impure, ref bool aroundKnown)
+    {
+        var n = 0;
         var dir = new GridPos(Math.Sign(c.x - p.x), Math.Sign(c.y - p.y));
         var far = Math.Abs(c.x - p.x) > 1 || Math.Abs(c.y - p.y) > 1;
         var willMove = stay || (state.rootedTurns == 0 && CouldEnterFast(b, c));
         if (willMove && !stay && far && !CouldEnterFast(b, p + dir)) willMove = false;
         var willAct = stay;
-        var unused = false;
 
         if (far)
         {
-            if (range >= 2 && Math.Abs(c.x - p.x) <= range && Math.Abs(c.y - p.y) <= range)
+            if (range >= 2 && Math.Abs(c.x - p.x) <= range && Math.Abs(c.y - p.y) <= range && !RangeBlocked(b, p, c, dir))
             {
-                var blocked = false;
-                for (var k = 1; k < range; k++)
-                {
-                    var cell = p + dir * k;
-                    if (cell == c) break;
-                    if (b.HasObjectAt(cell))
-                    {
-                        blocked = true;
-                        break;
-                    }
-                }
-                if (!blocked)
-                {
-                    b.WouldAttack(this, c, ref unused);
-                    list.Add(c);
-                    willAct = true;
-                }
+                b.AskAttackFor(this, c, ref impure);
+                list[n++] = c;
+                willAct = true;
             }
         }
         else
         {
-            var struck = b.snap.struck;
-            struck.Clear();
-
-            if (canLunge && willMove)
-            {
-                var q = p + dir * 2;
-                if (b.WouldAttack(this, q, ref unused) || b.ActorAt(q) is null)
-                {
-                    list.Add(q);
-                    willAct = true;
-                }
-            }
-
-            if (canSkewer)
-            {
-                for (var i = 1; i <= GameManager.NUM_ROWS - 1; i++)
-                {
-                    var q = p + dir * i;
-                    if (!(b.WouldAttack(this, q, ref unused) || b.ActorAt(q) is not null)) break;
-                    list.Add(q);
-                    var victim = b.ActorAt(q);
-                    if (victim is not null && !struck.Contains(victim)) struck.Add(victim);
-                    willAct = true;
-                }
-            }
-
-            if (canSweep && b.WouldAttack(this, p + dir, ref unused))
-            {
-                var swept = b.snap.swept;
-                swept.Clear();
-                for (var oy = -1; oy <= 1; oy++)
-                for (var ox = -1; ox <= 1; ox++)
-                {
-                    var cell = new GridPos(p.x + ox, p.y + oy);
-                    if (!b.WouldAttack(this, cell, ref unused)) continue;
-                    var victim = b.ActorAt(cell)!;
-                    if (struck.Contains(victim)) continue;
-                    swept.Add(victim);
-                    struck.Add(victim);
-                }
-                if (swept.Count > 0)
-                {
-                    foreach (var v in swept) list.Add(v.state.position);
-                    willAct = true;
-                }
-            }
-
-            if (canSwipe)
-            {
-                var before = b.snap.before;
-                var after = b.snap.after;
-                AttackableAroundFast(b, p, before);
-                AttackableAroundFast(b, p + dir, after);
-                if (dir != default)
-                {
-                    foreach (var v in before)
-                    {
-                        if (!after.Contains(v)) continue;
-                        list.Add(v.state.position);
-                        willAct = true;
-                    }
-                }
-            }
+            if (canLunge || canSkewer || canSweep || canSwipe)
+                n = AddShapedStrikes(b, p, dir, willMove, list, ref willAct, ref impure, ref aroundKnown);
 
             if (canAttackInFront || canSweep || canSkewer || canSwipe)
             {
-                if (dir != default) b.WouldAttack(this, p + dir, ref unused);
-                list.Add(p + dir);
+                if (dir != default) b.AskAttackFor(this, p + dir, ref impure);
+                list[n++] = p + dir;
                 willAct = true;
             }
         }
 
-        if (canAttackAnySpace && !willMove && b.WouldAttack(this, c, ref unused))
+        if (canAttackAnySpace && !willMove && b.WouldAttack(this, c, ref impure))
         {
-            list.Add(c);
+            list[n++] = c;
             willAct = true;
         }
 
-        if (defensiveSpells.Count > 0 && !willMove && b.WouldHelp(this, c))
+        if (!willMove && defensiveSpells.Count > 0 && b.WouldHelp(this, c))
         {
-            list.Add(c);
+            list[n++] = c;
             willAct = true;
         }
 
         if (!willMove && !willAct)
         {
-            list.Clear();
-            list.Add(GridPos.Invalid);
+            n = 0;
+            list[n++] = GridPos.Invalid;
         }
+        return n;
     }
 
+    /// <summary>True when an object stands between the actor and a far cell in reach.</summary>
+    private bool RangeBlocked(in FastBoard b, GridPos p, GridPos c, GridPos dir)
+    {
+        for (var k = 1; k < range; k++)
+        {
+            var cell = p + dir * k;
+            if (cell == c) return false;
+            if (b.HasObjectAt(cell)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The lunge, skewer, sweep and swipe cells of a step in <paramref name="dir"/>, listed first;
+    /// the number of cells listed comes back. The actors a swipe could strike around the own cell
+    /// are the same for every direction: once found without a question that has a side effect,
+    /// <paramref name="aroundKnown"/> keeps them for the rest of the actor's count.
+    /// </summary>
+    private int AddShapedStrikes(in FastBoard b, GridPos p, GridPos dir, bool willMove, Span<GridPos> list, ref bool willAct, ref bool impure, ref bool aroundKnown)
+    {
+        var n = 0;
+        var struck = b.snap.struck;
+        struck.Clear();
+
+        if (canLunge && willMove)
+        {
+            var q = p + dir * 2;
+            if (b.WouldAttack(this, q, ref impure) || b.ActorAt(q) is null)
+            {
+                list[n++] = q;
+                willAct = true;
+            }
+        }
+
+        if (canSkewer)
+        {
+            for (var i = 1; i <= GameManager.NUM_ROWS - 1; i++)
+            {
+                var q = p + dir * i;
+                if (!(b.WouldAttack(this, q, ref impure) || b.ActorAt(q) is not null)) break;
+                list[n++] = q;
+                var victim = b.ActorAt(q);
+                if (victim is not null && !struck.Contains(victim)) struck.Add(victim);
+                willAct = true;
+            }
+        }
+
+        if (canSweep && b.WouldAttack(this, p + dir, ref impure))
+        {
+            var swept = b.snap.swept;
+            swept.Clear();
+            for (var oy = -1; oy <= 1; oy++)
+            for (var ox = -1; ox <= 1; ox++)
+            {
+                var cell = new GridPos(p.x + ox, p.y + oy);
+                if (!b.WouldAttack(this, cell, ref impure)) continue;
+                var victim = b.ActorAt(cell)!;
+                if (struck.Contains(victim)) continue;
+                swept.Add(victim);
+                struck.Add(victim);
+            }
+            if (swept.Count > 0)
+            {
+                foreach (var v in swept) list[n++] = v.state.position;
+                willAct = true;
+            }
+        }
+
+        if (canSwipe)
+        {
+            var before = b.snap.before;
+            var after = b.snap.after;
+            if (!aroundKnown)
+            {
+                var askedAround = false;
+                AttackableAroundFast(b, p, before, ref askedAround);
+                // Nobody around is unseen, so no later question can change these answers.
+                aroundKnown = !askedAround;
+                impure |= askedAround;
+            }
+            AttackableAroundFast(b, p + dir, after, ref impure);
+            if (dir != default)
+            {
+                foreach (var v in before)
+                {
+                    if (!after.Contains(v)) continue;
+                    list[n++] = v.state.position;
+                    willAct = true;
+                }
+            }
+        }
+        return n;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool CouldEnterFast(in FastBoard b, GridPos cell)
     {
         if (!b.HasObjectAt(cell)) return true;
         return (canPhase || canTunnel) && b.ActorAt(cell) is null;
     }
 
-    private void AttackableAroundFast(in FastBoard b, GridPos centre, List<Actor> found)
+    private void AttackableAroundFast(in FastBoard b, GridPos centre, List<Actor> found, ref bool impure)
     {
         found.Clear();
-        var unused = false;
         for (var oy = -1; oy <= 1; oy++)
         for (var ox = -1; ox <= 1; ox++)
         {
             var cell = new GridPos(centre.x + ox, centre.y + oy);
-            if (b.WouldAttack(this, cell, ref unused)) found.Add(b.ActorAt(cell)!);
+            if (b.WouldAttack(this, cell, ref impure)) found.Add(b.ActorAt(cell)!);
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Hallcrawl;
 
 /// <summary>
@@ -10,30 +12,41 @@ internal readonly struct FastBoard(GameManager gm, OccupancySnapshot snap)
     public readonly GameManager gm = gm;
     public readonly OccupancySnapshot snap = snap;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Actor? ActorAt(GridPos c)
     {
         if ((uint)c.x < GameManager.NUM_COLS && (uint)c.y < GameManager.NUM_ROWS) return snap.actorAt[c.x * GameManager.NUM_ROWS + c.y];
-        return snap.anythingOutside ? gm.GetActorAt(c) : null;
+        return ActorOutside(c);
     }
 
     /// <summary><see cref="GameManager.GetObjectAt"/> from the snapshot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public object? ObjectAt(GridPos c)
     {
         if ((uint)c.x < GameManager.NUM_COLS && (uint)c.y < GameManager.NUM_ROWS) return snap.occupantAt[c.x * GameManager.NUM_ROWS + c.y];
-        return snap.anythingOutside ? gm.GetObjectAt(c) : null;
+        return ObjectOutside(c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool HasObjectAt(GridPos c)
     {
         if ((uint)c.x < GameManager.NUM_COLS && (uint)c.y < GameManager.NUM_ROWS) return snap.objectAt[c.x * GameManager.NUM_ROWS + c.y];
-        return snap.anythingOutside && gm.GetObjectAt(c) is not null;
+        return ObjectOutside(c) is not null;
     }
+
+    // Off the board only the board itself can answer, and only when something stands there.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Actor? ActorOutside(GridPos c) => snap.anythingOutside ? gm.GetActorAt(c) : null;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private object? ObjectOutside(GridPos c) => snap.anythingOutside ? gm.GetObjectAt(c) : null;
 
     /// <summary>
     /// <see cref="Actor.WouldAttackActorAt"/> of <paramref name="me"/> for the cell. The question
     /// itself is asked only where it can have a side effect (an invisible actor nobody has spotted
-    /// stands there: a sense roll, or a party member's discovery); <paramref name="impure"/> is
-    /// then set. Everywhere else the answer follows from the two actors' states alone.
+    /// stands there that <paramref name="me"/> may spot: a sense roll, or a party member's
+    /// discovery); <paramref name="impure"/> is then set. Everywhere else the answer follows from
+    /// the two actors' states alone.
     /// </summary>
     public bool WouldAttack(Actor me, GridPos c, ref bool impure)
     {
@@ -42,6 +55,7 @@ internal readonly struct FastBoard(GameManager gm, OccupancySnapshot snap)
         var ts = t.state;
         if (ts.invisibilityTurns != 0 && !ts.invisibleButDiscovered)
         {
+            if (!me.MaySpot(t)) return false;
             impure = true;
             return me.WouldAttackActorAt(c);
         }
@@ -50,6 +64,21 @@ internal readonly struct FastBoard(GameManager gm, OccupancySnapshot snap)
         if (s.ironizedTurns != 0 || (s.slowedTurns != 0 && !s.hasExtraHastedTurn) || s.cursedTurns != 0
             || s.stunnedTurns != 0 || s.frightenedTurns != 0) return false;
         return !t.hasBeenAttackedThisTurn;
+    }
+
+    /// <summary>
+    /// <see cref="WouldAttack"/> asked only for what it may do, its answer unused: only where the
+    /// question can have a side effect is it asked at all.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void AskAttackFor(Actor me, GridPos c, ref bool impure)
+    {
+        var t = ActorAt(c);
+        if (t is null) return;
+        var ts = t.state;
+        if (ts.invisibilityTurns == 0 || ts.invisibleButDiscovered || !me.MaySpot(t)) return;
+        impure = true;
+        me.WouldAttackActorAt(c);
     }
 
     /// <summary><see cref="Actor.WouldHelpActorAt"/> from the snapshot.</summary>

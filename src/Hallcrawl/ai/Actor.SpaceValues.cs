@@ -270,6 +270,9 @@ internal sealed class OccupancySnapshot
     /// <summary>What <see cref="GameManager.GetObjectAt"/> answers for each cell.</summary>
     public readonly object?[] occupantAt = new object?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
 
+    /// <summary>The occupant of each cell when it is an actor (a recorded one, or an actor's own picture).</summary>
+    public readonly Actor?[] occupantActor = new Actor?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+
     /// <summary>Scratch lists of the move evaluation: struck, swept, and the actors around two cells.</summary>
     public readonly List<Actor> struck = [], swept = [], before = [], after = [];
 
@@ -316,14 +319,19 @@ public sealed partial class GameManager
         // Without an actor, what the board's members put on the cell decides (as GetObjectAt does).
         if (_memberAtStamp != SceneObject.changeStamp || _memberAtHolder != boardHolder) RebuildMemberGrid();
         ReadOnlySpan<object?> member = _memberAt.AsSpan(0, CELLS);
+        ReadOnlySpan<Actor?> memberActor = _memberActorAt.AsSpan(0, CELLS);
         Span<object?> occupant = s.occupantAt.AsSpan(0, CELLS);
+        Span<Actor?> occupantActor = s.occupantActor.AsSpan(0, CELLS);
         Span<bool> hasObject = s.objectAt.AsSpan(0, CELLS);
         // The grids are reused, and most cells hold what they held last time: a reference is
         // stored only where it changes, which spares the collector's bookkeeping on every store.
         for (var i = 0; i < CELLS; i++)
         {
-            object? o = actorAt[i] ?? member[i];
+            var actor = actorAt[i];
+            object? o = actor ?? member[i];
             if (!ReferenceEquals(occupant[i], o)) occupant[i] = o;
+            actor ??= memberActor[i];
+            if (!ReferenceEquals(occupantActor[i], actor)) occupantActor[i] = actor;
             hasObject[i] = o is not null;
         }
         s.anythingOutside |= _memberOffBoard;

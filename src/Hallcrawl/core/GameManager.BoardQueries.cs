@@ -38,6 +38,9 @@ public sealed partial class GameManager
     // done once and kept until any scene object changes. Index x × rows + y.
     private readonly object?[] _memberAt = new object?[NUM_COLS * NUM_ROWS];
 
+    /// <summary>The same grid where the occupant is an actor, null elsewhere.</summary>
+    private readonly Actor?[] _memberActorAt = new Actor?[NUM_COLS * NUM_ROWS];
+
     /// <summary>The rebuild in which a member last claimed each cell; a cell holds something only when claimed in the current one.</summary>
     private readonly int[] _memberAtClaimed = new int[NUM_COLS * NUM_ROWS];
     private int _memberAtRebuild;
@@ -55,7 +58,11 @@ public sealed partial class GameManager
     private void RebuildMemberGrid()
     {
         var stamp = SceneObject.changeStamp;
-        for (var i = 0; i < _memberCellCount; i++) _memberAt[_memberCells[i]] = null;
+        for (var i = 0; i < _memberCellCount; i++)
+        {
+            _memberAt[_memberCells[i]] = null;
+            _memberActorAt[_memberCells[i]] = null;
+        }
         _memberCellCount = 0;
         if (_memberAtRebuild == int.MaxValue)
         {
@@ -85,6 +92,7 @@ public sealed partial class GameManager
                 : OccupantCoveredBy(member);
             if (occupant is null) continue;
             _memberAt[cell] = occupant;
+            _memberActorAt[cell] = occupant as Actor;
             _memberCells[_memberCellCount++] = cell;
         }
         _memberAtStamp = stamp;

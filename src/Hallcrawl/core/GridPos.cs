@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Hallcrawl;
 
 /// <summary>A board cell: x is the column 0..7 from the left, y the row 0..10 from the bottom.</summary>
@@ -17,9 +19,14 @@ public struct GridPos : IEquatable<GridPos>
 
     public readonly bool IsInvalid => x == -1 && y == -1;
 
+    // The path finding and the AI add and compare cells in their innermost loops.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static GridPos operator +(GridPos a, GridPos b) => new(a.x + b.x, a.y + b.y);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static GridPos operator -(GridPos a, GridPos b) => new(a.x - b.x, a.y - b.y);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static GridPos operator *(GridPos a, int k) => new(a.x * k, a.y * k);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(GridPos a, GridPos b) => a.x == b.x && a.y == b.y;
     public static bool operator !=(GridPos a, GridPos b) => !(a == b);
 

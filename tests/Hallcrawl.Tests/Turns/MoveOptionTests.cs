@@ -75,6 +75,40 @@ public class MoveOptionTests
         Assert.InRange(senses, 0, 5);
     }
 
+    // Asker 'x' next to an unseen 'y': who is on which side, and the asker's state. Only a question
+    // that may spot 'y' has any effect (a sense roll, a discovery); every other one answers no.
+    [Theory]
+    [InlineData("monster about a hidden party member", false, true, "", true)]
+    [InlineData("monster about a hidden monster", false, false, "", false)]
+    [InlineData("monster that never attacks", false, true, "spellNothing", false)]
+    [InlineData("party member about a hidden monster", true, false, "", true)]
+    [InlineData("party member about a hidden party member", true, true, "", false)]
+    [InlineData("charmed party member about a hidden monster", true, false, "charmed", false)]
+    [InlineData("berserk party member about a hidden party member", true, true, "berserk", false)]
+    [InlineData("berserk party member about a hidden monster", true, false, "berserk", false)]
+    public void OnlyAQuestionThatMaySpotAnUnseenActorHasAnEffect(string name, bool askerInParty, bool hiddenInParty, string asker, bool maySpot)
+    {
+        _ = name;
+        using var f = Board("xy", new()
+        {
+            ['x'] = new(askerInParty, setup: Abilities(asker == "spellNothing" ? "spellNothing" : "")),
+            ['y'] = new(hiddenInParty),
+        });
+        var x = f['x'];
+        var y = f['y'];
+        if (asker == "charmed") x.state.charmedTurns = 2;
+        if (asker == "berserk") x.state.berserkedTurns = 2;
+        y.state.invisibilityTurns = 3;
+        Assert.Equal(maySpot, x.MaySpot(y));
+
+        var draws = f.engine.random.draws;
+        var answer = false;
+        var text = NewNarrative(f, () => answer = x.WouldAttackActorAt(y.state.position));
+        var hadEffect = f.engine.random.draws != draws || text.Length > 0 || y.state.invisibleButDiscovered;
+        Assert.Equal(maySpot, hadEffect);
+        if (!maySpot) Assert.False(answer);
+    }
+
     [Fact]
     public void MergingAKeySeenTwiceKeepsOneCopyOfEachCell()
     {
