@@ -41,31 +41,41 @@ internal sealed class PotentialOptions
     }
 
     /// <summary>Room for the next evaluation's list, right after the committed cells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Span<GridPos> Scratch()
     {
-        if (cells.Length - used < MAX_LIST) Array.Resize(ref cells, cells.Length * 2);
+        if (cells.Length - used < MAX_LIST) Grow();
         return cells.AsSpan(used, MAX_LIST);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Grow() => Array.Resize(ref cells, cells.Length * 2);
 
     /// <summary>
     /// Stores the first <paramref name="n"/> scratch cells under a key. For a key seen before, the
     /// stored list loses the first occurrence of each new cell and the new cells follow, as the
     /// map's merge does.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Commit(GridPos key, int n)
     {
         var k = key.x * GameManager.NUM_ROWS + key.y;
         var index = keyOf[k];
-        if (index == 0)
+        if (index != 0)
         {
-            keys[count] = key;
-            start[count] = used;
-            length[count] = n;
-            used += n;
-            keyOf[k] = (byte)++count;
+            Merge(index - 1, n);
             return;
         }
-        var stored = index - 1;
+        keys[count] = key;
+        start[count] = used;
+        length[count] = n;
+        used += n;
+        keyOf[k] = (byte)++count;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Merge(int stored, int n)
+    {
         var storedCells = cells.AsSpan(start[stored], length[stored]);
         var scratch = cells.AsSpan(used, n);
         Span<GridPos> merged = stackalloc GridPos[storedCells.Length + n];

@@ -73,6 +73,9 @@ public sealed partial class GameManager
         _memberOffBoard = false;
         var frame = BoardMemberFrame();
         var members = boardHolder.children;
+        // Stores through spans: a store into an array of a class type checks the element's type otherwise.
+        Span<object?> memberAt = _memberAt;
+        Span<Actor?> memberActorAt = _memberActorAt;
         for (var i = 0; i < members.Count; i++)
         {
             var member = members[i];
@@ -91,8 +94,8 @@ public sealed partial class GameManager
                 ? member.behaviour ?? member
                 : OccupantCoveredBy(member);
             if (occupant is null) continue;
-            _memberAt[cell] = occupant;
-            _memberActorAt[cell] = occupant as Actor;
+            memberAt[cell] = occupant;
+            memberActorAt[cell] = occupant as Actor;
             _memberCells[_memberCellCount++] = cell;
         }
         _memberAtStamp = stamp;
