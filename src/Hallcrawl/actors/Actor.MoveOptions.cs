@@ -301,7 +301,6 @@ public partial class Actor
         return s.ironizedTurns == 0 && s.cursedTurns == 0 && !(s.slowedTurns != 0 && !s.hasExtraHastedTurn);
     }
 
-    /// <summary>A party actor spots an undiscovered invisible enemy on the cell.</summary>
     /// <summary>
     /// Whether asking <see cref="WouldAttackActorAt"/> about an unseen actor can spot it: a monster
     /// senses only its own enemies, a party member discovers only enemies and only with its wits
@@ -314,6 +313,7 @@ public partial class Actor
         return IsAnEnemy(t) && state.berserkedTurns == 0 && state.charmedTurns == 0;
     }
 
+    /// <summary>A party actor spots an undiscovered invisible enemy on the cell.</summary>
     public void DiscoverInvisibleEnemiesAt(GridPos x)
     {
         var gm = board!;
