@@ -19,14 +19,7 @@ internal readonly struct FastBoard(GameManager gm, OccupancySnapshot snap)
         return ActorOutside(c);
     }
 
-    /// <summary><see cref="GameManager.GetObjectAt"/> from the snapshot.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public object? ObjectAt(GridPos c)
-    {
-        if ((uint)c.x < GameManager.NUM_COLS && (uint)c.y < GameManager.NUM_ROWS) return snap.occupantAt[c.x * GameManager.NUM_ROWS + c.y];
-        return ObjectOutside(c);
-    }
-
+    /// <summary>Whether <see cref="GameManager.GetObjectAt"/> finds anything on the cell, from the snapshot.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool HasObjectAt(GridPos c)
     {

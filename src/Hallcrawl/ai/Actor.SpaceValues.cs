@@ -267,10 +267,10 @@ internal sealed class OccupancySnapshot
     public readonly Actor?[] actorAt = new Actor?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
     public readonly bool[] objectAt = new bool[GameManager.NUM_COLS * GameManager.NUM_ROWS];
 
-    /// <summary>What <see cref="GameManager.GetObjectAt"/> answers for each cell.</summary>
-    public readonly object?[] occupantAt = new object?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
-
-    /// <summary>The occupant of each cell when it is an actor (a recorded one, or an actor's own picture).</summary>
+    /// <summary>
+    /// What <see cref="GameManager.GetObjectAt"/> answers for each cell when it is an actor (a
+    /// recorded one, or an actor's own picture); null for anything else.
+    /// </summary>
     public readonly Actor?[] occupantActor = new Actor?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
 
     /// <summary>Scratch lists of the move evaluation: struck, swept, and the actors around two cells.</summary>
@@ -320,19 +320,16 @@ public sealed partial class GameManager
         if (_memberAtStamp != SceneObject.changeStamp || _memberAtHolder != boardHolder) RebuildMemberGrid();
         ReadOnlySpan<object?> member = _memberAt.AsSpan(0, CELLS);
         ReadOnlySpan<Actor?> memberActor = _memberActorAt.AsSpan(0, CELLS);
-        Span<object?> occupant = s.occupantAt.AsSpan(0, CELLS);
         Span<Actor?> occupantActor = s.occupantActor.AsSpan(0, CELLS);
         Span<bool> hasObject = s.objectAt.AsSpan(0, CELLS);
-        // The grids are reused, and most cells hold what they held last time: a reference is
+        // The grid is reused, and most cells hold what they held last time: a reference is
         // stored only where it changes, which spares the collector's bookkeeping on every store.
         for (var i = 0; i < CELLS; i++)
         {
             var actor = actorAt[i];
-            object? o = actor ?? member[i];
-            if (!ReferenceEquals(occupant[i], o)) occupant[i] = o;
+            hasObject[i] = actor is not null || member[i] is not null;
             actor ??= memberActor[i];
             if (!ReferenceEquals(occupantActor[i], actor)) occupantActor[i] = actor;
-            hasObject[i] = o is not null;
         }
         s.anythingOutside |= _memberOffBoard;
         return s;
