@@ -36,8 +36,7 @@ public class AIRoundBenchmarks
         _scenario = BusyBoard.Build();
         _saved = _scenario.Save();
         _actors = [.. _scenario.game.players.Where(a => a is not null).Select(a => a!)];
-        _monsters = [.. _actors.Where(a => !a.state.isPlayerControlled)];
-        if (_monsters.Length != MONSTERS) throw new InvalidOperationException($"{_monsters.Length} monsters on this board, not {MONSTERS}");
+        _monsters = BusyBoard.Monsters(_scenario);
 
         // Both forms must play the same round, or the two figures would not measure the same work.
         var fast = new StringBuilder();

@@ -29,7 +29,7 @@ public class AITurnBenchmarks
     {
         _scenario = BusyBoard.Build();
         _saved = _scenario.Save();
-        _monsters = [.. _scenario.game.players.Where(a => a is not null && !a.state.isPlayerControlled).Select(a => a!)];
+        _monsters = BusyBoard.Monsters(_scenario);
         _movers = [.. _monsters.Where(Steps)];
     }
 
