@@ -317,7 +317,7 @@ public sealed partial class GameManager
             else s.anythingOutside = true;
         }
         // Without an actor, what the board's members put on the cell decides (as GetObjectAt does).
-        if (_memberAtStamp != SceneObject.changeStamp || _memberAtHolder != boardHolder) RebuildMemberGrid();
+        if (!MemberGridCurrent()) RebuildMemberGrid();
         ReadOnlySpan<object?> member = _memberAt.AsSpan(0, CELLS);
         ReadOnlySpan<Actor?> memberActor = _memberActorAt.AsSpan(0, CELLS);
         Span<Actor?> occupantActor = s.occupantActor.AsSpan(0, CELLS);

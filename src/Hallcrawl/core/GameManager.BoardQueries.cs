@@ -29,13 +29,15 @@ public sealed partial class GameManager
         var actor = GetActorAt(pos);
         if (actor is not null) return actor;
         if (linearBoardScans || !IsInsideBoard(pos)) return BoardMemberAt(pos);
-        if (_memberAtStamp != SceneObject.changeStamp || _memberAtHolder != boardHolder) RebuildMemberGrid();
+        if (!MemberGridCurrent()) RebuildMemberGrid();
         return _memberAt[pos.x * NUM_ROWS + pos.y];
     }
 
     // What the board's members put on each cell, as GetObjectAt's member scan finds it. The path
     // finding and the AI ask about every cell many times a turn while nothing moves, so the scan is
-    // done once and kept until any scene object changes. Index x × rows + y.
+    // done once and kept until a member of the board or the board's container changes (or, while
+    // some member's cell is decided by whatever covers it, until anything in the scene changes).
+    // Index x × rows + y.
     private readonly object?[] _memberAt = new object?[NUM_COLS * NUM_ROWS];
 
     /// <summary>The same grid where the occupant is an actor, null elsewhere.</summary>
@@ -52,12 +54,29 @@ public sealed partial class GameManager
     private long _memberAtStamp = -1;
     private SceneObject? _memberAtHolder;
 
+    /// <summary>The container's <see cref="SceneObject.childrenVersion"/>, position and activity when the grid was built.</summary>
+    private long _memberAtVersion = -1;
+    private MemberFrame _memberAtFrame;
+
+    /// <summary>Some member's occupant was asked of the whole scene (its own collider is off or it is hidden).</summary>
+    private bool _memberAtCovered;
+
+    /// <summary>True while the member grid still says what the board's members put on each cell.</summary>
+    private bool MemberGridCurrent()
+    {
+        var holder = boardHolder;
+        if (_memberAtHolder != holder || _memberAtVersion != holder.childrenVersion) return false;
+        if (_memberAtCovered && _memberAtStamp != SceneObject.changeStamp) return false;
+        return BoardMemberFrame() == _memberAtFrame;
+    }
+
     /// <summary>Some member of the board stands off the board (as the last rebuild found).</summary>
     private bool _memberOffBoard;
 
     private void RebuildMemberGrid()
     {
         var stamp = SceneObject.changeStamp;
+        var covered = false;
         for (var i = 0; i < _memberCellCount; i++)
         {
             _memberAt[_memberCells[i]] = null;
@@ -90,9 +109,16 @@ public sealed partial class GameManager
             var cell = x * NUM_ROWS + y;
             if (_memberAtClaimed[cell] == rebuild) continue;
             _memberAtClaimed[cell] = rebuild;
-            var occupant = member.hasCollider && member.colliderEnabled && frame.IsActive(member)
-                ? member.behaviour ?? member
-                : OccupantCoveredBy(member);
+            object? occupant;
+            if (member.hasCollider && member.colliderEnabled && frame.IsActive(member))
+            {
+                occupant = member.behaviour ?? member;
+            }
+            else
+            {
+                covered = true;
+                occupant = OccupantCoveredBy(member);
+            }
             if (occupant is null) continue;
             memberAt[cell] = occupant;
             memberActorAt[cell] = occupant as Actor;
@@ -100,6 +126,9 @@ public sealed partial class GameManager
         }
         _memberAtStamp = stamp;
         _memberAtHolder = boardHolder;
+        _memberAtVersion = boardHolder.childrenVersion;
+        _memberAtFrame = frame;
+        _memberAtCovered = covered;
     }
 
     /// <summary>

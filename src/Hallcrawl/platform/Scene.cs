@@ -82,12 +82,36 @@ public sealed class SceneObject
     /// <summary>
     /// Changes whenever any scene object moves, is shown or hidden, changes parent, gains or loses
     /// its collider or is destroyed. Queries that cache what stands where compare against it.
+    /// Writing the value a property already holds changes nothing.
     /// </summary>
     public static long changeStamp => Interlocked.Read(ref _changeStamp);
 
     private static long _changeStamp;
 
     private static void Changed() => Interlocked.Increment(ref _changeStamp);
+
+    /// <summary>
+    /// Changes whenever one of this object's own children moves, is shown or hidden, gains or
+    /// loses its collider or its game object, is destroyed, joins or leaves. A cache of what the
+    /// children put where compares against it instead of <see cref="changeStamp"/>, so a change
+    /// anywhere else in the scene leaves it standing. Only the scene's own thread touches it.
+    /// </summary>
+    public long childrenVersion => _childrenVersion;
+
+    private long _childrenVersion;
+
+    /// <summary>One of this object's own properties changed.</summary>
+    private void Touched()
+    {
+        Changed();
+        if (parent is not null) parent._childrenVersion++;
+    }
+
+    /// <summary>The same bits, so that a zero of the other sign or another NaN still counts as a change.</summary>
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private bool _activeSelf = true;
     private bool _hasCollider;
@@ -103,7 +127,7 @@ public sealed class SceneObject
     public bool activeSelf
     {
         get => _activeSelf;
-        set { _activeSelf = value; Changed(); }
+        set { if (_activeSelf == value) return; _activeSelf = value; Touched(); }
     }
 
     /// <summary>Scale of the object's drawing; it multiplies down the hierarchy (a negative x mirrors).</summary>
@@ -113,20 +137,20 @@ public sealed class SceneObject
     public bool hasCollider
     {
         get => _hasCollider;
-        set { _hasCollider = value; Changed(); }
+        set { if (_hasCollider == value) return; _hasCollider = value; Touched(); }
     }
 
     public bool colliderEnabled
     {
         get => _colliderEnabled;
-        set { _colliderEnabled = value; Changed(); }
+        set { if (_colliderEnabled == value) return; _colliderEnabled = value; Touched(); }
     }
 
     /// <summary>The game's own object that lives on this scene object (an actor, an obstacle…).</summary>
     public object? behaviour
     {
         get => _behaviour;
-        set { _behaviour = value; Changed(); }
+        set { if (ReferenceEquals(_behaviour, value)) return; _behaviour = value; Touched(); }
     }
 
     public SceneObject? parent { get; private set; }
@@ -140,22 +164,34 @@ public sealed class SceneObject
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Changed(); }
+        set { SetLocalPosition(value); }
     }
 
     public Vector3 position
     {
         get => parent is null ? _localPosition : parent.position + _localPosition;
-        set { _localPosition = parent is null ? value : value - parent.position; Changed(); }
+        set { SetLocalPosition(parent is null ? value : value - parent.position); }
+    }
+
+    private void SetLocalPosition(Vector3 value)
+    {
+        if (SameBits(_localPosition, value)) return;
+        _localPosition = value;
+        Touched();
     }
 
     public void AddChild(SceneObject child)
     {
         if (child.parent == this) return;
         var world = child.position;
-        child.parent?._children.Remove(child);
+        if (child.parent is { } old)
+        {
+            old._children.Remove(child);
+            old._childrenVersion++;
+        }
         child.parent = this;
         _children.Add(child);
+        _childrenVersion++;
         child.position = world;
         Changed();
     }
@@ -165,7 +201,11 @@ public sealed class SceneObject
     {
         if (newParent is not null) { newParent.AddChild(this); return; }
         var world = position;
-        parent?._children.Remove(this);
+        if (parent is { } old)
+        {
+            old._children.Remove(this);
+            old._childrenVersion++;
+        }
         parent = null;
         _localPosition = world;
         Changed();
@@ -199,7 +239,11 @@ public sealed class SceneObject
         if (destroyed) return;
         foreach (var c in _children.ToArray()) c.Destroy();
         destroyed = true;
-        parent?._children.Remove(this);
+        if (parent is { } old)
+        {
+            old._children.Remove(this);
+            old._childrenVersion++;
+        }
         parent = null;
         Changed();
     }

@@ -131,7 +131,7 @@ public class BoardQueryCacheTests
     {
         using var f = BoardFixture.Parse("a#..");
         var rock = Assert.IsType<Obstacle>(f.game.GetObjectAt(new GridPos(1, 0)));
-        rock.gameObject.position = new System.Numerics.Vector3(3, 0, 0);
+        rock.gameObject.position = new Vector3(3, 0, 0);
         Assert.Null(f.game.GetObjectAt(new GridPos(1, 0)));
         Assert.Same(rock, f.game.GetObjectAt(new GridPos(3, 0)));
         rock.gameObject.colliderEnabled = false;
@@ -146,5 +146,43 @@ public class BoardQueryCacheTests
         Assert.Null(f.game.GetObjectAt(new GridPos(2, 0)));
         var third = f.game.AddObstacleObject(new GridPos(2, 0), "rock_2");
         Assert.Same(third, f.game.GetObjectAt(new GridPos(2, 0)));
+    }
+
+    [Fact]
+    public void WhatStandsWhereFollowsTheBoardsContainerAndWhateverCoversAnEmptyMember()
+    {
+        using var f = BoardFixture.Parse("a#..");
+        var rock = Assert.IsType<Obstacle>(f.game.GetObjectAt(new GridPos(1, 0)));
+        var holder = f.game.boardHolder;
+
+        // The container moves: every member moves with it, though none of them changed.
+        holder.position += new Vector3(2, 0, 0);
+        Assert.Null(f.game.GetObjectAt(new GridPos(1, 0)));
+        Assert.Same(rock, f.game.GetObjectAt(new GridPos(3, 0)));
+        holder.position -= new Vector3(2, 0, 0);
+        Assert.Same(rock, f.game.GetObjectAt(new GridPos(1, 0)));
+
+        // An ancestor of the container is hidden and shown again.
+        var outer = f.engine.scene.Create("Outer");
+        holder.SetParent(outer);
+        outer.SetActive(false);
+        Assert.Null(f.game.GetObjectAt(new GridPos(1, 0)));
+        outer.SetActive(true);
+        Assert.Same(rock, f.game.GetObjectAt(new GridPos(1, 0)));
+
+        // A member without its own collider takes whatever covers its point, member of the board or not.
+        rock.gameObject.colliderEnabled = false;
+        Assert.Null(f.game.GetObjectAt(new GridPos(1, 0)));
+        var crate = f.engine.scene.Create("Crate");
+        crate.position = new Vector3(6, 6, 0);
+        crate.hasCollider = true;
+        Assert.Null(f.game.GetObjectAt(new GridPos(1, 0)));
+        crate.position = new Vector3(1, 0, 0);
+        Assert.Same(crate, f.game.GetObjectAt(new GridPos(1, 0)));
+
+        // Writing the values already held changes nothing.
+        crate.position = crate.position;
+        rock.gameObject.SetActive(true);
+        Assert.Same(crate, f.game.GetObjectAt(new GridPos(1, 0)));
     }
 }
