@@ -301,11 +301,16 @@ public sealed partial class GameManager
     {
         var s = _occupancy ??= new OccupancySnapshot();
         const int CELLS = NUM_COLS * NUM_ROWS;
+        Array.Clear(s.attack);
+        // Without an actor, what the board's members put on the cell decides (as GetObjectAt does).
+        if (!MemberGridCurrent()) RebuildMemberGrid();
+        // Often nothing has moved since the last snapshot (a turn that struck or stood still):
+        // then its grids still hold, and only the remembered attack answers were dropped.
+        if (StandingAsAtLastSnapshot()) return s;
         // The grids are written through spans: a store into an array of a class type checks the
         // element's type otherwise.
         Span<Actor?> actorAt = s.actorAt.AsSpan(0, CELLS);
         actorAt.Clear();
-        Array.Clear(s.attack);
         s.anythingOutside = false;
         // The first actor in list order wins a cell, so walk the list backwards.
         for (var k = players.Count - 1; k >= 0; k--)
@@ -316,8 +321,6 @@ public sealed partial class GameManager
             if (IsInsideBoard(p)) actorAt[p.x * NUM_ROWS + p.y] = a;
             else s.anythingOutside = true;
         }
-        // Without an actor, what the board's members put on the cell decides (as GetObjectAt does).
-        if (!MemberGridCurrent()) RebuildMemberGrid();
         ReadOnlySpan<object?> member = _memberAt.AsSpan(0, CELLS);
         ReadOnlySpan<Actor?> memberActor = _memberActorAt.AsSpan(0, CELLS);
         Span<Actor?> occupantActor = s.occupantActor.AsSpan(0, CELLS);
@@ -332,6 +335,49 @@ public sealed partial class GameManager
             if (!ReferenceEquals(occupantActor[i], actor)) occupantActor[i] = actor;
         }
         s.anythingOutside |= _memberOffBoard;
+        RecordStanding();
         return s;
+    }
+
+    // Who stood where when the last snapshot was filled, in list order (an actor that is gone
+    // counts as gone), and which build of the member grid it read.
+    private Actor?[] _standingActors = [];
+    private GridPos[] _standingCells = [];
+    private bool[] _standingGone = [];
+    private int _standingCount = -1;
+    private long _standingMemberBuild = -1;
+
+    private bool StandingAsAtLastSnapshot()
+    {
+        if (_standingCount != players.Count || _standingMemberBuild != _memberGridBuilds) return false;
+        for (var k = 0; k < _standingCount; k++)
+        {
+            var a = players[k];
+            if (!ReferenceEquals(a, _standingActors[k])) return false;
+            if (a is null) continue;
+            var gone = a.isDestroyed;
+            if (gone != _standingGone[k] || (!gone && a.state.position != _standingCells[k])) return false;
+        }
+        return true;
+    }
+
+    private void RecordStanding()
+    {
+        var n = players.Count;
+        if (_standingActors.Length < n)
+        {
+            _standingActors = new Actor?[n];
+            _standingCells = new GridPos[n];
+            _standingGone = new bool[n];
+        }
+        for (var k = 0; k < n; k++)
+        {
+            var a = players[k];
+            _standingActors[k] = a;
+            _standingGone[k] = a is null || a.isDestroyed;
+            _standingCells[k] = a?.state.position ?? default;
+        }
+        _standingCount = n;
+        _standingMemberBuild = _memberGridBuilds;
     }
 }

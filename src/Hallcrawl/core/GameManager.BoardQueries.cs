@@ -73,8 +73,12 @@ public sealed partial class GameManager
     /// <summary>Some member of the board stands off the board (as the last rebuild found).</summary>
     private bool _memberOffBoard;
 
+    /// <summary>How many times the member grid was built; a snapshot that read an older build is stale.</summary>
+    private long _memberGridBuilds;
+
     private void RebuildMemberGrid()
     {
+        _memberGridBuilds++;
         var stamp = SceneObject.changeStamp;
         var covered = false;
         for (var i = 0; i < _memberCellCount; i++)

@@ -21,6 +21,31 @@ public class SpaceValuesTests
         return fast;
     }
 
+    /// <summary>Rated again after each change of the board, some with every actor standing still, as the turns of a round are.</summary>
+    [Fact]
+    public void EachRatingSeesTheBoardAsItIsThen()
+    {
+        // The bottom line is row 0: the enemy stands at (3, 3) behind a rock at (3, 2).
+        using var f = BoardFixture.Parse("""
+            ...e....
+            ...#....
+            ........
+            ...M....
+            """, new() { ['M'] = Monster() });
+        var m = f['M'];
+        var rock = Assert.IsType<Obstacle>(f.game.GetObjectAt(new GridPos(3, 2)));
+        Assert.True(Rate(m)[3, 2] < 0);
+        Assert.True(Rate(m)[3, 2] < 0);
+        rock.gameObject.SetActive(false);
+        Assert.True(Rate(m)[3, 2] > 0);
+        f.game.AddObstacleObject(new GridPos(2, 2), "rock");
+        Assert.True(Rate(m)[2, 2] < 0);
+        f['e'].SetCell(new GridPos(5, 3));
+        Assert.Equal(20, Rate(m)[5, 3]);
+        f['e'].gameObject.Destroy();
+        Assert.NotEqual(20, Rate(m)[5, 3]);
+    }
+
     [Fact]
     public void AFrontAttackerRatesTheEnemyAndItsNeighboursAndDampsFarCells()
     {
