@@ -207,6 +207,7 @@ public partial class Actor
     /// of cells listed comes back. Mirrors the evaluation step by step, so the questions come in
     /// the same order. <paramref name="impure"/> is set when a question may have had a side effect.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int EvaluatePotential(in FastBoard b, GridPos p, GridPos c, bool stay, Span<GridPos> list, ref bool impure, ref bool aroundKnown)
     {
         var n = 0;

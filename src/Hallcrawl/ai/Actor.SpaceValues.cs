@@ -223,7 +223,7 @@ public partial class Actor
                 var i = x * ROWS + y;
                 if (aimsAway && b.WouldAttackAt(x, y)) v[i] = SPACE_VALUE_NOT_PREFERRED;
                 if (v[i] >= 1 && Math.Max(Math.Abs(x - at.x), Math.Abs(y - at.y)) >= 4)
-                    v[i] = (int)MathF.Max(v[i] * 0.5f, 1.0f);
+                    v[i] = HalvedForDistance(v[i]);
             }
 
         // A frightened actor wants to be far from the closest enemy, and nowhere near a target.
@@ -253,6 +253,13 @@ public partial class Actor
             }
         }
     }
+
+    /// <summary>
+    /// A far cell's value of at least 1 halved in single precision, truncated, and at least 1. Below
+    /// 2^24 the value and its half are exact floats, so the integer halving gives the same result.
+    /// </summary>
+    internal static int HalvedForDistance(int value) =>
+        value < 1 << 24 ? Math.Max(value >> 1, 1) : (int)MathF.Max(value * 0.5f, 1.0f);
 
     /// <summary>Equal within a relative tolerance of one millionth.</summary>
     private static bool Approximately(float a, float b) => MathF.Abs(a - b) <= 1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b));

@@ -21,6 +21,16 @@ public class SpaceValuesTests
         return fast;
     }
 
+    [Fact]
+    public void AFarCellIsHalvedAsInSinglePrecisionForEveryValue()
+    {
+        static int AsFloats(int v) => (int)MathF.Max(v * 0.5f, 1.0f);
+        for (var v = 1; v <= 1 << 25; v++)
+            if (Actor.HalvedForDistance(v) != AsFloats(v)) Assert.Fail($"{v}: {Actor.HalvedForDistance(v)} vs {AsFloats(v)}");
+        foreach (var v in new[] { (1 << 30) + 1, int.MaxValue - 1, int.MaxValue })
+            Assert.Equal(AsFloats(v), Actor.HalvedForDistance(v));
+    }
+
     /// <summary>Rated again after each change of the board, some with every actor standing still, as the turns of a round are.</summary>
     [Fact]
     public void EachRatingSeesTheBoardAsItIsThen()
