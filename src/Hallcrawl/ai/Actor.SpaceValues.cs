@@ -258,6 +258,7 @@ public partial class Actor
     /// A far cell's value of at least 1 halved in single precision, truncated, and at least 1. Below
     /// 2^24 the value and its half are exact floats, so the integer halving gives the same result.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static int HalvedForDistance(int value) =>
         value < 1 << 24 ? Math.Max(value >> 1, 1) : (int)MathF.Max(value * 0.5f, 1.0f);
 

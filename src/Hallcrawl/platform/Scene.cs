@@ -339,21 +339,22 @@ public sealed class Scene
     /// The active object whose enabled collision box covers the world point, or null.
     /// A box covers the unit square centred on its object's position.
     /// </summary>
-    public SceneObject? OverlapPoint(Vector2 point) => FirstCovering(root, point);
+    public SceneObject? OverlapPoint(Vector2 point) =>
+        root.activeSelf && !root.destroyed ? FirstCovering(root, root.position, point) : null;
 
-    // Depth first in child order, as Descendants walks, without building the walk.
-    private static SceneObject? FirstCovering(SceneObject node, Vector2 point)
+    // Depth first in child order, as Descendants walks, without building the walk. Only active
+    // objects are entered (everything below a hidden one is hidden too), and each world position
+    // is its parent's plus its own, summed in the order the position property sums them.
+    private static SceneObject? FirstCovering(SceneObject node, Vector3 origin, Vector2 point)
     {
         var children = node.children;
         for (var i = 0; i < children.Count; i++)
         {
             var o = children[i];
-            if (o.hasCollider && o.colliderEnabled && o.activeInHierarchy)
-            {
-                var p = o.position;
-                if (Math.Abs(point.X - p.X) <= 0.5f && Math.Abs(point.Y - p.Y) <= 0.5f) return o;
-            }
-            if (FirstCovering(o, point) is { } below) return below;
+            if (!o.activeSelf || o.destroyed) continue;
+            var p = origin + o.localPosition;
+            if (o.hasCollider && o.colliderEnabled && Math.Abs(point.X - p.X) <= 0.5f && Math.Abs(point.Y - p.Y) <= 0.5f) return o;
+            if (o.children.Count > 0 && FirstCovering(o, p, point) is { } below) return below;
         }
         return null;
     }

@@ -89,6 +89,16 @@ public class SceneAndUiTests
             o.hasCollider = true;
         }
         Assert.Same(inner, scene.OverlapPoint(new Vector2(5, 5)));
+
+        // A box under a hidden parent is hidden too; one under a moved parent moves with it.
+        holder.SetActive(false);
+        Assert.Same(later, scene.OverlapPoint(new Vector2(5, 5)));
+        holder.SetActive(true);
+        holder.localPosition += new Vector3(0.75f, 0, 0);
+        Assert.Same(later, scene.OverlapPoint(new Vector2(5, 5)));
+        Assert.Same(inner, scene.OverlapPoint(new Vector2(6.2f, 5)));
+        scene.root.SetActive(false);
+        Assert.Null(scene.OverlapPoint(new Vector2(5, 5)));
     }
 
     [Fact]
