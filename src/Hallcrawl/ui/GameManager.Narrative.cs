@@ -23,7 +23,7 @@ public sealed partial class GameManager
     {
         narrativeAdded?.Invoke(text);
         var label = screens.narrativeText;
-        label.text = TrimNarrative(label.text + text);
+        label.text = AppendTrimmed(label.text, text);
 
         var scroll = screens.narrativeScroll;
         var height = Math.Max(scroll.size.Y, engine.ui.measurer.MeasureHeight(label.text, label.fontSize, label.size.X));
@@ -48,6 +48,43 @@ public sealed partial class GameManager
             return string.Concat(" ", log.AsSpan(i));
         }
         return " ";
+    }
+
+    // The log text as the last append left it and how many bullets it holds: the next append
+    // then looks only at its own fragment and the first entries it drops. Any other text (a
+    // cleared log, a loaded game) is counted afresh.
+    private string? _narrativeLeft;
+    private int _narrativeBullets;
+
+    /// <summary><see cref="TrimNarrative"/> of the log with the fragment appended, without joining them first.</summary>
+    private string AppendTrimmed(string log, string text)
+    {
+        var inLog = ReferenceEquals(log, _narrativeLeft) ? _narrativeBullets : log.AsSpan().Count('•');
+        var bullets = inLog + text.AsSpan().Count('•');
+        string result;
+        if (bullets == 0)
+        {
+            result = " ";
+        }
+        else
+        {
+            var firstKept = Math.Max(1, bullets - MAX_NUM_NARRATIVE_TEXT_LINES);
+            result = firstKept <= inLog
+                ? string.Concat(" ", log.AsSpan(IndexOfBullet(log, firstKept)), text)
+                : string.Concat(" ", text.AsSpan(IndexOfBullet(text, firstKept - inLog)));
+            bullets -= firstKept - 1;
+        }
+        _narrativeLeft = result;
+        _narrativeBullets = bullets;
+        return result;
+    }
+
+    /// <summary>Where the <paramref name="k"/>-th bullet of the text stands (the text has at least k).</summary>
+    private static int IndexOfBullet(string text, int k)
+    {
+        var at = -1;
+        for (var seen = 0; seen < k; seen++) at = text.IndexOf('•', at + 1);
+        return at;
     }
 
     public void ClearNarrativeText() => screens.narrativeText.text = "";

@@ -26,6 +26,25 @@ public class NarrativeTests
         Assert.Equal(1, f.game.screens.narrativeScroll.verticalPosition);
     }
 
+    /// <summary>Fragment after fragment, the log is what trimming the whole joined text gives, whoever set it before.</summary>
+    [Fact]
+    public void EachAppendTrimsAsTheWholeLogWould()
+    {
+        using var f = BoardFixture.Empty();
+        var label = f.game.screens.narrativeText;
+        var random = new Random(7);
+        string[] pieces = ["\n • Entry.", " strikes!", "", "no bullet", " • •", "\n\n • Two.\n • Three."];
+        for (var step = 0; step < 2000; step++)
+        {
+            if (step % 700 == 350) label.text = "set elsewhere • " + step;
+            if (step == 1500) f.game.ClearNarrativeText();
+            var before = label.text;
+            var piece = pieces[random.Next(pieces.Length)];
+            f.game.AddNarrativeText(piece);
+            Assert.Equal(GameManager.TrimNarrative(before + piece), label.text);
+        }
+    }
+
     [Fact]
     public void TheLogKeepsTheNewest251Entries()
     {
