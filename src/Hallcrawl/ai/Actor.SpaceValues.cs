@@ -349,42 +349,27 @@ public sealed partial class GameManager
 
     // Who stood where when the last snapshot was filled, in list order (an actor that is gone
     // counts as gone), and which build of the member grid it read.
-    private Actor?[] _standingActors = [];
-    private GridPos[] _standingCells = [];
-    private bool[] _standingGone = [];
+    private readonly record struct Standing(Actor? actor, GridPos cell, bool gone);
+    private Standing[] _standing = [];
     private int _standingCount = -1;
     private long _standingMemberBuild = -1;
+
+    private static Standing StandingOf(Actor? a) =>
+        a is null || a.isDestroyed ? new Standing(a, default, true) : new Standing(a, a.state.position, false);
 
     private bool StandingAsAtLastSnapshot()
     {
         if (_standingCount != players.Count || _standingMemberBuild != _memberGridBuilds) return false;
         for (var k = 0; k < _standingCount; k++)
-        {
-            var a = players[k];
-            if (!ReferenceEquals(a, _standingActors[k])) return false;
-            if (a is null) continue;
-            var gone = a.isDestroyed;
-            if (gone != _standingGone[k] || (!gone && a.state.position != _standingCells[k])) return false;
-        }
+            if (StandingOf(players[k]) != _standing[k]) return false;
         return true;
     }
 
     private void RecordStanding()
     {
         var n = players.Count;
-        if (_standingActors.Length < n)
-        {
-            _standingActors = new Actor?[n];
-            _standingCells = new GridPos[n];
-            _standingGone = new bool[n];
-        }
-        for (var k = 0; k < n; k++)
-        {
-            var a = players[k];
-            _standingActors[k] = a;
-            _standingGone[k] = a is null || a.isDestroyed;
-            _standingCells[k] = a?.state.position ?? default;
-        }
+        if (_standing.Length < n) _standing = new Standing[n];
+        for (var k = 0; k < n; k++) _standing[k] = StandingOf(players[k]);
         _standingCount = n;
         _standingMemberBuild = _memberGridBuilds;
     }

@@ -57,8 +57,6 @@ internal sealed class ReusedHeatmap
     private void SpreadFrom(GridPos start)
     {
         const int S = PathingManager.STRAIGHT_MOVE_COST, D = PathingManager.DIAGONAL_MOVE_COST, BLANK = PathingManager.BLANK;
-        // The neighbours in the order the rings visit them (row −1, 0, +1; column −1, 0, +1 within a
-        // row). The cell itself never holds BLANK once reached (0 or at least a step's cost), so it is left out.
         Span<int> heat = _heat;
         Span<int> frontier = _frontier;
         Span<int> next = _next;
@@ -73,6 +71,9 @@ internal sealed class ReusedHeatmap
             {
                 var c = frontier[i];
                 var value = heat[c];
+                // The neighbours in the order the rings visit them (row −1, 0, +1; column −1, 0, +1
+                // within a row). The cell itself never holds BLANK once reached (0 or at least a
+                // step's cost), so it is left out.
                 Reach(heat, c - STRIDE - 1, value + D, next, ref nextCount);
                 Reach(heat, c - 1, value + S, next, ref nextCount);
                 Reach(heat, c + STRIDE - 1, value + D, next, ref nextCount);

@@ -184,11 +184,7 @@ public sealed class SceneObject
     {
         if (child.parent == this) return;
         var world = child.position;
-        if (child.parent is { } old)
-        {
-            old._children.Remove(child);
-            old._childrenVersion++;
-        }
+        child.LeaveParent();
         child.parent = this;
         _children.Add(child);
         _childrenVersion++;
@@ -196,16 +192,20 @@ public sealed class SceneObject
         Changed();
     }
 
+    /// <summary>Takes the object out of its parent's children (the parent hears of it); the caller sets the new parent.</summary>
+    private void LeaveParent()
+    {
+        if (parent is null) return;
+        parent._children.Remove(this);
+        parent._childrenVersion++;
+    }
+
     /// <summary>Moves the object under a new parent, keeping its world position.</summary>
     public void SetParent(SceneObject? newParent)
     {
         if (newParent is not null) { newParent.AddChild(this); return; }
         var world = position;
-        if (parent is { } old)
-        {
-            old._children.Remove(this);
-            old._childrenVersion++;
-        }
+        LeaveParent();
         parent = null;
         _localPosition = world;
         Changed();
@@ -239,11 +239,7 @@ public sealed class SceneObject
         if (destroyed) return;
         foreach (var c in _children.ToArray()) c.Destroy();
         destroyed = true;
-        if (parent is { } old)
-        {
-            old._children.Remove(this);
-            old._childrenVersion++;
-        }
+        LeaveParent();
         parent = null;
         Changed();
     }
