@@ -84,23 +84,30 @@ public partial class Actor
     /// </summary>
     private readonly struct SnapshotRatingBoard(Actor me, OccupancySnapshot snap) : IRatingBoard
     {
-        public Actor? ActorAt(int x, int y) => snap.actorAt[x * GameManager.NUM_ROWS + y];
-        public bool HasObjectAt(int x, int y) => snap.objectAt[x * GameManager.NUM_ROWS + y];
+        // The snapshot's grids held here, so that a copy of the board keeps them at hand.
+        private readonly Actor me = me;
+        private readonly OccupancySnapshot snap = snap;
+        private readonly Actor?[] actorAt = snap.actorAt;
+        private readonly bool[] objectAt = snap.objectAt;
+        private readonly sbyte[] attack = snap.attack;
+
+        public Actor? ActorAt(int x, int y) => actorAt[x * GameManager.NUM_ROWS + y];
+        public bool HasObjectAt(int x, int y) => objectAt[x * GameManager.NUM_ROWS + y];
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool WouldAttackAt(int x, int y)
         {
             var i = x * GameManager.NUM_ROWS + y;
-            var target = snap.actorAt[i];
+            var target = actorAt[i];
             if (target is null) return false;
-            var known = snap.attack[i];
+            var known = attack[i];
             if (known != 0) return known > 0;
-            return Ask(x, y, i, target);
+            return Ask(me, snap, x, y, i, target);
         }
 
         /// <summary>The attack question of a cell whose answer is not yet remembered.</summary>
         [MethodImpl(MethodImplOptions.NoInlining)]
-        private bool Ask(int x, int y, int i, Actor target)
+        private static bool Ask(Actor me, OccupancySnapshot snap, int x, int y, int i, Actor target)
         {
             var impure = false;
             var answer = new FastBoard(me.board!, snap).WouldAttack(me, new GridPos(x, y), ref impure);
@@ -115,7 +122,7 @@ public partial class Actor
         /// </summary>
         public void BlendCoverage(Span<int> v, float stayOut)
         {
-            Span<int> counts = stackalloc int[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+            var counts = snap.coverageCounts;
             me.board!.CountCoverage(new FastBoard(me.board, snap), me.state.isPlayerControlled, counts);
             for (var i = 0; i < counts.Length; i++)
                 for (var k = counts[i]; k > 0; k--)
@@ -124,9 +131,11 @@ public partial class Actor
     }
 
     /// <summary>The seven rating steps on a grid laid out as [column, row] (index x × rows + y).</summary>
-    private static void RateCells<TBoard>(Actor me, ref TBoard b, Span<int> v) where TBoard : struct, IRatingBoard
+    private static void RateCells<TBoard>(Actor me, ref TBoard board, Span<int> v) where TBoard : struct, IRatingBoard
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
+        // Questions go to a copy of the board, which the compiler can keep in registers.
+        var b = board;
         var st = me.state;
         var berserk = st.berserkedTurns >= 1;
         var multiples = me.aiTargetMultiplesFactor;
@@ -157,7 +166,7 @@ public partial class Actor
             }
 
         // Cells the own side already covers are pulled toward "not preferred", once per listing.
-        b.BlendCoverage(v, stayOut);
+        board.BlendCoverage(v, stayOut);
 
         // Attack positions around each target, and the movement abilities.
         var drawn = me.gameObject.position;
@@ -165,16 +174,15 @@ public partial class Actor
         var reachAttacker = me.range > 0 || me.canLunge;
         var reach = me.canLunge ? Math.Max(me.range, 2) : Math.Max(me.range, 1);
         var frontAttacker = me.canSwipe || me.canAttackInFront;
-        // The columns and rows the drawn position matches (only one of each, or none, can).
-        Span<bool> ownColumn = stackalloc bool[COLS];
-        Span<bool> ownRow = stackalloc bool[ROWS];
-        for (var x = 0; x < COLS; x++) ownColumn[x] = Approximately(drawn.X, x);
-        for (var y = 0; y < ROWS; y++) ownRow[y] = Approximately(drawn.Y, y);
+        // The column and row the drawn position matches (only one of each, or none, can).
+        int ownColumn = -1, ownRow = -1;
+        for (var x = 0; x < COLS; x++) if (Approximately(drawn.X, x)) ownColumn = x;
+        for (var y = 0; y < ROWS; y++) if (Approximately(drawn.Y, y)) ownRow = y;
         for (var y = 0; y < ROWS; y++)
             for (var x = 0; x < COLS; x++)
             {
                 var i = x * ROWS + y;
-                if (ownColumn[x] && ownRow[y]) v[i] = 0;
+                if (x == ownColumn && y == ownRow) v[i] = 0;
                 if (v[i] == SPACE_VALUE_FOR_OBSTACLE && passesBlocks && b.ActorAt(x, y) is null) v[i] = SPACE_VALUE_EMPTY;
                 if (v[i] == SPACE_VALUE_FOR_PIT && me.canFly) v[i] = SPACE_VALUE_EMPTY;
                 if (!b.WouldAttackAt(x, y)) continue;
@@ -286,6 +294,9 @@ internal sealed class OccupancySnapshot
 
     /// <summary>The AI turn's space values; they never leave the turn.</summary>
     public readonly int[,] values = new int[GameManager.NUM_COLS, GameManager.NUM_ROWS];
+
+    /// <summary>How often each cell is covered, for the rating that is under way.</summary>
+    public readonly int[] coverageCounts = new int[GameManager.NUM_COLS * GameManager.NUM_ROWS];
 
     /// <summary>0 not yet asked (or may still change), 1 would attack, −1 would not.</summary>
     public readonly sbyte[] attack = new sbyte[GameManager.NUM_COLS * GameManager.NUM_ROWS];
