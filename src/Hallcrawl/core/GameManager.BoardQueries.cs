@@ -208,6 +208,19 @@ public sealed partial class GameManager
     /// <summary>Drops destroyed and deactivated actors from the lists and clears the per-turn hit flags.</summary>
     public void RefreshActors()
     {
+        // Most turns remove nobody: then only the hit flags are cleared, without copying the list.
+        var removes = false;
+        foreach (var a in players)
+        {
+            if (a is null) continue;
+            if (a.isDestroyed || !a.isActive)
+            {
+                removes = true;
+                break;
+            }
+            a.hasBeenAttackedThisTurn = false;
+        }
+        if (!removes) return;
         foreach (var a in players.ToArray())
         {
             if (a is null) continue;
