@@ -44,6 +44,24 @@ public class BoardQueryTests
         Assert.False(b.hasBeenAttackedThisTurn);
     }
 
+    [Theory]
+    [InlineData("a.Bc", '-')] // nobody leaves
+    [InlineData("a.Bc", 'c')] // the last actor leaves
+    [InlineData("B.ac", 'B')] // the first actor leaves
+    public void ARefreshClearsEveryHitFlagWhetherOrNotSomeoneLeaves(string board, char defeated)
+    {
+        using var f = BoardFixture.Parse(board);
+        var everyone = f.game.players.Select(a => a!).ToList();
+        foreach (var a in everyone) a.hasBeenAttackedThisTurn = true;
+        if (defeated != '-') f[defeated].gameObject.SetActive(false);
+        f.game.RefreshActors();
+        foreach (var a in everyone)
+        {
+            Assert.False(a.hasBeenAttackedThisTurn);
+            Assert.Equal(defeated == '-' || a != f[defeated], f.game.players.Contains(a));
+        }
+    }
+
     [Fact]
     public void ObjectsAreActorsOrActiveObstaclesAndNothingOffTheBoard()
     {
