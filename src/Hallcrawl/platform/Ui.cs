@@ -18,13 +18,18 @@ public sealed class MonospaceTextMeasurer : ITextMeasurer
     public float MeasureWidth(string text, float fontSize) => text.Length * fontSize * 0.6f;
 
     public float MeasureHeight(string text, float fontSize, float width) =>
-        CountLines(text, fontSize, width) * fontSize * 1.2f;
+        HeightOfLines(CountLines(text, fontSize, width), fontSize);
+
+    /// <summary>The height of that many lines.</summary>
+    public static float HeightOfLines(int lines, float fontSize) => lines * fontSize * 1.2f;
 
     /// <summary>
     /// The number of lines <see cref="TextWrap.Wrap"/> makes of the text with this measurer,
-    /// counted without building them: only the length of the line being filled matters.
+    /// counted without building them: only the length of the line being filled matters. A line
+    /// break starts afresh, so a text counts as many lines as its pieces between line breaks
+    /// together.
     /// </summary>
-    public static int CountLines(string text, float fontSize, float width)
+    public static int CountLines(ReadOnlySpan<char> text, float fontSize, float width)
     {
         var lines = 0;
         var lineLength = 0;

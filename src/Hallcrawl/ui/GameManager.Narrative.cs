@@ -23,10 +23,11 @@ public sealed partial class GameManager
     {
         narrativeAdded?.Invoke(text);
         var label = screens.narrativeText;
-        label.text = AppendTrimmed(label.text, text);
+        var log = label.text;
+        label.text = AppendTrimmed(log, text, out var cut);
 
         var scroll = screens.narrativeScroll;
-        var height = Math.Max(scroll.size.Y, engine.ui.measurer.MeasureHeight(label.text, label.fontSize, label.size.X));
+        var height = Math.Max(scroll.size.Y, MeasureNarrative(label, log, cut, text));
         label.size = label.size with { Y = height };
         scroll.content.size = scroll.content.size with { X = label.size.X, Y = height };
         scroll.verticalPosition = 1;
@@ -56,9 +57,30 @@ public sealed partial class GameManager
     private string? _narrativeLeft;
     private int _narrativeBullets;
 
-    /// <summary><see cref="TrimNarrative"/> of the log with the fragment appended, without joining them first.</summary>
-    private string AppendTrimmed(string log, string text)
+    // The monospace measurer's line count of the log, kept piece by piece from append to append.
+    private readonly NarrativeLines _narrativeLines = new();
+
+    /// <summary>
+    /// The height of the label's text, which the last append made of <paramref name="log"/>
+    /// (keeping it from <paramref name="cut"/> on, or none of it when that is −1) and the fragment.
+    /// </summary>
+    private float MeasureNarrative(Label label, string log, int cut, string fragment)
     {
+        var measurer = engine.ui.measurer;
+        if (measurer is not MonospaceTextMeasurer) return measurer.MeasureHeight(label.text, label.fontSize, label.size.X);
+        var lines = cut >= 0
+            ? _narrativeLines.Appended(log, cut, fragment, label.text, label.fontSize, label.size.X)
+            : _narrativeLines.Count(label.text, label.fontSize, label.size.X);
+        return MonospaceTextMeasurer.HeightOfLines(lines, label.fontSize);
+    }
+
+    /// <summary>
+    /// <see cref="TrimNarrative"/> of the log with the fragment appended, without joining them
+    /// first. <paramref name="cut"/> is where the kept part of the log starts, −1 when none is kept.
+    /// </summary>
+    private string AppendTrimmed(string log, string text, out int cut)
+    {
+        cut = -1;
         var inLog = ReferenceEquals(log, _narrativeLeft) ? _narrativeBullets : log.AsSpan().Count('•');
         var bullets = inLog + text.AsSpan().Count('•');
         string result;
@@ -69,9 +91,15 @@ public sealed partial class GameManager
         else
         {
             var firstKept = Math.Max(1, bullets - MAX_NUM_NARRATIVE_TEXT_LINES);
-            result = firstKept <= inLog
-                ? string.Concat(" ", log.AsSpan(IndexOfBullet(log, firstKept)), text)
-                : string.Concat(" ", text.AsSpan(IndexOfBullet(text, firstKept - inLog)));
+            if (firstKept <= inLog)
+            {
+                cut = IndexOfBullet(log, firstKept);
+                result = string.Concat(" ", log.AsSpan(cut), text);
+            }
+            else
+            {
+                result = string.Concat(" ", text.AsSpan(IndexOfBullet(text, firstKept - inLog)));
+            }
             bullets -= firstKept - 1;
         }
         _narrativeLeft = result;

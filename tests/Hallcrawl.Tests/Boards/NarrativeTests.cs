@@ -26,22 +26,35 @@ public class NarrativeTests
         Assert.Equal(1, f.game.screens.narrativeScroll.verticalPosition);
     }
 
-    /// <summary>Fragment after fragment, the log is what trimming the whole joined text gives, whoever set it before.</summary>
+    /// <summary>
+    /// Fragment after fragment, the log is what trimming the whole joined text gives, and its height
+    /// what measuring the whole of it gives, whoever set the text or the width before.
+    /// </summary>
     [Fact]
-    public void EachAppendTrimsAsTheWholeLogWould()
+    public void EachAppendTrimsAndMeasuresAsTheWholeLogWould()
     {
         using var f = BoardFixture.Empty();
         var label = f.game.screens.narrativeText;
+        var scroll = f.game.screens.narrativeScroll;
+        // No floor under the height, so every line counts.
+        scroll.size = scroll.size with { Y = 0 };
         var random = new Random(7);
-        string[] pieces = ["\n • Entry.", " strikes!", "", "no bullet", " • •", "\n\n • Two.\n • Three."];
-        for (var step = 0; step < 2000; step++)
+        string[] pieces =
+        [
+            "\n • Entry.", " strikes!", "", "no bullet", " • •", "\n\n • Two.\n • Three.", "\r\n • Carriage.",
+            " and a long run of words that wraps over more than one line of the log", "\n • Ends a line.\n",
+            "\n • Averyveryverylongwordthatcannotbebrokenanywhereatallinthislog.", "\n",
+        ];
+        for (var step = 0; step < 3000; step++)
         {
             if (step % 700 == 350) label.text = "set elsewhere • " + step;
             if (step == 1500) f.game.ClearNarrativeText();
+            if (step == 2200) label.size = label.size with { X = label.size.X / 2 };
             var before = label.text;
             var piece = pieces[random.Next(pieces.Length)];
             f.game.AddNarrativeText(piece);
             Assert.Equal(GameManager.TrimNarrative(before + piece), label.text);
+            Assert.Equal(f.engine.measurer.MeasureHeight(label.text, label.fontSize, label.size.X), label.size.Y);
         }
     }
 
