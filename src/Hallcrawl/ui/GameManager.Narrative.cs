@@ -76,7 +76,7 @@ public sealed partial class GameManager
 
     /// <summary>
     /// <see cref="TrimNarrative"/> of the log with the fragment appended, without joining them
-    /// first. <paramref name="cut"/> is where the kept part of the log starts, −1 when none is kept.
+    /// first. <paramref name="cut"/> is where what is kept of the log starts, −1 when none of it is.
     /// </summary>
     private string AppendTrimmed(string log, string text, out int cut)
     {

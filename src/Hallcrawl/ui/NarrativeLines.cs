@@ -32,9 +32,9 @@ internal sealed class NarrativeLines
     }
 
     /// <summary>
-    /// The lines of <paramref name="result"/>, which is " " + the part of <paramref name="log"/>
-    /// from <paramref name="cut"/> on + <paramref name="fragment"/>. Counted from the pieces of the
-    /// log when they are the ones last counted at this size, afresh otherwise.
+    /// The lines of <paramref name="result"/>, which is " " + <paramref name="log"/> from
+    /// <paramref name="cut"/> on + <paramref name="fragment"/>. Counted from the pieces of the log
+    /// when they are the ones last counted at this size, afresh otherwise.
     /// </summary>
     public int Appended(string log, int cut, string fragment, string result, float fontSize, float width)
     {
