@@ -36,19 +36,12 @@ public sealed partial class GameManager
     /// <summary>The log text with only its newest entries, rebuilt as " " + "•" + entry for each.</summary>
     public static string TrimNarrative(string log)
     {
-        var bullets = 0;
-        foreach (var c in log) if (c == '•') bullets++;
+        var bullets = log.AsSpan().Count('•');
         if (bullets == 0) return " ";
 
         // The entries are the pieces after each bullet; keep the last MAX + 1 of them.
         var firstKept = Math.Max(1, bullets - MAX_NUM_NARRATIVE_TEXT_LINES);
-        var seen = 0;
-        for (var i = 0; i < log.Length; i++)
-        {
-            if (log[i] != '•' || ++seen < firstKept) continue;
-            return string.Concat(" ", log.AsSpan(i));
-        }
-        return " ";
+        return string.Concat(" ", log.AsSpan(IndexOfBullet(log, firstKept)));
     }
 
     // The log text as the last append left it and how many bullets it holds: the next append
