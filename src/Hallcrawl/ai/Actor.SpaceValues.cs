@@ -2,6 +2,7 @@ using System.Numerics;
 using Hallcrawl.Platform;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Hallcrawl;
 
@@ -21,8 +22,7 @@ public partial class Actor
     /// <summary>The rating written into a grid of the caller's (every cell is overwritten).</summary>
     internal int[,] GetSpaceValues(OccupancySnapshot snapshot, int[,] grid)
     {
-        var view = new SnapshotRatingBoard(this, snapshot);
-        RateCells(this, ref view, MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
+        RateCellsFromSnapshot(this, new SnapshotRatingBoard(this, snapshot), MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
         return grid;
     }
 
@@ -143,82 +143,14 @@ public partial class Actor
         var stayOut = me.aiStayOutOfRangesFactor;
 
         // Base values: free cells, blocked cells and targets.
-        for (var y = 0; y < ROWS; y++)
-            for (var x = 0; x < COLS; x++)
-            {
-                var i = x * ROWS + y;
-                v[i] = SPACE_VALUE_FOR_OBSTACLE;
-                var a = b.ActorAt(x, y);
-                if (a is null)
-                {
-                    if (!b.HasObjectAt(x, y)) v[i] = SPACE_VALUE_EMPTY;
-                    continue;
-                }
-                if (!b.WouldAttackAt(x, y)) continue;
-                var value = v[i];
-                if (me.IsOriginallyAnEnemy(a) || berserk)
-                    value = Math.Max(value, (int)(multiples * value + SPACE_VALUE_FOR_ENEMY));
-                else
-                    value = Math.Max(value, SPACE_VALUE_FOR_ENEMY - 1) + (int)(multiples * value);
-                if (!berserk) value += (int)(lowHP * (a.state.maxHP - a.state.hp));
-                if (a.state.invisibilityTurns >= 1) value = (int)(value * 0.5f);
-                v[i] = value;
-            }
+        Span<byte> occupied = stackalloc byte[COLS * ROWS];
+        RateBaseValues(b, me, v, berserk, multiples, lowHP, occupied);
 
         // Cells the own side already covers are pulled toward "not preferred", once per listing.
         board.BlendCoverage(v, stayOut);
 
         // Attack positions around each target, and the movement abilities.
-        var drawn = me.gameObject.position;
-        var passesBlocks = me.canPhase || me.canTunnel;
-        var reachAttacker = me.range > 0 || me.canLunge;
-        var reach = me.canLunge ? Math.Max(me.range, 2) : Math.Max(me.range, 1);
-        var frontAttacker = me.canSwipe || me.canAttackInFront;
-        // The column and row the drawn position matches (only one of each, or none, can).
-        int ownColumn = -1, ownRow = -1;
-        for (var x = 0; x < COLS; x++) if (Approximately(drawn.X, x)) ownColumn = x;
-        for (var y = 0; y < ROWS; y++) if (Approximately(drawn.Y, y)) ownRow = y;
-        for (var y = 0; y < ROWS; y++)
-            for (var x = 0; x < COLS; x++)
-            {
-                var i = x * ROWS + y;
-                if (x == ownColumn && y == ownRow) v[i] = 0;
-                if (v[i] == SPACE_VALUE_FOR_OBSTACLE && passesBlocks && b.ActorAt(x, y) is null) v[i] = SPACE_VALUE_EMPTY;
-                if (v[i] == SPACE_VALUE_FOR_PIT && me.canFly) v[i] = SPACE_VALUE_EMPTY;
-                if (!b.WouldAttackAt(x, y)) continue;
-                var target = b.ActorAt(x, y)!;
-
-                if (reachAttacker)
-                {
-                    var bonus = berserk ? 0 : (int)(lowHP * (target.state.maxHP - target.state.hp));
-                    for (var dy = -1; dy <= 1; dy++)
-                        for (var dx = -1; dx <= 1; dx++)
-                            for (var l = 1; l <= reach; l++)
-                            {
-                                int cx = x + l * dx, cy = y + l * dy;
-                                if (cx < 0 || cx >= COLS || cy < 0 || cy >= ROWS) continue;
-                                var j = cx * ROWS + cy;
-                                if (b.ActorAt(cx, cy) is not null && !b.WouldAttackAt(cx, cy)) { v[j] = SPACE_VALUE_FOR_OBSTACLE; break; }
-                                if (v[j] == SPACE_VALUE_FOR_OBSTACLE) break;
-                                if (b.HasObjectAt(cx, cy)) { v[j] = SPACE_VALUE_FOR_OBSTACLE; break; }
-                                if (l >= 2) v[j] = l + SPACE_VALUE_FOR_ENEMY + (int)(multiples * v[j]) - 1;
-                                v[i] += bonus;
-                            }
-                }
-
-                if (frontAttacker)
-                {
-                    for (var dy = -1; dy <= 1; dy++)
-                        for (var dx = -1; dx <= 1; dx++)
-                        {
-                            if (dx == 0 && dy == 0) continue;
-                            int cx = x + dx, cy = y + dy;
-                            if (cx < 0 || cx >= COLS || cy < 0 || cy >= ROWS) continue;
-                            var j = cx * ROWS + cy;
-                            if (v[j] != SPACE_VALUE_FOR_OBSTACLE) v[j] = SPACE_VALUE_FOR_ENEMY + (int)(multiples * v[j]) - 1;
-                        }
-                }
-            }
+        RateAttackPositions(b, me, v, new AttackShape(me, berserk, multiples, lowHP));
 
         // An actor that only strikes from a distance or in passing does not aim for the target's
         // cell; and far cells count for less. Both steps touch each cell alone, so they are taken
@@ -237,18 +169,251 @@ public partial class Actor
         // A frightened actor wants to be far from the closest enemy, and nowhere near a target.
         if (st.frightenedTurns >= 1)
         {
-            var enemy = me.GetClosestEnemyPosition();
-            for (var x = 0; x < COLS; x++)
-                for (var y = 0; y < ROWS; y++)
-                {
-                    var i = x * ROWS + y;
-                    if (v[i] >= SPACE_VALUE_FOR_ENEMY - 1) v[i] = SPACE_VALUE_FOR_OBSTACLE;
-                    else if (v[i] >= 0) v[i] = 5 * (Math.Abs(x - enemy.x) + Math.Abs(y - enemy.y));
-                }
+            RunFromCell(v, me.GetClosestEnemyPosition());
             return;
         }
 
-        // Every provoking actor makes the cells of all the others nearly worthless.
+        DampForProvokers(me, v);
+    }
+
+    /// <summary>
+    /// <see cref="RateCells"/> on a snapshot: the same grid, the same questions in the same order.
+    /// After the base values only the cells an actor stands on can ask anything, so the later
+    /// walks visit those alone (in the order of the full walk), and the passes that touch every
+    /// cell alike take the grid eight cells at a time.
+    /// </summary>
+    private static void RateCellsFromSnapshot(Actor me, SnapshotRatingBoard b, Span<int> v)
+    {
+        const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
+        var st = me.state;
+        var berserk = st.berserkedTurns >= 1;
+        var multiples = me.aiTargetMultiplesFactor;
+        var lowHP = me.aiTargetLowHPFactor;
+        var stayOut = me.aiStayOutOfRangesFactor;
+
+        Span<byte> occupied = stackalloc byte[COLS * ROWS];
+        var count = RateBaseValues(b, me, v, berserk, multiples, lowHP, occupied);
+        occupied = occupied[..count];
+
+        b.BlendCoverage(v, stayOut);
+
+        var shape = new AttackShape(me, berserk, multiples, lowHP);
+        if (shape.passesBlocks || me.canFly)
+        {
+            // Whether a free cell turns walkable depends on what the targets before it wrote there.
+            RateAttackPositions(b, me, v, shape);
+        }
+        else
+        {
+            // Without those abilities a free cell is touched only by the own cell's zero. That
+            // comes when the walk reaches the own cell: after the targets before it, before the rest.
+            var (ownColumn, ownRow) = OwnCell(me);
+            var own = ownColumn >= 0 && ownRow >= 0 ? ownColumn * ROWS + ownRow : -1;
+            var ownOrder = own >= 0 ? ownRow * COLS + ownColumn : int.MaxValue;
+            foreach (var i in occupied)
+            {
+                int x = i / ROWS, y = i % ROWS;
+                if (y * COLS + x >= ownOrder)
+                {
+                    v[own] = 0;
+                    ownOrder = int.MaxValue;
+                }
+                if (!b.WouldAttackAt(x, y)) continue;
+                RateAroundTarget(b, v, x, y, b.ActorAt(x, y)!, shape);
+            }
+            if (ownOrder != int.MaxValue) v[own] = 0;
+        }
+
+        // Questions first, then the halving: neither step reads another cell.
+        if (!(me.canAttackInFront || me.canSweep || me.canSkewer))
+            foreach (var i in occupied)
+                if (b.WouldAttackAt(i / ROWS, i % ROWS)) v[i] = SPACE_VALUE_NOT_PREFERRED;
+        HalveFarCells(v, st.position);
+
+        if (st.frightenedTurns >= 1)
+        {
+            RunFromCell(v, me.GetClosestEnemyPosition());
+            return;
+        }
+
+        DampForProvokers(me, v);
+    }
+
+    /// <summary>
+    /// The base values, walking the rows from the bottom: free cells, blocked cells and targets.
+    /// The cells an actor stands on are listed in <paramref name="occupied"/> in walking order;
+    /// their number comes back.
+    /// </summary>
+    private static int RateBaseValues<TBoard>(TBoard b, Actor me, Span<int> v, bool berserk, float multiples, float lowHP, Span<byte> occupied)
+        where TBoard : struct, IRatingBoard
+    {
+        const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
+        var count = 0;
+        for (var y = 0; y < ROWS; y++)
+            for (var x = 0; x < COLS; x++)
+            {
+                var i = x * ROWS + y;
+                v[i] = SPACE_VALUE_FOR_OBSTACLE;
+                var a = b.ActorAt(x, y);
+                if (a is null)
+                {
+                    if (!b.HasObjectAt(x, y)) v[i] = SPACE_VALUE_EMPTY;
+                    continue;
+                }
+                occupied[count++] = (byte)i;
+                if (!b.WouldAttackAt(x, y)) continue;
+                var value = v[i];
+                if (me.IsOriginallyAnEnemy(a) || berserk)
+                    value = Math.Max(value, (int)(multiples * value + SPACE_VALUE_FOR_ENEMY));
+                else
+                    value = Math.Max(value, SPACE_VALUE_FOR_ENEMY - 1) + (int)(multiples * value);
+                if (!berserk) value += (int)(lowHP * (a.state.maxHP - a.state.hp));
+                if (a.state.invisibilityTurns >= 1) value = (int)(value * 0.5f);
+                v[i] = value;
+            }
+        return count;
+    }
+
+    /// <summary>How the rater strikes, as the attack positions around a target depend on it.</summary>
+    private readonly struct AttackShape(Actor me, bool berserk, float multiples, float lowHP)
+    {
+        public readonly bool berserk = berserk;
+        public readonly float multiples = multiples, lowHP = lowHP;
+        public readonly bool passesBlocks = me.canPhase || me.canTunnel;
+        public readonly bool reachAttacker = me.range > 0 || me.canLunge;
+        public readonly int reach = me.canLunge ? Math.Max(me.range, 2) : Math.Max(me.range, 1);
+        public readonly bool frontAttacker = me.canSwipe || me.canAttackInFront;
+    }
+
+    /// <summary>The column and row the drawn position matches (only one of each, or none, can); −1 for none.</summary>
+    private static (int column, int row) OwnCell(Actor me)
+    {
+        var drawn = me.gameObject.position;
+        int ownColumn = -1, ownRow = -1;
+        for (var x = 0; x < GameManager.NUM_COLS; x++) if (Approximately(drawn.X, x)) ownColumn = x;
+        for (var y = 0; y < GameManager.NUM_ROWS; y++) if (Approximately(drawn.Y, y)) ownRow = y;
+        return (ownColumn, ownRow);
+    }
+
+    /// <summary>
+    /// Attack positions around each target, and the movement abilities, walking the rows from the
+    /// bottom. A target writes its neighbours, which the walk may reach later.
+    /// </summary>
+    private static void RateAttackPositions<TBoard>(TBoard b, Actor me, Span<int> v, in AttackShape shape) where TBoard : struct, IRatingBoard
+    {
+        const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
+        var (ownColumn, ownRow) = OwnCell(me);
+        for (var y = 0; y < ROWS; y++)
+            for (var x = 0; x < COLS; x++)
+            {
+                var i = x * ROWS + y;
+                if (x == ownColumn && y == ownRow) v[i] = 0;
+                if (v[i] == SPACE_VALUE_FOR_OBSTACLE && shape.passesBlocks && b.ActorAt(x, y) is null) v[i] = SPACE_VALUE_EMPTY;
+                if (v[i] == SPACE_VALUE_FOR_PIT && me.canFly) v[i] = SPACE_VALUE_EMPTY;
+                if (!b.WouldAttackAt(x, y)) continue;
+                RateAroundTarget(b, v, x, y, b.ActorAt(x, y)!, shape);
+            }
+    }
+
+    /// <summary>The attack positions around one target: the lines of a reaching actor, the ring of a front attacker.</summary>
+    private static void RateAroundTarget<TBoard>(TBoard b, Span<int> v, int x, int y, Actor target, in AttackShape shape) where TBoard : struct, IRatingBoard
+    {
+        const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
+        var i = x * ROWS + y;
+        var multiples = shape.multiples;
+        if (shape.reachAttacker)
+        {
+            var bonus = shape.berserk ? 0 : (int)(shape.lowHP * (target.state.maxHP - target.state.hp));
+            for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                    for (var l = 1; l <= shape.reach; l++)
+                    {
+                        int cx = x + l * dx, cy = y + l * dy;
+                        if (cx < 0 || cx >= COLS || cy < 0 || cy >= ROWS) continue;
+                        var j = cx * ROWS + cy;
+                        if (b.ActorAt(cx, cy) is not null && !b.WouldAttackAt(cx, cy)) { v[j] = SPACE_VALUE_FOR_OBSTACLE; break; }
+                        if (v[j] == SPACE_VALUE_FOR_OBSTACLE) break;
+                        if (b.HasObjectAt(cx, cy)) { v[j] = SPACE_VALUE_FOR_OBSTACLE; break; }
+                        if (l >= 2) v[j] = l + SPACE_VALUE_FOR_ENEMY + (int)(multiples * v[j]) - 1;
+                        v[i] += bonus;
+                    }
+        }
+
+        if (shape.frontAttacker)
+        {
+            for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dy == 0) continue;
+                    int cx = x + dx, cy = y + dy;
+                    if (cx < 0 || cx >= COLS || cy < 0 || cy >= ROWS) continue;
+                    var j = cx * ROWS + cy;
+                    if (v[j] != SPACE_VALUE_FOR_OBSTACLE) v[j] = SPACE_VALUE_FOR_ENEMY + (int)(multiples * v[j]) - 1;
+                }
+        }
+    }
+
+    /// <summary>The column and row of each cell index, for the passes that take eight cells at a time.</summary>
+    private static readonly int[] CellColumn = [.. Enumerable.Range(0, GameManager.NUM_COLS * GameManager.NUM_ROWS).Select(i => i / GameManager.NUM_ROWS)];
+    private static readonly int[] CellRow = [.. Enumerable.Range(0, GameManager.NUM_COLS * GameManager.NUM_ROWS).Select(i => i % GameManager.NUM_ROWS)];
+
+    /// <summary>Every cell of at least 1 four or more steps (in either direction) from <paramref name="at"/> is halved.</summary>
+    private static void HalveFarCells(Span<int> v, GridPos at)
+    {
+        const int CELLS = GameManager.NUM_COLS * GameManager.NUM_ROWS;
+        v = v[..CELLS];
+        // Far off the board the distances could overflow; the rater stands on the board anyway.
+        if (!GameManager.IsInsideBoard(at))
+        {
+            for (var i = 0; i < CELLS; i++)
+                if (v[i] >= 1 && Math.Max(Math.Abs(CellColumn[i] - at.x), Math.Abs(CellRow[i] - at.y)) >= 4)
+                    v[i] = HalvedForDistance(v[i]);
+            return;
+        }
+        ref var cells = ref MemoryMarshal.GetReference(v);
+        ref var columns = ref MemoryMarshal.GetArrayDataReference(CellColumn);
+        ref var rows = ref MemoryMarshal.GetArrayDataReference(CellRow);
+        var atX = Vector256.Create(at.x);
+        var atY = Vector256.Create(at.y);
+        var four = Vector256.Create(4);
+        for (nuint k = 0; k < CELLS; k += (nuint)Vector256<int>.Count)
+        {
+            var value = Vector256.LoadUnsafe(ref cells, k);
+            var far = Vector256.GreaterThanOrEqual(Vector256.Abs(Vector256.LoadUnsafe(ref columns, k) - atX), four)
+                | Vector256.GreaterThanOrEqual(Vector256.Abs(Vector256.LoadUnsafe(ref rows, k) - atY), four);
+            var halve = far & Vector256.GreaterThan(value, Vector256<int>.Zero);
+            if (halve == Vector256<int>.Zero) continue;
+            if ((halve & Vector256.GreaterThanOrEqual(value, Vector256.Create(1 << 24))) != Vector256<int>.Zero)
+            {
+                // A value that large is halved in single precision.
+                for (var i = (int)k; i < (int)k + Vector256<int>.Count; i++)
+                    if (halve[i - (int)k] != 0) v[i] = HalvedForDistance(v[i]);
+                continue;
+            }
+            var halved = Vector256.Max(Vector256.ShiftRightArithmetic(value, 1), Vector256<int>.One);
+            Vector256.ConditionalSelect(halve, halved, value).StoreUnsafe(ref cells, k);
+        }
+    }
+
+    /// <summary>
+    /// A frightened actor's values: target cells and better are blocked, every other cell it may
+    /// enter is worth five per step (city-block) away from <paramref name="enemy"/>.
+    /// </summary>
+    private static void RunFromCell(Span<int> v, GridPos enemy)
+    {
+        const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
+        for (var x = 0; x < COLS; x++)
+            for (var y = 0; y < ROWS; y++)
+            {
+                var i = x * ROWS + y;
+                if (v[i] >= SPACE_VALUE_FOR_ENEMY - 1) v[i] = SPACE_VALUE_FOR_OBSTACLE;
+                else if (v[i] >= 0) v[i] = 5 * (Math.Abs(x - enemy.x) + Math.Abs(y - enemy.y));
+            }
+    }
+
+    /// <summary>Every provoking actor makes the cells of all the others nearly worthless.</summary>
+    private static void DampForProvokers(Actor me, Span<int> v)
+    {
         var players = me.board!.players;
         foreach (var provoker in players)
         {
@@ -257,7 +422,7 @@ public partial class Actor
             {
                 if (other is null || other.state.provokingTurns != 0) continue;
                 var c = other.state.position;
-                if (GameManager.IsInsideBoard(c)) v[c.x * ROWS + c.y] /= 20;
+                if (GameManager.IsInsideBoard(c)) v[c.x * GameManager.NUM_ROWS + c.y] /= 20;
             }
         }
     }

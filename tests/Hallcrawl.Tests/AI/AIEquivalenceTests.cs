@@ -18,11 +18,15 @@ public class AIEquivalenceTests
     private static readonly Actor[] Templates = GameContent.TryLoad(GameContent.DefaultFolder(), out _)!.actorTemplates;
 
     [Theory]
-    // first seed, boards, turns per board, debug log on, one actor standing just off the board's left edge
-    [InlineData(1, 150, 24, false, false)]
-    [InlineData(5000, 40, 12, true, false)]
-    [InlineData(9000, 30, 12, false, true)]
-    public void FastAndLiteralFormsPlayTheSameTurns(int firstSeed, int boards, int turns, bool debugLog, bool actorOffBoard)
+    // first seed, boards, turns per board, debug log on, one actor standing just off the board's left edge,
+    // the rater drawn away from its cell when it rates (x and y of the shift, in cells)
+    [InlineData(1, 150, 24, false, false, 0f, 0f)]
+    [InlineData(5000, 40, 12, true, false, 0f, 0f)]
+    [InlineData(9000, 30, 12, false, true, 0f, 0f)]
+    [InlineData(12000, 40, 12, false, false, 1f, 0f)]
+    [InlineData(13000, 40, 12, false, false, -2f, 1f)]
+    [InlineData(14000, 30, 12, false, false, 0f, 0.5f)]
+    public void FastAndLiteralFormsPlayTheSameTurns(int firstSeed, int boards, int turns, bool debugLog, bool actorOffBoard, float drawnX, float drawnY)
     {
         var oldLevel = Log.level;
         var oldSink = Log.sink;
@@ -52,6 +56,11 @@ public class AIEquivalenceTests
                     var where = $"seed {seed}, turn {turn}, {a}";
                     if (!GameManager.IsInsideBoard(a.state.position)) continue; // the actor off the board only stands there
 
+                    // Mid-move the picture is elsewhere: the rating zeroes the drawn cell, or none between cells.
+                    var shift = new System.Numerics.Vector3(drawnX, drawnY, 0);
+                    a.gameObject.position += shift;
+                    b.gameObject.position += shift;
+
                     lines.Clear();
                     var gridA = a.GetSpaceValuesLiteral();
                     var logA = lines.ToArray();
@@ -60,6 +69,8 @@ public class AIEquivalenceTests
                     Assert.True(Grids.Show(gridA) == Grids.Show(gridB), $"{where}: grids differ\n{Grids.Show(gridA)}\n{Grids.Show(gridB)}");
                     Assert.Equal(logA, lines.ToArray());
                     AssertSame(literal, fast, where + " after rating");
+                    a.gameObject.position -= shift;
+                    b.gameObject.position -= shift;
 
                     lines.Clear();
                     var actedA = a.ExecuteAIDrivenTurnLiteral(true);

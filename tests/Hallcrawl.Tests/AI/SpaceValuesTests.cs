@@ -85,6 +85,27 @@ public class SpaceValuesTests
             }
     }
 
+    [Fact]
+    public void AFarValueTooLargeToHalveExactlyIsHalvedInSinglePrecisionAmongOrdinaryCells()
+    {
+        using var f = BoardFixture.Parse("""
+            ....e...
+            ........
+            ........
+            ........
+            ........
+            M.......
+            """, new() { ['M'] = Monster(a => a.aiTargetMultiplesFactor = 1e7f) });
+        var v = Rate(f['M']);
+        // Around the enemy 20 + 5 × 10^7 − 1 = 50000019, which single precision holds as 50000020.
+        Assert.Equal(25000010, v[5, 4]);
+        Assert.Equal(25000010, v[3, 4]);
+        // Ordinary cells next to them in the grid: far ones halved, a near one kept.
+        Assert.Equal(2, v[2, 10]);
+        Assert.Equal(2, v[5, 1]);
+        Assert.Equal(5, v[3, 3]);
+    }
+
     [Theory]
     // low-HP factor, hit points missing, invisible-but-spotted, expected value of the enemy's cell
     [InlineData(0f, 0, false, 20)]
