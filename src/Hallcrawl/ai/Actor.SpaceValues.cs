@@ -232,7 +232,7 @@ public partial class Actor
 
         if (st.frightenedTurns >= 1)
         {
-            RunFromCell(v, me.GetClosestEnemyPosition());
+            RunFromCellByVectors(v, me.GetClosestEnemyPosition());
             return;
         }
 
@@ -409,6 +409,34 @@ public partial class Actor
                 if (v[i] >= SPACE_VALUE_FOR_ENEMY - 1) v[i] = SPACE_VALUE_FOR_OBSTACLE;
                 else if (v[i] >= 0) v[i] = 5 * (Math.Abs(x - enemy.x) + Math.Abs(y - enemy.y));
             }
+    }
+
+    /// <summary><see cref="RunFromCell"/> eight cells at a time.</summary>
+    private static void RunFromCellByVectors(Span<int> v, GridPos enemy)
+    {
+        const int CELLS = GameManager.NUM_COLS * GameManager.NUM_ROWS, LIMIT = 1 << 20;
+        v = v[..CELLS];
+        // The distances stay far from overflowing for any cell near the board.
+        if (enemy.x < -LIMIT || enemy.x > LIMIT || enemy.y < -LIMIT || enemy.y > LIMIT)
+        {
+            RunFromCell(v, enemy);
+            return;
+        }
+        ref var cells = ref MemoryMarshal.GetReference(v);
+        ref var columns = ref MemoryMarshal.GetArrayDataReference(CellColumn);
+        ref var rows = ref MemoryMarshal.GetArrayDataReference(CellRow);
+        var enemyX = Vector256.Create(enemy.x);
+        var enemyY = Vector256.Create(enemy.y);
+        var blocked = Vector256.Create(SPACE_VALUE_FOR_OBSTACLE);
+        var target = Vector256.Create(SPACE_VALUE_FOR_ENEMY - 1);
+        for (nuint k = 0; k < CELLS; k += (nuint)Vector256<int>.Count)
+        {
+            var value = Vector256.LoadUnsafe(ref cells, k);
+            var away = Vector256.Abs(Vector256.LoadUnsafe(ref columns, k) - enemyX) + Vector256.Abs(Vector256.LoadUnsafe(ref rows, k) - enemyY);
+            var result = Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(value, Vector256<int>.Zero), away * 5, value);
+            result = Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(value, target), blocked, result);
+            result.StoreUnsafe(ref cells, k);
+        }
     }
 
     /// <summary>Every provoking actor makes the cells of all the others nearly worthless.</summary>
