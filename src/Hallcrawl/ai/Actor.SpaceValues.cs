@@ -22,7 +22,7 @@ public partial class Actor
     /// <summary>The rating written into a grid of the caller's (every cell is overwritten).</summary>
     internal int[,] GetSpaceValues(OccupancySnapshot snapshot, int[,] grid)
     {
-        RateCellsFromSnapshot(this, new SnapshotRatingBoard(this, snapshot), MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
+        RateCellsFromSnapshot(this, snapshot, new SnapshotRatingBoard(this, snapshot), MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
         return grid;
     }
 
@@ -143,8 +143,7 @@ public partial class Actor
         var stayOut = me.aiStayOutOfRangesFactor;
 
         // Base values: free cells, blocked cells and targets.
-        Span<byte> occupied = stackalloc byte[COLS * ROWS];
-        RateBaseValues(b, me, v, berserk, multiples, lowHP, occupied);
+        RateBaseValues(b, me, v, berserk, multiples, lowHP);
 
         // Cells the own side already covers are pulled toward "not preferred", once per listing.
         board.BlendCoverage(v, stayOut);
@@ -182,7 +181,7 @@ public partial class Actor
     /// walks visit those alone (in the order of the full walk), and the passes that touch every
     /// cell alike take the grid eight cells at a time.
     /// </summary>
-    private static void RateCellsFromSnapshot(Actor me, SnapshotRatingBoard b, Span<int> v)
+    private static void RateCellsFromSnapshot(Actor me, OccupancySnapshot snap, SnapshotRatingBoard b, Span<int> v)
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
         var st = me.state;
@@ -191,9 +190,14 @@ public partial class Actor
         var lowHP = me.aiTargetLowHPFactor;
         var stayOut = me.aiStayOutOfRangesFactor;
 
-        Span<byte> occupied = stackalloc byte[COLS * ROWS];
-        var count = RateBaseValues(b, me, v, berserk, multiples, lowHP, occupied);
-        occupied = occupied[..count];
+        // The free and blocked cells come with the snapshot; the targets among the actors' cells are rated on them.
+        snap.freeOrBlocked.CopyTo(v);
+        ReadOnlySpan<byte> occupied = snap.occupied.AsSpan(0, snap.occupiedCount);
+        foreach (var i in occupied)
+        {
+            if (!b.WouldAttackAt(i / ROWS, i % ROWS)) continue;
+            v[i] = TargetValue(me, snap.actorAt[i]!, v[i], berserk, multiples, lowHP);
+        }
 
         b.BlendCoverage(v, stayOut);
 
@@ -239,16 +243,11 @@ public partial class Actor
         DampForProvokers(me, v);
     }
 
-    /// <summary>
-    /// The base values, walking the rows from the bottom: free cells, blocked cells and targets.
-    /// The cells an actor stands on are listed in <paramref name="occupied"/> in walking order;
-    /// their number comes back.
-    /// </summary>
-    private static int RateBaseValues<TBoard>(TBoard b, Actor me, Span<int> v, bool berserk, float multiples, float lowHP, Span<byte> occupied)
+    /// <summary>The base values, walking the rows from the bottom: free cells, blocked cells and targets.</summary>
+    private static void RateBaseValues<TBoard>(TBoard b, Actor me, Span<int> v, bool berserk, float multiples, float lowHP)
         where TBoard : struct, IRatingBoard
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
-        var count = 0;
         for (var y = 0; y < ROWS; y++)
             for (var x = 0; x < COLS; x++)
             {
@@ -260,18 +259,21 @@ public partial class Actor
                     if (!b.HasObjectAt(x, y)) v[i] = SPACE_VALUE_EMPTY;
                     continue;
                 }
-                occupied[count++] = (byte)i;
                 if (!b.WouldAttackAt(x, y)) continue;
-                var value = v[i];
-                if (me.IsOriginallyAnEnemy(a) || berserk)
-                    value = Math.Max(value, (int)(multiples * value + SPACE_VALUE_FOR_ENEMY));
-                else
-                    value = Math.Max(value, SPACE_VALUE_FOR_ENEMY - 1) + (int)(multiples * value);
-                if (!berserk) value += (int)(lowHP * (a.state.maxHP - a.state.hp));
-                if (a.state.invisibilityTurns >= 1) value = (int)(value * 0.5f);
-                v[i] = value;
+                v[i] = TargetValue(me, a, v[i], berserk, multiples, lowHP);
             }
-        return count;
+    }
+
+    /// <summary>The base value of a target's cell that held <paramref name="value"/>.</summary>
+    private static int TargetValue(Actor me, Actor a, int value, bool berserk, float multiples, float lowHP)
+    {
+        if (me.IsOriginallyAnEnemy(a) || berserk)
+            value = Math.Max(value, (int)(multiples * value + SPACE_VALUE_FOR_ENEMY));
+        else
+            value = Math.Max(value, SPACE_VALUE_FOR_ENEMY - 1) + (int)(multiples * value);
+        if (!berserk) value += (int)(lowHP * (a.state.maxHP - a.state.hp));
+        if (a.state.invisibilityTurns >= 1) value = (int)(value * 0.5f);
+        return value;
     }
 
     /// <summary>How the rater strikes, as the attack positions around a target depend on it.</summary>
@@ -491,6 +493,13 @@ internal sealed class OccupancySnapshot
     /// <summary>How often each cell is covered, for the rating that is under way.</summary>
     public readonly int[] coverageCounts = new int[GameManager.NUM_COLS * GameManager.NUM_ROWS];
 
+    /// <summary>The rating's value of each cell before the targets: blocked where anything is found, free elsewhere.</summary>
+    public readonly int[] freeOrBlocked = new int[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+
+    /// <summary>The cells an actor stands on, row by row from the bottom and left to right in a row (the rating's walking order).</summary>
+    public readonly byte[] occupied = new byte[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+    public int occupiedCount;
+
     /// <summary>0 not yet asked (or may still change), 1 would attack, −1 would not.</summary>
     public readonly sbyte[] attack = new sbyte[GameManager.NUM_COLS * GameManager.NUM_ROWS];
 
@@ -539,13 +548,36 @@ public sealed partial class GameManager
         Span<bool> hasObject = s.objectAt.AsSpan(0, CELLS);
         // The grid is reused, and most cells hold what they held last time: a reference is
         // stored only where it changes, which spares the collector's bookkeeping on every store.
+        Span<int> freeOrBlocked = s.freeOrBlocked.AsSpan(0, CELLS);
+        // The occupied cells as bits in the rating's walking order (row × columns + column).
+        ulong lowRows = 0, highRows = 0;
         for (var i = 0; i < CELLS; i++)
         {
             var actor = actorAt[i];
-            hasObject[i] = actor is not null || member[i] is not null;
+            var found = actor is not null || member[i] is not null;
+            hasObject[i] = found;
+            freeOrBlocked[i] = found ? Actor.SPACE_VALUE_FOR_OBSTACLE : Actor.SPACE_VALUE_EMPTY;
+            if (actor is not null)
+            {
+                var order = i % NUM_ROWS * NUM_COLS + i / NUM_ROWS;
+                if (order < 64) lowRows |= 1UL << order;
+                else highRows |= 1UL << (order - 64);
+            }
             actor ??= memberActor[i];
             if (!ReferenceEquals(occupantActor[i], actor)) occupantActor[i] = actor;
         }
+        var count = 0;
+        for (; lowRows != 0; lowRows &= lowRows - 1)
+        {
+            var order = BitOperations.TrailingZeroCount(lowRows);
+            s.occupied[count++] = (byte)(order % NUM_COLS * NUM_ROWS + order / NUM_COLS);
+        }
+        for (; highRows != 0; highRows &= highRows - 1)
+        {
+            var order = 64 + BitOperations.TrailingZeroCount(highRows);
+            s.occupied[count++] = (byte)(order % NUM_COLS * NUM_ROWS + order / NUM_COLS);
+        }
+        s.occupiedCount = count;
         s.anythingOutside |= _memberOffBoard;
         RecordStanding();
         return s;
