@@ -177,9 +177,9 @@ public partial class Actor
 
     /// <summary>
     /// <see cref="RateCells"/> on a snapshot: the same grid, the same questions in the same order.
-    /// After the base values only the cells an actor stands on can ask anything, so the later
-    /// walks visit those alone (in the order of the full walk), and the passes that touch every
-    /// cell alike take the grid eight cells at a time.
+    /// Only the cells an actor stands on can ask anything, so the walks visit those alone (in the
+    /// order of the full walk) and the other cells' base values come with the snapshot; the passes
+    /// that touch every cell alike take the grid eight cells at a time.
     /// </summary>
     private static void RateCellsFromSnapshot(Actor me, OccupancySnapshot snap, SnapshotRatingBoard b, Span<int> v)
     {
@@ -559,7 +559,7 @@ public sealed partial class GameManager
             freeOrBlocked[i] = found ? Actor.SPACE_VALUE_FOR_OBSTACLE : Actor.SPACE_VALUE_EMPTY;
             if (actor is not null)
             {
-                var order = i % NUM_ROWS * NUM_COLS + i / NUM_ROWS;
+                var order = (i % NUM_ROWS) * NUM_COLS + i / NUM_ROWS;
                 if (order < 64) lowRows |= 1UL << order;
                 else highRows |= 1UL << (order - 64);
             }
@@ -570,12 +570,12 @@ public sealed partial class GameManager
         for (; lowRows != 0; lowRows &= lowRows - 1)
         {
             var order = BitOperations.TrailingZeroCount(lowRows);
-            s.occupied[count++] = (byte)(order % NUM_COLS * NUM_ROWS + order / NUM_COLS);
+            s.occupied[count++] = (byte)((order % NUM_COLS) * NUM_ROWS + order / NUM_COLS);
         }
         for (; highRows != 0; highRows &= highRows - 1)
         {
             var order = 64 + BitOperations.TrailingZeroCount(highRows);
-            s.occupied[count++] = (byte)(order % NUM_COLS * NUM_ROWS + order / NUM_COLS);
+            s.occupied[count++] = (byte)((order % NUM_COLS) * NUM_ROWS + order / NUM_COLS);
         }
         s.occupiedCount = count;
         s.anythingOutside |= _memberOffBoard;
