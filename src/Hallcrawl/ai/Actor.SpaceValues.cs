@@ -526,8 +526,9 @@ public sealed partial class GameManager
         // Without an actor, what the board's members put on the cell decides (as GetObjectAt does).
         if (!MemberGridCurrent()) RebuildMemberGrid();
         // Often nothing has moved since the last snapshot (a turn that struck or stood still):
-        // then its grids still hold, and only the remembered attack answers were dropped.
-        if (StandingAsAtLastSnapshot()) return s;
+        // then its grids still hold, and only the remembered attack answers were dropped. After a
+        // step, only the cells someone left or entered are looked at again.
+        if (TryRefreshSnapshot(s)) return s;
         // The grids are written through spans: a store into an array of a class type checks the
         // element's type otherwise.
         Span<Actor?> actorAt = s.actorAt.AsSpan(0, CELLS);
@@ -593,12 +594,66 @@ public sealed partial class GameManager
     private static Standing StandingOf(Actor? a) =>
         a is null || a.isDestroyed ? new Standing(a, default, true) : new Standing(a, a.state.position, false);
 
-    private bool StandingAsAtLastSnapshot()
+    /// <summary>
+    /// Brings the last snapshot up to date when the same actors are listed in the same order and
+    /// the member grid is the one it read or the next build of it, made cell by cell: only the
+    /// cells an actor left or entered and the cells that build looked at are filled again. False,
+    /// and the snapshot must be filled whole, otherwise.
+    /// </summary>
+    private bool TryRefreshSnapshot(OccupancySnapshot s)
     {
-        if (_standingCount != players.Count || _standingMemberBuild != _memberGridBuilds) return false;
-        for (var k = 0; k < _standingCount; k++)
-            if (StandingOf(players[k]) != _standing[k]) return false;
+        var n = players.Count;
+        if (_standingCount != n) return false;
+        var memberBehind = _memberGridBuilds - _standingMemberBuild;
+        if (memberBehind != 0 && (memberBehind != 1 || _memberLastCellCount < 0)) return false;
+        Span<int> cells = _refreshCells;
+        var count = 0;
+        for (var k = 0; k < n; k++)
+        {
+            var now = StandingOf(players[k]);
+            var was = _standing[k];
+            if (now == was) continue;
+            if (!ReferenceEquals(now.actor, was.actor)) return false;
+            _standing[k] = now;
+            AddStandingCell(cells, ref count, was);
+            AddStandingCell(cells, ref count, now);
+        }
+        if (memberBehind == 1)
+            foreach (var cell in _memberLastCells.AsSpan(0, _memberLastCellCount)) AddCellOnce(cells, ref count, cell);
+        _standingMemberBuild = _memberGridBuilds;
+        if (count == 0 && memberBehind == 0) return true;
+
+        var anythingOutside = _memberOffBoard;
+        foreach (var standing in _standing.AsSpan(0, n))
+            anythingOutside |= !standing.gone && !IsInsideBoard(standing.cell);
+        s.anythingOutside = anythingOutside;
+        foreach (var cell in cells[..count])
+        {
+            // The first actor in list order that stands on the cell.
+            Actor? actor = null;
+            foreach (var standing in _standing.AsSpan(0, n))
+            {
+                if (standing.gone || standing.cell.x * NUM_ROWS + standing.cell.y != cell || !IsInsideBoard(standing.cell)) continue;
+                actor = standing.actor;
+                break;
+            }
+            s.actorAt[cell] = actor;
+            s.objectAt[cell] = actor is not null || _memberAt[cell] is not null;
+            s.occupantActor[cell] = actor ?? _memberActorAt[cell];
+        }
         return true;
+    }
+
+    private readonly int[] _refreshCells = new int[NUM_COLS * NUM_ROWS];
+
+    private static void AddStandingCell(Span<int> cells, ref int count, Standing standing)
+    {
+        if (!standing.gone && IsInsideBoard(standing.cell)) AddCellOnce(cells, ref count, standing.cell.x * NUM_ROWS + standing.cell.y);
+    }
+
+    private static void AddCellOnce(Span<int> cells, ref int count, int cell)
+    {
+        if (cells[..count].IndexOf(cell) < 0) cells[count++] = cell;
     }
 
     private void RecordStanding()

@@ -37,19 +37,29 @@ public sealed partial class GameManager
     // finding and the AI ask about every cell many times a turn while nothing moves, so the scan is
     // done once and kept until a member of the board or the board's container changes (or, while
     // some member's cell is decided by whatever covers it, until anything in the scene changes).
+    // When only a few members changed, only the cells they left and entered are looked at again.
     // Index x × rows + y.
     private readonly object?[] _memberAt = new object?[NUM_COLS * NUM_ROWS];
 
     /// <summary>The same grid where the occupant is an actor, null elsewhere.</summary>
     private readonly Actor?[] _memberActorAt = new Actor?[NUM_COLS * NUM_ROWS];
 
-    /// <summary>The rebuild in which a member last claimed each cell; a cell holds something only when claimed in the current one.</summary>
-    private readonly int[] _memberAtClaimed = new int[NUM_COLS * NUM_ROWS];
-    private int _memberAtRebuild;
+    /// <summary>The cells whose occupant was asked of the whole scene (their first member's own collider is off or it is hidden).</summary>
+    private readonly List<int> _coveredCells = [];
 
-    /// <summary>The cells the last rebuild wrote, cleared by the next.</summary>
-    private readonly int[] _memberCells = new int[NUM_COLS * NUM_ROWS];
-    private int _memberCellCount;
+    /// <summary>Each member's cell as the grid last saw it, in the container's order; −1 off the board.</summary>
+    private int[] _memberCell = [];
+    private int _memberCount;
+
+    /// <summary>
+    /// The cells the last bring-up-to-date looked at again, when it looked only at some (a count
+    /// of −1 after a whole rebuild). A snapshot one build behind needs to look only at these.
+    /// </summary>
+    private readonly int[] _memberLastCells = new int[NUM_COLS * NUM_ROWS];
+    private int _memberLastCellCount = -1;
+
+    /// <summary>The members changed since the grid was made, found by the container.</summary>
+    private readonly SceneObject[] _changedMembers = new SceneObject[8];
 
     private long _memberAtStamp = -1;
     private SceneObject? _memberAtHolder;
@@ -58,8 +68,8 @@ public sealed partial class GameManager
     private long _memberAtVersion = -1;
     private MemberFrame _memberAtFrame;
 
-    /// <summary>Some member's occupant was asked of the whole scene (its own collider is off or it is hidden).</summary>
-    private bool _memberAtCovered;
+    /// <summary>Some member's occupant was asked of the whole scene.</summary>
+    private bool _memberAtCovered => _coveredCells.Count > 0;
 
     /// <summary>True while the member grid still says what the board's members put on each cell.</summary>
     private bool MemberGridCurrent()
@@ -70,69 +80,171 @@ public sealed partial class GameManager
         return BoardMemberFrame() == _memberAtFrame;
     }
 
-    /// <summary>Some member of the board stands off the board (as the last rebuild found).</summary>
+    /// <summary>Some member of the board stands off the board (as the grid last found).</summary>
     private bool _memberOffBoard;
 
-    /// <summary>How many times the member grid was built; a snapshot that read an older build is stale.</summary>
+    /// <summary>How many times the member grid was made or brought up to date; a snapshot that read an older one is stale.</summary>
     private long _memberGridBuilds;
 
+    /// <summary>Brings the member grid up to date: only the changed members' cells when that is known to be enough, else all.</summary>
     private void RebuildMemberGrid()
+    {
+        if (!TryUpdateChangedMembers()) RebuildWholeMemberGrid();
+    }
+
+    private void RebuildWholeMemberGrid()
     {
         _memberGridBuilds++;
         var stamp = SceneObject.changeStamp;
-        var covered = false;
-        for (var i = 0; i < _memberCellCount; i++)
-        {
-            _memberAt[_memberCells[i]] = null;
-            _memberActorAt[_memberCells[i]] = null;
-        }
-        _memberCellCount = 0;
-        if (_memberAtRebuild == int.MaxValue)
-        {
-            Array.Clear(_memberAtClaimed);
-            _memberAtRebuild = 0;
-        }
-        var rebuild = ++_memberAtRebuild;
-        _memberOffBoard = false;
+        Array.Clear(_memberAt);
+        Array.Clear(_memberActorAt);
+        _coveredCells.Clear();
+        _memberLastCellCount = -1;
         var frame = BoardMemberFrame();
         var members = boardHolder.children;
+        var n = members.Count;
+        if (_memberCell.Length < n) _memberCell = new int[Math.Max(n, 2 * _memberCell.Length)];
+        _memberCount = n;
+        var offBoard = false;
         // Stores through spans: a store into an array of a class type checks the element's type otherwise.
         Span<object?> memberAt = _memberAt;
         Span<Actor?> memberActorAt = _memberActorAt;
-        for (var i = 0; i < members.Count; i++)
+        // The first member on a cell claims it, whatever it puts there.
+        Span<bool> claimed = stackalloc bool[NUM_COLS * NUM_ROWS];
+        for (var i = 0; i < n; i++)
         {
             var member = members[i];
-            var p = frame.PositionOf(member);
-            var x = (int)MathF.Floor(p.X);
-            var y = (int)MathF.Floor(p.Y);
-            if (x < 0 || x >= NUM_COLS || y < 0 || y >= NUM_ROWS)
+            var cell = CellOf(frame, member);
+            _memberCell[i] = cell;
+            if (cell < 0)
             {
-                _memberOffBoard = true;
+                offBoard = true;
                 continue;
             }
-            var cell = x * NUM_ROWS + y;
-            if (_memberAtClaimed[cell] == rebuild) continue;
-            _memberAtClaimed[cell] = rebuild;
-            object? occupant;
-            if (member.hasCollider && member.colliderEnabled && frame.IsActive(member))
-            {
-                occupant = member.behaviour ?? member;
-            }
-            else
-            {
-                covered = true;
-                occupant = OccupantCoveredBy(member);
-            }
-            if (occupant is null) continue;
+            if (claimed[cell]) continue;
+            claimed[cell] = true;
+            var occupant = OccupantOf(frame, member, out var fromScene);
+            if (fromScene) _coveredCells.Add(cell);
             memberAt[cell] = occupant;
             memberActorAt[cell] = occupant as Actor;
-            _memberCells[_memberCellCount++] = cell;
         }
+        _memberOffBoard = offBoard;
         _memberAtStamp = stamp;
         _memberAtHolder = boardHolder;
         _memberAtVersion = boardHolder.childrenVersion;
         _memberAtFrame = frame;
-        _memberAtCovered = covered;
+    }
+
+    /// <summary>
+    /// Redoes only the cells that the members changed since the grid was made have left or
+    /// entered, and the cells whose occupant was asked of the whole scene. False, with nothing
+    /// touched, when that may not be enough: the container moved, changed or was replaced, a
+    /// member joined or left, too many changes were made, or (while some occupant came from the
+    /// whole scene) anything else in the scene changed.
+    /// </summary>
+    private bool TryUpdateChangedMembers()
+    {
+        var holder = boardHolder;
+        if (_memberAtHolder != holder) return false;
+        var version = holder.childrenVersion;
+        var stamp = SceneObject.changeStamp;
+        // Each change of a member moves the scene's stamp once: the two advance alike only when
+        // nothing but the members changed.
+        if (_memberAtCovered && stamp - _memberAtStamp != version - _memberAtVersion) return false;
+        var frame = BoardMemberFrame();
+        if (frame != _memberAtFrame) return false;
+        var members = holder.children;
+        if (members.Count != _memberCount) return false;
+        if (!holder.TryGetChildrenChangedSince(_memberAtVersion, _changedMembers, out var changed)) return false;
+
+        _memberGridBuilds++;
+        var redo = _memberLastCells;
+        var cells = 0;
+        // Whatever covers a point can change only through a member whose box could reach it: one
+        // that stood or stands next to it, or off the board, or that carries objects of its own.
+        var coverMayChange = false;
+        for (var c = 0; c < changed; c++)
+        {
+            var member = _changedMembers[c];
+            _changedMembers[c] = null!;
+            var k = IndexOfMember(members, member);
+            var before = _memberCell[k];
+            var after = CellOf(frame, member);
+            _memberCell[k] = after;
+            AddOnce(redo, ref cells, before);
+            AddOnce(redo, ref cells, after);
+            if (before < 0 || after < 0 || CarriesColliders(member)) coverMayChange = true;
+            else
+                foreach (var covered in _coveredCells)
+                    coverMayChange |= Neighbours(covered, before) || Neighbours(covered, after);
+        }
+        if (coverMayChange)
+            foreach (var covered in _coveredCells) AddOnce(redo, ref cells, covered);
+        for (var r = 0; r < cells; r++) ClaimCell(frame, members, redo[r]);
+        _memberLastCellCount = cells;
+
+        var offBoard = false;
+        foreach (var cell in _memberCell.AsSpan(0, _memberCount)) offBoard |= cell < 0;
+        _memberOffBoard = offBoard;
+        _memberAtStamp = stamp;
+        _memberAtVersion = version;
+        return true;
+    }
+
+    private static bool CarriesColliders(SceneObject o)
+    {
+        foreach (var child in o.children)
+            if (child.hasCollider || CarriesColliders(child)) return true;
+        return false;
+    }
+
+    private static void AddOnce(int[] cells, ref int count, int cell)
+    {
+        if (cell >= 0 && Array.IndexOf(cells, cell, 0, count) < 0) cells[count++] = cell;
+    }
+
+    /// <summary>True when the two cells are the same or touch, diagonally included.</summary>
+    private static bool Neighbours(int a, int b) =>
+        Math.Abs(a / NUM_ROWS - b / NUM_ROWS) <= 1 && Math.Abs(a % NUM_ROWS - b % NUM_ROWS) <= 1;
+
+    private static int IndexOfMember(IReadOnlyList<SceneObject> members, SceneObject member)
+    {
+        for (var k = 0; k < members.Count; k++)
+            if (ReferenceEquals(members[k], member)) return k;
+        throw new InvalidOperationException("a changed member is not on the board");
+    }
+
+    /// <summary>Gives the cell to the first member standing on it, or to nobody.</summary>
+    private void ClaimCell(MemberFrame frame, IReadOnlyList<SceneObject> members, int cell)
+    {
+        var k = _memberCell.AsSpan(0, _memberCount).IndexOf(cell);
+        object? occupant = null;
+        var fromScene = false;
+        if (k >= 0) occupant = OccupantOf(frame, members[k], out fromScene);
+        _memberAt[cell] = occupant;
+        _memberActorAt[cell] = occupant as Actor;
+        var listed = _coveredCells.IndexOf(cell);
+        if (fromScene && listed < 0) _coveredCells.Add(cell);
+        else if (!fromScene && listed >= 0) _coveredCells.RemoveAt(listed);
+    }
+
+    /// <summary>The cell index of the member's position, or −1 off the board.</summary>
+    private static int CellOf(MemberFrame frame, SceneObject member)
+    {
+        var p = frame.PositionOf(member);
+        var x = (int)MathF.Floor(p.X);
+        var y = (int)MathF.Floor(p.Y);
+        return x < 0 || x >= NUM_COLS || y < 0 || y >= NUM_ROWS ? -1 : x * NUM_ROWS + y;
+    }
+
+    /// <summary>
+    /// What the member puts on its cell: itself (or its game object) when its own collider is
+    /// active, else whatever covers its point in the whole scene (<paramref name="fromScene"/>).
+    /// </summary>
+    private object? OccupantOf(MemberFrame frame, SceneObject member, out bool fromScene)
+    {
+        fromScene = !(member.hasCollider && member.colliderEnabled && frame.IsActive(member));
+        return fromScene ? OccupantCoveredBy(member) : member.behaviour ?? member;
     }
 
     /// <summary>

@@ -100,11 +100,42 @@ public sealed class SceneObject
 
     private long _childrenVersion;
 
+    // The child behind each of the last few changes of childrenVersion (slot version % RECENT);
+    // null where a child joined or left. Made on the first change.
+    private const int RECENT = 8;
+    private SceneObject?[]? _recentChanges;
+
     /// <summary>One of this object's own properties changed.</summary>
     private void Touched()
     {
         Changed();
-        if (parent is not null) parent._childrenVersion++;
+        parent?.ChildChanged(this);
+    }
+
+    /// <summary>A child changed (or, with null, joined or left): the version moves on and the log notes who.</summary>
+    private void ChildChanged(SceneObject? child)
+    {
+        var version = ++_childrenVersion;
+        (_recentChanges ??= new SceneObject?[RECENT])[(int)(version & (RECENT - 1))] = child;
+    }
+
+    /// <summary>
+    /// The children whose own properties changed since <see cref="childrenVersion"/> stood at
+    /// <paramref name="version"/>, each once, into <paramref name="changed"/>. False when that is
+    /// not known: too many changes since, or a child joined or left in between.
+    /// </summary>
+    public bool TryGetChildrenChangedSince(long version, SceneObject[] changed, out int count)
+    {
+        count = 0;
+        var since = _childrenVersion - version;
+        if (since < 0 || since > RECENT || since > changed.Length) return false;
+        for (var v = version + 1; v <= _childrenVersion; v++)
+        {
+            var child = _recentChanges![(int)(v & (RECENT - 1))];
+            if (child is null) return false;
+            if (Array.IndexOf(changed, child, 0, count) < 0) changed[count++] = child;
+        }
+        return true;
     }
 
     /// <summary>The same bits, so that a zero of the other sign or another NaN still counts as a change.</summary>
@@ -187,7 +218,7 @@ public sealed class SceneObject
         child.LeaveParent();
         child.parent = this;
         _children.Add(child);
-        _childrenVersion++;
+        ChildChanged(null);
         child.position = world;
         Changed();
     }
@@ -197,7 +228,7 @@ public sealed class SceneObject
     {
         if (parent is null) return;
         parent._children.Remove(this);
-        parent._childrenVersion++;
+        parent.ChildChanged(null);
     }
 
     /// <summary>Moves the object under a new parent, keeping its world position.</summary>

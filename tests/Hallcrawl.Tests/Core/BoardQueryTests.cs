@@ -203,4 +203,71 @@ public class BoardQueryCacheTests
         rock.gameObject.SetActive(true);
         Assert.Same(crate, f.game.GetObjectAt(new GridPos(1, 0)));
     }
+
+    /// <summary>
+    /// Random changes to the board's members and to whatever covers an empty member, each followed
+    /// (or, now and then, a few of them followed) by the questions: the kept grid and the snapshot
+    /// must always answer what walking the members answers.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void KeptAnswersMatchTheMemberWalkThroughRandomChanges(int seed)
+    {
+        using var f = BoardFixture.Parse("""
+            .a..#...
+            ..#..b..
+            #...c...
+            ...##...
+            .d....e.
+            """);
+        var game = f.game;
+        var random = new Random(seed);
+        var crate = f.engine.scene.Create("Crate");
+        crate.hasCollider = true;
+        crate.position = new Vector3(-3, -3, 0);
+        var actors = game.players.Select(a => a!).ToList();
+        GridPos RandomCell() => new(random.Next(-1, GameManager.NUM_COLS + 1), random.Next(-1, 6));
+
+        for (var step = 0; step < 400; step++)
+        {
+            var members = game.boardHolder.children;
+            var member = members[random.Next(members.Count)];
+            switch (random.Next(9))
+            {
+                case 0: member.position = RandomCell().ToWorld(); break;
+                case 1: member.colliderEnabled = !member.colliderEnabled; break;
+                case 2: member.SetActive(!member.activeSelf); break;
+                case 3: crate.position = RandomCell().ToWorld(); break;
+                case 4: member.position += new Vector3(0.3f, -0.2f, 0); break;
+                case 5:
+                    var actor = actors[random.Next(actors.Count)];
+                    if (random.Next(2) == 0) actor.SetCell(RandomCell());
+                    else actor.state.position = RandomCell();
+                    break;
+                case 6: game.CreateObstacleObject(RandomCell(), "rock"); break;
+                case 7: if (member.behaviour is Obstacle) member.Destroy(); break;
+                case 8: game.boardHolder.position = new Vector3(random.Next(-1, 2) * 0.5f, 0, 0); break;
+            }
+            if (random.Next(4) == 0) continue;
+
+            var snapshot = game.TakeOccupancySnapshot();
+            for (var x = -1; x <= GameManager.NUM_COLS; x++)
+            for (var y = -1; y <= GameManager.NUM_ROWS; y++)
+            {
+                var cell = new GridPos(x, y);
+                var kept = game.GetObjectAt(cell);
+                game.linearBoardScans = true;
+                var walked = game.GetObjectAt(cell);
+                game.linearBoardScans = false;
+                Assert.True(ReferenceEquals(kept, walked), $"step {step}: {cell} holds {walked}, the grid says {kept}");
+                if (!GameManager.IsInsideBoard(cell)) continue;
+                var i = x * GameManager.NUM_ROWS + y;
+                Assert.Same(game.GetActorAt(cell), snapshot.actorAt[i]);
+                Assert.Equal(walked is not null, snapshot.objectAt[i]);
+                Assert.Same(walked as Actor, snapshot.occupantActor[i]);
+            }
+        }
+    }
 }
