@@ -500,6 +500,31 @@ internal sealed class OccupancySnapshot
     public readonly byte[] occupied = new byte[GameManager.NUM_COLS * GameManager.NUM_ROWS];
     public int occupiedCount;
 
+    /// <summary>The same cells as bits, by their place in the walking order (row × columns + column).</summary>
+    public ulong occupiedLow, occupiedHigh;
+
+    public void MarkOccupied(int cell, bool occupiedNow)
+    {
+        var order = cell % GameManager.NUM_ROWS * GameManager.NUM_COLS + cell / GameManager.NUM_ROWS;
+        ref var bits = ref order < 64 ? ref occupiedLow : ref occupiedHigh;
+        var bit = 1UL << (order & 63);
+        bits = occupiedNow ? bits | bit : bits & ~bit;
+    }
+
+    /// <summary>Lists the marked cells in <see cref="occupied"/>, in the walking order.</summary>
+    public void ListOccupied()
+    {
+        var count = 0;
+        for (var bits = occupiedLow; bits != 0; bits &= bits - 1)
+            occupied[count++] = CellAtOrder(BitOperations.TrailingZeroCount(bits));
+        for (var bits = occupiedHigh; bits != 0; bits &= bits - 1)
+            occupied[count++] = CellAtOrder(64 + BitOperations.TrailingZeroCount(bits));
+        occupiedCount = count;
+    }
+
+    private static byte CellAtOrder(int order) =>
+        (byte)(order % GameManager.NUM_COLS * GameManager.NUM_ROWS + order / GameManager.NUM_COLS);
+
     /// <summary>0 not yet asked (or may still change), 1 would attack, −1 would not.</summary>
     public readonly sbyte[] attack = new sbyte[GameManager.NUM_COLS * GameManager.NUM_ROWS];
 
@@ -550,35 +575,18 @@ public sealed partial class GameManager
         // The grid is reused, and most cells hold what they held last time: a reference is
         // stored only where it changes, which spares the collector's bookkeeping on every store.
         Span<int> freeOrBlocked = s.freeOrBlocked.AsSpan(0, CELLS);
-        // The occupied cells as bits in the rating's walking order (row × columns + column).
-        ulong lowRows = 0, highRows = 0;
+        s.occupiedLow = s.occupiedHigh = 0;
         for (var i = 0; i < CELLS; i++)
         {
             var actor = actorAt[i];
             var found = actor is not null || member[i] is not null;
             hasObject[i] = found;
             freeOrBlocked[i] = found ? Actor.SPACE_VALUE_FOR_OBSTACLE : Actor.SPACE_VALUE_EMPTY;
-            if (actor is not null)
-            {
-                var order = (i % NUM_ROWS) * NUM_COLS + i / NUM_ROWS;
-                if (order < 64) lowRows |= 1UL << order;
-                else highRows |= 1UL << (order - 64);
-            }
+            if (actor is not null) s.MarkOccupied(i, true);
             actor ??= memberActor[i];
             if (!ReferenceEquals(occupantActor[i], actor)) occupantActor[i] = actor;
         }
-        var count = 0;
-        for (; lowRows != 0; lowRows &= lowRows - 1)
-        {
-            var order = BitOperations.TrailingZeroCount(lowRows);
-            s.occupied[count++] = (byte)((order % NUM_COLS) * NUM_ROWS + order / NUM_COLS);
-        }
-        for (; highRows != 0; highRows &= highRows - 1)
-        {
-            var order = 64 + BitOperations.TrailingZeroCount(highRows);
-            s.occupied[count++] = (byte)((order % NUM_COLS) * NUM_ROWS + order / NUM_COLS);
-        }
-        s.occupiedCount = count;
+        s.ListOccupied();
         s.anythingOutside |= _memberOffBoard;
         RecordStanding();
         return s;
@@ -637,10 +645,14 @@ public sealed partial class GameManager
                 actor = standing.actor;
                 break;
             }
+            var found = actor is not null || _memberAt[cell] is not null;
             s.actorAt[cell] = actor;
-            s.objectAt[cell] = actor is not null || _memberAt[cell] is not null;
+            s.objectAt[cell] = found;
+            s.freeOrBlocked[cell] = found ? Actor.SPACE_VALUE_FOR_OBSTACLE : Actor.SPACE_VALUE_EMPTY;
+            s.MarkOccupied(cell, actor is not null);
             s.occupantActor[cell] = actor ?? _memberActorAt[cell];
         }
+        s.ListOccupied();
         return true;
     }
 

@@ -253,6 +253,11 @@ public class BoardQueryCacheTests
             if (random.Next(4) == 0) continue;
 
             var snapshot = game.TakeOccupancySnapshot();
+            var occupied = new List<int>();
+            for (var y = 0; y < GameManager.NUM_ROWS; y++)
+                for (var x = 0; x < GameManager.NUM_COLS; x++)
+                    if (game.GetActorAt(new GridPos(x, y)) is not null) occupied.Add(x * GameManager.NUM_ROWS + y);
+            Assert.Equal(occupied, snapshot.occupied.Take(snapshot.occupiedCount).Select(c => (int)c));
             for (var x = -1; x <= GameManager.NUM_COLS; x++)
             for (var y = -1; y <= GameManager.NUM_ROWS; y++)
             {
@@ -267,6 +272,7 @@ public class BoardQueryCacheTests
                 Assert.Same(game.GetActorAt(cell), snapshot.actorAt[i]);
                 Assert.Equal(walked is not null, snapshot.objectAt[i]);
                 Assert.Same(walked as Actor, snapshot.occupantActor[i]);
+                Assert.Equal(walked is null ? Actor.SPACE_VALUE_EMPTY : Actor.SPACE_VALUE_FOR_OBSTACLE, snapshot.freeOrBlocked[i]);
             }
         }
     }
