@@ -8,7 +8,7 @@ namespace Hallcrawl.Bench;
 /// ten obstacles (layout seed 7). Each operation is the turn (or the rating) of every monster once,
 /// the board put back after each, so every operation does the same work; the figures are per
 /// monster and include putting the board back (see <see cref="RestoreOnly"/>).
-/// Of the twelve turns on this board five are steps (two of them by frightened monsters), two are
+/// Of the twelve turns on this board five are steps (three of them by frightened monsters), two are
 /// blows struck from where the monster stands, and five do nothing (rooted or unable to move)
 /// after the attack scan finds no target. The moving benchmarks take only the five steps: rating,
 /// path finding and the step itself.

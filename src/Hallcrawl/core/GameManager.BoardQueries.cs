@@ -156,6 +156,14 @@ public sealed partial class GameManager
         var members = holder.children;
         if (members.Count != _memberCount) return false;
         if (!holder.TryGetChildrenChangedSince(_memberAtVersion, _changedMembers, out var changed)) return false;
+        Span<int> index = stackalloc int[_changedMembers.Length];
+        for (var c = 0; c < changed; c++)
+        {
+            index[c] = IndexOfMember(members, _changedMembers[c]);
+            if (index[c] >= 0) continue;
+            Array.Clear(_changedMembers);
+            return false;
+        }
 
         _memberGridBuilds++;
         var redo = _memberLastCells;
@@ -167,7 +175,7 @@ public sealed partial class GameManager
         {
             var member = _changedMembers[c];
             _changedMembers[c] = null!;
-            var k = IndexOfMember(members, member);
+            var k = index[c];
             var before = _memberCell[k];
             var after = CellOf(frame, member);
             _memberCell[k] = after;
@@ -207,11 +215,12 @@ public sealed partial class GameManager
     private static bool Neighbours(int a, int b) =>
         Math.Abs(a / NUM_ROWS - b / NUM_ROWS) <= 1 && Math.Abs(a % NUM_ROWS - b % NUM_ROWS) <= 1;
 
+    /// <summary>Where the member stands in the container's list, or −1.</summary>
     private static int IndexOfMember(IReadOnlyList<SceneObject> members, SceneObject member)
     {
         for (var k = 0; k < members.Count; k++)
             if (ReferenceEquals(members[k], member)) return k;
-        throw new InvalidOperationException("a changed member is not on the board");
+        return -1;
     }
 
     /// <summary>Gives the cell to the first member standing on it, or to nobody.</summary>
