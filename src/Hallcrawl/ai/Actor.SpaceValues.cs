@@ -16,7 +16,11 @@ public partial class Actor
     /// </summary>
     public int[,] GetSpaceValues() => GetSpaceValues(board!.TakeOccupancySnapshot());
 
-    /// <summary>The rating asked of a snapshot taken since the board last changed.</summary>
+    /// <summary>
+    /// The rating asked of a snapshot taken for this rating since the board last changed: the
+    /// snapshot remembers the rater's own answers to the attack question, so each rater needs its
+    /// own (taking one clears them).
+    /// </summary>
     internal int[,] GetSpaceValues(OccupancySnapshot snapshot) => GetSpaceValues(snapshot, new int[GameManager.NUM_COLS, GameManager.NUM_ROWS]);
 
     /// <summary>The rating written into a grid of the caller's (every cell is overwritten).</summary>
