@@ -363,6 +363,12 @@ public partial class Actor
     private static readonly int[] CellColumn = [.. Enumerable.Range(0, GameManager.NUM_COLS * GameManager.NUM_ROWS).Select(i => i / GameManager.NUM_ROWS)];
     private static readonly int[] CellRow = [.. Enumerable.Range(0, GameManager.NUM_COLS * GameManager.NUM_ROWS).Select(i => i % GameManager.NUM_ROWS)];
 
+    /// <summary>How many columns and rows the eight cells from index <paramref name="k"/> lie from a cell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (Vector256<int> columns, Vector256<int> rows) StepsFrom(nuint k, Vector256<int> x, Vector256<int> y) =>
+        (Vector256.Abs(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(CellColumn), k) - x),
+         Vector256.Abs(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(CellRow), k) - y));
+
     /// <summary>Every cell of at least 1 four or more steps (in either direction) from <paramref name="at"/> is halved.</summary>
     private static void HalveFarCells(Span<int> v, GridPos at)
     {
@@ -377,16 +383,14 @@ public partial class Actor
             return;
         }
         ref var cells = ref MemoryMarshal.GetReference(v);
-        ref var columns = ref MemoryMarshal.GetArrayDataReference(CellColumn);
-        ref var rows = ref MemoryMarshal.GetArrayDataReference(CellRow);
         var atX = Vector256.Create(at.x);
         var atY = Vector256.Create(at.y);
         var four = Vector256.Create(4);
         for (nuint k = 0; k < CELLS; k += (nuint)Vector256<int>.Count)
         {
             var value = Vector256.LoadUnsafe(ref cells, k);
-            var far = Vector256.GreaterThanOrEqual(Vector256.Abs(Vector256.LoadUnsafe(ref columns, k) - atX), four)
-                | Vector256.GreaterThanOrEqual(Vector256.Abs(Vector256.LoadUnsafe(ref rows, k) - atY), four);
+            var (columns, rows) = StepsFrom(k, atX, atY);
+            var far = Vector256.GreaterThanOrEqual(columns, four) | Vector256.GreaterThanOrEqual(rows, four);
             var halve = far & Vector256.GreaterThan(value, Vector256<int>.Zero);
             if (halve == Vector256<int>.Zero) continue;
             if ((halve & Vector256.GreaterThanOrEqual(value, Vector256.Create(1 << 24))) != Vector256<int>.Zero)
@@ -429,8 +433,6 @@ public partial class Actor
             return;
         }
         ref var cells = ref MemoryMarshal.GetReference(v);
-        ref var columns = ref MemoryMarshal.GetArrayDataReference(CellColumn);
-        ref var rows = ref MemoryMarshal.GetArrayDataReference(CellRow);
         var enemyX = Vector256.Create(enemy.x);
         var enemyY = Vector256.Create(enemy.y);
         var blocked = Vector256.Create(SPACE_VALUE_FOR_OBSTACLE);
@@ -438,7 +440,8 @@ public partial class Actor
         for (nuint k = 0; k < CELLS; k += (nuint)Vector256<int>.Count)
         {
             var value = Vector256.LoadUnsafe(ref cells, k);
-            var away = Vector256.Abs(Vector256.LoadUnsafe(ref columns, k) - enemyX) + Vector256.Abs(Vector256.LoadUnsafe(ref rows, k) - enemyY);
+            var (columns, rows) = StepsFrom(k, enemyX, enemyY);
+            var away = columns + rows;
             var result = Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(value, Vector256<int>.Zero), away * 5, value);
             result = Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(value, target), blocked, result);
             result.StoreUnsafe(ref cells, k);
