@@ -258,6 +258,10 @@ public class BoardQueryCacheTests
                 for (var x = 0; x < GameManager.NUM_COLS; x++)
                     if (game.GetActorAt(new GridPos(x, y)) is not null) occupied.Add(x * GameManager.NUM_ROWS + y);
             Assert.Equal(occupied, snapshot.occupied.Take(snapshot.occupiedCount).Select(c => (int)c));
+            static bool OffBoard(Vector3 p) => !GameManager.IsInsideBoard(new GridPos((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)));
+            var outside = game.players.Any(a => a is { isDestroyed: false } && !GameManager.IsInsideBoard(a.state.position))
+                || game.boardHolder.children.Any(m => OffBoard(m.position));
+            Assert.Equal(outside, snapshot.anythingOutside);
             for (var x = -1; x <= GameManager.NUM_COLS; x++)
             for (var y = -1; y <= GameManager.NUM_ROWS; y++)
             {
