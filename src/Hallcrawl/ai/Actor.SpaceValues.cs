@@ -575,24 +575,7 @@ public sealed partial class GameManager
             if (IsInsideBoard(p)) actorAt[p.x * NUM_ROWS + p.y] = a;
             else s.anythingOutside = true;
         }
-        ReadOnlySpan<object?> member = _memberAt.AsSpan(0, CELLS);
-        ReadOnlySpan<Actor?> memberActor = _memberActorAt.AsSpan(0, CELLS);
-        Span<Actor?> occupantActor = s.occupantActor.AsSpan(0, CELLS);
-        Span<bool> hasObject = s.objectAt.AsSpan(0, CELLS);
-        // The grid is reused, and most cells hold what they held last time: a reference is
-        // stored only where it changes, which spares the collector's bookkeeping on every store.
-        Span<int> freeOrBlocked = s.freeOrBlocked.AsSpan(0, CELLS);
-        s.occupiedLow = s.occupiedHigh = 0;
-        for (var i = 0; i < CELLS; i++)
-        {
-            var actor = actorAt[i];
-            var found = actor is not null || member[i] is not null;
-            hasObject[i] = found;
-            freeOrBlocked[i] = found ? Actor.SPACE_VALUE_FOR_OBSTACLE : Actor.SPACE_VALUE_EMPTY;
-            if (actor is not null) s.MarkOccupied(i, true);
-            actor ??= memberActor[i];
-            if (!ReferenceEquals(occupantActor[i], actor)) occupantActor[i] = actor;
-        }
+        for (var i = 0; i < CELLS; i++) FillSnapshotCell(s, i, actorAt[i]);
         s.ListOccupied();
         s.anythingOutside |= _memberOffBoard;
         RecordStanding();
@@ -652,15 +635,29 @@ public sealed partial class GameManager
                 actor = standing.actor;
                 break;
             }
-            var found = actor is not null || _memberAt[cell] is not null;
-            s.actorAt[cell] = actor;
-            s.objectAt[cell] = found;
-            s.freeOrBlocked[cell] = found ? Actor.SPACE_VALUE_FOR_OBSTACLE : Actor.SPACE_VALUE_EMPTY;
-            s.MarkOccupied(cell, actor is not null);
-            s.occupantActor[cell] = actor ?? _memberActorAt[cell];
+            s.actorAt.AsSpan()[cell] = actor;
+            FillSnapshotCell(s, cell, actor);
         }
         s.ListOccupied();
         return true;
+    }
+
+    /// <summary>
+    /// One cell of the snapshot from the actor standing there (or none) and what the board's
+    /// members put there; the occupied list is made afterwards.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void FillSnapshotCell(OccupancySnapshot s, int cell, Actor? actor)
+    {
+        var found = actor is not null || _memberAt[cell] is not null;
+        s.objectAt[cell] = found;
+        s.freeOrBlocked[cell] = found ? Actor.SPACE_VALUE_FOR_OBSTACLE : Actor.SPACE_VALUE_EMPTY;
+        s.MarkOccupied(cell, actor is not null);
+        actor ??= _memberActorAt[cell];
+        // The grid is reused, and most cells hold what they held last time: a reference is stored
+        // (through a span, which spares the element type check) only where it changes, which
+        // spares the collector's bookkeeping on every store.
+        if (!ReferenceEquals(s.occupantActor[cell], actor)) s.occupantActor.AsSpan()[cell] = actor;
     }
 
     private readonly int[] _refreshCells = new int[NUM_COLS * NUM_ROWS];
