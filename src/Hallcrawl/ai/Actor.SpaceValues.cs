@@ -667,11 +667,6 @@ public sealed partial class GameManager
         if (!standing.gone && IsInsideBoard(standing.cell)) AddCellOnce(cells, ref count, standing.cell.x * NUM_ROWS + standing.cell.y);
     }
 
-    private static void AddCellOnce(Span<int> cells, ref int count, int cell)
-    {
-        if (cells[..count].IndexOf(cell) < 0) cells[count++] = cell;
-    }
-
     private void RecordStanding()
     {
         var n = players.Count;

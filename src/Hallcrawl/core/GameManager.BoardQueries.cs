@@ -179,15 +179,15 @@ public sealed partial class GameManager
             var before = _memberCell[k];
             var after = CellOf(frame, member);
             _memberCell[k] = after;
-            AddOnce(redo, ref cells, before);
-            AddOnce(redo, ref cells, after);
+            AddCellOnce(redo, ref cells, before);
+            AddCellOnce(redo, ref cells, after);
             if (before < 0 || after < 0 || CarriesColliders(member)) coverMayChange = true;
             else
                 foreach (var covered in _coveredCells)
                     coverMayChange |= Neighbours(covered, before) || Neighbours(covered, after);
         }
         if (coverMayChange)
-            foreach (var covered in _coveredCells) AddOnce(redo, ref cells, covered);
+            foreach (var covered in _coveredCells) AddCellOnce(redo, ref cells, covered);
         for (var r = 0; r < cells; r++) ClaimCell(frame, members, redo[r]);
         _memberLastCellCount = cells;
 
@@ -206,9 +206,10 @@ public sealed partial class GameManager
         return false;
     }
 
-    private static void AddOnce(int[] cells, ref int count, int cell)
+    /// <summary>Adds a board cell to a list unless it is there already; −1 (off the board) is left out.</summary>
+    private static void AddCellOnce(Span<int> cells, ref int count, int cell)
     {
-        if (cell >= 0 && Array.IndexOf(cells, cell, 0, count) < 0) cells[count++] = cell;
+        if (cell >= 0 && cells[..count].IndexOf(cell) < 0) cells[count++] = cell;
     }
 
     /// <summary>True when the two cells are the same or touch, diagonally included.</summary>
