@@ -4,6 +4,13 @@ namespace Hallcrawl;
 
 public sealed partial class GameManager
 {
+    /// <summary>Fades the screen out and resumes (or starts) the game 0.4 s later: the title's play control.</summary>
+    public void ResumeFadeout()
+    {
+        Invoke(nameof(FadeOut), FadeOut, 0.1);
+        Invoke(nameof(ResumeGame), ResumeGame, 0.4);
+    }
+
     /// <summary>
     /// Resumes the saved game when there is one; otherwise a challenge gets its random party and
     /// starts, and a normal game goes to party selection.
