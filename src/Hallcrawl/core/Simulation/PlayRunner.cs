@@ -231,8 +231,8 @@ public static class PlayRunner
         + "; on it: " + string.Join(", ", gm.players.OfType<Actor>().Select(a =>
             FormattableString.Invariant($"{a.state.name} at {a.state.position} {a.state.hp}/{a.state.maxHP}{(a.state.isPlayerControlled ? " (party)" : "")}")));
 
-    /// <summary>Plays one game from start-up to its end (or to the board limit).</summary>
-    public static PlayedGame PlayOne(PlayOptions options, GameContent content, int seed, List<long>? aiTicks = null)
+    /// <summary>Plays one game from start-up to its end (or to the board limit); <paramref name="watch"/> sees the controller before the game starts.</summary>
+    public static PlayedGame PlayOne(PlayOptions options, GameContent content, int seed, List<long>? aiTicks = null, Action<GameManager>? watch = null)
     {
         var result = new PlayedGame { seed = seed };
         var dir = Path.Combine(Path.GetTempPath(), "hallcrawl-play-" + Guid.NewGuid().ToString("N"));
@@ -269,6 +269,7 @@ public static class PlayRunner
                 };
                 gm.turnEnded += _ => turnNo++;
                 tally.Watch(gm);
+                watch?.Invoke(gm);
                 gm.PrepForNewGame();
                 gm.PlaceRandomParty();
                 gm.levelNo = result.startBoard = FuzzRunner.StartBoardOf(seed, options.startBoard);
