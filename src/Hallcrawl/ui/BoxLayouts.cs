@@ -46,6 +46,9 @@ public sealed class InfoBoxLayout
     /// <summary>Where the body sits when the box shows no picture.</summary>
     public Vector2 contentAnchor;
 
+    /// <summary>The shade behind the box, as large as the screen.</summary>
+    public required Panel backdrop;
+
     /// <summary>Holds the text instead of the body when the text is too long for the screen.</summary>
     public required ScrollView textScroll;
 
@@ -89,11 +92,15 @@ public sealed class InfoBoxLayout
         // The picture and the body together sit in the middle of the screen.
         var top = (UiCanvas.HEIGHT - pictureRoom - content.size.Y) / 2 + pictureRoom;
         panel.position = panel.position with { Y = MathF.Round(top - content.position.Y) };
+        backdrop.position = -panel.position;
+        backdrop.size = new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT);
     }
 
     public static InfoBoxLayout Build(Panel panel, Action close)
     {
         var w = panel.size.X;
+        // A shade over the whole screen sets the box apart and takes every press around it.
+        var backdrop = panel.Add(new Panel("Backdrop") { color = new Rgba(0, 0, 0, 0.6f), blocksInput = true });
         // The body takes every press on it, so nothing under the box reacts.
         var content = panel.Add(new Panel("Content") { size = new Vector2(w, 200), color = new Rgba(0.09f, 0.08f, 0.12f, 1), blocksInput = true });
         var nameBox = content.Add(new UiElement("Name Box") { position = new Vector2(0, 8), size = new Vector2(w, 32) });
@@ -108,7 +115,7 @@ public sealed class InfoBoxLayout
         return new InfoBoxLayout
         {
             panel = panel, content = content, text = text, name = name, spriteBox = pictureBox, sprite = sprite,
-            caption = caption, close = closeButton, contentAnchor = content.position, textScroll = textScroll,
+            caption = caption, close = closeButton, contentAnchor = content.position, textScroll = textScroll, backdrop = backdrop,
         };
     }
 }

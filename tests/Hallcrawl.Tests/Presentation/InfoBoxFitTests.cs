@@ -23,6 +23,9 @@ public class InfoBoxFitTests
         Assert.InRange(top, 0, UiCanvas.HEIGHT);
         Assert.InRange(bottom, 0, UiCanvas.HEIGHT);
         Assert.True(box.close.worldPosition.Y + box.close.size.Y <= bottom);
+        // The shade covers the whole screen, so a press beside the box reaches nothing under it.
+        Assert.Equal((System.Numerics.Vector2.Zero, new System.Numerics.Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT)), (box.backdrop.worldPosition, box.backdrop.size));
+        Assert.Same(box.backdrop, f.game.engine.ui.root.HitTest(new System.Numerics.Vector2(2, 2)));
         Assert.True(box.close.worldPosition.Y >= box.textScroll.worldPosition.Y + (box.textScroll.visible ? box.textScroll.size.Y : box.text.size.Y));
     }
 
