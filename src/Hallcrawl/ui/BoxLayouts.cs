@@ -52,6 +52,12 @@ public sealed class InfoBoxLayout
     /// <summary>Holds the text instead of the body when the text is too long for the screen.</summary>
     public required ScrollView textScroll;
 
+    /// <summary>Where the text sits in the body when it does not scroll.</summary>
+    public Vector2 textPosition;
+
+    /// <summary>Room between a scrolling text and the frame around it.</summary>
+    public const float SCROLL_INSET = 6;
+
     /// <summary>The least room kept free above and below the box.</summary>
     public const float SCREEN_EDGE = 8;
 
@@ -64,8 +70,8 @@ public sealed class InfoBoxLayout
     /// </summary>
     public void FitText(float textHeight, float padding, bool hasPicture)
     {
-        var textPos = textScroll.position;
-        var width = textScroll.size.X;
+        var textPos = textPosition;
+        var width = text.size.X;
         var pictureRoom = hasPicture ? PICTURE_ROOM : 0;
         var maxBody = UiCanvas.HEIGHT - 2 * SCREEN_EDGE - pictureRoom;
         var scrolls = textHeight + padding > maxBody;
@@ -74,10 +80,12 @@ public sealed class InfoBoxLayout
         text.size = new Vector2(width, shownHeight);
         if (scrolls)
         {
+            // The frame sits a little outside the text, so no letter touches its border.
             textScroll.content.Add(text);
-            text.position = Vector2.Zero;
-            textScroll.content.size = new Vector2(width, textHeight);
-            textScroll.size = new Vector2(width, shownHeight);
+            text.position = new Vector2(SCROLL_INSET, SCROLL_INSET);
+            textScroll.content.size = new Vector2(width, textHeight + 2 * SCROLL_INSET);
+            textScroll.position = textPos - new Vector2(SCROLL_INSET, SCROLL_INSET);
+            textScroll.size = new Vector2(width + 2 * SCROLL_INSET, shownHeight + 2 * SCROLL_INSET);
             textScroll.verticalPosition = 0;
         }
         else
@@ -115,7 +123,7 @@ public sealed class InfoBoxLayout
         return new InfoBoxLayout
         {
             panel = panel, content = content, text = text, name = name, spriteBox = pictureBox, sprite = sprite,
-            caption = caption, close = closeButton, contentAnchor = content.position, textScroll = textScroll, backdrop = backdrop,
+            caption = caption, close = closeButton, contentAnchor = content.position, textScroll = textScroll, backdrop = backdrop, textPosition = text.position,
         };
     }
 }

@@ -39,8 +39,8 @@ public class InfoBoxFitTests
         g.OpenInfoBox("x", longText, null, "");
         Assert.True(box.textScroll.visible);
         Assert.Same(box.textScroll.content, box.text.parent);
-        Assert.Equal(g.engine.ui.measurer.MeasureHeight(longText, box.text.fontSize, box.text.size.X), box.textScroll.content.size.Y);
-        Assert.Equal(box.textScroll.size.Y, box.text.size.Y);
+        Assert.Equal(g.engine.ui.measurer.MeasureHeight(longText, box.text.fontSize, box.text.size.X) + 2 * InfoBoxLayout.SCROLL_INSET, box.textScroll.content.size.Y);
+        Assert.Equal(box.textScroll.size.Y - 2 * InfoBoxLayout.SCROLL_INSET, box.text.size.Y);
         Assert.True(box.textScroll.MaxScroll > 0);
         Assert.Equal(UiCanvas.HEIGHT - 2 * InfoBoxLayout.SCREEN_EDGE, box.content.size.Y);
 
