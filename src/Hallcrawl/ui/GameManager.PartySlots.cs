@@ -90,14 +90,14 @@ public sealed partial class GameManager
         PlaySound(sfxTurnSelection, false);
         actor.state.isPlayerControlled = true;
         screens.goButton.interactable = true;
+        // A monster chosen for the party has one more hit point than its kind; its description says so.
+        if (!actor.isPlayerClass) actor.state.maxHP += 1;
         if (SlotTooltip(indexToFill) is { } tip)
         {
             tip.tooltipString = actor.GetDescriptionText();
             tip.tooltipTitle = actor.type;
             tip.sprite = picture;
         }
-        // A monster chosen for the party has one more hit point than its kind.
-        if (!actor.isPlayerClass) actor.state.maxHP += 1;
         RefreshPlayerSelectionButtons();
         return actor;
     }

@@ -174,6 +174,8 @@ public class PartySlotTests
         Assert.False(s.Shown("Slot 1/Gender"));
         Assert.Equal(s.gm.actorTemplates[Roster.WIZARD_ID].state.maxHP + 1, wizard.state.maxHP);
         Assert.Equal(-1, wizard.state.hp);
+        // The slot's description counts the extra hit point.
+        Assert.Contains("can take 4 hits", s.Tip(0).tooltipString);
         s.gm.RemovePlayerSlot(0);
         Assert.False(s.Sprite(0).flipX);
     }
