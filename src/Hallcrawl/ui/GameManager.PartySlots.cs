@@ -51,9 +51,11 @@ public sealed partial class GameManager
         Log.Info($"Place Party Actor {players.Count}");
         // Before start-up has made the slots there is nothing to fill yet; the slots are made on the way.
         if (players.Count > 0 && FirstEmptySlot() < 0) return null;
+        // On the selection screen these are the three slots; the challenge's picks, which stand
+        // behind the empty slots, keep distinct looks the same way.
         for (var pass = 0; pass < 2; pass++)
-            for (var i = 0; i < STARTNG_PARTY_COUNT; i++)
-                if (SlotActor(i) is { } a && a.state.typeId == typeId) typeId = GetAlternateActor(typeId);
+            foreach (var a in players)
+                if (a is not null && a.state.typeId == typeId) typeId = GetAlternateActor(typeId);
         var actor = PlaceActor(typeId, -1, -30, -1);
         // Outside party selection the actor is not handed to a slot (the challenge draws its party
         // on the title screen); it is a party member all the same.

@@ -278,6 +278,23 @@ public class PartySlotTests
     }
 
     [Fact]
+    public void TheChallengesPartyIsDrawnOnTheTitleBehindTheEmptySlotsInDistinctLooks()
+    {
+        using var s = new Selection();
+        s.gm.state = State.Title;
+        s.gm.PlaceRandomParty();
+        Assert.Equal(6, s.gm.players.Count);
+        Assert.All(s.gm.players.Take(3), Assert.Null);
+        var picks = s.gm.players.Skip(3).Select(p => p!.state.typeId).ToList();
+        Assert.All(picks, t => Assert.True(s.gm.actorTemplates[t].isPlayerClass));
+        Assert.Equal(3, picks.Distinct().Count());
+        Assert.All(s.gm.players.Skip(3), p => Assert.True(p!.state.isPlayerControlled));
+        Assert.Equal(s.gm.placeholderPlayerSprite, s.Sprite(0).picture);
+        s.gm.Fanfare();
+        Assert.Equal(picks, s.gm.players.Select(p => p!.state.typeId));
+    }
+
+    [Fact]
     public void HoldingASlotShowsTheFullDescription()
     {
         using var s = new Selection();
