@@ -45,10 +45,17 @@ public sealed partial class GameManager
         if (players.Count == 0) for (var i = 0; i < STARTNG_PARTY_COUNT; i++) players.Add(null);
     }
 
+    /// <summary>
+    /// Once the start button has been pressed the party is frozen: the game starts a second later
+    /// with the party as it was, so a tap on the slots in that second changes nothing.
+    /// </summary>
+    public bool isPartyFrozen => state == State.RogueSelect && loop.IsInvoking(nameof(StartGame));
+
     /// <summary>Adds an actor of a type to the first empty slot with a look that no other slot shows.</summary>
     public Actor? PlacePartyActor(int typeId)
     {
         Log.Info($"Place Party Actor {players.Count}");
+        if (isPartyFrozen) return null;
         // Before start-up has made the slots there is nothing to fill yet; the slots are made on the way.
         if (players.Count > 0 && FirstEmptySlot() < 0) return null;
         // On the selection screen these are the three slots; the challenge's picks, which stand
@@ -107,7 +114,7 @@ public sealed partial class GameManager
     /// <summary>Empties a slot: its actor leaves the game and the slot shows the empty picture.</summary>
     public void RemovePlayerSlot(int indexToFill)
     {
-        if (indexToFill < 0 || indexToFill >= STARTNG_PARTY_COUNT) return;
+        if (indexToFill < 0 || indexToFill >= STARTNG_PARTY_COUNT || isPartyFrozen) return;
         EnsureSlots();
         var slot = SlotElement(indexToFill);
         if (slot?.Find<UiImage>("Sprite") is { } sprite)
@@ -126,6 +133,7 @@ public sealed partial class GameManager
     /// <summary>Exchanges two slots; both actors are made afresh from their types.</summary>
     public void SwapSlots(int indexToFillA, int indexToFillB)
     {
+        if (isPartyFrozen) return;
         var typeA = SlotActor(indexToFillA)?.state.typeId ?? -1;
         var typeB = SlotActor(indexToFillB)?.state.typeId ?? -1;
         RemovePlayerSlot(indexToFillA);
@@ -142,7 +150,7 @@ public sealed partial class GameManager
     public void CycleGenders(int indexToFill)
     {
         // The button is shown only for a player class; a type with a single look has nothing to cycle.
-        if (SlotActor(indexToFill) is not { isPlayerClass: true } pressed) return;
+        if (SlotActor(indexToFill) is not { isPlayerClass: true } pressed || isPartyFrozen) return;
         Span<bool> same = stackalloc bool[STARTNG_PARTY_COUNT];
         var k = 0;
         for (var j = 0; j < STARTNG_PARTY_COUNT; j++)
@@ -185,7 +193,7 @@ public sealed partial class GameManager
     /// <summary>Replaces the slot's actor by one of its type's next look.</summary>
     public void CycleGender(int indexToFill)
     {
-        if (SlotActor(indexToFill) is not { } actor) return;
+        if (SlotActor(indexToFill) is not { } actor || isPartyFrozen) return;
         var typeId = actor.state.typeId;
         RemovePlayerSlot(indexToFill);
         PlaceActor(GetAlternateActor(typeId), -1, -1, indexToFill);
@@ -199,6 +207,7 @@ public sealed partial class GameManager
     /// </summary>
     public void SelectAndPlaceRandomActorTemplate(bool includeMonsters)
     {
+        if (isPartyFrozen) return;
         EnsureSlots();
         if (FirstEmptySlot() < 0)
         {
@@ -224,7 +233,7 @@ public sealed partial class GameManager
     /// <summary>Shows each slot's remove, gender and swap buttons as its contents allow, and the start button when anyone is chosen.</summary>
     public void RefreshPlayerSelectionButtons()
     {
-        if (state != State.RogueSelect) return;
+        if (state != State.RogueSelect || isPartyFrozen) return;
         var holder = selectedPartyHolder;
         var swap1 = holder?.Find("Slot 1/Swap");
         var swap2 = holder?.Find("Slot 2/Swap");

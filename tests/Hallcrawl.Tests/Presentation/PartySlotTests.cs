@@ -320,6 +320,26 @@ public class PartySlotTests
     }
 
     [Fact]
+    public void TapsOnTheSlotsAfterTheStartChangeNothingAndTheGameStartsOnce()
+    {
+        using var s = new Selection();
+        s.Fill(0, 1);
+        var bpm = s.gm.buttonPressManager;
+        Assert.True(s.gm.screens.goButton.Click());
+        s.Tick(0.5);
+        bpm.OnCancelPlayerSlot0();
+        bpm.OnGenderPlayerSlot1();
+        bpm.OnSwap01();
+        bpm.OnAddPlayerTemplate3();
+        bpm.OnAddPlayerTemplateRandom();
+        Assert.False(s.gm.screens.goButton.Click());
+        s.Tick(2);
+        Assert.Equal(State.GameLoop, s.gm.state);
+        Assert.Equal([0, 1], s.gm.GetAllActorsOnSide(true).Select(a => a.state.typeId));
+        Assert.Equal(1, s.gm.levelNo);
+    }
+
+    [Fact]
     public void TheAddButtonsPlaceTheirTemplates()
     {
         using var s = new Selection();
