@@ -88,7 +88,8 @@ public sealed class DesktopInput
         if (pressed is Button b)
         {
             b.pressed = false;
-            if (b.Contains(p)) b.Click();
+            // Only a button still on top under the finger is clicked: a hold may have opened a box over it.
+            if (IsWithin(game.engine.ui.root.HitTest(p), b)) b.Click();
         }
         else if (pressed is Toggle t && t.Contains(p))
         {
@@ -103,7 +104,7 @@ public sealed class DesktopInput
         s.SetValue(s.minValue + f * (s.maxValue - s.minValue));
     }
 
-    private static bool IsWithin(UiElement e, UiElement ancestor)
+    private static bool IsWithin(UiElement? e, UiElement ancestor)
     {
         for (var n = e; n is not null; n = n.parent) if (n == ancestor) return true;
         return false;

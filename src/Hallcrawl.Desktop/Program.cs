@@ -28,7 +28,8 @@ if (options.start is string mode)
     {
         if (started) return;
         started = true;
-        GameScreens.StartQuickGame(gm, mode);
+        if (mode == LaunchOptions.START_SELECT) gm.PrepForNewGame();
+        else GameScreens.StartQuickGame(gm, mode);
     };
 }
 

@@ -352,7 +352,7 @@ public sealed class GameRenderer : IDisposable
                 DrawLabel(label, p, clip);
                 return;
             case UiImage image:
-                if (image.picture.Length > 0) DrawFitted(_pictures.Get(image.picture), p, e.size, ToColor(image.color));
+                if (image.picture.Length > 0) DrawFitted(_pictures.Get(image.picture), p, e.size, ToColor(image.color), image.flipX);
                 break;
             case Button button:
                 DrawButton(button, p, view);
@@ -415,14 +415,14 @@ public sealed class GameRenderer : IDisposable
         text.DrawBox(lines, new Vector2(p.X, y), size.X, label.fontSize, label.align, color, top, bottom);
     }
 
-    private void DrawFitted(Picture pic, Vector2 p, Vector2 box, Color tint)
+    private void DrawFitted(Picture pic, Vector2 p, Vector2 box, Color tint, bool flipX = false)
     {
         // The largest whole multiple of the picture that fits, else the largest size that fits.
         var fit = MathF.Min(box.X / pic.width, box.Y / pic.height);
         var scale = fit >= 1 ? MathF.Floor(fit) : fit;
         var w = pic.width * scale;
         var h = pic.height * scale;
-        DrawPicture(pic, Rect(p + (box - new Vector2(w, h)) / 2, new Vector2(w, h)), false, false, tint);
+        DrawPicture(pic, Rect(p + (box - new Vector2(w, h)) / 2, new Vector2(w, h)), flipX, false, tint);
     }
 
     private void DrawButton(Button b, Vector2 p, CanvasView view)

@@ -13,8 +13,11 @@ public sealed class LaunchOptions
     public double seconds = 2;
     public int? seed;
 
-    /// <summary>A game mode to begin at once with a random party (standard, double, monster, 2p, 0p).</summary>
+    /// <summary>A game mode to begin at once with a random party (standard, double, monster, 2p, 0p), or "select" for party selection.</summary>
     public string? start;
+
+    /// <summary>The start that opens party selection instead of a game.</summary>
+    public const string START_SELECT = "select";
 
     /// <summary>Where to save the last drawn frame as PNG, and after how many seconds to do so and quit.</summary>
     public string? screenshot;
@@ -61,8 +64,8 @@ public sealed class LaunchOptions
                     break;
                 case "--start":
                     o.start = Next();
-                    if (o.start is null || Array.IndexOf(GameScreens.QUICK_START_MODES, o.start) < 0)
-                    { error = "--start needs one of " + string.Join(", ", GameScreens.QUICK_START_MODES) + "."; return null; }
+                    if (o.start is null || (o.start != START_SELECT && Array.IndexOf(GameScreens.QUICK_START_MODES, o.start) < 0))
+                    { error = "--start needs one of " + string.Join(", ", GameScreens.QUICK_START_MODES) + ", " + START_SELECT + "."; return null; }
                     break;
                 case "--screenshot":
                     o.screenshot = Next();

@@ -214,6 +214,9 @@ public sealed class UiImage(string name, string picture = "") : UiElement(name)
 {
     public string picture = picture;
     public Rgba color = Rgba.White;
+
+    /// <summary>Drawn mirrored left to right.</summary>
+    public bool flipX;
 }
 
 public sealed class Button : UiElement

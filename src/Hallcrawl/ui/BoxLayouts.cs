@@ -46,13 +46,75 @@ public sealed class InfoBoxLayout
     /// <summary>Where the body sits when the box shows no picture.</summary>
     public Vector2 contentAnchor;
 
+    /// <summary>The shade behind the box, as large as the screen.</summary>
+    public required Panel backdrop;
+
+    /// <summary>Holds the text instead of the body when the text is too long for the screen.</summary>
+    public required ScrollView textScroll;
+
+    /// <summary>Where the text sits in the body when it does not scroll.</summary>
+    public Vector2 textPosition;
+
+    /// <summary>Room between a scrolling text and the frame around it.</summary>
+    public const float SCROLL_INSET = 6;
+
+    /// <summary>The least room kept free above and below the box.</summary>
+    public const float SCREEN_EDGE = 8;
+
+    /// <summary>How far the picture frame reaches above the body.</summary>
+    public const float PICTURE_ROOM = 104;
+
+    /// <summary>
+    /// Sizes the box to its text: the body is the text's height plus the padding, and the box is
+    /// centred on the screen. A text too long for the screen scrolls inside the tallest body that fits.
+    /// </summary>
+    public void FitText(float textHeight, float padding, bool hasPicture)
+    {
+        var textPos = textPosition;
+        var width = text.size.X;
+        var pictureRoom = hasPicture ? PICTURE_ROOM : 0;
+        var maxBody = UiCanvas.HEIGHT - 2 * SCREEN_EDGE - pictureRoom;
+        var scrolls = textHeight + padding > maxBody;
+        var shownHeight = scrolls ? maxBody - padding : textHeight;
+        // The label is as tall as the part of the text on show; the scroll view holds the rest.
+        text.size = new Vector2(width, shownHeight);
+        if (scrolls)
+        {
+            // The frame sits a little outside the text, so no letter touches its border.
+            textScroll.content.Add(text);
+            text.position = new Vector2(SCROLL_INSET, SCROLL_INSET);
+            textScroll.content.size = new Vector2(width, textHeight + 2 * SCROLL_INSET);
+            textScroll.position = textPos - new Vector2(SCROLL_INSET, SCROLL_INSET);
+            textScroll.size = new Vector2(width + 2 * SCROLL_INSET, shownHeight + 2 * SCROLL_INSET);
+            textScroll.verticalPosition = 0;
+        }
+        else
+        {
+            content.Add(text);
+            text.position = textPos;
+        }
+        textScroll.visible = scrolls;
+        content.size = content.size with { Y = text.size.Y + padding };
+        close.position = close.position with { Y = content.size.Y - close.size.Y - 12 };
+        content.position = hasPicture ? contentAnchor + new Vector2(0, 50) : contentAnchor;
+        // The picture and the body together sit in the middle of the screen.
+        var top = (UiCanvas.HEIGHT - pictureRoom - content.size.Y) / 2 + pictureRoom;
+        panel.position = panel.position with { Y = MathF.Round(top - content.position.Y) };
+        backdrop.position = -panel.position;
+        backdrop.size = new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT);
+    }
+
     public static InfoBoxLayout Build(Panel panel, Action close)
     {
         var w = panel.size.X;
-        var content = panel.Add(new Panel("Content") { size = new Vector2(w, 200), color = new Rgba(0.09f, 0.08f, 0.12f, 1) });
+        // A shade over the whole screen sets the box apart and takes every press around it.
+        var backdrop = panel.Add(new Panel("Backdrop") { color = new Rgba(0, 0, 0, 0.6f), blocksInput = true });
+        // The body takes every press on it, so nothing under the box reacts.
+        var content = panel.Add(new Panel("Content") { size = new Vector2(w, 200), color = new Rgba(0.09f, 0.08f, 0.12f, 1), blocksInput = true });
         var nameBox = content.Add(new UiElement("Name Box") { position = new Vector2(0, 8), size = new Vector2(w, 32) });
         var name = nameBox.Add(new Label("Name") { size = new Vector2(w, 32), fontSize = 20, align = TextAlign.Center });
         var text = content.Add(new Label("Text") { position = new Vector2(20, 48), size = new Vector2(w - 40, 40), fontSize = 16 });
+        var textScroll = content.Add(new ScrollView("Text Scroll") { position = text.position, size = text.size, visible = false });
         var pictureBox = content.Add(new UiElement("Sprite Box") { position = new Vector2(w / 2 - 40, -104), size = new Vector2(80, 96) });
         var sprite = pictureBox.Add(new UiImage("Sprite") { size = new Vector2(80, 80) });
         var caption = pictureBox.Add(new Label("Caption") { position = new Vector2(-40, 80), size = new Vector2(160, 16), fontSize = 16, align = TextAlign.Center });
@@ -61,7 +123,7 @@ public sealed class InfoBoxLayout
         return new InfoBoxLayout
         {
             panel = panel, content = content, text = text, name = name, spriteBox = pictureBox, sprite = sprite,
-            caption = caption, close = closeButton, contentAnchor = content.position,
+            caption = caption, close = closeButton, contentAnchor = content.position, textScroll = textScroll, backdrop = backdrop, textPosition = text.position,
         };
     }
 }

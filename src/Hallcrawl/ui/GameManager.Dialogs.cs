@@ -46,11 +46,7 @@ public sealed partial class GameManager
         box.sprite.picture = sprite ?? "";
         box.caption.text = caption;
 
-        var measurer = engine.ui.measurer;
-        box.text.size = box.text.size with { Y = measurer.MeasureHeight(text, box.text.fontSize, box.text.size.X) };
-        box.content.size = box.content.size with { Y = box.text.size.Y + INFO_BOX_PADDING };
-        box.close.position = box.close.position with { Y = box.content.size.Y - box.close.size.Y - 12 };
-        box.content.position = sprite is null ? box.contentAnchor : box.contentAnchor + new System.Numerics.Vector2(0, 50);
+        box.FitText(engine.ui.measurer.MeasureHeight(text, box.text.fontSize, box.text.size.X), INFO_BOX_PADDING, sprite is not null);
     }
 
     /// <summary>Hides every box and menu and lets the game clock run again.</summary>

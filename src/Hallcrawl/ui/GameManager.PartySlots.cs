@@ -4,6 +4,22 @@ namespace Hallcrawl;
 
 public sealed partial class GameManager
 {
+    /// <summary>Danger levels whose monsters a random pick may bring, once the player has met them.</summary>
+    public const int RANDOM_PICK_MIN_DANGER = 1;
+    public const int RANDOM_PICK_MAX_DANGER = 30;
+
+    /// <summary>
+    /// The party-selection slots on screen: "Slot 1" to "Slot 3", each with "Sprite",
+    /// "Description", "Cancel" and "Gender"; "Slot 1/Swap" and "Slot 2/Swap"; the heading "Text".
+    /// </summary>
+    public UiElement? selectedPartyHolder;
+
+    /// <summary>The picture of an empty slot.</summary>
+    public string placeholderPlayerSprite = Platform.Media.ArtNames.PLACEHOLDER_PLAYER;
+
+    /// <summary>Where the random pick learns which types the player has met; the bestiary file unless a test says otherwise.</summary>
+    public Func<StatsList?>? statsForRandomPicks;
+
     /// <summary>The next look of a player class: i → i + 43 → i + 49 → i. Other types have only one look.</summary>
     public static int GetAlternateActor(int typeId) => typeId switch
     {
@@ -13,11 +29,37 @@ public sealed partial class GameManager
         _ => typeId,
     };
 
+    /// <summary>The actor in a party slot, or none for an empty one.</summary>
+    public Actor? SlotActor(int index) =>
+        index >= 0 && index < players.Count && index < STARTNG_PARTY_COUNT && players[index] is { state.typeId: not -1 } a ? a : null;
+
+    private int FirstEmptySlot()
+    {
+        for (var i = 0; i < STARTNG_PARTY_COUNT && i < players.Count; i++)
+            if (SlotActor(i) is null) return i;
+        return -1;
+    }
+
+    private void EnsureSlots()
+    {
+        if (players.Count == 0) for (var i = 0; i < STARTNG_PARTY_COUNT; i++) players.Add(null);
+    }
+
+    /// <summary>
+    /// Once the start button has been pressed the party is frozen: the game starts a second later
+    /// with the party as it was, so a tap on the slots in that second changes nothing.
+    /// </summary>
+    public bool isPartyFrozen => state == State.RogueSelect && loop.IsInvoking(nameof(StartGame));
+
     /// <summary>Adds an actor of a type to the first empty slot with a look that no other slot shows.</summary>
     public Actor? PlacePartyActor(int typeId)
     {
         Log.Info($"Place Party Actor {players.Count}");
-        if (!players.Exists(a => a is null) && players.Count >= STARTNG_PARTY_COUNT) return null;
+        if (isPartyFrozen) return null;
+        // Before start-up has made the slots there is nothing to fill yet; the slots are made on the way.
+        if (players.Count > 0 && FirstEmptySlot() < 0) return null;
+        // On the selection screen these are the three slots; the challenge's picks, which stand
+        // behind the empty slots, keep distinct looks the same way.
         for (var pass = 0; pass < 2; pass++)
             foreach (var a in players)
                 if (a is not null && a.state.typeId == typeId) typeId = GetAlternateActor(typeId);
@@ -29,53 +71,156 @@ public sealed partial class GameManager
         return actor;
     }
 
-    /// <summary>Puts a freshly placed actor into a party slot (−1: the first empty one).</summary>
+    /// <summary>Puts a freshly placed actor into a party slot (−1: the first empty one) and shows it.</summary>
     public Actor? AddToPlayerSlot(Actor actor, int indexToFill)
     {
-        if (players.Count == 0) for (var i = 0; i < STARTNG_PARTY_COUNT; i++) players.Add(null);
-        if (!players.Exists(a => a is null))
+        EnsureSlots();
+        var firstEmpty = FirstEmptySlot();
+        if (firstEmpty < 0)
         {
             Log.Info("No empty slots; can't add anyone");
             return null;
         }
-        if (indexToFill < 0 || indexToFill >= players.Count) indexToFill = players.FindIndex(a => a is null);
-        players[indexToFill]?.gameObject.Destroy();
+        if (indexToFill < 0 || indexToFill >= STARTNG_PARTY_COUNT || indexToFill >= players.Count) indexToFill = firstEmpty;
+        // A slot given by number is taken whole: whoever stood there leaves the game.
+        if (players[indexToFill] is { } previous && previous != actor) previous.gameObject.Destroy();
         players[indexToFill] = actor;
+
+        var slot = SlotElement(indexToFill);
+        if (selectedPartyHolder?.Find("Text") is { } heading) heading.Show();
+        var picture = actor.animationSprites.Length > 0 ? actor.animationSprites[0] : placeholderPlayerSprite;
+        if (slot?.Find<UiImage>("Sprite") is { } sprite)
+        {
+            sprite.picture = picture;
+            // Monsters face the other way.
+            sprite.flipX = !actor.isPlayerClass;
+        }
+        if (slot?.Find<Label>("Description") is { } name) name.text = string.IsNullOrEmpty(actor.state.name) ? actor.type : actor.state.name;
+        PlaySound(sfxTurnSelection, false);
         actor.state.isPlayerControlled = true;
         screens.goButton.interactable = true;
+        // A monster chosen for the party has one more hit point than its kind; its description says so.
         if (!actor.isPlayerClass) actor.state.maxHP += 1;
+        if (SlotTooltip(indexToFill) is { } tip)
+        {
+            tip.tooltipString = actor.GetDescriptionText();
+            tip.tooltipTitle = actor.type;
+            tip.sprite = picture;
+        }
         RefreshPlayerSelectionButtons();
         return actor;
     }
 
-    /// <summary>Brings the party-selection buttons up to date with the slots.</summary>
-    public void RefreshPlayerSelectionButtons()
+    /// <summary>Empties a slot: its actor leaves the game and the slot shows the empty picture.</summary>
+    public void RemovePlayerSlot(int indexToFill)
     {
-        if (state != State.RogueSelect) return;
-        screens.goButton.interactable = players.Exists(a => a is not null);
+        if (indexToFill < 0 || indexToFill >= STARTNG_PARTY_COUNT || isPartyFrozen) return;
+        EnsureSlots();
+        var slot = SlotElement(indexToFill);
+        if (slot?.Find<UiImage>("Sprite") is { } sprite)
+        {
+            sprite.picture = placeholderPlayerSprite;
+            sprite.flipX = false;
+        }
+        if (slot?.Find<Label>("Description") is { } name) name.text = "";
+        if (SlotTooltip(indexToFill) is { } tip) tip.tooltipString = "";
+        players[indexToFill]?.gameObject.Destroy();
+        players[indexToFill] = null;
+        PlaySound(sfxMenuReallyShort, false);
+        RefreshPlayerSelectionButtons();
+    }
+
+    /// <summary>Exchanges two slots; both actors are made afresh from their types.</summary>
+    public void SwapSlots(int indexToFillA, int indexToFillB)
+    {
+        if (isPartyFrozen) return;
+        var typeA = SlotActor(indexToFillA)?.state.typeId ?? -1;
+        var typeB = SlotActor(indexToFillB)?.state.typeId ?? -1;
+        RemovePlayerSlot(indexToFillA);
+        RemovePlayerSlot(indexToFillB);
+        if (typeB >= 0) PlaceActor(typeB, -1, -1, indexToFillA);
+        if (typeA >= 0) PlaceActor(typeA, -1, -1, indexToFillB);
+        RefreshPlayerSelectionButtons();
     }
 
     /// <summary>
-    /// Adds a random party member: one of the six player classes, in a look no other slot shows.
-    /// With every slot full the whole party is drawn again.
+    /// The gender button: the slot's class takes its next look, one that another slot of the same
+    /// class does not show. With all three slots of one class the slot changes places with the next.
+    /// </summary>
+    public void CycleGenders(int indexToFill)
+    {
+        // The button is shown only for a player class; a type with a single look has nothing to cycle.
+        if (SlotActor(indexToFill) is not { isPlayerClass: true } pressed || isPartyFrozen) return;
+        Span<bool> same = stackalloc bool[STARTNG_PARTY_COUNT];
+        var k = 0;
+        for (var j = 0; j < STARTNG_PARTY_COUNT; j++)
+        {
+            same[j] = SlotActor(j) is { } a && a.type == pressed.type;
+            if (same[j]) k++;
+        }
+        Log.Info($"{(same[0] ? "True" : "False")}   {(same[1] ? "True" : "False")}   {(same[2] ? "True" : "False")}");
+
+        if (k == STARTNG_PARTY_COUNT)
+        {
+            var next = (indexToFill + 1) % STARTNG_PARTY_COUNT;
+            var typePressed = pressed.state.typeId;
+            var typeNext = SlotActor(next)!.state.typeId;
+            RemovePlayerSlot(indexToFill);
+            RemovePlayerSlot(next);
+            PlaceActor(typeNext, -1, -1, indexToFill);
+            PlaceActor(typePressed, -1, -1, next);
+            RefreshPlayerSelectionButtons();
+        }
+        else if (k == 2)
+        {
+            Log.Info("2 with same type");
+            CycleGender(indexToFill);
+            for (var j = 0; j < STARTNG_PARTY_COUNT; j++)
+            {
+                if (j == indexToFill || !same[j]) continue;
+                // A class has three looks, so at most two more steps find one the other slot lacks.
+                for (var step = 0; step < 2 && SlotActor(j)?.state.typeId == SlotActor(indexToFill)?.state.typeId; step++)
+                    CycleGender(indexToFill);
+            }
+        }
+        else
+        {
+            Log.Info("1 with same type");
+            CycleGender(indexToFill);
+        }
+    }
+
+    /// <summary>Replaces the slot's actor by one of its type's next look.</summary>
+    public void CycleGender(int indexToFill)
+    {
+        if (SlotActor(indexToFill) is not { } actor || isPartyFrozen) return;
+        var typeId = actor.state.typeId;
+        RemovePlayerSlot(indexToFill);
+        PlaceActor(GetAlternateActor(typeId), -1, -1, indexToFill);
+        RefreshPlayerSelectionButtons();
+    }
+
+    /// <summary>
+    /// Adds a random party member: a player class in a look no other slot shows, or, with monsters
+    /// allowed, also a recruitable monster the player has met. With every slot full the whole
+    /// party is drawn again.
     /// </summary>
     public void SelectAndPlaceRandomActorTemplate(bool includeMonsters)
     {
-        if (players.Count == 0) for (var i = 0; i < STARTNG_PARTY_COUNT; i++) players.Add(null);
-        if (state == State.RogueSelect && !players.Exists(a => a is null))
+        if (isPartyFrozen) return;
+        EnsureSlots();
+        if (FirstEmptySlot() < 0)
         {
             Log.Info("Choosing everybody at random now");
-            for (var i = 0; i < players.Count; i++)
-            {
-                players[i]?.gameObject.Destroy();
-                players[i] = null;
-            }
+            for (var i = 0; i < STARTNG_PARTY_COUNT; i++) RemovePlayerSlot(i);
             for (var i = 0; i < STARTNG_PARTY_COUNT; i++) SelectAndPlaceRandomActorTemplate(includeMonsters);
             return;
         }
-        // Recruitable monsters join the candidates once the bestiary exists; until then the classes only.
-        var candidates = new List<int>();
-        for (var i = 0; i < Roster.NUM_PLAYER_CLASSES; i++) candidates.Add(i);
+        var stats = statsForRandomPicks is { } source ? source() : ReadStats();
+        var monsters = stats is not null && includeMonsters;
+        var candidates = GetActorCandidates(RANDOM_PICK_MIN_DANGER, RANDOM_PICK_MAX_DANGER, true, monsters, false,
+            monsters ? stats!.actorSightings : null);
+        if (candidates.Count == 0) return;
         PlacePartyActor(candidates[random.Range(0, candidates.Count)]);
     }
 
@@ -84,4 +229,40 @@ public sealed partial class GameManager
     {
         for (var i = 0; i < STARTNG_PARTY_COUNT; i++) SelectAndPlaceRandomActorTemplate(false);
     }
+
+    /// <summary>Shows each slot's remove, gender and swap buttons as its contents allow, and the start button when anyone is chosen.</summary>
+    public void RefreshPlayerSelectionButtons()
+    {
+        if (state != State.RogueSelect || isPartyFrozen) return;
+        var holder = selectedPartyHolder;
+        var swap1 = holder?.Find("Slot 1/Swap");
+        var swap2 = holder?.Find("Slot 2/Swap");
+        swap1?.Hide();
+        swap2?.Hide();
+        var anyone = false;
+        for (var i = 0; i < STARTNG_PARTY_COUNT; i++)
+        {
+            var actor = SlotActor(i);
+            var slot = SlotElement(i);
+            if (slot?.Find("Cancel") is { } cancel) cancel.visible = actor is not null;
+            if (slot?.Find("Gender") is { } gender) gender.visible = actor is { isPlayerClass: true };
+            anyone |= actor is not null;
+        }
+        if (SlotActor(0) is not null || SlotActor(1) is not null) swap1?.Show();
+        if (SlotActor(1) is not null || SlotActor(2) is not null) swap2?.Show();
+        screens.goButton.interactable = anyone;
+        if (holder?.Find("Text") is { } heading) heading.visible = anyone;
+    }
+
+    /// <summary>The screen element of a slot ("Slot 1" for index 0).</summary>
+    private UiElement? SlotElement(int index) => selectedPartyHolder?.Find(SLOT_NAMES[index]);
+
+    private Tooltip? SlotTooltip(int index)
+    {
+        var slot = SlotElement(index);
+        return slot is null ? null : tooltips.Find(t => t.control == slot);
+    }
+
+    /// <summary>The slots' element names.</summary>
+    public static readonly string[] SLOT_NAMES = ["Slot 1", "Slot 2", "Slot 3"];
 }

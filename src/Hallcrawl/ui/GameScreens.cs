@@ -88,6 +88,7 @@ public sealed class GameScreens
         s.rogueSelect = root.Add(new Panel("RogueSelect") { size = new Vector2(w, h), color = backdrop });
         s.goButton = s.rogueSelect.Add(new Button("Go", "Go!") { position = new Vector2(170, 820), size = new Vector2(200, 56) });
         s.goButton.AddListener(gm.FanfareAndStartGame);
+        PartySelectScreen.Build(s, gm);
         s.rogueSelectGroup.Add(s.rogueSelect);
 
         // The game screen: a top bar, the board, a row of buttons and the narrative log.

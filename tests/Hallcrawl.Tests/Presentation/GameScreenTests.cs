@@ -100,7 +100,8 @@ public class GameScreenTests
 
     [Theory]
     [InlineData(new[] { "--start", "0p", "--screenshot", "shot.png", "--quit-after", "8" }, "0p", "shot.png", 8.0, "")]
-    [InlineData(new[] { "--start", "5p" }, null, null, null, "--start needs one of standard, double, monster, 2p, 0p.")]
+    [InlineData(new[] { "--start", "5p" }, null, null, null, "--start needs one of standard, double, monster, 2p, 0p, select.")]
+    [InlineData(new[] { "--start", "select" }, "select", null, null, "")]
     [InlineData(new[] { "--quit-after", "-1" }, null, null, null, "--quit-after needs a number of seconds.")]
     [InlineData(new[] { "--quit-after", "NaN" }, null, null, null, "--quit-after needs a number of seconds.")]
     [InlineData(new[] { "--screenshot" }, null, null, null, "--screenshot needs a file name.")]
