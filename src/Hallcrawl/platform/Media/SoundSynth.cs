@@ -74,7 +74,7 @@ public static class SoundSynth
     public const float PEAK_LIMIT = 0.89f;
     public const float MAX_CLIP_SECONDS = 4f;
     private const float EDGE_SECONDS = 0.003f;
-    private const float OFFSET_CUTOFF_HZ = 20f;
+    private const float OFFSET_CUTOFF_HZ = 10f;
 
     public static SoundClip Render(string name, SoundRecipe recipe, int sampleRate = SAMPLE_RATE)
     {
