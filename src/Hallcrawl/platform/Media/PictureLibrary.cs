@@ -126,7 +126,7 @@ public sealed class PictureLibrary
             }
             PictureParser.ParseInto(library, text, Path.GetFileName(file), library.loadProblems);
         }
-        error = library.loadProblems.Count > 0 ? library.loadProblems[0] : "";
+        error = "";
         return library;
     }
 }
