@@ -65,6 +65,17 @@ public class SoundTests
         }
     }
 
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.125f)]
+    [InlineData(0.8f)]
+    public void A_narrow_pulse_carries_no_offset(float duty)
+    {
+        var recipe = new SoundRecipe { voices = [new SoundVoice { wave = Wave.Square, freq = 1500, duty = duty, attack = 0.001f, sustain = 0.04f, decay = 0.08f }] };
+        var samples = SoundSynth.Render("pulse", recipe).samples;
+        Assert.InRange(samples.Average(s => (double)s) / Rms(samples), -0.01, 0.01);
+    }
+
     [Fact]
     public void No_clip_keeps_most_of_its_energy_below_what_small_speakers_play()
     {
