@@ -34,6 +34,7 @@ public static class PlaceholderPictures
         {
             _ when baseName.StartsWith(ArtNames.FLOOR_PREFIX, StringComparison.Ordinal) => Floor(baseName.EndsWith('0') ? 0 : 1),
             GameManager.CURSOR_PICTURE => CursorFrame(),
+            _ when ArtNames.CURSOR_SHAPES.Contains(baseName) => CursorFrame(),
             GameManager.CURSOR_BACKGROUND_PICTURE => Filled(SIZE, SIZE, 0),
             GameManager.CURSOR_POTENTIAL_PICTURE => Filled(SIZE, SIZE, 1),
             Actor.HEALTH_BAR_BACKGROUND_PICTURE => BarTile(new Rgba(0.08f, 0.06f, 0.08f, 0.9f)),

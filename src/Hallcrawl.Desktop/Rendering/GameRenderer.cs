@@ -3,6 +3,8 @@ using System.Runtime.CompilerServices;
 using Hallcrawl.Desktop.Media;
 using Hallcrawl.Platform;
 using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using EffectLooks = Hallcrawl.Platform.Media.EffectLooks;
+using EffectMotion = Hallcrawl.Platform.Media.EffectMotion;
 using Raylib_cs;
 
 namespace Hallcrawl.Desktop.Rendering;
@@ -290,30 +292,32 @@ public sealed class GameRenderer : IDisposable
         {
             var age = (float)((t - start) / PARTICLE_LIFE);
             var hash = (uint)burst.template.GetHashCode();
-            var color = ParticleColor(burst.template);
+            var look = EffectLooks.Of(burst.template);
+            var color = new Color(look.color.r, look.color.g, look.color.b, (byte)(look.color.a * (1 - age)));
             var from = cam.WorldToScreen(burst.from);
             var to = burst.to is Vector3 target ? cam.WorldToScreen(target) : from;
-            var alpha = (byte)(255 * (1 - age));
-            for (var i = 0; i < 12; i++)
+            var travel = MathF.Min(1, age * 1.6f);
+            var centre = Vector2.Lerp(from, to, travel);
+            for (var i = 0; i < look.count; i++)
             {
-                var angle = (i / 12f + (hash % 100) / 1000f) * MathF.Tau;
+                var angle = (i / (float)look.count + (hash % 100) / 1000f) * MathF.Tau;
                 var speed = 0.35f + ((hash >> (i % 16)) & 3) * 0.12f;
-                var centre = Vector2.Lerp(from, to, MathF.Min(1, age * 1.6f));
-                var p = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed * age * ppu;
+                var outward = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                var p = look.motion switch
+                {
+                    // Up or down the screen, spreading a little sideways.
+                    EffectMotion.Rise => centre + new Vector2(outward.X * 0.3f, -0.4f - speed) * age * ppu,
+                    EffectMotion.Fall => centre + new Vector2(outward.X * 0.35f, 0.2f + speed * 0.6f) * age * ppu,
+                    // All pieces at one distance: a ring that widens.
+                    EffectMotion.Ring => centre + outward * 0.55f * age * ppu,
+                    // Strung out behind the blow on its way from the striker to the target.
+                    EffectMotion.Trail => Vector2.Lerp(from, to, MathF.Max(0, travel - i * 0.05f)) + outward * 0.08f * ppu,
+                    _ => centre + outward * speed * age * ppu,
+                };
                 var size = MathF.Max(2, ppu / 12 * (1.6f - age));
-                Raylib.DrawRectangle((int)(p.X - size / 2), (int)(p.Y - size / 2), (int)size, (int)size, color with { A = alpha });
+                Raylib.DrawRectangle((int)(p.X - size / 2), (int)(p.Y - size / 2), (int)size, (int)size, color);
             }
         }
-    }
-
-    private static Color ParticleColor(string template)
-    {
-        var n = template.ToLowerInvariant();
-        if (n.Contains("hurt") || n.Contains("blood")) return new Color(220, 40, 40, 255);
-        if (n.Contains("heal")) return new Color(80, 230, 90, 255);
-        if (n.Contains("poof") || n.Contains("smoke")) return new Color(200, 200, 210, 255);
-        if (n.Contains("spell") || n.Contains("magic")) return new Color(170, 110, 255, 255);
-        return new Color(255, 210, 90, 255);
     }
 
     private void DrawFloatingText(Camera cam, SceneObject o)

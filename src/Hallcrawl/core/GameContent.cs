@@ -28,8 +28,12 @@ public sealed class GameContent
     /// <summary>The pixel font; null only when the game was started without its media (see <see cref="TryLoadForPlay"/>).</summary>
     public required PixelFont? font { get; init; }
 
-    /// <summary>What kept the pictures, the font or the sounds from loading, when the game started without them.</summary>
-    public string? mediaProblem { get; init; }
+    /// <summary>
+    /// One log line for each thing the game starts without: each broken picture (drawn as a
+    /// stand-in), or the whole pictures, the font or the sounds when they cannot be read. Empty when
+    /// everything loaded.
+    /// </summary>
+    public IReadOnlyList<string> mediaProblems { get; init; } = [];
 
     /// <summary>Gives a new game controller what it draws from the content: the obstacle pictures.</summary>
     public void Apply(GameManager gm)
@@ -45,58 +49,72 @@ public sealed class GameContent
     public static GameContent? TryLoad(string folder, out string error) => Load(folder, mediaOptional: false, out error);
 
     /// <summary>
-    /// Loads for playing. The roster must load; when the pictures, the font or the sounds cannot,
-    /// the game still starts without them (empty libraries, no font, and the roster's picture and
-    /// sound names unchecked), <see cref="mediaProblem"/> says why, and the screen draws stand-ins.
+    /// Loads for playing. The roster must load; a broken picture is left out and drawn as a
+    /// stand-in, and when the pictures, the font or the sounds cannot be read at all the game still
+    /// starts without them (an empty library, no font, and the roster's names unchecked);
+    /// <see cref="mediaProblems"/> says what is missing, one line each.
     /// </summary>
     public static GameContent? TryLoadForPlay(string folder, out string error) => Load(folder, mediaOptional: true, out error);
 
     private static GameContent? Load(string folder, bool mediaOptional, out string error)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var (pictures, font, sounds) = TryLoadMedia(folder, out error);
-        string? mediaProblem = null;
-        if (pictures is null || font is null || sounds is null)
+        var (pictures, font, sounds, faults, problems) = TryLoadMedia(folder);
+        if (faults.Count > 0 && !mediaOptional)
         {
-            if (!mediaOptional) return null;
-            mediaProblem = error;
+            error = string.Join("; ", faults);
+            return null;
         }
         var rosterPath = Path.Combine(folder, ROSTER_FILE);
-        Func<string, bool> pictureExists = pictures is not null ? pictures.Exists : _ => true;
+        // A broken picture is still a name the roster may use: it is drawn as a stand-in.
+        Func<string, bool> pictureExists = pictures is not null
+            ? reference => pictures.Exists(reference) || pictures.IsBroken(PictureLibrary.SplitReference(reference).name)
+            : _ => true;
         Func<string, bool> soundExists = sounds is not null ? sounds.Contains : _ => true;
         if (!Roster.TryLoadFile(rosterPath, out var templates, out error, pictureExists, soundExists)) return null;
         pictures ??= new PictureLibrary(new Palette());
         sounds ??= new SoundBank();
         Log.Info($"Loaded {pictures.pictures.Count} pictures, {sounds.names.Count} sounds and {templates.Length} actor types in {(int)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds} ms.");
-        return new GameContent { folder = folder, actorTemplates = templates, pictures = pictures, sounds = sounds, font = font, mediaProblem = mediaProblem };
+        return new GameContent { folder = folder, actorTemplates = templates, pictures = pictures, sounds = sounds, font = font, mediaProblems = problems };
     }
 
     /// <summary>
     /// The pictures, the font and the sounds, each loaded on its own and checked for the names the
-    /// game uses; each is null when it fails, and the error names every failure on one line.
+    /// game uses. The font or the sounds are null when they fail; the pictures only when none can
+    /// be read, a broken or missing picture leaving the rest in place. Answers the faults as their
+    /// loaders report them and, for each, the line the game logs when it plays without it.
     /// </summary>
-    private static (PictureLibrary?, PixelFont?, SoundBank?) TryLoadMedia(string folder, out string error)
+    private static (PictureLibrary?, PixelFont?, SoundBank?, List<string> faults, List<string> problems) TryLoadMedia(string folder)
     {
+        var faults = new List<string>();
         var problems = new List<string>();
-        void Note(string e) => problems.Add(e);
+        void Note(string fault, string problem)
+        {
+            faults.Add(fault);
+            problems.Add(problem);
+        }
 
         var pictures = PictureLibrary.TryLoadFolder(Path.Combine(folder, SPRITES_FOLDER), out var e1);
-        if (pictures is null) Note(e1);
-        else if (ArtNames.Required().FirstOrDefault(pic => !pictures.Exists(pic)) is string missingPicture)
+        if (pictures is null) Note(e1, $"Playing without the game's pictures, with stand-ins: {e1}");
+        else
         {
-            Note($"The pictures have no '{missingPicture}', which the game draws by name.");
-            pictures = null;
+            foreach (var p in pictures.problems) Note(p, $"A picture is drawn as a stand-in: {p}");
+            foreach (var missing in ArtNames.Required().Where(pic => !pictures.Exists(pic) && !pictures.IsBroken(pic)))
+            {
+                var fault = $"The pictures have no '{missing}', which the game draws by name.";
+                Note(fault, $"{fault} It is drawn as a stand-in.");
+            }
         }
         var font = PixelFont.TryLoadFile(Path.Combine(folder, FONT_FILE), out var e2);
-        if (font is null) Note(e2);
+        if (font is null) Note(e2, $"Playing without the pixel font: {e2}");
         var sounds = SoundBank.TryLoadFile(Path.Combine(folder, SoundBank.SOUNDS_FILE), out var e3);
-        if (sounds is null) Note(e3);
+        if (sounds is null) Note(e3, $"Playing without the sounds: {e3}");
         else if (NAMED_CLIPS.FirstOrDefault(clip => !sounds.Contains(clip)) is string missingClip)
         {
-            Note($"The sounds file has no clip '{missingClip}', which the game plays by name.");
+            var fault = $"The sounds file has no clip '{missingClip}', which the game plays by name.";
+            Note(fault, $"Playing without the sounds: {fault}");
             sounds = null;
         }
-        error = string.Join("; ", problems);
-        return (pictures, font, sounds);
+        return (pictures, font, sounds, faults, problems);
     }
 }

@@ -35,16 +35,15 @@ public sealed class GameHost
 
     /// <summary>
     /// Builds a host from launch options: the data folder, the content, the log level and the seed.
-    /// Answers null with a one-line reason when the roster cannot be loaded; broken pictures, font or
-    /// sounds only leave the game without them (one warning in the log).
+    /// Answers null with a one-line reason when the roster cannot be loaded; a broken picture, font or
+    /// sounds only leave the game without that piece (one warning in the log for each).
     /// </summary>
     public static GameHost? Create(LaunchOptions options, out string error, IAudio? audio = null, LocalTime? time = null)
     {
         Log.level = options.logLevel;
         var content = GameContent.TryLoadForPlay(options.contentDir ?? GameContent.DefaultFolder(), out error);
         if (content is null) return null;
-        if (content.mediaProblem is string problem)
-            Log.Warning($"Playing without the game's pictures, font or sounds: {problem}");
+        foreach (var problem in content.mediaProblems) Log.Warning(problem);
         var data = new DataFolder(options.dataDir ?? DataFolder.DefaultPath());
         var random = options.seed is int s ? new SeededRandom(s) : new SeededRandom();
         var engine = new Engine(data, audio, time, random);

@@ -68,12 +68,24 @@ public sealed class FlashColors
     public static bool IsPotential(CursorType type) => type is CursorType.InteractPotential or CursorType.InteractPotentialOf
         or CursorType.HitPotential or CursorType.InteractPotentialSubtle;
 
-    /// <summary>Sets the kind, its colours and size, and starts the pulse.</summary>
+    /// <summary>The main picture of a kind: its shape tells what the marker means, whatever its colour.</summary>
+    public static string PictureOf(CursorType type) => type switch
+    {
+        CursorType.Escape => ArtNames.CURSOR_ESCAPE,
+        CursorType.Interact => ArtNames.CURSOR_TARGET,
+        CursorType.InteractIndirect => ArtNames.CURSOR_SPLASH,
+        CursorType.Highlighted or CursorType.NonControllableHighlighted => ArtNames.CURSOR_FRAME,
+        CursorType.LessHighlighted or CursorType.NonControllableLessHighlighted => ArtNames.CURSOR_DOT,
+        _ => ArtNames.CURSOR_MAIN,
+    };
+
+    /// <summary>Sets the kind, its colours, picture and size, and starts the pulse.</summary>
     public void SetType(CursorType type)
     {
         gameObject.position -= new Vector3(0, 0.1f, 0);
         cursorType = type;
         if (COLORS.TryGetValue(type, out var colors)) (baseColor, alternateColor) = colors;
+        if (gameObject.sprite is not null) gameObject.sprite.picture = PictureOf(type);
 
         var size = type switch
         {

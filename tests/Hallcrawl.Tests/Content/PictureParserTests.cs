@@ -41,7 +41,7 @@ public class PictureParserTests
 
     [Theory]
     [InlineData("picture dot 3x3\nframe\n...\n.5\n...\n", "line 4", "row has 2 pixels")]
-    [InlineData("picture dot 3x3\nframe\n...\n.X.\n...\n", "line 4", "'X' (column 2) is not in the palette")]
+    [InlineData("picture dot 3x3\nframe\n...\n.X.\n...\n", "line 4", "'X' (column 2) is not in the palette of 'dot'")]
     [InlineData("picture dot 3x3\nframe\n...\n...\n", "line 2", "has 2 rows")]
     [InlineData("picture dot 3x3\nframe\n...\n...\n...\n...\n", "line 6", "more than 3 rows")]
     [InlineData("picture Dot 3x3\n", "line 1", "not a picture name")]
@@ -86,8 +86,58 @@ public class PictureParserTests
         }
     }
 
+    [Fact]
+    public void One_malformed_line_leaves_out_only_its_picture_and_the_file_reads_on()
+    {
+        var lib = NewLibrary();
+        var text = "picture a 1x1\nframe\n5\npicture b 2x2\nframe\n..\n.X\nframe bob\npicture c 1x1\nframe\n0\n";
+        var problems = new List<string>();
+        PictureParser.ParseInto(lib, text, "three.art", problems);
+        Assert.Equal(["a", "c"], lib.pictures.Select(p => p.name));
+        Assert.True(lib.IsBroken("b"));
+        Assert.False(lib.IsBroken("a"));
+        var line = Assert.Single(problems);
+        Assert.StartsWith("three.art line 7:", line);
+        Assert.Contains("'b'", line);
+    }
+
+    [Fact]
+    public void A_broken_shipped_picture_falls_back_alone_with_one_line_naming_it()
+    {
+        var folder = RosterTests.CopyContent();
+        try
+        {
+            var file = Path.Combine(folder, GameContent.SPRITES_FOLDER, "monsters.art");
+            var lines = File.ReadAllLines(file);
+            var at = Array.IndexOf(lines, "picture spider 16x16") + 3;
+            lines[at] = lines[at][..^1];
+            File.WriteAllLines(file, lines);
+
+            var content = GameContent.TryLoadForPlay(folder, out var error);
+            Assert.True(content is not null, error);
+            var problem = Assert.Single(content!.mediaProblems);
+            Assert.Contains($"monsters.art line {at + 1}:", problem);
+            Assert.Contains("'spider'", problem);
+            Assert.DoesNotContain("font", problem);
+            Assert.DoesNotContain("sound", problem);
+
+            var shipped = ShippedContent.content.pictures.pictures.Select(p => p.name).ToList();
+            Assert.Equal(shipped.Where(n => n != "spider"), content.pictures.pictures.Select(p => p.name));
+            Assert.True(content.pictures.IsBroken("spider"));
+            // The roster still loads (the spider is drawn as a stand-in), and so do the font and sounds.
+            Assert.Equal(ShippedContent.roster.Length, content.actorTemplates.Length);
+            Assert.NotNull(content.font);
+            Assert.Equal(ShippedContent.content.sounds.names.Count, content.sounds.names.Count);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Theory]
     [InlineData("sprites/zz_broken.art", "picture broken 2x2\nframe\n..\n.\n", "zz_broken.art line 4:")]
+    [InlineData("sprites/palette.txt", "x red\n", "without the game's pictures")]
     [InlineData("font.txt", "char A\n#\n", "font.txt line 1:")]
     [InlineData("sounds.json", "{", "Sounds file is not valid JSON")]
     public void Broken_media_leave_the_game_playable_with_the_rest(string file, string text, string problem)
@@ -98,11 +148,13 @@ public class PictureParserTests
             File.WriteAllText(Path.Combine(folder, file), text);
             var content = GameContent.TryLoadForPlay(folder, out var error);
             Assert.True(content is not null, error);
-            Assert.StartsWith(problem, content!.mediaProblem);
-            Assert.DoesNotContain('\n', content.mediaProblem!);
+            var line = Assert.Single(content!.mediaProblems);
+            Assert.Contains(problem, line);
+            Assert.DoesNotContain('\n', line);
             Assert.Equal(ShippedContent.roster.Length, content.actorTemplates.Length);
-            // Only the broken part is missing.
-            Assert.Equal(file.StartsWith("sprites"), content.pictures.pictures.Count == 0);
+            // Only the broken part is missing; a broken picture file keeps every good picture.
+            var shippedPictures = ShippedContent.content.pictures.pictures.Count;
+            Assert.Equal(file == "sprites/palette.txt" ? 0 : shippedPictures, content.pictures.pictures.Count);
             Assert.Equal(file == "font.txt", content.font is null);
             Assert.Equal(file == "sounds.json", content.sounds.names.Count == 0);
         }

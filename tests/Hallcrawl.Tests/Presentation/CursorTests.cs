@@ -62,6 +62,30 @@ public class CursorTests
     }
 
     [Fact]
+    public void EachMeaningHasItsOwnShapeEdgedInInk()
+    {
+        // What a player must tell apart on the board: a step, a step off the board, a strike or
+        // cast, a further cell it hits, the acting unit, and another unit shown.
+        Kind[] meanings = [Kind.Movement, Kind.Escape, Kind.Interact, Kind.InteractIndirect, Kind.Highlighted, Kind.LessHighlighted];
+        using var f = BoardFixture.Empty();
+        for (var i = 0; i < meanings.Length; i++) f.game.HighlightSpaces([new GridPos(i, 2)], false, meanings[i]);
+        var pictures = f.game.candidateMoveCursors.Select(m => m.sprite!.picture).ToList();
+        Assert.Equal(meanings.Select(FlashColors.PictureOf), pictures);
+        Assert.Equal(meanings.Length, pictures.Distinct().Count());
+        Assert.Equal(FlashColors.PictureOf(Kind.Highlighted), FlashColors.PictureOf(Kind.NonControllableHighlighted));
+
+        // Light strokes take the marker's colour; a dark edge beside them keeps them apart from
+        // any floor, light or dark.
+        foreach (var name in pictures.Append(GameManager.CURSOR_POTENTIAL_PICTURE))
+        {
+            var image = Content.ShippedContent.content.pictures.Resolve(name)!;
+            var opaque = Enumerable.Range(0, image.width * image.height).Select(i => image[i % image.width, i / image.width]).Where(c => c.a == 255).ToList();
+            Assert.Contains(opaque, c => c.r + c.g + c.b > 600);
+            Assert.Contains(opaque, c => c.r + c.g + c.b < 120);
+        }
+    }
+
+    [Fact]
     public void PotentialKindsShowOnlyThePotentialPicture()
     {
         using var f = BoardFixture.Empty();

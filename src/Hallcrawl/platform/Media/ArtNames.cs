@@ -34,6 +34,19 @@ public static class ArtNames
     public const string CURSOR_BACKGROUND = "cursor_background";
     public const string CURSOR_POTENTIAL = "cursor_potential";
 
+    /// <summary>
+    /// The main picture's other shapes, one per meaning, so that no marker is told by its colour
+    /// alone: the brackets of <see cref="CURSOR_MAIN"/> with an arrow (a step off the board), a
+    /// reticle (a tap here strikes or casts), inward ticks (a further cell it hits), a whole frame
+    /// (the acting unit's cell) and a dot (another unit shown).
+    /// </summary>
+    public const string CURSOR_ESCAPE = "cursor_escape";
+    public const string CURSOR_TARGET = "cursor_target";
+    public const string CURSOR_SPLASH = "cursor_splash";
+    public const string CURSOR_FRAME = "cursor_frame";
+    public const string CURSOR_DOT = "cursor_dot";
+    public static readonly string[] CURSOR_SHAPES = [CURSOR_ESCAPE, CURSOR_TARGET, CURSOR_SPLASH, CURSOR_FRAME, CURSOR_DOT];
+
     /// <summary>One health-bar segment per hit point: the empty segment and the fill (white, tinted when drawn).</summary>
     public const string HEALTH_BAR_BACKGROUND = "healthbar_background";
     public const string HEALTH_BAR_FILL = "healthbar_fill";
@@ -56,6 +69,7 @@ public static class ArtNames
         yield return CURSOR_MAIN;
         yield return CURSOR_BACKGROUND;
         yield return CURSOR_POTENTIAL;
+        foreach (var shape in CURSOR_SHAPES) yield return shape;
         yield return HEALTH_BAR_BACKGROUND;
         yield return HEALTH_BAR_FILL;
         yield return BUTTON;

@@ -20,6 +20,8 @@ public sealed class PictureLibrary
 
     private readonly Dictionary<string, Picture> byName = new(StringComparer.Ordinal);
     private readonly List<Picture> inOrder = [];
+    private readonly HashSet<string> brokenNames = new(StringComparer.Ordinal);
+    private readonly List<string> loadProblems = [];
 
     public Palette palette { get; }
 
@@ -29,6 +31,20 @@ public sealed class PictureLibrary
     public IReadOnlyList<Picture> pictures => inOrder;
 
     public bool Contains(string name) => byName.ContainsKey(name);
+
+    /// <summary>
+    /// One line per fault met while loading: a broken picture (left out, drawn as a stand-in) or a
+    /// picture file that could not be read. Empty when everything loaded.
+    /// </summary>
+    public IReadOnlyList<string> problems => loadProblems;
+
+    /// <summary>True when a picture of this name was in the files but broken, so it was left out.</summary>
+    public bool IsBroken(string name) => brokenNames.Contains(name);
+
+    internal void MarkBroken(string name)
+    {
+        if (!byName.ContainsKey(name)) brokenNames.Add(name);
+    }
 
     internal bool TryAdd(Picture p)
     {
@@ -63,8 +79,10 @@ public sealed class PictureLibrary
         inOrder.Where(p => p.name.StartsWith(prefix, StringComparison.Ordinal)).Select(p => p.name).ToList();
 
     /// <summary>
-    /// Loads the palette file and every picture file of a folder (sorted by file name). On failure
-    /// answers null with one line naming the file, the line and the fault.
+    /// Loads the palette file and every picture file of a folder (sorted by file name). Without a
+    /// usable palette (or when the folder cannot be listed) nothing can be drawn: answers null with
+    /// one line saying why. Otherwise answers the library of every picture that loaded; each broken
+    /// picture, and each file that could not be read, leaves one line in <see cref="problems"/>.
     /// </summary>
     public static PictureLibrary? TryLoadFolder(string folder, out string error)
     {
@@ -103,10 +121,10 @@ public sealed class PictureLibrary
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                error = $"Cannot read {file}: {e.Message}";
-                return null;
+                library.loadProblems.Add($"Cannot read {file}: {e.Message}");
+                continue;
             }
-            if (!PictureParser.TryParseInto(library, text, Path.GetFileName(file), out error)) return null;
+            PictureParser.ParseInto(library, text, Path.GetFileName(file), library.loadProblems);
         }
         error = "";
         return library;

@@ -26,8 +26,22 @@ public static class PictureParser
     public static bool IsValidName(string name) =>
         name.Length > 0 && name.All(c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '_');
 
-    /// <summary>Parses a picture file into the library; false with a one-line reason on the first fault.</summary>
+    /// <summary>Parses a picture file into the library; false with the first fault's one-line reason when any picture is broken.</summary>
     public static bool TryParseInto(PictureLibrary library, string text, string fileName, out string error)
+    {
+        var problems = new List<string>();
+        ParseInto(library, text, fileName, problems);
+        error = problems.Count > 0 ? problems[0] : "";
+        return problems.Count == 0;
+    }
+
+    /// <summary>
+    /// Parses a picture file into the library. A fault spoils only the picture it is in: that
+    /// picture is left out (its name noted as broken in the library, so it is drawn as a stand-in),
+    /// one line naming the file, the line, the picture and the fault goes to
+    /// <paramref name="problems"/>, and reading goes on at the next "picture" line.
+    /// </summary>
+    public static void ParseInto(PictureLibrary library, string text, string fileName, List<string> problems)
     {
         var lines = text.Split('\n');
         string? name = null;
@@ -36,32 +50,42 @@ public static class PictureParser
         RgbaImage? current = null;
         var row = 0;
         var frameLine = 0;
+        // After a fault, the lines up to the next "picture" line belong to the spoilt picture.
+        var skipping = false;
 
-        bool Fail(int lineNo, string message, out string err)
+        void Fail(int lineNo, string message, string? spoilt)
         {
-            err = $"{fileName} line {lineNo}: {message}";
-            return false;
+            problems.Add($"{fileName} line {lineNo}: {message}");
+            if (spoilt is not null) library.MarkBroken(spoilt);
+            name = null;
+            current = null;
+            frames.Clear();
+            skipping = true;
         }
 
-        bool FinishFrame(int lineNo, out string err)
+        bool FinishFrame()
         {
-            err = "";
             if (current is null) return true;
-            if (row != h) return Fail(frameLine, $"frame {frames.Count} of '{name}' has {row} rows; the picture is {h} high.", out err);
+            if (row != h)
+            {
+                Fail(frameLine, $"frame {frames.Count} of '{name}' has {row} rows; the picture is {h} high.", name);
+                return false;
+            }
             frames.Add(current);
             current = null;
             return true;
         }
 
-        bool FinishPicture(int lineNo, out string err)
+        void FinishPicture()
         {
-            if (!FinishFrame(lineNo, out err)) return false;
-            if (name is null) return true;
-            if (frames.Count == 0) return Fail(nameLine, $"picture '{name}' has no frame.", out err);
-            if (!library.TryAdd(new Picture(name, w, h, frames.ToArray()))) return Fail(nameLine, $"a picture named '{name}' already exists.", out err);
+            if (!FinishFrame() || name is null) return;
+            if (frames.Count == 0)
+                Fail(nameLine, $"picture '{name}' has no frame.", name);
+            // The first picture of a name stays; the second is only left out.
+            else if (!library.TryAdd(new Picture(name, w, h, frames.ToArray())))
+                Fail(nameLine, $"a picture named '{name}' already exists.", null);
             name = null;
             frames.Clear();
-            return true;
         }
 
         for (var i = 0; i < lines.Length; i++)
@@ -72,49 +96,75 @@ public static class PictureParser
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (words[0] == "picture")
             {
-                if (!FinishPicture(lineNo, out error)) return false;
-                if (words.Length != 3) return Fail(lineNo, "expected 'picture <name> <width>x<height>'.", out error);
-                if (!IsValidName(words[1])) return Fail(lineNo, $"'{words[1]}' is not a picture name (use a-z, 0-9 and _).", out error);
+                FinishPicture();
+                skipping = false;
+                var named = words.Length > 1 ? words[1] : null;
+                if (words.Length != 3)
+                {
+                    Fail(lineNo, "expected 'picture <name> <width>x<height>'.", named);
+                    continue;
+                }
+                if (!IsValidName(words[1]))
+                {
+                    Fail(lineNo, $"'{words[1]}' is not a picture name (use a-z, 0-9 and _).", named);
+                    continue;
+                }
                 var size = words[2].Split('x');
                 if (size.Length != 2 || !int.TryParse(size[0], out w) || !int.TryParse(size[1], out h) || w is < 1 or > 256 || h is < 1 or > 256)
-                    return Fail(lineNo, $"'{words[2]}' is not a size such as 16x16 (1 to 256 each way).", out error);
-                name = words[1];
+                {
+                    Fail(lineNo, $"'{words[2]}', the size of '{words[1]}', is not a size such as 16x16 (1 to 256 each way).", named);
+                    continue;
+                }
+                name = named;
                 nameLine = lineNo;
                 continue;
             }
+            if (skipping) continue;
             if (words[0] == "frame")
             {
-                if (name is null) return Fail(lineNo, "'frame' before any 'picture' line.", out error);
-                if (!FinishFrame(lineNo, out error)) return false;
+                if (name is null)
+                {
+                    Fail(lineNo, "'frame' before any 'picture' line.", null);
+                    continue;
+                }
+                if (!FinishFrame()) continue;
                 if (words.Length == 1)
                 {
                     current = new RgbaImage(w, h);
                     row = 0;
                     frameLine = lineNo;
-                    continue;
                 }
-                if (words.Length == 2 && words[1] == "bob")
+                else if (words.Length == 2 && words[1] == "bob")
                 {
-                    if (frames.Count == 0) return Fail(lineNo, "'frame bob' needs a frame before it to repeat.", out error);
-                    frames.Add(Bob(frames[^1]));
-                    continue;
+                    if (frames.Count == 0) Fail(lineNo, $"'frame bob' of '{name}' needs a frame before it to repeat.", name);
+                    else frames.Add(Bob(frames[^1]));
                 }
-                return Fail(lineNo, $"unknown frame kind '{string.Join(' ', words.Skip(1))}' (use 'frame' or 'frame bob').", out error);
+                else Fail(lineNo, $"unknown frame kind '{string.Join(' ', words.Skip(1))}' in '{name}' (use 'frame' or 'frame bob').", name);
+                continue;
             }
             if (current is null)
-                return Fail(lineNo, name is null ? "pixel row before any 'picture' line." : $"pixel row outside a frame of '{name}' (start one with 'frame').", out error);
-            if (words.Length != 1) return Fail(lineNo, "a pixel row must not contain blanks.", out error);
-            if (row >= h) return Fail(lineNo, $"frame {frames.Count} of '{name}' has more than {h} rows.", out error);
-            if (line.Length != w) return Fail(lineNo, $"row has {line.Length} pixels; '{name}' is {w} wide.", out error);
-            for (var x = 0; x < w; x++)
             {
-                if (!library.palette.TryGet(line[x], out var c))
-                    return Fail(lineNo, $"the character '{line[x]}' (column {x + 1}) is not in the palette.", out error);
-                current[x, row] = c;
+                Fail(lineNo, name is null ? "pixel row before any 'picture' line." : $"pixel row outside a frame of '{name}' (start one with 'frame').", name);
+                continue;
             }
-            row++;
+            if (words.Length != 1) Fail(lineNo, $"a pixel row of '{name}' must not contain blanks.", name);
+            else if (row >= h) Fail(lineNo, $"frame {frames.Count} of '{name}' has more than {h} rows.", name);
+            else if (line.Length != w) Fail(lineNo, $"row has {line.Length} pixels; '{name}' is {w} wide.", name);
+            else
+            {
+                for (var x = 0; x < w; x++)
+                {
+                    if (!library.palette.TryGet(line[x], out var c))
+                    {
+                        Fail(lineNo, $"the character '{line[x]}' (column {x + 1}) is not in the palette of '{name}'.", name);
+                        break;
+                    }
+                    current[x, row] = c;
+                }
+                row++;
+            }
         }
-        return FinishPicture(lines.Length, out error);
+        FinishPicture();
     }
 
     /// <summary>The previous frame lowered by one pixel above its bottom two rows.</summary>

@@ -74,6 +74,7 @@ public static class SoundSynth
     public const float PEAK_LIMIT = 0.89f;
     public const float MAX_CLIP_SECONDS = 4f;
     private const float EDGE_SECONDS = 0.003f;
+    private const float OFFSET_CUTOFF_HZ = 10f;
 
     public static SoundClip Render(string name, SoundRecipe recipe, int sampleRate = SAMPLE_RATE)
     {
@@ -84,6 +85,7 @@ public static class SoundSynth
         var mix = new float[n];
         var seed = (uint)StableHash(name) | 1u;
         foreach (var v in recipe.voices) RenderVoice(v, mix, sampleRate, ref seed);
+        BlockOffset(mix, sampleRate);
 
         // Soften both ends so that no clip starts or stops with a click.
         var edge = Math.Min(n / 2, (int)(EDGE_SECONDS * sampleRate));
@@ -139,8 +141,10 @@ public static class SoundSynth
             switch (v.wave)
             {
                 case Wave.Square:
+                    // The two levels are set so that the wave averages zero whatever its duty: a
+                    // narrow pulse would otherwise carry a steady offset under its tone.
                     var duty = Math.Clamp(v.duty + (dutyEnd - v.duty) * u, 0.05f, 0.95f);
-                    s = p < duty ? 0.6f : -0.6f;
+                    s = p < duty ? 1.2f * (1f - duty) : -1.2f * duty;
                     break;
                 case Wave.Triangle:
                     s = p < 0.5f ? 4f * p - 1f : 3f - 4f * p;
@@ -164,6 +168,24 @@ public static class SoundSynth
             }
             filtered += lpA * (s - filtered);
             mix[first + i] += filtered * Envelope(v, t) * v.volume;
+        }
+    }
+
+    /// <summary>
+    /// A gentle high-pass (one pole and one zero at 0 Hz, cut-off <see cref="OFFSET_CUTOFF_HZ"/>)
+    /// that takes out what steady offset is left in the mix, from envelopes and slow noise, while
+    /// leaving every audible pitch alone.
+    /// </summary>
+    private static void BlockOffset(float[] mix, int sampleRate)
+    {
+        var r = MathF.Exp(-2f * MathF.PI * OFFSET_CUTOFF_HZ / sampleRate);
+        float previousIn = 0, previousOut = 0;
+        for (var i = 0; i < mix.Length; i++)
+        {
+            var x = mix[i];
+            previousOut = x - previousIn + r * previousOut;
+            previousIn = x;
+            mix[i] = previousOut;
         }
     }
 
