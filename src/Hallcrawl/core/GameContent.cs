@@ -38,6 +38,16 @@ public sealed class GameContent
         if (rocks.Count > 0) gm.obstacleSprites = rocks;
     }
 
+    /// <summary>
+    /// The same content with the roster read from another file (checked against these pictures
+    /// and sounds); null with one line saying what is wrong when that roster cannot be used.
+    /// </summary>
+    public GameContent? WithRoster(string rosterPath, out string error)
+    {
+        if (!Roster.TryLoadFile(rosterPath, out var templates, out error, pictures.Exists, sounds.Contains)) return null;
+        return new GameContent { folder = folder, actorTemplates = templates, pictures = pictures, sounds = sounds, font = font, mediaProblem = mediaProblem };
+    }
+
     /// <summary>The content folder beside the program.</summary>
     public static string DefaultFolder() => Path.Combine(AppContext.BaseDirectory, "content");
 
