@@ -31,10 +31,10 @@ public sealed class GameContent
     /// <summary>What kept the pictures, the font or the sounds from loading, when the game started without them.</summary>
     public string? mediaProblem { get; init; }
 
-    /// <summary>Gives a new game controller what it draws from the content: the obstacle pictures.</summary>
+    /// <summary>Gives a new game controller what it draws from the content: the obstacle pictures it has.</summary>
     public void Apply(GameManager gm)
     {
-        var rocks = pictures.NamesWithPrefix(ArtNames.OBSTACLE_PREFIX);
+        var rocks = GameManager.OBSTACLE_PICTURES.Where(pictures.Exists).ToList();
         if (rocks.Count > 0) gm.obstacleSprites = rocks;
     }
 

@@ -142,10 +142,24 @@ public class RosterTests
     }
 
     [Fact]
+    public void No_actor_picture_is_drawn_as_an_obstacle()
+    {
+        // The Rock Worm's picture once came up as a wall because its name starts like the rubble's.
+        var actorPictures = roster.SelectMany(a => a.animationSprites).Select(p => p.Split('#')[0]).ToHashSet();
+        Assert.Contains("rock_worm", actorPictures);
+        foreach (var rock in GameManager.OBSTACLE_PICTURES) Assert.DoesNotContain(rock, actorPictures);
+
+        using var f = Hallcrawl.Tests.Support.BoardFixture.Empty(templates: roster);
+        ShippedContent.content.Apply(f.game);
+        Assert.Equal(GameManager.OBSTACLE_PICTURES, f.game.obstacleSprites);
+    }
+
+    [Fact]
     public void Game_pictures_and_named_clips_exist()
     {
         var c = ShippedContent.content;
-        Assert.True(c.pictures.NamesWithPrefix(ArtNames.OBSTACLE_PREFIX).Count >= 6, "at least six obstacle variants");
+        Assert.True(GameManager.OBSTACLE_PICTURES.Length >= 6, "at least six obstacle variants");
+        foreach (var name in GameManager.OBSTACLE_PICTURES) Assert.True(c.pictures.Exists(name), name);
         Assert.NotEmpty(c.pictures.NamesWithPrefix(ArtNames.FLOOR_PREFIX));
         foreach (var name in ArtNames.Required()) Assert.True(c.pictures.Exists(name), name);
         foreach (var clip in GameContent.NAMED_CLIPS) Assert.True(c.sounds.Contains(clip), clip);
