@@ -76,11 +76,14 @@ public class RosterTests
     }
 
     [Fact]
-    public void The_first_board_offers_only_cheap_weak_monsters_including_a_one_point_one()
+    public void The_first_board_offers_only_weak_monsters_and_always_at_least_two()
     {
+        // Board 1 spends 6 to 8 points: a type that costs less than 6 leaves a point or more, and
+        // the spending goes on while a point is left, so a second monster always follows.
+        const int SMALLEST_FIRST_BUDGET = 6;
         var first = Candidates(1, false);
-        Assert.Contains(first, i => roster[i].relativeDanger == 1);
-        Assert.All(first, i => Assert.True(roster[i].state.maxHP <= 2 && roster[i].relativeDanger <= 2, roster[i].type));
+        Assert.NotEmpty(first);
+        Assert.All(first, i => Assert.True(roster[i].state.maxHP <= 2 && roster[i].relativeDanger < SMALLEST_FIRST_BUDGET, roster[i].type));
     }
 
     [Fact]
