@@ -145,6 +145,15 @@ public class RosterTests
     }
 
     [Fact]
+    public void Every_ranged_verb_reads_right_before_at()
+    {
+        // A shot is told as the actor's name, the verb, " at " and the target's name.
+        foreach (var a in roster.Where(a => a.range >= 2))
+            Assert.False(a.rangedAttackString.EndsWith(" at", StringComparison.Ordinal) || a.rangedAttackString == new Actor().rangedAttackString && a.offensiveSpells is not [Spell.Nothing, ..],
+                $"{a.type} shoots with '{a.rangedAttackString}', which reads wrong in '{a.type} {a.rangedAttackString} at …'");
+    }
+
+    [Fact]
     public void No_actor_picture_is_drawn_as_an_obstacle()
     {
         // The Rock Worm's picture once came up as a wall because its name starts like the rubble's.
