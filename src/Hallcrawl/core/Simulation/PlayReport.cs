@@ -35,6 +35,7 @@ public sealed class PlayReport
     public double turnsPerSecond;
     public double aiTurnMedianMicroseconds;
     public double aiTurnP99Microseconds;
+    /// <summary>Games by the board they reached, lowest board first.</summary>
     public Dictionary<string, int> boardReached = [];
     /// <summary>The board reached by the middle game (the lower middle of an even number).</summary>
     public int medianBoardReached;
@@ -81,8 +82,6 @@ public sealed class PlayReport
             report.turns += r.turns;
             if (r.error.Length > 0) report.errors++;
             report.breaches += r.breaches.Count;
-            var key = r.boardReached.ToString(CultureInfo.InvariantCulture);
-            report.boardReached[key] = report.boardReached.GetValueOrDefault(key) + 1;
             reached.Add(r.boardReached);
             report.endings[r.ending] = report.endings.GetValueOrDefault(r.ending) + 1;
             if (IsStall(r.ending)) report.stalls++;
@@ -102,6 +101,11 @@ public sealed class PlayReport
             for (var i = 0; i < r.usedBySlot.Length; i++) Count(report.itemsUsedByName, ITEM_NAMES[i], r.usedBySlot[i]);
         }
         reached.Sort();
+        foreach (var b in reached)
+        {
+            var key = b.ToString(CultureInfo.InvariantCulture);
+            report.boardReached[key] = report.boardReached.GetValueOrDefault(key) + 1;
+        }
         report.medianBoardReached = reached.Count == 0 ? 0 : reached[(reached.Count - 1) / 2];
         foreach (var (board, n) in entered)
         {
@@ -128,7 +132,7 @@ public sealed class PlayReport
     public IEnumerable<string> Lines()
     {
         var inv = CultureInfo.InvariantCulture;
-        yield return "board reached: " + string.Join(", ", boardReached.OrderBy(kv => int.Parse(kv.Key, inv)).Select(kv => $"{kv.Key}×{kv.Value}"))
+        yield return "board reached: " + string.Join(", ", boardReached.Select(kv => $"{kv.Key}×{kv.Value}"))
             + $"; median {medianBoardReached}";
         yield return "wiped out on the board (of the parties that stood on it): "
             + string.Join(", ", wipeRates.Select(w => string.Create(inv, $"{w.board}: {w.wipeRate:P0} ({w.wipedOut}/{w.entered})")));
