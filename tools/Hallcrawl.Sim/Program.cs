@@ -42,6 +42,15 @@ switch (args[0])
             AnsiConsole.MarkupLineInterpolated($"[red]{contentError}[/]");
             return 2;
         }
+        if (playOptions.rosterFile is string rosterFile)
+        {
+            content = content.WithRoster(rosterFile, out var rosterError);
+            if (content is null)
+            {
+                AnsiConsole.MarkupLineInterpolated($"[red]{rosterError}[/]");
+                return 2;
+            }
+        }
         return Hallcrawl.Simulation.PlayRunner.Run(playOptions, content, Console.Out).ok ? 0 : 1;
     }
     default:
@@ -68,12 +77,17 @@ namespace Hallcrawl.Sim
                   (T turns per game at most, default 2000). Each game starts on board B, or with
                   spread (the default) on a board from 1 to 30 drawn from the game's seed.
               play --games N [--seed S] [--mode standard|0p|double|monster|2p] [--max-boards B]
-                   [--start-board B|spread] [--json FILE]
+                   [--start-board B|spread] [--json FILE] [--jobs N] [--roster FILE]
                   Plays N whole games (standard mode by default), the AI making every move; on the
                   player's turns seeded choices of the runner's own press escape and the item
                   buttons and answer the questions. Checks the board after every turn and prints
                   each game, the totals and the AI's turn times. Games start on board 1, or on B,
-                  or with spread on a board from 1 to 30 drawn from each game's seed.
+                  or with spread on a board from 1 to 30 drawn from each game's seed. Game k (from 0)
+                  has the seed S+k, whatever the number of jobs N playing at once (default: one per
+                  core), so the totals of a seed never depend on N. --roster plays with another
+                  roster file. The totals give the board reached, the share of parties wiped out
+                  on each board, the ten types that took out most party members, the stalled games,
+                  board 13, the MacGuffin and the dungeon left; --json writes them all.
             """;
     }
 }

@@ -35,11 +35,21 @@ public sealed class GameContent
     /// </summary>
     public IReadOnlyList<string> mediaProblems { get; init; } = [];
 
-    /// <summary>Gives a new game controller what it draws from the content: the obstacle pictures.</summary>
+    /// <summary>Gives a new game controller what it draws from the content: the obstacle pictures it has.</summary>
     public void Apply(GameManager gm)
     {
-        var rocks = pictures.NamesWithPrefix(ArtNames.OBSTACLE_PREFIX);
+        var rocks = GameManager.OBSTACLE_PICTURES.Where(pictures.Exists).ToList();
         if (rocks.Count > 0) gm.obstacleSprites = rocks;
+    }
+
+    /// <summary>
+    /// The same content with the roster read from another file (checked against these pictures
+    /// and sounds); null with one line saying what is wrong when that roster cannot be used.
+    /// </summary>
+    public GameContent? WithRoster(string rosterPath, out string error)
+    {
+        if (!Roster.TryLoadFile(rosterPath, out var templates, out error, pictures.Exists, sounds.Contains)) return null;
+        return new GameContent { folder = folder, actorTemplates = templates, pictures = pictures, sounds = sounds, font = font, mediaProblems = mediaProblems };
     }
 
     /// <summary>The content folder beside the program.</summary>

@@ -13,8 +13,14 @@ public sealed partial class GameManager
     /// <summary>Each failed attempt lays out this fraction of the previous attempt's obstacles.</summary>
     public const float OBSTACLE_MULTIPLIER_DECAY = 0.9f;
 
-    /// <summary>The pictures of the obstacles; each obstacle gets one at random.</summary>
-    public List<string> obstacleSprites = ["rock_0", "rock_1", "rock_2", "rock_3"];
+    /// <summary>
+    /// The obstacle pictures, named one by one: a picture is drawn as rubble only when it is on this
+    /// list, so no actor's picture can turn up as a wall, whatever its name.
+    /// </summary>
+    public static readonly string[] OBSTACLE_PICTURES = ["rock_0", "rock_1", "rock_2", "rock_3", "rock_4", "rock_5"];
+
+    /// <summary>The pictures of the obstacles on this game's boards; each obstacle gets one at random.</summary>
+    public List<string> obstacleSprites = [.. OBSTACLE_PICTURES];
 
     /// <summary>
     /// Chooses the board type and lays out its obstacles until path finding accepts the layout.

@@ -76,11 +76,14 @@ public class RosterTests
     }
 
     [Fact]
-    public void The_first_board_offers_only_cheap_weak_monsters_including_a_one_point_one()
+    public void The_first_board_offers_only_weak_monsters_and_always_at_least_two()
     {
+        // Board 1 spends 6 to 8 points: a type that costs less than 6 leaves a point or more, and
+        // the spending goes on while a point is left, so a second monster always follows.
+        const int SMALLEST_FIRST_BUDGET = 6;
         var first = Candidates(1, false);
-        Assert.Contains(first, i => roster[i].relativeDanger == 1);
-        Assert.All(first, i => Assert.True(roster[i].state.maxHP <= 2 && roster[i].relativeDanger <= 2, roster[i].type));
+        Assert.NotEmpty(first);
+        Assert.All(first, i => Assert.True(roster[i].state.maxHP <= 2 && roster[i].relativeDanger < SMALLEST_FIRST_BUDGET, roster[i].type));
     }
 
     [Fact]
@@ -142,10 +145,33 @@ public class RosterTests
     }
 
     [Fact]
+    public void Every_ranged_verb_reads_right_before_at()
+    {
+        // A shot is told as the actor's name, the verb, " at " and the target's name.
+        foreach (var a in roster.Where(a => a.range >= 2))
+            Assert.False(a.rangedAttackString.EndsWith(" at", StringComparison.Ordinal) || a.rangedAttackString == new Actor().rangedAttackString && a.offensiveSpells is not [Spell.Nothing, ..],
+                $"{a.type} shoots with '{a.rangedAttackString}', which reads wrong in '{a.type} {a.rangedAttackString} at …'");
+    }
+
+    [Fact]
+    public void No_actor_picture_is_drawn_as_an_obstacle()
+    {
+        // The Rock Worm's picture once came up as a wall because its name starts like the rubble's.
+        var actorPictures = roster.SelectMany(a => a.animationSprites).Select(p => p.Split('#')[0]).ToHashSet();
+        Assert.Contains("rock_worm", actorPictures);
+        foreach (var rock in GameManager.OBSTACLE_PICTURES) Assert.DoesNotContain(rock, actorPictures);
+
+        using var f = Hallcrawl.Tests.Support.BoardFixture.Empty(templates: roster);
+        ShippedContent.content.Apply(f.game);
+        Assert.Equal(GameManager.OBSTACLE_PICTURES, f.game.obstacleSprites);
+    }
+
+    [Fact]
     public void Game_pictures_and_named_clips_exist()
     {
         var c = ShippedContent.content;
-        Assert.True(c.pictures.NamesWithPrefix(ArtNames.OBSTACLE_PREFIX).Count >= 6, "at least six obstacle variants");
+        Assert.True(GameManager.OBSTACLE_PICTURES.Length >= 6, "at least six obstacle variants");
+        foreach (var name in GameManager.OBSTACLE_PICTURES) Assert.True(c.pictures.Exists(name), name);
         Assert.NotEmpty(c.pictures.NamesWithPrefix(ArtNames.FLOOR_PREFIX));
         foreach (var name in ArtNames.Required()) Assert.True(c.pictures.Exists(name), name);
         foreach (var clip in GameContent.NAMED_CLIPS) Assert.True(c.sounds.Contains(clip), clip);

@@ -8,10 +8,16 @@ namespace Hallcrawl.Simulation;
 /// <remarks>Games start on board 1 unless a start board is given; 0 spreads them over 1..30 by each game's seed, as the fuzz runner does.</remarks>
 public sealed record PlayOptions(int games = 1, int seed = 1, string mode = "standard", int maxBoards = 0, string? jsonFile = null, int startBoard = 1)
 {
+    /// <summary>How many games are played at once; 0 (the default) plays one per core.</summary>
+    public int jobs { get; init; }
+
+    /// <summary>A roster file to play with instead of the shipped one, so a change can be tried without a build.</summary>
+    public string? rosterFile { get; init; }
+
     /// <summary>The modes; by default the standard one, whose party turns wait for a player, as whom the runner decides.</summary>
     public static readonly string[] Modes = ["0p", "standard", "double", "monster", "2p"];
 
-    /// <summary>Reads "--games N [--seed S] [--mode M] [--max-boards B] [--start-board B|spread] [--json FILE]"; null with a one-line reason on bad input.</summary>
+    /// <summary>Reads "--games N [--seed S] [--mode M] [--max-boards B] [--start-board B|spread] [--json FILE] [--jobs N] [--roster FILE]"; null with a one-line reason on bad input.</summary>
     public static PlayOptions? TryParse(IReadOnlyList<string> args, out string error)
     {
         var o = new PlayOptions();
@@ -31,6 +37,8 @@ public sealed record PlayOptions(int games = 1, int seed = 1, string mode = "sta
             {
                 switch (name)
                 {
+                    case "--jobs": o = o with { jobs = Number(1) }; break;
+                    case "--roster": o = o with { rosterFile = value }; break;
                     case "--games": o = o with { games = Number(1) }; break;
                     case "--seed": o = o with { seed = Number(int.MinValue) }; break;
                     case "--max-boards": o = o with { maxBoards = Number(1) }; break;
@@ -78,6 +86,8 @@ public sealed class PlayedGame
     /// <summary>Why a game ended without an end of its own (a stalemate), when it did.</summary>
     public string note = "";
     public List<string> breaches = [];
+    /// <summary>Party members taken out, by the type that landed the blow.</summary>
+    public Dictionary<string, int> partyMembersTakenOutBy = [];
 
     /// <summary>The game's line in the run's listing.</summary>
     public string Line(int number) =>
@@ -87,44 +97,6 @@ public sealed class PlayedGame
         + (note.Length > 0 ? $" — {note}" : "")
         + (error.Length > 0 ? $" — error: {error}" : "")
         + (breaches.Count > 0 ? $" — breach: {breaches[0]}" : "");
-}
-
-/// <summary>The totals of a run of games, as printed and as written to the JSON file.</summary>
-public sealed class PlayReport
-{
-    public int games;
-    public int boards;
-    public int turns;
-    public double seconds;
-    public double boardsPerSecond;
-    public double turnsPerSecond;
-    public double aiTurnMedianMicroseconds;
-    public double aiTurnP99Microseconds;
-    public Dictionary<string, int> boardReached = [];
-    public Dictionary<string, int> endings = [];
-    public int itemsFound;
-    public int itemsUsed;
-    public int itemsKept;
-    /// <summary>Items found and used with effect, by item name.</summary>
-    public Dictionary<string, int> itemsFoundByName = [];
-    public Dictionary<string, int> itemsUsedByName = [];
-    public int escapes;
-    public int recruits;
-    public int recruitsRefused;
-    public int macGuffinsTaken;
-    public int dungeonsLeft;
-    public int errors;
-    public int breaches;
-    public List<PlayedGame> results = [];
-
-    public bool ok => errors == 0 && breaches == 0;
-
-    public string Summary() =>
-        FormattableString.Invariant($"play: {games} games, {boards} boards, {turns} turns in {seconds:F1} s — {boardsPerSecond:F0} boards/s, {turnsPerSecond:F0} turns/s, AI turn median {aiTurnMedianMicroseconds:F1} µs, p99 {aiTurnP99Microseconds:F1} µs; ")
-        + FormattableString.Invariant($"items {itemsFound} found, {itemsUsed} used; {escapes} escapes; {recruits} recruits; {macGuffinsTaken} MacGuffins taken; {dungeonsLeft} dungeons left; {errors} errors, {breaches} breaches");
-
-    /// <summary>The names of the item slots, as the game's messages name them.</summary>
-    public static readonly string[] ITEM_NAMES = ["Magic Potion", "Firecracker", "Extra-Ordinary Rock", "Hourglass", "Windbag", "MacGuffin of Yendor"];
 }
 
 /// <summary>
@@ -152,50 +124,28 @@ public static class PlayRunner
 
     public static PlayReport Run(PlayOptions options, GameContent content, TextWriter output)
     {
-        var report = new PlayReport();
-        var aiTicks = new List<long>();
+        var jobs = Math.Clamp(options.jobs > 0 ? options.jobs : Environment.ProcessorCount, 1, options.games);
+        var results = new PlayedGame[options.games];
+        var ticks = new List<long>[options.games];
         var clock = Stopwatch.StartNew();
-        for (var g = 0; g < options.games; g++)
+        // Each game builds its own engine and controller and takes its seed from its number, so the
+        // games are independent and the totals are the same whatever the number of jobs.
+        Parallel.For(0, options.games, new ParallelOptions { MaxDegreeOfParallelism = jobs }, g =>
         {
-            var seed = unchecked(options.seed + g);
-            var result = PlayOne(options, content, seed, aiTicks);
-            report.results.Add(result);
-            output.WriteLine(result.Line(g + 1));
-        }
+            ticks[g] = [];
+            results[g] = PlayOne(options, content, unchecked(options.seed + g), ticks[g]);
+        });
         clock.Stop();
 
-        report.games = options.games;
-        report.seconds = clock.Elapsed.TotalSeconds;
-        foreach (var r in report.results)
-        {
-            report.boards += Math.Max(0, r.boardReached - r.startBoard + 1);
-            report.turns += r.turns;
-            if (r.error.Length > 0) report.errors++;
-            report.breaches += r.breaches.Count;
-            var key = r.boardReached.ToString(CultureInfo.InvariantCulture);
-            report.boardReached[key] = report.boardReached.GetValueOrDefault(key) + 1;
-            report.endings[r.ending] = report.endings.GetValueOrDefault(r.ending) + 1;
-            report.itemsFound += r.itemsFound;
-            report.itemsUsed += r.itemsUsed;
-            report.itemsKept += r.itemsKept;
-            report.escapes += r.escapes;
-            report.recruits += r.recruits.Count;
-            report.recruitsRefused += r.recruitsRefused;
-            if (r.macGuffinTaken) report.macGuffinsTaken++;
-            if (r.leftDungeon) report.dungeonsLeft++;
-            for (var i = 0; i < r.foundBySlot.Length; i++) Count(report.itemsFoundByName, PlayReport.ITEM_NAMES[i], r.foundBySlot[i]);
-            for (var i = 0; i < r.usedBySlot.Length; i++) Count(report.itemsUsedByName, PlayReport.ITEM_NAMES[i], r.usedBySlot[i]);
-        }
-        report.boardsPerSecond = report.seconds > 0 ? report.boards / report.seconds : 0;
-        report.turnsPerSecond = report.seconds > 0 ? report.turns / report.seconds : 0;
+        var report = PlayReport.Total(results);
+        report.Timed(clock.Elapsed.TotalSeconds, jobs);
+        for (var g = 0; g < results.Length; g++) output.WriteLine(results[g].Line(g + 1));
+        var aiTicks = ticks.SelectMany(t => t).ToList();
         aiTicks.Sort();
         report.aiTurnMedianMicroseconds = Percentile(aiTicks, 0.5);
         report.aiTurnP99Microseconds = Percentile(aiTicks, 0.99);
 
-        output.WriteLine("board reached: " + string.Join(", ", report.boardReached.OrderBy(kv => int.Parse(kv.Key, CultureInfo.InvariantCulture)).Select(kv => $"{kv.Key}×{kv.Value}")));
-        output.WriteLine("endings: " + string.Join(", ", report.endings.Select(kv => $"{kv.Key}×{kv.Value}")));
-        output.WriteLine("items found: " + Listing(report.itemsFoundByName) + "; used: " + Listing(report.itemsUsedByName) + $"; kept after a press without effect: {report.itemsKept}");
-        output.WriteLine($"recruits: {report.recruits} joined, {report.recruitsRefused} refused; escapes: {report.escapes}; MacGuffins taken: {report.macGuffinsTaken}; dungeons left: {report.dungeonsLeft}");
+        foreach (var line in report.Lines()) output.WriteLine(line);
         if (options.jsonFile is not null)
         {
             var full = Path.GetFullPath(options.jsonFile);
@@ -206,14 +156,6 @@ public static class PlayRunner
         output.WriteLine(report.Summary());
         return report;
     }
-
-    private static void Count(Dictionary<string, int> counts, string key, int n)
-    {
-        if (n > 0) counts[key] = counts.GetValueOrDefault(key) + n;
-    }
-
-    private static string Listing(Dictionary<string, int> counts) =>
-        counts.Count == 0 ? "none" : string.Join(", ", counts.Select(kv => $"{kv.Key}×{kv.Value}"));
 
     private static double Percentile(List<long> sortedTicks, double p)
     {
@@ -243,6 +185,7 @@ public static class PlayRunner
             var host = new GameHost(engine, content);
             // The runner's own generator: the player's choices never draw from the game's.
             var tally = new GameTally();
+            var losses = new PartyLosses();
             var player = new PlayerChoices(new SeededRandom(seed ^ 0x1A2B3C), tally);
             var started = false;
             var lastTurnAt = 0.0;
@@ -269,6 +212,7 @@ public static class PlayRunner
                 };
                 gm.turnEnded += _ => turnNo++;
                 tally.Watch(gm);
+                losses.Watch(gm);
                 watch?.Invoke(gm);
                 gm.PrepForNewGame();
                 gm.PlaceRandomParty();
@@ -328,6 +272,7 @@ public static class PlayRunner
                 result.recruitsRefused = tally.recruitsRefused;
                 result.macGuffinTaken = tally.macGuffinTaken;
                 result.leftDungeon = tally.leftDungeon;
+                result.partyMembersTakenOutBy = losses.byType;
             }
         }
         catch (Exception e)

@@ -1,13 +1,12 @@
 namespace Hallcrawl.Platform.Media;
 
 /// <summary>
-/// Names of the pictures the game draws other than actors (actors name theirs in the roster).
-/// Pictures whose names start with <see cref="OBSTACLE_PREFIX"/> are the obstacle variants, those
-/// with <see cref="FLOOR_PREFIX"/> the floor tiles.
+/// Names of the pictures the game draws other than actors (actors name theirs in the roster, the
+/// board its obstacles in <see cref="GameManager.OBSTACLE_PICTURES"/>). Pictures whose names
+/// start with <see cref="FLOOR_PREFIX"/> are the floor tiles.
 /// </summary>
 public static class ArtNames
 {
-    public const string OBSTACLE_PREFIX = "rock_";
     public const string FLOOR_PREFIX = "floor_";
     public const string MACGUFFIN = "macguffin";
     public const string PLACEHOLDER_PLAYER = "placeholder";

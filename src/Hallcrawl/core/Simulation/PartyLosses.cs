@@ -1,0 +1,36 @@
+namespace Hallcrawl.Simulation;
+
+/// <summary>
+/// Counts, by actor type, who took out the party's members: when the game tells that a member of
+/// the party side is defeated, the actor whose turn it is landed the blow (a strike, a shot, a
+/// spell or a drain). A type acting from the party side (a charmed or berserk member, a friendly
+/// ghost) is counted apart, with " (party side)" after its name.
+/// </summary>
+public sealed class PartyLosses
+{
+    public const string DEFEAT_TEXT = " is defeated! ";
+    public const string PARTY_SIDE = " (party side)";
+
+    /// <summary>Party members taken out, by the type that took them out.</summary>
+    public readonly Dictionary<string, int> byType = [];
+
+    private GameManager? _game;
+
+    public void Watch(GameManager gm)
+    {
+        _game = gm;
+        gm.narrativeAdded += Read;
+    }
+
+    private void Read(string text)
+    {
+        if (_game is not { } gm || !text.EndsWith(DEFEAT_TEXT, StringComparison.Ordinal)) return;
+        // The line is told before the defeated actor leaves the board, so it still stands there.
+        var name = text[..^DEFEAT_TEXT.Length];
+        var fallen = gm.players.Find(a => a is not null && a.isActive && a.state.isPlayerControlled && a.state.name == name);
+        if (fallen is null || gm.turnQueue.Count == 0) return;
+        var killer = gm.turnQueue[0];
+        var key = killer.state.isPlayerControlled || killer.state.charmedTurns != 0 ? killer.type + PARTY_SIDE : killer.type;
+        byType[key] = byType.GetValueOrDefault(key) + 1;
+    }
+}

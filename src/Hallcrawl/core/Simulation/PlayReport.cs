@@ -1,0 +1,162 @@
+using System.Globalization;
+
+namespace Hallcrawl.Simulation;
+
+/// <summary>One board's share of the run: how many parties stood on it and how many of them fell there.</summary>
+public sealed class BoardOutcome
+{
+    public int board;
+    /// <summary>Games whose party was alive on this board (it started here or entered it).</summary>
+    public int entered;
+    public int wipedOut;
+    /// <summary>The share of the parties that entered the board and were wiped out on it.</summary>
+    public double wipeRate;
+}
+
+/// <summary>One actor type and how many party members it took out.</summary>
+public sealed record KillerCount(string type, int partyMembersTakenOut);
+
+/// <summary>The totals of a run of games, as printed and as written to the JSON file.</summary>
+public sealed class PlayReport
+{
+    /// <summary>How many types are listed among the top killers.</summary>
+    public const int TOP_KILLERS = 10;
+
+    /// <summary>The board of the guardian and the MacGuffin.</summary>
+    public const int MACGUFFIN_BOARD = GameManager.MACGUFFIN_LEVEL;
+
+    public int games;
+    public int jobs = 1;
+    public int boards;
+    public int turns;
+    public double seconds;
+    public double gamesPerSecond;
+    public double boardsPerSecond;
+    public double turnsPerSecond;
+    public double aiTurnMedianMicroseconds;
+    public double aiTurnP99Microseconds;
+    /// <summary>Games by the board they reached, lowest board first.</summary>
+    public Dictionary<string, int> boardReached = [];
+    /// <summary>The board reached by the middle game (the lower middle of an even number).</summary>
+    public int medianBoardReached;
+    /// <summary>Every board that some party stood on, with the share of those parties that fell there.</summary>
+    public List<BoardOutcome> wipeRates = [];
+    /// <summary>The types that landed the blows that took out party members, most first.</summary>
+    public List<KillerCount> topKillers = [];
+    public Dictionary<string, int> endings = [];
+    /// <summary>Games that could not end: stalemates and games in which the turns stopped.</summary>
+    public int stalls;
+    public int reachedMacGuffinBoard;
+    public int itemsFound;
+    public int itemsUsed;
+    public int itemsKept;
+    /// <summary>Items found and used with effect, by item name.</summary>
+    public Dictionary<string, int> itemsFoundByName = [];
+    public Dictionary<string, int> itemsUsedByName = [];
+    public int escapes;
+    public int recruits;
+    public int recruitsRefused;
+    public int macGuffinsTaken;
+    public int dungeonsLeft;
+    public int errors;
+    public int breaches;
+    public List<PlayedGame> results = [];
+
+    public bool ok => errors == 0 && breaches == 0;
+
+    /// <summary>The endings that mean a game could not come to an end of its own.</summary>
+    public static bool IsStall(string ending) => ending is "stalled" or "stalemate";
+
+    /// <summary>Adds up the games, in the order given (the game numbers' order).</summary>
+    public static PlayReport Total(IReadOnlyList<PlayedGame> results)
+    {
+        var report = new PlayReport { games = results.Count };
+        report.results.AddRange(results);
+        var killers = new Dictionary<string, int>();
+        var entered = new SortedDictionary<int, int>();
+        var wiped = new SortedDictionary<int, int>();
+        var reached = new List<int>(results.Count);
+        foreach (var r in results)
+        {
+            report.boards += Math.Max(0, r.boardReached - r.startBoard + 1);
+            report.turns += r.turns;
+            if (r.error.Length > 0) report.errors++;
+            report.breaches += r.breaches.Count;
+            reached.Add(r.boardReached);
+            report.endings[r.ending] = report.endings.GetValueOrDefault(r.ending) + 1;
+            if (IsStall(r.ending)) report.stalls++;
+            if (r.startBoard <= MACGUFFIN_BOARD && r.boardReached >= MACGUFFIN_BOARD) report.reachedMacGuffinBoard++;
+            for (var b = r.startBoard; b <= r.boardReached; b++) entered[b] = entered.GetValueOrDefault(b) + 1;
+            if (r.ending == "wiped out") wiped[r.boardReached] = wiped.GetValueOrDefault(r.boardReached) + 1;
+            foreach (var (type, n) in r.partyMembersTakenOutBy) killers[type] = killers.GetValueOrDefault(type) + n;
+            report.itemsFound += r.itemsFound;
+            report.itemsUsed += r.itemsUsed;
+            report.itemsKept += r.itemsKept;
+            report.escapes += r.escapes;
+            report.recruits += r.recruits.Count;
+            report.recruitsRefused += r.recruitsRefused;
+            if (r.macGuffinTaken) report.macGuffinsTaken++;
+            if (r.leftDungeon) report.dungeonsLeft++;
+            for (var i = 0; i < r.foundBySlot.Length; i++) Count(report.itemsFoundByName, ITEM_NAMES[i], r.foundBySlot[i]);
+            for (var i = 0; i < r.usedBySlot.Length; i++) Count(report.itemsUsedByName, ITEM_NAMES[i], r.usedBySlot[i]);
+        }
+        reached.Sort();
+        foreach (var b in reached)
+        {
+            var key = b.ToString(CultureInfo.InvariantCulture);
+            report.boardReached[key] = report.boardReached.GetValueOrDefault(key) + 1;
+        }
+        report.medianBoardReached = reached.Count == 0 ? 0 : reached[(reached.Count - 1) / 2];
+        foreach (var (board, n) in entered)
+        {
+            var w = wiped.GetValueOrDefault(board);
+            report.wipeRates.Add(new BoardOutcome { board = board, entered = n, wipedOut = w, wipeRate = (double)w / n });
+        }
+        report.topKillers = killers
+            .OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key, StringComparer.Ordinal)
+            .Take(TOP_KILLERS).Select(kv => new KillerCount(kv.Key, kv.Value)).ToList();
+        return report;
+    }
+
+    /// <summary>Sets the run's speed from its wall-clock time.</summary>
+    public void Timed(double wallSeconds, int jobCount)
+    {
+        seconds = wallSeconds;
+        jobs = jobCount;
+        gamesPerSecond = seconds > 0 ? games / seconds : 0;
+        boardsPerSecond = seconds > 0 ? boards / seconds : 0;
+        turnsPerSecond = seconds > 0 ? turns / seconds : 0;
+    }
+
+    /// <summary>The lines printed after the games' own lines, before the summary.</summary>
+    public IEnumerable<string> Lines()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        yield return "board reached: " + string.Join(", ", boardReached.Select(kv => $"{kv.Key}×{kv.Value}"))
+            + $"; median {medianBoardReached}";
+        yield return "wiped out on the board (of the parties that stood on it): "
+            + string.Join(", ", wipeRates.Select(w => string.Create(inv, $"{w.board}: {w.wipeRate:P0} ({w.wipedOut}/{w.entered})")));
+        yield return "top killers (party members taken out): " + (topKillers.Count == 0 ? "none" : string.Join(", ", topKillers.Select(k => $"{k.type}×{k.partyMembersTakenOut}")));
+        yield return "endings: " + string.Join(", ", endings.Select(kv => $"{kv.Key}×{kv.Value}"));
+        yield return string.Create(inv, $"board {MACGUFFIN_BOARD} reached: {reachedMacGuffinBoard} ({Share(reachedMacGuffinBoard):P1}); MacGuffins taken: {macGuffinsTaken} ({Share(macGuffinsTaken):P1}); dungeons left: {dungeonsLeft} ({Share(dungeonsLeft):P1}); stalled: {stalls}");
+        yield return "items found: " + Listing(itemsFoundByName) + "; used: " + Listing(itemsUsedByName) + $"; kept after a press without effect: {itemsKept}";
+        yield return $"recruits: {recruits} joined, {recruitsRefused} refused; escapes: {escapes}";
+    }
+
+    public string Summary() =>
+        FormattableString.Invariant($"play: {games} games, {boards} boards, {turns} turns in {seconds:F1} s on {jobs} jobs — {gamesPerSecond:F0} games/s, {boardsPerSecond:F0} boards/s, {turnsPerSecond:F0} turns/s, AI turn median {aiTurnMedianMicroseconds:F1} µs, p99 {aiTurnP99Microseconds:F1} µs; ")
+        + FormattableString.Invariant($"items {itemsFound} found, {itemsUsed} used; {escapes} escapes; {recruits} recruits; {macGuffinsTaken} MacGuffins taken; {dungeonsLeft} dungeons left; {stalls} stalled; {errors} errors, {breaches} breaches");
+
+    private double Share(int n) => games == 0 ? 0 : (double)n / games;
+
+    private static void Count(Dictionary<string, int> counts, string key, int n)
+    {
+        if (n > 0) counts[key] = counts.GetValueOrDefault(key) + n;
+    }
+
+    private static string Listing(Dictionary<string, int> counts) =>
+        counts.Count == 0 ? "none" : string.Join(", ", counts.Select(kv => $"{kv.Key}×{kv.Value}"));
+
+    /// <summary>The names of the item slots, as the game's messages name them.</summary>
+    public static readonly string[] ITEM_NAMES = ["Magic Potion", "Firecracker", "Extra-Ordinary Rock", "Hourglass", "Windbag", "MacGuffin of Yendor"];
+}
