@@ -8,7 +8,7 @@ public sealed partial class GameManager
     /// <summary>A board number above this was never reached by a game.</summary>
     public const int MAX_SAVED_LEVEL = 100_000;
 
-    /// <summary>An item count above this was never held.</summary>
+    /// <summary>An item count beyond this, either way, was never held (a used MacGuffin counts below 0).</summary>
     public const int MAX_SAVED_ITEM_COUNT = 100_000;
 
     /// <summary>More entries than this in a saved game's short lists (party slots, item counts) were never written.</summary>
@@ -35,7 +35,7 @@ public sealed partial class GameManager
         if (s.originalPartyPlayerIds.Count > MAX_SAVED_LIST) return $"it lists {s.originalPartyPlayerIds.Count} starting party slots";
         if (s.itemCounts.Count > MAX_SAVED_LIST) return $"it lists {s.itemCounts.Count} item counts";
         foreach (var n in s.itemCounts)
-            if (n < -1 || n > MAX_SAVED_ITEM_COUNT) return $"an item count of {n} is not one the game keeps";
+            if (n < -MAX_SAVED_ITEM_COUNT || n > MAX_SAVED_ITEM_COUNT) return $"an item count of {n} is not one the game keeps";
         if (s.obstaclePositions.Count > NUM_COLS * NUM_ROWS) return $"it holds {s.obstaclePositions.Count} obstacles, more than the board has cells";
         var rock = new bool[NUM_COLS * NUM_ROWS];
         foreach (var p in s.obstaclePositions)
