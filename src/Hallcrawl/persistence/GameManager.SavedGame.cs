@@ -30,8 +30,6 @@ public sealed partial class GameManager
         {
             if (useRandomParty)
             {
-                // The random members fill the party slots, as on the party-selection screen.
-                state = State.RogueSelect;
                 PlaceRandomParty();
                 FanfareAndStartGame();
             }

@@ -29,7 +29,11 @@ public sealed partial class GameManager
     public static float ClampTurnTime(float stored, float min, float max) =>
         float.IsNaN(stored) ? Math.Clamp(DEFAULT_TIME_TO_NEXT_TURN, min, max) : Math.Clamp(stored, min, max);
 
-    /// <summary>Writes the options to their file and shows them again.</summary>
+    /// <summary>
+    /// Writes the options to their file and shows them again. When the file cannot be written the
+    /// options stay as the player set them for this game (reading the old file back would undo
+    /// the change on its control).
+    /// </summary>
     public void SaveSettings()
     {
         var settings = new GameSettings
@@ -40,7 +44,6 @@ public sealed partial class GameManager
             advanceTurnsManually = advanceTurnsManually,
             autoShowEnemyCoverage = autoShowEnemyCoverage,
         };
-        data.Write(SETTINGS_FILE, Json.Serialize(settings));
-        ReadSettings();
+        if (data.Write(SETTINGS_FILE, Json.Serialize(settings))) ReadSettings();
     }
 }
