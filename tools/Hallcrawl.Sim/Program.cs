@@ -61,12 +61,14 @@ namespace Hallcrawl.Sim
               boards --seeds N --to-board B [--seed S] [--json FILE] [--content DIR]
                   Generates boards 1 to B for the N seeds S, S+1, … (S defaults to 1), twice each,
                   checks every board and the passage onto it, and prints the totals.
-              fuzz --games N [--seed S] [--max-turns T] [--start-board B|spread] [--content DIR]
+              fuzz --games N [--seed S] [--max-turns T] [--start-board B|spread] [--resume-every R] [--content DIR]
                   Plays N two-player games from seed S (default 1) where every player-driven turn
                   is a seeded random choice among the valid taps and the skip (and, when offered,
                   the escape and the item buttons), checking the board's rules after every turn
                   (T turns per game at most, default 2000). Each game starts on board B, or with
-                  spread (the default) on a board from 1 to 30 drawn from the game's seed.
+                  spread (the default) on a board from 1 to 30 drawn from the game's seed. With
+                  --resume-every, every R-th player-driven turn closes and reopens the game: the
+                  scene is reloaded, the saved game resumed and its whole state compared.
               play --games N [--seed S] [--mode standard|0p|double|monster|2p] [--max-boards B]
                    [--start-board B|spread] [--json FILE]
                   Plays N whole games (standard mode by default), the AI making every move; on the

@@ -98,7 +98,7 @@ public sealed partial class GameManager
         screens.debugText.text = levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         var party = GetAllActorsOnSide(true);
-        // A saved game always holds a party member (the check refuses one without).
+        // Without a party member (the monsters' player lost them all) the party sentence stands too.
         AddNarrativeText(party.Count == 1
             ? "\n • " + party[0].state.name + " continues " + party[0].prnHis + " journey..."
             : "\n • The party continues their journey...");

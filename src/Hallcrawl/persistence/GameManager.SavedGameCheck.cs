@@ -17,9 +17,11 @@ public sealed partial class GameManager
     /// <summary>
     /// Why a read saved game cannot be resumed, or null when it can. The whole record is checked
     /// before the scene is touched: the board number, the modes, every actor (a type of the roster,
-    /// sane hit points, a cell of its own on the board, not inside rock it cannot pass), a party
-    /// member to play on, an actor on a side that waits for a player, someone to take the first
-    /// turn, and the obstacles on the board. Lists the file left out count as empty.
+    /// sane hit points, a cell of its own on the board, not inside rock it cannot pass), an actor
+    /// on a side that a player drives, someone to take the first turn, and the obstacles on the
+    /// board. A game without a party member is kept: the player may have been driving the
+    /// monsters, and the game ends at the next turn as it would have. Lists the file left out
+    /// count as empty.
     /// </summary>
     public string? SavedGameProblem(BoardState s)
     {
@@ -45,7 +47,7 @@ public sealed partial class GameManager
         }
 
         var taken = new bool[NUM_COLS * NUM_ROWS];
-        bool party = false, waitsForPlayer = false, queued = false;
+        bool waitsForPlayer = false, queued = false;
         var count = s.actorStates.Count;
         foreach (var a in s.actorStates)
         {
@@ -59,11 +61,9 @@ public sealed partial class GameManager
             if (taken[cell]) return $"two actors stand on {a.position}";
             taken[cell] = true;
             if (rock[cell] && !actorTemplates[a.typeId].canPhase) return $"{a.name} stands inside rock at {a.position}";
-            party |= a.isPlayerControlled;
             waitsForPlayer |= a.isPlayerControlled ? !s.playersControlledByAI : !s.monstersControlledByAI;
             queued |= a.placeInQueue >= 0 && a.placeInQueue < count;
         }
-        if (!party) return "it holds no member of the party";
         if (!waitsForPlayer) return "no actor is on a side that a player drives";
         if (!queued) return "no actor has a place in the turn queue";
         return null;

@@ -29,7 +29,7 @@ public class BadFileTests : WithTempDir
         { "the actor list missing", "{\"levelNo\":4}", "no actors" },
         { "a type outside the roster", Saved(b => b.actorStates[2].typeId = 55), "type 55 is not in the roster" },
         { "a negative type", Saved(b => b.actorStates[0].typeId = -1), "type -1 is not in the roster" },
-        { "no party member", Saved(b => b.actorStates.RemoveRange(0, 2)), "no member of the party" },
+        { "no side for a player", Saved(b => { b.actorStates.RemoveRange(0, 2); }), "no actor is on a side that a player drives" },
         { "a cell off the board", Saved(b => b.actorStates[1].position = new GridPos(8, 0)), "off the board" },
         { "two actors on a cell", Saved(b => b.actorStates[1].position = new GridPos(1, 0)), "two actors stand on (1, 0)" },
         { "an actor inside rock", Saved(b => b.actorStates[2].position = new GridPos(2, 5)), "inside rock" },

@@ -77,6 +77,22 @@ public class SavedGameTests : WithTempDir
         Assert.False(gm.screens.gameNameLabel.visible);
     }
 
+    [Fact]
+    public void AMonsterModeGameWithoutThePartyResumesAndEndsAtItsNextTurn()
+    {
+        var board = SaveKit.Board(SaveKit.Actor("Goblin", 20, 4, 6, false, 0), SaveKit.Actor("Orc", 21, 2, 2, false, 1));
+        (board.playersControlledByAI, board.monstersControlledByAI) = (true, false);
+        SaveKit.Write(_dir, board);
+        var gm = SaveKit.Title(_dir);
+        SaveKit.Play(gm);
+        Assert.True(gm.isReadingPlayerInput);
+        Assert.StartsWith(" • The party continues their journey...", gm.screens.narrativeText.text);
+        gm.SkipPlayerTurn();
+        HeadlessDriver.Run(gm.engine, 1);
+        Assert.Contains("\n • The party is wiped out!", gm.screens.narrativeText.text);
+        Assert.False(gm.data.Exists("gamedata.data"));
+    }
+
     // Saved MacGuffin count on board 13 → whether the pick-up lies at (3, 7) again.
     [Theory]
     [InlineData(0, true)]

@@ -44,6 +44,28 @@ public static class ResumeCheck
         return RunResume(gm, out problem);
     }
 
+    /// <summary>
+    /// Closes and reopens a game that waits for its player, on its own engine: the scene is
+    /// reloaded (all state discarded, start-up runs again, as on a new launch) and the saved game
+    /// resumed from the title. Answers the resumed controller, with the lines in which its state
+    /// differs from the state before (none when the resume is exact), or null with the reason.
+    /// </summary>
+    public static GameManager? ReloadAndResume(GameManager gm, out List<string> differences, out string problem,
+        Action<GameManager>? prepare = null)
+    {
+        var before = Snapshot(gm);
+        var engine = gm.engine;
+        engine.LoadScene();
+        var fresh = (GameManager)engine.game!;
+        fresh.useRandomParty = gm.useRandomParty;
+        fresh.saveFile = gm.saveFile;
+        fresh.gameName = gm.gameName;
+        prepare?.Invoke(fresh);
+        var resumed = RunResume(fresh, out problem);
+        differences = resumed is null ? [] : Differences(before, Snapshot(resumed));
+        return resumed;
+    }
+
     /// <summary>Resumes on the given title scene and runs until the game waits for its player; null with the reason otherwise.</summary>
     public static GameManager? RunResume(GameManager gm, out string problem)
     {
