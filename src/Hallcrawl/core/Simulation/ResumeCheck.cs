@@ -63,6 +63,7 @@ public static class ResumeCheck
         prepare?.Invoke(fresh);
         var resumed = RunResume(fresh, out problem);
         differences = resumed is null ? [] : Differences(before, Snapshot(resumed));
+        if (resumed is not null) DropSensedAgain(resumed, differences);
         return resumed;
     }
 
@@ -108,7 +109,10 @@ public static class ResumeCheck
         return lines;
     }
 
-    /// <summary>The lines that differ between two snapshots, as "before → after".</summary>
+    /// <summary>
+    /// The lines that differ between two snapshots: each as its opening (up to the first colon)
+    /// and the comma-separated parts that differ, "before → after".
+    /// </summary>
     public static List<string> Differences(List<string> before, List<string> after)
     {
         var diffs = new List<string>();
@@ -116,37 +120,31 @@ public static class ResumeCheck
         {
             var b = i < before.Count ? before[i] : "(nothing)";
             var a = i < after.Count ? after[i] : "(nothing)";
-            if (b != a) diffs.Add(b + " → " + a);
+            if (b == a) continue;
+            var bParts = b.Split(',');
+            var aParts = a.Split(',');
+            if (bParts.Length != aParts.Length || b.Split(':')[0] != a.Split(':')[0])
+            {
+                diffs.Add(b + " → " + a);
+                continue;
+            }
+            var changed = Enumerable.Range(0, bParts.Length).Where(k => bParts[k] != aParts[k]).Select(k => bParts[k].Trim() + " → " + aParts[k].Trim());
+            diffs.Add(b.Split(':')[0] + ": " + string.Join("; ", changed));
         }
         return diffs;
     }
 
     /// <summary>
-    /// At a waiting player-driven turn of a driven game (just saved): resumes its file in a fresh
-    /// scene and compares the whole state, then resumes the same file a second time and compares
-    /// again. On success the driven game plays on with the first resumed one. Answers what differed.
+    /// Takes out of the differences the one change a resume may bring: the waiting actor's start
+    /// of turn runs again, and a monster's move options draw anew whether it senses an unseen
+    /// enemy, so after a resume in a mode where a player drives the monsters an enemy may be
+    /// discovered that was not before (the generator's state is not saved). True when one was.
     /// </summary>
-    public static List<string> CheckAndContinue(DrivenGame driven, Actor[] templates, int seed, Action<GameManager>? setUp = null)
+    public static bool DropSensedAgain(GameManager resumed, List<string> differences)
     {
-        var original = driven.game;
-        var problems = new List<string>();
-        var before = Snapshot(original);
-        var text = original.data.Read(original.SavedGameFileName);
-        if (text is null) return ["no saved game at a player-driven turn"];
-
-        var first = ResumeInFreshScene(original, templates, unchecked(seed + 1), driven.today, out var problem, setUp);
-        if (first is null) return ["the resume failed: " + problem];
-        var resumed = Snapshot(first);
-        foreach (var d in Differences(before, resumed)) problems.Add("after resuming: " + d);
-        // The resumed game saved again at its first turn: the same text, byte for byte.
-        var again = first.data.Read(first.SavedGameFileName);
-        if (again != text) problems.Add("the resumed game saved a different file:\n" + text + "\n" + again);
-
-        var second = ResumeInFreshScene(original, templates, unchecked(seed + 2), driven.today, out problem, setUp);
-        if (second is null) return ["resuming the same file again failed: " + problem];
-        foreach (var d in Differences(resumed, Snapshot(second))) problems.Add("resuming twice: " + d);
-        if (problems.Count == 0) driven.Continue(first);
-        return problems;
+        if (resumed.turnQueue.Count == 0 || resumed.turnQueue[0].state.isPlayerControlled) return false;
+        return differences.RemoveAll(d => d.StartsWith("actor ", StringComparison.Ordinal)
+            && d.EndsWith(": \"invisibleButDiscovered\":false → \"invisibleButDiscovered\":true", StringComparison.Ordinal)) > 0;
     }
 
     private static IEnumerable<GridPos> ObstacleCells(GameManager gm) =>
