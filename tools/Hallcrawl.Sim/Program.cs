@@ -44,6 +44,24 @@ switch (args[0])
         }
         return Hallcrawl.Simulation.PlayRunner.Run(playOptions, content, Console.Out).ok ? 0 : 1;
     }
+    case "crash":
+        if (!CrashOptions.TryParse(args.AsSpan(1), out var crashOptions, out var crashError))
+        {
+            AnsiConsole.MarkupLineInterpolated($"[red]{crashError}[/]");
+            AnsiConsole.WriteLine(Usage.TEXT);
+            return 2;
+        }
+        return CrashCommand.Run(crashOptions);
+    case CrashCommand.CHILD when args.Length is 3 or 4 && int.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out var childSeed):
+        return CrashCommand.RunChild(args[1], childSeed, args.Length == 4 ? args[3] : null);
+    case "filefuzz":
+        if (!FileFuzzOptions.TryParse(args.AsSpan(1), out var fileFuzzOptions, out var fileFuzzError))
+        {
+            AnsiConsole.MarkupLineInterpolated($"[red]{fileFuzzError}[/]");
+            AnsiConsole.WriteLine(Usage.TEXT);
+            return 2;
+        }
+        return FileFuzzCommand.Run(fileFuzzOptions);
     default:
         AnsiConsole.MarkupLineInterpolated($"[red]Unknown command '{args[0]}'.[/]");
         AnsiConsole.WriteLine(Usage.TEXT);
@@ -76,6 +94,17 @@ namespace Hallcrawl.Sim
                   buttons and answer the questions. Checks the board after every turn and prints
                   each game, the totals and the AI's turn times. Games start on board 1, or on B,
                   or with spread on a board from 1 to 30 drawn from each game's seed.
+              crash --kills N [--seed S] [--parallel P] [--max-wait MS] [--content DIR]
+                  Starts child processes (P at a time, default 4) that play standard games saving
+                  at every player-driven turn, kills each with SIGKILL at a random moment up to MS
+                  milliseconds (default 1500) after it starts playing, and checks that the saved
+                  game left behind reads and resumes. N kills in all.
+              filefuzz --files N [--seed S] [--content DIR]
+                  Mutates valid saved games, options, hall-of-fame and sightings files (truncation,
+                  random bytes, wrong types, deep nesting, huge numbers and lists, ids out of
+                  range) and loads each through the game's start-up and resume: every file must be
+                  either used or set aside with one log line, and the game must reach its title,
+                  party selection or a waiting turn.
             """;
     }
 }

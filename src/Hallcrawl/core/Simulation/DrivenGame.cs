@@ -60,6 +60,26 @@ public sealed class DrivenGame
         return driven;
     }
 
+    /// <summary>
+    /// Opens the saved game of the data folder from the title, as a relaunch would, and drives it
+    /// on; null (with the reason) when there is none the game can use.
+    /// </summary>
+    public static DrivenGame? Resume(Actor[] templates, string dataDir, int seed, DateTime today, out string problem,
+        Action<GameManager>? setUp = null)
+    {
+        var gm = ResumeCheck.NewScene(templates, dataDir, seed, today, setUp);
+        Prepare(gm);
+        if (ResumeCheck.RunResume(gm, out problem) is null) return null;
+        return Of(gm, seed, today);
+    }
+
+    /// <summary>Drives on a game that is already under way.</summary>
+    public static DrivenGame Of(GameManager gm, int seed, DateTime today)
+    {
+        Prepare(gm);
+        return new DrivenGame(gm, new PlayerChoices(new SeededRandom(unchecked(seed * 7919 + 13)), new GameTally()), today);
+    }
+
     /// <summary>The options a driven game plays with, set on the controller without saving them.</summary>
     public static void Prepare(GameManager gm)
     {
