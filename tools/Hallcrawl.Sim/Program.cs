@@ -88,12 +88,14 @@ namespace Hallcrawl.Sim
                   --resume-every, every R-th player-driven turn closes and reopens the game: the
                   scene is reloaded, the saved game resumed and its whole state compared.
               play --games N [--seed S] [--mode standard|0p|double|monster|2p] [--max-boards B]
-                   [--start-board B|spread] [--json FILE]
+                   [--start-board B|spread] [--json FILE] [--resume-every R]
                   Plays N whole games (standard mode by default), the AI making every move; on the
                   player's turns seeded choices of the runner's own press escape and the item
                   buttons and answer the questions. Checks the board after every turn and prints
                   each game, the totals and the AI's turn times. Games start on board 1, or on B,
-                  or with spread on a board from 1 to 30 drawn from each game's seed.
+                  or with spread on a board from 1 to 30 drawn from each game's seed. With
+                  --resume-every, every R-th player-driven turn closes and reopens the game, as
+                  fuzz does (the no-player mode has no such turns).
               crash --kills N [--seed S] [--parallel P] [--max-wait MS] [--content DIR]
                   Starts child processes (P at a time, default 4) that play standard games saving
                   at every player-driven turn, kills each with SIGKILL at a random moment up to MS

@@ -135,6 +135,36 @@ public static class ResumeCheck
     }
 
     /// <summary>
+    /// At a waiting player-driven turn of a driven game (just saved): resumes its file in a fresh
+    /// scene and compares the whole state, then resumes the same file a second time and compares
+    /// again. On success the driven game plays on with the first resumed one. Answers what differed.
+    /// </summary>
+    public static List<string> CheckAndContinue(DrivenGame driven, Actor[] templates, int seed, Action<GameManager>? setUp = null)
+    {
+        var original = driven.game;
+        var problems = new List<string>();
+        var before = Snapshot(original);
+        var text = original.data.Read(original.SavedGameFileName);
+        if (text is null) return ["no saved game at a player-driven turn"];
+
+        var first = ResumeInFreshScene(original, templates, unchecked(seed + 1), driven.today, out var problem, setUp);
+        if (first is null) return ["the resume failed: " + problem];
+        var resumed = Snapshot(first);
+        var differences = Differences(before, resumed);
+        var sensedAgain = DropSensedAgain(first, differences);
+        foreach (var d in differences) problems.Add("after resuming: " + d);
+        // The resumed game saved again at its first turn: the same text, byte for byte.
+        var again = first.data.Read(first.SavedGameFileName);
+        if (again != text && !sensedAgain) problems.Add("the resumed game saved a different file:\n" + text + "\n" + again);
+
+        var second = ResumeInFreshScene(original, templates, unchecked(seed + 1), driven.today, out problem, setUp);
+        if (second is null) return ["resuming the same file again failed: " + problem];
+        foreach (var d in Differences(resumed, Snapshot(second))) problems.Add("resuming twice: " + d);
+        if (problems.Count == 0) driven.Continue(first);
+        return problems;
+    }
+
+    /// <summary>
     /// Takes out of the differences the one change a resume may bring: the waiting actor's start
     /// of turn runs again, and a monster's move options draw anew whether it senses an unseen
     /// enemy, so after a resume in a mode where a player drives the monsters an enemy may be
