@@ -9,9 +9,13 @@ public sealed partial class GameManager
     /// <summary>The saved game's file name: "gamedata.data", or a challenge's date file.</summary>
     public string SavedGameFileName => saveFile + ".data";
 
-    /// <summary>Fades the screen out and resumes (or starts) the game 0.4 s later: the title's play control.</summary>
+    /// <summary>
+    /// Fades the screen out and resumes (or starts) the game 0.4 s later: the title's play
+    /// control. A second press while the first is on its way changes nothing.
+    /// </summary>
     public void ResumeFadeout()
     {
+        if (loop.IsInvoking(nameof(ResumeGame))) return;
         Invoke(nameof(FadeOut), FadeOut, 0.1);
         Invoke(nameof(ResumeGame), ResumeGame, 0.4);
     }
@@ -24,6 +28,8 @@ public sealed partial class GameManager
     /// </summary>
     public void ResumeGame()
     {
+        // Only from the title, once: a second press of play or of the challenge comes to nothing.
+        if (state != State.Title || loop.IsInvoking(nameof(StartGame))) return;
         ApplyTimeScale();
         var saved = ReadDataFile<BoardState>(SavedGameFileName, SavedGameProblem, out var text);
         if (saved is null)

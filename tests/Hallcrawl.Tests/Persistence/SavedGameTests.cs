@@ -159,6 +159,21 @@ public class SavedGameTests : WithTempDir
     }
 
     [Fact]
+    public void TheTitlesPlayButtonContinuesTheSavedGameAndASecondPressDoesNothing()
+    {
+        SaveKit.Write(_dir, SaveKit.Board());
+        var gm = SaveKit.Title(_dir);
+        Assert.Equal("Continue Game", gm.screens.playButton.text);
+        gm.screens.playButton.Click();
+        gm.engine.Tick(0.2);
+        gm.screens.playButton.Click();
+        HeadlessDriver.RunUntil(gm.engine, () => gm.isReadingPlayerInput, 3);
+        HeadlessDriver.Run(gm.engine, 1);
+        Assert.Equal(["Fighter", "Thief", "Goblin"], gm.players.Select(a => a!.state.name));
+        Assert.Equal(3, gm.turnQueue.Count);
+    }
+
+    [Fact]
     public void WithoutASavedGameThePlayControlGoesToPartySelection()
     {
         var gm = SaveKit.Title(_dir);
