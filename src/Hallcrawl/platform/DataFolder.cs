@@ -97,6 +97,7 @@ public sealed class DataFolder
         var full = FullPath(fileName);
         if (full is null) return false;
         var temp = full + "." + Environment.ProcessId + ".tmp";
+        if (!_swept) SweepTemporaryFiles();
         try
         {
             Directory.CreateDirectory(path);
@@ -114,6 +115,36 @@ public sealed class DataFolder
             if (_failing.Add(fileName)) Log.Warning($"Could not write {fileName}, the old file stays: {e.Message}");
             TryDelete(temp, quiet: true);
             return false;
+        }
+    }
+
+    /// <summary>A temporary file older than this, of another process, was left by a write that never finished.</summary>
+    public static readonly TimeSpan STALE_TEMPORARY_FILE = TimeSpan.FromMinutes(1);
+
+    private bool _swept;
+
+    /// <summary>
+    /// Removes the temporary files that writes killed before their rename left behind (once per
+    /// folder, before its first write): those of other processes, older than a minute. The
+    /// files they were meant to replace are whole, so nothing is lost.
+    /// </summary>
+    public void SweepTemporaryFiles()
+    {
+        _swept = true;
+        try
+        {
+            if (!Directory.Exists(path)) return;
+            var own = "." + Environment.ProcessId + ".tmp";
+            foreach (var temp in Directory.EnumerateFiles(path, "*.data.*.tmp"))
+            {
+                if (temp.EndsWith(own, StringComparison.Ordinal)) continue;
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) < STALE_TEMPORARY_FILE) continue;
+                TryDelete(temp, quiet: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only take room; the game goes on.
         }
     }
 
