@@ -10,31 +10,26 @@ internal sealed record CrashOptions(int kills, int seed = 1, int parallel = 4, i
 {
     public static bool TryParse(ReadOnlySpan<string> args, out CrashOptions options, out string error)
     {
-        options = new CrashOptions(0);
+        var o = new CrashOptions(0);
         int? kills = null;
-        for (var i = 0; i < args.Length; i++)
+        var read = OptionPairs.Read(args, (name, value, n) =>
         {
-            var name = args[i];
-            if (i + 1 >= args.Length) { error = $"The option {name} needs a value."; return false; }
-            var value = args[++i];
-            var isInt = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
             switch (name)
             {
-                case "--kills" when isInt && n >= 1: kills = n; break;
-                case "--seed" when isInt: options = options with { seed = n }; break;
-                case "--parallel" when isInt && n >= 1 && n <= 16: options = options with { parallel = n }; break;
-                case "--max-wait" when isInt && n >= 1: options = options with { maxWaitMs = n }; break;
-                case "--content": options = options with { contentDir = value }; break;
-                case "--kills" or "--max-wait": error = $"The option {name} needs a whole number of at least 1, not '{value}'."; return false;
-                case "--seed": error = $"The option --seed needs a whole number, not '{value}'."; return false;
-                case "--parallel": error = $"The option --parallel needs a whole number from 1 to 16, not '{value}'."; return false;
-                default: error = $"Unknown option '{name}'."; return false;
+                case "--kills" when n >= 1: kills = n; return null;
+                case "--seed" when n is int seed: o = o with { seed = seed }; return null;
+                case "--parallel" when n is >= 1 and <= 16: o = o with { parallel = n.Value }; return null;
+                case "--max-wait" when n >= 1: o = o with { maxWaitMs = n.Value }; return null;
+                case "--content": o = o with { contentDir = value }; return null;
+                case "--kills" or "--max-wait": return OptionPairs.NeedsWholeNumber(name, value);
+                case "--seed": return $"The option --seed needs a whole number, not '{value}'.";
+                case "--parallel": return $"The option --parallel needs a whole number from 1 to 16, not '{value}'.";
+                default: return $"Unknown option '{name}'.";
             }
-        }
-        if (kills is null) { error = "The option --kills is required."; return false; }
-        options = options with { kills = kills.Value };
-        error = "";
-        return true;
+        }, out error);
+        options = o with { kills = kills ?? 0 };
+        if (read && kills is null) { error = "The option --kills is required."; return false; }
+        return read;
     }
 }
 

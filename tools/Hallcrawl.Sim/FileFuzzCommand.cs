@@ -9,28 +9,23 @@ internal sealed record FileFuzzOptions(int files, int seed = 1, string? contentD
 {
     public static bool TryParse(ReadOnlySpan<string> args, out FileFuzzOptions options, out string error)
     {
-        options = new FileFuzzOptions(0);
+        var o = new FileFuzzOptions(0);
         int? files = null;
-        for (var i = 0; i < args.Length; i++)
+        var read = OptionPairs.Read(args, (name, value, n) =>
         {
-            var name = args[i];
-            if (i + 1 >= args.Length) { error = $"The option {name} needs a value."; return false; }
-            var value = args[++i];
-            var isInt = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
             switch (name)
             {
-                case "--files" when isInt && n >= 1: files = n; break;
-                case "--seed" when isInt: options = options with { seed = n }; break;
-                case "--content": options = options with { contentDir = value }; break;
-                case "--files": error = $"The option --files needs a whole number of at least 1, not '{value}'."; return false;
-                case "--seed": error = $"The option --seed needs a whole number, not '{value}'."; return false;
-                default: error = $"Unknown option '{name}'."; return false;
+                case "--files" when n >= 1: files = n; return null;
+                case "--seed" when n is int seed: o = o with { seed = seed }; return null;
+                case "--content": o = o with { contentDir = value }; return null;
+                case "--files": return OptionPairs.NeedsWholeNumber(name, value);
+                case "--seed": return $"The option --seed needs a whole number, not '{value}'.";
+                default: return $"Unknown option '{name}'.";
             }
-        }
-        if (files is null) { error = "The option --files is required."; return false; }
-        options = options with { files = files.Value };
-        error = "";
-        return true;
+        }, out error);
+        options = o with { files = files ?? 0 };
+        if (read && files is null) { error = "The option --files is required."; return false; }
+        return read;
     }
 }
 
@@ -38,7 +33,7 @@ internal sealed record FileFuzzOptions(int files, int seed = 1, string? contentD
 /// The file fuzzer: valid files of all four kinds (saved games taken from played games of every
 /// mode with player turns, the challenge's date file among them; options; hall of fame;
 /// sightings) are mutated and each loaded through the game's start-up and its resume from the
-/// title. A file passes when the game used it (no warning, the file still there) or set it aside
+/// title. A file passes when the game used it (no warning, nothing set aside) or set it aside
 /// (exactly one warning, naming it, and the file moved to a ".bad" name with its bytes intact),
 /// and the game reached its title, party selection or a waiting turn without an exception. A
 /// resumed game then plays a few turns with the board's rules checked.
