@@ -6,7 +6,7 @@ using Spectre.Console;
 
 namespace Hallcrawl.Sim;
 
-internal sealed record FuzzOptions(int games, int fromSeed, int maxTurns, string? contentDir, int startBoard = 0)
+internal sealed record FuzzOptions(int games, int fromSeed, int maxTurns, string? contentDir, int startBoard = 0, int resumeEvery = 0)
 {
     public static bool TryParse(ReadOnlySpan<string> args, out FuzzOptions options, out string error)
     {
@@ -28,6 +28,10 @@ internal sealed record FuzzOptions(int games, int fromSeed, int maxTurns, string
                 case "--seed" when isInt: options = options with { fromSeed = n }; break;
                 case "--max-turns" when isInt && n >= 1: options = options with { maxTurns = n }; break;
                 case "--content": options = options with { contentDir = value }; break;
+                case "--resume-every" when isInt && n >= 1: options = options with { resumeEvery = n }; break;
+                case "--resume-every":
+                    error = $"The option --resume-every needs a whole number of at least 1, not '{value}'.";
+                    return false;
                 case "--start-board" when value == "spread": options = options with { startBoard = 0 }; break;
                 case "--start-board" when isInt && n >= 1: options = options with { startBoard = n }; break;
                 case "--start-board":
@@ -70,7 +74,7 @@ internal static class FuzzCommand
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "hallcrawl-fuzz-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
-        var runner = new FuzzRunner(content.actorTemplates, dataDir) { startBoard = options.startBoard };
+        var runner = new FuzzRunner(content.actorTemplates, dataDir) { startBoard = options.startBoard, resumeEvery = options.resumeEvery };
         var report = new FuzzReport();
         var watch = Stopwatch.StartNew();
         try

@@ -53,6 +53,24 @@ switch (args[0])
         }
         return Hallcrawl.Simulation.PlayRunner.Run(playOptions, content, Console.Out).ok ? 0 : 1;
     }
+    case "crash":
+        if (!CrashOptions.TryParse(args.AsSpan(1), out var crashOptions, out var crashError))
+        {
+            AnsiConsole.MarkupLineInterpolated($"[red]{crashError}[/]");
+            AnsiConsole.WriteLine(Usage.TEXT);
+            return 2;
+        }
+        return CrashCommand.Run(crashOptions);
+    case CrashCommand.CHILD when args.Length is 3 or 4 && int.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out var childSeed):
+        return CrashCommand.RunChild(args[1], childSeed, args.Length == 4 ? args[3] : null);
+    case "filefuzz":
+        if (!FileFuzzOptions.TryParse(args.AsSpan(1), out var fileFuzzOptions, out var fileFuzzError))
+        {
+            AnsiConsole.MarkupLineInterpolated($"[red]{fileFuzzError}[/]");
+            AnsiConsole.WriteLine(Usage.TEXT);
+            return 2;
+        }
+        return FileFuzzCommand.Run(fileFuzzOptions);
     default:
         AnsiConsole.MarkupLineInterpolated($"[red]Unknown command '{args[0]}'.[/]");
         AnsiConsole.WriteLine(Usage.TEXT);
@@ -70,14 +88,16 @@ namespace Hallcrawl.Sim
               boards --seeds N --to-board B [--seed S] [--json FILE] [--content DIR]
                   Generates boards 1 to B for the N seeds S, S+1, … (S defaults to 1), twice each,
                   checks every board and the passage onto it, and prints the totals.
-              fuzz --games N [--seed S] [--max-turns T] [--start-board B|spread] [--content DIR]
+              fuzz --games N [--seed S] [--max-turns T] [--start-board B|spread] [--resume-every R] [--content DIR]
                   Plays N two-player games from seed S (default 1) where every player-driven turn
                   is a seeded random choice among the valid taps and the skip (and, when offered,
                   the escape and the item buttons), checking the board's rules after every turn
                   (T turns per game at most, default 2000). Each game starts on board B, or with
-                  spread (the default) on a board from 1 to 30 drawn from the game's seed.
+                  spread (the default) on a board from 1 to 30 drawn from the game's seed. With
+                  --resume-every, every R-th player-driven turn closes and reopens the game: the
+                  scene is reloaded, the saved game resumed and its whole state compared.
               play --games N [--seed S] [--mode standard|0p|double|monster|2p] [--max-boards B]
-                   [--start-board B|spread] [--json FILE] [--jobs N] [--roster FILE]
+                   [--start-board B|spread] [--json FILE] [--jobs N] [--roster FILE] [--resume-every R]
                   Plays N whole games (standard mode by default), the AI making every move; on the
                   player's turns seeded choices of the runner's own press escape and the item
                   buttons and answer the questions. Checks the board after every turn and prints
@@ -87,7 +107,20 @@ namespace Hallcrawl.Sim
                   core), so the totals of a seed never depend on N. --roster plays with another
                   roster file. The totals give the board reached, the share of parties wiped out
                   on each board, the ten types that took out most party members, the stalled games,
-                  board 13, the MacGuffin and the dungeon left; --json writes them all.
+                  board 13, the MacGuffin and the dungeon left; --json writes them all. With
+                  --resume-every, every R-th player-driven turn closes and reopens the game, as
+                  fuzz does (the no-player mode has no such turns).
+              crash --kills N [--seed S] [--parallel P] [--max-wait MS] [--content DIR]
+                  Starts child processes (P at a time, default 4) that play standard games saving
+                  at every player-driven turn, kills each with SIGKILL at a random moment up to MS
+                  milliseconds (default 1500) after it starts playing, and checks that the saved
+                  game left behind reads and resumes. N kills in all.
+              filefuzz --files N [--seed S] [--content DIR]
+                  Mutates valid saved games, options, hall-of-fame and sightings files (truncation,
+                  random bytes, wrong types, deep nesting, huge numbers and lists, ids out of
+                  range) and loads each through the game's start-up and resume: every file must be
+                  either used or set aside with one log line, and the game must reach its title,
+                  party selection or a waiting turn.
             """;
     }
 }

@@ -17,6 +17,7 @@ public struct GridPos : IEquatable<GridPos>
     /// <summary>The invalid position (−1, −1).</summary>
     public static readonly GridPos Invalid = new(-1, -1);
 
+    [System.Text.Json.Serialization.JsonIgnore] // stored positions hold only x and y
     public readonly bool IsInvalid => x == -1 && y == -1;
 
     // The path finding and the AI add and compare cells in their innermost loops.

@@ -1,18 +1,57 @@
+using Hallcrawl.Platform;
+
 namespace Hallcrawl;
 
 public sealed partial class GameManager
 {
     public const string HIGH_SCORE_FILE = "highscore.data";
 
-    /// <summary>The hall of fame, best score first; none when there is no file. Stand-in until the hall of fame arrives.</summary>
-    public List<HighScoreEntry>? ReadHighScores() => null;
+    /// <summary>A hall of fame longer than this was not written by the game (one entry per scored game).</summary>
+    public const int MAX_HIGH_SCORE_ENTRIES = 100_000;
+
+    /// <summary>The hall of fame, best score first and equal scores newest first; none when there is no file.</summary>
+    public List<HighScoreEntry>? ReadHighScores()
+    {
+        var list = ReadDataFile<HighScoreList>(HIGH_SCORE_FILE, HighScoreProblem);
+        if (list is null) return null;
+        // A stable sort: entries equal in both keys keep the order they were saved in.
+        return [.. list.highScoreEntries.OrderByDescending(e => e.score).ThenByDescending(e => e.timestamp)];
+    }
+
+    /// <summary>Why a read hall of fame cannot be used, or null.</summary>
+    public static string? HighScoreProblem(HighScoreList list)
+    {
+        if (list.highScoreEntries is null) return "it has no list of entries";
+        if (list.highScoreEntries.Count > MAX_HIGH_SCORE_ENTRIES) return $"it lists {list.highScoreEntries.Count} entries";
+        foreach (var e in list.highScoreEntries)
+        {
+            if (e is null) return "an entry is empty";
+            if (e.playerTypeIds is null) return "an entry has no party";
+            if (e.playerTypeIds.Count > MAX_PARTY_SIZE) return $"an entry lists {e.playerTypeIds.Count} party members";
+        }
+        return null;
+    }
 
     /// <summary>Whether this game counts for the hall of fame: a standard random game outside debug mode.</summary>
     public bool IsEligibleForScore() =>
         monstersControlledByAI && !playersControlledByAI && !enableDebugFunctions && !doubleMode && baseSeed < 0;
 
-    /// <summary>Records the finished game's score in the hall of fame. Stand-in until the hall of fame arrives.</summary>
+    /// <summary>Appends the game's score to the hall of fame, if the game counts for it.</summary>
     public void SaveScore()
     {
+        if (!IsEligibleForScore()) return;
+        Log.Info($"Saving score: {levelNo}");
+        var list = ReadDataFile<HighScoreList>(HIGH_SCORE_FILE, HighScoreProblem) ?? new HighScoreList();
+        var now = engine.time.Now;
+        var entry = new HighScoreEntry
+        {
+            playerTypeIds = [.. originalPartyPlayerIds.Take(STARTNG_PARTY_COUNT)],
+            score = levelNo,
+            timestamp = now.Ticks,
+            gotMacGuffin = itemCounts.Count > MACGUFFIN_ITEM_SLOT && itemCounts[MACGUFFIN_ITEM_SLOT] != 0,
+        };
+        Log.Info($"{now.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        list.highScoreEntries.Add(entry);
+        data.Write(HIGH_SCORE_FILE, Json.Serialize(list));
     }
 }

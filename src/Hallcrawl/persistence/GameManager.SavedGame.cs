@@ -1,40 +1,174 @@
+using System.Buffers;
+using System.Text.Json;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl;
 
 public sealed partial class GameManager
 {
-    /// <summary>Fades the screen out and resumes (or starts) the game 0.4 s later: the title's play control.</summary>
+    /// <summary>The saved game's file name: "gamedata.data", or a challenge's date file.</summary>
+    public string SavedGameFileName => saveFile + ".data";
+
+    /// <summary>
+    /// Fades the screen out and resumes (or starts) the game 0.4 s later: the title's play
+    /// control. A second press while the first is on its way changes nothing.
+    /// </summary>
     public void ResumeFadeout()
     {
+        if (loop.IsInvoking(nameof(ResumeGame))) return;
         Invoke(nameof(FadeOut), FadeOut, 0.1);
         Invoke(nameof(ResumeGame), ResumeGame, 0.4);
     }
 
     /// <summary>
-    /// Resumes the saved game when there is one; otherwise a challenge gets its random party and
-    /// starts, and a normal game goes to party selection.
+    /// Resumes the saved game when there is one the game can use; otherwise a challenge gets its
+    /// random party and starts, and a normal game goes to party selection. The file is read and
+    /// checked whole before anything of the scene changes, so a bad file (set aside with one log
+    /// line) leaves the title as it was and counts as no file.
     /// </summary>
     public void ResumeGame()
     {
-        if (data.Exists(saveFile + ".data"))
-            Log.Info($"A saved game {saveFile}.data exists; resuming saved games is not available yet, a new game starts.");
+        // Only from the title, once: a second press of play or of the challenge comes to nothing.
+        if (state != State.Title || loop.IsInvoking(nameof(StartGame))) return;
+        ApplyTimeScale();
+        var saved = ReadDataFile<BoardState>(SavedGameFileName, SavedGameProblem, out var text);
+        if (saved is null)
+        {
+            if (useRandomParty)
+            {
+                PlaceRandomParty();
+                FanfareAndStartGame();
+            }
+            else
+            {
+                Invoke(nameof(FadeIn), FadeIn, 0.4);
+                PrepForNewGame();
+            }
+            return;
+        }
+
+        Invoke(nameof(FadeIn), FadeIn, 0.4);
+        players.Clear();
+        turnQueue.Clear();
+
+        Log.Info("****RESUMING GAME****");
+        Log.Info(text!);
+
+        if (saved.inDebug) enableDebugFunctions = true;
+
+        itemCounts = [.. new int[NUM_ITEMS]];
+        // A count of 0 is not given: giving would make its button usable until the first turn.
+        for (var i = 0; i < NUM_ITEMS && i < saved.itemCounts.Count; i++)
+            if (saved.itemCounts[i] != 0) GiveItem(i, saved.itemCounts[i]);
+
+        state = State.GameLoop;
+        RevealComponentsForState(State.GameLoop);
+
+        var resumed = new List<Actor>(saved.actorStates.Count);
+        foreach (var record in saved.actorStates)
+        {
+            var actor = PlaceActor(record.typeId, -1, -30, -1);
+            actor.state.hp = record.hp;
+            actor.UpdateHealthBar();
+            actor.board = this;
+            boardHolder.AddChild(actor.gameObject);
+            // The saved record replaces the template's whole: name, hit points, side, statuses, artifact.
+            actor.LoadFromState(record);
+            actor.SetCell(record.position);
+            actor.RestartSpriteRoutines();
+            resumed.Add(actor);
+        }
+
+        turnQueue.Clear();
+        for (var i = 0; i < resumed.Count; i++)
+        {
+            var next = players.Find(a => a is not null && a.state.placeInQueue == i);
+            if (next is not null) turnQueue.Add(next);
+        }
+
+        WriteStats(resumed.ConvertAll(a => a.state.typeId));
+
+        foreach (var cell in saved.obstaclePositions) PlaceObstacle(cell.x, cell.y);
+        obstaclePositions = [.. saved.obstaclePositions];
+
+        levelNo = saved.levelNo;
+        originalPartyPlayerIds = [.. saved.originalPartyPlayerIds];
+        baseSeed = saved.baseSeed;
+        doubleMode = saved.doubleMode;
+        playersControlledByAI = saved.playersControlledByAI;
+        monstersControlledByAI = saved.monstersControlledByAI;
+
+        if (useRandomParty) Invoke(nameof(FadeIn), FadeIn, 0.25);
+        Invoke(nameof(StartNextTurn), StartNextTurn, 0.5);
+
+        screens.debugText.text = levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var party = GetAllActorsOnSide(true);
+        // Without a party member (the monsters' player lost them all) the party sentence stands too.
+        AddNarrativeText(party.Count == 1
+            ? "\n • " + party[0].state.name + " continues " + party[0].prnHis + " journey..."
+            : "\n • The party continues their journey...");
+        AddNarrativeText("\n • Tap and hold on any monster, player unit, or interface button for a description.");
+
         if (useRandomParty)
         {
-            PlaceRandomParty();
-            FanfareAndStartGame();
+            screens.gameNameLabel.text = gameName;
+            screens.gameNameLabel.visible = true;
+            AddNarrativeText("\n • Oh, and welcome to the " + gameName + " challenge!");
         }
         else
         {
-            PrepForNewGame();
+            screens.gameNameLabel.visible = false;
         }
+        if (enableDebugFunctions) AddNarrativeText("\n • Random seed: " + baseSeed);
+
+        if (levelNo == MACGUFFIN_LEVEL && itemCounts[MACGUFFIN_ITEM_SLOT] == 0) CreateMacGuffinPickUp();
     }
 
-    /// <summary>Writes the game in progress to its saved-game file. Stand-in until saving arrives: nothing is written.</summary>
+    // The record and the buffer the saves are written with, kept for the scene's life.
+    private readonly BoardState _savedBoard = new();
+    private readonly ArrayBufferWriter<byte> _saveBuffer = new(4096);
+    private Utf8JsonWriter? _saveWriter;
+
+    /// <summary>
+    /// Writes the game in progress to its saved-game file: every actor's own state record (with
+    /// its place in the turn queue), the obstacles, the items, the board, the seed and the modes.
+    /// Runs at the start of every player-driven turn.
+    /// </summary>
     public void SaveGame()
     {
+        var s = _savedBoard;
+        s.inDebug = enableDebugFunctions;
+        s.levelNo = levelNo;
+        s.originalPartyPlayerIds = originalPartyPlayerIds;
+        s.doubleMode = doubleMode;
+        s.playersControlledByAI = playersControlledByAI;
+        s.monstersControlledByAI = monstersControlledByAI;
+        s.itemCounts = itemCounts;
+        s.saveFile = saveFile;
+        s.baseSeed = baseSeed;
+        s.gameName = gameName;
+        s.actorStates.Clear();
+        Actor? previous = null;
+        foreach (var a in players)
+        {
+            if (a is null || a == previous) continue;
+            previous = a;
+            var record = a.GetState();
+            s.actorStates.Add(record);
+            var place = turnQueue.LastIndexOf(a);
+            if (place >= 0) record.placeInQueue = place;
+        }
+        s.obstaclePositions = obstaclePositions;
+
+        _saveBuffer.ResetWrittenCount();
+        if (_saveWriter is null) _saveWriter = new Utf8JsonWriter(_saveBuffer);
+        else _saveWriter.Reset(_saveBuffer);
+        JsonSerializer.Serialize(_saveWriter, s, Json.options);
+        _saveWriter.Flush();
+        data.Write(SavedGameFileName, _saveBuffer.WrittenSpan);
     }
 
     /// <summary>Deletes the current saved-game file, so that an ended game cannot be continued.</summary>
-    public void DeleteSavedGame() => data.Delete(saveFile + ".data");
+    public void DeleteSavedGame() => data.Delete(SavedGameFileName);
 }

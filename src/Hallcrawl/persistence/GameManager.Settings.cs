@@ -9,26 +9,31 @@ public sealed partial class GameManager
     /// <summary>
     /// Shows the stored options on their controls. The controls' change handlers carry each value
     /// that differs to the controller and save it; a control already showing its value runs nothing.
+    /// A turn delay outside the slider's range (or not a number) is brought into it first, so a
+    /// hand-edited file cannot stall the game.
     /// </summary>
     public void ReadSettings()
     {
-        var text = data.Read(SETTINGS_FILE);
-        if (text is null) return;
-        var settings = Json.TryDeserialize<GameSettings>(text, out var error);
-        if (settings is null)
-        {
-            Log.Warning($"{SETTINGS_FILE} could not be read ({error}); the default options stay.");
-            return;
-        }
-        screens.sliderTurnTime.SetValue(settings.timeToNextTurn);
+        var settings = ReadDataFile<GameSettings>(SETTINGS_FILE);
+        if (settings is null) return;
+        var slider = screens.sliderTurnTime;
+        slider.SetValue(ClampTurnTime(settings.timeToNextTurn, slider.minValue, slider.maxValue));
         screens.toggleSound.SetIsOn(settings.playSounds);
         screens.toggleAdvanceTurnsManually.SetIsOn(settings.advanceTurnsManually);
         screens.toggleAutoShowEnemyCoverage.SetIsOn(settings.autoShowEnemyCoverage);
         screens.toggleUseAnimations.SetIsOn(settings.useAnimations);
-        screens.sliderTurnTime.interactable = !settings.advanceTurnsManually;
+        slider.interactable = !settings.advanceTurnsManually;
     }
 
-    /// <summary>Writes the options to their file and shows them again.</summary>
+    /// <summary>A stored turn delay brought into [min, max]; a value that is not a number becomes the default.</summary>
+    public static float ClampTurnTime(float stored, float min, float max) =>
+        float.IsNaN(stored) ? Math.Clamp(DEFAULT_TIME_TO_NEXT_TURN, min, max) : Math.Clamp(stored, min, max);
+
+    /// <summary>
+    /// Writes the options to their file and shows them again. When the file cannot be written the
+    /// options stay as the player set them for this game (reading the old file back would undo
+    /// the change on its control).
+    /// </summary>
     public void SaveSettings()
     {
         var settings = new GameSettings
@@ -39,7 +44,6 @@ public sealed partial class GameManager
             advanceTurnsManually = advanceTurnsManually,
             autoShowEnemyCoverage = autoShowEnemyCoverage,
         };
-        data.Write(SETTINGS_FILE, Json.Serialize(settings));
-        ReadSettings();
+        if (data.Write(SETTINGS_FILE, Json.Serialize(settings))) ReadSettings();
     }
 }

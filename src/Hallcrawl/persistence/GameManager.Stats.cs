@@ -1,14 +1,35 @@
+using Hallcrawl.Platform;
+
 namespace Hallcrawl;
 
 public sealed partial class GameManager
 {
     public const string STATS_FILE = "stats.data";
 
-    /// <summary>The bestiary sightings; none when there is no file. Stand-in until the bestiary records arrive.</summary>
-    public StatsList? ReadStats() => null;
+    /// <summary>A sightings list longer than this was not written by the game (one flag per actor type).</summary>
+    public const int MAX_SIGHTINGS = 10_000;
 
-    /// <summary>Adds actor types to the bestiary sightings, repeats included, in the order met.</summary>
+    /// <summary>The bestiary sightings; none when there is no file.</summary>
+    public StatsList? ReadStats() => ReadDataFile<StatsList>(STATS_FILE, StatsProblem);
+
+    /// <summary>Why a read sightings record cannot be used, or null.</summary>
+    public static string? StatsProblem(StatsList stats) =>
+        stats.actorSightings is null ? "it has no list of sightings"
+        : stats.actorSightings.Count > MAX_SIGHTINGS ? $"it lists {stats.actorSightings.Count} sightings"
+        : null;
+
+    /// <summary>
+    /// Marks actor types as met in the bestiary (repeats allowed). The list is padded with "not
+    /// met" to the roster's size; an index outside the roster marks nothing.
+    /// </summary>
     public void WriteStats(List<int> newActorSightings)
     {
+        Log.Info($"Writing {newActorSightings.Count}");
+        var stats = ReadStats() ?? new StatsList();
+        var seen = stats.actorSightings;
+        while (seen.Count < actorTemplates.Length) seen.Add(false);
+        foreach (var id in newActorSightings)
+            if (id >= 0 && id < actorTemplates.Length) seen[id] = true;
+        data.Write(STATS_FILE, Json.Serialize(stats));
     }
 }

@@ -44,57 +44,159 @@ public sealed class DataFolder
         return full is not null && File.Exists(full);
     }
 
-    /// <summary>The whole file as text, or null when it is missing or cannot be read.</summary>
+    /// <summary>A stored file larger than this is not one the game wrote: it is not read.</summary>
+    public const long MAX_FILE_BYTES = 4L * 1024 * 1024;
+
+    /// <summary>The whole file as text, or null when it is missing or cannot be read (logged).</summary>
     public string? Read(string fileName)
     {
+        var text = Read(fileName, out var problem);
+        if (problem is not null) Log.Warning($"Could not read {fileName}: {problem}");
+        return text;
+    }
+
+    /// <summary>
+    /// The whole file as text. Null with a null <paramref name="problem"/> when the file is missing;
+    /// null with the reason when it is there but cannot be read or is far too large to be ours.
+    /// Logs nothing, so that the caller can say in one line what it does about it.
+    /// </summary>
+    public string? Read(string fileName, out string? problem)
+    {
+        problem = null;
         var full = FullPath(fileName);
         if (full is null || !File.Exists(full)) return null;
         try
         {
+            var length = new FileInfo(full).Length;
+            if (length > MAX_FILE_BYTES)
+            {
+                problem = $"it holds {length} bytes, more than the {MAX_FILE_BYTES} a data file may have";
+                return null;
+            }
             return File.ReadAllText(full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not read {fileName}: {e.Message}");
+            problem = e.Message;
             return null;
         }
     }
 
     /// <summary>Replaces the file atomically. Answers false, after logging why, when that fails.</summary>
-    public bool Write(string fileName, string contents)
+    public bool Write(string fileName, string contents) => Write(fileName, Utf8.GetBytes(contents));
+
+    /// <summary>
+    /// Replaces the file atomically with the given UTF-8 bytes: a temporary file in the same folder
+    /// is written and flushed to the disk, then renamed over the old one, so a crash at any instant
+    /// leaves either the old or the new whole file. When that fails the old file stays as it was,
+    /// and the failure is logged once (a run of failures of the same file logs only the first, so
+    /// a read-only folder does not fill the log at every turn); the answer is false.
+    /// </summary>
+    public bool Write(string fileName, ReadOnlySpan<byte> contents)
     {
         var full = FullPath(fileName);
         if (full is null) return false;
         var temp = full + "." + Environment.ProcessId + ".tmp";
+        if (!_swept) SweepTemporaryFiles();
         try
         {
             Directory.CreateDirectory(path);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(fs, new System.Text.UTF8Encoding(false)))
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
-                writer.Write(contents);
-                writer.Flush();
+                fs.Write(contents);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);
+            if (_failing.Remove(fileName)) Log.Info($"Wrote {fileName} again.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not write {fileName}: {e.Message}");
-            TryDelete(temp);
+            if (_failing.Add(fileName)) Log.Warning($"Could not write {fileName}, the old file stays: {e.Message}");
+            TryDelete(temp, quiet: true);
             return false;
         }
     }
+
+    /// <summary>A temporary file older than this, of another process, was left by a write that never finished.</summary>
+    public static readonly TimeSpan STALE_TEMPORARY_FILE = TimeSpan.FromMinutes(1);
+
+    private bool _swept;
+
+    /// <summary>
+    /// Removes the temporary files that writes killed before their rename left behind (once per
+    /// folder, before its first write): those of other processes, older than a minute. The
+    /// files they were meant to replace are whole, so nothing is lost.
+    /// </summary>
+    public void SweepTemporaryFiles()
+    {
+        _swept = true;
+        try
+        {
+            if (!Directory.Exists(path)) return;
+            var own = "." + Environment.ProcessId + ".tmp";
+            foreach (var temp in Directory.EnumerateFiles(path, "*.data.*.tmp"))
+            {
+                if (temp.EndsWith(own, StringComparison.Ordinal)) continue;
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) < STALE_TEMPORARY_FILE) continue;
+                TryDelete(temp, quiet: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only take room; the game goes on.
+        }
+    }
+
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>The files whose last write failed (their failure is already logged).</summary>
+    private readonly HashSet<string> _failing = [];
+
+    /// <summary>
+    /// Moves a file the game cannot use out of the way, to the first free name of
+    /// name.bad, name.bad1, name.bad2, …, never over an earlier set-aside file. Answers the new
+    /// name, or null with the reason when the file could not be moved (it then stays where it is).
+    /// </summary>
+    public string? SetAside(string fileName, out string? problem)
+    {
+        problem = null;
+        var full = FullPath(fileName);
+        if (full is null) { problem = "the name is not a data file's"; return null; }
+        for (var i = 0; i < MAX_SET_ASIDE; i++)
+        {
+            var name = fileName + ".bad" + (i == 0 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var target = Path.Combine(path, name);
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                // Without overwrite the move fails, rather than replaces, if the name was taken meanwhile.
+                File.Move(full, target, overwrite: false);
+                return name;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!File.Exists(full)) { problem = "it is gone"; return null; }
+                if (File.Exists(target)) continue;
+                problem = e.Message;
+                return null;
+            }
+        }
+        problem = $"the names up to {fileName}.bad{MAX_SET_ASIDE - 1} are all taken";
+        return null;
+    }
+
+    /// <summary>How many set-aside names of one file are tried.</summary>
+    public const int MAX_SET_ASIDE = 1000;
 
     public bool Delete(string fileName)
     {
         var full = FullPath(fileName);
         if (full is null) return false;
-        return TryDelete(full);
+        return TryDelete(full, quiet: false);
     }
 
-    private static bool TryDelete(string full)
+    private static bool TryDelete(string full, bool quiet)
     {
         try
         {
@@ -103,7 +205,7 @@ public sealed class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not delete {Path.GetFileName(full)}: {e.Message}");
+            if (!quiet) Log.Warning($"Could not delete {Path.GetFileName(full)}: {e.Message}");
             return false;
         }
     }

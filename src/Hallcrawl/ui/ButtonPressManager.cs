@@ -37,8 +37,8 @@ public sealed partial class ButtonPressManager
         board.SaveSettings();
     }
 
-    /// <summary>The title screen's play control: resume the saved game or choose a party.</summary>
-    public void OnPlay() => board.ResumeGame();
+    /// <summary>The title screen's play control: fade out, then resume the saved game or choose a party.</summary>
+    public void OnPlay() => board.ResumeFadeout();
 
     public void OnChallenge() => board.ChallengeGame();
 }

@@ -79,8 +79,13 @@ public sealed class GameScreens
         s.title = root.Add(new Panel("Title") { size = new Vector2(w, h), color = backdrop });
         s.titleLabel = s.title.Add(new Label("Name", "Hallcrawl") { position = new Vector2(0, 300), size = new Vector2(w, 80), fontSize = 60, align = TextAlign.Center, wrap = false, color = new Rgba(1, 0.85f, 0.4f) });
         s.playButton = s.title.Add(new Button("Play", "Play") { position = new Vector2(170, 520), size = new Vector2(200, 56) });
-        // Until party selection has its screen, Play starts a standard game with a random party of three.
-        s.playButton.AddListener(() => StartQuickGame(gm, "standard"));
+        // Play continues the saved game; until party selection has its screen, without one it
+        // starts a standard game with a random party of three.
+        s.playButton.AddListener(() =>
+        {
+            if (gm.data.Exists(gm.SavedGameFileName)) bpm.OnPlay();
+            else StartQuickGame(gm, "standard");
+        });
         s.challengeButton = s.title.Add(new Button("Challenge", "") { position = new Vector2(170, 600), size = new Vector2(200, 56) });
         s.challengeButton.AddListener(bpm.OnChallenge);
         s.titleGroup.Add(s.title);

@@ -29,6 +29,9 @@ public sealed class FuzzReport
     /// <summary>Items found and used, escapes, recruits and MacGuffins, over all games.</summary>
     public int itemsFound, itemsUsed, itemsKept, escapes, recruits, recruitsRefused, macGuffinsTaken, dungeonsLeft;
 
+    /// <summary>Games closed and resumed from their saved game in the middle (with a resume interval).</summary>
+    public int resumes;
+
     public bool ok => breaches.Count == 0;
 
     /// <summary>The one summary line.</summary>
@@ -36,7 +39,7 @@ public sealed class FuzzReport
         $"fuzz: {games} games, {turns} turns, {boardsWon} boards won, {gamesEnded} games ended, "
         + $"{boardsMadeByRunner} boards laid out by the runner, {itemsFound} items found, {itemsUsed} used ({itemsKept} kept), "
         + $"{escapes} escapes, {recruits} recruits ({recruitsRefused} refused), {macGuffinsTaken} MacGuffins taken, "
-        + $"{dungeonsLeft} dungeons left, {breaches.Count} breaches";
+        + $"{dungeonsLeft} dungeons left, {(resumes > 0 ? $"{resumes} resumes, " : "")}{breaches.Count} breaches";
 
     /// <summary>Adds one game's tally to the totals.</summary>
     public void Add(GameTally t)
@@ -83,6 +86,12 @@ public sealed class FuzzRunner
     /// </summary>
     public int startBoard;
 
+    /// <summary>
+    /// Every this many player-driven turns (0: never) the game is closed and reopened: its scene
+    /// is reloaded and the saved game resumed, and the state after is compared with the state before.
+    /// </summary>
+    public int resumeEvery;
+
     private readonly Actor[] _templates;
     private readonly string _dataDir;
 
@@ -125,12 +134,14 @@ public sealed class FuzzRunner
 
         void Breach(string what) => report.breaches.Add(new FuzzBreach(seed, gm.levelNo, turn, what, Render(gm)));
 
-        gm.turnEnded += _ =>
+        void Watch(GameManager g) => g.turnEnded += _ =>
         {
             turn++;
             report.turns++;
             foreach (var what in CheckInvariants(gm)) Breach(what);
         };
+        Watch(gm);
+        var playerTurns = 0;
 
         try
         {
@@ -159,6 +170,19 @@ public sealed class FuzzRunner
                 if (gm.levelNo - start >= maxBoards) break;
                 if (gm.isReadingPlayerInput)
                 {
+                    if (resumeEvery > 0 && ++playerTurns % resumeEvery == 0)
+                    {
+                        var resumed = ResumeCheck.ReloadAndResume(gm, out var differences, out var problem, g => g.timeToNextTurn = 0);
+                        if (resumed is null) { Breach("the saved game did not resume: " + problem); break; }
+                        report.resumes++;
+                        foreach (var d in differences) Breach("the resume changed " + d);
+                        report.spellStats.Add(gm.spellStats);
+                        gm = resumed;
+                        Watch(gm);
+                        tally.Watch(gm);
+                        loadsAtStart = engine.sceneLoads;
+                        continue;
+                    }
                     if (!player.DecideBeforeMove(gm, turn)) PlayRandomCommand(gm, choices);
                     idleFrames = 0;
                     continue;

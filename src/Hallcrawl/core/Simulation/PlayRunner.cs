@@ -6,7 +6,7 @@ namespace Hallcrawl.Simulation;
 
 /// <summary>What to play: how many games, from which seed, in which mode, and where to stop.</summary>
 /// <remarks>Games start on board 1 unless a start board is given; 0 spreads them over 1..30 by each game's seed, as the fuzz runner does.</remarks>
-public sealed record PlayOptions(int games = 1, int seed = 1, string mode = "standard", int maxBoards = 0, string? jsonFile = null, int startBoard = 1)
+public sealed record PlayOptions(int games = 1, int seed = 1, string mode = "standard", int maxBoards = 0, string? jsonFile = null, int startBoard = 1, int resumeEvery = 0)
 {
     /// <summary>How many games are played at once; 0 (the default) plays one per core.</summary>
     public int jobs { get; init; }
@@ -43,6 +43,7 @@ public sealed record PlayOptions(int games = 1, int seed = 1, string mode = "sta
                     case "--seed": o = o with { seed = Number(int.MinValue) }; break;
                     case "--max-boards": o = o with { maxBoards = Number(1) }; break;
                     case "--json": o = o with { jsonFile = value }; break;
+                    case "--resume-every": o = o with { resumeEvery = Number(1) }; break;
                     case "--start-board": o = o with { startBoard = value == "spread" ? 0 : Number(1) }; break;
                     case "--mode":
                         if (!Modes.Contains(value)) { error = $"--mode must be one of {string.Join(", ", Modes)}, not \"{value}\"."; return null; }
@@ -65,6 +66,8 @@ public sealed record PlayOptions(int games = 1, int seed = 1, string mode = "sta
 public sealed class PlayedGame
 {
     public int seed;
+    /// <summary>Times the game was closed and resumed from its saved game (with a resume interval).</summary>
+    public int resumes;
     public int startBoard = 1;
     public int boardReached;
     public int turns;
@@ -153,6 +156,8 @@ public static class PlayRunner
             if (!folder.Write(Path.GetFileName(full), Json.Serialize(report)))
                 output.WriteLine($"Could not write {options.jsonFile}.");
         }
+        if (options.resumeEvery > 0)
+            output.WriteLine($"resumes: {report.results.Sum(r => r.resumes)} (every {options.resumeEvery} player-driven turns), each compared whole with the game before it");
         output.WriteLine(report.Summary());
         return report;
     }
@@ -192,14 +197,11 @@ public static class PlayRunner
             var turnNo = 0;
             long boardSignature = 0;
             var unchangedTurns = 0;
-            host.afterStartUp = gm =>
+            void Watch(GameManager gm)
             {
-                if (started) return;      // a reload after the game: nothing more to start
-                started = true;
                 gm.playSounds = false;
                 gm.useAnimations = false;
                 gm.timeToNextTurn = 0;    // no pause between turns: the same game, sooner
-                gm.baseSeed = seed;
                 gm.aiTurnObserver = (actor, ticks) =>
                 {
                     result.turns++;
@@ -214,6 +216,18 @@ public static class PlayRunner
                 tally.Watch(gm);
                 losses.Watch(gm);
                 watch?.Invoke(gm);
+            }
+            host.afterStartUp = gm =>
+            {
+                // A reload after the game: nothing more to start. A reload to resume: watch the resumed game.
+                if (started)
+                {
+                    if (options.resumeEvery > 0) Watch(gm);
+                    return;
+                }
+                started = true;
+                Watch(gm);
+                gm.baseSeed = seed;
                 gm.PrepForNewGame();
                 gm.PlaceRandomParty();
                 gm.levelNo = result.startBoard = FuzzRunner.StartBoardOf(seed, options.startBoard);
@@ -224,6 +238,7 @@ public static class PlayRunner
                 engine.LoadScene();
 
                 var loads = engine.sceneLoads;
+                var playerTurns = 0;
                 var step = HeadlessDriver.DEFAULT_STEP;
                 double elapsed = 0;
                 while (true)
@@ -240,7 +255,19 @@ public static class PlayRunner
                     }
                     player.AnswerBoxes(gm);
                     if (gm.isReadingPlayerInput && gm.turnQueue.Count > 0 && !player.DecideBeforeMove(gm, turnNo))
+                    {
+                        if (options.resumeEvery > 0 && ++playerTurns % options.resumeEvery == 0)
+                        {
+                            // Closed and reopened: the scene is reloaded and the saved game resumed, and must be the same game.
+                            var resumed = ResumeCheck.ReloadAndResume(gm, out var differences, out var problem);
+                            if (resumed is null) { result.ending = "not resumed"; result.error = "the saved game did not resume: " + problem; break; }
+                            result.resumes++;
+                            foreach (var d in differences) result.breaches.Add($"board {resumed.levelNo}: the resume changed {d}");
+                            loads = engine.sceneLoads;
+                            continue;
+                        }
                         TakePlayerTurn(gm);
+                    }
                     engine.Tick(step);
                     elapsed += step;
                     if (unchangedTurns >= STALEMATE_TURNS)

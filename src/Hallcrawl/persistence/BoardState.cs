@@ -1,0 +1,26 @@
+namespace Hallcrawl;
+
+/// <summary>
+/// The game in progress, stored in "gamedata.data" (or a challenge's file named after its date).
+/// Field order is the file's key order. A fresh record holds zero, false, empty text and empty lists.
+/// </summary>
+public sealed class BoardState
+{
+    public int levelNo;
+    public bool inDebug;
+    /// <summary>The starting party's template indices, −1 for an empty slot.</summary>
+    public List<int> originalPartyPlayerIds = [];
+    /// <summary>Every actor of the board, in the order of the controller's actor list.</summary>
+    public List<ActorState> actorStates = [];
+    public List<GridPos> obstaclePositions = [];
+    public bool doubleMode;
+    public bool playersControlledByAI;
+    public bool monstersControlledByAI;
+    public string saveFile = "";
+    public string gameName = "";
+    public int baseSeed;
+    /// <summary>Never set: the MacGuffin is told by the item counts.</summary>
+    public bool hasMacGuffin;
+    /// <summary>One count per item number.</summary>
+    public List<int> itemCounts = [];
+}

@@ -1,0 +1,71 @@
+namespace Hallcrawl;
+
+public sealed partial class GameManager
+{
+    /// <summary>Hit points above this were never written by the game.</summary>
+    public const int MAX_SAVED_HP = 9999;
+
+    /// <summary>A board number above this was never reached by a game.</summary>
+    public const int MAX_SAVED_LEVEL = 100_000;
+
+    /// <summary>An item count beyond this, either way, was never held (a used MacGuffin counts below 0).</summary>
+    public const int MAX_SAVED_ITEM_COUNT = 100_000;
+
+    /// <summary>More entries than this in a saved game's short lists (party slots, item counts) were never written.</summary>
+    public const int MAX_SAVED_LIST = 1000;
+
+    /// <summary>
+    /// Why a read saved game cannot be resumed, or null when it can. The whole record is checked
+    /// before the scene is touched: the board number, the modes, every actor (a type of the roster,
+    /// sane hit points, a cell of its own on the board, not inside rock it cannot pass), an actor
+    /// on a side that a player drives, someone to take the first turn, and the obstacles on the
+    /// board. A game without a party member is kept: the player may have been driving the
+    /// monsters, and the game ends at the next turn as it would have. Lists the file left out
+    /// count as empty.
+    /// </summary>
+    public string? SavedGameProblem(BoardState s)
+    {
+        s.originalPartyPlayerIds ??= [];
+        s.obstaclePositions ??= [];
+        s.itemCounts ??= [];
+        s.saveFile ??= "";
+        s.gameName ??= "";
+        if (s.actorStates is null || s.actorStates.Count == 0) return "it holds no actors";
+        if (s.actorStates.Count > NUM_COLS * NUM_ROWS) return $"it holds {s.actorStates.Count} actors, more than the board has cells";
+        if (s.levelNo < 1 || s.levelNo > MAX_SAVED_LEVEL) return $"board {s.levelNo} is not a board of a game";
+        if (s.playersControlledByAI && s.monstersControlledByAI) return "both sides are driven by the AI, so no turn waits for a player";
+        if (s.originalPartyPlayerIds.Count > MAX_SAVED_LIST) return $"it lists {s.originalPartyPlayerIds.Count} starting party slots";
+        if (s.itemCounts.Count > MAX_SAVED_LIST) return $"it lists {s.itemCounts.Count} item counts";
+        foreach (var n in s.itemCounts)
+            if (n < -MAX_SAVED_ITEM_COUNT || n > MAX_SAVED_ITEM_COUNT) return $"an item count of {n} is not one the game keeps";
+        if (s.obstaclePositions.Count > NUM_COLS * NUM_ROWS) return $"it holds {s.obstaclePositions.Count} obstacles, more than the board has cells";
+        var rock = new bool[NUM_COLS * NUM_ROWS];
+        foreach (var p in s.obstaclePositions)
+        {
+            if (!IsInsideBoard(p)) return $"an obstacle stands off the board at {p}";
+            rock[p.x * NUM_ROWS + p.y] = true;
+        }
+
+        var taken = new bool[NUM_COLS * NUM_ROWS];
+        bool waitsForPlayer = false, queued = false;
+        var count = s.actorStates.Count;
+        foreach (var a in s.actorStates)
+        {
+            if (a is null) return "an actor entry is empty";
+            if (a.typeId < 0 || a.typeId >= actorTemplates.Length) return $"type {a.typeId} is not in the roster of {actorTemplates.Length}";
+            if (a.name is null) return $"an actor of type {a.typeId} has no name";
+            if (a.maxHP < 1 || a.maxHP > MAX_SAVED_HP) return $"{a.name} has a maximum of {a.maxHP} hit points";
+            if (a.hp < 1 || a.hp > a.maxHP) return $"{a.name} has {a.hp} of {a.maxHP} hit points";
+            if (!IsInsideBoard(a.position)) return $"{a.name} stands off the board at {a.position}";
+            var cell = a.position.x * NUM_ROWS + a.position.y;
+            if (taken[cell]) return $"two actors stand on {a.position}";
+            taken[cell] = true;
+            if (rock[cell] && !actorTemplates[a.typeId].canPhase) return $"{a.name} stands inside rock at {a.position}";
+            waitsForPlayer |= a.isPlayerControlled ? !s.playersControlledByAI : !s.monstersControlledByAI;
+            queued |= a.placeInQueue >= 0 && a.placeInQueue < count;
+        }
+        if (!waitsForPlayer) return "no actor is on a side that a player drives";
+        if (!queued) return "no actor has a place in the turn queue";
+        return null;
+    }
+}

@@ -1,0 +1,79 @@
+using Hallcrawl.Platform;
+using Hallcrawl.Tests.Boards;
+using Hallcrawl.Tests.Support;
+
+namespace Hallcrawl.Tests.Persistence;
+
+[Collection(LogCollection.NAME)]
+public class DataFolderTests : WithTempDir
+{
+    [Fact]
+    public void WritesAreUtf8WithoutAMarkAndReplaceTheWholeFile()
+    {
+        var data = new DataFolder(_dir);
+        Assert.True(data.Write("a.data", "{\"name\":\"Grüß • dich\"}"));
+        Assert.True(data.Write("a.data", "{}"u8));
+        Assert.Equal("{}"u8.ToArray(), File.ReadAllBytes(Path.Combine(_dir, "a.data")));
+        data.Write("b.data", "é");
+        Assert.Equal([0xC3, 0xA9], File.ReadAllBytes(Path.Combine(_dir, "b.data")));
+    }
+
+    [Fact]
+    public void ARunOfFailedWritesWarnsOnceAndASuccessEndsIt()
+    {
+        var data = new DataFolder(_dir);
+        data.Write("keep.data", "old");
+        var blocker = Path.Combine(_dir, "keep.data." + Environment.ProcessId + ".tmp");
+        Directory.CreateDirectory(blocker);
+        using var log = new LogCapture(LogLevel.Warning);
+        Assert.False(data.Write("keep.data", "new 1"));
+        Assert.False(data.Write("keep.data", "new 2"));
+        Assert.Single(log.lines);
+        Assert.Equal("old", data.Read("keep.data"));
+        Directory.Delete(blocker);
+        Assert.True(data.Write("keep.data", "new 3"));
+        Directory.CreateDirectory(blocker);
+        Assert.False(data.Write("keep.data", "new 4"));
+        Assert.Equal(2, log.lines.Count);
+        Assert.Equal("new 3", data.Read("keep.data"));
+    }
+
+    [Fact]
+    public void SettingAsideTakesTheFirstFreeNameAndMovesTheFileWhole()
+    {
+        var data = new DataFolder(_dir);
+        data.Write("x.data.bad", "earlier");
+        data.Write("x.data.bad2", "earlier 2");
+        data.Write("x.data", "broken");
+        Assert.Equal("x.data.bad1", data.SetAside("x.data", out _));
+        Assert.Equal("broken", data.Read("x.data.bad1"));
+        Assert.Equal("earlier", data.Read("x.data.bad"));
+        Assert.False(data.Exists("x.data"));
+        Assert.Null(data.SetAside("x.data", out var problem));
+        Assert.NotNull(problem);
+    }
+
+    [Fact]
+    public void AFileFarTooLargeIsNotRead()
+    {
+        var data = new DataFolder(_dir);
+        File.WriteAllBytes(Path.Combine(_dir, "big.data"), new byte[DataFolder.MAX_FILE_BYTES + 1]);
+        Assert.Null(data.Read("big.data", out var problem));
+        Assert.Contains("more than the", problem);
+    }
+
+    [Fact]
+    public void TheFirstWriteSweepsAwayOldTemporaryFilesOfOtherProcesses()
+    {
+        var old = Path.Combine(_dir, "gamedata.data.999999.tmp");
+        var recent = Path.Combine(_dir, "stats.data.999998.tmp");
+        var notOurs = Path.Combine(_dir, "notes.tmp");
+        foreach (var f in new[] { old, recent, notOurs }) File.WriteAllText(f, "half");
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-1));
+        File.SetLastWriteTimeUtc(notOurs, DateTime.UtcNow.AddHours(-1));
+        new DataFolder(_dir).Write("settings.data", "{}");
+        Assert.False(File.Exists(old));
+        Assert.True(File.Exists(recent));
+        Assert.True(File.Exists(notOurs));
+    }
+}

@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Globalization;
+using Hallcrawl.Platform;
+using Hallcrawl.Simulation;
+
+namespace Hallcrawl.Sim;
+
+internal sealed record FileFuzzOptions(int files, int seed = 1, string? contentDir = null)
+{
+    public static bool TryParse(ReadOnlySpan<string> args, out FileFuzzOptions options, out string error)
+    {
+        var o = new FileFuzzOptions(0);
+        int? files = null;
+        var read = OptionPairs.Read(args, (name, value, n) =>
+        {
+            switch (name)
+            {
+                case "--files" when n >= 1: files = n; return null;
+                case "--seed" when n is int seed: o = o with { seed = seed }; return null;
+                case "--content": o = o with { contentDir = value }; return null;
+                case "--files": return OptionPairs.NeedsWholeNumber(name, value);
+                case "--seed": return $"The option --seed needs a whole number, not '{value}'.";
+                default: return $"Unknown option '{name}'.";
+            }
+        }, out error);
+        options = o with { files = files ?? 0 };
+        if (read && files is null) { error = "The option --files is required."; return false; }
+        return read;
+    }
+}
+
+/// <summary>
+/// The file fuzzer: valid files of all four kinds (saved games taken from played games of every
+/// mode with player turns, the challenge's date file among them; options; hall of fame;
+/// sightings) are mutated and each loaded through the game's start-up and its resume from the
+/// title. A file passes when the game used it (no warning, nothing set aside) or set it aside
+/// (exactly one warning, naming it, and the file moved to a ".bad" name with its bytes intact),
+/// and the game reached its title, party selection or a waiting turn without an exception. A
+/// resumed game then plays a few turns with the board's rules checked.
+/// </summary>
+internal static class FileFuzzCommand
+{
+    private static readonly DateTime DAY = new(2024, 3, 7, 12, 0, 0);
+    private const string CHALLENGE_FILE = "24-03-07.data";
+    private const int TURNS_AFTER_RESUME = 3;
+
+    private enum Kind { SavedGame, ChallengeGame, Settings, HighScores, Stats }
+
+    private static string FileOf(Kind kind) => kind switch
+    {
+        Kind.SavedGame => "gamedata.data",
+        Kind.ChallengeGame => CHALLENGE_FILE,
+        Kind.Settings => GameManager.SETTINGS_FILE,
+        Kind.HighScores => GameManager.HIGH_SCORE_FILE,
+        _ => GameManager.STATS_FILE,
+    };
+
+    public static int Run(FileFuzzOptions options)
+    {
+        var content = GameContent.TryLoad(options.contentDir ?? GameContent.DefaultFolder(), out var error);
+        if (content is null) { Console.WriteLine(error); return 2; }
+        var root = Path.Combine(Path.GetTempPath(), "hallcrawl-filefuzz-" + Guid.NewGuid().ToString("N"));
+        var r = new Random(options.seed);
+        var watch = Stopwatch.StartNew();
+        var lines = new List<string>();
+        Log.level = LogLevel.Warning;
+        Log.sink = (_, line) => lines.Add(line);
+        int used = 0, setAside = 0, resumed = 0, failures = 0;
+        var byKind = new Dictionary<Kind, (int used, int setAside)>();
+        var failed = new List<string>();
+        try
+        {
+            var valid = ValidFiles(content, Path.Combine(root, "seed"), r);
+            var dir = Path.Combine(root, "files");
+            for (var i = 0; i < options.files; i++)
+            {
+                var kind = (Kind)(i % 5);
+                var pool = valid[kind == Kind.ChallengeGame ? Kind.SavedGame : kind];
+                var text = pool[r.Next(pool.Count)];
+                if (kind == Kind.ChallengeGame) text = text.Replace("\"saveFile\":\"gamedata\"", "\"saveFile\":\"24-03-07\"");
+                var bytes = FileMutator.Mutate(text, r, kind is Kind.SavedGame or Kind.ChallengeGame, out var how);
+
+                if (Directory.Exists(dir)) Directory.Delete(dir, true);
+                Directory.CreateDirectory(dir);
+                var file = FileOf(kind);
+                File.WriteAllBytes(Path.Combine(dir, file), bytes);
+                lines.Clear();
+                var outcome = Load(content, dir, kind, i, out var wasResumed);
+                var warnings = lines.Count;
+                var aside = Path.Combine(dir, file + ".bad");
+                var asideIntact = File.Exists(aside) && File.ReadAllBytes(aside).AsSpan().SequenceEqual(bytes);
+                var usedIt = warnings == 0 && !File.Exists(aside);
+                var setItAside = warnings == 1 && asideIntact && lines[0].StartsWith(file + " cannot be used (", StringComparison.Ordinal);
+                string? problem = outcome ?? (usedIt || setItAside ? null : $"{warnings} warnings ({string.Join(" | ", lines.Take(3))}), set aside intact: {asideIntact}");
+                var tally = byKind.GetValueOrDefault(kind);
+                if (problem is not null)
+                {
+                    failures++;
+                    if (failed.Count < 10) failed.Add($"file {i} ({file}, {how}): {problem}");
+                }
+                else if (usedIt) { used++; byKind[kind] = (tally.used + 1, tally.setAside); }
+                else { setAside++; byKind[kind] = (tally.used, tally.setAside + 1); }
+                if (wasResumed) resumed++;
+            }
+        }
+        finally
+        {
+            Log.sink = (lvl, line) => Console.Error.WriteLine($"[{lvl}] {line}");
+            try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        foreach (var f in failed) Console.WriteLine(f);
+        Console.WriteLine("by file: " + string.Join(", ", byKind.OrderBy(kv => kv.Key).Select(kv => $"{FileOf(kv.Key)} {kv.Value.used} used / {kv.Value.setAside} set aside")));
+        Console.WriteLine(FormattableString.Invariant(
+            $"filefuzz: {options.files} files in {watch.Elapsed.TotalSeconds:F1} s: {used} used ({resumed} saved games resumed and played on), {setAside} set aside with one log line, {failures} failures"));
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>Starts the game on the folder and plays from the title; null when it ended where it should, else what went wrong.</summary>
+    private static string? Load(GameContent content, string dir, Kind kind, int seed, out bool wasResumed)
+    {
+        wasResumed = false;
+        try
+        {
+            var gm = ResumeCheck.NewScene(content.actorTemplates, dir, seed, DAY, content.Apply);
+            if (gm.state != State.Title) return "start-up did not reach the title";
+            // What the title's lists read (the hall of fame and the bestiary).
+            gm.ReadHighScores();
+            gm.ReadStats();
+            DrivenGame.Prepare(gm);
+            if (kind == Kind.ChallengeGame)
+            {
+                gm.ChallengeGame();
+                HeadlessDriver.RunUntil(gm.engine, () => gm.isReadingPlayerInput, 30);
+                if (!gm.isReadingPlayerInput) return $"the challenge did not reach a waiting turn (state {gm.state})";
+            }
+            else if (ResumeCheck.RunResume(gm, out var problem) is null)
+            {
+                if (gm.state != State.RogueSelect) return "play went neither to a resumed game nor to party selection: " + problem;
+                return null;
+            }
+            wasResumed = kind is Kind.SavedGame || !gm.data.Exists(CHALLENGE_FILE + ".bad");
+            var driven = DrivenGame.Of(gm, seed, DAY);
+            var result = new PlayedGame();
+            for (var t = 0; t < TURNS_AFTER_RESUME && driven.RunToPlayerTurn(); t++)
+            {
+                driven.TakeTurn();
+                PlayRunner.CheckBoard(driven.game, result);
+            }
+            return result.breaches.Count == 0 ? null : "the resumed game broke the board's rules: " + result.breaches[0];
+        }
+        catch (Exception e)
+        {
+            return "exception: " + e.GetType().Name + ": " + e.Message + " " + e.StackTrace?.Split('\n').FirstOrDefault()?.Trim();
+        }
+    }
+
+    /// <summary>Valid files of every kind: saved games from played games of every mode with player turns, and made-up options, scores and sightings.</summary>
+    private static Dictionary<Kind, List<string>> ValidFiles(GameContent content, string dir, Random r)
+    {
+        var saves = new List<string>();
+        foreach (var mode in new[] { "standard", "double", "monster", "2p" })
+            for (var g = 0; g < 5; g++)
+            {
+                if (Directory.Exists(dir)) Directory.Delete(dir, true);
+                Directory.CreateDirectory(dir);
+                var seed = 1000 + g * 7 + mode.Length;
+                var driven = DrivenGame.Start(content.actorTemplates, dir, seed, mode, FuzzRunner.StartBoardOf(seed, 0) % 16 + 1, DAY, content.Apply);
+                for (var t = 0; t < 40 && driven.RunToPlayerTurn(); t++)
+                {
+                    if (t % 8 == 0) saves.Add(File.ReadAllText(Path.Combine(dir, "gamedata.data")));
+                    driven.TakeTurn();
+                }
+            }
+        var settings = new List<string>();
+        var scores = new List<string>();
+        var stats = new List<string>();
+        for (var i = 0; i < 20; i++)
+        {
+            settings.Add(Json.Serialize(new GameSettings
+            {
+                playSounds = r.Next(2) == 0, advanceTurnsManually = r.Next(2) == 0, useAnimations = r.Next(2) == 0,
+                autoShowEnemyCoverage = r.Next(2) == 0, timeToNextTurn = (float)r.NextDouble(),
+            }));
+            var list = new HighScoreList();
+            for (var e = r.Next(1, 12); e > 0; e--)
+                list.highScoreEntries.Add(new HighScoreEntry
+                {
+                    playerTypeIds = [r.Next(-1, 6), r.Next(-1, 6), r.Next(-1, 55)], score = r.Next(1, 30),
+                    timestamp = DAY.Ticks - r.Next(0, 1_000_000) * TimeSpan.TicksPerMinute, gotMacGuffin = r.Next(4) == 0,
+                });
+            scores.Add(Json.Serialize(list));
+            stats.Add(Json.Serialize(new StatsList { actorSightings = [.. Enumerable.Range(0, r.Next(0, 56)).Select(_ => r.Next(2) == 0)] }));
+        }
+        return new() { [Kind.SavedGame] = saves, [Kind.Settings] = settings, [Kind.HighScores] = scores, [Kind.Stats] = stats };
+    }
+}
