@@ -63,7 +63,7 @@ public static class DesktopWindow
         host.engine.measurer = text;
         using var renderer = new GameRenderer(pictures, text);
         using var canvas = new CanvasTarget();
-        var input = new DesktopInput();
+        using var input = new DesktopInput();
         host.engine.LoadScene();
 
         double? quitAt = options.quitAfter ?? (options.screenshot is not null ? 5.0 : null);
@@ -71,13 +71,11 @@ public static class DesktopWindow
         while (!Raylib.WindowShouldClose())
         {
             var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var game = host.game;
-            input.Update(game, view);
+            input.Update(host.engine, view);
             host.engine.Tick(MathF.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME));
 
-            game = host.game;
-            renderer.Layout(host.engine.ui);
-            canvas.DrawFrame(renderer, host.engine, game, view);
+            host.engine.ui.Layout();
+            canvas.DrawFrame(renderer, host.engine, view);
 
             var due = quitAt is double q && Raylib.GetTime() - started >= q;
             if (due && options.screenshot is not null)

@@ -128,6 +128,7 @@ public sealed partial class GameManager
             fontSize = textTemplate.fontSize * sizeMultiplier,
         };
         obj.behaviour = floating;
+        obj.text = floating;
         floating.motion = InGameText.Start(obj, loop);
         return obj;
     }
