@@ -387,8 +387,8 @@ public sealed class ScrollView : UiElement
         var offset = scrollOffset - removedAbove;
         content.size = content.size with { Y = height };
         var max = MaxScroll;
-        if (max <= 0) verticalPosition = 0;
-        else verticalPosition = followsBottom ? 1 : Math.Clamp(offset / max, 0, 1);
+        if (followsBottom) verticalPosition = 1;
+        else verticalPosition = max > 0 ? Math.Clamp(offset / max, 0, 1) : 0;
     }
 
     /// <summary>

@@ -173,6 +173,7 @@ public sealed class GameScreens
         s.dialog = DialogBoxLayout.Build(s.dialogBox, gm.CloseDialogBoxes);
         s.info = InfoBoxLayout.Build(s.infoBox, gm.CloseDialogBoxes);
         s.fader = root.Add(new Panel("Fader") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 1), visible = false });
+        GameScreenHelp.Apply(s);
         return s;
     }
 
