@@ -16,6 +16,7 @@ public sealed class DesktopInput : IDisposable
     private readonly MissedClicks? _missed = MissedClicks.Open();
     private Vector2 _last = new(float.NaN, float.NaN);
     private bool _down;
+    private PointerInput? _pointer;
 
     public void Update(Engine engine, CanvasView view)
     {
@@ -25,7 +26,9 @@ public sealed class DesktopInput : IDisposable
         var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
 
         var releases = _missed?.TakeReleases() ?? 0;
-        if (p != _last) pointer.Move(p);
+        // A new scene has a new pointer, which learns at once where the mouse is.
+        if (p != _last || pointer != _pointer) pointer.Move(p);
+        _pointer = pointer;
         if (down && !_down) pointer.Press(p);
         else if (!down && _down) pointer.Release(p);
         else if (!down && !touching && Raylib.IsCursorOnScreen())

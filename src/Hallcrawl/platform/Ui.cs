@@ -399,8 +399,10 @@ public sealed class ScrollView : UiElement
     public void FitContent(ITextMeasurer measurer)
     {
         float bottom = 0, lineHeight = 0;
-        foreach (var c in content.children)
+        var children = content.children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (c is Label l && l.wrap)
             {
                 if (lineHeight == 0) lineHeight = measurer.LineHeight(l.fontSize);

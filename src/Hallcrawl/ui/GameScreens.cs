@@ -166,6 +166,8 @@ public sealed class GameScreens
         });
         s.toTitleButton = s.inGameMenu.Add(new Button("ToTitle", "Quit to Title") { position = new Vector2(150, 508), size = new Vector2(240, 52) });
         s.toTitleButton.AddListener(gm.DoRestart);
+        // The options open over the in-game menu, and take the taps there.
+        root.Add(s.optionsMenu);
 
         // The info box's body carries its own backdrop; the dialog box is one panel.
         s.infoBox = root.Add(new Panel("InfoBox") { position = new Vector2(40, 300), size = new Vector2(w - 80, 300), blocksInput = true });

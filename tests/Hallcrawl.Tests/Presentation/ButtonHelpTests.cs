@@ -144,6 +144,20 @@ public class ButtonHelpTests
     }
 
     [Fact]
+    public void TheOptionsOpenedFromTheInGameMenuLieOverItAndTakeTheTaps()
+    {
+        using var f = PlayerTurn();
+        var s = f.game.screens;
+        Tap(f, s.menuButton);
+        Tap(f, s.optionsButton);
+        Assert.True(s.optionsMenu.visible);
+        Assert.Same(s.optionsBackButton, f.engine.ui.root.HitTest(Middle(s.optionsBackButton)));
+        Tap(f, s.optionsBackButton);
+        Assert.False(s.optionsMenu.visible);
+        Assert.True(s.inGameMenu.visible);
+    }
+
+    [Fact]
     public void AReleaseAwayFromTheButtonNeitherTapsNorShowsHelp()
     {
         using var f = PlayerTurn();
