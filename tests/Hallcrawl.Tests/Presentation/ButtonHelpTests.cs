@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Support;
+using Hallcrawl.Tests.Turns;
 using static Hallcrawl.Tests.Turns.TurnKit;
 
 namespace Hallcrawl.Tests.Presentation;
@@ -9,15 +10,8 @@ namespace Hallcrawl.Tests.Presentation;
 public class ButtonHelpTests
 {
     /// <summary>The party member's turn on a shown game screen; the unit on row 0 waits for its command.</summary>
-    private static BoardFixture PlayerTurn(string layout = "..../..../..../.a.M")
-    {
-        var f = Board(layout);
-        f.game.monstersControlledByAI = false;
-        f.game.RevealComponentsForState(State.GameLoop);
-        f.game.CreateTurnQueue();
-        f.game.StartNextTurn();
-        return f;
-    }
+    private static BoardFixture PlayerTurn(string layout = "..../..../..../.a.M") =>
+        TurnKit.PlayerTurn(layout, f => f.game.RevealComponentsForState(State.GameLoop));
 
     private static Vector2 Middle(UiElement e) => e.worldPosition + e.size / 2;
 
@@ -76,12 +70,11 @@ public class ButtonHelpTests
         // Eleven rows, top first: the member on its row, a monster on row 5.
         var rows = Enumerable.Range(0, GameManager.NUM_ROWS).Select(r => GameManager.NUM_ROWS - 1 - r)
             .Select(y => y == row ? ".a.." : y == 5 ? "...M" : "....");
-        using var f = Board(string.Join("/", rows));
-        f.game.monstersControlledByAI = false;
-        f.game.RevealComponentsForState(State.GameLoop);
-        if (macGuffin) f.game.GiveItem(GameManager.MACGUFFIN_ITEM_SLOT, 1);
-        f.game.CreateTurnQueue();
-        f.game.StartNextTurn();
+        using var f = TurnKit.PlayerTurn(string.Join("/", rows), f =>
+        {
+            f.game.RevealComponentsForState(State.GameLoop);
+            if (macGuffin) f.game.GiveItem(GameManager.MACGUFFIN_ITEM_SLOT, 1);
+        });
         Assert.True(f.game.isReadingPlayerInput);
         var escape = f.game.screens.escapeButton;
         Hold(f, escape);
