@@ -74,7 +74,8 @@ public sealed partial class GameManager
     private float MeasureNarrative(Label label, string log, int cut, string fragment)
     {
         var measurer = engine.ui.measurer;
-        if (measurer is not MonospaceTextMeasurer) return measurer.MeasureHeight(label.text, label.fontSize, label.size.X);
+        // Measured through the label, so that the layout of the frame finds the height already known.
+        if (measurer is not MonospaceTextMeasurer) return label.MeasureTextHeight(measurer);
         var lines = cut >= 0
             ? _narrativeLines.Appended(log, cut, fragment, label.text, label.fontSize, label.size.X)
             : _narrativeLines.Count(label.text, label.fontSize, label.size.X);

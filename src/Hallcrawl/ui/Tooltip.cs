@@ -48,7 +48,7 @@ public sealed partial class GameManager
     {
         for (var n = element; n is not null; n = n.parent)
         {
-            if (n is Button { tooltip.Length: > 0 } b) RefreshButtonTooltip(b);
+            if (n is Button b) RefreshButtonTooltip(b);
             foreach (var t in tooltips)
                 if (t.control == n) t.OnPress();
         }
@@ -64,7 +64,11 @@ public sealed partial class GameManager
 
     private void RefreshButtonTooltip(Button b)
     {
-        if (!_buttonTooltips.TryGetValue(b, out var t)) _buttonTooltips[b] = t = new Tooltip(this, b);
+        if (!_buttonTooltips.TryGetValue(b, out var t))
+        {
+            if (b.tooltip.Length == 0) return;
+            _buttonTooltips[b] = t = new Tooltip(this, b);
+        }
         t.tooltipTitle = b.tooltipTitle.Length > 0 ? b.tooltipTitle : b.text;
         t.tooltipString = b.tooltip;
         var picture = b.tooltipPicture.Length > 0 ? b.tooltipPicture : b.picture;
