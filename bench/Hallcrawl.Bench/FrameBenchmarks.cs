@@ -73,7 +73,9 @@ public class FrameBenchmarks
         {
             var o = g.engine.scene.Create("Text");
             o.tag = FloatingText.TAG;
-            o.behaviour = new FloatingText { text = "-" + (i + 1), color = Rgba.Red, fontSize = 20 };
+            var floating = new FloatingText { text = "-" + (i + 1), color = Rgba.Red, fontSize = 20 };
+            o.behaviour = floating;
+            o.text = floating;
             o.position = new Vector3(i % GameManager.NUM_COLS, 2 + i, 0);
         }
         for (var i = 0; i < 260; i++)
@@ -91,8 +93,8 @@ public class FrameBenchmarks
     [Benchmark]
     public void BusyBoard()
     {
-        _renderer.Layout(_host.engine.ui);
-        _canvas.DrawFrame(_renderer, _host.engine, _game, _view);
+        _host.engine.ui.Layout();
+        _canvas.DrawFrame(_renderer, _host.engine, _view);
         Raylib.EndDrawing();
     }
 

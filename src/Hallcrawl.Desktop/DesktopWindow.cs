@@ -14,22 +14,30 @@ public static class DesktopWindow
     /// <summary>The longest frame the game is told about, so a stalled window does not jump the game ahead.</summary>
     public const float MAX_FRAME_TIME = 0.1f;
 
+    public const string HOW_TO_RUN_WITHOUT_DISPLAY = "Run it under Xvfb (xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Hallcrawl.Desktop) or without a window with --headless.";
+
+    /// <summary>
+    /// Why no window can be opened, in one line, or null when it can. raylib's window on Linux
+    /// needs an X display (XWayland under Wayland); without one it would crash rather than fail.
+    /// </summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return "the window needs a display, and DISPLAY is not set" + (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "" : " (under Wayland it needs XWayland)") + ". " + HOW_TO_RUN_WITHOUT_DISPLAY;
+        return Native.X11.CanOpenDisplay() ? null : $"the window needs a display, and the display {display} cannot be opened. " + HOW_TO_RUN_WITHOUT_DISPLAY;
+    }
+
     /// <summary>Runs the window until it is closed (or, with a screenshot or a time limit, until then). Answers the exit code.</summary>
     public static int Run(GameHost host, LaunchOptions options, RaylibAudio? audio, IPictureSource pictures)
     {
-        Raylib.SetTraceLogLevel(options.logLevel switch
-        {
-            LogLevel.Debug => TraceLogLevel.Debug,
-            LogLevel.Info => TraceLogLevel.Info,
-            LogLevel.Warning => TraceLogLevel.Warning,
-            LogLevel.Error => TraceLogLevel.Error,
-            _ => TraceLogLevel.None,
-        });
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, "Hallcrawl");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("hallcrawl: no window could be opened (is there a display? --headless runs without one).");
+            audio?.Dispose();
+            Console.Error.WriteLine("hallcrawl: no window could be opened. " + HOW_TO_RUN_WITHOUT_DISPLAY);
             return 1;
         }
         try
@@ -63,7 +71,7 @@ public static class DesktopWindow
         host.engine.measurer = text;
         using var renderer = new GameRenderer(pictures, text);
         using var canvas = new CanvasTarget();
-        var input = new DesktopInput();
+        using var input = new DesktopInput();
         host.engine.LoadScene();
 
         double? quitAt = options.quitAfter ?? (options.screenshot is not null ? 5.0 : null);
@@ -71,13 +79,11 @@ public static class DesktopWindow
         while (!Raylib.WindowShouldClose())
         {
             var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var game = host.game;
-            input.Update(game, view);
+            input.Update(host.engine, view);
             host.engine.Tick(MathF.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME));
 
-            game = host.game;
-            renderer.Layout(host.engine.ui);
-            canvas.DrawFrame(renderer, host.engine, game, view);
+            host.engine.ui.Layout();
+            canvas.DrawFrame(renderer, host.engine, view);
 
             var due = quitAt is double q && Raylib.GetTime() - started >= q;
             if (due && options.screenshot is not null)

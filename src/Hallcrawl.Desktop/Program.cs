@@ -1,6 +1,7 @@
 using Hallcrawl;
 using Hallcrawl.Desktop;
 using Hallcrawl.Desktop.Media;
+using Hallcrawl.Desktop.Native;
 using Hallcrawl.Platform;
 using Hallcrawl.Platform.Media;
 
@@ -9,6 +10,11 @@ if (options is null)
 {
     Console.Error.WriteLine($"hallcrawl: {error}");
     return 2;
+}
+if (options.help)
+{
+    Console.WriteLine(LaunchOptions.Usage());
+    return 0;
 }
 
 if (MediaExports.TryRun(options) is int exportResult) return exportResult;
@@ -35,6 +41,12 @@ if (options.start is string mode)
 
 if (!options.headless)
 {
+    if (DesktopWindow.DisplayProblem() is string problem)
+    {
+        Console.Error.WriteLine($"hallcrawl: {problem}");
+        return 1;
+    }
+    RaylibLog.Install(options.logLevel);
     var audio = new RaylibAudio(ContentMedia.Clips(host.content));
     host.engine.audio = audio;
     return DesktopWindow.Run(host, options, audio, ContentMedia.Pictures(host.content));

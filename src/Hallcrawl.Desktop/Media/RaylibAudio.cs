@@ -35,7 +35,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
     public RaylibAudio(IClipSource clips)
     {
         _clips = clips;
-        Raylib.InitAudioDevice();
+        Native.QuietStderr.Run(Raylib.InitAudioDevice);
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready) Log.Warning("No audio device could be opened; the game runs silently.");
     }

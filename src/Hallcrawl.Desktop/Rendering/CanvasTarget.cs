@@ -26,18 +26,18 @@ public sealed class CanvasTarget : IDisposable
     }
 
     /// <summary>Draws one frame of the game into the window; pair with <see cref="Raylib.EndDrawing"/>.</summary>
-    public void DrawFrame(GameRenderer renderer, Engine engine, GameManager? game, CanvasView view)
+    public void DrawFrame(GameRenderer renderer, Engine engine, CanvasView view)
     {
         if (_texture is not RenderTexture2D target)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            renderer.Draw(engine, game, view);
+            renderer.Draw(engine, view);
             return;
         }
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Color.Black);
-        renderer.Draw(engine, game, CanvasView.Identity);
+        renderer.Draw(engine, CanvasView.Identity);
         Raylib.EndTextureMode();
         // Shrunk below its size the canvas is filtered, so that no row of letters drops out.
         if (_smooth == view.isWholeScale)

@@ -29,6 +29,7 @@ public sealed class GameRenderer : IDisposable
     private readonly List<(SceneObject obj, Vector3 scale)> _overlays = [];
     private readonly List<SceneObject> _floating = [];
     private readonly List<SceneObject> _markers = [];
+    private readonly List<SceneObject> _holders = [];
     private readonly List<(ParticleBurst burst, double start)> _particles = [];
     private readonly ConditionalWeakTable<Label, LineCache> _lines = [];
 
@@ -49,47 +50,17 @@ public sealed class GameRenderer : IDisposable
     /// <summary>Real time for the particles, in seconds; the window passes raylib's clock.</summary>
     public Func<double> now = Raylib.GetTime;
 
-    /// <summary>Brings sizes that follow the text up to date: the content of every scroll view.</summary>
-    public void Layout(UiCanvas ui)
-    {
-        foreach (var e in ui.root.Descendants())
-        {
-            if (e is not ScrollView sv || !sv.visibleInHierarchy) continue;
-            var wasAtBottom = sv.MaxScroll <= 0 || sv.verticalPosition >= 0.999f;
-            float bottom = 0, lineHeight = 0;
-            foreach (var c in sv.content.children)
-            {
-                if (c is Label l && l.wrap)
-                {
-                    var lines = LinesOf(l, l.size.X);
-                    if (lineHeight == 0) lineHeight = text.LineHeight(l.fontSize);
-                    l.size = l.size with { Y = lines.Count * text.LineHeight(l.fontSize) };
-                }
-                bottom = MathF.Max(bottom, c.position.Y + c.size.Y);
-            }
-            var before = sv.content.size.Y;
-            var height = bottom + 8;
-            // Content taller than the view scrolls by whole lines, so at either end the lines sit
-            // just as they do at the top: the first one shown is never cut.
-            if (lineHeight > 0 && height > sv.size.Y) height = sv.size.Y + MathF.Ceiling((height - sv.size.Y) / lineHeight) * lineHeight;
-            sv.content.size = new Vector2(sv.size.X, height);
-            // A log that showed its newest lines keeps showing them as it grows.
-            if (sv.content.size.Y != before && wasAtBottom) sv.verticalPosition = sv.MaxScroll > 0 ? 1 : 0;
-        }
-    }
-
     /// <summary>Draws the whole frame into the canvas area of the window.</summary>
-    public void Draw(Engine engine, GameManager? game, CanvasView view)
+    public void Draw(Engine engine, CanvasView view)
     {
         Raylib.BeginMode2D(view.camera);
         var (sx, sy, sw, sh) = view.WindowRect(Vector2.Zero, new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT));
         Raylib.BeginScissorMode(sx, sy, sw, sh);
         Raylib.DrawRectangle(0, 0, (int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, BACKGROUND);
-        // The board is seen through its own area: what lies below it (the old board while the view
-        // scrolls, the party walking in) stays hidden under the buttons and the log.
-        var (bx, by, bw, bh) = view.WindowRect(Vector2.Zero, new Vector2(UiCanvas.WIDTH, GameScreens.BOARD_BOTTOM + 4));
+        // The scene is seen through its own area of the canvas.
+        var (bx, by, bw, bh) = view.WindowRect(Vector2.Zero, engine.scene.camera.visibleArea);
         Raylib.BeginScissorMode(bx, by, bw, bh);
-        DrawScene(engine, game);
+        DrawScene(engine);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginScissorMode(sx, sy, sw, sh);
         DrawUi(engine.ui, view);
@@ -99,24 +70,27 @@ public sealed class GameRenderer : IDisposable
 
     // ---- The board ----
 
-    private void DrawScene(Engine engine, GameManager? game)
+    private void DrawScene(Engine engine)
     {
-        var cam = engine.scene.camera;
-        if (game is not null && game.screens.gameLoop.visibleInHierarchy) DrawFloor(cam);
+        var scene = engine.scene;
+        var cam = scene.camera;
+        if (scene.floor.visible) DrawFloor(cam, scene.floor);
 
         _sprites.Clear();
         _overlays.Clear();
         _floating.Clear();
         _markers.Clear();
-        var holder = game?.cursorHolder;
-        foreach (var child in engine.scene.root.children)
+        _holders.Clear();
+        foreach (var child in scene.root.children)
         {
-            if (child == holder) continue;
-            Collect(child, Vector3.One, insideActor: false);
+            if (child.holdsMarkers) _holders.Add(child);
+            else Collect(child, Vector3.One, onTop: false);
         }
 
-        if (holder is not null && holder.activeSelf)
+        foreach (var holder in _holders)
         {
+            if (!holder.activeSelf) continue;
+            _markers.Clear();
             foreach (var m in holder.children) if (m.activeSelf && !m.destroyed) _markers.Add(m);
             StableSort(_markers, m => m.sortingOrder);
             foreach (var m in _markers) DrawMarker(cam, m, holder.localScale);
@@ -131,18 +105,18 @@ public sealed class GameRenderer : IDisposable
         foreach (var o in _floating) DrawFloatingText(cam, o);
     }
 
-    private void Collect(SceneObject o, Vector3 parentScale, bool insideActor)
+    private void Collect(SceneObject o, Vector3 parentScale, bool onTop)
     {
         if (!o.activeSelf || o.destroyed) return;
         var scale = parentScale * o.localScale;
-        if (o.tag == FloatingText.TAG && o.behaviour is FloatingText)
+        if (o.text is not null)
         {
             _floating.Add(o);
             return;
         }
-        if (o.sprite is { enabled: true }) (insideActor ? _overlays : _sprites).Add((o, scale));
-        var actorHere = insideActor || o.behaviour is Actor;
-        foreach (var c in o.children) Collect(c, scale, actorHere);
+        if (o.sprite is { enabled: true }) (onTop ? _overlays : _sprites).Add((o, scale));
+        var childrenOnTop = onTop || o.drawsChildrenOnTop;
+        foreach (var c in o.children) Collect(c, scale, childrenOnTop);
     }
 
     private static void StableSort<T>(List<T> list, Func<T, int> key)
@@ -162,23 +136,22 @@ public sealed class GameRenderer : IDisposable
         }
     }
 
-    private void DrawFloor(Camera cam)
+    private void DrawFloor(Camera cam, SceneFloor floor)
     {
         var ppu = cam.PixelsPerUnit;
-        // The current board and, during the scroll between boards, the old one below it.
-        foreach (var offset in new[] { 0f, -(GameManager.NUM_ROWS + 3) })
+        foreach (var origin in floor.origins)
         {
-            var topLeft = cam.WorldToScreen(new Vector3(-0.5f, offset + GameManager.NUM_ROWS - 0.5f, 0));
-            var size = new Vector2(GameManager.NUM_COLS, GameManager.NUM_ROWS) * ppu;
+            var topLeft = cam.WorldToScreen(new Vector3(origin.X - 0.5f, origin.Y + floor.rows - 0.5f, 0));
+            var size = new Vector2(floor.columns, floor.rows) * ppu;
             if (topLeft.Y > UiCanvas.HEIGHT || topLeft.Y + size.Y < 0) continue;
             var frame = new Rectangle(MathF.Round(topLeft.X) - 4, MathF.Round(topLeft.Y) - 4, MathF.Round(size.X) + 8, MathF.Round(size.Y) + 8);
             Raylib.DrawRectangleRec(frame, new Color(30, 26, 36, 255));
             Raylib.DrawRectangleLinesEx(frame, 2, new Color(52, 46, 60, 255));
-            for (var y = 0; y < GameManager.NUM_ROWS; y++)
-                for (var x = 0; x < GameManager.NUM_COLS; x++)
+            for (var y = 0; y < floor.rows; y++)
+                for (var x = 0; x < floor.columns; x++)
                 {
                     var pic = _pictures.Get(ArtNames.FloorTile(x, y));
-                    var c = cam.WorldToScreen(new Vector3(x, y + offset, 0));
+                    var c = cam.WorldToScreen(new Vector3(x + origin.X, y + origin.Y, 0));
                     DrawPicture(pic, CellRect(c, ppu, ppu), false, false, Color.White);
                 }
         }
@@ -206,17 +179,15 @@ public sealed class GameRenderer : IDisposable
         Raylib.DrawTexturePro(pic.texture, src, padded, Vector2.Zero, 0, tint);
     }
 
-    /// <summary>The share of its cell a health bar spans on screen.</summary>
-    private const float HEALTH_BAR_WIDTH = 0.9f;
-
+    /// <summary>A marker with its parts of negative sorting order under it and the others over it.</summary>
     private void DrawMarker(Camera cam, SceneObject marker, Vector3 parentScale)
     {
         var scale = parentScale * marker.localScale;
-        var background = marker.Find(FlashColors.BACKGROUND);
-        var potential = marker.Find(FlashColors.POTENTIAL);
-        if (background is { activeSelf: true, sprite.enabled: true }) DrawSprite(cam, background, scale * background.localScale);
+        foreach (var part in marker.children)
+            if (part.sortingOrder < 0 && part is { activeSelf: true, sprite.enabled: true }) DrawSprite(cam, part, scale * part.localScale);
         if (marker.sprite is { enabled: true }) DrawSprite(cam, marker, scale);
-        if (potential is { activeSelf: true, sprite.enabled: true }) DrawSprite(cam, potential, scale * potential.localScale);
+        foreach (var part in marker.children)
+            if (part.sortingOrder >= 0 && part is { activeSelf: true, sprite.enabled: true }) DrawSprite(cam, part, scale * part.localScale);
     }
 
     /// <summary>
@@ -229,28 +200,27 @@ public sealed class GameRenderer : IDisposable
         var s = o.sprite!;
         if (string.IsNullOrEmpty(s.picture)) return;
         var ppu = cam.PixelsPerUnit;
-        var actor = o.behaviour as Actor;
-        var hint = actor is not null && actor.type.Length > 0 ? actor.type[0] : '\0';
-        var pic = _pictures.Get(s.picture, hint);
+        var pic = _pictures.Get(s.picture, s.standInLetter);
 
         var w = ppu * scale.X * s.size.X;
         var h = ppu * scale.Y * s.size.Y;
         if (MathF.Abs(w) < 0.01f || MathF.Abs(h) < 0.01f) return;
         var centre = cam.WorldToScreen(o.position);
         if (centre.Y < -ppu * 2 || centre.Y > UiCanvas.HEIGHT + ppu * 2) return;
-        if (o.parent is { name: Actor.HEALTH_BAR } bar)
+        if (o.parent is { childrenWidthShare: < 1 } bar)
         {
-            // Both parts of a health bar are narrowed about the bar's middle alike, so the fill stays
+            // All parts are narrowed about the parent's middle alike, so a health bar's fill stays
             // flush with its end and the bars of two neighbours never run together.
+            var share = bar.childrenWidthShare;
             var middle = cam.WorldToScreen(bar.position).X;
-            centre.X = middle + (centre.X - middle) * HEALTH_BAR_WIDTH;
-            w *= HEALTH_BAR_WIDTH;
+            centre.X = middle + (centre.X - middle) * share;
+            w *= share;
         }
 
         var flipX = s.flipX ^ (w < 0);
         var flipY = s.flipY ^ (h < 0);
         var tint = ToColor(s.color);
-        var useShader = actor is not null && _shader.isValid && !SpriteShader.IsAtRest(s);
+        var useShader = s.usesMaterial && _shader.isValid && !SpriteShader.IsAtRest(s);
         if (useShader) _shader.Begin(s, pic);
 
         // A drawn size of several units repeats the picture: one health-bar segment per hit point.
@@ -322,7 +292,7 @@ public sealed class GameRenderer : IDisposable
 
     private void DrawFloatingText(Camera cam, SceneObject o)
     {
-        var ft = (FloatingText)o.behaviour!;
+        var ft = o.text!;
         if (ft.text.Length == 0) return;
         var p = cam.WorldToScreen(o.position);
         var w = text.MeasureWidth(ft.text, ft.fontSize);

@@ -22,6 +22,9 @@ public partial class Actor
     public const float HEALTH_BAR_THICKNESS = 0.1f;
     public static readonly Vector3 HEALTH_BAR_OFFSET = new(0, 0.5f - HEALTH_BAR_THICKNESS / 2, 0);
 
+    /// <summary>The share of its cell a health bar spans on screen.</summary>
+    public const float HEALTH_BAR_WIDTH = 0.9f;
+
     public static readonly Rgba HEALTH_FLASH_YELLOW = new(1, 0.92156863f, 0.015686275f, 1);
 
     /// <summary>The outline colour of each status effect, in the order the effects take turns.</summary>
@@ -54,6 +57,7 @@ public partial class Actor
         {
             localPosition = HEALTH_BAR_OFFSET,
             localScale = new Vector3(1, HEALTH_BAR_THICKNESS, 1),
+            childrenWidthShare = HEALTH_BAR_WIDTH,
         };
         new SceneObject("Background", bar) { sprite = new SpriteRenderer { picture = HEALTH_BAR_BACKGROUND_PICTURE } }.localPosition = Vector3.Zero;
         new SceneObject("Fill", bar) { sprite = new SpriteRenderer { picture = HEALTH_BAR_FILL_PICTURE } }.localPosition = Vector3.Zero;

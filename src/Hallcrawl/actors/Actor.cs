@@ -134,8 +134,13 @@ public partial class Actor : Sprite
         copy.viableMoves = [];
         copy.hasBeenAttackedThisTurn = false;
         copy.board = null;
-        copy.gameObject = new SceneObject(type) { hasCollider = true, behaviour = copy };
-        copy.gameObject.sprite = new SpriteRenderer { picture = animationSprites.Length > 0 ? animationSprites[0] : "" };
+        copy.gameObject = new SceneObject(type) { hasCollider = true, behaviour = copy, drawsChildrenOnTop = true };
+        copy.gameObject.sprite = new SpriteRenderer
+        {
+            picture = animationSprites.Length > 0 ? animationSprites[0] : "",
+            usesMaterial = true,
+            standInLetter = type.Length > 0 ? type[0] : '\0',
+        };
         copy.OnInstantiated();
         return copy;
     }

@@ -56,6 +56,7 @@ public sealed partial class GameManager
         foreach (var e in screens.titleGroup) e.visible = gameState == State.Title;
         foreach (var e in screens.rogueSelectGroup) e.visible = gameState == State.RogueSelect;
         foreach (var e in screens.gameLoopGroup) e.visible = gameState == State.GameLoop;
+        engine.scene.floor.visible = gameState == State.GameLoop;
     }
 
     /// <summary>Enters party selection.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl;
@@ -16,71 +17,127 @@ public sealed class LaunchOptions
     /// <summary>A game mode to begin at once with a random party (standard, double, monster, 2p, 0p), or "select" for party selection.</summary>
     public string? start;
 
-    /// <summary>The start that opens party selection instead of a game.</summary>
+    /// <summary>The <c>--start</c> value that opens party selection instead of a game.</summary>
     public const string START_SELECT = "select";
 
     /// <summary>Where to save the last drawn frame as PNG, and after how many seconds to do so and quit.</summary>
     public string? screenshot;
     public double? quitAfter;
-    public List<string> rest = [];
 
-    /// <summary>Parses the options; answers null with a one-line reason when one is wrong.</summary>
+    /// <summary>Where to write the contact sheet of every picture, and the folder for every sound as WAV.</summary>
+    public string? exportSprites;
+    public string? exportSounds;
+
+    /// <summary>Only print the options and the modes.</summary>
+    public bool help;
+
+    /// <summary>
+    /// One option: its name, the name of its value (null for a switch), what it does, and how it is
+    /// taken: the value (null when missing) goes in, a one-line reason comes out when it is wrong.
+    /// </summary>
+    private sealed record Option(string name, string? value, string help, Func<LaunchOptions, string?, string?> take);
+
+    /// <summary>What each mode of <c>--start</c> plays.</summary>
+    private static readonly Dictionary<string, string> MODE_HELP = new()
+    {
+        ["standard"] = "the standard game",
+        ["double"] = "every unit has twice its hit points, and healing is doubled",
+        ["monster"] = "you drive the monsters, the AI the party",
+        ["2p"] = "two players: both sides by hand",
+        ["0p"] = "no player: the AI plays both sides",
+    };
+
+    private static readonly Option[] OPTIONS =
+    [
+        new("--data-dir", "DIR", "keep the options, scores and saved games in DIR", (o, v) => (o.dataDir = v) is null ? "--data-dir needs a folder." : null),
+        new("--content-dir", "DIR", "read the roster, pictures, sounds and font from DIR", (o, v) => (o.contentDir = v) is null ? "--content-dir needs a folder." : null),
+        new("--log-level", "LEVEL", "debug, info, warning (the default), error or off", (o, v) =>
+            v is not null && Log.TryParseLevel(v, out o.logLevel) ? null : "--log-level needs one of debug, info, warning, error, off."),
+        new("--seed", "N", "seed the random generator with the integer N", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) return "--seed needs an integer.";
+            o.seed = seed;
+            return null;
+        }),
+        new("--start", "MODE", "begin a game at once with a random party of three (modes below), or open party selection with select", (o, v) =>
+            (o.start = v) is not null && (v == START_SELECT || Array.IndexOf(GameScreens.QUICK_START_MODES, v) >= 0)
+                ? null : "--start needs one of " + string.Join(", ", GameScreens.QUICK_START_MODES) + ", " + START_SELECT + "."),
+        new("--headless", null, "run without a window, in virtual time", (o, _) =>
+        {
+            o.headless = true;
+            return null;
+        }),
+        new("--seconds", "N", "with --headless: seconds of virtual time to run (default 2)", (o, v) =>
+            double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.seconds) && o.seconds >= 0 ? null : "--seconds needs a number of seconds."),
+        new("--screenshot", "FILE", "save the last drawn frame as a PNG and quit (after 5 s unless --quit-after)", (o, v) =>
+            string.IsNullOrWhiteSpace(o.screenshot = v) ? "--screenshot needs a file name." : null),
+        new("--quit-after", "N", "close the window after N seconds", (o, v) =>
+        {
+            if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var after) || after < 0 || !double.IsFinite(after))
+                return "--quit-after needs a number of seconds.";
+            o.quitAfter = after;
+            return null;
+        }),
+        new("--export-sprites", "FILE", "write a contact sheet of every picture to FILE (a PNG) and quit", (o, v) =>
+            (o.exportSprites = v) is null ? "--export-sprites needs a file name, such as sheet.png." : null),
+        new("--export-sounds", "DIR", "write every sound to DIR as WAV files and quit", (o, v) =>
+            (o.exportSounds = v) is null ? "--export-sounds needs a folder." : null),
+        new("--help", null, "print this and quit", (o, _) =>
+        {
+            o.help = true;
+            return null;
+        }),
+    ];
+
+    /// <summary>Parses the options; answers null with a one-line reason when one is wrong or unknown.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
     {
         var o = new LaunchOptions();
         error = "";
         for (var i = 0; i < args.Count; i++)
         {
-            var a = args[i];
-            string? Next()
+            var a = args[i] is "-h" or "-?" ? "--help" : args[i];
+            var option = Array.Find(OPTIONS, x => x.name == a);
+            if (option is null)
             {
-                if (i + 1 >= args.Count) return null;
-                return args[++i];
+                error = (a.StartsWith('-') ? "unknown option " : "unexpected argument ") + a + " (--help lists the options).";
+                return null;
             }
-            switch (a)
+            string? value = null;
+            // A value is never taken from the next option, so a forgotten one is reported as such.
+            if (option.value is not null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            if (option.take(o, value) is string wrong)
             {
-                case "--data-dir":
-                    o.dataDir = Next();
-                    if (o.dataDir is null) { error = "--data-dir needs a folder."; return null; }
-                    break;
-                case "--content-dir":
-                    o.contentDir = Next();
-                    if (o.contentDir is null) { error = "--content-dir needs a folder."; return null; }
-                    break;
-                case "--log-level":
-                    var lvl = Next();
-                    if (lvl is null || !Log.TryParseLevel(lvl, out o.logLevel)) { error = "--log-level needs one of debug, info, warning, error, off."; return null; }
-                    break;
-                case "--headless":
-                    o.headless = true;
-                    break;
-                case "--seconds":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out o.seconds) || o.seconds < 0)
-                    { error = "--seconds needs a number of seconds."; return null; }
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) { error = "--seed needs an integer."; return null; }
-                    o.seed = seed;
-                    break;
-                case "--start":
-                    o.start = Next();
-                    if (o.start is null || (o.start != START_SELECT && Array.IndexOf(GameScreens.QUICK_START_MODES, o.start) < 0))
-                    { error = "--start needs one of " + string.Join(", ", GameScreens.QUICK_START_MODES) + ", " + START_SELECT + "."; return null; }
-                    break;
-                case "--screenshot":
-                    o.screenshot = Next();
-                    if (string.IsNullOrWhiteSpace(o.screenshot)) { error = "--screenshot needs a file name."; return null; }
-                    break;
-                case "--quit-after":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var after) || after < 0 || !double.IsFinite(after))
-                    { error = "--quit-after needs a number of seconds."; return null; }
-                    o.quitAfter = after;
-                    break;
-                default:
-                    o.rest.Add(a);
-                    break;
+                error = wrong;
+                return null;
             }
         }
         return o;
     }
+
+    /// <summary>The options and the modes, for <c>--help</c>.</summary>
+    public static string Usage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Hallcrawl: a turn-based tactics game for one finger (or a mouse).");
+        sb.AppendLine();
+        sb.AppendLine("Usage: dotnet run --project src/Hallcrawl.Desktop -- [options]");
+        sb.AppendLine("Without options the window opens on the title screen.");
+        sb.AppendLine();
+        sb.AppendLine("Options:");
+        var width = OPTIONS.Max(x => Signature(x).Length);
+        foreach (var x in OPTIONS) sb.Append("  ").Append(Signature(x).PadRight(width + 2)).AppendLine(x.help);
+        sb.AppendLine();
+        sb.AppendLine("Modes of --start:");
+        var modeWidth = GameScreens.QUICK_START_MODES.Max(m => m.Length);
+        foreach (var m in GameScreens.QUICK_START_MODES)
+            sb.Append("  ").Append(m.PadRight(modeWidth + 2)).AppendLine(MODE_HELP.GetValueOrDefault(m, ""));
+        sb.AppendLine();
+        sb.AppendLine("The window needs a display; on a machine without one, run it under Xvfb:");
+        sb.AppendLine("  xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Hallcrawl.Desktop");
+        sb.Append("or without a window: --headless.");
+        return sb.ToString();
+    }
+
+    private static string Signature(Option x) => x.value is null ? x.name : x.name + " " + x.value;
 }

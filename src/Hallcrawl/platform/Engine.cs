@@ -15,6 +15,7 @@ public sealed class Engine
         this.audio = audio ?? new SilentAudio();
         this.time = time ?? new LocalTime();
         this.random = random ?? new SeededRandom();
+        pointer = new PointerInput(ui, input);
     }
 
     public FrameLoop loop { get; } = new();
@@ -26,6 +27,9 @@ public sealed class Engine
     public Scene scene { get; private set; } = new();
     public UiCanvas ui { get; private set; } = new();
     public TouchInput input { get; private set; } = new();
+
+    /// <summary>The finger as the interface sees it; a window feeds its raw events here.</summary>
+    public PointerInput pointer { get; private set; }
 
     /// <summary>The text measurer handed to every new interface canvas.</summary>
     public ITextMeasurer measurer = new MonospaceTextMeasurer();
@@ -47,6 +51,7 @@ public sealed class Engine
         scene = new Scene();
         ui = new UiCanvas { measurer = measurer };
         input = new TouchInput();
+        pointer = new PointerInput(ui, input);
         sceneLoads++;
         game = sceneBuilder?.Invoke(this);
     }
@@ -57,7 +62,7 @@ public sealed class Engine
     /// <summary>Advances one frame of real time.</summary>
     public void Tick(double realSeconds)
     {
-        input.Update(clock.unscaledTime + realSeconds);
+        pointer.Update(clock.unscaledTime + realSeconds);
         loop.Tick(realSeconds);
         if (_reloadRequested) LoadScene();
     }

@@ -20,6 +20,12 @@ public sealed class SpriteRenderer
     /// <summary>Scale of the picture relative to one world unit (1 = one cell).</summary>
     public Vector2 size = Vector2.One;
 
+    /// <summary>Drawn with the material that applies the parameters below (an actor's outline, tint, fade and grey).</summary>
+    public bool usesMaterial;
+
+    /// <summary>The letter on the stand-in drawn when the picture cannot be had.</summary>
+    public char standInLetter;
+
     private readonly Dictionary<string, float> _floats = new()
     {
         [TINT_MIX] = 0f,
@@ -154,6 +160,24 @@ public sealed class SceneObject
     public int sortingOrder;
     public bool destroyed { get; private set; }
     public SpriteRenderer? sprite;
+
+    /// <summary>A text drawn at the object's position instead of a sprite (a floating number).</summary>
+    public SceneText? text;
+
+    /// <summary>The sprites below this object are drawn over every sorted sprite, in the order of the hierarchy (an actor's health bar).</summary>
+    public bool drawsChildrenOnTop;
+
+    /// <summary>
+    /// The share of their drawn width at which this object's children are drawn, narrowed about
+    /// this object's position (the parts of a health bar, so that neighbours' bars never touch).
+    /// </summary>
+    public float childrenWidthShare = 1;
+
+    /// <summary>
+    /// The children are markers on the floor: drawn beneath every other sprite in their sorting
+    /// order, each with its own children of negative sorting order under it and the others over it.
+    /// </summary>
+    public bool holdsMarkers;
 
     public bool activeSelf
     {
@@ -292,6 +316,32 @@ public sealed class SceneObject
     }
 }
 
+/// <summary>A line of text in the scene: what it says, its colour, its size in canvas pixels and its opacity.</summary>
+public class SceneText
+{
+    public string text = "";
+    public Rgba color = Rgba.White;
+
+    /// <summary>Font size in canvas pixels.</summary>
+    public float fontSize = 16;
+
+    /// <summary>0 transparent … 1 opaque.</summary>
+    public float alpha = 1;
+}
+
+/// <summary>
+/// A floor of square tiles beneath everything else: <see cref="columns"/> × <see cref="rows"/>
+/// cells, cell (0, 0) centred on each of the <see cref="origins"/> (the board, and while the view
+/// scrolls the one it leaves), in a frame.
+/// </summary>
+public sealed class SceneFloor
+{
+    public bool visible;
+    public int columns;
+    public int rows;
+    public readonly List<Vector2> origins = [];
+}
+
 /// <summary>A one-shot particle effect, recorded for a renderer to draw.</summary>
 public sealed record ParticleBurst(string template, Vector3 from, Vector3? to, double time);
 
@@ -305,6 +355,9 @@ public sealed class Camera
 
     /// <summary>Pixel size of the screen that the view fills.</summary>
     public Vector2 screenSize = new(540, 960);
+
+    /// <summary>The part of the screen, from its top-left corner, that the scene is seen through; what lies outside stays hidden under the interface.</summary>
+    public Vector2 visibleArea = new(540, 960);
 
     public float PixelsPerUnit => screenSize.Y / viewHeight;
 
@@ -331,6 +384,7 @@ public sealed class Scene
 {
     public SceneObject root { get; } = new("Scene");
     public Camera camera { get; } = new();
+    public SceneFloor floor { get; } = new();
     private readonly List<ParticleBurst> _bursts = [];
 
     public IReadOnlyList<ParticleBurst> bursts => _bursts;

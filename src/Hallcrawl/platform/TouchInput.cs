@@ -4,7 +4,8 @@ namespace Hallcrawl.Platform;
 
 /// <summary>
 /// The one finger: press, release, position and a hold that fires once when the finger has stayed
-/// down for <see cref="holdTime"/> seconds of real time. Positions are canvas pixels.
+/// down for <see cref="holdTime"/> seconds of real time. Positions are canvas pixels. A touch that
+/// the interface turns into a drag is cancelled: it fires no hold and its release is no release.
 /// </summary>
 public sealed class TouchInput
 {
@@ -15,19 +16,27 @@ public sealed class TouchInput
     public event Action<Vector2>? held;
     public event Action<Vector2>? moved;
 
+    /// <summary>The touch became a drag: no hold follows and its release is not reported.</summary>
+    public event Action? cancelled;
+
     public bool isDown { get; private set; }
     public Vector2 position { get; private set; }
     public Vector2 pressPosition { get; private set; }
 
+    /// <summary>The hold of the current touch has fired.</summary>
+    public bool holdFired => _holdFired;
+
     private double _pressTime;
     private double _now;
     private bool _holdFired;
+    private bool _cancelled;
 
     public void Press(Vector2 at)
     {
         if (isDown) return;
         isDown = true;
         _holdFired = false;
+        _cancelled = false;
         position = pressPosition = at;
         _pressTime = _now;
         pressed?.Invoke(at);
@@ -45,14 +54,22 @@ public sealed class TouchInput
         if (!isDown) return;
         isDown = false;
         position = at;
-        released?.Invoke(at);
+        if (!_cancelled) released?.Invoke(at);
+    }
+
+    /// <summary>Ends the current touch as a drag (see <see cref="cancelled"/>).</summary>
+    public void Cancel()
+    {
+        if (!isDown || _cancelled) return;
+        _cancelled = true;
+        cancelled?.Invoke();
     }
 
     /// <summary>Called every frame with the current real time; fires the hold when it is due.</summary>
     public void Update(double unscaledNow)
     {
         _now = unscaledNow;
-        if (isDown && !_holdFired && _now - _pressTime >= holdTime)
+        if (isDown && !_holdFired && !_cancelled && _now - _pressTime >= holdTime)
         {
             _holdFired = true;
             held?.Invoke(position);

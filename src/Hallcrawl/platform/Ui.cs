@@ -10,6 +10,9 @@ public interface ITextMeasurer
 
     /// <summary>Height in canvas pixels of the text wrapped to <paramref name="width"/>.</summary>
     float MeasureHeight(string text, float fontSize, float width);
+
+    /// <summary>Height in canvas pixels of one line.</summary>
+    float LineHeight(float fontSize) => MeasureHeight("", fontSize, float.PositiveInfinity);
 }
 
 /// <summary>A fixed-width stand-in: every character is 0.6 × the font size wide, lines 1.2 × high.</summary>
@@ -19,6 +22,8 @@ public sealed class MonospaceTextMeasurer : ITextMeasurer
 
     public float MeasureHeight(string text, float fontSize, float width) =>
         HeightOfLines(CountLines(text, fontSize, width), fontSize);
+
+    public float LineHeight(float fontSize) => HeightOfLines(1, fontSize);
 
     /// <summary>The height of that many lines.</summary>
     public static float HeightOfLines(int lines, float fontSize) => lines * fontSize * 1.2f;
@@ -208,6 +213,23 @@ public sealed class Label(string name, string text = "") : UiElement(name)
     public Rgba color = Rgba.White;
     public TextAlign align = TextAlign.Left;
     public bool wrap = true;
+
+    // What the last layout measured, so an unchanged text is not wrapped again.
+    private string? _laidText;
+    private float _laidWidth = -1, _laidFontSize = -1, _laidHeight;
+
+    /// <summary>The height of the text wrapped to the label's width (its lines when it does not wrap), measured once per change.</summary>
+    public float MeasureTextHeight(ITextMeasurer measurer)
+    {
+        if (ReferenceEquals(_laidText, text) && _laidWidth == size.X && _laidFontSize == fontSize) return _laidHeight;
+        _laidHeight = wrap && size.X > 0
+            ? measurer.MeasureHeight(text, fontSize, size.X)
+            : (text.AsSpan().Count('\n') + 1) * measurer.LineHeight(fontSize);
+        _laidText = text;
+        _laidWidth = size.X;
+        _laidFontSize = fontSize;
+        return _laidHeight;
+    }
 }
 
 public sealed class UiImage(string name, string picture = "") : UiElement(name)
@@ -233,9 +255,18 @@ public sealed class Button : UiElement
     public Rgba color = new(0.23f, 0.2f, 0.28f);
     public string picture = "";
 
-    /// <summary>Set by the host while the pointer is held on it, for the pressed look.</summary>
+    /// <summary>Set by the pointer while the finger is down on it, for the pressed look.</summary>
     public bool pressed;
     public bool hovered;
+
+    /// <summary>
+    /// The help text a hold on the button shows (greyed or not), under <see cref="tooltipTitle"/>
+    /// (the caption when empty) with <see cref="tooltipPicture"/> (the button's picture when empty).
+    /// Empty: a hold shows nothing.
+    /// </summary>
+    public string tooltip = "";
+    public string tooltipTitle = "";
+    public string tooltipPicture = "";
 
     public string text
     {
@@ -316,18 +347,80 @@ public sealed class ScrollView : UiElement
     /// <summary>0 shows the top of the content, 1 the bottom.</summary>
     public float verticalPosition;
 
+    /// <summary>
+    /// The view shows the bottom of its content as the content grows (a log). Scrolling away from
+    /// the bottom stops that, scrolling back down to it starts it again; otherwise the view keeps
+    /// showing the same part of the content.
+    /// </summary>
+    public bool followsBottom;
+
     public float MaxScroll => Math.Max(0, content.size.Y - size.Y);
+
+    /// <summary>How far the content is scrolled up, in canvas pixels.</summary>
+    public float scrollOffset => MaxScroll * verticalPosition;
 
     public override bool BlocksInput => true;
 
     protected override Vector2 ContentOrigin() =>
-        base.ContentOrigin() - new Vector2(0, MaxScroll * verticalPosition);
+        base.ContentOrigin() - new Vector2(0, scrollOffset);
 
+    /// <summary>The player scrolls by so many pixels (down for positive).</summary>
     public void ScrollBy(float pixels)
     {
-        if (MaxScroll <= 0) { verticalPosition = 0; return; }
+        if (MaxScroll <= 0)
+        {
+            verticalPosition = 0;
+            followsBottom = true;
+            return;
+        }
         verticalPosition = Math.Clamp(verticalPosition + pixels / MaxScroll, 0, 1);
+        followsBottom = verticalPosition >= BOTTOM;
     }
+
+    /// <summary>Closer to the bottom than this counts as at the bottom.</summary>
+    private const float BOTTOM = 0.999f;
+
+    /// <summary>
+    /// The content takes a new height. A view that follows the bottom shows the bottom; any other
+    /// keeps its place in the content, less <paramref name="removedAbove"/> pixels that were taken
+    /// away above it.
+    /// </summary>
+    public void SetContentHeight(float height, float removedAbove = 0)
+    {
+        var offset = scrollOffset - removedAbove;
+        content.size = content.size with { Y = height };
+        var max = MaxScroll;
+        if (followsBottom) verticalPosition = 1;
+        else verticalPosition = max > 0 ? Math.Clamp(offset / max, 0, 1) : 0;
+    }
+
+    /// <summary>
+    /// Sizes the content to what it holds: every wrapping label as tall as its text, the content as
+    /// tall as its lowest child and a margin. Taller than the view, it scrolls by whole lines of its
+    /// first label, so at either end the lines sit just as they do at the top.
+    /// </summary>
+    public void FitContent(ITextMeasurer measurer)
+    {
+        float bottom = 0, lineHeight = 0;
+        var children = content.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c is Label l && l.wrap)
+            {
+                if (lineHeight == 0) lineHeight = measurer.LineHeight(l.fontSize);
+                l.size = l.size with { Y = l.MeasureTextHeight(measurer) };
+            }
+            bottom = MathF.Max(bottom, c.position.Y + c.size.Y);
+        }
+        var height = bottom + CONTENT_MARGIN;
+        if (lineHeight > 0 && height > size.Y) height = size.Y + MathF.Ceiling((height - size.Y) / lineHeight) * lineHeight;
+        content.size = content.size with { X = size.X };
+        if (content.size.Y != height) SetContentHeight(height);
+    }
+
+    /// <summary>Space below the lowest child of the content, in canvas pixels.</summary>
+    public const float CONTENT_MARGIN = 8;
 }
 
 /// <summary>The interface: one canvas of fixed logical size holding every screen element.</summary>
@@ -341,4 +434,15 @@ public sealed class UiCanvas
 
     public UiElement? Find(string path) => root.Find(path);
     public T? Find<T>(string path) where T : UiElement => root.Find<T>(path);
+
+    /// <summary>Brings the sizes that follow the text up to date: the content of every shown scroll view. Once per frame, before drawing.</summary>
+    public void Layout() => Layout(root);
+
+    private void Layout(UiElement e)
+    {
+        if (!e.visible) return;
+        if (e is ScrollView sv) sv.FitContent(measurer);
+        var children = e.children;
+        for (var i = 0; i < children.Count; i++) Layout(children[i]);
+    }
 }

@@ -5,20 +5,11 @@ namespace Hallcrawl;
 
 /// <summary>
 /// A short text floating over the board (a damage number, a status word). It rides on a scene
-/// object tagged "FloatingText" as its behaviour; the renderer draws it at the object's position.
+/// object tagged "FloatingText" as its behaviour and as the text the object shows.
 /// </summary>
-public sealed class FloatingText
+public sealed class FloatingText : SceneText
 {
     public const string TAG = "FloatingText";
-
-    public string text = "";
-    public Rgba color = Rgba.White;
-
-    /// <summary>Font size in canvas pixels.</summary>
-    public float fontSize = 16;
-
-    /// <summary>0 transparent … 1 opaque.</summary>
-    public float alpha = 1;
 
     /// <summary>What moves the text and ends it; null for a template.</summary>
     public InGameText? motion;

@@ -148,7 +148,14 @@ public sealed partial class GameManager
     public SceneObject cursorTemplate => _cursorTemplate ??= BuildCursorTemplate();
 
     /// <summary>The scene container that holds every marker.</summary>
-    public SceneObject cursorHolder => _cursorHolder ??= engine.scene.Create("CursorHolder");
+    public SceneObject cursorHolder => _cursorHolder ??= MakeCursorHolder();
+
+    private SceneObject MakeCursorHolder()
+    {
+        var holder = engine.scene.Create("CursorHolder");
+        holder.holdsMarkers = true;
+        return holder;
+    }
 
     private static SceneObject BuildCursorTemplate()
     {

@@ -17,7 +17,8 @@ public sealed partial class GameManager
     /// <summary>
     /// Appends a fragment to the narrative log and keeps its newest entries: every bullet starts an
     /// entry, at most <see cref="MAX_NUM_NARRATIVE_TEXT_LINES"/> + 1 of them stay, and whatever stands
-    /// before the first bullet becomes a single blank. The view then scrolls to the newest text.
+    /// before the first bullet becomes a single blank. A view that follows the newest text shows it;
+    /// a view the player scrolled up keeps showing the lines it showed, though old ones drop off the top.
     /// </summary>
     public void AddNarrativeText(string text)
     {
@@ -27,10 +28,23 @@ public sealed partial class GameManager
         label.text = AppendTrimmed(log, text, out var cut);
 
         var scroll = screens.narrativeScroll;
+        var removed = scroll.followsBottom ? 0 : DroppedHeight(label, log, cut);
         var height = Math.Max(scroll.size.Y, MeasureNarrative(label, log, cut, text));
         label.size = label.size with { Y = height };
-        scroll.content.size = scroll.content.size with { X = label.size.X, Y = height };
-        scroll.verticalPosition = 1;
+        scroll.content.size = scroll.content.size with { X = label.size.X };
+        scroll.SetContentHeight(height, removed);
+    }
+
+    /// <summary>
+    /// How much less of the old log stands above what is kept of it (from <paramref name="cut"/>
+    /// on): the lines of the dropped part but the last, which the kept part goes on from.
+    /// </summary>
+    private float DroppedHeight(Label label, string log, int cut)
+    {
+        if (cut < 0) return label.size.Y;
+        if (cut <= 1) return 0;
+        var measurer = engine.ui.measurer;
+        return measurer.MeasureHeight(log[..cut], label.fontSize, label.size.X) - measurer.LineHeight(label.fontSize);
     }
 
     /// <summary>The log text with only its newest entries, rebuilt as " " + "•" + entry for each.</summary>
@@ -60,7 +74,8 @@ public sealed partial class GameManager
     private float MeasureNarrative(Label label, string log, int cut, string fragment)
     {
         var measurer = engine.ui.measurer;
-        if (measurer is not MonospaceTextMeasurer) return measurer.MeasureHeight(label.text, label.fontSize, label.size.X);
+        // Measured through the label, so that the layout of the frame finds the height already known.
+        if (measurer is not MonospaceTextMeasurer) return label.MeasureTextHeight(measurer);
         var lines = cut >= 0
             ? _narrativeLines.Appended(log, cut, fragment, label.text, label.fontSize, label.size.X)
             : _narrativeLines.Count(label.text, label.fontSize, label.size.X);
@@ -128,6 +143,7 @@ public sealed partial class GameManager
             fontSize = textTemplate.fontSize * sizeMultiplier,
         };
         obj.behaviour = floating;
+        obj.text = floating;
         floating.motion = InGameText.Start(obj, loop);
         return obj;
     }

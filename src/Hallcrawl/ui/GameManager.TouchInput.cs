@@ -36,6 +36,26 @@ public sealed partial class GameManager
             OnTouchPositioned(at);
             OnTouchHeld();
         };
+        // A touch the interface turned into a drag (a scrolled list, a slider) is neither a tap nor a hold.
+        input.cancelled += () =>
+        {
+            firstClickedScreenPos = NO_TOUCH;
+            ClearTooltipPresses();
+        };
+        var pointer = engine.pointer;
+        pointer.controlPressed += OnControlPressed;
+        pointer.controlReleased += OnControlReleased;
+        pointer.keyPressed += OnKeyPressed;
+    }
+
+    /// <summary>Esc is the back control, Space the skip button.</summary>
+    public void OnKeyPressed(InputKey key)
+    {
+        switch (key)
+        {
+            case InputKey.Escape: BackUp(); break;
+            case InputKey.Space: screens.skipButton.Click(); break;
+        }
     }
 
     /// <summary>The board cell under a screen point, or (−1, −1) for a point that is not a number.</summary>
@@ -95,16 +115,21 @@ public sealed partial class GameManager
         if (advanceTurnsManually && state == State.GameLoop && isWaitingForTap) StartNextTurn();
     }
 
-    /// <summary>A hold: the held unit's description and potential moves, or the help text of the pressed control.</summary>
+    /// <summary>
+    /// A hold: the held unit's description and potential moves, or the help text of the pressed
+    /// control. Over the in-game menu or the options only a control's help text shows, so that
+    /// every control of those menus can explain itself too.
+    /// </summary>
     public void OnTouchHeld()
     {
         var cell = CalculateGridPos(lastClickScreenPos);
         if (cell != CalculateGridPos(firstClickedScreenPos)) return;
-        if (screens.infoBox.visible || screens.inGameMenu.visible || screens.optionsMenu.visible) return;
+        if (screens.infoBox.visible) return;
         Log.Debug($"Touch held at {lastClickScreenPos}");
         firstClickedScreenPos = NO_TOUCH;
 
-        var actor = GetActorAt(cell);
+        var menuShown = screens.inGameMenu.visible || screens.optionsMenu.visible;
+        var actor = menuShown ? null : GetActorAt(cell);
         Log.Debug($"{actor} under cursor");
         var visible = actor is not null && (actor.state.invisibilityTurns == 0 || actor.state.isPlayerControlled || actor.state.invisibleButDiscovered);
         if (isReadingPlayerInput && visible)

@@ -75,6 +75,7 @@ public sealed class GameScreens
         var shade = new Rgba(0, 0, 0, 0.85f);
 
         PlaceCamera(gm.engine.scene.camera);
+        LayFloor(gm.engine.scene.floor);
 
         s.title = root.Add(new Panel("Title") { size = new Vector2(w, h), color = backdrop });
         s.titleLabel = s.title.Add(new Label("Name", "Hallcrawl") { position = new Vector2(0, 300), size = new Vector2(w, 80), fontSize = 60, align = TextAlign.Center, wrap = false, color = new Rgba(1, 0.85f, 0.4f) });
@@ -128,7 +129,7 @@ public sealed class GameScreens
         s.escapeButton.AddListener(gm.Escape);
 
         var logY = rowY + rowH + 8;
-        s.narrativeScroll = s.gameLoop.Add(new ScrollView("NarrativeLog") { position = new Vector2(8, logY), size = new Vector2(w - 16, h - logY - 8) });
+        s.narrativeScroll = s.gameLoop.Add(new ScrollView("NarrativeLog") { position = new Vector2(8, logY), size = new Vector2(w - 16, h - logY - 8), followsBottom = true });
         s.narrativeText = s.narrativeScroll.content.Add(new Label("Text") { position = new Vector2(6, 4), size = new Vector2(w - 32, 0), fontSize = 20, color = new Rgba(0.9f, 0.88f, 0.8f) });
         s.gameLoopGroup.Add(s.gameLoop);
 
@@ -171,6 +172,8 @@ public sealed class GameScreens
         });
         s.toTitleButton = s.inGameMenu.Add(new Button("ToTitle", "Quit to Title") { position = new Vector2(150, 508), size = new Vector2(240, 52) });
         s.toTitleButton.AddListener(gm.DoRestart);
+        // The options open over the in-game menu, and take the taps there.
+        root.Add(s.optionsMenu);
 
         // The info box's body carries its own backdrop; the dialog box is one panel.
         s.infoBox = root.Add(new Panel("InfoBox") { position = new Vector2(40, 300), size = new Vector2(w - 80, 300), blocksInput = true });
@@ -178,6 +181,7 @@ public sealed class GameScreens
         s.dialog = DialogBoxLayout.Build(s.dialogBox, gm.CloseDialogBoxes);
         s.info = InfoBoxLayout.Build(s.infoBox, gm.CloseDialogBoxes);
         s.fader = root.Add(new Panel("Fader") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 1), visible = false });
+        GameScreenHelp.Apply(s);
         return s;
     }
 
@@ -188,12 +192,25 @@ public sealed class GameScreens
     public static void PlaceCamera(Camera camera)
     {
         camera.screenSize = new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT);
+        // The board is seen through its own area (and its frame): what lies below it (the old board
+        // while the view scrolls, the party walking in) stays hidden under the buttons and the log.
+        camera.visibleArea = new Vector2(UiCanvas.WIDTH, BOARD_BOTTOM + 4);
         camera.viewHeight = UiCanvas.HEIGHT / PIXELS_PER_CELL;
         var rowZeroCentre = BOARD_BOTTOM - PIXELS_PER_CELL / 2;
         camera.position = new Vector3(
             (GameManager.NUM_COLS - 1) / 2f,
             (rowZeroCentre - UiCanvas.HEIGHT / 2) / PIXELS_PER_CELL,
             camera.position.Z);
+    }
+
+    /// <summary>The board's floor, and the old board's below it while the view scrolls; shown with the game screen.</summary>
+    public static void LayFloor(SceneFloor floor)
+    {
+        floor.columns = GameManager.NUM_COLS;
+        floor.rows = GameManager.NUM_ROWS;
+        floor.origins.Clear();
+        floor.origins.Add(Vector2.Zero);
+        floor.origins.Add(new Vector2(0, -GameManager.BOARD_SCROLL_DISTANCE));
     }
 
     /// <summary>

@@ -36,6 +36,45 @@ public sealed partial class GameManager
     /// <summary>Every tooltip of the scene's interface.</summary>
     public readonly List<Tooltip> tooltips = [];
 
+    // The tooltip standing for each button's own help text, made on the button's first press.
+    private readonly Dictionary<Button, Tooltip> _buttonTooltips = [];
+
+    /// <summary>
+    /// A press on an interface element marks the tooltips of the element and of everything it
+    /// lies in. A button's own help text (<see cref="Button.tooltip"/>) is a tooltip too, read
+    /// afresh at every press, so a text that changes with the game shows its latest version.
+    /// </summary>
+    public void OnControlPressed(UiElement element)
+    {
+        for (var n = element; n is not null; n = n.parent)
+        {
+            if (n is Button b) RefreshButtonTooltip(b);
+            foreach (var t in tooltips)
+                if (t.control == n) t.OnPress();
+        }
+    }
+
+    /// <summary>The press on an element ended: its tooltips and those of everything it lies in are no longer pressed.</summary>
+    public void OnControlReleased(UiElement element)
+    {
+        for (var n = element; n is not null; n = n.parent)
+            foreach (var t in tooltips)
+                if (t.control == n) t.OnRelease();
+    }
+
+    private void RefreshButtonTooltip(Button b)
+    {
+        if (!_buttonTooltips.TryGetValue(b, out var t))
+        {
+            if (b.tooltip.Length == 0) return;
+            _buttonTooltips[b] = t = new Tooltip(this, b);
+        }
+        t.tooltipTitle = b.tooltipTitle.Length > 0 ? b.tooltipTitle : b.text;
+        t.tooltipString = b.tooltip;
+        var picture = b.tooltipPicture.Length > 0 ? b.tooltipPicture : b.picture;
+        t.sprite = picture.Length > 0 ? picture : null;
+    }
+
     /// <summary>A new touch, or a completed tap, clears every tooltip's press.</summary>
     public void ClearTooltipPresses()
     {

@@ -58,6 +58,55 @@ public class NarrativeTests
         }
     }
 
+    /// <summary>A shown game screen whose log holds so many one-line entries.</summary>
+    private static BoardFixture LogOf(int entries)
+    {
+        var f = BoardFixture.Empty();
+        f.game.RevealComponentsForState(State.GameLoop);
+        for (var i = 1; i <= entries; i++) f.game.AddNarrativeText("\n • Entry " + i + ".");
+        return f;
+    }
+
+    private static Vector2 MiddleOf(UiElement e) => e.worldPosition + e.size / 2;
+
+    [Theory]
+    [InlineData(40, "wheel")]
+    [InlineData(40, "drag")]
+    [InlineData(300, "wheel")] // old entries drop off the top meanwhile
+    public void TheLogStaysWhereThePlayerScrolledItAndFollowsAgainAtTheBottom(int entries, string how)
+    {
+        using var f = LogOf(entries);
+        var scroll = f.game.screens.narrativeScroll;
+        var label = f.game.screens.narrativeText;
+        var line = f.engine.measurer.LineHeight(label.fontSize);
+        var at = MiddleOf(scroll);
+        if (how == "wheel")
+        {
+            f.engine.pointer.Wheel(at, 3);
+        }
+        else
+        {
+            f.engine.pointer.Press(at);
+            f.engine.pointer.Move(at + new Vector2(0, 144));
+            f.engine.pointer.Release(at + new Vector2(0, 144));
+        }
+        Assert.False(scroll.followsBottom);
+        var offset = scroll.scrollOffset;
+        Assert.Equal(scroll.MaxScroll - 144, offset, 3);
+
+        for (var i = 0; i < 5; i++) f.game.AddNarrativeText("\n • More " + i + ".");
+        f.engine.ui.Layout();
+        // Each new entry beyond the cap takes the oldest one-line entry away above the view.
+        var dropped = entries >= GameManager.MAX_NUM_NARRATIVE_TEXT_LINES ? 5 * line : 0;
+        Assert.Equal(offset - dropped, scroll.scrollOffset, 3);
+
+        f.engine.pointer.Wheel(at, -1000);
+        Assert.True(scroll.followsBottom);
+        f.game.AddNarrativeText("\n • Last.");
+        f.engine.ui.Layout();
+        Assert.Equal(scroll.MaxScroll, scroll.scrollOffset, 3);
+    }
+
     [Fact]
     public void TheLogKeepsTheNewest251Entries()
     {

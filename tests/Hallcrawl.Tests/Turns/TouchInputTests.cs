@@ -6,15 +6,6 @@ namespace Hallcrawl.Tests.Turns;
 
 public class TouchInputTests
 {
-    private static BoardFixture PlayerTurn(string layout = "..../..../..../.a.M")
-    {
-        var f = Board(layout);
-        f.game.monstersControlledByAI = false;
-        f.game.CreateTurnQueue();
-        f.game.StartNextTurn();
-        return f;
-    }
-
     private static void Tap(BoardFixture f, GridPos from, GridPos? to = null)
     {
         var input = f.engine.input;

@@ -11,6 +11,17 @@ internal static class TurnKit
     public static BoardFixture Board(string rows, Dictionary<char, BoardFixture.Unit>? legend = null, int seed = 1) =>
         BoardFixture.Parse(rows.Replace('/', '\n'), legend, seed);
 
+    /// <summary>The first party member's turn on the board, waiting for its command; <paramref name="before"/> runs before the queue is made.</summary>
+    public static BoardFixture PlayerTurn(string layout = "..../..../..../.a.M", Action<BoardFixture>? before = null)
+    {
+        var f = Board(layout);
+        f.game.monstersControlledByAI = false;
+        before?.Invoke(f);
+        f.game.CreateTurnQueue();
+        f.game.StartNextTurn();
+        return f;
+    }
+
     public static GridPos Cell(string xy)
     {
         var parts = xy.Split('.');

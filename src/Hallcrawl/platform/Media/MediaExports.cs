@@ -7,21 +7,14 @@ namespace Hallcrawl.Platform.Media;
 public static class MediaExports
 {
     /// <summary>
-    /// Runs the export commands found among the leftover launch arguments. Answers null when there
-    /// is none (the game starts as usual), else the process exit code.
+    /// Runs the export commands of the launch options. Answers null when there is none (the game
+    /// starts as usual), else the process exit code.
     /// </summary>
     public static int? TryRun(LaunchOptions options)
     {
-        var rest = options.rest;
-        var spritesAt = rest.IndexOf("--export-sprites");
-        var soundsAt = rest.IndexOf("--export-sounds");
-        if (spritesAt < 0 && soundsAt < 0) return null;
-
-        string? Arg(int at) => at + 1 < rest.Count && !rest[at + 1].StartsWith("--", StringComparison.Ordinal) ? rest[at + 1] : null;
-        var sheetPath = spritesAt >= 0 ? Arg(spritesAt) : null;
-        var soundDir = soundsAt >= 0 ? Arg(soundsAt) : null;
-        if (spritesAt >= 0 && sheetPath is null) return Fail("--export-sprites needs a file name, such as sheet.png.", 2);
-        if (soundsAt >= 0 && soundDir is null) return Fail("--export-sounds needs a folder.", 2);
+        var sheetPath = options.exportSprites;
+        var soundDir = options.exportSounds;
+        if (sheetPath is null && soundDir is null) return null;
 
         var content = GameContent.TryLoad(options.contentDir ?? GameContent.DefaultFolder(), out var error);
         if (content is null) return Fail(error, 1);

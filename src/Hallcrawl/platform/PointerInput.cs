@@ -1,0 +1,192 @@
+using System.Numerics;
+
+namespace Hallcrawl.Platform;
+
+/// <summary>The keys the game listens to.</summary>
+public enum InputKey { Escape, Space }
+
+/// <summary>
+/// The finger as the interface sees it. A window feeds it raw events in canvas pixels (press,
+/// move, release, wheel, keys); it passes every touch on to the board's <see cref="TouchInput"/>
+/// and applies the interface's own rules:
+/// <list type="bullet">
+/// <item>a tap is a press and a release on one control, even when both arrive between two frames;</item>
+/// <item>a press that leaves its button (or toggle) before the release is no tap;</item>
+/// <item>on a scroll view (or anything in it) and on a slider the finger drags: the view scrolls
+/// with it, the slider follows it, and once it has moved more than <see cref="DRAG_THRESHOLD"/>
+/// pixels the touch is a drag, which neither taps nor holds;</item>
+/// <item>a hold (the board's touch held for its hold time) never also taps;</item>
+/// <item>the wheel scrolls the scroll view under the pointer.</item>
+/// </list>
+/// Every press on an interface element is announced (greyed controls included), so that help
+/// texts can be shown on a hold.
+/// </summary>
+public sealed class PointerInput
+{
+    /// <summary>How far, in canvas pixels, a finger on a draggable control may move before the touch is a drag.</summary>
+    public const float DRAG_THRESHOLD = 8;
+
+    /// <summary>Canvas pixels scrolled per notch of the wheel.</summary>
+    public const float WHEEL_STEP = 48;
+
+    private readonly UiCanvas _ui;
+    private ScrollView? _scroll;
+    private Slider? _slider;
+    private Vector2 _pressAt;
+    private Vector2 _last;
+    private bool _hasPosition;
+
+    public PointerInput(UiCanvas ui, TouchInput touch)
+    {
+        _ui = ui;
+        this.touch = touch;
+        touch.held += _ => OnHeld();
+    }
+
+    /// <summary>The board's finger, which sees every touch first.</summary>
+    public TouchInput touch { get; }
+
+    /// <summary>A press landed on an interface element (after the board saw it, before the element acts).</summary>
+    public event Action<UiElement>? controlPressed;
+
+    /// <summary>The press on that element ended: released, dragged away from it or turned into a drag.</summary>
+    public event Action<UiElement>? controlReleased;
+
+    public event Action<InputKey>? keyPressed;
+
+    public bool isDown { get; private set; }
+
+    /// <summary>The touch has moved far enough on a draggable control to be a drag.</summary>
+    public bool isDragging { get; private set; }
+
+    /// <summary>The element the current press landed on, while the press still counts for it.</summary>
+    public UiElement? pressedElement { get; private set; }
+
+    /// <summary>The button under the pointer while no finger is down.</summary>
+    public Button? hovered { get; private set; }
+
+    public void Press(Vector2 at)
+    {
+        if (isDown) return;
+        isDown = true;
+        isDragging = false;
+        _hasPosition = true;
+        _pressAt = _last = at;
+        // The board goes first: it clears the help texts' presses before the control marks its own.
+        touch.Press(at);
+        var hit = _ui.root.HitTest(at);
+        pressedElement = hit;
+        switch (hit)
+        {
+            case Button b when b.interactable: b.pressed = true; break;
+            case Slider s when s.interactable: _slider = s; SlideTo(s, at); break;
+        }
+        _scroll = FindAncestor<ScrollView>(hit);
+        if (hit is not null) controlPressed?.Invoke(hit);
+    }
+
+    public void Move(Vector2 to)
+    {
+        _hasPosition = true;
+        if (!isDown)
+        {
+            _last = to;
+            UpdateHover();
+            return;
+        }
+        touch.Move(to);
+        if (_slider is not null) SlideTo(_slider, to);
+        if (_scroll is not null) _scroll.ScrollBy(_last.Y - to.Y);
+        _last = to;
+        if (isDragging) return;
+        if ((_slider is not null || _scroll is not null) && Vector2.Distance(to, _pressAt) > DRAG_THRESHOLD)
+        {
+            isDragging = true;
+            EndPress();
+            touch.Cancel();
+        }
+        else if (_scroll is null && pressedElement is Button or Toggle && !pressedElement.Contains(to))
+        {
+            EndPress();
+        }
+    }
+
+    public void Release(Vector2 at)
+    {
+        if (!isDown) return;
+        isDown = false;
+        _last = at;
+        var held = touch.holdFired;
+        // The board sees the release while any box the control may close is still shown.
+        touch.Release(at);
+        var e = pressedElement;
+        pressedElement = null;
+        _scroll = null;
+        _slider = null;
+        isDragging = false;
+        if (e is null) return;
+        if (e is Button b)
+        {
+            b.pressed = false;
+            if (!held && b.Contains(at)) b.Click();
+        }
+        else if (e is Toggle t && !held && t.Contains(at))
+        {
+            t.Click();
+        }
+        controlReleased?.Invoke(e);
+    }
+
+    /// <summary>The wheel turned by so many notches (positive away from the player) over a point.</summary>
+    public void Wheel(Vector2 at, float notches)
+    {
+        if (notches == 0) return;
+        FindAncestor<ScrollView>(_ui.root.HitTest(at))?.ScrollBy(-notches * WHEEL_STEP);
+    }
+
+    public void Key(InputKey key) => keyPressed?.Invoke(key);
+
+    /// <summary>Every frame: the board's hold timer, and the hovered button under a pointer that stands still.</summary>
+    public void Update(double unscaledNow)
+    {
+        touch.Update(unscaledNow);
+        if (!isDown && _hasPosition) UpdateHover();
+    }
+
+    private void OnHeld()
+    {
+        // The hold has the touch now: the release that follows taps nothing.
+        if (pressedElement is Button b) b.pressed = false;
+    }
+
+    /// <summary>The press no longer counts for its element: no click at the release.</summary>
+    private void EndPress()
+    {
+        var e = pressedElement;
+        if (e is null) return;
+        pressedElement = null;
+        if (e is Button b) b.pressed = false;
+        controlReleased?.Invoke(e);
+    }
+
+    private void UpdateHover()
+    {
+        var b = _ui.root.HitTest(_last) as Button;
+        if (hovered == b) return;
+        if (hovered is not null) hovered.hovered = false;
+        hovered = b;
+        if (b is not null) b.hovered = true;
+    }
+
+    private static void SlideTo(Slider s, Vector2 p)
+    {
+        var f = s.size.X > 0 ? Math.Clamp((p.X - s.worldPosition.X) / s.size.X, 0, 1) : 0;
+        s.SetValue(s.minValue + f * (s.maxValue - s.minValue));
+    }
+
+    private static T? FindAncestor<T>(UiElement? e) where T : UiElement
+    {
+        for (var n = e; n is not null; n = n.parent) if (n is T t) return t;
+        return null;
+    }
+}
