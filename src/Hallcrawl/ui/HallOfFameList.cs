@@ -15,11 +15,11 @@ public static class HallOfFameRow
     public static void AddScoreElements(UiElement row, Vector2 scoreAt, Vector2 partyAt, Vector2 dateAt, float slot)
     {
         var score = row.Add(new Label("Score") { position = scoreAt, size = new Vector2(60, 40), fontSize = 30, wrap = false, color = new Rgba(1, 0.85f, 0.4f) });
-        score.Add(new UiImage("MacGuffin", ArtNames.ITEM_ICONS[GameManager.MACGUFFIN_ITEM_SLOT]) { position = new Vector2(64, -4), size = new Vector2(48, 48), visible = false });
+        score.Add(new UiImage("MacGuffin", ArtNames.ITEM_ICONS[GameManager.MACGUFFIN_ITEM_SLOT]) { position = new Vector2(44, -2), size = new Vector2(40, 40), visible = false });
         var party = row.Add(new UiElement("Party") { position = partyAt, size = new Vector2(PARTY_SLOTS * (slot + 4), slot) });
         for (var k = 1; k <= PARTY_SLOTS; k++)
             party.Add(new UiImage("Slot " + k) { position = new Vector2((k - 1) * (slot + 4), 0), size = new Vector2(slot, slot) });
-        row.Add(new Label("DateTime") { position = dateAt, size = new Vector2(110, 24), fontSize = 16, align = TextAlign.Right, wrap = false, color = new Rgba(0.75f, 0.72f, 0.66f) });
+        row.Add(new Label("DateTime") { position = dateAt, size = new Vector2(96, 24), fontSize = 16, align = TextAlign.Right, wrap = false, color = new Rgba(0.75f, 0.72f, 0.66f) });
     }
 
     /// <summary>A row of the hall of fame: its place, the party, the board reached and the date.</summary>
@@ -29,7 +29,7 @@ public static class HallOfFameRow
         var place = row.Add(new Panel("Place") { position = new Vector2(4, 8), size = new Vector2(64, ROW_HEIGHT - 16), color = new Rgba(0.16f, 0.13f, 0.2f, 1) });
         place.Add(new Label("Text") { position = new Vector2(0, 28), size = new Vector2(64, 40), fontSize = 30, align = TextAlign.Center, wrap = false });
         row.Add(new Label("Board", "board") { position = new Vector2(292, 18), size = new Vector2(80, 20), fontSize = 16, wrap = false, color = new Rgba(0.75f, 0.72f, 0.66f) });
-        AddScoreElements(row, scoreAt: new Vector2(292, 44), partyAt: new Vector2(80, 23), dateAt: new Vector2(width - 118, 44), slot: 64);
+        AddScoreElements(row, scoreAt: new Vector2(292, 44), partyAt: new Vector2(80, 23), dateAt: new Vector2(width - 100, 44), slot: 64);
         return row;
     }
 
@@ -70,7 +70,6 @@ public sealed partial class GameManager
     public void BuildHallOfFameList()
     {
         screens.buttonHighScores.visible = false;
-        screens.highScoreHolder.visible = false;
         var entries = ReadHighScores()?.Where(e => e is not null).ToList();
         var holder = screens.hallOfFameRows;
         var template = holder.Find("Entry")!;
@@ -78,7 +77,7 @@ public sealed partial class GameManager
         if (entries is null || entries.Count == 0) return;
         if (entries.Count >= 2) screens.buttonHighScores.visible = true;
 
-        screens.highScoreHolder.visible = true;
+        screens.highScoreHolder.Find<Label>("Caption")!.text = TitleScreen.BEST_CAPTION;
         HallOfFameRow.Fill(screens.highScoreHolder, entries[0], actorTemplates);
 
         var rank = 0;

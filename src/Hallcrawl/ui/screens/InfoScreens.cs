@@ -16,12 +16,12 @@ public static class InfoScreens
 
     public static void Build(GameScreens s, UiElement root, GameManager gm)
     {
-        s.hallOfFame = Screen("HallOfFame", "Hall of Fame", "Your deepest runs; the MacGuffin marks a party that held it.",
+        s.hallOfFame = Screen("HallOfFame", "Hall of Fame", "Deepest first. The MacGuffin marks who held it.",
             g => ListFrame("High Score Content", out s.hallOfFameRows, HallOfFameRow.NewRow)).Build(root, gm);
         s.bestiary = Screen("Bestiary", "Bestiary", "Tap and hold a monster to read about it.",
             g => ListFrame("Bestiary Content", out s.bestiaryRows, w => BestiaryRow.NewRow(g, w, out _))).Build(root, gm);
-        s.tipsAndTricks = Screen("Tips", "How to Play", "Scroll for more.", _ => TextFrame(ScreenTexts.TIPS)).Build(root, gm);
-        s.aboutScreen = Screen("About", "About", "", _ => TextFrame(ScreenTexts.ABOUT)).Build(root, gm);
+        s.tipsAndTricks = Screen("Tips", "How to Play", "Scroll for more.", g => TextFrame(ScreenTexts.TIPS, g.engine.ui.measurer)).Build(root, gm);
+        s.aboutScreen = Screen("About", "About", "", g => TextFrame(ScreenTexts.ABOUT, g.engine.ui.measurer)).Build(root, gm);
         s.informationScreens.AddRange([s.hallOfFame, s.bestiary, s.tipsAndTricks, s.aboutScreen]);
         foreach (var screen in s.informationScreens) screen.visible = false;
     }
@@ -53,11 +53,14 @@ public static class InfoScreens
         return content;
     }
 
-    private static UiElement TextFrame(string text)
+    /// <summary>A scrolling text, measured now so that it opens at its top.</summary>
+    private static UiElement TextFrame(string text, ITextMeasurer measurer)
     {
         var content = new UiElement("Content");
         var view = content.Add(new ScrollView("Scroll View") { size = new Vector2(WIDTH, LIST_HEIGHT) });
-        view.content.Add(new Label("Text", text) { position = new Vector2(12, 10), size = new Vector2(WIDTH - 36, 0), fontSize = 16 });
+        var label = view.content.Add(new Label("Text", text) { position = new Vector2(12, 10), size = new Vector2(WIDTH - 36, 0), fontSize = 16 });
+        label.size = label.size with { Y = measurer.MeasureHeight(text, label.fontSize, label.size.X) };
+        view.content.size = new Vector2(WIDTH, label.position.Y + label.size.Y + 8);
         return content;
     }
 }

@@ -7,6 +7,8 @@ namespace Hallcrawl;
 public static class MenuScreens
 {
     private static readonly Rgba SHADE = new(0, 0, 0, 0.88f);
+    // The options cover whatever they are opened from, the in-game menu included, so no text shows through.
+    private static readonly Rgba OPAQUE = new(0.05f, 0.04f, 0.07f, 1);
     private static readonly Rgba DANGER = new(0.42f, 0.14f, 0.14f);
     private static readonly Rgba DEBUG = new(0.16f, 0.3f, 0.3f);
 
@@ -60,7 +62,7 @@ public static class MenuScreens
     public static ScreenSpec BuildOptionsMenu(GameScreens s, UiElement root, GameManager gm)
     {
         var bpm = gm.buttonPressManager;
-        var spec = new ScreenSpec("OptionsMenu", top: 150, width: 420) { backdrop = SHADE }
+        var spec = new ScreenSpec("OptionsMenu", top: 150, width: 420) { backdrop = OPAQUE }
             .Header("Options")
             .Gap(8)
             .Slider("TurnTime", 0, 1, DescribeTurnTime, "Time between turns", "How long the game waits after each turn. Off to the left, the monsters move at once. Not used while turns advance by tapping.")
@@ -88,6 +90,7 @@ public static class MenuScreens
         s.toggleUseAnimations.SetIsOn(true, notify: false);
         s.toggleDebug.SetIsOn(gm.enableDebugFunctions, notify: false);
         s.toggleDebug.visible = false;
+        spec.Reflow();
         s.sliderTurnTime.AddListener(bpm.OnSliderTurnTime);
         s.toggleSound.AddListener(bpm.OnToggleSound);
         s.toggleAdvanceTurnsManually.AddListener(bpm.OnToggleAdvanceTurnsManually);

@@ -12,11 +12,15 @@ public static class TitleScreen
 {
     public const float ART_TILE = 64;
     public const int ART_COLS = 8;
-    public const int ART_ROWS = 3;
+    public const int ART_ROWS = 4;
 
     /// <summary>Five taps on the name in a row, each within this many real seconds of the last, show the debug toggle.</summary>
     public const int DEBUG_TAPS = 5;
     public const double DEBUG_TAP_WINDOW = 1.5;
+
+    /// <summary>The best-score panel's caption, before any run and over the best one.</summary>
+    public const string NO_RUNS_CAPTION = "No runs yet: your deepest board will show here.";
+    public const string BEST_CAPTION = "Best run: board";
 
     public static ScreenSpec Build(GameScreens s, UiElement root, GameManager gm)
     {
@@ -30,9 +34,10 @@ public static class TitleScreen
             .Gap(4)
             .Element(76, _ => BuildBestScorePanel())
             .Gap(8)
-            .Button("Play", "Play", bpm.OnPlay, "Continues your saved game, or starts a new one: you choose up to three adventurers, then head down.", 64, gold)
-            .Button("New Game", "New Game", bpm.OnNewGame, "Starts afresh with a party you choose. The saved game is replaced once the new one begins.")
-            .Button("Challenge", "Daily Challenge", bpm.OnChallenge, "Today's challenge: the same three adventurers and the same halls for everyone today. Not scored in the Hall of Fame.")
+            .Button("Play", "New Game", bpm.OnPlay, "Continues your saved game; without one, you choose up to three adventurers and head down.", 64, gold)
+            .Buttons(ScreenSpec.BUTTON_HEIGHT,
+                new("New Game", "New Game", bpm.OnNewGame, "Starts afresh with a party you choose. The saved game is replaced once the new one begins."),
+                new("Challenge", "Daily Challenge", bpm.OnChallenge, "Today's challenge: the same three adventurers and the same halls for everyone today. Not scored in the Hall of Fame."))
             .Buttons(ScreenSpec.BUTTON_HEIGHT,
                 new("Game Modes", "Game Modes", bpm.OnOpenGameModes, "Double hit points, leading the monsters, two players or none: each starts at once with three random adventurers."),
                 new("Hall of Fame", "Hall of Fame", bpm.OnShowHighScores, "Your best runs, deepest first."))
@@ -94,7 +99,8 @@ public static class TitleScreen
                 Put($"Floor {col},{row}", ArtNames.FloorTile(col, row + 5), col, row);
         Put("Rock 1", ArtNames.OBSTACLE_PREFIX + "0", 0, 1);
         Put("Rock 2", ArtNames.OBSTACLE_PREFIX + "2", 7, 0);
-        Put("Rock 3", ArtNames.OBSTACLE_PREFIX + "4", 4, 1);
+        Put("Rock 3", ArtNames.OBSTACLE_PREFIX + "4", 4, 2);
+        Put("Rock 4", ArtNames.OBSTACLE_PREFIX + "1", 7, 2);
 
         var templates = gm.actorTemplates;
         int[] partyCols = [2, 3, 5];
@@ -102,7 +108,7 @@ public static class TitleScreen
         for (var i = 0; i < templates.Length && shown < partyCols.Length; i++)
         {
             if (!templates[i].isPlayerClass || templates[i].animationSprites.Length == 0) continue;
-            Put("Hero " + (shown + 1), templates[i].animationSprites[0], partyCols[shown], 2);
+            Put("Hero " + (shown + 1), templates[i].animationSprites[0], partyCols[shown], ART_ROWS - 1);
             shown++;
         }
         int[] monsterCols = [1, 3, 6];
@@ -121,8 +127,8 @@ public static class TitleScreen
     private static UiElement BuildBestScorePanel()
     {
         var panel = new Panel("Best Score") { color = new Rgba(0.12f, 0.1f, 0.16f, 1) };
-        panel.Add(new Label("Caption", "Best run: board") { position = new Vector2(12, 8), size = new Vector2(200, 20), fontSize = 16, wrap = false, color = new Rgba(0.75f, 0.72f, 0.66f) });
-        HallOfFameRow.AddScoreElements(panel, scoreAt: new Vector2(12, 30), partyAt: new Vector2(176, 6), dateAt: new Vector2(360, 30), slot: 64);
+        panel.Add(new Label("Caption", NO_RUNS_CAPTION) { position = new Vector2(12, 8), size = new Vector2(456, 20), fontSize = 16, wrap = false, color = new Rgba(0.75f, 0.72f, 0.66f) });
+        HallOfFameRow.AddScoreElements(panel, scoreAt: new Vector2(12, 30), partyAt: new Vector2(176, 6), dateAt: new Vector2(372, 30), slot: 64);
         return panel;
     }
 }
