@@ -64,13 +64,14 @@ public sealed partial class GameManager
     /// Lists every monster that can turn up, by its first board: the ones met with their picture,
     /// name and story, the others as a black silhouette and "???".
     /// </summary>
-    public void BuildBestiaryList()
+    public void BuildBestiaryList() => FillBestiary(ReadStats());
+
+    /// <summary>Fills the bestiary's rows from the sightings (none: no file, nothing met).</summary>
+    public void FillBestiary(StatsList? stats)
     {
         var holder = screens.bestiaryRows;
-        var template = holder.Find("Entry")!;
-        template.visible = false;
+        var template = ClearListRows(holder);
         var entries = GetActorCandidates(1, 30, false, true, true, null);
-        var stats = ReadStats();
         for (var k = 0; k < entries.Count; k++)
         {
             var id = entries[k];

@@ -62,12 +62,18 @@ public sealed partial class ButtonPressManager
     /// <summary>The title's play control: continue the saved game, or on to party selection.</summary>
     public void OnPlay()
     {
-        if (!IsLeavingTitle()) board.ResumeFadeout();
+        if (IsLeavingTitle()) return;
+        // The fade and the resume are delayed calls: a clock left stopped by the options or a
+        // dialog closed with the back control would hold them for ever.
+        board.ApplyTimeScale();
+        board.ResumeFadeout();
     }
 
     public void OnChallenge()
     {
-        if (!IsLeavingTitle()) board.ChallengeGame();
+        if (IsLeavingTitle()) return;
+        board.ApplyTimeScale();
+        board.ChallengeGame();
     }
 
     public void OnNewGame()

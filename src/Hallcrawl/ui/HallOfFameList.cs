@@ -67,15 +67,18 @@ public sealed partial class GameManager
     /// Fills the best-score panel from the best entry and lists every entry of score 2 or more,
     /// 110 pixels apart; the hall-of-fame button shows only with two entries or more.
     /// </summary>
-    public void BuildHallOfFameList()
+    public void BuildHallOfFameList() => FillHallOfFame(ReadHighScores());
+
+    /// <summary>Fills the best-score panel and the rows from entries ordered best first (none: no file).</summary>
+    public void FillHallOfFame(List<HighScoreEntry>? ordered)
     {
         screens.buttonHighScores.visible = false;
-        var entries = ReadHighScores()?.Where(e => e is not null).ToList();
+        var entries = ordered?.Where(e => e is not null).ToList();
         var holder = screens.hallOfFameRows;
-        var template = holder.Find("Entry")!;
-        template.visible = false;
+        var template = ClearListRows(holder);
         if (entries is null || entries.Count == 0) return;
         if (entries.Count >= 2) screens.buttonHighScores.visible = true;
+        screens.titleLayout.Reflow();
 
         screens.highScoreHolder.Find<Label>("Caption")!.text = TitleScreen.BEST_CAPTION;
         HallOfFameRow.Fill(screens.highScoreHolder, entries[0], actorTemplates);
@@ -94,5 +97,19 @@ public sealed partial class GameManager
         }
         holder.size = holder.size with { Y = HallOfFameRow.ROW_HEIGHT * rank };
         holder.parent!.size = holder.size;
+    }
+
+    /// <summary>Empties a list down to its hidden row template (and the rows' tooltips with them); answers the template.</summary>
+    private UiElement ClearListRows(UiElement holder)
+    {
+        var template = holder.Find("Entry")!;
+        template.visible = false;
+        foreach (var row in holder.children.ToArray())
+        {
+            if (row == template) continue;
+            holder.Remove(row);
+            tooltips.RemoveAll(t => t.control == row);
+        }
+        return template;
     }
 }
