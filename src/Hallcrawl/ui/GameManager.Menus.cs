@@ -71,11 +71,16 @@ public sealed partial class GameManager
         screen.Show();
     }
 
+    // Each option handler flips its option and shows the new value on its control before saving:
+    // saving shows the stored values on the controls again, and a control left showing the old
+    // value would run its handler once more, which would flip the option back, and so on for ever.
+
     /// <summary>Flips the sound option and saves it.</summary>
     public void ToggleSound()
     {
         playSounds = !playSounds;
         Log.Info("Toggle Sound");
+        screens.toggleSound.SetIsOn(playSounds, notify: false);
         SaveSettings();
     }
 
@@ -84,6 +89,7 @@ public sealed partial class GameManager
     {
         advanceTurnsManually = !advanceTurnsManually;
         Log.Info("Advance Manually");
+        screens.toggleAdvanceTurnsManually.SetIsOn(advanceTurnsManually, notify: false);
         SaveSettings();
     }
 
@@ -93,6 +99,7 @@ public sealed partial class GameManager
         useAnimations = !useAnimations;
         if (state == State.GameLoop)
             foreach (var a in players) a?.RestartSpriteRoutines();
+        screens.toggleUseAnimations.SetIsOn(useAnimations, notify: false);
         SaveSettings();
     }
 

@@ -55,6 +55,26 @@ public class MenuTests
         if (logLine is not null) Assert.Equal(2, log.lines.Count(l => l.Contains(logLine)));
     }
 
+    [Theory]
+    [MemberData(nameof(Options))]
+    public void AnOptionHandlerCalledWithoutItsControlFlipsOnceAndTheControlFollows(string which, string? logLine)
+    {
+        using var f = BoardFixture.Parse("a..B");
+        var g = f.game;
+        var (toggle, field, stored) = Option(g, which);
+        var start = field();
+        using var log = new LogCapture(LogLevel.Info);
+        switch (which)
+        {
+            case "sound": g.ToggleSound(); break;
+            case "manual": g.ToggleAdvanceManually(); break;
+            case "coverage": g.ToggleAutoShowEnemyCoverage(); break;
+            default: g.ToggleUseAnimations(); break;
+        }
+        Assert.Equal((!start, !start, !start), (field(), toggle.isOn, stored(Saved(g)!)));
+        if (logLine is not null) Assert.Single(log.lines, l => l.Contains(logLine));
+    }
+
     [Fact]
     public void TurningAnimationsBackOnInAGameStartsEveryActorsAnimationAgain()
     {
