@@ -26,6 +26,7 @@ public sealed partial class GameManager
         }
         else
         {
+            Invoke(nameof(FadeIn), FadeIn, 0.4);
             PrepForNewGame();
         }
     }

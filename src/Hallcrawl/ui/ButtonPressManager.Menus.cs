@@ -78,7 +78,9 @@ public sealed partial class ButtonPressManager
 
     public void OnNewGame()
     {
-        if (!IsLeavingTitle()) board.PrepForNewGame();
+        if (IsLeavingTitle()) return;
+        board.ApplyTimeScale();
+        board.PrepForNewGame();
     }
 
     public void OnShowHighScores() => board.ShowHighScores();

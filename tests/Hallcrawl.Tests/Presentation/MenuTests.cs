@@ -329,6 +329,22 @@ public class MenuTests
         Assert.True(g.screens.dialog.bigOk.visible);
     }
 
+    [Theory]
+    [InlineData("play", State.RogueSelect)]
+    [InlineData("challenge", State.GameLoop)]
+    public void TheTitlesWaysIntoTheGameWorkAfterTheOptionsLeftTheClockStopped(string which, State reached)
+    {
+        using var f = BoardFixture.Empty();
+        var g = Title(f);
+        f.Tick(0.2);
+        Taps.Tap(f.engine, g.screens.titleOptionsButton);
+        Taps.Tap(f.engine, g.screens.optionsBackButton);
+        Assert.Equal(0, f.engine.clock.timeScale);
+        Taps.Tap(f.engine, which == "play" ? g.screens.playButton : g.screens.challengeButton);
+        f.Tick(2);
+        Assert.Equal(reached, g.state);
+    }
+
     [Fact]
     public void ASavedGameTurnsPlayIntoContinueAndOffersANewGameBesideTheChallenge()
     {
@@ -345,7 +361,11 @@ public class MenuTests
         Assert.Equal("Daily Challenge 3/7", g.screens.challengeButton.text);
         Assert.Equal(g.screens.newGameButton.position.Y, g.screens.challengeButton.position.Y);
         f.Tick(0.2);
+        // The options stop the clock, and their back control leaves it stopped; the party screen gets it running.
+        Taps.Tap(f.engine, g.screens.titleOptionsButton);
+        Taps.Tap(f.engine, g.screens.optionsBackButton);
         Taps.Tap(f.engine, g.screens.newGameButton);
         Assert.Equal(State.RogueSelect, g.state);
+        Assert.Equal(g.timeScale, f.engine.clock.timeScale);
     }
 }
