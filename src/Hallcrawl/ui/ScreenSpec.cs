@@ -35,10 +35,6 @@ public sealed class ScreenSpec
     private readonly string _name;
     private readonly float _top;
     private readonly float _width;
-
-    /// <summary>The column's width and its left edge on the canvas.</summary>
-    public float width => _width;
-    public float left => (UiCanvas.WIDTH - _width) / 2;
     private float _nextGap;
 
     /// <summary>The panel made by <see cref="Build"/>.</summary>
@@ -139,6 +135,7 @@ public sealed class ScreenSpec
     public void Reflow()
     {
         var y = _top;
+        var left = (UiCanvas.WIDTH - _width) / 2;
         foreach (var row in _rows)
         {
             var shown = row.items.Where(i => i.element!.visible).ToList();
@@ -153,9 +150,5 @@ public sealed class ScreenSpec
             }
             y += row.height + ROW_GAP;
         }
-        bottom = y;
     }
-
-    /// <summary>Where the column ended at the last layout.</summary>
-    public float bottom { get; private set; }
 }

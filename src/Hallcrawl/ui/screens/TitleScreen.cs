@@ -10,6 +10,8 @@ namespace Hallcrawl;
 /// </summary>
 public static class TitleScreen
 {
+    /// <summary>The width of the title's column of art, panel and buttons.</summary>
+    public const float WIDTH = 480;
     public const float ART_TILE = 64;
     public const int ART_COLS = 8;
     public const int ART_ROWS = 4;
@@ -26,7 +28,7 @@ public static class TitleScreen
     {
         var bpm = gm.buttonPressManager;
         var gold = new Rgba(0.55f, 0.4f, 0.12f);
-        var spec = new ScreenSpec("Title", top: 24, width: 480)
+        var spec = new ScreenSpec("Title", top: 24, width: WIDTH)
             .Text("Name", "Hallcrawl", 72, 64, TextAlign.Center, new Rgba(1, 0.85f, 0.4f))
             .Text("Tagline", "Down the ruined halls, one tap at a time", 24, 16)
             .Gap(6)
@@ -91,7 +93,7 @@ public static class TitleScreen
     private static UiElement BuildArt(GameManager gm)
     {
         var art = new UiElement("Art");
-        var left = (480 - ART_TILE * ART_COLS) / 2;
+        var left = (WIDTH - ART_TILE * ART_COLS) / 2;
         void Put(string name, string picture, int col, int row, bool mirrored = false) =>
             art.Add(new UiImage(name, picture) { position = new Vector2(left + col * ART_TILE, row * ART_TILE), size = new Vector2(ART_TILE, ART_TILE), flipX = mirrored });
         for (var row = 0; row < ART_ROWS; row++)
@@ -127,7 +129,7 @@ public static class TitleScreen
     private static UiElement BuildBestScorePanel()
     {
         var panel = new Panel("Best Score") { color = new Rgba(0.12f, 0.1f, 0.16f, 1) };
-        panel.Add(new Label("Caption", NO_RUNS_CAPTION) { position = new Vector2(12, 8), size = new Vector2(456, 20), fontSize = 16, wrap = false, color = new Rgba(0.75f, 0.72f, 0.66f) });
+        panel.Add(new Label("Caption", NO_RUNS_CAPTION) { position = new Vector2(12, 8), size = new Vector2(WIDTH - 24, 20), fontSize = 16, wrap = false, color = new Rgba(0.75f, 0.72f, 0.66f) });
         HallOfFameRow.AddScoreElements(panel, scoreAt: new Vector2(12, 30), partyAt: new Vector2(176, 6), dateAt: new Vector2(372, 30), slot: 64);
         return panel;
     }
