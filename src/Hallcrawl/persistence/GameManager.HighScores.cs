@@ -5,7 +5,7 @@ public sealed partial class GameManager
     public const string HIGH_SCORE_FILE = "highscore.data";
 
     /// <summary>The hall of fame, best score first; none when there is no file. Stand-in until the hall of fame arrives.</summary>
-    public List<HighScoreEntry>? ReadHighScores() { var t = data.Read(HIGH_SCORE_FILE); if (t is null) return null; var l = Hallcrawl.Platform.Json.TryDeserialize<HighScoreList>(t, out _); return l?.highScoreEntries.OrderByDescending(e => e.score).ThenByDescending(e => e.timestamp).ToList(); }
+    public List<HighScoreEntry>? ReadHighScores() => null;
 
     /// <summary>Whether this game counts for the hall of fame: a standard random game outside debug mode.</summary>
     public bool IsEligibleForScore() =>

@@ -26,7 +26,6 @@ public sealed partial class GameManager
         }
         else
         {
-            Invoke(nameof(FadeIn), FadeIn, 0.4);
             PrepForNewGame();
         }
     }

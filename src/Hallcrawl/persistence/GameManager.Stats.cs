@@ -5,7 +5,7 @@ public sealed partial class GameManager
     public const string STATS_FILE = "stats.data";
 
     /// <summary>The bestiary sightings; none when there is no file. Stand-in until the bestiary records arrive.</summary>
-    public StatsList? ReadStats() { var t = data.Read(STATS_FILE); return t is null ? null : Hallcrawl.Platform.Json.TryDeserialize<StatsList>(t, out _); }
+    public StatsList? ReadStats() => null;
 
     /// <summary>Adds actor types to the bestiary sightings, repeats included, in the order met.</summary>
     public void WriteStats(List<int> newActorSightings)
