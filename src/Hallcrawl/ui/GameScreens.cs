@@ -71,6 +71,7 @@ public sealed class GameScreens
     public Button abandonButton = null!;
     public readonly List<Button> modeButtons = [];
     public Toggle toggleDebug = null!;
+    public Panel modalShade = null!;
 
     /// <summary>The screens described by their controls, laid out again when a control is shown or hidden.</summary>
     public ScreenSpec titleLayout = null!;
@@ -153,6 +154,10 @@ public sealed class GameScreens
         s.inGameMenuLayout = MenuScreens.BuildInGameMenu(s, root, gm);
         s.gameModesLayout = MenuScreens.BuildGameModesMenu(s, root, gm);
         s.optionsLayout = MenuScreens.BuildOptionsMenu(s, root, gm);
+
+        // Under an open box nothing else takes a press, and what lies beneath is dimmed.
+        s.modalShade = root.Add(new Panel("Modal Shade") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 0.45f), blocksInput = true, visible = false });
+        gm.loop.AddUpdate(_ => s.modalShade.visible = s.dialogBox.visible || s.infoBox.visible);
 
         // The info box's body carries its own backdrop; the dialog box is one panel.
         s.infoBox = root.Add(new Panel("InfoBox") { position = new Vector2(40, 300), size = new Vector2(w - 80, 300), blocksInput = true });

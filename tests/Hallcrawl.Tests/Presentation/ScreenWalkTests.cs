@@ -161,6 +161,18 @@ public class ScreenWalkTests
     }
 
     [Fact]
+    public void WhileABoxIsOpenNothingBeneathItTakesAPress()
+    {
+        using var f = BoardFixture.Empty();
+        var g = Fresh(f);
+        Taps.Tap(f.engine, g.screens.resetAllButton);
+        Assert.Same(g.screens.modalShade, f.engine.ui.root.HitTest(Taps.Centre(g.screens.gameModesButton)));
+        Taps.Tap(f.engine, g.screens.dialog.cancel);
+        Taps.Tap(f.engine, g.screens.challengeButton);
+        Assert.True(g.loop.IsInvoking(nameof(GameManager.ResumeGame)));
+    }
+
+    [Fact]
     public void TheInformationScreensCloseWithATapButNotWithOneBesideTheBoard()
     {
         using var f = BoardFixture.Empty();
