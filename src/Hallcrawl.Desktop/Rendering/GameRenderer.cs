@@ -324,9 +324,9 @@ public sealed class GameRenderer : IDisposable
                 break;
             case Label label:
                 DrawLabel(label, p, clip);
-                return;
+                break;
             case UiImage image:
-                if (image.picture.Length > 0) DrawFitted(_pictures.Get(image.picture), p, e.size, ToColor(image.color), image.flipX);
+                if (image.picture.Length > 0) DrawImage(image, p);
                 break;
             case Button button:
                 DrawButton(button, p, view);
@@ -399,6 +399,25 @@ public sealed class GameRenderer : IDisposable
         DrawPicture(pic, Rect(p + (box - new Vector2(w, h)) / 2, new Vector2(w, h)), flipX, false, tint);
     }
 
+    /// <summary>The light line drawn around an outlined interface picture (a silhouette in a list, say).</summary>
+    private readonly SpriteRenderer _imageOutline = NewOutline(new Rgba(0.78f, 0.75f, 0.68f, 1));
+
+    private static SpriteRenderer NewOutline(Rgba color)
+    {
+        var material = new SpriteRenderer();
+        material.SetColor(SpriteRenderer.OUTLINE_COLOR, color);
+        return material;
+    }
+
+    private void DrawImage(UiImage image, Vector2 p)
+    {
+        var pic = _pictures.Get(image.picture);
+        var outlined = image.outline && _shader.isValid;
+        if (outlined) _shader.Begin(_imageOutline, pic);
+        DrawFitted(pic, p, image.size, ToColor(image.color), image.flipX);
+        if (outlined) _shader.End();
+    }
+
     private void DrawButton(Button b, Vector2 p, CanvasView view)
     {
         var enabled = b.interactable;
@@ -408,6 +427,8 @@ public sealed class GameRenderer : IDisposable
         else if (b.hovered) c = new Rgba(MathF.Min(1, c.r * 1.3f), MathF.Min(1, c.g * 1.3f), MathF.Min(1, c.b * 1.3f), c.a);
         var r = Rect(p, b.size);
         var shift = b.pressed && enabled ? 2f : 0f;
+        // A clear button is only a place to press: nothing of its own is drawn.
+        if (b.color.a <= 0) return;
         // A raised block: a dark base, the face, a light top edge.
         Raylib.DrawRectangleRec(r, new Color(8, 6, 12, 255));
         var face = new Rectangle(r.X + 1, r.Y + 1 + shift, r.Width - 2, r.Height - 4);

@@ -21,7 +21,7 @@ public sealed partial class GameManager
         screens.infoBox.Hide();
         screens.inGameMenu.Hide();
         screens.gameModesMenu.Hide();
-        screens.dialogBox.Hide();
+        SetDialogBoxShown(false);
         screens.optionsMenu.Hide();
 
         ReadSettings();
@@ -32,11 +32,9 @@ public sealed partial class GameManager
 
         BuildTitleLists();
 
-        screens.challengeButton.text = engine.time.Format("M/d");
+        LabelTitleButtons(data.Exists(saveFile + ".data"));
 
-        if (data.Exists(saveFile + ".data")) screens.playButton.text = "Continue Game";
-
-        screens.debugControls.visible = enableDebugFunctions;
+        ShowDebugControls();
 
         boardTypes.Clear();
         boardTypes[BoardType.Normal] = 10;

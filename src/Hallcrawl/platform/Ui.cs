@@ -236,9 +236,10 @@ public sealed class UiImage(string name, string picture = "") : UiElement(name)
 {
     public string picture = picture;
     public Rgba color = Rgba.White;
-
-    /// <summary>Drawn mirrored left to right.</summary>
+    /// <summary>Drawn mirrored left to right (a monster facing the party's way).</summary>
     public bool flipX;
+    /// <summary>Drawn with a one-pixel light outline around its shape (a silhouette stays readable).</summary>
+    public bool outline;
 }
 
 public sealed class Button : UiElement

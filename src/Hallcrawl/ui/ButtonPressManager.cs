@@ -7,38 +7,20 @@ public sealed partial class ButtonPressManager
 
     public ButtonPressManager(GameManager board) => this.board = board;
 
-    public void OnToggleSound(bool on)
-    {
-        board.playSounds = on;
-        board.SaveSettings();
-    }
+    // The option controls flip their option whatever value they pass: the control and the game
+    // start out alike, and every change of the one runs its handler once.
+    public void OnToggleSound(bool on) => board.ToggleSound();
 
-    public void OnToggleAdvanceTurnsManually(bool on)
-    {
-        board.advanceTurnsManually = on;
-        board.SaveSettings();
-    }
+    public void OnToggleAdvanceTurnsManually(bool on) => board.ToggleAdvanceManually();
 
-    public void OnToggleUseAnimations(bool on)
-    {
-        board.useAnimations = on;
-        board.SaveSettings();
-    }
+    public void OnToggleUseAnimations(bool on) => board.ToggleUseAnimations();
 
-    public void OnToggleAutoShowEnemyCoverage(bool on)
-    {
-        board.autoShowEnemyCoverage = on;
-        board.SaveSettings();
-    }
+    public void OnToggleAutoShowEnemyCoverage(bool on) => board.ToggleAutoShowEnemyCoverage();
 
+    /// <summary>The turn-time slider: the delay goes through the turn engine, which snaps it near the default.</summary>
     public void OnSliderTurnTime(float value)
     {
-        board.timeToNextTurn = value;
-        board.SaveSettings();
+        board.SetTimeToNextTurn(value);
+        board.screens.optionsMenu.Find<Platform.Label>("TurnTime Caption")!.text = MenuScreens.DescribeTurnTime(board.timeToNextTurn);
     }
-
-    /// <summary>The title screen's play control: fade out, then resume the saved game or choose a party.</summary>
-    public void OnPlay() => board.ResumeFadeout();
-
-    public void OnChallenge() => board.ChallengeGame();
 }

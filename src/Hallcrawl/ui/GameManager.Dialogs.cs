@@ -13,7 +13,7 @@ public sealed partial class GameManager
     {
         StopGameClock();
         var box = screens.dialog;
-        box.panel.Show();
+        SetDialogBoxShown(true);
         HideFloatingTexts();
         box.header.text = header;
         box.text.text = text;
@@ -55,7 +55,7 @@ public sealed partial class GameManager
         screens.infoBox.Hide();
         screens.inGameMenu.Hide();
         screens.gameModesMenu.Hide();
-        screens.dialogBox.Hide();
+        SetDialogBoxShown(false);
         ApplyTimeScale();
     }
 
@@ -65,7 +65,7 @@ public sealed partial class GameManager
         Log.Info("Backup called");
         if (screens.dialogBox.visible)
         {
-            screens.dialogBox.Hide();
+            SetDialogBoxShown(false);
             return;
         }
         if (screens.optionsMenu.visible)
@@ -79,6 +79,13 @@ public sealed partial class GameManager
             return;
         }
         if (state != State.Title) DoRestart();
+    }
+
+    /// <summary>Shows or hides the dialog box together with the shade that dims and guards what lies beneath it.</summary>
+    public void SetDialogBoxShown(bool shown)
+    {
+        screens.dialogBox.visible = shown;
+        screens.modalShade.visible = shown;
     }
 
     /// <summary>Stops the game clock (dialogs and menus pause the game this way).</summary>

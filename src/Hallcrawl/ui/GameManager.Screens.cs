@@ -5,13 +5,15 @@ public sealed partial class GameManager
     /// <summary>Fills the hall-of-fame and bestiary lists of the title screen.</summary>
     public void BuildTitleLists()
     {
+        BuildHallOfFameList();
+        BuildBestiaryList();
     }
 
     /// <summary>Fades the screen to black.</summary>
-    public void FadeOut() => screens.fader.visible = true;
+    public void FadeOut() => fader.FadeOut();
 
     /// <summary>Fades the screen back in.</summary>
-    public void FadeIn() => screens.fader.visible = false;
+    public void FadeIn() => fader.FadeIn();
 
     /// <summary>Connects the finger to the board.</summary>
     public void ConnectTouchInput() => ConnectTouchHandlers();

@@ -159,11 +159,12 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>True while the about, tips, hall-of-fame or bestiary screen is shown. Those screens arrive with the menus.</summary>
-    public bool IsInformationScreenShown() => false;
+    /// <summary>True while the about, tips, hall-of-fame or bestiary screen is shown.</summary>
+    public bool IsInformationScreenShown() => screens.informationScreens.Exists(p => p.visible);
 
-    /// <summary>Hides the about, tips, hall-of-fame and bestiary screens. Those screens arrive with the menus.</summary>
+    /// <summary>Hides the about, tips, hall-of-fame and bestiary screens.</summary>
     public void HideInformationScreens()
     {
+        foreach (var p in screens.informationScreens) p.Hide();
     }
 }

@@ -50,6 +50,35 @@ public sealed class GameScreens
     public Button toTitleButton = null!;
     public Button optionsBackButton = null!;
 
+    // The title screen's other controls, the information screens and the menus' own controls.
+    public Button newGameButton = null!;
+    public Button gameModesButton = null!;
+    public Button buttonHighScores = null!;
+    public Button bestiaryButton = null!;
+    public Button tipsButton = null!;
+    public Button titleOptionsButton = null!;
+    public Button aboutButton = null!;
+    public Button resetAllButton = null!;
+    public Button nameTap = null!;
+    public UiElement highScoreHolder = null!;
+    public Panel hallOfFame = null!;
+    public Panel bestiary = null!;
+    public Panel tipsAndTricks = null!;
+    public Panel aboutScreen = null!;
+    public readonly List<Panel> informationScreens = [];
+    public UiElement hallOfFameRows = null!;
+    public UiElement bestiaryRows = null!;
+    public Button abandonButton = null!;
+    public readonly List<Button> modeButtons = [];
+    public Toggle toggleDebug = null!;
+    public Panel modalShade = null!;
+
+    /// <summary>The screens described by their controls, laid out again when a control is shown or hidden.</summary>
+    public ScreenSpec titleLayout = null!;
+    public ScreenSpec inGameMenuLayout = null!;
+    public ScreenSpec gameModesLayout = null!;
+    public ScreenSpec optionsLayout = null!;
+
     /// <summary>Canvas pixels per board cell, and where the board's top row begins on the canvas.</summary>
     public const float PIXELS_PER_CELL = 60;
     public const float BOARD_TOP = 48;
@@ -72,24 +101,11 @@ public sealed class GameScreens
         var h = UiCanvas.HEIGHT;
         var bpm = gm.buttonPressManager;
         var backdrop = new Rgba(0.06f, 0.05f, 0.08f, 1);
-        var shade = new Rgba(0, 0, 0, 0.85f);
 
         PlaceCamera(gm.engine.scene.camera);
         LayFloor(gm.engine.scene.floor);
 
-        s.title = root.Add(new Panel("Title") { size = new Vector2(w, h), color = backdrop });
-        s.titleLabel = s.title.Add(new Label("Name", "Hallcrawl") { position = new Vector2(0, 300), size = new Vector2(w, 80), fontSize = 60, align = TextAlign.Center, wrap = false, color = new Rgba(1, 0.85f, 0.4f) });
-        s.playButton = s.title.Add(new Button("Play", "Play") { position = new Vector2(170, 520), size = new Vector2(200, 56) });
-        // Play continues the saved game; until party selection has its screen, without one it
-        // starts a standard game with a random party of three.
-        s.playButton.AddListener(() =>
-        {
-            if (gm.data.Exists(gm.SavedGameFileName)) bpm.OnPlay();
-            else StartQuickGame(gm, "standard");
-        });
-        s.challengeButton = s.title.Add(new Button("Challenge", "") { position = new Vector2(170, 600), size = new Vector2(200, 56) });
-        s.challengeButton.AddListener(bpm.OnChallenge);
-        s.titleGroup.Add(s.title);
+        s.titleLayout = TitleScreen.Build(s, root, gm);
 
         s.rogueSelect = root.Add(new Panel("RogueSelect") { size = new Vector2(w, h), color = backdrop });
         s.goButton = s.rogueSelect.Add(new Button("Go", "Go!") { position = new Vector2(170, 820), size = new Vector2(200, 56) });
@@ -99,12 +115,8 @@ public sealed class GameScreens
 
         // The game screen: a top bar, the board, a row of buttons and the narrative log.
         s.gameLoop = root.Add(new Panel("GameLoop") { size = new Vector2(w, h) });
-        s.menuButton = s.gameLoop.Add(new Button("Menu", "Menu") { position = new Vector2(8, 6), size = new Vector2(96, 36) });
-        s.menuButton.AddListener(() =>
-        {
-            gm.StopGameClock();
-            s.inGameMenu.Show();
-        });
+        s.menuButton = s.gameLoop.Add(new Button("Menu", "Menu") { position = new Vector2(8, 2), size = new Vector2(96, ScreenSpec.MIN_CONTROL) });
+        s.menuButton.AddListener(bpm.OnInGameMenu);
         s.gameNameLabel = s.gameLoop.Add(new Label("GameName") { position = new Vector2(120, 10), size = new Vector2(w - 240, 28), fontSize = 20, align = TextAlign.Center, wrap = false });
 
         var rowY = BOARD_BOTTOM + 6;
@@ -136,51 +148,26 @@ public sealed class GameScreens
         // The board number sits at the right end of the top bar, level with the Menu caption.
         s.debugText = root.Add(new Label("DebugText") { position = new Vector2(w - 112, 16), size = new Vector2(104, 28), fontSize = 20, align = TextAlign.Right, wrap = false });
         s.debugControls = root.Add(new Panel("DebugControls") { position = new Vector2(w - 120, 48), size = new Vector2(112, 40) });
+        gm.debugFunctions.Add(s.debugControls);
 
-        s.optionsMenu = root.Add(new Panel("OptionsMenu") { size = new Vector2(w, h), color = shade, blocksInput = true });
-        s.optionsMenu.Add(new Label("Header", "Options") { position = new Vector2(0, 200), size = new Vector2(w, 40), fontSize = 30, align = TextAlign.Center, wrap = false });
-        s.optionsMenu.Add(new Label("TurnTimeLabel", "Turn delay") { position = new Vector2(120, 270), size = new Vector2(300, 24), fontSize = 20, wrap = false });
-        s.sliderTurnTime = s.optionsMenu.Add(new Slider("TurnTime") { minValue = 0, maxValue = 1, position = new Vector2(120, 300), size = new Vector2(300, 32) });
-        s.toggleSound = s.optionsMenu.Add(new Toggle("Sound", "Sounds") { position = new Vector2(120, 360), size = new Vector2(300, 32) });
-        s.toggleAdvanceTurnsManually = s.optionsMenu.Add(new Toggle("AdvanceTurnsManually", "Advance turns manually") { position = new Vector2(120, 400), size = new Vector2(300, 32) });
-        s.toggleUseAnimations = s.optionsMenu.Add(new Toggle("UseAnimations", "Animations") { position = new Vector2(120, 440), size = new Vector2(300, 32) });
-        s.toggleAutoShowEnemyCoverage = s.optionsMenu.Add(new Toggle("AutoShowEnemyCoverage", "Show enemy coverage") { position = new Vector2(120, 480), size = new Vector2(300, 32) });
-        s.optionsBackButton = s.optionsMenu.Add(new Button("Back", "Back") { position = new Vector2(170, 560), size = new Vector2(200, 52) });
-        s.optionsBackButton.AddListener(gm.BackUp);
+        // The information screens lie over the title; the menus over everything but the boxes, the
+        // options over the in-game menu it is opened from, and the fader over all.
+        InfoScreens.Build(s, root, gm);
+        s.inGameMenuLayout = MenuScreens.BuildInGameMenu(s, root, gm);
+        s.gameModesLayout = MenuScreens.BuildGameModesMenu(s, root, gm);
+        s.optionsLayout = MenuScreens.BuildOptionsMenu(s, root, gm);
 
-        // The controls start out showing the default options, so only stored values that differ run a handler.
-        s.sliderTurnTime.SetValue(GameManager.DEFAULT_TIME_TO_NEXT_TURN, notify: false);
-        s.toggleSound.SetIsOn(true, notify: false);
-        s.toggleUseAnimations.SetIsOn(true, notify: false);
-        s.sliderTurnTime.AddListener(bpm.OnSliderTurnTime);
-        s.toggleSound.AddListener(bpm.OnToggleSound);
-        s.toggleAdvanceTurnsManually.AddListener(bpm.OnToggleAdvanceTurnsManually);
-        s.toggleUseAnimations.AddListener(bpm.OnToggleUseAnimations);
-        s.toggleAutoShowEnemyCoverage.AddListener(bpm.OnToggleAutoShowEnemyCoverage);
-
-        s.gameModesMenu = root.Add(new Panel("GameModesMenu") { size = new Vector2(w, h), color = shade, blocksInput = true });
-
-        s.inGameMenu = root.Add(new Panel("InGameMenu") { size = new Vector2(w, h), color = shade, blocksInput = true });
-        s.inGameMenu.Add(new Label("Header", "Paused") { position = new Vector2(0, 300), size = new Vector2(w, 40), fontSize = 30, align = TextAlign.Center, wrap = false });
-        s.resumeButton = s.inGameMenu.Add(new Button("Resume", "Resume") { position = new Vector2(150, 380), size = new Vector2(240, 52) });
-        s.resumeButton.AddListener(gm.CloseDialogBoxes);
-        s.optionsButton = s.inGameMenu.Add(new Button("Options", "Options") { position = new Vector2(150, 444), size = new Vector2(240, 52) });
-        s.optionsButton.AddListener(() =>
-        {
-            gm.StopGameClock();
-            s.optionsMenu.Show();
-        });
-        s.toTitleButton = s.inGameMenu.Add(new Button("ToTitle", "Quit to Title") { position = new Vector2(150, 508), size = new Vector2(240, 52) });
-        s.toTitleButton.AddListener(gm.DoRestart);
-        // The options open over the in-game menu, and take the taps there.
-        root.Add(s.optionsMenu);
+        // Under an open dialog nothing else takes a press, and what lies beneath is dimmed; the info
+        // box carries a shade of its own.
+        s.modalShade = root.Add(new Panel("Modal Shade") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 0.45f), blocksInput = true, visible = false });
 
         // The info box's body carries its own backdrop; the dialog box is one panel.
         s.infoBox = root.Add(new Panel("InfoBox") { position = new Vector2(40, 300), size = new Vector2(w - 80, 300), blocksInput = true });
         s.dialogBox = root.Add(new Panel("DialogBox") { position = new Vector2(40, 330), size = new Vector2(w - 80, 300), color = new Rgba(0.1f, 0.09f, 0.14f, 1), blocksInput = true });
         s.dialog = DialogBoxLayout.Build(s.dialogBox, gm.CloseDialogBoxes);
         s.info = InfoBoxLayout.Build(s.infoBox, gm.CloseDialogBoxes);
-        s.fader = root.Add(new Panel("Fader") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 1), visible = false });
+        s.fader = root.Add(new Panel("Fader") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 1) });
+        gm.fader = new Fader(s.fader, gm.loop);
         GameScreenHelp.Apply(s);
         return s;
     }

@@ -28,7 +28,7 @@ public class StartUpTests : WithTempDir
         Assert.Equal(State.Title, gm.state);
         Assert.Equal([null, null, null], gm.players);
         Assert.Equal(0, gm.levelNo);
-        Assert.Equal("3/7", gm.screens.challengeButton.text);
+        Assert.Equal("Daily Challenge 3/7", gm.screens.challengeButton.text);
         Assert.Equal("Continue Game", gm.screens.playButton.text);
         Assert.True(gm.screens.title.visible);
         Assert.False(gm.screens.gameLoop.visible);

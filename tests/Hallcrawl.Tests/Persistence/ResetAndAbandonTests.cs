@@ -26,7 +26,7 @@ public class ResetAndAbandonTests : WithTempDir
         var fresh = (GameManager)gm.engine.game!;
         Assert.Equal((true, true, false, false, GameManager.DEFAULT_TIME_TO_NEXT_TURN),
             (fresh.playSounds, fresh.useAnimations, fresh.advanceTurnsManually, fresh.autoShowEnemyCoverage, fresh.timeToNextTurn));
-        Assert.Equal("Play", fresh.screens.playButton.text);
+        Assert.Equal("New Game", fresh.screens.playButton.text);
     }
 
     [Fact]

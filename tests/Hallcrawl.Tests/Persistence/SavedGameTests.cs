@@ -177,11 +177,11 @@ public class SavedGameTests : WithTempDir
     public void WithoutASavedGameThePlayControlGoesToPartySelection()
     {
         var gm = SaveKit.Title(_dir);
-        Assert.Equal("Play", gm.screens.playButton.text);
+        Assert.Equal("New Game", gm.screens.playButton.text);
         gm.ResumeFadeout();
         HeadlessDriver.Run(gm.engine, 1);
         Assert.Equal(State.RogueSelect, gm.state);
-        Assert.False(gm.screens.fader.visible);
+        Assert.True(gm.fader.alpha <= 0 && !gm.fader.blocksTouches, "the screen is faded back in");
     }
 
     [Fact]

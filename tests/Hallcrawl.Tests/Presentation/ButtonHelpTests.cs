@@ -120,7 +120,8 @@ public class ButtonHelpTests
     [Fact]
     public void OverTheInGameMenuAHoldShowsAControlsHelpButNoUnit()
     {
-        using var f = PlayerTurn();
+        // The monster stands in the corner, beside the menu's column of buttons rather than under one.
+        using var f = PlayerTurn("..../..../..../Ma..");
         var s = f.game.screens;
         Tap(f, s.menuButton);
         Assert.True(s.inGameMenu.visible);
@@ -131,7 +132,7 @@ public class ButtonHelpTests
         Assert.True(s.inGameMenu.visible);
 
         f.game.screens.infoBox.Hide();
-        f.engine.pointer.Press(ScreenOf(f.game, new GridPos(3, 0)));
+        f.engine.pointer.Press(ScreenOf(f.game, new GridPos(0, 0)));
         f.Tick(0.6);
         Assert.False(s.infoBox.visible);
     }

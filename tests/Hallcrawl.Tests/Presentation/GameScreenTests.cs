@@ -34,19 +34,33 @@ public class GameScreenTests
     }
 
     [Fact]
-    public void PlayStartsAStandardGameOnceHoweverOftenItIsPressed()
+    public void AQuickStartBeginsOnceHoweverOftenItIsAsked()
     {
         using var f = BoardFixture.Empty();
         var g = Title(f);
-        Assert.True(g.screens.playButton.Click());
+        Assert.True(GameScreens.StartQuickGame(g, "standard"));
         Assert.False(GameScreens.StartQuickGame(g, "standard"));
-        g.screens.playButton.Click();
         f.Tick(2);
         Assert.Equal(State.GameLoop, g.state);
         Assert.Equal(3, g.GetAllActorsOnSide(true).Count);
         Assert.Equal(1, g.levelNo);
         Assert.False(GameScreens.StartQuickGame(g, "standard"));
         Assert.False(GameScreens.StartQuickGame(Title(f), "5p"));
+    }
+
+    [Fact]
+    public void PlayWithoutASavedGameLeadsToPartySelectionOnceHoweverOftenItIsPressed()
+    {
+        using var f = BoardFixture.Empty();
+        var g = Title(f);
+        Assert.True(g.screens.playButton.Click());
+        g.screens.playButton.Click();
+        f.Tick(0.3);
+        g.screens.playButton.Click();
+        f.Tick(1);
+        Assert.Equal(State.RogueSelect, g.state);
+        Assert.Same(g, f.engine.game);
+        Assert.Equal([null, null, null], g.players);
     }
 
     [Fact]

@@ -38,11 +38,24 @@ public sealed class BoardFixture : IDisposable
         };
         engine.LoadScene();
         var game = (GameManager)engine.game!;
+        SkipOpeningFade(game);
         game.players.Clear();
         game.state = State.GameLoop;
         game.levelNo = 1;
         game.baseSeed = seed;
         return new BoardFixture(engine, game, dir);
+    }
+
+    /// <summary>
+    /// Ends the scene's opening fade-in at once, so the board stands as a player finds it once the
+    /// screen has cleared: nothing black over it, nothing taking the presses.
+    /// </summary>
+    public static void SkipOpeningFade(GameManager game)
+    {
+        game.loop.StopRoutine(nameof(Fader.FadeInRoutine));
+        game.fader.fadeInActive = false;
+        game.screens.fader.blocksInput = false;
+        game.screens.fader.color = game.screens.fader.color with { a = 0 };
     }
 
     public static BoardFixture Parse(string layout, Dictionary<char, Unit>? legend = null, int seed = 1)

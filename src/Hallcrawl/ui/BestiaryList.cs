@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Hallcrawl.Platform;
+using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+
+namespace Hallcrawl;
+
+/// <summary>A row of the bestiary and the text its tooltip shows.</summary>
+public static class BestiaryRow
+{
+    public const float ROW_HEIGHT = 192;
+    public const float PICTURE = 160;
+
+    public const string UNSEEN_TITLE = "Not met yet";
+    public const string UNSEEN_TEXT = "This monster has not crossed your path. It shows here once it has stood on a board with your party.";
+
+    /// <summary>"Place" (the floor it stands on) with "Sprite" and "Info", and "Name"; the tooltip is the unseen one.</summary>
+    public static Panel NewRow(GameManager gm, float width, out Tooltip tooltip)
+    {
+        var row = new Panel("Entry") { size = new Vector2(width, ROW_HEIGHT), blocksInput = true };
+        var place = row.Add(new UiImage("Place", ArtNames.FLOOR_TILES[0]) { position = new Vector2(8, 4), size = new Vector2(PICTURE, PICTURE) });
+        place.Add(new UiImage("Sprite") { size = new Vector2(PICTURE, PICTURE) });
+        place.Add(new Label("Info") { position = new Vector2(0, PICTURE + 2), size = new Vector2(PICTURE, 22), fontSize = 16, align = TextAlign.Center, wrap = false, color = new Rgba(0.75f, 0.72f, 0.66f) });
+        row.Add(new Label("Name") { position = new Vector2(PICTURE + 28, 70), size = new Vector2(width - PICTURE - 40, 60), fontSize = 20 });
+        tooltip = new Tooltip(gm, row) { tooltipTitle = UNSEEN_TITLE, tooltipString = UNSEEN_TEXT };
+        return row;
+    }
+
+    /// <summary>How often a spawn frequency makes a monster turn up; above 5 there is no word.</summary>
+    public static string FrequencyWord(int spawnFrequency) => spawnFrequency switch
+    {
+        < 1 => "unique",
+        1 => "rare",
+        2 => "scarce",
+        3 => "uncommon",
+        4 => "common",
+        5 => "abundant",
+        _ => "",
+    };
+
+    /// <summary>The template's description, then the boards it appears on and how often.</summary>
+    public static string TooltipText(Actor template)
+    {
+        var he = template.prnHe.Length > 0 ? char.ToUpperInvariant(template.prnHe[0]) + template.prnHe[1..] : "";
+        var min = template.minDangerLevel;
+        var max = template.maxDangerLevel;
+        var text = new StringBuilder(template.GetDescriptionText());
+        text.Append("\n\nFUN FACTS");
+        text.Append("\n • ").Append(he).Append(" appears on Board");
+        if (max > min) text.Append('s');
+        text.Append(' ').Append(min.ToString(CultureInfo.InvariantCulture));
+        if (max > 80) text.Append(" and up");
+        else if (max > min) text.Append(" - ").Append(max.ToString(CultureInfo.InvariantCulture));
+        text.Append('.');
+        text.Append("\n • ").Append(he).Append(" is ").Append(FrequencyWord(template.spawnFrequency)).Append(" among monsters encountered in the hall.");
+        return text.ToString();
+    }
+}
+
+public sealed partial class GameManager
+{
+    /// <summary>
+    /// Lists every monster that can turn up, by its first board: the ones met with their picture,
+    /// name and story, the others as a black silhouette and "???".
+    /// </summary>
+    public void BuildBestiaryList() => FillBestiary(ReadStats());
+
+    /// <summary>Fills the bestiary's rows from the sightings (none: no file, nothing met).</summary>
+    public void FillBestiary(StatsList? stats)
+    {
+        var holder = screens.bestiaryRows;
+        var template = ClearListRows(holder);
+        var entries = GetActorCandidates(1, 30, false, true, true, null);
+        for (var k = 0; k < entries.Count; k++)
+        {
+            var id = entries[k];
+            var t = actorTemplates[id];
+            var row = holder.Add(BestiaryRow.NewRow(this, template.size.X, out var tooltip));
+            row.name = "Entry " + (k + 1);
+            row.position = new Vector2(0, BestiaryRow.ROW_HEIGHT * k);
+            var picture = t.animationSprites.Length > 0 ? t.animationSprites[0] : null;
+            var sprite = row.Find<UiImage>("Place/Sprite")!;
+            sprite.picture = picture ?? "";
+            var n = (k + 1).ToString(CultureInfo.InvariantCulture);
+            if (stats is not null && stats.HasSighted(id))
+            {
+                row.Find<Label>("Name")!.text = n + ". " + t.type;
+                row.Find<Label>("Place/Info")!.text = "Lv. " + t.minDangerLevel.ToString(CultureInfo.InvariantCulture);
+                tooltip.tooltipTitle = t.type;
+                tooltip.sprite = picture;
+                tooltip.tooltipString = BestiaryRow.TooltipText(t);
+            }
+            else
+            {
+                row.Find<UiImage>("Place")!.color = new Rgba(0.5f, 0.5f, 0.5f, 1);
+                row.Find<Label>("Name")!.text = n + ". ???";
+                sprite.color = new Rgba(0, 0, 0, 1);
+                sprite.outline = true;
+            }
+        }
+        holder.size = holder.size with { Y = BestiaryRow.ROW_HEIGHT * entries.Count + 16 };
+        holder.parent!.size = holder.size;
+    }
+}

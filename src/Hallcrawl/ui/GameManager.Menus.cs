@@ -1,0 +1,140 @@
+using Hallcrawl.Platform;
+
+namespace Hallcrawl;
+
+public sealed partial class GameManager
+{
+    /// <summary>The full-screen fade of every scene change.</summary>
+    public Fader fader = null!;
+
+    /// <summary>The debug controls: shown exactly while debug mode is on.</summary>
+    public readonly List<UiElement> debugFunctions = [];
+
+    public Panel optionsMenu => screens.optionsMenu;
+    public Panel hallOfFame => screens.hallOfFame;
+    public Panel tipsAndTricks => screens.tipsAndTricks;
+    public Panel bestiary => screens.bestiary;
+    public UiElement highScoreHolder => screens.highScoreHolder;
+    public Button buttonHighScores => screens.buttonHighScores;
+
+    /// <summary>Pauses the game and shows the in-game menu.</summary>
+    public void OpenInGameMenu()
+    {
+        StopGameClock();
+        ShowDebugControls();
+        screens.inGameMenu.Show();
+    }
+
+    /// <summary>Lets the game clock run again and hides the in-game menu.</summary>
+    public void BackToGame()
+    {
+        ApplyTimeScale();
+        screens.inGameMenu.Hide();
+    }
+
+    /// <summary>Pauses the game and shows the options.</summary>
+    public void OpenOptions()
+    {
+        StopGameClock();
+        screens.optionsMenu.Show();
+    }
+
+    /// <summary>
+    /// Shows the game-modes menu; the clock keeps running. On the party-selection screen a mode
+    /// starts with the chosen party, so the modes wait until someone is chosen.
+    /// </summary>
+    public void OpenGameModes()
+    {
+        var ready = state != State.RogueSelect || players.Exists(a => a is not null);
+        foreach (var b in screens.modeButtons) b.interactable = ready;
+        screens.gameModesMenu.Show();
+    }
+
+    /// <summary>Shows the hall of fame as it was built when the scene started.</summary>
+    public void ShowHighScores()
+    {
+        ReadHighScores();
+        ShowInformationScreen(screens.hallOfFame);
+    }
+
+    public void ShowTips() => ShowInformationScreen(screens.tipsAndTricks);
+
+    public void ShowAbout() => ShowInformationScreen(screens.aboutScreen);
+
+    public void ShowBestiary() => ShowInformationScreen(screens.bestiary);
+
+    /// <summary>Shows one information screen from its top; a tap anywhere closes it.</summary>
+    private void ShowInformationScreen(Panel screen)
+    {
+        foreach (var view in screen.Descendants())
+            if (view is ScrollView sv) sv.verticalPosition = 0;
+        screen.Show();
+    }
+
+    // Each option handler flips its option and shows the new value on its control before saving:
+    // saving shows the stored values on the controls again, and a control left showing the old
+    // value would run its handler once more, which would flip the option back, and so on for ever.
+
+    /// <summary>Flips the sound option and saves it.</summary>
+    public void ToggleSound()
+    {
+        playSounds = !playSounds;
+        Log.Info("Toggle Sound");
+        screens.toggleSound.SetIsOn(playSounds, notify: false);
+        SaveSettings();
+    }
+
+    /// <summary>Flips manual advance and saves it; the turn-time slider only works while it is off.</summary>
+    public void ToggleAdvanceManually()
+    {
+        advanceTurnsManually = !advanceTurnsManually;
+        Log.Info("Advance Manually");
+        screens.toggleAdvanceTurnsManually.SetIsOn(advanceTurnsManually, notify: false);
+        SaveSettings();
+    }
+
+    /// <summary>Flips the animations and, during a game, starts every actor's picture routines afresh.</summary>
+    public void ToggleUseAnimations()
+    {
+        useAnimations = !useAnimations;
+        if (state == State.GameLoop)
+            foreach (var a in players) a?.RestartSpriteRoutines();
+        screens.toggleUseAnimations.SetIsOn(useAnimations, notify: false);
+        SaveSettings();
+    }
+
+    /// <summary>Shows the debug-mode toggle on the options panel (the title's name, tapped five times).</summary>
+    public void TogglePreDebug()
+    {
+        Log.Info("Debug toggle revealed");
+        screens.toggleDebug.visible = true;
+        screens.optionsLayout.Reflow();
+    }
+
+    /// <summary>Flips debug mode and shows the debug controls exactly while it is on.</summary>
+    public void ToggleDebug()
+    {
+        enableDebugFunctions = !enableDebugFunctions;
+        ShowDebugControls();
+    }
+
+    /// <summary>Shows the debug controls exactly while debug mode is on.</summary>
+    public void ShowDebugControls()
+    {
+        foreach (var control in debugFunctions) control.visible = enableDebugFunctions;
+        screens.toggleDebug.SetIsOn(enableDebugFunctions, notify: false);
+        screens.inGameMenuLayout.Reflow();
+    }
+
+    /// <summary>
+    /// The title's captions: "Continue Game" over a saved game, which then also offers a fresh
+    /// start, today's date on the challenge, and the buttons laid out again around the hidden ones.
+    /// </summary>
+    public void LabelTitleButtons(bool savedGameExists)
+    {
+        screens.challengeButton.text = "Daily Challenge " + engine.time.Format("M/d");
+        screens.newGameButton.visible = savedGameExists;
+        if (savedGameExists) screens.playButton.text = "Continue Game";
+        screens.titleLayout.Reflow();
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Hallcrawl.Platform;
+
+namespace Hallcrawl;
+
+/// <summary>
+/// A screen described by its controls: a panel holding a column of rows, each row one control or
+/// several side by side. Every button and toggle says what it does in its caption and carries a
+/// help text shown when it is held. <see cref="Build"/> makes the elements once; <see cref="Reflow"/>
+/// lays the column out again, leaving out hidden controls, so a row with one control hidden gives
+/// its width to the others and a row with none shown takes no room.
+/// </summary>
+public sealed class ScreenSpec
+{
+    /// <summary>The smallest height of a control a finger presses, in canvas pixels.</summary>
+    public const float MIN_CONTROL = 44;
+    public const float BUTTON_HEIGHT = 56;
+    public const float ROW_GAP = 10;
+    public const float COLUMN_GAP = 12;
+
+    private sealed class Row(List<Item> items, float height, float gapAbove)
+    {
+        public readonly List<Item> items = items;
+        public readonly float height = height;
+        public readonly float gapAbove = gapAbove;
+    }
+
+    private sealed class Item(Func<GameManager, UiElement> make)
+    {
+        public readonly Func<GameManager, UiElement> make = make;
+        public UiElement? element;
+    }
+
+    private readonly List<Row> _rows = [];
+    private readonly string _name;
+    private readonly float _top;
+    private readonly float _width;
+    private float _nextGap;
+
+    /// <summary>The panel made by <see cref="Build"/>.</summary>
+    public Panel panel { get; private set; } = null!;
+
+    /// <summary>The panel's fill.</summary>
+    public Rgba backdrop = new(0.06f, 0.05f, 0.08f, 1);
+
+    /// <summary>A column centred on the canvas, <paramref name="width"/> wide, starting at <paramref name="top"/>.</summary>
+    public ScreenSpec(string name, float top, float width = 440)
+    {
+        _name = name;
+        _top = top;
+        _width = width;
+    }
+
+    /// <summary>Extra space above the next row.</summary>
+    public ScreenSpec Gap(float pixels)
+    {
+        _nextGap += pixels;
+        return this;
+    }
+
+    /// <summary>A large centred heading.</summary>
+    public ScreenSpec Header(string text, float fontSize = 32, float height = 48) =>
+        Text("Header", text, height, fontSize, TextAlign.Center, new Rgba(1, 0.85f, 0.4f));
+
+    /// <summary>A line or paragraph of text.</summary>
+    public ScreenSpec Text(string name, string text, float height, float fontSize = 16, TextAlign align = TextAlign.Center, Rgba? color = null) =>
+        AddRow(height, new Item(_ => new Label(name, text) { fontSize = fontSize, align = align, color = color ?? new Rgba(0.9f, 0.88f, 0.8f) }));
+
+    /// <summary>A button across the column.</summary>
+    public ScreenSpec Button(string name, string caption, Action onClick, string help, float height = BUTTON_HEIGHT, Rgba? color = null) =>
+        AddRow(height, ButtonItem(new ButtonSpec(name, caption, onClick, help, color)));
+
+    /// <summary>Buttons side by side, sharing the column's width.</summary>
+    public ScreenSpec Buttons(float height, params ButtonSpec[] buttons) =>
+        AddRow(height, [.. buttons.Select(ButtonItem)]);
+
+    /// <summary>An on/off option.</summary>
+    public ScreenSpec Toggle(string name, string caption, string help, float height = BUTTON_HEIGHT) =>
+        AddRow(height, new Item(gm => WithHelp(gm, new Toggle(name, caption), caption, help)));
+
+    /// <summary>A slider with its caption above it; the caption follows the value through <paramref name="describe"/>.</summary>
+    public ScreenSpec Slider(string name, float min, float max, Func<float, string> describe, string title, string help)
+    {
+        Text(name + " Caption", describe(min), 28, 16);
+        var caption = _rows[^1].items[0];
+        return AddRow(BUTTON_HEIGHT, new Item(gm =>
+        {
+            var slider = new Slider(name) { minValue = min, maxValue = max };
+            slider.AddListener(v => ((Label)caption.element!).text = describe(v));
+            return WithHelp(gm, slider, title, help);
+        }));
+    }
+
+    /// <summary>An element made by the caller (a picture, a list), given the column's width and this height.</summary>
+    public ScreenSpec Element(float height, Func<GameManager, UiElement> make) => AddRow(height, new Item(make));
+
+    public readonly record struct ButtonSpec(string name, string caption, Action onClick, string help, Rgba? color = null);
+
+    private Item ButtonItem(ButtonSpec spec) => new(gm =>
+    {
+        var b = new Button(spec.name, spec.caption);
+        b.label.fontSize = 16;
+        if (spec.color is Rgba c) b.color = c;
+        // Every press of a menu control clicks, then does its work.
+        b.AddListener(gm.buttonPressManager.PlayMenuSoundShort);
+        b.AddListener(spec.onClick);
+        return WithHelp(gm, b, spec.caption, spec.help);
+    });
+
+    private static UiElement WithHelp(GameManager gm, UiElement control, string title, string help)
+    {
+        if (help.Length == 0) return control;
+        // A button keeps its help as its own text, read at each press; other controls get a tooltip.
+        if (control is Button b)
+        {
+            b.tooltip = help;
+            b.tooltipTitle = title;
+        }
+        else
+        {
+            _ = new Tooltip(gm, control) { tooltipTitle = title, tooltipString = help };
+        }
+        return control;
+    }
+
+    private ScreenSpec AddRow(float height, params Item[] items)
+    {
+        _rows.Add(new Row([.. items], height, _nextGap));
+        _nextGap = 0;
+        return this;
+    }
+
+    /// <summary>Makes a full-canvas panel with the described controls under <paramref name="parent"/>.</summary>
+    public Panel Build(UiElement parent, GameManager gm)
+    {
+        panel = parent.Add(new Panel(_name) { size = new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT), color = backdrop, blocksInput = true });
+        foreach (var row in _rows)
+            foreach (var item in row.items)
+                item.element = panel.Add(item.make(gm));
+        Reflow();
+        return panel;
+    }
+
+    /// <summary>Lays the column out again from the top, leaving out the hidden controls.</summary>
+    public void Reflow()
+    {
+        var y = _top;
+        var left = (UiCanvas.WIDTH - _width) / 2;
+        foreach (var row in _rows)
+        {
+            var shown = row.items.Where(i => i.element!.visible).ToList();
+            if (shown.Count == 0) continue;
+            y += row.gapAbove;
+            var w = (_width - COLUMN_GAP * (shown.Count - 1)) / shown.Count;
+            for (var i = 0; i < shown.Count; i++)
+            {
+                var e = shown[i].element!;
+                e.position = new Vector2(MathF.Round(left + i * (w + COLUMN_GAP)), y);
+                e.size = new Vector2(MathF.Round(w), row.height);
+            }
+            y += row.height + ROW_GAP;
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+using Hallcrawl.Platform;
+
+namespace Hallcrawl;
+
+/// <summary>The in-game menu, the game-modes menu and the options panel.</summary>
+public static class MenuScreens
+{
+    private static readonly Rgba SHADE = new(0, 0, 0, 0.88f);
+    // The options cover whatever they are opened from, the in-game menu included, so no text shows through.
+    private static readonly Rgba OPAQUE = new(0.05f, 0.04f, 0.07f, 1);
+    private static readonly Rgba DANGER = new(0.42f, 0.14f, 0.14f);
+    private static readonly Rgba DEBUG = new(0.16f, 0.3f, 0.3f);
+
+    public static ScreenSpec BuildInGameMenu(GameScreens s, UiElement root, GameManager gm)
+    {
+        var bpm = gm.buttonPressManager;
+        var spec = new ScreenSpec("InGameMenu", top: 170, width: 400) { backdrop = SHADE }
+            .Header("Paused")
+            .Text("Note", "The game waits while this menu is open.", 28)
+            .Gap(8)
+            .Button("Resume", "Resume", bpm.OnResume, "Closes this menu and carries on with the game.")
+            .Button("Options", "Options", bpm.OnOptions, "Sound, animations, the turn delay and more.")
+            .Button("Party Coverage", "Show Party's Reach", bpm.OnShowPlayerCoverage, "Marks every cell your party could strike this turn.")
+            .Button("Enemy Coverage", "Show Monsters' Reach", bpm.OnShowEnemyCoverage, "Marks every cell the monsters could strike: step elsewhere to stay safe.")
+            .Gap(12)
+            .Button("Abandon", "Abandon Game", bpm.OnAbandonGame, "Ends this game for good, after asking. A standard game still records its score.", color: DANGER)
+            .Button("ToTitle", "Quit to Title", bpm.OnToTitle, "Back to the title. The game stays saved from the start of your last turn: Continue Game picks it up.")
+            .Gap(12)
+            .Button("Reinitialize", "Debug: New Board", bpm.OnButtonReinitializePress, "Debug: lays out this board anew.", color: DEBUG)
+            .Button("Restart", "Debug: Restart", bpm.OnButtonRestartPress, "Debug: reloads the game.", color: DEBUG);
+        var panel = spec.Build(root, gm);
+        s.inGameMenu = panel;
+        s.resumeButton = panel.Find<Button>("Resume")!;
+        s.optionsButton = panel.Find<Button>("Options")!;
+        s.toTitleButton = panel.Find<Button>("ToTitle")!;
+        s.abandonButton = panel.Find<Button>("Abandon")!;
+        gm.debugFunctions.Add(panel.Find("Reinitialize")!);
+        gm.debugFunctions.Add(panel.Find("Restart")!);
+        return spec;
+    }
+
+    public static ScreenSpec BuildGameModesMenu(GameScreens s, UiElement root, GameManager gm)
+    {
+        var bpm = gm.buttonPressManager;
+        var spec = new ScreenSpec("GameModesMenu", top: 200, width: 440) { backdrop = SHADE }
+            .Header("Game Modes")
+            .Text("Note", "Each mode starts at once. From the title the party is three random adventurers; choose your own first with New Game. Modes do not count for the Hall of Fame.", 96)
+            .Gap(8)
+            .Button("Double", "Double: Twice the Hit Points", bpm.OnStartDoubleMode, "Every unit, friend or foe, has twice its hit points, and healing is doubled.")
+            .Button("Monster", "Monster: Lead the Monsters", bpm.OnStartMonsterMode, "You command the monsters; the party is played by the game.")
+            .Button("TwoPlayers", "Two Players: Both by Hand", bpm.OnStart2PMode, "Two players share the screen: one leads the party, the other the monsters.")
+            .Button("NoPlayers", "No Players: Watch Them Play", bpm.OnStart0PMode, "Both sides are played by the game; sit back and watch.")
+            .Gap(12)
+            .Button("Back", "Back", bpm.OnBack, "Closes this menu.");
+        var panel = spec.Build(root, gm);
+        s.gameModesMenu = panel;
+        s.modeButtons.AddRange(new[] { "Double", "Monster", "TwoPlayers", "NoPlayers" }.Select(n => panel.Find<Button>(n)!));
+        return spec;
+    }
+
+    public static ScreenSpec BuildOptionsMenu(GameScreens s, UiElement root, GameManager gm)
+    {
+        var bpm = gm.buttonPressManager;
+        var spec = new ScreenSpec("OptionsMenu", top: 150, width: 420) { backdrop = OPAQUE }
+            .Header("Options")
+            .Gap(8)
+            .Slider("TurnTime", 0, 1, DescribeTurnTime, "Time between turns", "How long the game waits after each turn. Off to the left, the monsters move at once. Not used while turns advance by tapping.")
+            .Toggle("Sound", "Sound effects", "Plays the game's sounds.")
+            .Toggle("AdvanceTurnsManually", "Tap for each monster turn", "The monsters' turns wait for a tap on the board, so you can follow every move.")
+            .Toggle("UseAnimations", "Animations", "Lets the units bob and breathe on the board.")
+            .Toggle("AutoShowEnemyCoverage", "Always show monsters' reach", "At each of your turns, marks every cell the monsters could strike.")
+            .Toggle("Debug", "Debug mode", "Shows the debug controls and lets the party escape and teleport anywhere. Games played so are not scored.")
+            .Gap(12)
+            .Button("Credits", "Credits", bpm.OnAbout, "Who made this game.")
+            .Button("Back", "Back", bpm.OnBack, "Closes the options; every change is already saved.");
+        var panel = spec.Build(root, gm);
+        s.optionsMenu = panel;
+        s.sliderTurnTime = panel.Find<Slider>("TurnTime")!;
+        s.toggleSound = panel.Find<Toggle>("Sound")!;
+        s.toggleAdvanceTurnsManually = panel.Find<Toggle>("AdvanceTurnsManually")!;
+        s.toggleUseAnimations = panel.Find<Toggle>("UseAnimations")!;
+        s.toggleAutoShowEnemyCoverage = panel.Find<Toggle>("AutoShowEnemyCoverage")!;
+        s.toggleDebug = panel.Find<Toggle>("Debug")!;
+        s.optionsBackButton = panel.Find<Button>("Back")!;
+
+        // The controls start out showing the default options, so only stored values that differ run a handler.
+        s.sliderTurnTime.SetValue(GameManager.DEFAULT_TIME_TO_NEXT_TURN);
+        s.toggleSound.SetIsOn(true, notify: false);
+        s.toggleUseAnimations.SetIsOn(true, notify: false);
+        s.toggleDebug.SetIsOn(gm.enableDebugFunctions, notify: false);
+        s.toggleDebug.visible = false;
+        spec.Reflow();
+        s.sliderTurnTime.AddListener(bpm.OnSliderTurnTime);
+        s.toggleSound.AddListener(bpm.OnToggleSound);
+        s.toggleAdvanceTurnsManually.AddListener(bpm.OnToggleAdvanceTurnsManually);
+        s.toggleUseAnimations.AddListener(bpm.OnToggleUseAnimations);
+        s.toggleAutoShowEnemyCoverage.AddListener(bpm.OnToggleAutoShowEnemyCoverage);
+        s.toggleDebug.AddListener(_ => bpm.OnDebugPress());
+        return spec;
+    }
+
+    public static string DescribeTurnTime(float seconds) =>
+        "Time between turns: " + seconds.ToString("0.00", CultureInfo.InvariantCulture) + " s";
+}
