@@ -51,13 +51,16 @@ public static class PartySelectScreen
             slot.Add(new UiImage("Sprite", gm.placeholderPlayerSprite) { position = new Vector2(4, 4), size = new Vector2(96, 96) });
             slot.Add(new Label("Description") { position = new Vector2(110, 14), size = new Vector2(170, 80), fontSize = 20 });
             var g = slot.Add(new Button("Gender", "Look") { position = new Vector2(inner - 216, (SLOT_HEIGHT - SLOT_BUTTON_HEIGHT) / 2), size = new Vector2(100, SLOT_BUTTON_HEIGHT), visible = false });
+            g.tooltip = "Shows this adventurer in another look: the same class and the same strengths.";
             g.AddListener(gender[i]);
             var c = slot.Add(new Button("Cancel", "Remove") { position = new Vector2(inner - 108, (SLOT_HEIGHT - SLOT_BUTTON_HEIGHT) / 2), size = new Vector2(100, SLOT_BUTTON_HEIGHT), visible = false, color = new Rgba(0.36f, 0.16f, 0.2f) });
+            c.tooltip = "Takes this member out of the party and frees the slot.";
             c.AddListener(cancel[i]);
             if (i < swap.Length)
             {
                 // Between this slot and the next one.
                 var sw = slot.Add(new Button("Swap", "Swap") { position = new Vector2((inner - 160) / 2, SLOT_HEIGHT + (SWAP_GAP - 44) / 2), size = new Vector2(160, 44), visible = false });
+                sw.tooltip = "Swaps the members of the two slots beside it. The party walks in and takes its turns in slot order.";
                 sw.AddListener(swap[i]);
             }
             new Tooltip(gm, slot);
@@ -87,6 +90,10 @@ public static class PartySelectScreen
                 position = new Vector2(MARGIN + col * (bw + gap), addTop + row * (ADD_BUTTON_HEIGHT + gap)),
                 size = new Vector2(bw, ADD_BUTTON_HEIGHT),
             });
+            b.tooltipTitle = template is null ? "Random" : template.type;
+            b.tooltip = template is null
+                ? "Adds a random adventurer; with every slot full, draws the whole party anew. With the toggle below, monsters you have met may come too."
+                : "Adds a " + template.type + " to the first empty slot. Hold a filled slot to read all about a member.";
             var pic = template is null ? RANDOM_PICTURE : template.animationSprites.Length > 0 ? template.animationSprites[0] : "";
             // The picture sits above the caption, so the name stays readable.
             b.Add(new UiImage("Icon", pic) { position = new Vector2((bw - 64) / 2, 6), size = new Vector2(64, 64), flipX = template is { isPlayerClass: false } });
@@ -103,7 +110,13 @@ public static class PartySelectScreen
 
         var bottom = UiCanvas.HEIGHT - MARGIN - BOTTOM_BUTTON_HEIGHT;
         var back = panel.Add(new Button("Back", "Back") { position = new Vector2(MARGIN, bottom), size = new Vector2(120, BOTTOM_BUTTON_HEIGHT) });
+        back.tooltip = "Back to the title.";
         back.AddListener(gm.BackUp);
+        // The modes start with the party chosen here.
+        var modes = panel.Add(new Button("Modes", "Modes") { position = new Vector2(w - MARGIN - 120, bottom), size = new Vector2(120, BOTTOM_BUTTON_HEIGHT) });
+        modes.tooltip = "Plays this party in another mode: double hit points, leading the monsters, two players, or watching.";
+        modes.AddListener(bpm.OnOpenGameModes);
+        s.goButton.tooltip = "Starts the descent with this party.";
         s.goButton.position = new Vector2((w - 200) / 2, bottom);
         s.goButton.size = new Vector2(200, BOTTOM_BUTTON_HEIGHT);
         s.goButton.interactable = false;
