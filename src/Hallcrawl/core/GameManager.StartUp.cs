@@ -125,6 +125,7 @@ public sealed partial class GameManager
         state = State.GameLoop;
         RevealComponentsForState(State.GameLoop);
         if (levelNo == 0) levelNo = 1;
+        BeginReplay();
         Initialize();
     }
 
@@ -156,6 +157,9 @@ public sealed partial class GameManager
     public void Initialize()
     {
         Log.Info("Initializing...");
+        replayRecorder?.BoardStarting(this);
+        boardStarting?.Invoke();
+        playerTurnNo = 0;
         random.SetSeed(baseSeed + levelNo);
         turnQueue.Clear();
         ClearMoveCursors();

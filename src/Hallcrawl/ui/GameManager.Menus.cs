@@ -80,6 +80,7 @@ public sealed partial class GameManager
     {
         playSounds = !playSounds;
         Log.Info("Toggle Sound");
+        RecordOption("sounds", playSounds);
         screens.toggleSound.SetIsOn(playSounds, notify: false);
         SaveSettings();
     }
@@ -89,6 +90,7 @@ public sealed partial class GameManager
     {
         advanceTurnsManually = !advanceTurnsManually;
         Log.Info("Advance Manually");
+        RecordOption("manual", advanceTurnsManually);
         screens.toggleAdvanceTurnsManually.SetIsOn(advanceTurnsManually, notify: false);
         SaveSettings();
     }
@@ -97,6 +99,7 @@ public sealed partial class GameManager
     public void ToggleUseAnimations()
     {
         useAnimations = !useAnimations;
+        RecordOption("animations", useAnimations);
         if (state == State.GameLoop)
             foreach (var a in players) a?.RestartSpriteRoutines();
         screens.toggleUseAnimations.SetIsOn(useAnimations, notify: false);
@@ -115,6 +118,7 @@ public sealed partial class GameManager
     public void ToggleDebug()
     {
         enableDebugFunctions = !enableDebugFunctions;
+        RecordOption("debug", enableDebugFunctions);
         ShowDebugControls();
     }
 

@@ -112,7 +112,11 @@ public sealed partial class GameManager
         }
         // Only a turn that waits for this tap starts: a tap during the turn delay, the start of a
         // board or the end of one would start a second chain of turns beside the first.
-        if (advanceTurnsManually && state == State.GameLoop && isWaitingForTap) StartNextTurn();
+        if (advanceTurnsManually && state == State.GameLoop && isWaitingForTap)
+        {
+            RecordDecision("advance");
+            StartNextTurn();
+        }
     }
 
     /// <summary>
@@ -127,13 +131,19 @@ public sealed partial class GameManager
         if (screens.infoBox.visible) return;
         Log.Debug($"Touch held at {lastClickScreenPos}");
         firstClickedScreenPos = NO_TOUCH;
+        HoldCell(cell);
+    }
 
+    /// <summary>A hold on a board cell (by the finger, or by the description key on the selected cell).</summary>
+    public void HoldCell(GridPos cell)
+    {
         var menuShown = screens.inGameMenu.visible || screens.optionsMenu.visible;
         var actor = menuShown ? null : GetActorAt(cell);
         Log.Debug($"{actor} under cursor");
         var visible = actor is not null && (actor.state.invisibilityTurns == 0 || actor.state.isPlayerControlled || actor.state.invisibleButDiscovered);
         if (isReadingPlayerInput && visible)
         {
+            RecordDecision("hold", cell.x, cell.y);
             var caption = actor!.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
             var title = actor.state.name.Replace("The ", "");
             if (actor.isPlayerClass) title += ", " + actor.type;
@@ -144,7 +154,7 @@ public sealed partial class GameManager
             ClearMoveCursors();
             DisplayMoveOptions(actor, true);
             DisplayMoveOptions(turnQueue.Count > 0 ? turnQueue[0] : null, false);
-            Invoke(nameof(ResetMoveCursors), ResetMoveCursors, HOLD_MARKERS_TIME);
+            Invoke(nameof(ResetMoveCursors), HoldMarkersReset, HOLD_MARKERS_TIME);
             return;
         }
 
