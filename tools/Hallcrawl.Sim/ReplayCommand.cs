@@ -34,7 +34,7 @@ internal static class ReplayCommand
         var scratch = Scratch();
         try
         {
-            var player = ReplayCheck.Play(text, content.actorTemplates, scratch, launchSeed, Today, out var problem);
+            var player = ReplayCheck.Play(text, content.actorTemplates, scratch, launchSeed, Today, out var problem, setUp: content.Apply);
             if (player is not null)
                 foreach (var line in player.boardHashes) Console.WriteLine(line);
             if (player?.finalHash is string final) Console.WriteLine("final: " + final);
@@ -72,7 +72,7 @@ internal static class ReplayCommand
                 // Every third game resumes now and then; with jitter the playback's frames are of uneven length.
                 var every = resumeEvery > 0 && k % 3 == 0 ? resumeEvery : 0;
                 Func<int, double>? steps = jitter ? f => (1 + (uint)(f * 2654435761u) % 7) / 120.0 : null;
-                var outcome = ReplayCheck.RoundTrip(content.actorTemplates, root, s, mode, maxTurns, every, steps);
+                var outcome = ReplayCheck.RoundTrip(content.actorTemplates, root, s, mode, maxTurns, every, steps, content.Apply);
                 if (outcome.ok)
                 {
                     Interlocked.Increment(ref ok);
@@ -111,7 +111,7 @@ internal static class ReplayCommand
             var root = Scratch();
             try
             {
-                var o = ReplayCheck.RoundTrip(content.actorTemplates, root, seed + k, ReplayCheck.Modes[k % ReplayCheck.Modes.Length], 120, k % 2 == 0 ? 9 : 0);
+                var o = ReplayCheck.RoundTrip(content.actorTemplates, root, seed + k, ReplayCheck.Modes[k % ReplayCheck.Modes.Length], 120, k % 2 == 0 ? 9 : 0, setUp: content.Apply);
                 if (o.replayText.Length > 0) sources.Add(o.replayText);
             }
             finally { TryDelete(root); }
@@ -126,7 +126,7 @@ internal static class ReplayCommand
             var scratch = Scratch();
             try
             {
-                var player = ReplayCheck.Play(text, content.actorTemplates, scratch, i, Today, out var problem);
+                var player = ReplayCheck.Play(text, content.actorTemplates, scratch, i, Today, out var problem, setUp: content.Apply);
                 if (player is null) Interlocked.Increment(ref refused);
                 else if (problem is not null) Interlocked.Increment(ref stopped);
                 else Interlocked.Increment(ref finished);

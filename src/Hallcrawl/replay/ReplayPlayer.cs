@@ -133,7 +133,7 @@ public sealed partial class ReplayPlayer
         boardHashes.Add(string.Create(CultureInfo.InvariantCulture, $"board {gm.levelNo}: {hash}"));
         if (Peek is not { d: "board" } step)
         {
-            if (Peek is { } other) Stop($"board {gm.levelNo} began before step {next + 2} ({other}, board {other.b}, turn {other.t})");
+            if (Peek is { } other) Stop($"board {gm.levelNo} began before line {next + 2} ({other}, board {other.b}, turn {other.t})");
             return;
         }
         if ((step.b != gm.levelNo || step.h != hash) && step.save is not null) Console.Error.WriteLine("REC:\n" + step.save + "\nPLAY:\n" + string.Join("\n", Simulation.ResumeCheck.Snapshot(gm)));
@@ -148,7 +148,7 @@ public sealed partial class ReplayPlayer
         _ended = true;
         if (Peek is not { d: "end" } step)
         {
-            if (Peek is { } other) Stop($"the game ended on board {gm.levelNo} before step {next + 2} ({other}, board {other.b}, turn {other.t})");
+            if (Peek is { } other) Stop($"the game ended on board {gm.levelNo} before line {next + 2} ({other}, board {other.b}, turn {other.t})");
             return;
         }
         if (step.h != finalHash) { Stop(Mismatch(step, "the game ended in another state")); return; }
@@ -162,7 +162,7 @@ public sealed partial class ReplayPlayer
     }
 
     private string Mismatch(ReplayStep step, string what) =>
-        string.Create(CultureInfo.InvariantCulture, $"step {next + 2} ({step}) on board {step.b}, turn {step.t}: {what}");
+        string.Create(CultureInfo.InvariantCulture, $"line {file.steps.IndexOf(step) + 2} ({step}) on board {step.b}, turn {step.t}: {what}");
 
     /// <summary>
     /// Does what is due now, if anything: a box answered or closed, a decision carried out, a save

@@ -20,9 +20,9 @@ public static class ReplayCheck
 
     /// <summary>Plays a headless playback of a replay's text on a scratch data folder; the player when it could start.</summary>
     public static ReplayPlayer? Play(string text, Actor[] templates, string scratchDir, int launchSeed, DateTime today,
-        out string? problem, double step = HeadlessDriver.DEFAULT_STEP, Func<int, double>? steps = null)
+        out string? problem, double step = HeadlessDriver.DEFAULT_STEP, Func<int, double>? steps = null, Action<GameManager>? setUp = null)
     {
-        var gm = ResumeCheck.NewScene(templates, scratchDir, launchSeed, today);
+        var gm = ResumeCheck.NewScene(templates, scratchDir, launchSeed, today, setUp);
         var player = ReplayPlayer.Open(text, gm.engine, out problem);
         if (player is null) return null;
         var engine = gm.engine;
@@ -40,12 +40,12 @@ public static class ReplayCheck
 
     /// <summary>Records one game of the mode with the random player, then plays its replay back and compares.</summary>
     public static Outcome RoundTrip(Actor[] templates, string root, int seed, string mode, int maxTurns, int resumeEvery,
-        Func<int, double>? playbackSteps = null)
+        Func<int, double>? playbackSteps = null, Action<GameManager>? setUp = null)
     {
         var recordDir = Path.Combine(root, "rec");
         var playDir = Path.Combine(root, "play");
         var today = new DateTime(2024, 3, 7, 12, 0, 0);
-        var driven = DrivenGame.Start(templates, recordDir, seed, mode, 1, today);
+        var driven = DrivenGame.Start(templates, recordDir, seed, mode, 1, today, setUp);
         var choices = new SeededRandom(unchecked(seed * 31 + 7));
         // Half the games with sounds on: they draw from the game's generator.
         driven.game.playSounds = (seed & 1) == 0;
@@ -84,7 +84,7 @@ public static class ReplayCheck
         var text = file is null ? null : last.data.Read(file);
         if (text is null) return new Outcome(false, "", "", "no replay was written", 0, 0);
 
-        var player = Play(text, templates, playDir, unchecked(seed * 13 + 5), today, out problem, steps: playbackSteps);
+        var player = Play(text, templates, playDir, unchecked(seed * 13 + 5), today, out problem, steps: playbackSteps, setUp: setUp);
         if (player is null || problem is not null) return new Outcome(false, text, "", "the playback stopped: " + problem, player?.decisions ?? 0, 0);
         if (player.next != player.file.steps.Count) return new Outcome(false, text, "", $"the playback left {player.file.steps.Count - player.next} steps", player.decisions, 0);
         // A game that did not end is compared where both wait.
