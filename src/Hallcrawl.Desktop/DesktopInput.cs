@@ -8,7 +8,8 @@ namespace Hallcrawl.Desktop;
 
 /// <summary>
 /// Feeds the engine's pointer the window's raw events in canvas pixels: the left mouse button (or
-/// the first touch) pressed, moved and released, the wheel, and the Esc and Space keys. What any
+/// the first touch) pressed, moved and released, the wheel, and the keys the game knows (Esc, Space,
+/// Enter, the arrows, D, 1 to 6). What any
 /// of them means is the pointer's and the game's business.
 /// </summary>
 public sealed class DesktopInput : IDisposable
@@ -44,9 +45,24 @@ public sealed class DesktopInput : IDisposable
         _last = p;
 
         pointer.Wheel(p, Raylib.GetMouseWheelMove());
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pointer.Key(InputKey.Escape);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) pointer.Key(InputKey.Space);
+        foreach (var (raw, key) in Keys)
+            // The arrows repeat while held, as a selection is expected to.
+            if (Raylib.IsKeyPressed(raw) || (key is >= InputKey.Up and <= InputKey.Right && Raylib.IsKeyPressedRepeat(raw)))
+                pointer.Key(key);
     }
+
+    /// <summary>The window's keys and the game's names for them.</summary>
+    private static readonly (KeyboardKey raw, InputKey key)[] Keys =
+    [
+        (KeyboardKey.Escape, InputKey.Escape), (KeyboardKey.Space, InputKey.Space),
+        (KeyboardKey.Enter, InputKey.Enter), (KeyboardKey.KpEnter, InputKey.Enter),
+        (KeyboardKey.Up, InputKey.Up), (KeyboardKey.Down, InputKey.Down), (KeyboardKey.Left, InputKey.Left), (KeyboardKey.Right, InputKey.Right),
+        (KeyboardKey.D, InputKey.Describe),
+        (KeyboardKey.One, InputKey.Item1), (KeyboardKey.Two, InputKey.Item2), (KeyboardKey.Three, InputKey.Item3),
+        (KeyboardKey.Four, InputKey.Item4), (KeyboardKey.Five, InputKey.Item5), (KeyboardKey.Six, InputKey.Item6),
+        (KeyboardKey.Kp1, InputKey.Item1), (KeyboardKey.Kp2, InputKey.Item2), (KeyboardKey.Kp3, InputKey.Item3),
+        (KeyboardKey.Kp4, InputKey.Item4), (KeyboardKey.Kp5, InputKey.Item5), (KeyboardKey.Kp6, InputKey.Item6),
+    ];
 
     public void Dispose() => _missed?.Dispose();
 }

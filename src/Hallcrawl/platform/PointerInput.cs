@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Hallcrawl.Platform;
 
 /// <summary>The keys the game listens to.</summary>
-public enum InputKey { Escape, Space }
+public enum InputKey { Escape, Space, Enter, Up, Down, Left, Right, Describe, Item1, Item2, Item3, Item4, Item5, Item6 }
 
 /// <summary>
 /// The finger as the interface sees it. A window feeds it raw events in canvas pixels (press,
@@ -85,8 +85,12 @@ public sealed class PointerInput
         if (hit is not null) controlPressed?.Invoke(hit);
     }
 
+    /// <summary>The pointer moved (with or without a finger down): the keyboard's selection gives way to it.</summary>
+    public event Action<Vector2>? moved;
+
     public void Move(Vector2 to)
     {
+        if (!_hasPosition || to != _last) moved?.Invoke(to);
         _hasPosition = true;
         if (!isDown)
         {

@@ -46,16 +46,8 @@ public sealed partial class GameManager
         pointer.controlPressed += OnControlPressed;
         pointer.controlReleased += OnControlReleased;
         pointer.keyPressed += OnKeyPressed;
-    }
-
-    /// <summary>Esc is the back control, Space the skip button.</summary>
-    public void OnKeyPressed(InputKey key)
-    {
-        switch (key)
-        {
-            case InputKey.Escape: BackUp(); break;
-            case InputKey.Space: screens.skipButton.Click(); break;
-        }
+        // The keyboard's selection frame gives way to the mouse.
+        pointer.moved += _ => HideSelectionFrame();
     }
 
     /// <summary>The board cell under a screen point, or (−1, −1) for a point that is not a number.</summary>
@@ -95,7 +87,12 @@ public sealed partial class GameManager
         if (cell != CalculateGridPos(firstClickedScreenPos)) return;
         firstClickedScreenPos = NO_TOUCH;
         ClearTooltipPresses();
+        TapCell(cell);
+    }
 
+    /// <summary>A tap on a cell (by the finger, or by Enter or Space on the selected cell).</summary>
+    public void TapCell(GridPos cell)
+    {
         if (screens.infoBox.visible || screens.inGameMenu.visible || screens.optionsMenu.visible || screens.dialogBox.visible) return;
         if (IsInformationScreenShown() && cell.x <= 7)
         {
