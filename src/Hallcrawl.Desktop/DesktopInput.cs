@@ -45,6 +45,11 @@ public sealed class DesktopInput : IDisposable
         _last = p;
 
         pointer.Wheel(p, Raylib.GetMouseWheelMove());
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) pointer.Key(InputKey.Backspace);
+        // Typed characters and, on Ctrl+V, the clipboard, for the fields that take text.
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) pointer.Text(char.ConvertFromUtf32(c));
+        if ((Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) && Raylib.IsKeyPressed(KeyboardKey.V))
+            pointer.Text(Raylib.GetClipboardText_() ?? "");
         foreach (var (raw, key) in Keys)
             // The arrows repeat while held, as a selection is expected to.
             if (Raylib.IsKeyPressed(raw) || (key is >= InputKey.Up and <= InputKey.Right && Raylib.IsKeyPressedRepeat(raw)))
@@ -58,10 +63,11 @@ public sealed class DesktopInput : IDisposable
         (KeyboardKey.Enter, InputKey.Enter), (KeyboardKey.KpEnter, InputKey.Enter),
         (KeyboardKey.Up, InputKey.Up), (KeyboardKey.Down, InputKey.Down), (KeyboardKey.Left, InputKey.Left), (KeyboardKey.Right, InputKey.Right),
         (KeyboardKey.D, InputKey.Describe),
-        (KeyboardKey.One, InputKey.Item1), (KeyboardKey.Two, InputKey.Item2), (KeyboardKey.Three, InputKey.Item3),
-        (KeyboardKey.Four, InputKey.Item4), (KeyboardKey.Five, InputKey.Item5), (KeyboardKey.Six, InputKey.Item6),
-        (KeyboardKey.Kp1, InputKey.Item1), (KeyboardKey.Kp2, InputKey.Item2), (KeyboardKey.Kp3, InputKey.Item3),
-        (KeyboardKey.Kp4, InputKey.Item4), (KeyboardKey.Kp5, InputKey.Item5), (KeyboardKey.Kp6, InputKey.Item6),
+        (KeyboardKey.One, InputKey.Digit1), (KeyboardKey.Two, InputKey.Digit2), (KeyboardKey.Three, InputKey.Digit3),
+        (KeyboardKey.Four, InputKey.Digit4), (KeyboardKey.Five, InputKey.Digit5), (KeyboardKey.Six, InputKey.Digit6),
+        (KeyboardKey.Kp1, InputKey.Digit1), (KeyboardKey.Kp2, InputKey.Digit2), (KeyboardKey.Kp3, InputKey.Digit3),
+        (KeyboardKey.Kp4, InputKey.Digit4), (KeyboardKey.Kp5, InputKey.Digit5), (KeyboardKey.Kp6, InputKey.Digit6),
+        (KeyboardKey.Zero, InputKey.Digit0), (KeyboardKey.Seven, InputKey.Digit7), (KeyboardKey.Eight, InputKey.Digit8), (KeyboardKey.Nine, InputKey.Digit9),
     ];
 
     public void Dispose() => _missed?.Dispose();

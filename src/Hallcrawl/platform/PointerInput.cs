@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Hallcrawl.Platform;
 
 /// <summary>The keys the game listens to.</summary>
-public enum InputKey { Escape, Space, Enter, Up, Down, Left, Right, Describe, Item1, Item2, Item3, Item4, Item5, Item6 }
+public enum InputKey { Escape, Space, Enter, Up, Down, Left, Right, Describe, Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9, Backspace }
 
 /// <summary>
 /// The finger as the interface sees it. A window feeds it raw events in canvas pixels (press,
@@ -149,6 +149,14 @@ public sealed class PointerInput
     }
 
     public void Key(InputKey key) => keyPressed?.Invoke(key);
+
+    /// <summary>Text typed or pasted (the window sends the characters typed and the clipboard on Ctrl+V).</summary>
+    public event Action<string>? textEntered;
+
+    public void Text(string text)
+    {
+        if (text.Length > 0) textEntered?.Invoke(text);
+    }
 
     /// <summary>Every frame: the board's hold timer, and the hovered button under a pointer that stands still.</summary>
     public void Update(double unscaledNow)

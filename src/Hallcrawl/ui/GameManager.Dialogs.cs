@@ -71,6 +71,11 @@ public sealed partial class GameManager
             SetDialogBoxShown(false);
             return;
         }
+        if (screens.seedMenu.visible)
+        {
+            screens.seedMenu.Hide();
+            return;
+        }
         if (screens.optionsMenu.visible)
         {
             screens.optionsMenu.Hide();

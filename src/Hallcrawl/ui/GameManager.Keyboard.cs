@@ -27,6 +27,12 @@ public sealed partial class GameManager
     /// </summary>
     public void OnKeyPressed(InputKey key)
     {
+        if (screens.seedMenu.visible && key != InputKey.Escape)
+        {
+            if (key == InputKey.Enter) StartSeededGame();
+            else if (key == InputKey.Backspace) EraseSeedDigit();
+            return;
+        }
         switch (key)
         {
             case InputKey.Escape: BackUp(); return;
@@ -51,9 +57,9 @@ public sealed partial class GameManager
             case InputKey.Describe:
                 if (isSelectionShown && isBoardTakingKeys) HoldCell(selectedCell);
                 return;
-            case >= InputKey.Item1 and <= InputKey.Item6:
+            case >= InputKey.Digit1 and <= InputKey.Digit6 when state == State.GameLoop:
             {
-                var slot = key - InputKey.Item1;
+                var slot = key - InputKey.Digit1;
                 var buttons = buttonPressManager.buttonsItems;
                 if (isBoardTakingKeys && slot < buttons.Count && buttons[slot].interactable && buttons[slot].visibleInHierarchy) buttons[slot].Click();
                 return;

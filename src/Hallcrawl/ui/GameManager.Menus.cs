@@ -22,6 +22,7 @@ public sealed partial class GameManager
     {
         StopGameClock();
         ShowDebugControls();
+        if (screens.inGameMenu.Find<Label>("Note") is { } note) note.text = "The game waits while this menu is open. " + SeedLine();
         screens.inGameMenu.Show();
     }
 

@@ -46,6 +46,7 @@ public sealed partial class GameManager
         pointer.controlPressed += OnControlPressed;
         pointer.controlReleased += OnControlReleased;
         pointer.keyPressed += OnKeyPressed;
+        pointer.textEntered += OnTextEntered;
         // The keyboard's selection frame gives way to the mouse.
         pointer.moved += _ => HideSelectionFrame();
     }

@@ -105,9 +105,9 @@ public class KeyboardTests : WithTempDir
         gm.turnQueue[0].state.hp = 1;
         gm.GiveItem(GameManager.MAGIC_POTION, 1);
         // An item the party does not have is refused like its greyed button.
-        Keys(gm, InputKey.Item2);
+        Keys(gm, InputKey.Digit2);
         Assert.True(gm.isReadingPlayerInput);
-        Keys(gm, InputKey.Item1);
+        Keys(gm, InputKey.Digit1);
         Assert.Equal(0, gm.itemCounts[GameManager.MAGIC_POTION]);
         Assert.False(gm.isReadingPlayerInput);
         var file = ReplayFile.Parse(File.ReadAllText(Path.Combine(_dir, "gamedata.replay")), out _)!;
