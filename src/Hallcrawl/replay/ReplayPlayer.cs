@@ -124,6 +124,20 @@ public sealed partial class ReplayPlayer
         gm.gameEnding += () => OnGameEnding(gm);
     }
 
+    /// <summary>True when the next step is a decision the game stands ready for: a watcher may wait a moment before it is carried out.</summary>
+    public bool decisionDue
+    {
+        get
+        {
+            if (done || Peek is not { } step || Array.IndexOf(ReplayFile.DECISIONS, step.d) < 0 || step.d == "option") return false;
+            var gm = game;
+            if (engine.game != gm) return false;
+            if (gm.screens.dialogBox.visible) return gm.screens.dialog.ok.visible;
+            if (gm.screens.infoBox.visible || gm.screens.inGameMenu.visible || gm.screens.optionsMenu.visible) return false;
+            return (gm.isReadingPlayerInput && gm.turnQueue.Count > 0) || gm.isWaitingForTap;
+        }
+    }
+
     private ReplayStep? Peek => next < file.steps.Count ? file.steps[next] : null;
 
     private void OnBoardStarting(GameManager gm)
