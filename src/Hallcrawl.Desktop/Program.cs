@@ -64,6 +64,8 @@ if (!options.headless)
         return 1;
     }
     RaylibLog.Install(options.logLevel);
+    // The summary's watch button opens the run's replay in a viewer of its own, beside the game.
+    if (replayText is null) host.engine.watchReplay = ReplayViewer.Open;
     var audio = new RaylibAudio(ContentMedia.Clips(host.content));
     host.engine.audio = audio;
     Func<Hallcrawl.Replays.ReplayWatch>? watch = replayText is null ? null

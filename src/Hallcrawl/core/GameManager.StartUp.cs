@@ -43,6 +43,8 @@ public sealed partial class GameManager
         boardTypes[BoardType.Ghost] = 1;
         boardTypes[BoardType.Threatening] = 0;
         boardTypes[BoardType.Rubbly] = 7;
+
+        ShowHandedOnSummary();
     }
 
     /// <summary>Where the camera stood at start-up; the board scroll leaves from and returns to it.</summary>

@@ -113,6 +113,7 @@ public sealed partial class GameManager
                 turnQueue.Add(head);
             }
             RefreshActors();
+            summary.turns++;
             turnEnded?.Invoke(head);
         }
         else
@@ -172,6 +173,7 @@ public sealed partial class GameManager
         isWaitingForTap = false;
         DeleteSavedGame();
         SaveScore();
+        ShowSummary();
         Invoke(nameof(FadeOut), FadeOut, 4);
         Invoke(nameof(DoSceneLoad), DoSceneLoad, 6);
     }

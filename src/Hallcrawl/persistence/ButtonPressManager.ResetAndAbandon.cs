@@ -40,6 +40,7 @@ public sealed partial class ButtonPressManager
         board.PlaySound(board.sfxMenuPretty, false);
         board.DeleteSavedGame();
         board.FinishReplay();
+        board.ShowSummary();
         board.DoSceneLoad();
     }
 }

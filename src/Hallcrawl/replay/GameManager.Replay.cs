@@ -41,6 +41,7 @@ public sealed partial class GameManager
     {
         gameEnding?.Invoke();
         replayRecorder?.Finish(this);
+        summary.replayFile = replayRecorder?.finishedAs;
         replayRecorder = null;
     }
 

@@ -30,6 +30,10 @@ public sealed class GameScreens
     public Panel inGameMenu = null!;
     public Panel gameModesMenu = null!;
     public Panel seedMenu = null!;
+    public Panel summaryPanel = null!;
+    public ScreenSpec summaryLayout = null!;
+    public Label summaryText = null!;
+    public Button summaryWatch = null!, summaryClose = null!;
     public Label seedValue = null!, seedMessage = null!;
     public Panel optionsMenu = null!;
     public Panel fader = null!;
@@ -158,6 +162,7 @@ public sealed class GameScreens
         s.inGameMenuLayout = MenuScreens.BuildInGameMenu(s, root, gm);
         s.gameModesLayout = MenuScreens.BuildGameModesMenu(s, root, gm);
         SeedScreen.Build(s, root, gm);
+        SummaryScreen.Build(s, root, gm);
         s.optionsLayout = MenuScreens.BuildOptionsMenu(s, root, gm);
 
         // Under an open dialog nothing else takes a press, and what lies beneath is dimmed; the info
