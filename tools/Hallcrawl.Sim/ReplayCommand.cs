@@ -78,11 +78,7 @@ internal static class ReplayCommand
                     Interlocked.Increment(ref ok);
                     perMode.AddOrUpdate(mode, 1, (_, v) => v + 1);
                 }
-                else
-                {
-                    failures.Add($"seed {s} {mode}: {outcome.problem}");
-                    if (ReplayRecorder.DEBUG) File.WriteAllText($"/tmp/replay-fail-{s}.replay", outcome.replayText);
-                }
+                else failures.Add($"seed {s} {mode}: {outcome.problem}");
                 Interlocked.Add(ref decisions, outcome.decisions);
                 Interlocked.Add(ref boards, outcome.boards);
                 if (k < 3) Console.WriteLine($"seed {s} {mode}: {outcome.summary}");

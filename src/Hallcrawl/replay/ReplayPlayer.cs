@@ -150,7 +150,6 @@ public sealed partial class ReplayPlayer
             if (Peek is { } other) Stop($"board {gm.levelNo} began before line {next + 2} ({other}, board {other.b}, turn {other.t})");
             return;
         }
-        if ((step.b != gm.levelNo || step.h != hash) && step.save is not null) Console.Error.WriteLine("REC:\n" + step.save + "\nPLAY:\n" + string.Join("\n", Simulation.ResumeCheck.Snapshot(gm)));
         if (step.b != gm.levelNo || step.h != hash) { Stop(Mismatch(step, $"board {gm.levelNo} began with another state")); return; }
         next++;
     }
@@ -261,7 +260,6 @@ public sealed partial class ReplayPlayer
             {
                 var saved = gm.data.Read(gm.SavedGameFileName);
                 var hash = saved is null ? "none" : ReplayFile.Hash(Encoding.UTF8.GetBytes(saved));
-                if (hash != step.h && step.save is not null) Console.Error.WriteLine("REC:\n" + step.save + "\nPLAY:\n" + saved);
                 if (hash != step.h) return Stop(Mismatch(step, "the game saved another state"));
                 return true;
             }

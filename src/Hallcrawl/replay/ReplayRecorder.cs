@@ -126,12 +126,11 @@ public sealed class ReplayRecorder
 
     /// <summary>The game was saved at the start of a player-driven turn.</summary>
     public void Saved(GameManager gm, ReadOnlySpan<byte> saved) =>
-        Add(new ReplayStep { d = "save", b = gm.levelNo, t = gm.playerTurnNo, h = ReplayFile.Hash(saved), save = DEBUG ? System.Text.Encoding.UTF8.GetString(saved) : null });
-    public static readonly bool DEBUG = Environment.GetEnvironmentVariable("HALLCRAWL_REPLAY_DEBUG") == "1";
+        Add(new ReplayStep { d = "save", b = gm.levelNo, t = gm.playerTurnNo, h = ReplayFile.Hash(saved) });
 
     /// <summary>A board begins: the state as the last one left it.</summary>
     public void BoardStarting(GameManager gm) =>
-        Add(new ReplayStep { d = "board", b = gm.levelNo, t = 0, h = ReplayFile.StateHash(gm), save = DEBUG ? string.Join("\n", Simulation.ResumeCheck.Snapshot(gm)) : null });
+        Add(new ReplayStep { d = "board", b = gm.levelNo, t = 0, h = ReplayFile.StateHash(gm) });
 
     /// <summary>The game has ended: the final state, and the replay is kept under its date and seed.</summary>
     public void Finish(GameManager gm)

@@ -26,6 +26,7 @@ public static class SeedScreen
             .Button("Back", "Back", gm.BackUp, "Back to the title (Esc too).");
         var panel = spec.Build(root, gm);
         s.seedMenu = panel;
+        panel.blocksInput = true;
         s.seedValue = panel.Find<Label>("Seed")!;
         s.seedValue.wrap = false;
         s.seedMessage = panel.Find<Label>("Message")!;

@@ -7,7 +7,7 @@ public static class SummaryScreen
 {
     public static ScreenSpec Build(GameScreens s, UiElement root, GameManager gm)
     {
-        var spec = new ScreenSpec("Summary", top: 120, width: 440) { backdrop = new Rgba(0, 0, 0, 0.85f) }
+        var spec = new ScreenSpec("Summary", top: 120, width: 440) { backdrop = new Rgba(0.03f, 0.02f, 0.05f, 0.96f) }
             .Header("The End of the Run")
             .Text("Facts", "", 420, 16, TextAlign.Left)
             .Gap(8)
@@ -16,6 +16,7 @@ public static class SummaryScreen
                 new("Close", "To the Title", gm.CloseSummary, "Over the board: on to the title now. On the title: puts this summary away."));
         var panel = spec.Build(root, gm);
         s.summaryPanel = panel;
+        panel.blocksInput = true;
         s.summaryLayout = spec;
         s.summaryText = panel.Find<Label>("Facts")!;
         s.summaryWatch = panel.Find<Button>("Watch")!;
