@@ -71,6 +71,23 @@ public sealed partial class GameManager
         screens.sliderTurnTime.SetValue(timeToNextTurn, notify: false);
     }
 
+    /// <summary>
+    /// The kept replay of a scored run, as a full path, or null: the replay is named by the time
+    /// its game ended, which is the score's time (to the second, or the second before).
+    /// </summary>
+    public string? ReplayOfScore(HighScoreEntry entry)
+    {
+        var when = new DateTime(Math.Clamp(entry.timestamp, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks));
+        var finished = data.FilesEndingWith(ReplayRecorder.SUFFIX);
+        foreach (var t in new[] { when, when.AddSeconds(-1) })
+        {
+            var prefix = ReplayRecorder.FINISHED_PREFIX + t.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-seed";
+            var name = finished.Find(f => f.StartsWith(prefix, StringComparison.Ordinal) && !f.Contains("-unfinished", StringComparison.Ordinal));
+            if (name is not null) return data.FullPath(name);
+        }
+        return null;
+    }
+
     /// <summary>The marker reset that follows a hold: it shows move options again, which may draw, so the replay notes when it came.</summary>
     public void HoldMarkersReset()
     {

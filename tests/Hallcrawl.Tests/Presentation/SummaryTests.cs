@@ -32,6 +32,8 @@ public class SummaryTests : WithTempDir
         Assert.Equal(State.Title, title.state);
         Assert.True(title.screens.summaryPanel.visible);
         Assert.Equal(text, title.screens.summaryText.text);
+        // The hall of fame finds the run's replay by the time it was scored.
+        Assert.Equal(Path.Combine(_dir, gm.summary.replayFile!), title.ReplayOfScore(title.ReadHighScores()![0]));
         title.screens.summaryClose.Click();
         Assert.False(title.screens.summaryPanel.visible);
         Assert.Equal(State.Title, title.state);
