@@ -9,7 +9,7 @@ public static class SeedScreen
     {
         ScreenSpec.ButtonSpec Digit(int d) =>
             new("Digit " + d, d.ToString(System.Globalization.CultureInfo.InvariantCulture), () => gm.TypeSeed(d.ToString(System.Globalization.CultureInfo.InvariantCulture)), "Adds the digit " + d + " to the seed.");
-        var spec = new ScreenSpec("SeedMenu", top: 150, width: 400) { backdrop = new Rgba(0, 0, 0, 0.92f) }
+        var spec = new ScreenSpec("SeedMenu", top: 150, width: 400) { backdrop = new Rgba(0.03f, 0.02f, 0.05f, 0.97f) }
             .Header("Seeded Game")
             .Text("Note", "The same seed makes the same halls for everyone: share it to race a friend. Seeded games are not scored in the Hall of Fame.", 72)
             .Gap(6)
