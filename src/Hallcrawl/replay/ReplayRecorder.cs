@@ -43,24 +43,7 @@ public sealed class ReplayRecorder
     {
         var r = new ReplayRecorder(gm.data, FileFor(gm.saveFile));
         if (gm.data.Exists(r._file)) Keep(gm, r._file, "unfinished");
-        var h = new ReplayHeader
-        {
-            seed = gm.baseSeed,
-            doubleMode = gm.doubleMode,
-            playersByAI = gm.playersControlledByAI,
-            monstersByAI = gm.monstersControlledByAI,
-            challenge = gm.useRandomParty,
-            saveFile = gm.saveFile,
-            gameName = gm.gameName,
-            party = [.. gm.originalPartyPlayerIds],
-            sounds = gm.playSounds,
-            animations = gm.useAnimations,
-            manual = gm.advanceTurnsManually,
-            coverage = gm.autoShowEnemyCoverage,
-            debug = gm.enableDebugFunctions,
-            turnDelay = gm.timeToNextTurn,
-            started = gm.engine.time.Format("yyyy-MM-dd HH:mm:ss"),
-        };
+        var h = HeaderOf(gm);
         gm.data.Write(r._file, Encoding.UTF8.GetBytes(ReplayFile.Line(h)));
         return r;
     }
@@ -90,16 +73,10 @@ public sealed class ReplayRecorder
                     : $"{r._file} does not hold the saved game's turn; a new replay starts from the saved game.");
                 if (gm.data.Exists(r._file)) Keep(gm, r._file, "unfinished");
             }
-            file = new ReplayFile
-            {
-                header = new ReplayHeader
-                {
-                    seed = gm.baseSeed, challenge = gm.useRandomParty, saveFile = gm.saveFile, gameName = gm.gameName,
-                    party = [-1], sounds = gm.playSounds, animations = gm.useAnimations, manual = gm.advanceTurnsManually,
-                    coverage = gm.autoShowEnemyCoverage, debug = gm.enableDebugFunctions, turnDelay = gm.timeToNextTurn,
-                    started = gm.engine.time.Format("yyyy-MM-dd HH:mm:ss"),
-                },
-            };
+            // The game goes on from its saved game, which the resume line carries: the party is in it.
+            var h = HeaderOf(gm);
+            if (h.party.Count == 0) h.party = [-1];
+            file = new ReplayFile { header = h };
         }
         else
         {
@@ -116,6 +93,26 @@ public sealed class ReplayRecorder
         gm.data.Write(r._file, Encoding.UTF8.GetBytes(file.ToText()));
         return r;
     }
+
+    /// <summary>The header of the game as it stands: its seed, modes, party and options.</summary>
+    private static ReplayHeader HeaderOf(GameManager gm) => new()
+    {
+        seed = gm.baseSeed,
+        doubleMode = gm.doubleMode,
+        playersByAI = gm.playersControlledByAI,
+        monstersByAI = gm.monstersControlledByAI,
+        challenge = gm.useRandomParty,
+        saveFile = gm.saveFile,
+        gameName = gm.gameName,
+        party = [.. gm.originalPartyPlayerIds],
+        sounds = gm.playSounds,
+        animations = gm.useAnimations,
+        manual = gm.advanceTurnsManually,
+        coverage = gm.autoShowEnemyCoverage,
+        debug = gm.enableDebugFunctions,
+        turnDelay = gm.timeToNextTurn,
+        started = gm.engine.time.Format("yyyy-MM-dd HH:mm:ss"),
+    };
 
     /// <summary>Adds one step.</summary>
     public void Add(ReplayStep step) => _data.Append(_file, _line.Of(step));
