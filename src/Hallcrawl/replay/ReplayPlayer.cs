@@ -76,6 +76,7 @@ public sealed partial class ReplayPlayer
         gm.gameName = h.gameName;
         if (file.steps.Count > 0 && file.steps[0].d == "resume")
         {
+            next++;
             Resume(file.steps[0]);
             return;
         }

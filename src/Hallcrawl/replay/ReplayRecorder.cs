@@ -83,7 +83,7 @@ public sealed class ReplayRecorder
             turn = file!.steps[at].t;
             file.steps.RemoveRange(at + 1, file.steps.Count - at - 1);
         }
-        var b = at >= 0 ? file.steps[at].b : 0;
+        var b = at >= 0 ? file.steps[at].b : Platform.Json.TryDeserialize<BoardState>(savedText, out _)?.levelNo ?? 0;
         file.steps.Add(new ReplayStep { d = "resume", b = b, t = turn, rng = gm.random.GetState(), save = savedText });
         // The options of the reopened game (they may have changed while it was closed).
         foreach (var (name, on) in new[] { ("sounds", gm.playSounds), ("manual", gm.advanceTurnsManually), ("animations", gm.useAnimations),

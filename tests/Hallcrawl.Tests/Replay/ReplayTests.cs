@@ -60,6 +60,27 @@ public class ReplayTests : WithTempDir
         Assert.Equal(turn, file.steps.Last().t);
     }
 
+    [Fact]
+    public void AGameReopenedWithoutItsReplayStartsANewOneThatPlaysBackFromTheSave()
+    {
+        var driven = DrivenGame.Start(ShippedContent.roster, _dir, 9, "standard", 1, SaveKit.DAY, ShippedContent.content.Apply);
+        Assert.True(driven.RunToPlayerTurn());
+        File.Delete(Path.Combine(_dir, "gamedata.replay"));
+        // The reopened game plays with the options the driver sets, from the moment it reopens.
+        var resumed = ResumeCheck.ReloadAndResume(driven.game, out _, out var why, g => { DrivenGame.Prepare(g); g.ShowOptionsQuietly(); });
+        Assert.True(resumed is not null, why);
+        driven.Continue(resumed!);
+        var choices = new SeededRandom(3);
+        for (var i = 0; i < 12 && driven.RunToPlayerTurn(); i++) ReplayCheck.RandomTurn(driven, choices, i);
+        Assert.True(driven.RunToPlayerTurn());
+        var text = File.ReadAllText(Path.Combine(_dir, "gamedata.replay"));
+        Assert.Equal("resume", ReplayFile.Parse(text, out _)!.steps[0].d);
+        var player = ReplayCheck.Play(text, ShippedContent.roster, Path.Combine(_dir, "play"), 4, SaveKit.DAY, out var problem, setUp: ShippedContent.content.Apply);
+        Assert.True(problem is null, problem);
+        Assert.True(player!.finished);
+        Assert.Empty(ResumeCheck.Differences(ResumeCheck.Snapshot(driven.game), ResumeCheck.Snapshot(player.game)));
+    }
+
     public static TheoryData<string, string, string> Edits() => new()
     {
         // What is edited, how, and what the one line must name.
