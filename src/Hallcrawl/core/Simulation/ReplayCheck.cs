@@ -65,13 +65,17 @@ public static class ReplayCheck
             recorder = gm.replayRecorder ?? recorder;
             if (resumeEvery > 0 && turn > 0 && turn % resumeEvery == 0)
             {
-                var resumed = ResumeCheck.ReloadAndResume(gm, out var differences, out var why, g => { DrivenGame.Prepare(g); g.playSounds = gm.playSounds; g.timeToNextTurn = gm.timeToNextTurn; g.useAnimations = gm.useAnimations; g.ShowOptionsQuietly(); });
+                // The reopened game keeps the options it had, from the moment it reopens.
+                void KeepOptions(GameManager g)
+                {
+                    DrivenGame.Prepare(g);
+                    (g.playSounds, g.timeToNextTurn, g.useAnimations) = (gm.playSounds, gm.timeToNextTurn, gm.useAnimations);
+                    g.ShowOptionsQuietly();
+                }
+                var resumed = ResumeCheck.ReloadAndResume(gm, out _, out var why, KeepOptions);
                 if (resumed is null) { problem = "the resume failed: " + why; break; }
                 driven.Continue(resumed);
-                resumed.playSounds = gm.playSounds;
-                resumed.timeToNextTurn = gm.timeToNextTurn;
-                resumed.useAnimations = gm.useAnimations;
-                resumed.ShowOptionsQuietly();
+                KeepOptions(resumed);
                 continue;
             }
             RandomTurn(driven, choices, turn);
