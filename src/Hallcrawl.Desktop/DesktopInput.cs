@@ -8,7 +8,8 @@ namespace Hallcrawl.Desktop;
 
 /// <summary>
 /// Feeds the engine's pointer the window's raw events in canvas pixels: the left mouse button (or
-/// the first touch) pressed, moved and released, the wheel, and the Esc and Space keys. What any
+/// the first touch) pressed, moved and released, the wheel, and the keys the game knows (Esc, Space,
+/// Enter, the arrows, D, 1 to 6). What any
 /// of them means is the pointer's and the game's business.
 /// </summary>
 public sealed class DesktopInput : IDisposable
@@ -44,9 +45,37 @@ public sealed class DesktopInput : IDisposable
         _last = p;
 
         pointer.Wheel(p, Raylib.GetMouseWheelMove());
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pointer.Key(InputKey.Escape);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) pointer.Key(InputKey.Space);
+        ReadKeys(pointer.Key);
+        // Typed characters and, on Ctrl+V, the clipboard, for the fields that take text.
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) pointer.Text(char.ConvertFromUtf32(c));
+        if ((Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) && Raylib.IsKeyPressed(KeyboardKey.V))
+            pointer.Text(Raylib.GetClipboardText_() ?? "");
     }
+
+    /// <summary>The keys pressed this frame, to the game or (while a replay plays) to the replay's controls.</summary>
+    public static void ReadKeys(Action<InputKey> to)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) to(InputKey.Backspace);
+        foreach (var (raw, key) in Keys)
+            // The arrows repeat while held, as a selection is expected to.
+            if (Raylib.IsKeyPressed(raw) || (key is >= InputKey.Up and <= InputKey.Right && Raylib.IsKeyPressedRepeat(raw)))
+                to(key);
+    }
+
+    /// <summary>The window's keys and the game's names for them.</summary>
+    private static readonly (KeyboardKey raw, InputKey key)[] Keys =
+    [
+        (KeyboardKey.Escape, InputKey.Escape), (KeyboardKey.Space, InputKey.Space),
+        (KeyboardKey.Enter, InputKey.Enter), (KeyboardKey.KpEnter, InputKey.Enter),
+        (KeyboardKey.Up, InputKey.Up), (KeyboardKey.Down, InputKey.Down), (KeyboardKey.Left, InputKey.Left), (KeyboardKey.Right, InputKey.Right),
+        (KeyboardKey.D, InputKey.Describe),
+        (KeyboardKey.One, InputKey.Digit1), (KeyboardKey.Two, InputKey.Digit2), (KeyboardKey.Three, InputKey.Digit3),
+        (KeyboardKey.Four, InputKey.Digit4), (KeyboardKey.Five, InputKey.Digit5), (KeyboardKey.Six, InputKey.Digit6),
+        (KeyboardKey.Kp1, InputKey.Digit1), (KeyboardKey.Kp2, InputKey.Digit2), (KeyboardKey.Kp3, InputKey.Digit3),
+        (KeyboardKey.Kp4, InputKey.Digit4), (KeyboardKey.Kp5, InputKey.Digit5), (KeyboardKey.Kp6, InputKey.Digit6),
+        (KeyboardKey.P, InputKey.Pause), (KeyboardKey.F, InputKey.Faster), (KeyboardKey.N, InputKey.Step),
+        (KeyboardKey.Zero, InputKey.Digit0), (KeyboardKey.Seven, InputKey.Digit7), (KeyboardKey.Eight, InputKey.Digit8), (KeyboardKey.Nine, InputKey.Digit9),
+    ];
 
     public void Dispose() => _missed?.Dispose();
 }

@@ -30,7 +30,7 @@ public static class DesktopWindow
     }
 
     /// <summary>Runs the window until it is closed (or, with a screenshot or a time limit, until then). Answers the exit code.</summary>
-    public static int Run(GameHost host, LaunchOptions options, RaylibAudio? audio, IPictureSource pictures)
+    public static int Run(GameHost host, LaunchOptions options, RaylibAudio? audio, IPictureSource pictures, Func<Replays.ReplayWatch>? replay = null)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, "Hallcrawl");
@@ -46,7 +46,7 @@ public static class DesktopWindow
             Raylib.SetWindowMinSize(270, 480);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
-            return Loop(host, options, pictures);
+            return Loop(host, options, pictures, replay);
         }
         finally
         {
@@ -65,7 +65,7 @@ public static class DesktopWindow
         Raylib.SetWindowSize((int)(h * UiCanvas.WIDTH / UiCanvas.HEIGHT), h);
     }
 
-    private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures)
+    private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures, Func<Replays.ReplayWatch>? replay)
     {
         using var text = new TextDrawer(host.content.font);
         host.engine.measurer = text;
@@ -73,14 +73,26 @@ public static class DesktopWindow
         using var canvas = new CanvasTarget();
         using var input = new DesktopInput();
         host.engine.LoadScene();
+        var watch = replay?.Invoke();
 
         double? quitAt = options.quitAfter ?? (options.screenshot is not null ? 5.0 : null);
         var started = Raylib.GetTime();
         while (!Raylib.WindowShouldClose())
         {
             var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            input.Update(host.engine, view);
-            host.engine.Tick(MathF.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME));
+            var dt = MathF.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME);
+            if (watch is not null)
+            {
+                // While a replay plays, the viewer's keys drive the replay and nothing reaches the game.
+                if (watch.playing) DesktopInput.ReadKeys(watch.OnKey);
+                else input.Update(host.engine, view);
+                watch.Frame(dt);
+            }
+            else
+            {
+                input.Update(host.engine, view);
+                host.engine.Tick(dt);
+            }
 
             host.engine.ui.Layout();
             canvas.DrawFrame(renderer, host.engine, view);

@@ -19,6 +19,23 @@ if (options.help)
 
 if (MediaExports.TryRun(options) is int exportResult) return exportResult;
 
+string? replayText = null;
+if (options.replay is string replayPath)
+{
+    try
+    {
+        if (new FileInfo(replayPath).Length > Hallcrawl.Replays.ReplayFile.MAX_BYTES) throw new IOException("it is larger than a replay can be");
+        replayText = File.ReadAllText(replayPath);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"hallcrawl: the replay {replayPath} cannot be read: {e.Message}");
+        return 1;
+    }
+    // The replay's game saves and scores as any game does: in a scratch folder, never the player's.
+    options.dataDir = Path.Combine(Path.GetTempPath(), "hallcrawl-watch-" + Environment.ProcessId);
+}
+
 var host = GameHost.Create(options, out error);
 if (host is null)
 {
@@ -47,9 +64,13 @@ if (!options.headless)
         return 1;
     }
     RaylibLog.Install(options.logLevel);
+    // The summary's watch button opens the run's replay in a viewer of its own, beside the game.
+    if (replayText is null) host.engine.watchReplay = ReplayViewer.Open;
     var audio = new RaylibAudio(ContentMedia.Clips(host.content));
     host.engine.audio = audio;
-    return DesktopWindow.Run(host, options, audio, ContentMedia.Pictures(host.content));
+    Func<Hallcrawl.Replays.ReplayWatch>? watch = replayText is null ? null
+        : () => new Hallcrawl.Replays.ReplayWatch(replayText, Path.GetFileName(options.replay!), host.engine);
+    return DesktopWindow.Run(host, options, audio, ContentMedia.Pictures(host.content), watch);
 }
 
 host.engine.LoadScene();

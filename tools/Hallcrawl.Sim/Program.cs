@@ -71,6 +71,23 @@ switch (args[0])
             return 2;
         }
         return FileFuzzCommand.Run(fileFuzzOptions);
+    case "replay" when args.Length is 2 or 4:
+        return ReplayCommand.Replay(args[1], args.Length == 4 && args[2] == "--launch-seed" && int.TryParse(args[3], System.Globalization.CultureInfo.InvariantCulture, out var ls) ? ls : 1);
+    case "replaycheck" or "replayfuzz":
+    {
+        var named = new Dictionary<string, int> { ["--games"] = 1000, ["--files"] = 1000, ["--seed"] = 1, ["--max-turns"] = 200, ["--resume-every"] = 7, ["--jobs"] = 4, ["--jitter"] = 0 };
+        for (var i = 1; i + 1 < args.Length; i += 2)
+            if (!named.ContainsKey(args[i]) || !int.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var v) || (v < 0 && args[i] != "--seed"))
+            {
+                AnsiConsole.MarkupLineInterpolated($"[red]Bad option {args[i]} {args[i + 1]}.[/]");
+                return 2;
+            }
+            else named[args[i]] = v;
+        if (args.Length % 2 == 0) { AnsiConsole.MarkupLineInterpolated($"[red]The option {args[^1]} needs a value.[/]"); return 2; }
+        return args[0] == "replaycheck"
+            ? ReplayCommand.Check(named["--games"], named["--seed"], Math.Max(1, named["--max-turns"]), named["--resume-every"], Math.Max(1, named["--jobs"]), named["--jitter"] != 0)
+            : ReplayCommand.Fuzz(named["--files"], named["--seed"], Math.Max(1, named["--jobs"]));
+    }
     default:
         AnsiConsole.MarkupLineInterpolated($"[red]Unknown command '{args[0]}'.[/]");
         AnsiConsole.WriteLine(Usage.TEXT);
@@ -121,6 +138,17 @@ namespace Hallcrawl.Sim
                   range) and loads each through the game's start-up and resume: every file must be
                   either used or set aside with one log line, and the game must reach its title,
                   party selection or a waiting turn.
+              replay FILE [--launch-seed S]
+                  Plays a replay headless and prints the hash of the state as each board begins and
+                  at the end; a step that cannot be carried out stops it with one line (exit 1).
+              replaycheck [--games N] [--seed S] [--max-turns T] [--resume-every R] [--jobs J] [--jitter 1]
+                  Records N games (default 1000) of the random player in every mode with player
+                  decisions, every third closed and reopened every R player turns (default 7), then
+                  plays each replay back on another engine and compares every board, save and the
+                  final state. --jitter 1 plays back with frames of uneven length.
+              replayfuzz [--files N] [--seed S] [--jobs J]
+                  Plays N mutated replays (default 1000): cut short, lines dropped, swapped, repeated,
+                  numbers and kinds edited, junk. Each must stop with one line or play to its end.
             """;
     }
 }

@@ -47,6 +47,7 @@ public partial class Actor
             {
                 gm.AddNarrativeText(name + " is defeated! ");
                 gameObject.SetActive(false);
+                gm.summary.Defeated(this, gm.levelNo);
             }
             gm.PlaySoundFrom(sfxDead, true);
         }

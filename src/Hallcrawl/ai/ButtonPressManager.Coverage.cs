@@ -5,6 +5,7 @@ public sealed partial class ButtonPressManager
     /// <summary>The menu control that shows the party's coverage.</summary>
     public void OnShowPlayerCoverage()
     {
+        board.RecordDecision("coverage", n: 0);
         board.ShowCoverage(true);
         board.BackUp();
     }
@@ -12,6 +13,7 @@ public sealed partial class ButtonPressManager
     /// <summary>The menu control that shows the monsters' coverage.</summary>
     public void OnShowEnemyCoverage()
     {
+        board.RecordDecision("coverage", n: 1);
         board.ShowCoverage(false);
         board.BackUp();
     }

@@ -56,6 +56,7 @@ public sealed partial class GameManager
     {
         autoShowEnemyCoverage = !autoShowEnemyCoverage;
         Log.Info("Auto Show Enemy Coverage");
+        RecordOption("coverage", autoShowEnemyCoverage);
         if (state == State.GameLoop) ResetMoveCursors();
         // The control shows the new value before saving shows the stored ones (see ToggleSound).
         screens.toggleAutoShowEnemyCoverage.SetIsOn(autoShowEnemyCoverage, notify: false);

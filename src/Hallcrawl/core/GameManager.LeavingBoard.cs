@@ -24,6 +24,7 @@ public sealed partial class GameManager
     /// </summary>
     public void Escape()
     {
+        RecordDecision("escape");
         var head = turnQueue.Count > 0 ? turnQueue[0] : null;
         if (HoldsMacGuffin && head is not null && (int)head.gameObject.position.Y == 0 && !enableDebugFunctions)
         {

@@ -7,7 +7,10 @@ public sealed partial class GameManager
     {
         // Only a waiting player's turn takes a command; anything else would start a second chain of turns.
         if (turnQueue.Count == 0 || !isReadingPlayerInput) return;
-        if (CheckForValidTurnTaken(turnQueue[0], cell)) HandleAfterTurnTaken(true);
+        int board = levelNo, turn = playerTurnNo;
+        if (!CheckForValidTurnTaken(turnQueue[0], cell)) return;
+        replayRecorder?.Add(new Replays.ReplayStep { d = "tap", b = board, t = turn, x = cell.x, y = cell.y });
+        HandleAfterTurnTaken(true);
     }
 
     /// <summary>Carries out the actor's turn at the cell when the cell is one of its move options (or a free cell to teleport to).</summary>
@@ -39,6 +42,8 @@ public sealed partial class GameManager
     /// <summary>The skip button: the waiting actor does nothing this turn.</summary>
     public void SkipPlayerTurn()
     {
-        if (isReadingPlayerInput) HandleAfterTurnTaken(true);
+        if (!isReadingPlayerInput) return;
+        RecordDecision("skip");
+        HandleAfterTurnTaken(true);
     }
 }

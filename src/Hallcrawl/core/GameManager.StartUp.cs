@@ -43,6 +43,8 @@ public sealed partial class GameManager
         boardTypes[BoardType.Ghost] = 1;
         boardTypes[BoardType.Threatening] = 0;
         boardTypes[BoardType.Rubbly] = 7;
+
+        ShowHandedOnSummary();
     }
 
     /// <summary>Where the camera stood at start-up; the board scroll leaves from and returns to it.</summary>
@@ -125,6 +127,7 @@ public sealed partial class GameManager
         state = State.GameLoop;
         RevealComponentsForState(State.GameLoop);
         if (levelNo == 0) levelNo = 1;
+        BeginReplay();
         Initialize();
     }
 
@@ -156,6 +159,9 @@ public sealed partial class GameManager
     public void Initialize()
     {
         Log.Info("Initializing...");
+        replayRecorder?.BoardStarting(this);
+        boardStarting?.Invoke();
+        playerTurnNo = 0;
         random.SetSeed(baseSeed + levelNo);
         turnQueue.Clear();
         ClearMoveCursors();

@@ -66,6 +66,7 @@ public sealed partial class GameManager
             if (autoShowEnemyCoverage) ShowCoverage(false);
             SetSkipButtonInteractable(true);
             isReadingPlayerInput = true;
+            playerTurnNo++;
             SaveGame();
             PlaySound(sfxTurnSelection, true);
             SetEscapeButtonInteractable(enableDebugFunctions || (int)head.gameObject.position.Y == NUM_ROWS - 1
@@ -112,6 +113,7 @@ public sealed partial class GameManager
                 turnQueue.Add(head);
             }
             RefreshActors();
+            summary.turns++;
             turnEnded?.Invoke(head);
         }
         else
@@ -121,6 +123,9 @@ public sealed partial class GameManager
         }
         Invoke(nameof(WaitForTurnEnd), WaitForTurnEnd, doWaiting ? timeToNextTurn : SHORT_TURN_DELAY);
         ClearMoveCursors();
+        // The marker reset a hold set going belongs to the turn that ended: left pending it would
+        // show options (and draw for them) at a moment that depends on how long the player took.
+        loop.CancelInvoke(nameof(ResetMoveCursors));
     }
 
     /// <summary>After the turn delay: the end of the game or of the board, or the next turn.</summary>
@@ -161,12 +166,14 @@ public sealed partial class GameManager
     /// <summary>Ends the game: the saved game goes, the score is recorded, and the scene reloads after 6 s.</summary>
     public void EndGame()
     {
+        FinishReplay();
         CloseDialogBoxes();
         turnQueue.Clear();
         isReadingPlayerInput = false;
         isWaitingForTap = false;
         DeleteSavedGame();
         SaveScore();
+        ShowSummary();
         Invoke(nameof(FadeOut), FadeOut, 4);
         Invoke(nameof(DoSceneLoad), DoSceneLoad, 6);
     }
@@ -188,6 +195,7 @@ public sealed partial class GameManager
             screens.sliderTurnTime.SetValue(t, notify: false);
         }
         timeToNextTurn = t;
+        if (state == State.GameLoop) replayRecorder?.Decision(this, "option", option: "delay", f: t);
         SaveSettings();
     }
 }

@@ -8,7 +8,9 @@ public sealed partial class ButtonPressManager
     /// <summary>Uses an item, but only while a player-driven turn waits for its command.</summary>
     public void OnUseItem(int itemNo)
     {
-        if (board.isReadingPlayerInput) board.UseItem(itemNo);
+        if (!board.isReadingPlayerInput) return;
+        board.RecordDecision("item", n: itemNo);
+        board.UseItem(itemNo);
     }
 
     public void OnUseItem0() => OnUseItem(0);

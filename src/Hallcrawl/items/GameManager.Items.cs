@@ -14,6 +14,7 @@ public sealed partial class GameManager
     public void GiveItem(int itemNo, int quantity)
     {
         if (itemNo < 0 || itemNo >= itemCounts.Count) return;
+        if (quantity < 0 && state == State.GameLoop) summary.itemsUsed -= quantity;
         itemCounts[itemNo] += quantity;
         var buttons = buttonPressManager.buttonsItems;
         if (itemNo < buttons.Count)

@@ -26,6 +26,7 @@ public sealed partial class ButtonPressManager
     /// <summary>Asks whether to abandon the game, saying whether its score will still be recorded.</summary>
     public void OnAbandonGame()
     {
+        board.RecordDecision("abandon");
         var text = "You are about to abandon the current game in progress. ";
         if (board.IsEligibleForScore()) text += "Your score will still be recorded. ";
         text += "Continue?";
@@ -38,6 +39,8 @@ public sealed partial class ButtonPressManager
         board.SaveScore();
         board.PlaySound(board.sfxMenuPretty, false);
         board.DeleteSavedGame();
+        board.FinishReplay();
+        board.ShowSummary();
         board.DoSceneLoad();
     }
 }

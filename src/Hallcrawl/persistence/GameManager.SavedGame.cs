@@ -48,6 +48,7 @@ public sealed partial class GameManager
         }
 
         Invoke(nameof(FadeIn), FadeIn, 0.4);
+        ResumeReplay(text!);
         players.Clear();
         turnQueue.Clear();
 
@@ -167,6 +168,7 @@ public sealed partial class GameManager
         JsonSerializer.Serialize(_saveWriter, s, Json.options);
         _saveWriter.Flush();
         data.Write(SavedGameFileName, _saveBuffer.WrittenSpan);
+        replayRecorder?.Saved(this, _saveBuffer.WrittenSpan);
     }
 
     /// <summary>Deletes the current saved-game file, so that an ended game cannot be continued.</summary>

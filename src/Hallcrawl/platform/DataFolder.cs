@@ -118,6 +118,67 @@ public sealed class DataFolder
         }
     }
 
+    /// <summary>
+    /// Adds bytes at the end of a file (made when missing) and flushes them to the disk. A write
+    /// cut short can leave only the tail of these bytes unfinished, never harm what was there;
+    /// files appended to are written so that a reader can leave such a tail out. A failure is
+    /// logged once per run of failures, as for <see cref="Write(string, ReadOnlySpan{byte})"/>.
+    /// </summary>
+    public bool Append(string fileName, ReadOnlySpan<byte> contents)
+    {
+        var full = FullPath(fileName);
+        if (full is null) return false;
+        try
+        {
+            Directory.CreateDirectory(path);
+            using var fs = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read, 1, FileOptions.None);
+            fs.Write(contents);
+            fs.Flush(flushToDisk: true);
+            if (_failing.Remove(fileName)) Log.Info($"Wrote {fileName} again.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_failing.Add(fileName)) Log.Warning($"Could not add to {fileName}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The names of this folder's files that end with the suffix, oldest first (none when the folder cannot be read).</summary>
+    public List<string> FilesEndingWith(string suffix)
+    {
+        try
+        {
+            if (!Directory.Exists(path)) return [];
+            return Directory.EnumerateFiles(path, "*" + suffix)
+                .Select(f => new FileInfo(f))
+                .OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal)
+                .Select(f => f.Name).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>Renames a file of the folder, replacing any file of the new name; false (logged) when that fails.</summary>
+    public bool Rename(string fileName, string newName)
+    {
+        var from = FullPath(fileName);
+        var to = FullPath(newName);
+        if (from is null || to is null) return false;
+        try
+        {
+            File.Move(from, to, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not rename {fileName} to {newName}: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>A temporary file older than this, of another process, was left by a write that never finished.</summary>
     public static readonly TimeSpan STALE_TEMPORARY_FILE = TimeSpan.FromMinutes(1);
 
@@ -135,7 +196,7 @@ public sealed class DataFolder
         {
             if (!Directory.Exists(path)) return;
             var own = "." + Environment.ProcessId + ".tmp";
-            foreach (var temp in Directory.EnumerateFiles(path, "*.data.*.tmp"))
+            foreach (var temp in Directory.EnumerateFiles(path, "*.*.tmp").Where(t => t.Contains(".data.", StringComparison.Ordinal) || t.Contains(".replay.", StringComparison.Ordinal)))
             {
                 if (temp.EndsWith(own, StringComparison.Ordinal)) continue;
                 if (DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) < STALE_TEMPORARY_FILE) continue;

@@ -37,6 +37,12 @@ public sealed class Engine
     /// <summary>Builds the game on a fresh scene; answers the game's root object.</summary>
     public Func<Engine, object>? sceneBuilder;
 
+    /// <summary>What one scene hands to the next across a reload (the end-of-game summary); the next takes it.</summary>
+    public object? handedOn;
+
+    /// <summary>Opens a replay file (a full path) for watching, where the host can (the window starts a viewer); null where it cannot.</summary>
+    public Action<string>? watchReplay;
+
     /// <summary>The object built by <see cref="sceneBuilder"/> for the current scene.</summary>
     public object? game { get; private set; }
 

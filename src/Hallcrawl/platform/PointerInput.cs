@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Hallcrawl.Platform;
 
 /// <summary>The keys the game listens to.</summary>
-public enum InputKey { Escape, Space }
+public enum InputKey { Escape, Space, Enter, Up, Down, Left, Right, Describe, Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9, Backspace, Pause, Faster, Step }
 
 /// <summary>
 /// The finger as the interface sees it. A window feeds it raw events in canvas pixels (press,
@@ -85,8 +85,12 @@ public sealed class PointerInput
         if (hit is not null) controlPressed?.Invoke(hit);
     }
 
+    /// <summary>The pointer moved (with or without a finger down): the keyboard's selection gives way to it.</summary>
+    public event Action<Vector2>? moved;
+
     public void Move(Vector2 to)
     {
+        if (!_hasPosition || to != _last) moved?.Invoke(to);
         _hasPosition = true;
         if (!isDown)
         {
@@ -145,6 +149,14 @@ public sealed class PointerInput
     }
 
     public void Key(InputKey key) => keyPressed?.Invoke(key);
+
+    /// <summary>Text typed or pasted (the window sends the characters typed and the clipboard on Ctrl+V).</summary>
+    public event Action<string>? textEntered;
+
+    public void Text(string text)
+    {
+        if (text.Length > 0) textEntered?.Invoke(text);
+    }
 
     /// <summary>Every frame: the board's hold timer, and the hovered button under a pointer that stands still.</summary>
     public void Update(double unscaledNow)

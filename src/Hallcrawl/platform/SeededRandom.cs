@@ -31,6 +31,17 @@ public sealed class SeededRandom
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
 
+    /// <summary>The whole state of the generator, to be put back by <see cref="SetState"/> (a replay keeps it where a game is reopened).</summary>
+    public uint[] GetState() => [_s0, _s1, _s2, _s3];
+
+    /// <summary>Puts back a state <see cref="GetState"/> gave; a state of all zeros (never reached) is refused.</summary>
+    public bool SetState(uint[] s)
+    {
+        if (s.Length != 4 || (s[0] | s[1] | s[2] | s[3]) == 0) return false;
+        (_s0, _s1, _s2, _s3) = (s[0], s[1], s[2], s[3]);
+        return true;
+    }
+
     /// <summary>The next raw 32-bit value.</summary>
     public uint NextUInt()
     {

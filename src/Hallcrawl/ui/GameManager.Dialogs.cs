@@ -22,10 +22,12 @@ public sealed partial class GameManager
         if (okFunction is not null)
         {
             box.ok.RemoveAllListeners();
+            box.ok.AddListener(() => RecordDecision("ok"));
             box.ok.AddListener(okFunction);
             box.ok.text = okButtonText;
             box.cancel.text = cancelButtonText;
             box.cancel.RemoveAllListeners();
+            box.cancel.AddListener(() => RecordDecision("cancel"));
             if (cancelFunction is not null) box.cancel.AddListener(cancelFunction);
             else box.cancel.AddListener(CloseDialogBoxes);
         }
@@ -65,7 +67,13 @@ public sealed partial class GameManager
         Log.Info("Backup called");
         if (screens.dialogBox.visible)
         {
+            if (screens.dialog.ok.visible) RecordDecision("close");
             SetDialogBoxShown(false);
+            return;
+        }
+        if (screens.seedMenu.visible)
+        {
+            screens.seedMenu.Hide();
             return;
         }
         if (screens.optionsMenu.visible)

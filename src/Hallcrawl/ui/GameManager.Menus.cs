@@ -22,6 +22,7 @@ public sealed partial class GameManager
     {
         StopGameClock();
         ShowDebugControls();
+        if (screens.inGameMenu.Find<Label>("Note") is { } note) note.text = "The game waits while this menu is open. " + SeedLine();
         screens.inGameMenu.Show();
     }
 
@@ -80,6 +81,7 @@ public sealed partial class GameManager
     {
         playSounds = !playSounds;
         Log.Info("Toggle Sound");
+        RecordOption("sounds", playSounds);
         screens.toggleSound.SetIsOn(playSounds, notify: false);
         SaveSettings();
     }
@@ -89,6 +91,7 @@ public sealed partial class GameManager
     {
         advanceTurnsManually = !advanceTurnsManually;
         Log.Info("Advance Manually");
+        RecordOption("manual", advanceTurnsManually);
         screens.toggleAdvanceTurnsManually.SetIsOn(advanceTurnsManually, notify: false);
         SaveSettings();
     }
@@ -97,6 +100,7 @@ public sealed partial class GameManager
     public void ToggleUseAnimations()
     {
         useAnimations = !useAnimations;
+        RecordOption("animations", useAnimations);
         if (state == State.GameLoop)
             foreach (var a in players) a?.RestartSpriteRoutines();
         screens.toggleUseAnimations.SetIsOn(useAnimations, notify: false);
@@ -115,6 +119,7 @@ public sealed partial class GameManager
     public void ToggleDebug()
     {
         enableDebugFunctions = !enableDebugFunctions;
+        RecordOption("debug", enableDebugFunctions);
         ShowDebugControls();
     }
 

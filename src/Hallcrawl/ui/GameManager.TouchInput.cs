@@ -46,16 +46,9 @@ public sealed partial class GameManager
         pointer.controlPressed += OnControlPressed;
         pointer.controlReleased += OnControlReleased;
         pointer.keyPressed += OnKeyPressed;
-    }
-
-    /// <summary>Esc is the back control, Space the skip button.</summary>
-    public void OnKeyPressed(InputKey key)
-    {
-        switch (key)
-        {
-            case InputKey.Escape: BackUp(); break;
-            case InputKey.Space: screens.skipButton.Click(); break;
-        }
+        pointer.textEntered += OnTextEntered;
+        // The keyboard's selection frame gives way to the mouse.
+        pointer.moved += _ => HideSelectionFrame();
     }
 
     /// <summary>The board cell under a screen point, or (−1, −1) for a point that is not a number.</summary>
@@ -95,7 +88,12 @@ public sealed partial class GameManager
         if (cell != CalculateGridPos(firstClickedScreenPos)) return;
         firstClickedScreenPos = NO_TOUCH;
         ClearTooltipPresses();
+        TapCell(cell);
+    }
 
+    /// <summary>A tap on a cell (by the finger, or by Enter or Space on the selected cell).</summary>
+    public void TapCell(GridPos cell)
+    {
         if (screens.infoBox.visible || screens.inGameMenu.visible || screens.optionsMenu.visible || screens.dialogBox.visible) return;
         if (IsInformationScreenShown() && cell.x <= 7)
         {
@@ -112,7 +110,11 @@ public sealed partial class GameManager
         }
         // Only a turn that waits for this tap starts: a tap during the turn delay, the start of a
         // board or the end of one would start a second chain of turns beside the first.
-        if (advanceTurnsManually && state == State.GameLoop && isWaitingForTap) StartNextTurn();
+        if (advanceTurnsManually && state == State.GameLoop && isWaitingForTap)
+        {
+            RecordDecision("advance");
+            StartNextTurn();
+        }
     }
 
     /// <summary>
@@ -127,13 +129,19 @@ public sealed partial class GameManager
         if (screens.infoBox.visible) return;
         Log.Debug($"Touch held at {lastClickScreenPos}");
         firstClickedScreenPos = NO_TOUCH;
+        HoldCell(cell);
+    }
 
+    /// <summary>A hold on a board cell (by the finger, or by the description key on the selected cell).</summary>
+    public void HoldCell(GridPos cell)
+    {
         var menuShown = screens.inGameMenu.visible || screens.optionsMenu.visible;
         var actor = menuShown ? null : GetActorAt(cell);
         Log.Debug($"{actor} under cursor");
         var visible = actor is not null && (actor.state.invisibilityTurns == 0 || actor.state.isPlayerControlled || actor.state.invisibleButDiscovered);
         if (isReadingPlayerInput && visible)
         {
+            RecordDecision("hold", cell.x, cell.y);
             var caption = actor!.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
             var title = actor.state.name.Replace("The ", "");
             if (actor.isPlayerClass) title += ", " + actor.type;
@@ -144,7 +152,7 @@ public sealed partial class GameManager
             ClearMoveCursors();
             DisplayMoveOptions(actor, true);
             DisplayMoveOptions(turnQueue.Count > 0 ? turnQueue[0] : null, false);
-            Invoke(nameof(ResetMoveCursors), ResetMoveCursors, HOLD_MARKERS_TIME);
+            Invoke(nameof(ResetMoveCursors), HoldMarkersReset, HOLD_MARKERS_TIME);
             return;
         }
 

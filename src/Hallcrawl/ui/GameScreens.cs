@@ -29,6 +29,12 @@ public sealed class GameScreens
     public Panel dialogBox = null!;
     public Panel inGameMenu = null!;
     public Panel gameModesMenu = null!;
+    public Panel seedMenu = null!;
+    public Panel summaryPanel = null!;
+    public ScreenSpec summaryLayout = null!;
+    public Label summaryText = null!;
+    public Button summaryWatch = null!, summaryClose = null!;
+    public Label seedValue = null!, seedMessage = null!;
     public Panel optionsMenu = null!;
     public Panel fader = null!;
     public DialogBoxLayout dialog = null!;
@@ -155,6 +161,8 @@ public sealed class GameScreens
         InfoScreens.Build(s, root, gm);
         s.inGameMenuLayout = MenuScreens.BuildInGameMenu(s, root, gm);
         s.gameModesLayout = MenuScreens.BuildGameModesMenu(s, root, gm);
+        SeedScreen.Build(s, root, gm);
+        SummaryScreen.Build(s, root, gm);
         s.optionsLayout = MenuScreens.BuildOptionsMenu(s, root, gm);
 
         // Under an open dialog nothing else takes a press, and what lies beneath is dimmed; the info

@@ -29,7 +29,8 @@ public static class HallOfFameRow
         var place = row.Add(new Panel("Place") { position = new Vector2(4, 8), size = new Vector2(64, ROW_HEIGHT - 16), color = new Rgba(0.16f, 0.13f, 0.2f, 1) });
         place.Add(new Label("Text") { position = new Vector2(0, 28), size = new Vector2(64, 40), fontSize = 30, align = TextAlign.Center, wrap = false });
         row.Add(new Label("Board", "board") { position = new Vector2(292, 18), size = new Vector2(80, 20), fontSize = 16, wrap = false, color = new Rgba(0.75f, 0.72f, 0.66f) });
-        AddScoreElements(row, scoreAt: new Vector2(292, 44), partyAt: new Vector2(80, 23), dateAt: new Vector2(width - 100, 44), slot: 64);
+        AddScoreElements(row, scoreAt: new Vector2(292, 44), partyAt: new Vector2(80, 23), dateAt: new Vector2(width - 100, 18), slot: 64);
+        row.Add(new Button("Watch", "Replay") { position = new Vector2(width - 100, 60), size = new Vector2(96, 44), visible = false });
         return row;
     }
 
@@ -94,6 +95,12 @@ public sealed partial class GameManager
             row.position = new Vector2(0, HallOfFameRow.ROW_HEIGHT * (rank - 1));
             row.Find<Label>("Place/Text")!.text = rank.ToString(CultureInfo.InvariantCulture);
             HallOfFameRow.Fill(row, entry, actorTemplates);
+            // A run whose replay is still kept can be watched from its row.
+            if (engine.watchReplay is not null && ReplayOfScore(entry) is string replay && row.Find<Button>("Watch") is { } watch)
+            {
+                watch.visible = true;
+                watch.AddListener(() => engine.watchReplay?.Invoke(replay));
+            }
         }
         holder.size = holder.size with { Y = HallOfFameRow.ROW_HEIGHT * rank };
         holder.parent!.size = holder.size;

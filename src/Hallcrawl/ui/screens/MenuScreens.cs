@@ -17,7 +17,7 @@ public static class MenuScreens
         var bpm = gm.buttonPressManager;
         var spec = new ScreenSpec("InGameMenu", top: 170, width: 400) { backdrop = SHADE }
             .Header("Paused")
-            .Text("Note", "The game waits while this menu is open.", 28)
+            .Text("Note", "The game waits while this menu is open.", 64)
             .Gap(8)
             .Button("Resume", "Resume", bpm.OnResume, "Closes this menu and carries on with the game.")
             .Button("Options", "Options", bpm.OnOptions, "Sound, animations, the turn delay and more.")

@@ -50,7 +50,9 @@ public static class TitleScreen
                 new("Options", "Options", bpm.OnOptions, "Sound, animations, the turn delay and more."),
                 new("About", "About", bpm.OnShowAbout, "What this game is and who made it."))
             .Gap(14)
-            .Buttons(48, new ScreenSpec.ButtonSpec("Reset All", "Reset All", bpm.OnResetAll, "Erases the saved game, the Hall of Fame, the Bestiary and the options, after asking.", new Rgba(0.42f, 0.14f, 0.14f)));
+            .Buttons(48,
+                new ScreenSpec.ButtonSpec("Seeded Game", "Seeded Game", gm.OpenSeededGame, "Type or paste a seed to play the halls it makes, the same for everyone with that seed. Not scored in the Hall of Fame."),
+                new ScreenSpec.ButtonSpec("Reset All", "Reset All", bpm.OnResetAll, "Erases the saved game, the Hall of Fame, the Bestiary and the options, after asking.", new Rgba(0.42f, 0.14f, 0.14f)));
         var panel = spec.Build(root, gm);
 
         s.title = panel;

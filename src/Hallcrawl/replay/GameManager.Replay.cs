@@ -1,0 +1,97 @@
+using Hallcrawl.Replays;
+
+namespace Hallcrawl;
+
+public sealed partial class GameManager
+{
+    /// <summary>Whether a game of this scene writes its replay (a playback does not).</summary>
+    public bool recordReplays = true;
+
+    /// <summary>The replay of the game in progress, from its start (or resume) to its end.</summary>
+    public ReplayRecorder? replayRecorder;
+
+    /// <summary>The player-driven turns started on this board so far (a resumed turn keeps its number).</summary>
+    public int playerTurnNo;
+
+    /// <summary>Raised as a board begins, before anything of it is made; and once as the game ends.</summary>
+    public event Action? boardStarting;
+    public event Action? gameEnding;
+
+    /// <summary>Runs as a saved game is resumed, before its first draw (a playback puts the recorded generator state back here).</summary>
+    public Action<GameManager>? resuming;
+
+    /// <summary>Starts the replay of a game that has just been seeded.</summary>
+    private void BeginReplay()
+    {
+        if (recordReplays) replayRecorder = ReplayRecorder.Begin(this);
+    }
+
+    /// <summary>A saved game is being resumed from its text: its replay goes on.</summary>
+    private void ResumeReplay(string savedText)
+    {
+        resuming?.Invoke(this);
+        if (!recordReplays) return;
+        replayRecorder = ReplayRecorder.Resume(this, savedText, out var turn);
+        // The resumed turn starts again and counts itself once more.
+        playerTurnNo = turn - 1;
+    }
+
+    /// <summary>The game ends (finished or abandoned): its replay is kept as finished.</summary>
+    public void FinishReplay()
+    {
+        gameEnding?.Invoke();
+        replayRecorder?.Finish(this);
+        summary.replayFile = replayRecorder?.finishedAs;
+        replayRecorder = null;
+    }
+
+    /// <summary>Writes one decision of the player to the replay, while a game is under way.</summary>
+    public void RecordDecision(string kind, int? x = null, int? y = null, int? n = null)
+    {
+        if (state == State.GameLoop) replayRecorder?.Decision(this, kind, x, y, n);
+    }
+
+    /// <summary>Writes an option changed during a game: the options that change what the game draws or how it runs.</summary>
+    public void RecordOption(string option, bool on)
+    {
+        if (state == State.GameLoop) replayRecorder?.Decision(this, "option", n: on ? 1 : 0, option: option);
+    }
+
+    /// <summary>
+    /// Shows the options' current values on their controls without running their handlers: for
+    /// options set on the controller directly (a playback, the simulator), so that the next
+    /// save of the settings does not find the controls telling otherwise and flip them.
+    /// </summary>
+    public void ShowOptionsQuietly()
+    {
+        screens.toggleSound.SetIsOn(playSounds, notify: false);
+        screens.toggleAdvanceTurnsManually.SetIsOn(advanceTurnsManually, notify: false);
+        screens.toggleAutoShowEnemyCoverage.SetIsOn(autoShowEnemyCoverage, notify: false);
+        screens.toggleUseAnimations.SetIsOn(useAnimations, notify: false);
+        screens.sliderTurnTime.SetValue(timeToNextTurn, notify: false);
+    }
+
+    /// <summary>
+    /// The kept replay of a scored run, as a full path, or null: the replay is named by the time
+    /// its game ended, which is the score's time (to the second, or the second before).
+    /// </summary>
+    public string? ReplayOfScore(HighScoreEntry entry)
+    {
+        var when = new DateTime(Math.Clamp(entry.timestamp, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks));
+        var finished = data.FilesEndingWith(ReplayRecorder.SUFFIX);
+        foreach (var t in new[] { when, when.AddSeconds(-1) })
+        {
+            var prefix = ReplayRecorder.FINISHED_PREFIX + t.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-seed";
+            var name = finished.Find(f => f.StartsWith(prefix, StringComparison.Ordinal) && !f.Contains("-unfinished", StringComparison.Ordinal));
+            if (name is not null) return data.FullPath(name);
+        }
+        return null;
+    }
+
+    /// <summary>The marker reset that follows a hold: it shows move options again, which may draw, so the replay notes when it came.</summary>
+    public void HoldMarkersReset()
+    {
+        if (isReadingPlayerInput) RecordDecision("markers");
+        ResetMoveCursors();
+    }
+}

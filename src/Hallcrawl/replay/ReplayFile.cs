@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Hallcrawl.Replays;
+
+/// <summary>
+/// The first line of a replay: what the game was started with. Everything else the game decides
+/// follows from these values and the decisions after them.
+/// </summary>
+public sealed class ReplayHeader
+{
+    /// <summary>The format's version; a reader refuses any other.</summary>
+    public int replay { get; set; } = ReplayFile.VERSION;
+    public int seed { get; set; }
+    public bool doubleMode { get; set; }
+    public bool playersByAI { get; set; }
+    public bool monstersByAI { get; set; } = true;
+    public bool challenge { get; set; }
+    public string saveFile { get; set; } = "gamedata";
+    public string gameName { get; set; } = "";
+    /// <summary>The starting party's types by slot, −1 for an empty slot.</summary>
+    public List<int> party { get; set; } = [];
+    /// <summary>Sounds draw from the game's generator when they are on.</summary>
+    public bool sounds { get; set; }
+    public bool animations { get; set; }
+    public bool manual { get; set; }
+    public bool coverage { get; set; }
+    public bool debug { get; set; }
+    public float turnDelay { get; set; } = GameManager.DEFAULT_TIME_TO_NEXT_TURN;
+    /// <summary>When the game was started, local time, "yyyy-MM-dd HH:mm:ss".</summary>
+    public string started { get; set; } = "";
+}
+
+/// <summary>
+/// One line after the header: a decision of the player (tap, skip, item, escape, ok, cancel,
+/// close, hold, markers, coverage, advance, option, abandon), or what the game did that a
+/// playback checks itself against (save: the turn's saved game; board: the state as a board
+/// begins; resume: the game was closed and reopened here; end: the final state).
+/// </summary>
+public sealed class ReplayStep
+{
+    public string d { get; set; } = "";
+    /// <summary>The board and the player-driven turn on it where this happened.</summary>
+    public int b { get; set; }
+    public int t { get; set; }
+    public int? x { get; set; }
+    public int? y { get; set; }
+    /// <summary>An item number, a coverage side (0 the party, 1 the monsters), or an option's new value (0 or 1).</summary>
+    public int? n { get; set; }
+    /// <summary>A turn delay chosen during the game.</summary>
+    public float? f { get; set; }
+    /// <summary>The option that changed: sounds, manual, animations, coverage, debug or delay.</summary>
+    public string? o { get; set; }
+    /// <summary>A hash: of the saved game (save), of the state (board, end).</summary>
+    public string? h { get; set; }
+    /// <summary>At a resume: the generator's state and the saved game the game went on from.</summary>
+    public uint[]? rng { get; set; }
+    public string? save { get; set; }
+
+    public override string ToString() => d switch
+    {
+        "tap" or "hold" => string.Create(CultureInfo.InvariantCulture, $"{d} on cell ({x}, {y})"),
+        "item" => string.Create(CultureInfo.InvariantCulture, $"item {n}"),
+        "option" => string.Create(CultureInfo.InvariantCulture, $"option {o} {(f is float v ? v : n)}"),
+        _ => d,
+    };
+}
+
+/// <summary>
+/// A replay: JSON Lines, one object per line, each line ended by a line feed. The header comes
+/// first, the steps follow in the order they happened. Lines are only ever appended (a whole
+/// rewrite only when a resumed game drops the steps its save made void), so a write cut short
+/// leaves at most one unfinished last line, which a reader leaves out.
+/// </summary>
+public sealed class ReplayFile
+{
+    public const int VERSION = 1;
+
+    /// <summary>A replay larger than this is not one the game wrote.</summary>
+    public const int MAX_BYTES = 16 * 1024 * 1024;
+
+    /// <summary>The decisions a playback can carry out.</summary>
+    public static readonly string[] DECISIONS =
+        ["tap", "skip", "item", "escape", "ok", "cancel", "close", "hold", "markers", "coverage", "advance", "option", "abandon"];
+
+    /// <summary>The steps that only check or reopen the game.</summary>
+    public static readonly string[] CHECKS = ["save", "board", "resume", "end"];
+
+    public static readonly JsonSerializerOptions options = new()
+    {
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        MaxDepth = 8,
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    public ReplayHeader header = new();
+    public List<ReplayStep> steps = [];
+
+    /// <summary>The problem with the line that stopped the reading, or null when every complete line was read.</summary>
+    public string? problem;
+
+    public static string Line(ReplayHeader h) => JsonSerializer.Serialize(h, options) + "\n";
+    public static string Line(ReplayStep s) => JsonSerializer.Serialize(s, options) + "\n";
+
+    /// <summary>The whole replay as its text.</summary>
+    public string ToText()
+    {
+        var sb = new StringBuilder(Line(header));
+        foreach (var s in steps) sb.Append(Line(s));
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Reads a replay's text. Null with the reason when the header cannot be used. Otherwise the
+    /// steps up to the first line that is not a step (its problem kept); an unfinished last line
+    /// is left out without a word.
+    /// </summary>
+    public static ReplayFile? Parse(string text, out string? problem)
+    {
+        problem = null;
+        var lines = text.Split('\n');
+        // Everything after the last line feed was cut short.
+        var complete = lines.Length - 1;
+        if (complete < 1) { problem = "it has no complete first line"; return null; }
+        var file = new ReplayFile();
+        try
+        {
+            file.header = JsonSerializer.Deserialize<ReplayHeader>(lines[0], options)!;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+        {
+            problem = "its first line is not a replay header (" + FirstLine(e.Message) + ")";
+            return null;
+        }
+        if (file.header is null) { problem = "its first line is not a replay header"; return null; }
+        if (file.header.replay != VERSION) { problem = $"it is of version {file.header.replay}, this game reads version {VERSION}"; return null; }
+        if (HeaderProblem(file.header) is string hp) { problem = hp; return null; }
+
+        for (var i = 1; i < complete; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            ReplayStep? step;
+            try
+            {
+                step = JsonSerializer.Deserialize<ReplayStep>(lines[i], options);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+            {
+                file.problem = $"line {i + 1} is not a step ({FirstLine(e.Message)})";
+                break;
+            }
+            if (step is null || StepProblem(step) is string sp)
+            {
+                file.problem = $"line {i + 1} is not a step ({(step is null ? "null" : StepProblem(step))})";
+                break;
+            }
+            file.steps.Add(step);
+        }
+        return file;
+    }
+
+    private static string? HeaderProblem(ReplayHeader h)
+    {
+        if (h.party is null || h.party.Count == 0 || h.party.Count > GameManager.MAX_PARTY_SIZE * 2) return "its party is missing or too long";
+        if (h.saveFile is null || h.gameName is null || h.started is null) return "a text of its header is missing";
+        if (!float.IsFinite(h.turnDelay) || h.turnDelay < 0 || h.turnDelay > 10) return "its turn delay is out of range";
+        return null;
+    }
+
+    private static string? StepProblem(ReplayStep s)
+    {
+        if (Array.IndexOf(DECISIONS, s.d) < 0 && Array.IndexOf(CHECKS, s.d) < 0) return $"unknown step '{s.d}'";
+        if (s.d is "tap" or "hold" && (s.x is null || s.y is null)) return "a cell is missing";
+        if (s.d is "item" or "coverage" && s.n is null) return "a number is missing";
+        if (s.d == "option" && (s.o is null || (s.n is null && s.f is null))) return "an option is missing";
+        if (s.d is "save" or "board" or "end" && s.h is null) return "a hash is missing";
+        if (s.d == "resume" && (s.rng is not { Length: 4 } || s.save is null)) return "the resumed state is missing";
+        return null;
+    }
+
+    private static string FirstLine(string message)
+    {
+        var i = message.IndexOf('\n');
+        return i < 0 ? message : message[..i];
+    }
+
+    /// <summary>A 64-bit FNV-1a hash of bytes, as 16 hex digits.</summary>
+    public static string Hash(ReadOnlySpan<byte> bytes)
+    {
+        var h = 14695981039346656037UL;
+        foreach (var b in bytes) h = (h ^ b) * 1099511628211UL;
+        return h.ToString("x16", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The hash of the game's whole state (board, modes, items, party, obstacles, every actor, the queue).</summary>
+    public static string StateHash(GameManager gm) =>
+        Hash(Encoding.UTF8.GetBytes(string.Join("\n", Simulation.ResumeCheck.Snapshot(gm))));
+}

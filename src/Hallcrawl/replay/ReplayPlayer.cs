@@ -1,0 +1,367 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using Hallcrawl.Platform;
+
+namespace Hallcrawl.Replays;
+
+/// <summary>
+/// Plays a replay back on an engine: starts the recorded game on the title scene it is given (or
+/// reopens the saved game a replay starts from), then, whenever the game waits for its player,
+/// carries out the next recorded decision through the game's own commands, and checks every
+/// recorded save and board against what the game does. A step that cannot be carried out
+/// where the game stands stops the playback with one line naming it; nothing is thrown.
+/// The game it drives writes no replay of its own; its data folder should be a scratch one.
+/// </summary>
+public sealed partial class ReplayPlayer
+{
+    /// <summary>Virtual seconds the game may run without reaching the next step before the playback gives up.</summary>
+    public const double MAX_IDLE_SECONDS = 600;
+
+    public readonly ReplayFile file;
+    public readonly Engine engine;
+    public GameManager game { get; private set; }
+
+    /// <summary>The index of the next step.</summary>
+    public int next { get; private set; }
+
+    /// <summary>The one line that says why the playback stopped early, or null.</summary>
+    public string? stopped { get; private set; }
+
+    /// <summary>True once every step was played (the game ended, or waits where the replay ends).</summary>
+    public bool finished { get; private set; }
+
+    public bool done => finished || stopped is not null;
+
+    /// <summary>"board N: hash" of every board begun, and the final state's hash once the game ended.</summary>
+    public readonly List<string> boardHashes = [];
+    public string? finalHash { get; private set; }
+
+    /// <summary>The decisions carried out so far.</summary>
+    public int decisions { get; private set; }
+
+    private double _idle;
+    private bool _ended;
+
+    public ReplayPlayer(ReplayFile file, Engine engine)
+    {
+        this.file = file;
+        this.engine = engine;
+        game = (GameManager)engine.game!;
+    }
+
+    /// <summary>Reads a replay file's text and starts playing it on the engine's title scene; the player stops at once on a bad file.</summary>
+    public static ReplayPlayer? Open(string text, Engine engine, out string? problem)
+    {
+        var file = ReplayFile.Parse(text, out problem);
+        if (file is null) return null;
+        var p = new ReplayPlayer(file, engine);
+        p.Start();
+        return p;
+    }
+
+    /// <summary>Starts the recorded game on the title scene.</summary>
+    public void Start()
+    {
+        var h = file.header;
+        Attach(game);
+        if (!Regex.IsMatch(h.saveFile, "^[A-Za-z0-9-]{1,32}$") || h.gameName.Length > 32)
+        {
+            Stop("the header's saved-game name or game name is not one the game makes");
+            return;
+        }
+        var gm = game;
+        gm.useRandomParty = h.challenge;
+        gm.saveFile = h.saveFile;
+        gm.gameName = h.gameName;
+        if (file.steps.Count > 0 && file.steps[0].d == "resume")
+        {
+            next++;
+            Resume(file.steps[0]);
+            return;
+        }
+        foreach (var id in h.party)
+            if (id >= gm.actorTemplates.Length || id < -1)
+            {
+                Stop($"the header's party has type {id}, which the roster does not have");
+                return;
+            }
+        if (!h.party.Exists(id => id >= 0))
+        {
+            Stop("the header's party is empty");
+            return;
+        }
+        gm.players.Clear();
+        foreach (var id in h.party)
+        {
+            if (id < 0) gm.players.Add(null);
+            else gm.PlaceActor(id, -1, -30, -1).state.isPlayerControlled = true;
+        }
+        // The challenge's party is placed on the title, which queues it; the selection's slots do not.
+        if (!h.challenge) gm.turnQueue.Clear();
+        gm.playersControlledByAI = h.playersByAI;
+        gm.monstersControlledByAI = h.monstersByAI;
+        gm.doubleMode = h.doubleMode;
+        gm.baseSeed = h.seed;
+        gm.levelNo = 0;
+        engine.random.SetSeed(h.seed);
+        gm.FanfareAndStartGame();
+    }
+
+    /// <summary>Takes a fresh scene under control: no replay of its own, the recorded options, the checks.</summary>
+    private void Attach(GameManager gm)
+    {
+        game = gm;
+        var h = file.header;
+        gm.recordReplays = false;
+        gm.playSounds = h.sounds;
+        gm.useAnimations = h.animations;
+        gm.advanceTurnsManually = h.manual;
+        gm.autoShowEnemyCoverage = h.coverage;
+        gm.timeToNextTurn = h.turnDelay;
+        if (h.debug) gm.enableDebugFunctions = true;
+        gm.ShowOptionsQuietly();
+        gm.boardStarting += () => OnBoardStarting(gm);
+        gm.gameEnding += () => OnGameEnding(gm);
+    }
+
+    /// <summary>True when the next step is a decision the game stands ready for: a watcher may wait a moment before it is carried out.</summary>
+    public bool decisionDue
+    {
+        get
+        {
+            if (done || Peek is not { } step || Array.IndexOf(ReplayFile.DECISIONS, step.d) < 0 || step.d == "option") return false;
+            var gm = game;
+            if (engine.game != gm) return false;
+            if (gm.screens.dialogBox.visible) return gm.screens.dialog.ok.visible;
+            if (gm.screens.infoBox.visible || gm.screens.inGameMenu.visible || gm.screens.optionsMenu.visible) return false;
+            return (gm.isReadingPlayerInput && gm.turnQueue.Count > 0) || gm.isWaitingForTap;
+        }
+    }
+
+    private ReplayStep? Peek => next < file.steps.Count ? file.steps[next] : null;
+
+    private void OnBoardStarting(GameManager gm)
+    {
+        if (done) return;
+        var hash = ReplayFile.StateHash(gm);
+        boardHashes.Add(string.Create(CultureInfo.InvariantCulture, $"board {gm.levelNo}: {hash}"));
+        if (Peek is not { d: "board" } step)
+        {
+            if (Peek is { } other) Stop($"board {gm.levelNo} began before line {next + 2} ({other}, board {other.b}, turn {other.t})");
+            return;
+        }
+        if (step.b != gm.levelNo || step.h != hash) { Stop(Mismatch(step, $"board {gm.levelNo} began with another state")); return; }
+        next++;
+    }
+
+    private void OnGameEnding(GameManager gm)
+    {
+        if (done) return;
+        finalHash = ReplayFile.StateHash(gm);
+        _ended = true;
+        if (Peek is not { d: "end" } step)
+        {
+            if (Peek is { } other) Stop($"the game ended on board {gm.levelNo} before line {next + 2} ({other}, board {other.b}, turn {other.t})");
+            return;
+        }
+        if (step.h != finalHash) { Stop(Mismatch(step, "the game ended in another state")); return; }
+        next++;
+    }
+
+    private bool Stop(string why)
+    {
+        stopped ??= why;
+        return true;
+    }
+
+    private string Mismatch(ReplayStep step, string what) =>
+        string.Create(CultureInfo.InvariantCulture, $"line {file.steps.IndexOf(step) + 2} ({step}) on board {step.b}, turn {step.t}: {what}");
+
+    /// <summary>
+    /// Does what is due now, if anything: a box answered or closed, a decision carried out, a save
+    /// checked. False when the game should simply run on (the caller then ticks the engine).
+    /// </summary>
+    public bool Pump()
+    {
+        if (done) return false;
+        if (engine.game != game)
+        {
+            Attach((GameManager)engine.game!);
+            if (_ended || Peek is null) finished = true;
+            return true;
+        }
+        var gm = game;
+        var s = gm.screens;
+        var step = Peek;
+        if (s.dialogBox.visible)
+        {
+            if (!s.dialog.ok.visible) { s.dialog.bigOk.Click(); if (s.dialogBox.visible) gm.CloseDialogBoxes(); return true; }
+            if (step is { d: "ok" or "cancel" or "close" })
+            {
+                next++;
+                decisions++;
+                _idle = 0;
+                if (step.d == "ok") s.dialog.ok.Click();
+                else if (step.d == "cancel") s.dialog.cancel.Click();
+                else gm.BackUp();
+                return true;
+            }
+            return Stop(step is null ? "the replay ends with a question open" : Mismatch(step, "a question is open: it must be answered first"));
+        }
+        if (s.infoBox.visible || s.inGameMenu.visible || s.optionsMenu.visible)
+        {
+            s.optionsMenu.Hide();
+            gm.CloseDialogBoxes();
+            return true;
+        }
+        if (gm.state == State.GameLoop && engine.clock.timeScale == 0) { gm.ApplyTimeScale(); return true; }
+        if (step is { d: "option" }) return Apply(step);
+
+        if (gm.isReadingPlayerInput && gm.turnQueue.Count > 0)
+        {
+            if (step is null) { finished = true; return true; }
+            return Apply(step);
+        }
+        if (gm.isWaitingForTap && gm.state == State.GameLoop)
+        {
+            if (step is null) { finished = true; return true; }
+            if (step.d != "advance") return Stop(Mismatch(step, $"the game waits for a tap to go on, on board {gm.levelNo}, turn {gm.playerTurnNo}"));
+            return Apply(step);
+        }
+        if (_ended && Peek is null && !gm.loop.IsInvoking(nameof(GameManager.DoSceneLoad))) { finished = true; return true; }
+        return false;
+    }
+
+    /// <summary>Called by the driver after every tick: counts the time that passed without a step.</summary>
+    public void Ran(double seconds)
+    {
+        if (done) return;
+        _idle += seconds;
+        if (_idle <= MAX_IDLE_SECONDS) return;
+        var step = Peek;
+        Stop(step is null
+            ? $"the game did not end or wait within {MAX_IDLE_SECONDS} s after the last step"
+            : Mismatch(step, $"the game did not come to it within {MAX_IDLE_SECONDS} s (it is on board {game.levelNo}, turn {game.playerTurnNo})"));
+    }
+
+    /// <summary>Carries out the step where the game waits for its player; false never (true: something happened).</summary>
+    private bool Apply(ReplayStep step)
+    {
+        var gm = game;
+        _idle = 0;
+        if (step.d is "board" or "end")
+            return Stop(Mismatch(step, $"the game waits for its player on board {gm.levelNo}, turn {gm.playerTurnNo}"));
+        if (step.d != "option" && (step.b != gm.levelNo || step.t != gm.playerTurnNo))
+            return Stop(Mismatch(step, $"the game waits on board {gm.levelNo}, turn {gm.playerTurnNo}"));
+        next++;
+        switch (step.d)
+        {
+            case "save":
+            {
+                var saved = gm.data.Read(gm.SavedGameFileName);
+                var hash = saved is null ? "none" : ReplayFile.Hash(Encoding.UTF8.GetBytes(saved));
+                if (hash != step.h) return Stop(Mismatch(step, "the game saved another state"));
+                return true;
+            }
+            case "resume":
+                Resume(step);
+                return true;
+        }
+        decisions++;
+        var waiting = gm.isReadingPlayerInput;
+        switch (step.d)
+        {
+            case "tap":
+                if (!GameManager.IsInsideBoard(new GridPos(step.x!.Value, step.y!.Value))) return Stop(Mismatch(step, "the cell is not on the board"));
+                gm.ClickForTakeTurn(new GridPos(step.x.Value, step.y.Value));
+                if (gm.isReadingPlayerInput) return Stop(Mismatch(step, "the waiting unit cannot act on that cell"));
+                return true;
+            case "skip":
+                gm.SkipPlayerTurn();
+                return true;
+            case "item":
+                if (step.n is not int item || item < 0 || item >= gm.buttonPressManager.buttonsItems.Count || item >= gm.itemCounts.Count)
+                    return Stop(Mismatch(step, "there is no such item"));
+                if (gm.itemCounts[item] <= 0 && !gm.enableDebugFunctions) return Stop(Mismatch(step, "the party has none of that item"));
+                gm.buttonPressManager.OnUseItem(item);
+                return true;
+            case "escape":
+                if (!gm.screens.escapeButton.interactable) return Stop(Mismatch(step, "the escape is not offered"));
+                gm.Escape();
+                return true;
+            case "hold":
+            {
+                var cell = new GridPos(step.x!.Value, step.y!.Value);
+                if (!GameManager.IsInsideBoard(cell)) return Stop(Mismatch(step, "the cell is not on the board"));
+                if (gm.GetActorAt(cell) is not { } actor || !(actor.state.invisibilityTurns == 0 || actor.state.isPlayerControlled || actor.state.invisibleButDiscovered))
+                    return Stop(Mismatch(step, "no unit the player can see stands there"));
+                gm.HoldCell(cell);
+                // The marker reset after a hold comes only where the replay says it came.
+                gm.loop.CancelInvoke(nameof(GameManager.ResetMoveCursors));
+                return true;
+            }
+            case "markers":
+                gm.ResetMoveCursors();
+                return true;
+            case "coverage":
+                if (step.n == 0) gm.buttonPressManager.OnShowPlayerCoverage();
+                else gm.buttonPressManager.OnShowEnemyCoverage();
+                return true;
+            case "advance":
+                if (!gm.isWaitingForTap) return Stop(Mismatch(step, "the game does not wait for a tap to go on"));
+                gm.ApplyTimeScale();
+                gm.StartNextTurn();
+                return true;
+            case "abandon":
+                gm.buttonPressManager.OnAbandonGame();
+                return true;
+            case "option":
+                return ApplyOption(gm, step);
+            case "ok" or "cancel" or "close":
+                return Stop(Mismatch(step, "no question is open"));
+        }
+        return Stop(Mismatch(step, "unknown step"));
+    }
+
+    private bool ApplyOption(GameManager gm, ReplayStep step)
+    {
+        var on = step.n == 1;
+        switch (step.o)
+        {
+            case "sounds": if (gm.playSounds != on) gm.ToggleSound(); return true;
+            case "manual": if (gm.advanceTurnsManually != on) gm.ToggleAdvanceManually(); return true;
+            case "animations": if (gm.useAnimations != on) gm.ToggleUseAnimations(); return true;
+            case "coverage": if (gm.autoShowEnemyCoverage != on) gm.ToggleAutoShowEnemyCoverage(); return true;
+            case "debug": if (gm.enableDebugFunctions != on) gm.ToggleDebug(); return true;
+            case "delay":
+                if (step.f is not float f || !float.IsFinite(f) || f < 0 || f > 10) return Stop(Mismatch(step, "the turn delay is out of range"));
+                gm.SetTimeToNextTurn(f);
+                return true;
+        }
+        return Stop(Mismatch(step, "unknown option"));
+    }
+
+    /// <summary>Closes the game and reopens it from the saved game the replay carries, with the generator as it was.</summary>
+    private void Resume(ReplayStep step)
+    {
+        var old = game;
+        engine.LoadScene();
+        var gm = (GameManager)engine.game!;
+        Attach(gm);
+        gm.useRandomParty = old.useRandomParty;
+        gm.saveFile = old.saveFile;
+        gm.gameName = old.gameName;
+        var rng = step.rng!;
+        var turn = step.t;
+        gm.resuming = g =>
+        {
+            g.playerTurnNo = turn - 1;
+            if (!g.random.SetState(rng)) Stop(Mismatch(step, "the generator's state is not one it can have"));
+        };
+        var check = Json.TryDeserialize<BoardState>(step.save!, out var unreadable);
+        if (check is null || unreadable is not null || gm.SavedGameProblem(check) is not null) { Stop(Mismatch(step, "the saved game it carries cannot be used")); return; }
+        if (!gm.data.Write(gm.SavedGameFileName, step.save!)) { Stop(Mismatch(step, "the saved game could not be written")); return; }
+        gm.ResumeFadeout();
+    }
+}

@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Text;
+using Hallcrawl.Platform;
+
+namespace Hallcrawl.Replays;
+
+/// <summary>
+/// Writes the replay of the game in progress beside its saved game (the saved game's name with
+/// ".replay"): the header when the game starts, then every decision and every save as one line,
+/// appended and flushed as it happens. Nothing here draws from the game's generator. A game
+/// resumed from its save goes on in the same replay: the steps after the save it resumed from
+/// are dropped (they never happened in the game that goes on) and a resume line keeps the
+/// generator's state and the saved game. A finished game's replay is kept under its date and
+/// seed; only the last <see cref="KEEP_FINISHED"/> are kept.
+/// </summary>
+public sealed class ReplayRecorder
+{
+    public const string SUFFIX = ".replay";
+    public const string FINISHED_PREFIX = "replay-";
+    public const int KEEP_FINISHED = 10;
+
+    private readonly DataFolder _data;
+    private readonly string _file;
+    private readonly ArrayBufferWriterLines _line = new();
+
+    /// <summary>The file of the replay being written.</summary>
+    public string fileName => _file;
+
+    /// <summary>The name the replay got when its game finished, or null.</summary>
+    public string? finishedAs { get; private set; }
+
+    private ReplayRecorder(DataFolder data, string file)
+    {
+        _data = data;
+        _file = file;
+    }
+
+    /// <summary>The replay file that belongs to a saved-game file name ("gamedata" → "gamedata.replay").</summary>
+    public static string FileFor(string saveFile) => saveFile + SUFFIX;
+
+    /// <summary>Starts the replay of a new game; an earlier replay under the same name (its game never finished) is kept as finished.</summary>
+    public static ReplayRecorder Begin(GameManager gm)
+    {
+        var r = new ReplayRecorder(gm.data, FileFor(gm.saveFile));
+        if (gm.data.Exists(r._file)) Keep(gm, r._file, "unfinished");
+        var h = HeaderOf(gm);
+        gm.data.Write(r._file, Encoding.UTF8.GetBytes(ReplayFile.Line(h)));
+        return r;
+    }
+
+    /// <summary>
+    /// A saved game is being resumed: its replay goes on after the save it was made from, or,
+    /// when that is not found, a new replay starts from this saved game. Answers the turn
+    /// number the resumed turn had. Reads the generator's state without drawing.
+    /// </summary>
+    public static ReplayRecorder Resume(GameManager gm, string savedText, out int turn)
+    {
+        var r = new ReplayRecorder(gm.data, FileFor(gm.saveFile));
+        var hash = ReplayFile.Hash(Encoding.UTF8.GetBytes(savedText));
+        turn = 0;
+        ReplayFile? file = null;
+        var text = gm.data.Read(r._file, out var problem);
+        if (text is not null) file = ReplayFile.Parse(text, out problem);
+        var at = -1;
+        if (file is not null)
+            at = file.steps.FindLastIndex(s => s.d == "save" && s.h == hash);
+        if (at < 0)
+        {
+            if (text is not null || problem is not null)
+            {
+                Log.Warning(problem is not null
+                    ? $"{r._file} cannot be continued ({problem}); a new replay starts from the saved game."
+                    : $"{r._file} does not hold the saved game's turn; a new replay starts from the saved game.");
+                if (gm.data.Exists(r._file)) Keep(gm, r._file, "unfinished");
+            }
+            // The game goes on from its saved game, which the resume line carries: the party is in it.
+            var h = HeaderOf(gm);
+            if (h.party.Count == 0) h.party = [-1];
+            file = new ReplayFile { header = h };
+        }
+        else
+        {
+            turn = file!.steps[at].t;
+            file.steps.RemoveRange(at + 1, file.steps.Count - at - 1);
+        }
+        var b = at >= 0 ? file.steps[at].b : Platform.Json.TryDeserialize<BoardState>(savedText, out _)?.levelNo ?? 0;
+        file.steps.Add(new ReplayStep { d = "resume", b = b, t = turn, rng = gm.random.GetState(), save = savedText });
+        // The options of the reopened game (they may have changed while it was closed).
+        foreach (var (name, on) in new[] { ("sounds", gm.playSounds), ("manual", gm.advanceTurnsManually), ("animations", gm.useAnimations),
+                     ("coverage", gm.autoShowEnemyCoverage), ("debug", gm.enableDebugFunctions) })
+            file.steps.Add(new ReplayStep { d = "option", b = b, t = turn, o = name, n = on ? 1 : 0 });
+        file.steps.Add(new ReplayStep { d = "option", b = b, t = turn, o = "delay", f = gm.timeToNextTurn });
+        gm.data.Write(r._file, Encoding.UTF8.GetBytes(file.ToText()));
+        return r;
+    }
+
+    /// <summary>The header of the game as it stands: its seed, modes, party and options.</summary>
+    private static ReplayHeader HeaderOf(GameManager gm) => new()
+    {
+        seed = gm.baseSeed,
+        doubleMode = gm.doubleMode,
+        playersByAI = gm.playersControlledByAI,
+        monstersByAI = gm.monstersControlledByAI,
+        challenge = gm.useRandomParty,
+        saveFile = gm.saveFile,
+        gameName = gm.gameName,
+        party = [.. gm.originalPartyPlayerIds],
+        sounds = gm.playSounds,
+        animations = gm.useAnimations,
+        manual = gm.advanceTurnsManually,
+        coverage = gm.autoShowEnemyCoverage,
+        debug = gm.enableDebugFunctions,
+        turnDelay = gm.timeToNextTurn,
+        started = gm.engine.time.Format("yyyy-MM-dd HH:mm:ss"),
+    };
+
+    /// <summary>Adds one step.</summary>
+    public void Add(ReplayStep step) => _data.Append(_file, _line.Of(step));
+
+    /// <summary>A decision of the player on the current board and turn.</summary>
+    public void Decision(GameManager gm, string kind, int? x = null, int? y = null, int? n = null, string? option = null, float? f = null) =>
+        Add(new ReplayStep { d = kind, b = gm.levelNo, t = gm.playerTurnNo, x = x, y = y, n = n, o = option, f = f });
+
+    /// <summary>The game was saved at the start of a player-driven turn.</summary>
+    public void Saved(GameManager gm, ReadOnlySpan<byte> saved) =>
+        Add(new ReplayStep { d = "save", b = gm.levelNo, t = gm.playerTurnNo, h = ReplayFile.Hash(saved) });
+
+    /// <summary>A board begins: the state as the last one left it.</summary>
+    public void BoardStarting(GameManager gm) =>
+        Add(new ReplayStep { d = "board", b = gm.levelNo, t = 0, h = ReplayFile.StateHash(gm) });
+
+    /// <summary>The game has ended: the final state, and the replay is kept under its date and seed.</summary>
+    public void Finish(GameManager gm)
+    {
+        Add(new ReplayStep { d = "end", b = gm.levelNo, t = gm.playerTurnNo, h = ReplayFile.StateHash(gm) });
+        finishedAs = Keep(gm, _file, "");
+    }
+
+    /// <summary>Renames a replay to its finished name and drops the oldest finished ones beyond the few kept.</summary>
+    private static string? Keep(GameManager gm, string file, string note)
+    {
+        var name = FinishedName(gm.engine.time.Now, gm.baseSeed, note);
+        for (var i = 1; gm.data.Exists(name) && i < 100; i++)
+            name = FinishedName(gm.engine.time.Now, gm.baseSeed, note + i.ToString(CultureInfo.InvariantCulture));
+        if (!gm.data.Rename(file, name)) return null;
+        var finished = gm.data.FilesEndingWith(SUFFIX).Where(f => f.StartsWith(FINISHED_PREFIX, StringComparison.Ordinal)).ToList();
+        for (var i = 0; i < finished.Count - KEEP_FINISHED; i++) gm.data.Delete(finished[i]);
+        return name;
+    }
+
+    /// <summary>"replay-20261224-131500-seed-12345.replay": the date and time it finished and the game's seed.</summary>
+    public static string FinishedName(DateTime when, int seed, string note) =>
+        FINISHED_PREFIX + when.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-seed" +
+        seed.ToString(CultureInfo.InvariantCulture) + (note.Length > 0 ? "-" + note : "") + SUFFIX;
+
+    /// <summary>One reused buffer for a step's line.</summary>
+    private sealed class ArrayBufferWriterLines
+    {
+        private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(256);
+        private System.Text.Json.Utf8JsonWriter? _writer;
+
+        public ReadOnlySpan<byte> Of(ReplayStep step)
+        {
+            _buffer.ResetWrittenCount();
+            if (_writer is null) _writer = new System.Text.Json.Utf8JsonWriter(_buffer);
+            else _writer.Reset(_buffer);
+            System.Text.Json.JsonSerializer.Serialize(_writer, step, ReplayFile.options);
+            _writer.Flush();
+            _buffer.GetSpan(1)[0] = (byte)'\n';
+            _buffer.Advance(1);
+            return _buffer.WrittenSpan;
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Hallcrawl.Platform;
+using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+
+namespace Hallcrawl;
+
+public sealed partial class GameManager
+{
+    /// <summary>The cell the keyboard's selection frame stands on (valid once an arrow key was used).</summary>
+    public GridPos selectedCell = GridPos.Invalid;
+
+    private SceneObject? _selectionFrame;
+
+    /// <summary>True while the selection frame is drawn: from the first arrow key to the next mouse move.</summary>
+    public bool isSelectionShown => _selectionFrame is { activeSelf: true, destroyed: false };
+
+    /// <summary>True while the board takes keys: a game is on and no box, menu or dialog is open.</summary>
+    public bool isBoardTakingKeys => state == State.GameLoop && !screens.infoBox.visible && !screens.inGameMenu.visible
+        && !screens.optionsMenu.visible && !screens.dialogBox.visible;
+
+    /// <summary>
+    /// The keys: Esc goes back; the arrows move the selection frame over the board's cells (the
+    /// first press shows it on the waiting unit); Enter or Space acts on the selected cell as a
+    /// tap does, and Space skips the turn while no cell is selected; D describes the selected
+    /// unit as a hold does; 1–6 press the item buttons. Enter also answers an open question with
+    /// its OK and closes an open description.
+    /// </summary>
+    public void OnKeyPressed(InputKey key)
+    {
+        if (screens.seedMenu.visible && key != InputKey.Escape)
+        {
+            if (key == InputKey.Enter) StartSeededGame();
+            else if (key == InputKey.Backspace) EraseSeedDigit();
+            return;
+        }
+        switch (key)
+        {
+            case InputKey.Escape: BackUp(); return;
+            case InputKey.Up: MoveSelection(0, 1); return;
+            case InputKey.Down: MoveSelection(0, -1); return;
+            case InputKey.Left: MoveSelection(-1, 0); return;
+            case InputKey.Right: MoveSelection(1, 0); return;
+            case InputKey.Enter:
+                if (screens.dialogBox.visible)
+                {
+                    (screens.dialog.ok.visible ? screens.dialog.ok : screens.dialog.bigOk).Click();
+                    return;
+                }
+                if (screens.infoBox.visible) { CloseDialogBoxes(); return; }
+                if (isSelectionShown && isBoardTakingKeys) TapCell(selectedCell);
+                return;
+            case InputKey.Space:
+                if (isSelectionShown && isBoardTakingKeys) TapCell(selectedCell);
+                // Beneath an open question or menu the skip button cannot be reached; over a description it can.
+                else if (!screens.dialogBox.visible && !screens.inGameMenu.visible && !screens.optionsMenu.visible) screens.skipButton.Click();
+                return;
+            case InputKey.Describe:
+                if (isSelectionShown && isBoardTakingKeys) HoldCell(selectedCell);
+                return;
+            case >= InputKey.Digit1 and <= InputKey.Digit6 when state == State.GameLoop:
+            {
+                var slot = key - InputKey.Digit1;
+                var buttons = buttonPressManager.buttonsItems;
+                if (isBoardTakingKeys && slot < buttons.Count && buttons[slot].interactable && buttons[slot].visibleInHierarchy) buttons[slot].Click();
+                return;
+            }
+        }
+    }
+
+    /// <summary>Moves the selection frame one cell (staying on the board); the first press shows it where the waiting unit stands.</summary>
+    public void MoveSelection(int dx, int dy)
+    {
+        if (!isBoardTakingKeys) return;
+        if (!isSelectionShown || !IsInsideBoard(selectedCell))
+        {
+            selectedCell = isReadingPlayerInput && turnQueue.Count > 0 && IsInsideBoard(turnQueue[0].position)
+                ? turnQueue[0].position
+                : IsInsideBoard(selectedCell) ? selectedCell : new GridPos(NUM_COLS / 2, 0);
+        }
+        else
+        {
+            selectedCell = new GridPos(Math.Clamp(selectedCell.x + dx, 0, NUM_COLS - 1), Math.Clamp(selectedCell.y + dy, 0, NUM_ROWS - 1));
+        }
+        ShowSelectionFrame();
+    }
+
+    private void ShowSelectionFrame()
+    {
+        if (_selectionFrame is null || _selectionFrame.destroyed)
+        {
+            // A marker the renderer draws like the others, but not one of the move options, so clearing those leaves it.
+            _selectionFrame = new SceneObject("SelectionFrame")
+            {
+                sprite = new SpriteRenderer { picture = ArtNames.CURSOR_FRAME, color = new Rgba(1, 1, 1, 1) },
+                localScale = new Vector3(1.125f, 1.125f, 1.125f),
+                sortingOrder = 1000,
+            };
+            cursorHolder.AddChild(_selectionFrame);
+        }
+        _selectionFrame.position = selectedCell.ToWorld() + new Vector3(FLOOR_TILE_OFFSET_X, FLOOR_TILE_OFFSET_Y - 0.1f, 0);
+        _selectionFrame.SetActive(true);
+    }
+
+    /// <summary>Hides the selection frame (the mouse moved); the selected cell is kept for the next arrow key.</summary>
+    public void HideSelectionFrame()
+    {
+        if (_selectionFrame is { destroyed: false } && _selectionFrame.activeSelf) _selectionFrame.SetActive(false);
+    }
+}
