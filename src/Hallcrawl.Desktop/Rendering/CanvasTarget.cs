@@ -28,6 +28,7 @@ public sealed class CanvasTarget : IDisposable
     /// <summary>Draws one frame of the game into the window; pair with <see cref="Raylib.EndDrawing"/>.</summary>
     public void DrawFrame(GameRenderer renderer, Engine engine, CanvasView view)
     {
+        renderer.Prepare(engine);
         if (_texture is not RenderTexture2D target)
         {
             Raylib.BeginDrawing();

@@ -23,6 +23,7 @@ public sealed class GameRenderer : IDisposable
 
     private readonly PictureCache _pictures;
     private readonly SpriteShader _shader;
+    private readonly FloorCache _floors;
     public readonly TextDrawer text;
 
     private readonly List<(SceneObject obj, Vector3 scale)> _sprites = [];
@@ -44,7 +45,10 @@ public sealed class GameRenderer : IDisposable
     {
         _pictures = new PictureCache(pictures);
         _shader = new SpriteShader();
+        _floors = new FloorCache(_pictures);
         this.text = text;
+        // The letters are drawn from the pictures' atlas too.
+        text.MoveInto(_pictures.atlas);
     }
 
     /// <summary>Real time for the particles, in seconds; the window passes raylib's clock.</summary>
@@ -139,25 +143,19 @@ public sealed class GameRenderer : IDisposable
     private void DrawFloor(Camera cam, SceneFloor floor)
     {
         var ppu = cam.PixelsPerUnit;
-        foreach (var origin in floor.origins)
+        for (var i = 0; i < floor.origins.Count; i++)
         {
-            var topLeft = cam.WorldToScreen(new Vector3(origin.X - 0.5f, origin.Y + floor.rows - 0.5f, 0));
-            var size = new Vector2(floor.columns, floor.rows) * ppu;
-            if (topLeft.Y > UiCanvas.HEIGHT || topLeft.Y + size.Y < 0) continue;
-            var frame = new Rectangle(MathF.Round(topLeft.X) - 4, MathF.Round(topLeft.Y) - 4, MathF.Round(size.X) + 8, MathF.Round(size.Y) + 8);
-            Raylib.DrawRectangleRec(frame, new Color(30, 26, 36, 255));
-            Raylib.DrawRectangleLinesEx(frame, 2, new Color(52, 46, 60, 255));
-            for (var y = 0; y < floor.rows; y++)
-                for (var x = 0; x < floor.columns; x++)
-                {
-                    var pic = _pictures.Get(ArtNames.FloorTile(x, y));
-                    var c = cam.WorldToScreen(new Vector3(x + origin.X, y + origin.Y, 0));
-                    DrawPicture(pic, CellRect(c, ppu, ppu), false, false, Color.White);
-                }
+            var origin = floor.origins[i];
+            FloorCache.FrameOf(cam, floor, origin, ppu, out var onScreen);
+            if (!onScreen) continue;
+            if (!_floors.Draw(cam, floor, origin)) _floors.DrawFloor(cam, floor, origin, ppu);
         }
     }
 
-    private static Rectangle CellRect(Vector2 centre, float w, float h)
+    /// <summary>What must be drawn before the frame: the floors that changed. Outside any drawing texture.</summary>
+    public void Prepare(Engine engine) => _floors.Prepare(engine.scene.camera, engine.scene.floor);
+
+    internal static Rectangle CellRect(Vector2 centre, float w, float h)
     {
         var x0 = MathF.Round(centre.X - w / 2);
         var y0 = MathF.Round(centre.Y - h / 2);
@@ -167,15 +165,14 @@ public sealed class GameRenderer : IDisposable
     }
 
     /// <summary>Draws a picture into a rectangle; the clear padding lands just outside it.</summary>
-    private static void DrawPicture(Picture pic, Rectangle dest, bool flipX, bool flipY, Color tint)
+    internal static void DrawPicture(Picture pic, Rectangle dest, bool flipX, bool flipY, Color tint)
     {
-        var tw = pic.texture.Width;
-        var th = pic.texture.Height;
+        var s = pic.source;
         var texelW = dest.Width / pic.width;
         var texelH = dest.Height / pic.height;
         var padded = new Rectangle(dest.X - texelW, dest.Y - texelH, dest.Width + 2 * texelW, dest.Height + 2 * texelH);
         // raylib mirrors a source rectangle of negative size in place.
-        var src = new Rectangle(0, 0, flipX ? -tw : tw, flipY ? -th : th);
+        var src = new Rectangle(s.X, s.Y, flipX ? -s.Width : s.Width, flipY ? -s.Height : s.Height);
         Raylib.DrawTexturePro(pic.texture, src, padded, Vector2.Zero, 0, tint);
     }
 
@@ -505,6 +502,7 @@ public sealed class GameRenderer : IDisposable
 
     public void Dispose()
     {
+        _floors.Dispose();
         _pictures.Dispose();
         _shader.Dispose();
     }
