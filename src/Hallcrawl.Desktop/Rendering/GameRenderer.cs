@@ -16,7 +16,8 @@ namespace Hallcrawl.Desktop.Rendering;
 /// </summary>
 public sealed class GameRenderer : IDisposable
 {
-    private static readonly Color BACKGROUND = new(12, 10, 16, 255);
+    /// <summary>The canvas's own colour, under everything.</summary>
+    public static readonly Color BACKGROUND = new(12, 10, 16, 255);
     private const double PARTICLE_LIFE = 0.6;
     /// <summary>The frame of a scroll view, in canvas pixels; its content is seen inside it.</summary>
     private const int SCROLL_BORDER = 2;
@@ -54,13 +55,16 @@ public sealed class GameRenderer : IDisposable
     /// <summary>Real time for the particles, in seconds; the window passes raylib's clock.</summary>
     public Func<double> now = Raylib.GetTime;
 
-    /// <summary>Draws the whole frame into the canvas area of the window.</summary>
-    public void Draw(Engine engine, CanvasView view)
+    /// <summary>
+    /// Draws the whole frame into the canvas area of the window. A canvas of its own, already
+    /// cleared to <see cref="BACKGROUND"/> (<paramref name="cleared"/>), is not painted over again.
+    /// </summary>
+    public void Draw(Engine engine, CanvasView view, bool cleared = false)
     {
         Raylib.BeginMode2D(view.camera);
         var (sx, sy, sw, sh) = view.WindowRect(Vector2.Zero, new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT));
         Raylib.BeginScissorMode(sx, sy, sw, sh);
-        Raylib.DrawRectangle(0, 0, (int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, BACKGROUND);
+        if (!cleared) Raylib.DrawRectangle(0, 0, (int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, BACKGROUND);
         // The scene is seen through its own area of the canvas.
         var (bx, by, bw, bh) = view.WindowRect(Vector2.Zero, engine.scene.camera.visibleArea);
         Raylib.BeginScissorMode(bx, by, bw, bh);
