@@ -33,6 +33,7 @@ public sealed class GameRenderer : IDisposable
     private readonly List<SceneObject> _markers = [];
     private readonly List<SceneObject> _holders = [];
     private readonly List<(ParticleBurst burst, double start)> _particles = [];
+    private readonly List<ParticleBurst> _bursts = [];
     private readonly ConditionalWeakTable<Label, LineCache> _lines = [];
 
     private sealed class LineCache
@@ -89,8 +90,10 @@ public sealed class GameRenderer : IDisposable
         _floating.Clear();
         _markers.Clear();
         _holders.Clear();
-        foreach (var child in scene.root.children)
+        var top = scene.root.children;
+        for (var i = 0; i < top.Count; i++)
         {
+            var child = top[i];
             if (child.holdsMarkers) _holders.Add(child);
             else Collect(child, Vector3.One, onTop: false);
         }
@@ -99,7 +102,9 @@ public sealed class GameRenderer : IDisposable
         {
             if (!holder.activeSelf) continue;
             _markers.Clear();
-            foreach (var m in holder.children) if (m.activeSelf && !m.destroyed) _markers.Add(m);
+            var held = holder.children;
+            for (var i = 0; i < held.Count; i++)
+                if (held[i] is { activeSelf: true, destroyed: false } m) _markers.Add(m);
             StableSort(_markers, m => m.sortingOrder);
             foreach (var m in _markers) DrawMarker(cam, m, holder.localScale);
         }
@@ -124,7 +129,8 @@ public sealed class GameRenderer : IDisposable
         }
         if (o.sprite is { enabled: true }) (onTop ? _overlays : _sprites).Add((o, scale));
         var childrenOnTop = onTop || o.drawsChildrenOnTop;
-        foreach (var c in o.children) Collect(c, scale, childrenOnTop);
+        var children = o.children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], scale, childrenOnTop);
     }
 
     private static void StableSort<T>(List<T> list, Func<T, int> key)
@@ -184,11 +190,12 @@ public sealed class GameRenderer : IDisposable
     private void DrawMarker(Camera cam, SceneObject marker, Vector3 parentScale)
     {
         var scale = parentScale * marker.localScale;
-        foreach (var part in marker.children)
-            if (part.sortingOrder < 0 && part is { activeSelf: true, sprite.enabled: true }) DrawSprite(cam, part, scale * part.localScale);
+        var parts = marker.children;
+        for (var i = 0; i < parts.Count; i++)
+            if (parts[i] is { sortingOrder: < 0, activeSelf: true, sprite.enabled: true } part) DrawSprite(cam, part, scale * part.localScale);
         if (marker.sprite is { enabled: true }) DrawSprite(cam, marker, scale);
-        foreach (var part in marker.children)
-            if (part.sortingOrder >= 0 && part is { activeSelf: true, sprite.enabled: true }) DrawSprite(cam, part, scale * part.localScale);
+        for (var i = 0; i < parts.Count; i++)
+            if (parts[i] is { sortingOrder: >= 0, activeSelf: true, sprite.enabled: true } part) DrawSprite(cam, part, scale * part.localScale);
     }
 
     /// <summary>
@@ -256,8 +263,14 @@ public sealed class GameRenderer : IDisposable
     private void DrawParticles(Engine engine, Camera cam)
     {
         var t = now();
-        foreach (var b in engine.scene.TakeBursts()) _particles.Add((b, t));
-        _particles.RemoveAll(p => t - p.start > PARTICLE_LIFE);
+        _bursts.Clear();
+        engine.scene.TakeBursts(_bursts);
+        foreach (var b in _bursts) _particles.Add((b, t));
+        // The bursts that have run their course go, the others keep their order.
+        var kept = 0;
+        for (var i = 0; i < _particles.Count; i++)
+            if (t - _particles[i].start <= PARTICLE_LIFE) _particles[kept++] = _particles[i];
+        _particles.RemoveRange(kept, _particles.Count - kept);
         var ppu = cam.PixelsPerUnit;
         foreach (var (burst, start) in _particles)
         {
@@ -310,7 +323,8 @@ public sealed class GameRenderer : IDisposable
 
     private void DrawUi(UiCanvas ui, CanvasView view)
     {
-        foreach (var c in ui.root.children) DrawElement(c, view, null);
+        var top = ui.root.children;
+        for (var i = 0; i < top.Count; i++) DrawElement(top[i], view, null);
     }
 
     private void DrawElement(UiElement e, CanvasView view, ScrollView? clip)
@@ -342,7 +356,8 @@ public sealed class GameRenderer : IDisposable
                 DrawScrollView(sv, p, view);
                 return;
         }
-        foreach (var c in e.children) DrawElement(c, view, clip);
+        var children = e.children;
+        for (var i = 0; i < children.Count; i++) DrawElement(children[i], view, clip);
     }
 
     private static Rectangle Rect(Vector2 p, Vector2 size) => new(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(size.X), MathF.Round(size.Y));
@@ -440,8 +455,10 @@ public sealed class GameRenderer : IDisposable
             var tint = enabled ? Color.White : new Color(110, 110, 110, 200);
             DrawFitted(_pictures.Get(b.picture), new Vector2(face.X + 4, face.Y + 4), new Vector2(face.Width - 8, face.Height - 8), tint);
         }
-        foreach (var child in b.children)
+        var children = b.children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.visible) continue;
             if (child is Label l)
             {
@@ -488,7 +505,8 @@ public sealed class GameRenderer : IDisposable
         // Whatever is batched must be drawn before the clip changes.
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginScissorMode(x, y, w, h);
-        foreach (var c in sv.content.children) DrawElement(c, view, sv);
+        var content = sv.content.children;
+        for (var i = 0; i < content.Count; i++) DrawElement(content[i], view, sv);
         Rlgl.DrawRenderBatchActive();
         var (sx, sy, sw, sh) = view.WindowRect(Vector2.Zero, new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT));
         Raylib.BeginScissorMode(sx, sy, sw, sh);

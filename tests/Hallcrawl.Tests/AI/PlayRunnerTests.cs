@@ -66,10 +66,10 @@ public class PlayRunnerTests
     }
 
     [Fact]
-    public void AGameWithoutMarkersMakesTheSameDrawsAndMessages()
+    public void AGameWithoutMarkersOrLogTextMakesTheSameDrawsAndMessages()
     {
-        // The runner makes no markers, since nothing draws them; a game that makes them must not
-        // differ in a single draw or message.
+        // The runner makes no markers and keeps no log text, since nothing draws them; a game
+        // that makes them must not differ in a single draw or message.
         var content = GameContent.TryLoad(GameContent.DefaultFolder(), out _)!;
         string Play(bool markers, out int markersSeen)
         {
@@ -79,6 +79,7 @@ public class PlayRunnerTests
             PlayRunner.PlayOne(options, content, 5, watch: gm =>
             {
                 gm.makesMarkers = markers;
+                gm.keepsNarrative = markers;
                 gm.narrativeAdded += text =>
                 {
                     log.Append(text);
@@ -93,5 +94,18 @@ public class PlayRunnerTests
         Assert.True(madeWith > 0, "the game with markers made none");
         Assert.Equal(0, madeWithout);
         Assert.Equal(with, without);
+    }
+
+    [Fact]
+    public void AGameWithoutLogTextStillAnnouncesEveryFragment()
+    {
+        using var f = BoardFixture.Parse("a.");
+        var heard = new List<string>();
+        f.game.narrativeAdded += heard.Add;
+        f.game.keepsNarrative = false;
+        var before = f.game.screens.narrativeText.text;
+        f.game.AddNarrativeText("\n • One.");
+        Assert.Equal(["\n • One."], heard);
+        Assert.Same(before, f.game.screens.narrativeText.text);
     }
 }
