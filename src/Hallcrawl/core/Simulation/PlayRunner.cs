@@ -373,8 +373,9 @@ public static class PlayRunner
 
     private static bool StandsInRubble(GameManager gm, GridPos p)
     {
-        foreach (var member in gm.boardHolder.children)
-            if (member.behaviour is Obstacle o && member.activeInHierarchy && o.cell == p) return true;
+        var members = gm.boardHolder.children;
+        for (var i = 0; i < members.Count; i++)
+            if (members[i].behaviour is Obstacle o && members[i].activeInHierarchy && o.cell == p) return true;
         return false;
     }
 }
