@@ -28,6 +28,7 @@ public sealed class CanvasTarget : IDisposable
     /// <summary>Draws one frame of the game into the window; pair with <see cref="Raylib.EndDrawing"/>.</summary>
     public void DrawFrame(GameRenderer renderer, Engine engine, CanvasView view)
     {
+        renderer.Prepare(engine);
         if (_texture is not RenderTexture2D target)
         {
             Raylib.BeginDrawing();
@@ -36,8 +37,10 @@ public sealed class CanvasTarget : IDisposable
             return;
         }
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Color.Black);
-        renderer.Draw(engine, CanvasView.Identity);
+        // Cleared to the canvas's colour, which the renderer would otherwise paint over it: on a
+        // software renderer every full-canvas fill is a good part of the frame.
+        Raylib.ClearBackground(GameRenderer.BACKGROUND);
+        renderer.Draw(engine, CanvasView.Identity, cleared: true);
         Raylib.EndTextureMode();
         // Shrunk below its size the canvas is filtered, so that no row of letters drops out.
         if (_smooth == view.isWholeScale)
@@ -46,9 +49,10 @@ public sealed class CanvasTarget : IDisposable
             Raylib.SetTextureFilter(target.Texture, _smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         }
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
         var w = UiCanvas.WIDTH;
         var h = UiCanvas.HEIGHT;
+        // The bars beside the canvas; none when the canvas fills the window.
+        if (!view.Covers(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.ClearBackground(Color.Black);
         // Copied as it is, not blended with the bars around it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();

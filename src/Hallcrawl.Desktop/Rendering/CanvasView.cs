@@ -28,6 +28,10 @@ public readonly record struct CanvasView(float scale, Vector2 offset)
         return new CanvasView(scale, offset);
     }
 
+    /// <summary>Whether the canvas covers the whole of a window of this size, leaving no bars.</summary>
+    public bool Covers(int windowWidth, int windowHeight) =>
+        offset.X <= 0 && offset.Y <= 0 && UiCanvas.WIDTH * scale + offset.X >= windowWidth && UiCanvas.HEIGHT * scale + offset.Y >= windowHeight;
+
     public Vector2 ToCanvas(Vector2 window) => (window - offset) / scale;
 
     public Vector2 ToWindow(Vector2 canvas) => canvas * scale + offset;

@@ -16,13 +16,15 @@ namespace Hallcrawl.Desktop.Rendering;
 /// </summary>
 public sealed class GameRenderer : IDisposable
 {
-    private static readonly Color BACKGROUND = new(12, 10, 16, 255);
+    /// <summary>The canvas's own colour, under everything.</summary>
+    public static readonly Color BACKGROUND = new(12, 10, 16, 255);
     private const double PARTICLE_LIFE = 0.6;
     /// <summary>The frame of a scroll view, in canvas pixels; its content is seen inside it.</summary>
     private const int SCROLL_BORDER = 2;
 
     private readonly PictureCache _pictures;
     private readonly SpriteShader _shader;
+    private readonly FloorCache _floors;
     public readonly TextDrawer text;
 
     private readonly List<(SceneObject obj, Vector3 scale)> _sprites = [];
@@ -31,6 +33,7 @@ public sealed class GameRenderer : IDisposable
     private readonly List<SceneObject> _markers = [];
     private readonly List<SceneObject> _holders = [];
     private readonly List<(ParticleBurst burst, double start)> _particles = [];
+    private readonly List<ParticleBurst> _bursts = [];
     private readonly ConditionalWeakTable<Label, LineCache> _lines = [];
 
     private sealed class LineCache
@@ -44,19 +47,25 @@ public sealed class GameRenderer : IDisposable
     {
         _pictures = new PictureCache(pictures);
         _shader = new SpriteShader();
+        _floors = new FloorCache(_pictures);
         this.text = text;
+        // The letters are drawn from the pictures' atlas too.
+        text.MoveInto(_pictures.atlas);
     }
 
     /// <summary>Real time for the particles, in seconds; the window passes raylib's clock.</summary>
     public Func<double> now = Raylib.GetTime;
 
-    /// <summary>Draws the whole frame into the canvas area of the window.</summary>
-    public void Draw(Engine engine, CanvasView view)
+    /// <summary>
+    /// Draws the whole frame into the canvas area of the window. A canvas of its own, already
+    /// cleared to <see cref="BACKGROUND"/> (<paramref name="cleared"/>), is not painted over again.
+    /// </summary>
+    public void Draw(Engine engine, CanvasView view, bool cleared = false)
     {
         Raylib.BeginMode2D(view.camera);
         var (sx, sy, sw, sh) = view.WindowRect(Vector2.Zero, new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT));
         Raylib.BeginScissorMode(sx, sy, sw, sh);
-        Raylib.DrawRectangle(0, 0, (int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, BACKGROUND);
+        if (!cleared) Raylib.DrawRectangle(0, 0, (int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, BACKGROUND);
         // The scene is seen through its own area of the canvas.
         var (bx, by, bw, bh) = view.WindowRect(Vector2.Zero, engine.scene.camera.visibleArea);
         Raylib.BeginScissorMode(bx, by, bw, bh);
@@ -81,8 +90,10 @@ public sealed class GameRenderer : IDisposable
         _floating.Clear();
         _markers.Clear();
         _holders.Clear();
-        foreach (var child in scene.root.children)
+        var top = scene.root.children;
+        for (var i = 0; i < top.Count; i++)
         {
+            var child = top[i];
             if (child.holdsMarkers) _holders.Add(child);
             else Collect(child, Vector3.One, onTop: false);
         }
@@ -91,7 +102,9 @@ public sealed class GameRenderer : IDisposable
         {
             if (!holder.activeSelf) continue;
             _markers.Clear();
-            foreach (var m in holder.children) if (m.activeSelf && !m.destroyed) _markers.Add(m);
+            var held = holder.children;
+            for (var i = 0; i < held.Count; i++)
+                if (held[i] is { activeSelf: true, destroyed: false } m) _markers.Add(m);
             StableSort(_markers, m => m.sortingOrder);
             foreach (var m in _markers) DrawMarker(cam, m, holder.localScale);
         }
@@ -116,7 +129,8 @@ public sealed class GameRenderer : IDisposable
         }
         if (o.sprite is { enabled: true }) (onTop ? _overlays : _sprites).Add((o, scale));
         var childrenOnTop = onTop || o.drawsChildrenOnTop;
-        foreach (var c in o.children) Collect(c, scale, childrenOnTop);
+        var children = o.children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], scale, childrenOnTop);
     }
 
     private static void StableSort<T>(List<T> list, Func<T, int> key)
@@ -139,25 +153,19 @@ public sealed class GameRenderer : IDisposable
     private void DrawFloor(Camera cam, SceneFloor floor)
     {
         var ppu = cam.PixelsPerUnit;
-        foreach (var origin in floor.origins)
+        for (var i = 0; i < floor.origins.Count; i++)
         {
-            var topLeft = cam.WorldToScreen(new Vector3(origin.X - 0.5f, origin.Y + floor.rows - 0.5f, 0));
-            var size = new Vector2(floor.columns, floor.rows) * ppu;
-            if (topLeft.Y > UiCanvas.HEIGHT || topLeft.Y + size.Y < 0) continue;
-            var frame = new Rectangle(MathF.Round(topLeft.X) - 4, MathF.Round(topLeft.Y) - 4, MathF.Round(size.X) + 8, MathF.Round(size.Y) + 8);
-            Raylib.DrawRectangleRec(frame, new Color(30, 26, 36, 255));
-            Raylib.DrawRectangleLinesEx(frame, 2, new Color(52, 46, 60, 255));
-            for (var y = 0; y < floor.rows; y++)
-                for (var x = 0; x < floor.columns; x++)
-                {
-                    var pic = _pictures.Get(ArtNames.FloorTile(x, y));
-                    var c = cam.WorldToScreen(new Vector3(x + origin.X, y + origin.Y, 0));
-                    DrawPicture(pic, CellRect(c, ppu, ppu), false, false, Color.White);
-                }
+            var origin = floor.origins[i];
+            FloorCache.FrameOf(cam, floor, origin, ppu, out var onScreen);
+            if (!onScreen) continue;
+            if (!_floors.Draw(cam, floor, origin)) _floors.DrawFloor(cam, floor, origin, ppu);
         }
     }
 
-    private static Rectangle CellRect(Vector2 centre, float w, float h)
+    /// <summary>What must be drawn before the frame: the floors that changed. Outside any drawing texture.</summary>
+    public void Prepare(Engine engine) => _floors.Prepare(engine.scene.camera, engine.scene.floor);
+
+    internal static Rectangle CellRect(Vector2 centre, float w, float h)
     {
         var x0 = MathF.Round(centre.X - w / 2);
         var y0 = MathF.Round(centre.Y - h / 2);
@@ -167,15 +175,14 @@ public sealed class GameRenderer : IDisposable
     }
 
     /// <summary>Draws a picture into a rectangle; the clear padding lands just outside it.</summary>
-    private static void DrawPicture(Picture pic, Rectangle dest, bool flipX, bool flipY, Color tint)
+    internal static void DrawPicture(Picture pic, Rectangle dest, bool flipX, bool flipY, Color tint)
     {
-        var tw = pic.texture.Width;
-        var th = pic.texture.Height;
+        var s = pic.source;
         var texelW = dest.Width / pic.width;
         var texelH = dest.Height / pic.height;
         var padded = new Rectangle(dest.X - texelW, dest.Y - texelH, dest.Width + 2 * texelW, dest.Height + 2 * texelH);
         // raylib mirrors a source rectangle of negative size in place.
-        var src = new Rectangle(0, 0, flipX ? -tw : tw, flipY ? -th : th);
+        var src = new Rectangle(s.X, s.Y, flipX ? -s.Width : s.Width, flipY ? -s.Height : s.Height);
         Raylib.DrawTexturePro(pic.texture, src, padded, Vector2.Zero, 0, tint);
     }
 
@@ -183,11 +190,12 @@ public sealed class GameRenderer : IDisposable
     private void DrawMarker(Camera cam, SceneObject marker, Vector3 parentScale)
     {
         var scale = parentScale * marker.localScale;
-        foreach (var part in marker.children)
-            if (part.sortingOrder < 0 && part is { activeSelf: true, sprite.enabled: true }) DrawSprite(cam, part, scale * part.localScale);
+        var parts = marker.children;
+        for (var i = 0; i < parts.Count; i++)
+            if (parts[i] is { sortingOrder: < 0, activeSelf: true, sprite.enabled: true } part) DrawSprite(cam, part, scale * part.localScale);
         if (marker.sprite is { enabled: true }) DrawSprite(cam, marker, scale);
-        foreach (var part in marker.children)
-            if (part.sortingOrder >= 0 && part is { activeSelf: true, sprite.enabled: true }) DrawSprite(cam, part, scale * part.localScale);
+        for (var i = 0; i < parts.Count; i++)
+            if (parts[i] is { sortingOrder: >= 0, activeSelf: true, sprite.enabled: true } part) DrawSprite(cam, part, scale * part.localScale);
     }
 
     /// <summary>
@@ -255,8 +263,14 @@ public sealed class GameRenderer : IDisposable
     private void DrawParticles(Engine engine, Camera cam)
     {
         var t = now();
-        foreach (var b in engine.scene.TakeBursts()) _particles.Add((b, t));
-        _particles.RemoveAll(p => t - p.start > PARTICLE_LIFE);
+        _bursts.Clear();
+        engine.scene.TakeBursts(_bursts);
+        foreach (var b in _bursts) _particles.Add((b, t));
+        // The bursts that have run their course go, the others keep their order.
+        var kept = 0;
+        for (var i = 0; i < _particles.Count; i++)
+            if (t - _particles[i].start <= PARTICLE_LIFE) _particles[kept++] = _particles[i];
+        _particles.RemoveRange(kept, _particles.Count - kept);
         var ppu = cam.PixelsPerUnit;
         foreach (var (burst, start) in _particles)
         {
@@ -309,7 +323,8 @@ public sealed class GameRenderer : IDisposable
 
     private void DrawUi(UiCanvas ui, CanvasView view)
     {
-        foreach (var c in ui.root.children) DrawElement(c, view, null);
+        var top = ui.root.children;
+        for (var i = 0; i < top.Count; i++) DrawElement(top[i], view, null);
     }
 
     private void DrawElement(UiElement e, CanvasView view, ScrollView? clip)
@@ -341,7 +356,8 @@ public sealed class GameRenderer : IDisposable
                 DrawScrollView(sv, p, view);
                 return;
         }
-        foreach (var c in e.children) DrawElement(c, view, clip);
+        var children = e.children;
+        for (var i = 0; i < children.Count; i++) DrawElement(children[i], view, clip);
     }
 
     private static Rectangle Rect(Vector2 p, Vector2 size) => new(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(size.X), MathF.Round(size.Y));
@@ -439,8 +455,10 @@ public sealed class GameRenderer : IDisposable
             var tint = enabled ? Color.White : new Color(110, 110, 110, 200);
             DrawFitted(_pictures.Get(b.picture), new Vector2(face.X + 4, face.Y + 4), new Vector2(face.Width - 8, face.Height - 8), tint);
         }
-        foreach (var child in b.children)
+        var children = b.children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.visible) continue;
             if (child is Label l)
             {
@@ -487,7 +505,8 @@ public sealed class GameRenderer : IDisposable
         // Whatever is batched must be drawn before the clip changes.
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginScissorMode(x, y, w, h);
-        foreach (var c in sv.content.children) DrawElement(c, view, sv);
+        var content = sv.content.children;
+        for (var i = 0; i < content.Count; i++) DrawElement(content[i], view, sv);
         Rlgl.DrawRenderBatchActive();
         var (sx, sy, sw, sh) = view.WindowRect(Vector2.Zero, new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT));
         Raylib.BeginScissorMode(sx, sy, sw, sh);
@@ -505,6 +524,7 @@ public sealed class GameRenderer : IDisposable
 
     public void Dispose()
     {
+        _floors.Dispose();
         _pictures.Dispose();
         _shader.Dispose();
     }

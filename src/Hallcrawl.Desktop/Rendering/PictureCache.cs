@@ -3,19 +3,35 @@ using Raylib_cs;
 
 namespace Hallcrawl.Desktop.Rendering;
 
-/// <summary>A picture on the graphics card, with one clear pixel of padding around it for the outline.</summary>
-public sealed record Picture(Texture2D texture, int width, int height);
+/// <summary>
+/// A picture on the graphics card: its place in an atlas (<paramref name="source"/>, with one
+/// clear pixel of padding around the picture for the outline) and its own size.
+/// </summary>
+public sealed record Picture(Texture2D texture, Rectangle source, int width, int height);
 
 /// <summary>
-/// Turns picture names into textures, once each: from the picture source when it knows the name,
-/// otherwise from a placeholder. Textures are sampled nearest-neighbour, so pixel art stays crisp.
+/// Turns picture names into pictures, once each: from the picture source when it knows the name,
+/// otherwise from a placeholder. Every picture goes into one atlas texture (a second one only when
+/// the first is full), together with the font's glyphs and a white block that the plain shapes
+/// are drawn from, so a frame hardly ever switches textures; each switch ends a batch, and on a
+/// software renderer every batch costs about as much as a hundred pictures. Sampled
+/// nearest-neighbour, so pixel art stays crisp.
 /// </summary>
 public sealed class PictureCache : IDisposable
 {
     private readonly IPictureSource _source;
     private readonly Dictionary<string, Picture> _pictures = [];
+    private readonly TextureAtlas _atlas = new();
 
-    public PictureCache(IPictureSource source) => _source = source;
+    public PictureCache(IPictureSource source)
+    {
+        _source = source;
+        // The shapes (rectangles, lines) come from a white block of the atlas, not from a texture of their own.
+        if (_atlas.white is { } white) Raylib.SetShapesTexture(white.texture, white.source);
+    }
+
+    /// <summary>The atlas, for the glyphs of the font.</summary>
+    public TextureAtlas atlas => _atlas;
 
     /// <summary>The picture of a name; <paramref name="letterHint"/> labels a placeholder made for it.</summary>
     public Picture Get(string name, char letterHint = '\0')
@@ -32,13 +48,21 @@ public sealed class PictureCache : IDisposable
         }
         if (data is null || data.width <= 0 || data.height <= 0 || data.rgba.Length < data.width * data.height * 4)
             data = PlaceholderPictures.Make(name, letterHint);
-        p = Upload(data);
+        p = _atlas.Add(data.width, data.height, data.rgba, padding: 1);
+        _atlasPixels[name] = data;
         _pictures[name] = p;
         return p;
     }
 
-    private static Picture Upload(PictureData data)
+    /// <summary>
+    /// The picture of a name in a texture of its own, as the floor's cells are drawn into the
+    /// floor's texture: only there, and only when a board's floor changes.
+    /// </summary>
+    public Picture GetAlone(string name)
     {
+        if (_alone.TryGetValue(name, out var p)) return p;
+        var inAtlas = Get(name);
+        var data = _atlasPixels[name];
         int w = data.width + 2, h = data.height + 2;
         var padded = new byte[w * h * 4];
         for (var y = 0; y < data.height; y++)
@@ -49,12 +73,20 @@ public sealed class PictureCache : IDisposable
         Raylib.UpdateTexture(texture, padded);
         Raylib.SetTextureFilter(texture, TextureFilter.Point);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new Picture(texture, data.width, data.height);
+        p = new Picture(texture, new Rectangle(0, 0, w, h), inAtlas.width, inAtlas.height);
+        _alone[name] = p;
+        return p;
     }
+
+    private readonly Dictionary<string, Picture> _alone = [];
+    private readonly Dictionary<string, PictureData> _atlasPixels = [];
 
     public void Dispose()
     {
-        foreach (var p in _pictures.Values) Raylib.UnloadTexture(p.texture);
+        foreach (var p in _alone.Values) Raylib.UnloadTexture(p.texture);
+        _alone.Clear();
+        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
         _pictures.Clear();
+        _atlas.Dispose();
     }
 }

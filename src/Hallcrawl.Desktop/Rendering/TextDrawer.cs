@@ -85,6 +85,12 @@ public sealed class TextDrawer : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>Draws the pixel font's glyphs from the pictures' atlas from now on, so text and pictures share one texture.</summary>
+    public void MoveInto(TextureAtlas atlas)
+    {
+        if (_glyphs is PixelFontGlyphs pixelFont) pixelFont.MoveInto(atlas);
+    }
+
     public void Dispose() => _glyphs.Dispose();
 
     /// <summary>One font's glyphs, in font pixels.</summary>
@@ -104,12 +110,26 @@ public sealed class TextDrawer : ITextMeasurer, IDisposable
     private sealed class PixelFontGlyphs : IGlyphSet
     {
         private readonly PixelFont _font;
-        private readonly Texture2D _atlas;
+        private Texture2D _atlas;
+        // Where the font's own atlas lies in the texture, and whether the texture is the font's alone.
+        private float _x, _y;
+        private bool _ownsTexture = true;
 
         private PixelFontGlyphs(PixelFont font, Texture2D atlas)
         {
             _font = font;
             _atlas = atlas;
+        }
+
+        public void MoveInto(TextureAtlas atlas)
+        {
+            var placed = atlas.Add(_font.atlas.width, _font.atlas.height, _font.atlas.pixels, padding: 0);
+            if (placed.texture.Id == 0) return;
+            if (_ownsTexture) Raylib.UnloadTexture(_atlas);
+            _atlas = placed.texture;
+            _x = placed.source.X;
+            _y = placed.source.Y;
+            _ownsTexture = false;
         }
 
         public static PixelFontGlyphs? TryCreate(PixelFont font)
@@ -139,11 +159,14 @@ public sealed class TextDrawer : ITextMeasurer, IDisposable
         {
             var g = Glyph(codePoint);
             if (g.width <= 0) return;
-            Raylib.DrawTexturePro(_atlas, new Rectangle(g.x, g.y, g.width, g.height),
+            Raylib.DrawTexturePro(_atlas, new Rectangle(_x + g.x, _y + g.y, g.width, g.height),
                 new Rectangle(x, y, g.width * scale, g.height * scale), Vector2.Zero, 0, color);
         }
 
-        public void Dispose() => Raylib.UnloadTexture(_atlas);
+        public void Dispose()
+        {
+            if (_ownsTexture) Raylib.UnloadTexture(_atlas);
+        }
     }
 
     /// <summary>

@@ -281,18 +281,28 @@ public partial class Actor
     public List<Rgba> ActiveOutlineColors()
     {
         var colors = new List<Rgba>();
+        ActiveOutlineColors(colors);
+        return colors;
+    }
+
+    /// <summary>The outline colours of the active effects, into a list of the caller's, emptied first.</summary>
+    public void ActiveOutlineColors(List<Rgba> colors)
+    {
+        colors.Clear();
         foreach (var (turns, color) in STATUS_OUTLINES)
             if (turns(state) > 0) colors.Add(color);
-        return colors;
     }
 
     /// <summary>One pulse of outline colour per active effect, the effects taking turns, forever.</summary>
     public IEnumerator ColorSprite()
     {
+        // One list for the routine's whole life: it runs every frame for every actor.
+        var colors = new List<Rgba>();
         while (true)
         {
             if (board is null || gameObject.sprite is null || !isActive) yield break;
-            foreach (var color in ActiveOutlineColors())
+            ActiveOutlineColors(colors);
+            foreach (var color in colors)
             {
                 while (true)
                 {

@@ -203,8 +203,9 @@ public partial class Actor
     public List<Actor> GetAllEnemies()
     {
         var result = new List<Actor>();
-        foreach (var member in board!.boardHolder.children)
-            if (member.behaviour is Actor a && a.isActive && IsAnEnemy(a)) result.Add(a);
+        var members = board!.boardHolder.children;
+        for (var i = 0; i < members.Count; i++)
+            if (members[i].behaviour is Actor a && a.isActive && IsAnEnemy(a)) result.Add(a);
         return result;
     }
 

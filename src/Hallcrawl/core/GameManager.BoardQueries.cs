@@ -201,8 +201,9 @@ public sealed partial class GameManager
 
     private static bool CarriesColliders(SceneObject o)
     {
-        foreach (var child in o.children)
-            if (child.hasCollider || CarriesColliders(child)) return true;
+        var children = o.children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].hasCollider || CarriesColliders(children[i])) return true;
         return false;
     }
 
@@ -273,8 +274,10 @@ public sealed partial class GameManager
     /// <summary>The first member of the board standing on the cell decides what occupies it.</summary>
     private object? BoardMemberAt(GridPos pos)
     {
-        foreach (var member in boardHolder.children)
+        var members = boardHolder.children;
+        for (var i = 0; i < members.Count; i++)
         {
+            var member = members[i];
             var p = member.position;
             if ((int)MathF.Floor(p.X) != pos.x || (int)MathF.Floor(p.Y) != pos.y) continue;
             return OccupantCoveredBy(member);

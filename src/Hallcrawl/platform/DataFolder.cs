@@ -13,6 +13,13 @@ public sealed class DataFolder
 
     public string path { get; }
 
+    /// <summary>
+    /// Whether a write waits for the disk before the rename. A folder thrown away when its run is
+    /// over (the simulator's) turns it off: its writes stay whole and atomic for the game reading
+    /// them, only a power cut could lose them, and then nobody wants them.
+    /// </summary>
+    public bool flushesToDisk { get; init; } = true;
+
     /// <summary>The user's local application-data folder + "Hallcrawl", unless the environment overrides it.</summary>
     public static string DefaultPath()
     {
@@ -104,7 +111,7 @@ public sealed class DataFolder
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
                 fs.Write(contents);
-                fs.Flush(flushToDisk: true);
+                fs.Flush(flushToDisk: flushesToDisk);
             }
             File.Move(temp, full, overwrite: true);
             if (_failing.Remove(fileName)) Log.Info($"Wrote {fileName} again.");

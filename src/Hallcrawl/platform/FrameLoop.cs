@@ -57,10 +57,21 @@ public sealed class FrameLoop
     }
 
     /// <summary>True while a delayed call of that name is pending.</summary>
-    public bool IsInvoking(string name) => _calls.Exists(c => !c.cancelled && c.name == name);
+    public bool IsInvoking(string name)
+    {
+        foreach (var c in _calls)
+            if (!c.cancelled && c.name == name) return true;
+        return false;
+    }
 
     /// <summary>How many delayed calls of that name are pending.</summary>
-    public int PendingCount(string name) => _calls.Count(c => !c.cancelled && c.name == name);
+    public int PendingCount(string name)
+    {
+        var n = 0;
+        foreach (var c in _calls)
+            if (!c.cancelled && c.name == name) n++;
+        return n;
+    }
 
     /// <summary>Cancels every pending delayed call.</summary>
     public void CancelInvoke()
@@ -96,7 +107,12 @@ public sealed class FrameLoop
         foreach (var r in _routines) r.stopped = true;
     }
 
-    public bool IsRoutineRunning(string name) => _routines.Exists(r => !r.stopped && r.name == name);
+    public bool IsRoutineRunning(string name)
+    {
+        foreach (var r in _routines)
+            if (!r.stopped && r.name == name) return true;
+        return false;
+    }
 
     /// <summary>
     /// Runs the action at the start of the next frame, before the delayed calls. Not a named call:
@@ -166,14 +182,25 @@ public sealed class FrameLoop
         }
     }
 
+    private readonly List<Routine> _resuming = [];
+
     private void ResumeRoutines()
     {
         if (_routines.Count == 0) return;
-        foreach (var r in _routines.ToArray())
+        // The routines running as the frame began; those they start wait for the next frame.
+        _resuming.AddRange(_routines);
+        try
         {
-            if (r.stopped || r.startedOnFrame == frameCount) continue;
-            if (clock.time < r.resumeAtGame || clock.unscaledTime < r.resumeAtReal) continue;
-            Step(r);
+            foreach (var r in _resuming)
+            {
+                if (r.stopped || r.startedOnFrame == frameCount) continue;
+                if (clock.time < r.resumeAtGame || clock.unscaledTime < r.resumeAtReal) continue;
+                Step(r);
+            }
+        }
+        finally
+        {
+            _resuming.Clear();
         }
         _routines.RemoveAll(r => r.stopped);
     }

@@ -408,6 +408,13 @@ public sealed class Scene
         if (_bursts.Count > count) _bursts.RemoveRange(count, _bursts.Count - count);
     }
 
+    /// <summary>Hands the recorded bursts to a renderer, into its own list, and forgets them.</summary>
+    public void TakeBursts(List<ParticleBurst> into)
+    {
+        into.AddRange(_bursts);
+        _bursts.Clear();
+    }
+
     /// <summary>Hands the recorded bursts to a renderer and forgets them.</summary>
     public List<ParticleBurst> TakeBursts()
     {

@@ -138,6 +138,13 @@ public sealed partial class GameManager
     public const string CURSOR_BACKGROUND_PICTURE = ArtNames.CURSOR_BACKGROUND;
     public const string CURSOR_POTENTIAL_PICTURE = ArtNames.CURSOR_POTENTIAL;
 
+    /// <summary>
+    /// Whether markers are made at all. A game nobody looks at (the simulator's) turns it off: the
+    /// move options are still worked out, and whatever that reveals is still revealed, but no
+    /// marker is built, pulsed or cleared.
+    /// </summary>
+    public bool makesMarkers = true;
+
     /// <summary>The markers now on the board, in creation order.</summary>
     public readonly List<SceneObject> candidateMoveCursors = [];
 
@@ -202,6 +209,7 @@ public sealed partial class GameManager
     /// <summary>One marker of the given kind on each listed cell of the board.</summary>
     public void HighlightSpaces(List<GridPos> spaces, bool uniqueOnly, FlashColors.CursorType cursorType)
     {
+        if (!makesMarkers) return;
         var placed = new HashSet<GridPos>();
         foreach (var cell in spaces)
         {
@@ -219,6 +227,15 @@ public sealed partial class GameManager
     /// <summary>The markers of an actor's move options (or of its potential moves, for a held unit).</summary>
     public void HighlightSpaces(Dictionary<GridPos, List<GridPos>> affectedSpaces, bool showPotentialMoves, Actor? actor)
     {
+        if (!makesMarkers)
+        {
+            // A held party member's look at an enemy can reveal it, markers or not.
+            if (showPotentialMoves && actor is not null)
+                foreach (var (control, affected) in affectedSpaces)
+                    if (IsInsideBoard(control))
+                        foreach (var a in affected) actor.WouldAttackActorAt(a);
+            return;
+        }
         var working = new List<FlashColors>();
         FlashColors Make(Vector3 at, FlashColors.CursorType type)
         {

@@ -11,6 +11,12 @@ public sealed partial class GameManager
     /// <summary>Hears every fragment as it is added, before the log is trimmed (the simulator and tests listen).</summary>
     public event Action<string>? narrativeAdded;
 
+    /// <summary>
+    /// Whether the log's text is kept at all. A game nobody reads (the simulator's) turns it off:
+    /// every fragment is still announced through <see cref="narrativeAdded"/>, but no text is built.
+    /// </summary>
+    public bool keepsNarrative = true;
+
     /// <summary>The container of the floating texts: they stay where they were spawned, whatever moves.</summary>
     private SceneObject? _canvasUI;
 
@@ -23,6 +29,7 @@ public sealed partial class GameManager
     public void AddNarrativeText(string text)
     {
         narrativeAdded?.Invoke(text);
+        if (!keepsNarrative) return;
         var label = screens.narrativeText;
         var log = label.text;
         label.text = AppendTrimmed(log, text, out var cut);

@@ -64,4 +64,48 @@ public class PlayRunnerTests
         Assert.InRange(result.boardReached, startBoard, startBoard + 1);
         Assert.Empty(result.breaches);
     }
+
+    [Fact]
+    public void AGameWithoutMarkersOrLogTextMakesTheSameDrawsAndMessages()
+    {
+        // The runner makes no markers and keeps no log text, since nothing draws them; a game
+        // that makes them must not differ in a single draw or message.
+        var content = GameContent.TryLoad(GameContent.DefaultFolder(), out _)!;
+        string Play(bool markers, out int markersSeen)
+        {
+            var log = new System.Text.StringBuilder();
+            var seen = 0;
+            var options = new PlayOptions(mode: "standard", maxBoards: 3);
+            PlayRunner.PlayOne(options, content, 5, watch: gm =>
+            {
+                gm.makesMarkers = markers;
+                gm.keepsNarrative = markers;
+                gm.narrativeAdded += text =>
+                {
+                    log.Append(text);
+                    seen = Math.Max(seen, gm.candidateMoveCursors.Count);
+                };
+            });
+            markersSeen = seen;
+            return log.ToString();
+        }
+        var with = Play(true, out var madeWith);
+        var without = Play(false, out var madeWithout);
+        Assert.True(madeWith > 0, "the game with markers made none");
+        Assert.Equal(0, madeWithout);
+        Assert.Equal(with, without);
+    }
+
+    [Fact]
+    public void AGameWithoutLogTextStillAnnouncesEveryFragment()
+    {
+        using var f = BoardFixture.Parse("a.");
+        var heard = new List<string>();
+        f.game.narrativeAdded += heard.Add;
+        f.game.keepsNarrative = false;
+        var before = f.game.screens.narrativeText.text;
+        f.game.AddNarrativeText("\n • One.");
+        Assert.Equal(["\n • One."], heard);
+        Assert.Same(before, f.game.screens.narrativeText.text);
+    }
 }

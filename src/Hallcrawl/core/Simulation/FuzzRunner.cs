@@ -115,7 +115,7 @@ public sealed class FuzzRunner
     public void RunGame(int seed, int maxTurns, FuzzReport report)
     {
         report.games++;
-        var engine = new Engine(new DataFolder(_dataDir), new SilentAudio(), LocalTime.Fixed(new DateTime(2024, 3, 7, 12, 0, 0)), new SeededRandom(seed));
+        var engine = new Engine(new DataFolder(_dataDir) { flushesToDisk = false }, new SilentAudio(), LocalTime.Fixed(new DateTime(2024, 3, 7, 12, 0, 0)), new SeededRandom(seed));
         engine.sceneBuilder = e =>
         {
             var g = new GameManager(e, _templates);

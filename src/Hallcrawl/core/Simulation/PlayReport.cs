@@ -32,6 +32,8 @@ public sealed class PlayReport
     public double seconds;
     public double gamesPerSecond;
     public double boardsPerSecond;
+    /// <summary>Bytes allocated by the games' threads while they played, per turn (every turn, the AI's and the party's).</summary>
+    public double bytesPerTurn;
     public double turnsPerSecond;
     public double aiTurnMedianMicroseconds;
     public double aiTurnP99Microseconds;
@@ -144,7 +146,7 @@ public sealed class PlayReport
     }
 
     public string Summary() =>
-        FormattableString.Invariant($"play: {games} games, {boards} boards, {turns} turns in {seconds:F1} s on {jobs} jobs — {gamesPerSecond:F0} games/s, {boardsPerSecond:F0} boards/s, {turnsPerSecond:F0} turns/s, AI turn median {aiTurnMedianMicroseconds:F1} µs, p99 {aiTurnP99Microseconds:F1} µs; ")
+        FormattableString.Invariant($"play: {games} games, {boards} boards, {turns} turns in {seconds:F1} s on {jobs} jobs — {gamesPerSecond:F0} games/s, {boardsPerSecond:F0} boards/s, {turnsPerSecond:F0} turns/s, AI turn median {aiTurnMedianMicroseconds:F1} µs, p99 {aiTurnP99Microseconds:F1} µs, {bytesPerTurn:F0} B allocated per turn; ")
         + FormattableString.Invariant($"items {itemsFound} found, {itemsUsed} used; {escapes} escapes; {recruits} recruits; {macGuffinsTaken} MacGuffins taken; {dungeonsLeft} dungeons left; {stalls} stalled; {errors} errors, {breaches} breaches");
 
     private double Share(int n) => games == 0 ? 0 : (double)n / games;

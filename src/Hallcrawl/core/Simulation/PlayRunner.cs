@@ -130,18 +130,26 @@ public static class PlayRunner
         var jobs = Math.Clamp(options.jobs > 0 ? options.jobs : Environment.ProcessorCount, 1, options.games);
         var results = new PlayedGame[options.games];
         var ticks = new List<long>[options.games];
+        var allocated = new long[options.games];
+        // One data folder for the whole run, with a room of its own for each game playing at once;
+        // a game empties its room before it starts, so every game starts with no files.
+        using var run = new RunFolder("hallcrawl-play-");
         var clock = Stopwatch.StartNew();
         // Each game builds its own engine and controller and takes its seed from its number, so the
         // games are independent and the totals are the same whatever the number of jobs.
-        Parallel.For(0, options.games, new ParallelOptions { MaxDegreeOfParallelism = jobs }, g =>
+        Parallel.For(0, options.games, new ParallelOptions { MaxDegreeOfParallelism = jobs }, () => run.NewRoom(), (g, _, room) =>
         {
             ticks[g] = [];
-            results[g] = PlayOne(options, content, unchecked(options.seed + g), ticks[g]);
-        });
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            results[g] = PlayOne(options, content, unchecked(options.seed + g), ticks[g], dataDir: room);
+            allocated[g] = GC.GetAllocatedBytesForCurrentThread() - before;
+            return room;
+        }, _ => { });
         clock.Stop();
 
         var report = PlayReport.Total(results);
         report.Timed(clock.Elapsed.TotalSeconds, jobs);
+        report.bytesPerTurn = report.turns > 0 ? (double)allocated.Sum() / report.turns : 0;
         for (var g = 0; g < results.Length; g++) output.WriteLine(results[g].Line(g + 1));
         var aiTicks = ticks.SelectMany(t => t).ToList();
         aiTicks.Sort();
@@ -178,15 +186,20 @@ public static class PlayRunner
         + "; on it: " + string.Join(", ", gm.players.OfType<Actor>().Select(a =>
             FormattableString.Invariant($"{a.state.name} at {a.state.position} {a.state.hp}/{a.state.maxHP}{(a.state.isPlayerControlled ? " (party)" : "")}")));
 
-    /// <summary>Plays one game from start-up to its end (or to the board limit); <paramref name="watch"/> sees the controller before the game starts.</summary>
-    public static PlayedGame PlayOne(PlayOptions options, GameContent content, int seed, List<long>? aiTicks = null, Action<GameManager>? watch = null)
+    /// <summary>
+    /// Plays one game from start-up to its end (or to the board limit); <paramref name="watch"/> sees
+    /// the controller before the game starts. The game keeps its files in <paramref name="dataDir"/>,
+    /// emptied first (a folder of its own, removed afterwards, when none is given).
+    /// </summary>
+    public static PlayedGame PlayOne(PlayOptions options, GameContent content, int seed, List<long>? aiTicks = null, Action<GameManager>? watch = null, string? dataDir = null)
     {
         var result = new PlayedGame { seed = seed };
-        var dir = Path.Combine(Path.GetTempPath(), "hallcrawl-play-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        var ownFolder = dataDir is null ? new RunFolder("hallcrawl-play-") : null;
+        var dir = dataDir ?? ownFolder!.NewRoom();
+        RunFolder.Empty(dir);
         try
         {
-            var engine = new Engine(new DataFolder(dir), new SilentAudio(), LocalTime.Fixed(new DateTime(2024, 3, 7, 12, 0, 0)), new SeededRandom(seed));
+            var engine = new Engine(new DataFolder(dir) { flushesToDisk = false }, new SilentAudio(), LocalTime.Fixed(new DateTime(2024, 3, 7, 12, 0, 0)), new SeededRandom(seed));
             var host = new GameHost(engine, content);
             // The runner's own generator: the player's choices never draw from the game's.
             var tally = new GameTally();
@@ -201,6 +214,8 @@ public static class PlayRunner
             {
                 gm.playSounds = false;
                 gm.useAnimations = false;
+                gm.makesMarkers = false;  // nothing draws them
+                gm.keepsNarrative = false; // nobody reads it; the fragments are still heard
                 gm.timeToNextTurn = 0;    // no pause between turns: the same game, sooner
                 gm.aiTurnObserver = (actor, ticks) =>
                 {
@@ -309,9 +324,7 @@ public static class PlayRunner
         }
         finally
         {
-            try { Directory.Delete(dir, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            ownFolder?.Dispose();
         }
         return result;
     }
@@ -360,8 +373,9 @@ public static class PlayRunner
 
     private static bool StandsInRubble(GameManager gm, GridPos p)
     {
-        foreach (var member in gm.boardHolder.children)
-            if (member.behaviour is Obstacle o && member.activeInHierarchy && o.cell == p) return true;
+        var members = gm.boardHolder.children;
+        for (var i = 0; i < members.Count; i++)
+            if (members[i].behaviour is Obstacle o && members[i].activeInHierarchy && o.cell == p) return true;
         return false;
     }
 }

@@ -230,12 +230,25 @@ public sealed class SoundBank
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
-    private readonly Dictionary<string, SoundClip> byName = new(StringComparer.Ordinal);
+    // The recipes, checked when the file is read; each clip is synthesized the first time it is
+    // asked for, so a start that plays no sound synthesizes none.
+    private readonly Dictionary<string, SoundRecipe> recipes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SoundClip> rendered = new(StringComparer.Ordinal);
     private readonly List<string> order = [];
 
     public IReadOnlyList<string> names => order;
-    public bool Contains(string name) => byName.ContainsKey(name);
-    public SoundClip? Get(string name) => byName.GetValueOrDefault(name);
+    public bool Contains(string name) => recipes.ContainsKey(name);
+
+    public SoundClip? Get(string name)
+    {
+        if (!recipes.TryGetValue(name, out var recipe)) return null;
+        // Games of the simulator share one bank across threads.
+        lock (rendered)
+        {
+            if (!rendered.TryGetValue(name, out var clip)) rendered[name] = clip = SoundSynth.Render(name, recipe);
+            return clip;
+        }
+    }
 
     public static SoundBank? TryLoadFile(string path, out string error)
     {
@@ -301,7 +314,7 @@ public sealed class SoundBank
             var bank = new SoundBank();
             foreach (var (name, recipe) in recipes)
             {
-                bank.byName[name] = SoundSynth.Render(name, recipe);
+                bank.recipes[name] = recipe;
                 bank.order.Add(name);
             }
             error = "";
