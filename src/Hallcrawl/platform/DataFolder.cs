@@ -14,7 +14,7 @@ public sealed class DataFolder
     public string path { get; }
 
     /// <summary>
-    /// Whether a write waits for the disk before the rename. A folder thrown away when its run is
+    /// Whether a write waits for the disk (before the rename, or after an append). A folder thrown away when its run is
     /// over (the simulator's) turns it off: its writes stay whole and atomic for the game reading
     /// them, only a power cut could lose them, and then nobody wants them.
     /// </summary>
@@ -140,7 +140,7 @@ public sealed class DataFolder
             Directory.CreateDirectory(path);
             using var fs = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read, 1, FileOptions.None);
             fs.Write(contents);
-            fs.Flush(flushToDisk: true);
+            fs.Flush(flushToDisk: flushesToDisk);
             if (_failing.Remove(fileName)) Log.Info($"Wrote {fileName} again.");
             return true;
         }
