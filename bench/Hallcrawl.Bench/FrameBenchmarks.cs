@@ -10,14 +10,19 @@ namespace Hallcrawl.Bench;
 
 /// <summary>
 /// The frame time of the window: an empty frame against a busy board (drawing only, the game does
-/// not tick), with the shipped pictures and the pixel font, through the canvas texture as in the window. Needs a display; on a machine without one run it under xvfb-run.
+/// not tick), with the shipped pictures and the pixel font. Both go the window's whole way: the
+/// renderer draws into the canvas texture, which is copied into the window and swapped; the empty
+/// frame draws a scene and interface with nothing in them. The bare window frame (clear and swap
+/// alone) is kept beside them for reference. Needs a display; on a machine without one run it under xvfb-run.
 /// </summary>
 [InProcess]
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameBenchmarks
 {
     private GameHost _host = null!;
     private GameManager _game = null!;
+    private Engine _empty = null!;
     private GameRenderer _renderer = null!;
     private TextDrawer _text = null!;
     private CanvasTarget _canvas = null!;
@@ -43,6 +48,8 @@ public class FrameBenchmarks
         _renderer = new GameRenderer(ContentMedia.Pictures(_host.content), text);
         _canvas = new CanvasTarget();
         _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _empty = new Engine(new DataFolder(_dataDir)) { measurer = text };
+        _empty.LoadScene();
     }
 
     /// <summary>A crowded board: monsters with effects, rubble, a marker on every free cell, floating numbers, a full log.</summary>
@@ -84,6 +91,14 @@ public class FrameBenchmarks
 
     [Benchmark(Baseline = true)]
     public void EmptyFrame()
+    {
+        _empty.ui.Layout();
+        _canvas.DrawFrame(_renderer, _empty, _view);
+        Raylib.EndDrawing();
+    }
+
+    [Benchmark]
+    public void BareWindowFrame()
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);

@@ -29,14 +29,27 @@ public static class DesktopWindow
         return Native.X11.CanOpenDisplay() ? null : $"the window needs a display, and the display {display} cannot be opened. " + HOW_TO_RUN_WITHOUT_DISPLAY;
     }
 
-    /// <summary>Runs the window until it is closed (or, with a screenshot or a time limit, until then). Answers the exit code.</summary>
-    public static int Run(GameHost host, LaunchOptions options, RaylibAudio? audio, IPictureSource pictures, Func<Replays.ReplayWatch>? replay = null)
+    /// <summary>What the window runs once the content is loaded: the game, its audio, its pictures and a replay to watch.</summary>
+    public sealed record Opened(GameHost host, RaylibAudio? audio, IPictureSource pictures, Func<Replays.ReplayWatch>? replay = null);
+
+    /// <summary>
+    /// Runs the window until it is closed (or, with a screenshot or a time limit, until then). The
+    /// window opens first; <paramref name="open"/> waits for the content meanwhile loaded and answers
+    /// null, having said why, when there is none. Answers the exit code.
+    /// </summary>
+    public static int Run(LaunchOptions options, Func<Opened?> open)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, "Hallcrawl");
+        var game = open();
+        if (game is null)
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            return 1;
+        }
         if (!Raylib.IsWindowReady())
         {
-            audio?.Dispose();
+            game.audio?.Dispose();
             Console.Error.WriteLine("hallcrawl: no window could be opened. " + HOW_TO_RUN_WITHOUT_DISPLAY);
             return 1;
         }
@@ -46,11 +59,11 @@ public static class DesktopWindow
             Raylib.SetWindowMinSize(270, 480);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(60);
-            return Loop(host, options, pictures, replay);
+            return Loop(game.host, options, game.pictures, game.replay);
         }
         finally
         {
-            audio?.Dispose();
+            game.audio?.Dispose();
             Raylib.CloseWindow();
         }
     }

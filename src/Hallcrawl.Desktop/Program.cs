@@ -36,45 +36,62 @@ if (options.replay is string replayPath)
     options.dataDir = Path.Combine(Path.GetTempPath(), "hallcrawl-watch-" + Environment.ProcessId);
 }
 
-var host = GameHost.Create(options, out error);
-if (host is null)
-{
-    Console.Error.WriteLine($"hallcrawl: {error}");
-    return 1;
-}
-
-if (options.start is string mode)
-{
-    // The first scene begins the game at once; later scenes (after the game ends) show the title.
-    var started = false;
-    host.afterStartUp = gm =>
-    {
-        if (started) return;
-        started = true;
-        if (mode == LaunchOptions.START_SELECT) gm.PrepForNewGame();
-        else GameScreens.StartQuickGame(gm, mode);
-    };
-}
+// The content (roster, pictures, font, sound recipes) loads on a thread of its own while the
+// window opens, which takes about as long; it is joined before the first scene is built. Loading
+// decides nothing: the seed and every draw come after the join, on this thread.
+Log.level = options.logLevel;
+var loading = Task.Factory.StartNew(() => (host: GameHost.Create(options, out var e), error: e), TaskCreationOptions.LongRunning);
 
 if (!options.headless)
 {
     if (DesktopWindow.DisplayProblem() is string problem)
     {
+        // Content that cannot be loaded is still the first thing said.
+        if (Loaded() is null) return 1;
         Console.Error.WriteLine($"hallcrawl: {problem}");
         return 1;
     }
     RaylibLog.Install(options.logLevel);
-    // The summary's watch button opens the run's replay in a viewer of its own, beside the game.
-    if (replayText is null) host.engine.watchReplay = ReplayViewer.Open;
-    var audio = new RaylibAudio(ContentMedia.Clips(host.content));
-    host.engine.audio = audio;
-    Func<Hallcrawl.Replays.ReplayWatch>? watch = replayText is null ? null
-        : () => new Hallcrawl.Replays.ReplayWatch(replayText, Path.GetFileName(options.replay!), host.engine);
-    return DesktopWindow.Run(host, options, audio, ContentMedia.Pictures(host.content), watch);
+    return DesktopWindow.Run(options, () =>
+    {
+        if (Loaded() is not GameHost host) return null;
+        // The summary's watch button opens the run's replay in a viewer of its own, beside the game.
+        if (replayText is null) host.engine.watchReplay = ReplayViewer.Open;
+        var audio = new RaylibAudio(ContentMedia.Clips(host.content));
+        host.engine.audio = audio;
+        Func<Hallcrawl.Replays.ReplayWatch>? watch = replayText is null ? null
+            : () => new Hallcrawl.Replays.ReplayWatch(replayText, Path.GetFileName(options.replay!), host.engine);
+        return new DesktopWindow.Opened(host, audio, ContentMedia.Pictures(host.content), watch);
+    });
 }
 
-host.engine.LoadScene();
-Log.Info($"Started in the {host.game.state} state with {host.content.actorTemplates.Length} actor types.");
-HeadlessDriver.Run(host.engine, options.seconds);
-Log.Info($"Ran {options.seconds} s of virtual time; state {host.game.state}.");
+if (Loaded() is not GameHost headless) return 1;
+headless.engine.LoadScene();
+Log.Info($"Started in the {headless.game.state} state with {headless.content.actorTemplates.Length} actor types.");
+HeadlessDriver.Run(headless.engine, options.seconds);
+Log.Info($"Ran {options.seconds} s of virtual time; state {headless.game.state}.");
 return 0;
+
+// Waits for the content; says in one line why it could not be loaded, or prepares the start.
+GameHost? Loaded()
+{
+    var (host, loadError) = loading.Result;
+    if (host is null)
+    {
+        Console.Error.WriteLine($"hallcrawl: {loadError}");
+        return null;
+    }
+    if (options.start is string mode)
+    {
+        // The first scene begins the game at once; later scenes (after the game ends) show the title.
+        var started = false;
+        host.afterStartUp = gm =>
+        {
+            if (started) return;
+            started = true;
+            if (mode == LaunchOptions.START_SELECT) gm.PrepForNewGame();
+            else GameScreens.StartQuickGame(gm, mode);
+        };
+    }
+    return host;
+}

@@ -112,6 +112,8 @@ public sealed class GameRenderer : IDisposable
         StableSort(_sprites, s => s.obj.sortingOrder);
         foreach (var (obj, scale) in _sprites) DrawSprite(cam, obj, scale, wholePixels: true);
         foreach (var (obj, scale) in _overlays) DrawSprite(cam, obj, scale);
+        // Sprites leave their material on for a neighbour that shares it; nothing else draws with it.
+        _shader.Close();
 
         DrawParticles(engine, cam);
 
@@ -229,7 +231,9 @@ public sealed class GameRenderer : IDisposable
         var flipY = s.flipY ^ (h < 0);
         var tint = ToColor(s.color);
         var useShader = s.usesMaterial && _shader.isValid && !SpriteShader.IsAtRest(s);
-        if (useShader) _shader.Begin(s, pic);
+        // The sprite's parameters stay on for the next sprite, which may share them (see DrawScene).
+        if (useShader) _shader.Use(s, pic);
+        else _shader.Close();
 
         // A drawn size of several units repeats the picture: one health-bar segment per hit point.
         var tilesX = Math.Max(1, (int)MathF.Round(MathF.Abs(s.size.X)));
@@ -257,7 +261,6 @@ public sealed class GameRenderer : IDisposable
                     DrawPicture(pic, rect, false, false, tint);
                 }
         }
-        if (useShader) _shader.End();
     }
 
     private void DrawParticles(Engine engine, Camera cam)

@@ -90,14 +90,48 @@ public sealed class SpriteShader : IDisposable
         // Uniforms apply at once, so whatever is batched must be drawn first.
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_shader);
-        Raylib.SetShaderValue(_shader, _outline, Vec(s.GetColor(SpriteRenderer.OUTLINE_COLOR)), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _tint, Vec(s.GetColor(SpriteRenderer.TINT_MIX)), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _alpha, s.GetFloat(SpriteRenderer.EXTRA_ALPHA_MULTIPLIER), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _gray, s.GetFloat(SpriteRenderer.GRAYSCALE), ShaderUniformDataType.Float);
+        _outlineNow = Vec(s.GetColor(SpriteRenderer.OUTLINE_COLOR));
+        _tintNow = Vec(s.GetColor(SpriteRenderer.TINT_MIX));
+        _alphaNow = s.GetFloat(SpriteRenderer.EXTRA_ALPHA_MULTIPLIER);
+        _grayNow = s.GetFloat(SpriteRenderer.GRAYSCALE);
+        _textureNow = picture.texture.Id;
+        Raylib.SetShaderValue(_shader, _outline, _outlineNow, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _tint, _tintNow, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _alpha, _alphaNow, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _gray, _grayNow, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / picture.texture.Width, 1f / picture.texture.Height), ShaderUniformDataType.Vec2);
+        _open = true;
     }
 
-    public void End() => Raylib.EndShaderMode();
+    public void End()
+    {
+        _open = false;
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// Draws what follows with the sprite's parameters, as <see cref="Begin"/> does; a sprite with
+    /// the very same parameters as the one before it joins its batch instead of starting one. The
+    /// pictures come out the same: one batch draws its quads in the order they were given.
+    /// </summary>
+    public void Use(SpriteRenderer s, Picture picture)
+    {
+        if (_open && picture.texture.Id == _textureNow && _alphaNow == s.GetFloat(SpriteRenderer.EXTRA_ALPHA_MULTIPLIER)
+            && _grayNow == s.GetFloat(SpriteRenderer.GRAYSCALE) && _outlineNow == Vec(s.GetColor(SpriteRenderer.OUTLINE_COLOR))
+            && _tintNow == Vec(s.GetColor(SpriteRenderer.TINT_MIX))) return;
+        Begin(s, picture);
+    }
+
+    /// <summary>Ends the parameters <see cref="Use"/> left on, if any.</summary>
+    public void Close()
+    {
+        if (_open) End();
+    }
+
+    private bool _open;
+    private Vector4 _outlineNow, _tintNow;
+    private float _alphaNow, _grayNow;
+    private uint _textureNow;
 
     private static Vector4 Vec(Rgba c) => new(c.r, c.g, c.b, c.a);
 
