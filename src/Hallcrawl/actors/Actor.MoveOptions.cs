@@ -21,7 +21,9 @@ public partial class Actor
     public Dictionary<GridPos, List<GridPos>> GetMoveOptions(bool showPotentialMoves)
     {
         var gm = board!;
-        viableMoves = [];
+        var map = _moveOptionsMap ??= [];
+        map.Clear();
+        viableMoves = map;
         var p = state.position;
         var hasDefensiveSpells = defensiveSpells.Count > 0;
         var passesObstacles = canPhase || canTunnel;

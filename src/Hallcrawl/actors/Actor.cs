@@ -57,6 +57,9 @@ public partial class Actor : Sprite
     private Dictionary<GridPos, List<GridPos>> _viableMoves = [];
     private PotentialOptions? _potentialOptions;
 
+    /// <summary>The map <see cref="GetMoveOptions"/> fills, emptied and filled again at every call rather than made anew.</summary>
+    private Dictionary<GridPos, List<GridPos>>? _moveOptionsMap;
+
     /// <summary>
     /// Run-time: the move options of the current turn, control cell → affected cells. The AI's
     /// coverage count keeps them in reused lists; the map is made from those when it is read.
@@ -131,6 +134,7 @@ public partial class Actor : Sprite
         var copy = (Actor)MemberwiseClone();
         copy.state = state.Clone();
         copy._potentialOptions = null;
+        copy._moveOptionsMap = null;
         copy.viableMoves = [];
         copy.hasBeenAttackedThisTurn = false;
         copy.board = null;

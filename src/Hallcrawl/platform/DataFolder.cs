@@ -107,8 +107,7 @@ public sealed class DataFolder
         if (!_swept) SweepTemporaryFiles();
         try
         {
-            Directory.CreateDirectory(path);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            using (var fs = OpenForWriting(temp, FileMode.Create, FileShare.None))
             {
                 fs.Write(contents);
                 fs.Flush(flushToDisk: flushesToDisk);
@@ -137,8 +136,7 @@ public sealed class DataFolder
         if (full is null) return false;
         try
         {
-            Directory.CreateDirectory(path);
-            using var fs = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read, 1, FileOptions.None);
+            using var fs = OpenForWriting(full, FileMode.Append, FileShare.Read);
             fs.Write(contents);
             fs.Flush(flushToDisk: flushesToDisk);
             if (_failing.Remove(fileName)) Log.Info($"Wrote {fileName} again.");
@@ -190,6 +188,31 @@ public sealed class DataFolder
     public static readonly TimeSpan STALE_TEMPORARY_FILE = TimeSpan.FromMinutes(1);
 
     private bool _swept;
+
+    /// <summary>Whether this folder has been made (or found) once; a folder removed later is made again when a write misses it.</summary>
+    private bool _made;
+
+    /// <summary>
+    /// Opens a file of the folder for writing. The folder is made before the first write only,
+    /// and made again when it has gone away since.
+    /// </summary>
+    private FileStream OpenForWriting(string full, FileMode mode, FileShare share)
+    {
+        if (!_made)
+        {
+            Directory.CreateDirectory(path);
+            _made = true;
+        }
+        try
+        {
+            return new FileStream(full, mode, FileAccess.Write, share, 1, FileOptions.None);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(path);
+            return new FileStream(full, mode, FileAccess.Write, share, 1, FileOptions.None);
+        }
+    }
 
     /// <summary>
     /// Removes the temporary files that writes killed before their rename left behind (once per

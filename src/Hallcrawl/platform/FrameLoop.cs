@@ -42,7 +42,9 @@ public sealed class FrameLoop
     private readonly List<DelayedCall> _calls = [];
     private readonly List<Routine> _routines = [];
     private readonly List<Action<double>> _updates = [];
-    private readonly List<Action> _nextFrame = [];
+    private List<Action> _nextFrame = [];
+    private List<Action> _nextFrameSpare = [];
+    private readonly List<Action<double>> _updatesRunning = [];
     private long _callOrder;
 
     public GameClock clock { get; } = new();
@@ -143,15 +145,35 @@ public sealed class FrameLoop
         clock.Advance(realSeconds);
         if (_nextFrame.Count > 0)
         {
-            var due = _nextFrame.ToArray();
-            _nextFrame.Clear();
-            foreach (var a in due) a();
+            // The calls asked for during these run on the frame after: they go to the other list.
+            var due = _nextFrame;
+            _nextFrame = _nextFrameSpare.Count == 0 ? _nextFrameSpare : [];
+            try
+            {
+                foreach (var a in due) a();
+            }
+            finally
+            {
+                due.Clear();
+                _nextFrameSpare = due;
+            }
         }
         RunDueCalls();
         ResumeRoutines();
         if (_updates.Count > 0)
         {
-            foreach (var u in _updates.ToArray()) u(clock.deltaTime);
+            // Updates may add or remove updates: the frame runs the ones registered at its start,
+            // from a list kept for the purpose (a copy of its own for a frame run from inside one).
+            var running = _updatesRunning.Count == 0 ? _updatesRunning : new List<Action<double>>();
+            running.AddRange(_updates);
+            try
+            {
+                foreach (var u in running) u(clock.deltaTime);
+            }
+            finally
+            {
+                running.Clear();
+            }
         }
     }
 
