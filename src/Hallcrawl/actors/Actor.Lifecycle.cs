@@ -34,7 +34,7 @@ public partial class Actor
         if (!state.isPlayerControlled && board is not null)
         {
             var r = board.random.Value();
-            var p = board.GetAllActorsOnSide(true).Count;
+            var p = board.CountActorsOnSide(true);
             if (r < baseDefectChance / (p * p)) state.wouldJoinParty = true;
         }
 

@@ -10,8 +10,8 @@ public partial class Actor
     {
         var gm = board!;
         if (state.isPlayerControlled) return false;
-        if (gm.GetAllActorsOnSide(true).Count >= GameManager.MAX_PARTY_SIZE) return false;
-        if (gm.GetAllActorsOnSide(false).Count != 1 && !ignoreMonsterCount) return false;
+        if (gm.CountActorsOnSide(true) >= GameManager.MAX_PARTY_SIZE) return false;
+        if (gm.CountActorsOnSide(false) != 1 && !ignoreMonsterCount) return false;
         if (state.wouldJoinParty) return true;
 
         var n = gm.players.Count(a => a is not null);

@@ -64,12 +64,12 @@ public partial class Actor
                     if (t.ironizedTurns != 0 || !canChange) break;
                     candidates.Add(spell);
                     // Ironizing the monsters' last actor would only stall the board: weigh it less.
-                    if (t.isPlayerControlled || board!.GetAllActorsOnSide(false).Count != 1) candidates.Add(spell);
+                    if (t.isPlayerControlled || board!.CountActorsOnSide(false) != 1) candidates.Add(spell);
                     break;
                 case Spell.Charm:
                     if (t.charmedTurns != 0 && IsOriginallyAnEnemy(target)) break;
                     if (!canChange) break;
-                    if (t.isPlayerControlled && board!.GetAllActorsOnSide(true).Count < 2) break;
+                    if (t.isPlayerControlled && board!.CountActorsOnSide(true) < 2) break;
                     candidates.Add(spell);
                     break;
                 case Spell.Whack:

@@ -330,6 +330,15 @@ public sealed partial class GameManager
         return result;
     }
 
+    /// <summary>How many actors of one side stand on the board (no list made).</summary>
+    public int CountActorsOnSide(bool party)
+    {
+        var count = 0;
+        foreach (var a in players)
+            if (a is not null && a.state.isPlayerControlled == party) count++;
+        return count;
+    }
+
     /// <summary>Drops destroyed and deactivated actors from the lists and clears the per-turn hit flags.</summary>
     public void RefreshActors()
     {

@@ -121,17 +121,20 @@ public sealed partial class GameManager
             isReadingPlayerInput = false;
             RefreshActors();
         }
-        Invoke(nameof(WaitForTurnEnd), WaitForTurnEnd, doWaiting ? timeToNextTurn : SHORT_TURN_DELAY);
+        Invoke(nameof(WaitForTurnEnd), _waitForTurnEnd ??= WaitForTurnEnd, doWaiting ? timeToNextTurn : SHORT_TURN_DELAY);
         ClearMoveCursors();
         // The marker reset a hold set going belongs to the turn that ended: left pending it would
         // show options (and draw for them) at a moment that depends on how long the player took.
         loop.CancelInvoke(nameof(ResetMoveCursors));
     }
 
+    /// <summary>The delayed call of every turn's end, made once.</summary>
+    private Action? _waitForTurnEnd;
+
     /// <summary>After the turn delay: the end of the game or of the board, or the next turn.</summary>
     public void WaitForTurnEnd()
     {
-        if (GetAllActorsOnSide(true).Count == 0)
+        if (CountActorsOnSide(true) == 0)
         {
             AddNarrativeText("\n • The party is wiped out!");
             PlaySound(sfxDefeat, false);

@@ -20,14 +20,8 @@ public sealed class WaitForSecondsRealtime(double seconds)
 /// </summary>
 public sealed class FrameLoop
 {
-    private sealed class DelayedCall(string name, Action action, double due, long order)
-    {
-        public readonly string name = name;
-        public readonly Action action = action;
-        public readonly double due = due;
-        public readonly long order = order;
-        public bool cancelled;
-    }
+    /// <summary>A pending delayed call; a cancelled call leaves the list at once.</summary>
+    private readonly record struct DelayedCall(string name, Action action, double due, long order);
 
     private sealed class Routine(string name, IEnumerator body)
     {
@@ -62,7 +56,7 @@ public sealed class FrameLoop
     public bool IsInvoking(string name)
     {
         foreach (var c in _calls)
-            if (!c.cancelled && c.name == name) return true;
+            if (c.name == name) return true;
         return false;
     }
 
@@ -71,22 +65,21 @@ public sealed class FrameLoop
     {
         var n = 0;
         foreach (var c in _calls)
-            if (!c.cancelled && c.name == name) n++;
+            if (c.name == name) n++;
         return n;
     }
 
     /// <summary>Cancels every pending delayed call.</summary>
     public void CancelInvoke()
     {
-        foreach (var c in _calls) c.cancelled = true;
         _calls.Clear();
     }
 
     /// <summary>Cancels the pending delayed calls of one name.</summary>
     public void CancelInvoke(string name)
     {
-        foreach (var c in _calls) if (c.name == name) c.cancelled = true;
-        _calls.RemoveAll(c => c.cancelled);
+        for (var i = _calls.Count - 1; i >= 0; i--)
+            if (_calls[i].name == name) _calls.RemoveAt(i);
     }
 
     /// <summary>Starts a timed routine. Its first step runs at once.</summary>
@@ -182,7 +175,7 @@ public sealed class FrameLoop
     {
         double? best = null;
         foreach (var c in _calls)
-            if (!c.cancelled && (best is null || c.due < best)) best = c.due;
+            if (best is null || c.due < best) best = c.due;
         return best is null ? null : Math.Max(0, best.Value - clock.time);
     }
 
@@ -192,15 +185,17 @@ public sealed class FrameLoop
         var limit = _callOrder;
         while (true)
         {
-            DelayedCall? next = null;
-            foreach (var c in _calls)
+            var next = -1;
+            for (var i = 0; i < _calls.Count; i++)
             {
-                if (c.cancelled || c.due > clock.time || c.order >= limit) continue;
-                if (next is null || c.due < next.due || (c.due == next.due && c.order < next.order)) next = c;
+                var c = _calls[i];
+                if (c.due > clock.time || c.order >= limit) continue;
+                if (next < 0 || c.due < _calls[next].due || (c.due == _calls[next].due && c.order < _calls[next].order)) next = i;
             }
-            if (next is null) break;
-            _calls.Remove(next);
-            next.action();
+            if (next < 0) break;
+            var action = _calls[next].action;
+            _calls.RemoveAt(next);
+            action();
         }
     }
 
