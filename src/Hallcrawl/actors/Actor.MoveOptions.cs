@@ -22,6 +22,13 @@ public partial class Actor
     {
         var gm = board!;
         var map = _moveOptionsMap ??= [];
+        // The lists of the last map are filled again: a caller reads a map before asking anew.
+        var spare = _spareMoveLists ??= [];
+        foreach (var old in map.Values)
+        {
+            old.Clear();
+            spare.Add(old);
+        }
         map.Clear();
         viableMoves = map;
         var p = state.position;
@@ -43,17 +50,29 @@ public partial class Actor
                 continue;
             }
 
-            var result = SimulateTurn(c, false, showPotentialMoves);
-            if (result is null || IsNoAction(result)) continue;
-            if (viableMoves.TryGetValue(c, out var stored))
+            List<GridPos> into;
+            if (spare.Count > 0)
             {
-                foreach (var cell in result) stored.Remove(cell);
-                stored.AddRange(result);
+                into = spare[^1];
+                spare.RemoveAt(spare.Count - 1);
             }
             else
             {
-                viableMoves[c] = result;
+                into = [];
             }
+            var result = SimulateTurn(c, false, showPotentialMoves, into);
+            if (result is not null && !IsNoAction(result))
+            {
+                if (!map.TryGetValue(c, out var stored))
+                {
+                    map[c] = result;
+                    continue;
+                }
+                foreach (var cell in result) stored.Remove(cell);
+                stored.AddRange(result);
+            }
+            into.Clear();
+            spare.Add(into);
         }
 
         if (canAttackAnySpace)
@@ -73,6 +92,10 @@ public partial class Actor
     /// at all, or the no-action list. With <paramref name="doTurn"/> the turn is carried out.
     /// </summary>
     public List<GridPos>? SimulateTurn(GridPos controlSpace, bool doTurn, bool showPotentialMoves)
+        => SimulateTurn(controlSpace, doTurn, showPotentialMoves, null);
+
+    /// <summary>As above; an evaluation only (no turn) fills <paramref name="into"/>, an empty list, instead of a new one.</summary>
+    private List<GridPos>? SimulateTurn(GridPos controlSpace, bool doTurn, bool showPotentialMoves, List<GridPos>? into)
     {
         var gm = board!;
         var p = state.position;
@@ -90,7 +113,7 @@ public partial class Actor
         // keeping the stay flag would let the actor step onto whatever stands there.
         if (doTurn && stayFromIdleRoll) stay = false;
 
-        var plan = Evaluate(controlSpace, stay, doTurn, showPotentialMoves);
+        var plan = Evaluate(controlSpace, stay, doTurn, showPotentialMoves, into);
         if (doTurn && !plan.isNothing && !plan.isNoAction)
             ExecuteTurn(plan.affected!, plan.direction, plan.willMove, plan.willAct);
         return plan.affected;
@@ -105,7 +128,7 @@ public partial class Actor
         return (canPhase || canTunnel) && gm.GetActorAt(cell) is null;
     }
 
-    private TurnPlan Evaluate(GridPos c, bool stay, bool doTurn, bool potential)
+    private TurnPlan Evaluate(GridPos c, bool stay, bool doTurn, bool potential, List<GridPos>? into)
     {
         var gm = board!;
         if (!canMove) return new TurnPlan(null, default, false, false);
@@ -118,7 +141,7 @@ public partial class Actor
         if (willMove && !stay && far && !CouldEnter(p + dir)) willMove = false;
 
         var willAct = stay;
-        var list = new List<GridPos>();
+        var list = into ?? new List<GridPos>();
         var name = state.name;
 
         if (far)
@@ -243,7 +266,13 @@ public partial class Actor
             willAct = true;
         }
 
-        if (!willMove && !willAct) return new TurnPlan(NoAction(), dir, false, false);
+        if (!willMove && !willAct)
+        {
+            if (into is null) return new TurnPlan(NoAction(), dir, false, false);
+            into.Clear();
+            into.Add(GridPos.Invalid);
+            return new TurnPlan(into, dir, false, false);
+        }
         return new TurnPlan(list, dir, willMove, willAct);
     }
 

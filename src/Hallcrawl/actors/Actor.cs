@@ -60,6 +60,9 @@ public partial class Actor : Sprite
     /// <summary>The map <see cref="GetMoveOptions"/> fills, emptied and filled again at every call rather than made anew.</summary>
     private Dictionary<GridPos, List<GridPos>>? _moveOptionsMap;
 
+    /// <summary>Emptied lists of the last map, for the next <see cref="GetMoveOptions"/> to fill.</summary>
+    private List<List<GridPos>>? _spareMoveLists;
+
     /// <summary>
     /// Run-time: the move options of the current turn, control cell → affected cells. The AI's
     /// coverage count keeps them in reused lists; the map is made from those when it is read.
@@ -135,6 +138,7 @@ public partial class Actor : Sprite
         copy.state = state.Clone();
         copy._potentialOptions = null;
         copy._moveOptionsMap = null;
+        copy._spareMoveLists = null;
         copy.viableMoves = [];
         copy.hasBeenAttackedThisTurn = false;
         copy.board = null;
