@@ -165,7 +165,7 @@ public sealed partial class GameManager
         _saveBuffer.ResetWrittenCount();
         if (_saveWriter is null) _saveWriter = new Utf8JsonWriter(_saveBuffer);
         else _saveWriter.Reset(_saveBuffer);
-        JsonSerializer.Serialize(_saveWriter, s, Json.options);
+        JsonSerializer.Serialize(_saveWriter, s, SaveJson.options);
         _saveWriter.Flush();
         data.Write(SavedGameFileName, _saveBuffer.WrittenSpan);
         replayRecorder?.Saved(this, _saveBuffer.WrittenSpan);
