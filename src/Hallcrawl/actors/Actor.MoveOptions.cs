@@ -50,16 +50,7 @@ public partial class Actor
                 continue;
             }
 
-            List<GridPos> into;
-            if (spare.Count > 0)
-            {
-                into = spare[^1];
-                spare.RemoveAt(spare.Count - 1);
-            }
-            else
-            {
-                into = [];
-            }
+            var into = TakeSpare(spare);
             var result = SimulateTurn(c, false, showPotentialMoves, into);
             if (result is not null && !IsNoAction(result))
             {
@@ -81,10 +72,24 @@ public partial class Actor
             for (var x = 0; x < GameManager.NUM_COLS; x++)
             {
                 var c = new GridPos(x, y);
-                if ((WouldAttackActorAt(c) || WouldHelpActorAt(c)) && !viableMoves.ContainsKey(c)) viableMoves[c] = [c];
+                if ((WouldAttackActorAt(c) || WouldHelpActorAt(c)) && !map.ContainsKey(c))
+                {
+                    var one = TakeSpare(spare);
+                    one.Add(c);
+                    map[c] = one;
+                }
             }
         }
         return viableMoves;
+    }
+
+    /// <summary>An emptied list of the last map, or a new one when none is left.</summary>
+    private static List<GridPos> TakeSpare(List<List<GridPos>> spare)
+    {
+        if (spare.Count == 0) return [];
+        var list = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
+        return list;
     }
 
     /// <summary>

@@ -139,6 +139,7 @@ public partial class Actor : Sprite
         copy._potentialOptions = null;
         copy._moveOptionsMap = null;
         copy._spareMoveLists = null;
+        copy._bestPath = null;
         copy.viableMoves = [];
         copy.hasBeenAttackedThisTurn = false;
         copy.board = null;

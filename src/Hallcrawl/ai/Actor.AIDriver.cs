@@ -127,10 +127,13 @@ public partial class Actor
             Log.Debug($"{target}");
             if (target <= 0) return EnactAITurn(null);
         }
-        var bestPath = heatmap.BestPath();
+        var bestPath = heatmap.BestPath(_bestPath ??= []);
         Log.Debug($"{state.name} target space value is {target}, from {FormatDrawn(gameObject.position)} to {bestPath[^1]}: {bestPath.Count} spaces -- {FormatPath(bestPath)}");
         return EnactAITurn(bestPath);
     }
+
+    /// <summary>The list the fast goal choice writes its path into, turn after turn.</summary>
+    private List<GridPos>? _bestPath;
 
     /// <summary>
     /// The goal choice as the rules read it: a full path search for every candidate cell, each

@@ -177,6 +177,14 @@ internal sealed class ReusedHeatmap
     }
 
     public List<GridPos> BestPath() => [.. _best.AsSpan(0, _bestLength)];
+
+    /// <summary>The best path kept so far, written over the cells of <paramref name="into"/>.</summary>
+    public List<GridPos> BestPath(List<GridPos> into)
+    {
+        into.Clear();
+        into.AddRange(_best.AsSpan(0, _bestLength));
+        return into;
+    }
 }
 
 public sealed partial class PathingManager
