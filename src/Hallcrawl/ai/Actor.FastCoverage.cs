@@ -14,12 +14,14 @@ internal sealed class PotentialOptions
     /// <summary>More cells than one evaluation can list (every attack shape at once stays below it).</summary>
     public const int MAX_LIST = 64;
 
-    public readonly GridPos[] keys = new GridPos[CELLS];
+    // Every actor of every board has one: they start small (a few keys of a few cells each) and
+    // grow when an actor has more.
+    public GridPos[] keys = new GridPos[16];
 
     /// <summary>Where each key's cells start in <see cref="cells"/>, and how many there are.</summary>
-    public readonly int[] start = new int[CELLS], length = new int[CELLS];
+    public int[] start = new int[16], length = new int[16];
 
-    public GridPos[] cells = new GridPos[CELLS * 4];
+    public GridPos[] cells = new GridPos[MAX_LIST * 2];
 
     /// <summary>Cells of <see cref="cells"/> in use by committed keys; the scratch list starts here.</summary>
     public int used;
@@ -66,11 +68,21 @@ internal sealed class PotentialOptions
             Merge(index - 1, n);
             return;
         }
+        if (count == keys.Length) GrowKeys();
         keys[count] = key;
         start[count] = used;
         length[count] = n;
         used += n;
         keyOf[k] = (byte)++count;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void GrowKeys()
+    {
+        var n = Math.Min(keys.Length * 2, CELLS);
+        Array.Resize(ref keys, n);
+        Array.Resize(ref start, n);
+        Array.Resize(ref length, n);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
