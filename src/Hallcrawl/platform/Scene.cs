@@ -26,19 +26,48 @@ public sealed class SpriteRenderer
     /// <summary>The letter on the stand-in drawn when the picture cannot be had.</summary>
     public char standInLetter;
 
-    private readonly Dictionary<string, float> _floats = new()
+    // The material's own parameters are fields (every sprite has them); any other name goes to a
+    // dictionary made the first time one is set.
+    private float _tintMix, _extraAlpha = 1f, _grayscale;
+    private Rgba _outlineColor = Rgba.Clear, _tintColor;
+    private Dictionary<string, float>? _floats;
+    private Dictionary<string, Rgba>? _colors;
+
+    public float GetFloat(string name) => name switch
     {
-        [TINT_MIX] = 0f,
-        [EXTRA_ALPHA_MULTIPLIER] = 1f,
-        [GRAYSCALE] = 0f,
+        TINT_MIX => _tintMix,
+        EXTRA_ALPHA_MULTIPLIER => _extraAlpha,
+        GRAYSCALE => _grayscale,
+        _ => _floats?.GetValueOrDefault(name) ?? 0f,
     };
 
-    private readonly Dictionary<string, Rgba> _colors = new() { [OUTLINE_COLOR] = Rgba.Clear };
+    public void SetFloat(string name, float value)
+    {
+        switch (name)
+        {
+            case TINT_MIX: _tintMix = value; break;
+            case EXTRA_ALPHA_MULTIPLIER: _extraAlpha = value; break;
+            case GRAYSCALE: _grayscale = value; break;
+            default: (_floats ??= [])[name] = value; break;
+        }
+    }
 
-    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
-    public void SetFloat(string name, float value) => _floats[name] = value;
-    public Rgba GetColor(string name) => _colors.GetValueOrDefault(name);
-    public void SetColor(string name, Rgba value) => _colors[name] = value;
+    public Rgba GetColor(string name) => name switch
+    {
+        OUTLINE_COLOR => _outlineColor,
+        TINT_MIX => _tintColor,
+        _ => _colors?.GetValueOrDefault(name) ?? default,
+    };
+
+    public void SetColor(string name, Rgba value)
+    {
+        switch (name)
+        {
+            case OUTLINE_COLOR: _outlineColor = value; break;
+            case TINT_MIX: _tintColor = value; break;
+            default: (_colors ??= [])[name] = value; break;
+        }
+    }
 }
 
 /// <summary>A colour with components in [0, 1].</summary>
