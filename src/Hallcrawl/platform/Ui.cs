@@ -151,13 +151,25 @@ public class UiElement
 
     public UiElement? Find(string path)
     {
-        UiElement? node = this;
-        foreach (var part in path.Split('/'))
+        // Walked segment by segment on the path itself: asked often, it makes no strings.
+        var node = this;
+        var rest = path.AsSpan();
+        while (true)
         {
-            node = node._children.Find(c => c.name == part);
-            if (node is null) return null;
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            UiElement? found = null;
+            foreach (var c in node._children)
+            {
+                if (!part.SequenceEqual(c.name)) continue;
+                found = c;
+                break;
+            }
+            if (found is null) return null;
+            node = found;
+            if (slash < 0) return node;
+            rest = rest[(slash + 1)..];
         }
-        return node;
     }
 
     public T? Find<T>(string path) where T : UiElement => Find(path) as T;
