@@ -154,14 +154,23 @@ public sealed partial class GameManager
     /// <summary>True when the board has been won: no monster left that is not charmed, or a last one that joins.</summary>
     public bool CheckForEndCondition()
     {
-        var monsters = GetAllActorsOnSide(false);
-        if (monsters.Count == 1 && monsters[0].CheckForJoiningParty(true))
+        // Asked after every turn: the monsters are counted where they stand, without a list.
+        Actor? lone = null;
+        var count = 0;
+        foreach (var a in players)
         {
-            Invoke(nameof(Actor.RequestJoinParty), monsters[0].RequestJoinParty, 0.5);
+            if (a is null || a.state.isPlayerControlled) continue;
+            lone ??= a;
+            count++;
+        }
+        if (count == 1 && lone!.CheckForJoiningParty(true))
+        {
+            Invoke(nameof(Actor.RequestJoinParty), lone.RequestJoinParty, 0.5);
             Invoke(nameof(WinBoard), WinBoard, 1.0);
             return true;
         }
-        if (monsters.Exists(m => m.state.charmedTurns == 0)) return false;
+        foreach (var a in players)
+            if (a is not null && !a.state.isPlayerControlled && a.state.charmedTurns == 0) return false;
         WinBoard();
         return true;
     }
