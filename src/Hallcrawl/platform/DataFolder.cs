@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Hallcrawl.Platform;
 
 /// <summary>
@@ -107,11 +109,7 @@ public sealed class DataFolder
         if (!_swept) SweepTemporaryFiles();
         try
         {
-            using (var fs = OpenForWriting(temp, FileMode.Create, FileShare.None))
-            {
-                fs.Write(contents);
-                fs.Flush(flushToDisk: flushesToDisk);
-            }
+            WriteFile(temp, FileMode.Create, FileShare.None, contents);
             File.Move(temp, full, overwrite: true);
             if (_failing.Remove(fileName)) Log.Info($"Wrote {fileName} again.");
             return true;
@@ -136,9 +134,7 @@ public sealed class DataFolder
         if (full is null) return false;
         try
         {
-            using var fs = OpenForWriting(full, FileMode.Append, FileShare.Read);
-            fs.Write(contents);
-            fs.Flush(flushToDisk: flushesToDisk);
+            WriteFile(full, FileMode.Append, FileShare.Read, contents);
             if (_failing.Remove(fileName)) Log.Info($"Wrote {fileName} again.");
             return true;
         }
@@ -193,24 +189,31 @@ public sealed class DataFolder
     private bool _made;
 
     /// <summary>
-    /// Opens a file of the folder for writing. The folder is made before the first write only,
-    /// and made again when it has gone away since.
+    /// Writes the bytes to a file of the folder (from its start, or at its end for an append),
+    /// through a bare file handle, and waits for the disk when the folder's writes do. The folder
+    /// is made before the first write only, and made again when it has gone away since.
     /// </summary>
-    private FileStream OpenForWriting(string full, FileMode mode, FileShare share)
+    private void WriteFile(string full, FileMode mode, FileShare share, ReadOnlySpan<byte> contents)
     {
         if (!_made)
         {
             Directory.CreateDirectory(path);
             _made = true;
         }
+        SafeFileHandle handle;
         try
         {
-            return new FileStream(full, mode, FileAccess.Write, share, 1, FileOptions.None);
+            handle = File.OpenHandle(full, mode, FileAccess.Write, share);
         }
         catch (DirectoryNotFoundException)
         {
             Directory.CreateDirectory(path);
-            return new FileStream(full, mode, FileAccess.Write, share, 1, FileOptions.None);
+            handle = File.OpenHandle(full, mode, FileAccess.Write, share);
+        }
+        using (handle)
+        {
+            RandomAccess.Write(handle, contents, mode == FileMode.Append ? RandomAccess.GetLength(handle) : 0);
+            if (flushesToDisk) RandomAccess.FlushToDisk(handle);
         }
     }
 
