@@ -296,8 +296,9 @@ public partial class Actor
     /// <summary>One pulse of outline colour per active effect, the effects taking turns, forever.</summary>
     public IEnumerator ColorSprite()
     {
-        // One list for the routine's whole life: it runs every frame for every actor.
-        var colors = new List<Rgba>();
+        // One list for the actor's whole life: the routine runs every frame for every actor and is
+        // started again at every hit and every effect; a restarted one leaves its old self behind unstepped.
+        var colors = _outlineColors ??= [];
         while (true)
         {
             if (board is null || gameObject.sprite is null || !isActive) yield break;
@@ -320,6 +321,8 @@ public partial class Actor
             yield return null;
         }
     }
+
+    private List<Rgba>? _outlineColors;
 
     private float SetOutlinePulse(Rgba color)
     {

@@ -140,6 +140,7 @@ public partial class Actor : Sprite
         copy._moveOptionsMap = null;
         copy._spareMoveLists = null;
         copy._bestPath = null;
+        copy._outlineColors = null;
         copy.viableMoves = [];
         copy.hasBeenAttackedThisTurn = false;
         copy.board = null;
