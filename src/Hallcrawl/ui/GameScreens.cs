@@ -31,7 +31,7 @@ public sealed class GameScreens
     public Panel gameModesMenu = null!;
     public Panel seedMenu = null!;
     public Panel summaryPanel = null!;
-    public ScreenSpec summaryLayout = null!;
+    public ScreenPlan summaryLayout = null!;
     public Label summaryText = null!;
     public Button summaryWatch = null!, summaryClose = null!;
     public Label seedValue = null!, seedMessage = null!;
@@ -80,10 +80,10 @@ public sealed class GameScreens
     public Panel modalShade = null!;
 
     /// <summary>The screens described by their controls, laid out again when a control is shown or hidden.</summary>
-    public ScreenSpec titleLayout = null!;
-    public ScreenSpec inGameMenuLayout = null!;
-    public ScreenSpec gameModesLayout = null!;
-    public ScreenSpec optionsLayout = null!;
+    public ScreenPlan titleLayout = null!;
+    public ScreenPlan inGameMenuLayout = null!;
+    public ScreenPlan gameModesLayout = null!;
+    public ScreenPlan optionsLayout = null!;
 
     /// <summary>Canvas pixels per board cell, and where the board's top row begins on the canvas.</summary>
     public const float PIXELS_PER_CELL = 60;
@@ -121,7 +121,7 @@ public sealed class GameScreens
 
         // The game screen: a top bar, the board, a row of buttons and the narrative log.
         s.gameLoop = root.Add(new Panel("GameLoop") { size = new Vector2(w, h) });
-        s.menuButton = s.gameLoop.Add(new Button("Menu", "Menu") { position = new Vector2(8, 2), size = new Vector2(96, ScreenSpec.MIN_CONTROL) });
+        s.menuButton = s.gameLoop.Add(new Button("Menu", "Menu") { position = new Vector2(8, 2), size = new Vector2(96, ScreenPlan.MIN_CONTROL) });
         s.menuButton.AddListener(bpm.OnInGameMenu);
         s.gameNameLabel = s.gameLoop.Add(new Label("GameName") { position = new Vector2(120, 10), size = new Vector2(w - 240, 28), fontSize = 20, align = TextAlign.Center, wrap = false });
 

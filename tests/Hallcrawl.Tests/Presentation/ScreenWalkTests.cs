@@ -148,7 +148,7 @@ public class ScreenWalkTests
         {
             var min = c.worldPosition;
             var max = min + c.size;
-            Assert.True(MathF.Min(c.size.X, c.size.Y) >= ScreenSpec.MIN_CONTROL, $"{c.name} is {c.size}");
+            Assert.True(MathF.Min(c.size.X, c.size.Y) >= ScreenPlan.MIN_CONTROL, $"{c.name} is {c.size}");
             Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= UiCanvas.WIDTH && max.Y <= UiCanvas.HEIGHT, c.name + " leaves the canvas");
             foreach (var other in controls)
             {

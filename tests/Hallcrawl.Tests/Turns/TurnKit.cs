@@ -67,9 +67,9 @@ internal static class TurnKit
     }
 
     /// <summary>Applies a comma-separated list of abilities to a template.</summary>
-    public static Action<Actor> Abilities(string spec) => t =>
+    public static Action<Actor> Abilities(string abilities) => t =>
     {
-        foreach (var word in spec.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var word in abilities.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             var kv = word.Split('=');
             switch (kv[0])

@@ -26,13 +26,13 @@ public static class InfoScreens
         foreach (var screen in s.informationScreens) screen.visible = false;
     }
 
-    private static ScreenSpec Screen(string name, string header, string note, Func<GameManager, UiElement> content)
+    private static ScreenPlan Screen(string name, string header, string note, Func<GameManager, UiElement> content)
     {
-        var spec = new ScreenSpec(name, TOP, WIDTH).Header(header);
-        spec.Text("Note", note, 24, 16, TextAlign.Center, new Rgba(0.75f, 0.72f, 0.66f));
-        spec.Element(LIST_HEIGHT, content);
-        spec.Text("Close Hint", CLOSE_HINT, 24, 16, TextAlign.Center, new Rgba(0.6f, 0.58f, 0.54f));
-        return spec;
+        var plan = new ScreenPlan(name, TOP, WIDTH).Header(header);
+        plan.Text("Note", note, 24, 16, TextAlign.Center, new Rgba(0.75f, 0.72f, 0.66f));
+        plan.Element(LIST_HEIGHT, content);
+        plan.Text("Close Hint", CLOSE_HINT, 24, 16, TextAlign.Center, new Rgba(0.6f, 0.58f, 0.54f));
+        return plan;
     }
 
     /// <summary>

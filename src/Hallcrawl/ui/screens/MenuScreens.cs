@@ -12,10 +12,10 @@ public static class MenuScreens
     private static readonly Rgba DANGER = new(0.42f, 0.14f, 0.14f);
     private static readonly Rgba DEBUG = new(0.16f, 0.3f, 0.3f);
 
-    public static ScreenSpec BuildInGameMenu(GameScreens s, UiElement root, GameManager gm)
+    public static ScreenPlan BuildInGameMenu(GameScreens s, UiElement root, GameManager gm)
     {
         var bpm = gm.buttonPressManager;
-        var spec = new ScreenSpec("InGameMenu", top: 170, width: 400) { backdrop = SHADE }
+        var plan = new ScreenPlan("InGameMenu", top: 170, width: 400) { backdrop = SHADE }
             .Header("Paused")
             .Text("Note", "The game waits while this menu is open.", 64)
             .Gap(8)
@@ -29,7 +29,7 @@ public static class MenuScreens
             .Gap(12)
             .Button("Reinitialize", "Debug: New Board", bpm.OnButtonReinitializePress, "Debug: lays out this board anew.", color: DEBUG)
             .Button("Restart", "Debug: Restart", bpm.OnButtonRestartPress, "Debug: reloads the game.", color: DEBUG);
-        var panel = spec.Build(root, gm);
+        var panel = plan.Build(root, gm);
         s.inGameMenu = panel;
         s.resumeButton = panel.Find<Button>("Resume")!;
         s.optionsButton = panel.Find<Button>("Options")!;
@@ -37,13 +37,13 @@ public static class MenuScreens
         s.abandonButton = panel.Find<Button>("Abandon")!;
         gm.debugFunctions.Add(panel.Find("Reinitialize")!);
         gm.debugFunctions.Add(panel.Find("Restart")!);
-        return spec;
+        return plan;
     }
 
-    public static ScreenSpec BuildGameModesMenu(GameScreens s, UiElement root, GameManager gm)
+    public static ScreenPlan BuildGameModesMenu(GameScreens s, UiElement root, GameManager gm)
     {
         var bpm = gm.buttonPressManager;
-        var spec = new ScreenSpec("GameModesMenu", top: 200, width: 440) { backdrop = SHADE }
+        var plan = new ScreenPlan("GameModesMenu", top: 200, width: 440) { backdrop = SHADE }
             .Header("Game Modes")
             .Text("Note", "Each mode starts at once. From the title the party is three random adventurers; choose your own first with New Game. Modes do not count for the Hall of Fame.", 96)
             .Gap(8)
@@ -53,16 +53,16 @@ public static class MenuScreens
             .Button("NoPlayers", "No Players: Watch Them Play", bpm.OnStart0PMode, "Both sides are played by the game; sit back and watch.")
             .Gap(12)
             .Button("Back", "Back", bpm.OnBack, "Closes this menu.");
-        var panel = spec.Build(root, gm);
+        var panel = plan.Build(root, gm);
         s.gameModesMenu = panel;
         s.modeButtons.AddRange(new[] { "Double", "Monster", "TwoPlayers", "NoPlayers" }.Select(n => panel.Find<Button>(n)!));
-        return spec;
+        return plan;
     }
 
-    public static ScreenSpec BuildOptionsMenu(GameScreens s, UiElement root, GameManager gm)
+    public static ScreenPlan BuildOptionsMenu(GameScreens s, UiElement root, GameManager gm)
     {
         var bpm = gm.buttonPressManager;
-        var spec = new ScreenSpec("OptionsMenu", top: 150, width: 420) { backdrop = OPAQUE }
+        var plan = new ScreenPlan("OptionsMenu", top: 150, width: 420) { backdrop = OPAQUE }
             .Header("Options")
             .Gap(8)
             .Slider("TurnTime", 0, 1, DescribeTurnTime, "Time between turns", "How long the game waits after each turn. Off to the left, the monsters move at once. Not used while turns advance by tapping.")
@@ -74,7 +74,7 @@ public static class MenuScreens
             .Gap(12)
             .Button("Credits", "Credits", bpm.OnAbout, "Who made this game.")
             .Button("Back", "Back", bpm.OnBack, "Closes the options; every change is already saved.");
-        var panel = spec.Build(root, gm);
+        var panel = plan.Build(root, gm);
         s.optionsMenu = panel;
         s.sliderTurnTime = panel.Find<Slider>("TurnTime")!;
         s.toggleSound = panel.Find<Toggle>("Sound")!;
@@ -90,14 +90,14 @@ public static class MenuScreens
         s.toggleUseAnimations.SetIsOn(true, notify: false);
         s.toggleDebug.SetIsOn(gm.enableDebugFunctions, notify: false);
         s.toggleDebug.visible = false;
-        spec.Reflow();
+        plan.Reflow();
         s.sliderTurnTime.AddListener(bpm.OnSliderTurnTime);
         s.toggleSound.AddListener(bpm.OnToggleSound);
         s.toggleAdvanceTurnsManually.AddListener(bpm.OnToggleAdvanceTurnsManually);
         s.toggleUseAnimations.AddListener(bpm.OnToggleUseAnimations);
         s.toggleAutoShowEnemyCoverage.AddListener(bpm.OnToggleAutoShowEnemyCoverage);
         s.toggleDebug.AddListener(_ => bpm.OnDebugPress());
-        return spec;
+        return plan;
     }
 
     public static string DescribeTurnTime(float seconds) =>

@@ -24,11 +24,11 @@ public static class TitleScreen
     public const string NO_RUNS_CAPTION = "No runs yet: your deepest board will show here.";
     public const string BEST_CAPTION = "Best run: board";
 
-    public static ScreenSpec Build(GameScreens s, UiElement root, GameManager gm)
+    public static ScreenPlan Build(GameScreens s, UiElement root, GameManager gm)
     {
         var bpm = gm.buttonPressManager;
         var gold = new Rgba(0.55f, 0.4f, 0.12f);
-        var spec = new ScreenSpec("Title", top: 24, width: WIDTH)
+        var plan = new ScreenPlan("Title", top: 24, width: WIDTH)
             .Text("Name", "Hallcrawl", 72, 64, TextAlign.Center, new Rgba(1, 0.85f, 0.4f))
             .Text("Tagline", "Down the ruined halls, one tap at a time", 24, 16)
             .Gap(6)
@@ -37,23 +37,23 @@ public static class TitleScreen
             .Element(76, _ => BuildBestScorePanel())
             .Gap(8)
             .Button("Play", "New Game", bpm.OnPlay, "Continues your saved game; without one, you choose up to three adventurers and head down.", 64, gold)
-            .Buttons(ScreenSpec.BUTTON_HEIGHT,
+            .Buttons(ScreenPlan.BUTTON_HEIGHT,
                 new("New Game", "New Game", bpm.OnNewGame, "Starts afresh with a party you choose. The saved game is replaced once the new one begins."),
                 new("Challenge", "Daily Challenge", bpm.OnChallenge, "Today's challenge: the same three adventurers and the same halls for everyone today. Not scored in the Hall of Fame."))
-            .Buttons(ScreenSpec.BUTTON_HEIGHT,
+            .Buttons(ScreenPlan.BUTTON_HEIGHT,
                 new("Game Modes", "Game Modes", bpm.OnOpenGameModes, "Double hit points, leading the monsters, two players or none: each starts at once with three random adventurers."),
                 new("Hall of Fame", "Hall of Fame", bpm.OnShowHighScores, "Your best runs, deepest first."))
-            .Buttons(ScreenSpec.BUTTON_HEIGHT,
+            .Buttons(ScreenPlan.BUTTON_HEIGHT,
                 new("Bestiary", "Bestiary", bpm.OnShowBestiary, "Every monster of the halls; the ones you have met show their picture and their story."),
                 new("Tips", "How to Play", bpm.OnShowTips, "How to play with one finger or a mouse, what the markers mean and what the items do."))
-            .Buttons(ScreenSpec.BUTTON_HEIGHT,
+            .Buttons(ScreenPlan.BUTTON_HEIGHT,
                 new("Options", "Options", bpm.OnOptions, "Sound, animations, the turn delay and more."),
                 new("About", "About", bpm.OnShowAbout, "What this game is and who made it."))
             .Gap(14)
             .Buttons(48,
-                new ScreenSpec.ButtonSpec("Seeded Game", "Seeded Game", gm.OpenSeededGame, "Type or paste a seed to play the halls it makes, the same for everyone with that seed. Not scored in the Hall of Fame."),
-                new ScreenSpec.ButtonSpec("Reset All", "Reset All", bpm.OnResetAll, "Erases the saved game, the Hall of Fame, the Bestiary and the options, after asking.", new Rgba(0.42f, 0.14f, 0.14f)));
-        var panel = spec.Build(root, gm);
+                new ScreenPlan.ButtonPlan("Seeded Game", "Seeded Game", gm.OpenSeededGame, "Type or paste a seed to play the halls it makes, the same for everyone with that seed. Not scored in the Hall of Fame."),
+                new ScreenPlan.ButtonPlan("Reset All", "Reset All", bpm.OnResetAll, "Erases the saved game, the Hall of Fame, the Bestiary and the options, after asking.", new Rgba(0.42f, 0.14f, 0.14f)));
+        var panel = plan.Build(root, gm);
 
         s.title = panel;
         s.titleLabel = panel.Find<Label>("Name")!;
@@ -85,7 +85,7 @@ public static class TitleScreen
             gm.TogglePreDebug();
         });
         s.titleGroup.Add(panel);
-        return spec;
+        return plan;
     }
 
     /// <summary>

@@ -10,7 +10,7 @@ namespace Hallcrawl;
 /// lays the column out again, leaving out hidden controls, so a row with one control hidden gives
 /// its width to the others and a row with none shown takes no room.
 /// </summary>
-public sealed class ScreenSpec
+public sealed class ScreenPlan
 {
     /// <summary>The smallest height of a control a finger presses, in canvas pixels.</summary>
     public const float MIN_CONTROL = 44;
@@ -44,7 +44,7 @@ public sealed class ScreenSpec
     public Rgba backdrop = new(0.06f, 0.05f, 0.08f, 1);
 
     /// <summary>A column centred on the canvas, <paramref name="width"/> wide, starting at <paramref name="top"/>.</summary>
-    public ScreenSpec(string name, float top, float width = 440)
+    public ScreenPlan(string name, float top, float width = 440)
     {
         _name = name;
         _top = top;
@@ -52,34 +52,34 @@ public sealed class ScreenSpec
     }
 
     /// <summary>Extra space above the next row.</summary>
-    public ScreenSpec Gap(float pixels)
+    public ScreenPlan Gap(float pixels)
     {
         _nextGap += pixels;
         return this;
     }
 
     /// <summary>A large centred heading.</summary>
-    public ScreenSpec Header(string text, float fontSize = 32, float height = 48) =>
+    public ScreenPlan Header(string text, float fontSize = 32, float height = 48) =>
         Text("Header", text, height, fontSize, TextAlign.Center, new Rgba(1, 0.85f, 0.4f));
 
     /// <summary>A line or paragraph of text.</summary>
-    public ScreenSpec Text(string name, string text, float height, float fontSize = 16, TextAlign align = TextAlign.Center, Rgba? color = null) =>
+    public ScreenPlan Text(string name, string text, float height, float fontSize = 16, TextAlign align = TextAlign.Center, Rgba? color = null) =>
         AddRow(height, new Item(_ => new Label(name, text) { fontSize = fontSize, align = align, color = color ?? new Rgba(0.9f, 0.88f, 0.8f) }));
 
     /// <summary>A button across the column.</summary>
-    public ScreenSpec Button(string name, string caption, Action onClick, string help, float height = BUTTON_HEIGHT, Rgba? color = null) =>
-        AddRow(height, ButtonItem(new ButtonSpec(name, caption, onClick, help, color)));
+    public ScreenPlan Button(string name, string caption, Action onClick, string help, float height = BUTTON_HEIGHT, Rgba? color = null) =>
+        AddRow(height, ButtonItem(new ButtonPlan(name, caption, onClick, help, color)));
 
     /// <summary>Buttons side by side, sharing the column's width.</summary>
-    public ScreenSpec Buttons(float height, params ButtonSpec[] buttons) =>
+    public ScreenPlan Buttons(float height, params ButtonPlan[] buttons) =>
         AddRow(height, [.. buttons.Select(ButtonItem)]);
 
     /// <summary>An on/off option.</summary>
-    public ScreenSpec Toggle(string name, string caption, string help, float height = BUTTON_HEIGHT) =>
+    public ScreenPlan Toggle(string name, string caption, string help, float height = BUTTON_HEIGHT) =>
         AddRow(height, new Item(gm => WithHelp(gm, new Toggle(name, caption), caption, help)));
 
     /// <summary>A slider with its caption above it; the caption follows the value through <paramref name="describe"/>.</summary>
-    public ScreenSpec Slider(string name, float min, float max, Func<float, string> describe, string title, string help)
+    public ScreenPlan Slider(string name, float min, float max, Func<float, string> describe, string title, string help)
     {
         Text(name + " Caption", describe(min), 28, 16);
         var caption = _rows[^1].items[0];
@@ -92,19 +92,19 @@ public sealed class ScreenSpec
     }
 
     /// <summary>An element made by the caller (a picture, a list), given the column's width and this height.</summary>
-    public ScreenSpec Element(float height, Func<GameManager, UiElement> make) => AddRow(height, new Item(make));
+    public ScreenPlan Element(float height, Func<GameManager, UiElement> make) => AddRow(height, new Item(make));
 
-    public readonly record struct ButtonSpec(string name, string caption, Action onClick, string help, Rgba? color = null);
+    public readonly record struct ButtonPlan(string name, string caption, Action onClick, string help, Rgba? color = null);
 
-    private Item ButtonItem(ButtonSpec spec) => new(gm =>
+    private Item ButtonItem(ButtonPlan plan) => new(gm =>
     {
-        var b = new Button(spec.name, spec.caption);
+        var b = new Button(plan.name, plan.caption);
         b.label.fontSize = 16;
-        if (spec.color is Rgba c) b.color = c;
+        if (plan.color is Rgba c) b.color = c;
         // Every press of a menu control clicks, then does its work.
         b.AddListener(gm.buttonPressManager.PlayMenuSoundShort);
-        b.AddListener(spec.onClick);
-        return WithHelp(gm, b, spec.caption, spec.help);
+        b.AddListener(plan.onClick);
+        return WithHelp(gm, b, plan.caption, plan.help);
     });
 
     private static UiElement WithHelp(GameManager gm, UiElement control, string title, string help)
@@ -123,7 +123,7 @@ public sealed class ScreenSpec
         return control;
     }
 
-    private ScreenSpec AddRow(float height, params Item[] items)
+    private ScreenPlan AddRow(float height, params Item[] items)
     {
         _rows.Add(new Row([.. items], height, _nextGap));
         _nextGap = 0;
