@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Simulation;
 using Spectre.Console;

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Actors;
 
 public partial class Actor
 {

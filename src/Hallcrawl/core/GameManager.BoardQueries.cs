@@ -1,7 +1,8 @@
 using System.Numerics;
+using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {

@@ -1,6 +1,9 @@
+using Hallcrawl.Actors;
+using Hallcrawl.AI;
 using Hallcrawl.Platform;
+using Hallcrawl.UI;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 /// <summary>
 /// The game controller: one per game scene. It owns the actors, the turn queue, the obstacles,

@@ -1,8 +1,10 @@
 using System.Buffers;
 using System.Text.Json;
+using Hallcrawl.Actors;
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {

@@ -1,4 +1,6 @@
-namespace Hallcrawl;
+using Hallcrawl.Persistence;
+
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {

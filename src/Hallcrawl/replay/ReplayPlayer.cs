@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Hallcrawl.Core;
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl.Replays;
+namespace Hallcrawl.Replay;
 
 /// <summary>
 /// Plays a replay back on an engine: starts the recorded game on the title scene it is given (or

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 /// <summary>
 /// A board marker's look: its kind, the two ends of its pulse, and the pulse itself. It rides on

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Hallcrawl.Actors;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 /// <summary>
 /// What the end-of-game summary tells: counted while the game runs (turns, defeats, items), filled
