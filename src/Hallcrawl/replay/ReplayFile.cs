@@ -197,5 +197,5 @@ public sealed class ReplayFile
 
     /// <summary>The hash of the game's whole state (board, modes, items, party, obstacles, every actor, the queue).</summary>
     public static string StateHash(GameManager gm) =>
-        Hash(Encoding.UTF8.GetBytes(string.Join("\n", Simulation.ResumeCheck.Snapshot(gm))));
+        Hash(Encoding.UTF8.GetBytes(string.Join("\n", StateSnapshot.Lines(gm))));
 }

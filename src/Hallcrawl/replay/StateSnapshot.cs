@@ -1,0 +1,48 @@
+using System.Globalization;
+using Hallcrawl.Core;
+using Hallcrawl.Platform;
+
+namespace Hallcrawl.Replay;
+
+/// <summary>
+/// The game's whole state as lines that two games can be compared by: what a resume must bring
+/// back, and what a replay hashes after every save and board.
+/// </summary>
+public static class StateSnapshot
+{
+    /// <summary>
+    /// One line each: the board number, the seed, the modes and the file; the items; the starting
+    /// party; the obstacles (as listed and as standing on the board); the MacGuffin pick-up; every
+    /// actor's whole state record, its cell on the board and its place in the turn queue; and who
+    /// is waiting.
+    /// </summary>
+    public static List<string> Lines(GameManager gm)
+    {
+        var lines = new List<string>
+        {
+            Invariant($"board {gm.levelNo}, seed {gm.baseSeed}, double {gm.doubleMode}, party by AI {gm.playersControlledByAI}, monsters by AI {gm.monstersControlledByAI}, debug {gm.enableDebugFunctions}, file {gm.saveFile}, challenge {gm.useRandomParty} '{gm.gameName}'"),
+            "items " + string.Join(",", gm.itemCounts),
+            "starting party " + string.Join(",", gm.originalPartyPlayerIds),
+            "obstacle list " + string.Join(" ", gm.obstaclePositions),
+            "obstacles on the board " + string.Join(" ", ObstacleCells(gm)),
+            "MacGuffin on the board " + gm.boardHolder.children.Any(c => c.tag == GameManager.MACGUFFIN_TAG && c.activeInHierarchy),
+        };
+        for (var i = 0; i < gm.players.Count; i++)
+        {
+            var a = gm.players[i];
+            if (a is null) continue;
+            lines.Add(Invariant($"actor {i}: queue {gm.turnQueue.IndexOf(a)}, cell {GridPos.Truncate(a.gameObject.position)}, on the board {a.gameObject.parent == gm.boardHolder}, state {Json.Serialize(a.state)}"));
+        }
+        lines.Add("queue length " + gm.turnQueue.Count);
+        lines.Add("waiting " + (gm.isReadingPlayerInput && gm.turnQueue.Count > 0 ? gm.turnQueue[0].state.name : "nobody"));
+        return lines;
+    }
+
+    private static IEnumerable<GridPos> ObstacleCells(GameManager gm) =>
+        gm.boardHolder.children
+            .Where(c => c.behaviour is Obstacle && c.activeInHierarchy)
+            .Select(c => GridPos.Truncate(c.position))
+            .OrderBy(p => p.x).ThenBy(p => p.y);
+
+    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
