@@ -18,47 +18,17 @@ public partial class Actor
     public bool ExecuteAIDrivenTurn(bool ignorePeers)
     {
         var observer = board!.aiTurnObserver;
-        if (observer is null) return RunAITurn(literal: false);
+        if (observer is null) return RunAITurn();
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        var acted = RunAITurn(literal: false);
+        var acted = RunAITurn();
         observer(this, System.Diagnostics.Stopwatch.GetTimestamp() - start);
         return acted;
     }
 
-    /// <summary>
-    /// The same turn done exactly as the rules read: the board is asked question by question, each
-    /// question a walk over the board's members, and every candidate cell gets its own heatmap and
-    /// log lines. Same results, same random draws,
-    /// same messages as <see cref="ExecuteAIDrivenTurn"/>, only slower; kept to compare against.
-    /// </summary>
-    public bool ExecuteAIDrivenTurnLiteral(bool ignorePeers) => RunAITurn(literal: true);
-
-    private bool RunAITurn(bool literal)
+    private bool RunAITurn()
     {
         var gm = board!;
-        if (state.invisibleButDiscovered)
-        {
-            state.invisibleButDiscovered = false;
-            gm.engine.scene.EmitParticles(particlePoof, gameObject.position, null, gm.engine.clock.time);
-            gm.AddNarrativeText("\n • " + state.name + " phases out of sight again.");
-        }
-
-        if (literal)
-        {
-            var scans = gm.linearBoardScans;
-            gm.linearBoardScans = true;
-            try
-            {
-                if (ExecuteAttack()) return true;
-                if (!canMove || state.rootedTurns >= 1) return false;
-                var literalValues = GetSpaceValuesLiteral();
-                return FindAndMoveToSpaceLiteral(literalValues, gm.pathingManager.GetCostmapFromSpaceValues(state.position, literalValues));
-            }
-            finally
-            {
-                gm.linearBoardScans = scans;
-            }
-        }
+        PhaseOutIfDiscovered();
 
         // Nothing moves before the attack or the step is carried out, so one snapshot serves both.
         var snapshot = gm.TakeOccupancySnapshot();
@@ -66,6 +36,16 @@ public partial class Actor
         if (!canMove || state.rootedTurns >= 1) return false;
         var values = GetSpaceValues(snapshot, snapshot.values);
         return FindAndMoveToSpace(values);
+    }
+
+    /// <summary>An invisible actor that was spotted goes out of sight again as its AI turn begins.</summary>
+    internal void PhaseOutIfDiscovered()
+    {
+        if (!state.invisibleButDiscovered) return;
+        var gm = board!;
+        state.invisibleButDiscovered = false;
+        gm.engine.scene.EmitParticles(particlePoof, gameObject.position, null, gm.engine.clock.time);
+        gm.AddNarrativeText("\n • " + state.name + " phases out of sight again.");
     }
 
     /// <summary>
@@ -137,63 +117,11 @@ public partial class Actor
     /// <summary>The list the fast goal choice writes its path into, turn after turn.</summary>
     private List<GridPos>? _bestPath;
 
-    /// <summary>
-    /// The goal choice as the rules read it: a full path search for every candidate cell, each
-    /// formatting its heatmap for the log.
-    /// </summary>
-    public bool FindAndMoveToSpaceLiteral(int[,] spaceValues, int[,] costmap)
-    {
-        var gm = board!;
-        var target = TopValue(spaceValues);
-        List<GridPos>? bestPath = null;
-        var bestCost = PathingManager.IMPASSABLE;
-        while (true)
-        {
-            for (var y = 0; y < GameManager.NUM_ROWS; y++)
-                for (var x = 0; x < GameManager.NUM_COLS; x++)
-                {
-                    var value = spaceValues[x, y];
-                    if (value < 0 || value < target) continue;
-                    var cost = PathingManager.IMPASSABLE;
-                    var path = gm.pathingManager.FindPathLiteral(state.position, new GridPos(x, y), ref cost, spaceValues, costmap);
-                    ConsiderPath(spaceValues, x, y, path, cost, ref bestPath, ref bestCost, gm.random);
-                }
-            if (bestPath is not null)
-            {
-                Log.Write(LogLevel.Debug, state.name + " target space value is " + target + ", from " + FormatDrawn(gameObject.position)
-                    + " to " + bestPath[^1] + ": " + bestPath.Count + " spaces -- " + FormatPath(bestPath));
-                break;
-            }
-            target--;
-            Log.Write(LogLevel.Debug, target.ToString(CultureInfo.InvariantCulture));
-            if (target <= 0) break;
-        }
-        return EnactAITurn(bestPath);
-    }
-
-    private static int TopValue(int[,] spaceValues)
+    internal static int TopValue(int[,] spaceValues)
     {
         var top = 0;
         foreach (var v in MemoryMarshal.CreateReadOnlySpan(ref spaceValues[0, 0], spaceValues.Length)) if (v > top) top = v;
         return top;
-    }
-
-    private static void ConsiderPath(int[,] spaceValues, int x, int y, List<GridPos>? path, int cost,
-        ref List<GridPos>? bestPath, ref int bestCost, SeededRandom random)
-    {
-        if (path is null)
-        {
-            spaceValues[x, y] = SPACE_VALUE_FOR_OBSTACLE;
-        }
-        else if (cost < bestCost)
-        {
-            bestPath = path;
-            bestCost = cost;
-        }
-        else if (cost == bestCost && random.Value() >= 0.5f)
-        {
-            bestPath = path;
-        }
     }
 
     /// <summary>Hands the first step of the path to the turn simulation; false without a step to take.</summary>
@@ -243,10 +171,10 @@ public partial class Actor
         return best;
     }
 
-    private static string FormatDrawn(Vector3 p) =>
+    internal static string FormatDrawn(Vector3 p) =>
         string.Create(CultureInfo.InvariantCulture, $"({p.X:F2}, {p.Y:F2}, {p.Z:F2})");
 
-    private static string FormatPath(List<GridPos> path)
+    internal static string FormatPath(List<GridPos> path)
     {
         var sb = new StringBuilder();
         foreach (var c in path) sb.Append(CultureInfo.InvariantCulture, $"({c.x:F2}, {c.y:F2}) ");

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using Hallcrawl.AI;
 using Hallcrawl.Core;
 
 namespace Hallcrawl.Actors;
@@ -11,8 +12,8 @@ public partial class Actor
     /// <summary>
     /// Rates every cell of the board for this actor's next move: negative cells are not entered,
     /// the highest value is where it wants to go. The grid is indexed [column, row] and belongs to
-    /// the caller. Random draws, discoveries and their lines happen exactly as in
-    /// <see cref="GetSpaceValuesLiteral"/>; the board is read once instead of cell by cell.
+    /// the caller. Random draws, discoveries and their lines happen exactly as in the rating asked
+    /// of the board question by question (<see cref="RateCells"/>); the board is read once instead of cell by cell.
     /// </summary>
     public int[,] GetSpaceValues() => GetSpaceValues(board!.TakeOccupancySnapshot());
 
@@ -31,62 +32,12 @@ public partial class Actor
     }
 
     /// <summary>
-    /// The rating asked of the board question by question, exactly as the rules read. The fast
-    /// <see cref="GetSpaceValues"/> gives the same grid; tests and benchmarks compare the two.
-    /// </summary>
-    public int[,] GetSpaceValuesLiteral()
-    {
-        var gm = board!;
-        var scans = gm.linearBoardScans;
-        gm.linearBoardScans = true;
-        try
-        {
-            var grid = new int[GameManager.NUM_COLS, GameManager.NUM_ROWS];
-            var view = new LiteralRatingBoard(this, gm);
-            RateCells(this, ref view, MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
-            return grid;
-        }
-        finally
-        {
-            gm.linearBoardScans = scans;
-        }
-    }
-
-    /// <summary>The board questions the rating asks, answered either directly or from a snapshot.</summary>
-    internal interface IRatingBoard
-    {
-        Actor? ActorAt(int x, int y);
-        bool HasObjectAt(int x, int y);
-        bool WouldAttackAt(int x, int y);
-
-        /// <summary>Pulls every cell the own side covers toward "not preferred", once per listing.</summary>
-        void BlendCoverage(Span<int> v, float stayOut);
-    }
-
-    private readonly struct LiteralRatingBoard(Actor me, GameManager gm) : IRatingBoard
-    {
-        public Actor? ActorAt(int x, int y) => gm.GetActorAt(new GridPos(x, y));
-        public bool HasObjectAt(int x, int y) => gm.GetObjectAt(new GridPos(x, y)) is not null;
-        public bool WouldAttackAt(int x, int y) => me.WouldAttackActorAt(new GridPos(x, y));
-
-        public void BlendCoverage(Span<int> v, float stayOut)
-        {
-            foreach (var c in gm.GetCoverage(me.state.isPlayerControlled))
-            {
-                if (!GameManager.IsInsideBoard(c)) continue;
-                var i = c.x * GameManager.NUM_ROWS + c.y;
-                v[i] = (int)(stayOut * SPACE_VALUE_NOT_PREFERRED + (1 - stayOut) * v[i]);
-            }
-        }
-    }
-
-    /// <summary>
     /// Answers from one snapshot of who and what stands where (nothing moves while a board is
     /// rated). The attack question is remembered per cell once its answer can no longer change: it
     /// is asked again only while an invisible actor that nobody has spotted stands on the cell,
     /// since each such question may roll for a sense and reveal it.
     /// </summary>
-    private readonly struct SnapshotRatingBoard(Actor me, OccupancySnapshot snap) : IRatingBoard
+    private readonly struct SnapshotRatingBoard(Actor me, OccupancySnapshot snap) : IBoardView
     {
         // The snapshot's grids held here, so that a copy of the board keeps them at hand.
         private readonly Actor me = me;
@@ -120,22 +71,29 @@ public partial class Actor
             return answer;
         }
 
-        /// <summary>
-        /// Blending one cell never touches another, so only how often each cell is listed matters;
-        /// the list itself is not built.
-        /// </summary>
-        public void BlendCoverage(Span<int> v, float stayOut)
-        {
-            var counts = snap.coverageCounts;
+        /// <summary>The counts from the move options' cells as they are gathered; the list itself is not built.</summary>
+        public void CountCoverage(Span<int> counts) =>
             me.board!.CountCoverage(new FastBoard(me.board, snap), me.state.isPlayerControlled, counts);
-            for (var i = 0; i < counts.Length; i++)
-                for (var k = counts[i]; k > 0; k--)
-                    v[i] = (int)(stayOut * SPACE_VALUE_NOT_PREFERRED + (1 - stayOut) * v[i]);
-        }
     }
 
-    /// <summary>The seven rating steps on a grid laid out as [column, row] (index x × rows + y).</summary>
-    private static void RateCells<TBoard>(Actor me, ref TBoard board, Span<int> v) where TBoard : struct, IRatingBoard
+    /// <summary>
+    /// Pulls every cell the own side covers toward "not preferred", once per listing. Blending one
+    /// cell never touches another, so only how often each cell is listed matters.
+    /// </summary>
+    private static void BlendCoverage<TBoard>(ref TBoard board, Span<int> v, Span<int> counts, float stayOut) where TBoard : struct, IBoardView
+    {
+        board.CountCoverage(counts);
+        for (var i = 0; i < counts.Length; i++)
+            for (var k = counts[i]; k > 0; k--)
+                v[i] = (int)(stayOut * SPACE_VALUE_NOT_PREFERRED + (1 - stayOut) * v[i]);
+    }
+
+    /// <summary>
+    /// The seven rating steps on a grid laid out as [column, row] (index x × rows + y), the board
+    /// asked question by question through <paramref name="board"/>, cell by cell, exactly as the
+    /// rules read. The fast rating on a snapshot gives the same grid; tests and benchmarks compare the two.
+    /// </summary>
+    internal static void RateCells<TBoard>(Actor me, ref TBoard board, Span<int> v) where TBoard : struct, IBoardView
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
         // Questions go to a copy of the board, which the compiler can keep in registers.
@@ -150,7 +108,7 @@ public partial class Actor
         RateBaseValues(b, me, v, berserk, multiples, lowHP);
 
         // Cells the own side already covers are pulled toward "not preferred", once per listing.
-        board.BlendCoverage(v, stayOut);
+        BlendCoverage(ref board, v, stackalloc int[COLS * ROWS], stayOut);
 
         // Attack positions around each target, and the movement abilities.
         RateAttackPositions(b, me, v, new AttackShape(me, berserk, multiples, lowHP));
@@ -203,7 +161,7 @@ public partial class Actor
             v[i] = TargetValue(me, snap.actorAt[i]!, v[i], berserk, multiples, lowHP);
         }
 
-        b.BlendCoverage(v, stayOut);
+        BlendCoverage(ref b, v, snap.coverageCounts, stayOut);
 
         var shape = new AttackShape(me, berserk, multiples, lowHP);
         if (shape.passesBlocks || me.canFly)
@@ -249,7 +207,7 @@ public partial class Actor
 
     /// <summary>The base values, walking the rows from the bottom: free cells, blocked cells and targets.</summary>
     private static void RateBaseValues<TBoard>(TBoard b, Actor me, Span<int> v, bool berserk, float multiples, float lowHP)
-        where TBoard : struct, IRatingBoard
+        where TBoard : struct, IBoardView
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
         for (var y = 0; y < ROWS; y++)
@@ -305,7 +263,7 @@ public partial class Actor
     /// Attack positions around each target, and the movement abilities, walking the rows from the
     /// bottom. A target writes its neighbours, which the walk may reach later.
     /// </summary>
-    private static void RateAttackPositions<TBoard>(TBoard b, Actor me, Span<int> v, in AttackShape shape) where TBoard : struct, IRatingBoard
+    private static void RateAttackPositions<TBoard>(TBoard b, Actor me, Span<int> v, in AttackShape shape) where TBoard : struct, IBoardView
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
         var (ownColumn, ownRow) = OwnCell(me);
@@ -322,7 +280,7 @@ public partial class Actor
     }
 
     /// <summary>The attack positions around one target: the lines of a reaching actor, the ring of a front attacker.</summary>
-    private static void RateAroundTarget<TBoard>(TBoard b, Span<int> v, int x, int y, Actor target, in AttackShape shape) where TBoard : struct, IRatingBoard
+    private static void RateAroundTarget<TBoard>(TBoard b, Span<int> v, int x, int y, Actor target, in AttackShape shape) where TBoard : struct, IBoardView
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
         var i = x * ROWS + y;

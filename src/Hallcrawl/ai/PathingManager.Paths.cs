@@ -23,18 +23,6 @@ public sealed partial class PathingManager
     }
 
     /// <summary>
-    /// <see cref="FindPath"/> done the plain way, kept as the yardstick for the fast AI: the grid
-    /// text of the heatmap is built for the log on every call, whether the log keeps it or not.
-    /// </summary>
-    public List<GridPos>? FindPathLiteral(GridPos fromCell, GridPos toCell, ref int totalCost, int[,] spaceValues, int[,] costmap)
-    {
-        totalCost = 0;
-        var heatmap = GetHeatmapFromCostmap(fromCell, costmap);
-        Log.Write(LogLevel.Debug, " Finished Heatmap:\n" + GetDebugMapString(heatmap));
-        return TracePath(fromCell, toCell, ref totalCost, heatmap);
-    }
-
-    /// <summary>
     /// Traces a path on a heatmap already spread from <paramref name="fromCell"/>: from the goal, step
     /// to the unvisited neighbour with the lowest value (the earliest in scan order on a tie) until
     /// the start is reached. Several goals can thus share one heatmap.

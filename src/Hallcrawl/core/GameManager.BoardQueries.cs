@@ -17,19 +17,12 @@ public sealed partial class GameManager
         return null;
     }
 
-    /// <summary>
-    /// While set, <see cref="GetObjectAt"/> walks the board's members on every call instead of
-    /// reading its grid. The plain forms of the AI set it, so that they measure and check the
-    /// question as it is asked without an index.
-    /// </summary>
-    public bool linearBoardScans;
-
     /// <summary>What occupies the cell: an actor, an active obstacle, or null.</summary>
     public object? GetObjectAt(GridPos pos)
     {
         var actor = GetActorAt(pos);
         if (actor is not null) return actor;
-        if (linearBoardScans || !IsInsideBoard(pos)) return BoardMemberAt(pos);
+        if (!IsInsideBoard(pos)) return BoardMemberAt(pos);
         if (!MemberGridCurrent()) RebuildMemberGrid();
         return _memberAt[pos.x * NUM_ROWS + pos.y];
     }
@@ -272,8 +265,11 @@ public sealed partial class GameManager
 
     internal MemberFrame BoardMemberFrame() => new(boardHolder.position, boardHolder.activeInHierarchy);
 
-    /// <summary>The first member of the board standing on the cell decides what occupies it.</summary>
-    private object? BoardMemberAt(GridPos pos)
+    /// <summary>
+    /// The first member of the board standing on the cell decides what occupies it: the members
+    /// walked one by one, as the member grid would find it if it were made anew.
+    /// </summary>
+    internal object? BoardMemberAt(GridPos pos)
     {
         var members = boardHolder.children;
         for (var i = 0; i < members.Count; i++)

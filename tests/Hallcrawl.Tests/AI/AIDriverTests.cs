@@ -1,6 +1,7 @@
 using Hallcrawl.Actors;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
+using Hallcrawl.Simulation;
 using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.AI;

@@ -1,5 +1,6 @@
 using Hallcrawl.Actors;
 using Hallcrawl.Core;
+using Hallcrawl.Simulation;
 using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.AI;

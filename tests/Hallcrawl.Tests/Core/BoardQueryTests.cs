@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hallcrawl.Actors;
 using Hallcrawl.Core;
+using Hallcrawl.Simulation;
 using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.Core;
@@ -269,9 +270,7 @@ public class BoardQueryCacheTests
             {
                 var cell = new GridPos(x, y);
                 var kept = game.GetObjectAt(cell);
-                game.linearBoardScans = true;
-                var walked = game.GetObjectAt(cell);
-                game.linearBoardScans = false;
+                var walked = game.GetObjectAtByScan(cell);
                 Assert.True(ReferenceEquals(kept, walked), $"step {step}: {cell} holds {walked}, the grid says {kept}");
                 if (!GameManager.IsInsideBoard(cell)) continue;
                 var i = x * GameManager.NUM_ROWS + y;

@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Hallcrawl.Actors;
+using Hallcrawl.AI;
+using Hallcrawl.Core;
+using Hallcrawl.Platform;
+
+namespace Hallcrawl.Simulation;
+
+/// <summary>
+/// The monster AI done exactly as the rules read: the board asked question by question, and every
+/// candidate cell given its own heatmap and log line. Same results, same random draws, same
+/// messages as the game's own AI turn, only slower; kept for the tests and benchmarks to compare against.
+/// </summary>
+public static class LiteralAI
+{
+    /// <summary>The rating of <see cref="Actor.GetSpaceValues()"/>, asked of the board question by question.</summary>
+    public static int[,] GetSpaceValuesLiteral(this Actor me)
+    {
+        var grid = new int[GameManager.NUM_COLS, GameManager.NUM_ROWS];
+        var view = new LiteralBoardView(me, me.board!);
+        Actor.RateCells(me, ref view, MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
+        return grid;
+    }
+
+    /// <summary>
+    /// The whole turn of <see cref="Actor.ExecuteAIDrivenTurn"/> done the plain way. True when the
+    /// actor acted. <paramref name="ignorePeers"/> has no effect.
+    /// </summary>
+    public static bool ExecuteAIDrivenTurnLiteral(this Actor me, bool ignorePeers)
+    {
+        var gm = me.board!;
+        me.PhaseOutIfDiscovered();
+        if (me.ExecuteAttack()) return true;
+        if (!me.canMove || me.state.rootedTurns >= 1) return false;
+        var values = me.GetSpaceValuesLiteral();
+        return me.FindAndMoveToSpaceLiteral(values, gm.pathingManager.GetCostmapFromSpaceValues(me.state.position, values));
+    }
+
+    /// <summary>
+    /// The goal choice of <see cref="Actor.FindAndMoveToSpace"/> as the rules read it: a full path
+    /// search for every candidate cell, each formatting its heatmap for the log.
+    /// </summary>
+    public static bool FindAndMoveToSpaceLiteral(this Actor me, int[,] spaceValues, int[,] costmap)
+    {
+        var gm = me.board!;
+        var target = Actor.TopValue(spaceValues);
+        List<GridPos>? bestPath = null;
+        var bestCost = PathingManager.IMPASSABLE;
+        while (true)
+        {
+            for (var y = 0; y < GameManager.NUM_ROWS; y++)
+                for (var x = 0; x < GameManager.NUM_COLS; x++)
+                {
+                    var value = spaceValues[x, y];
+                    if (value < 0 || value < target) continue;
+                    var cost = PathingManager.IMPASSABLE;
+                    var path = gm.pathingManager.FindPathLiteral(me.state.position, new GridPos(x, y), ref cost, spaceValues, costmap);
+                    ConsiderPath(spaceValues, x, y, path, cost, ref bestPath, ref bestCost, gm.random);
+                }
+            if (bestPath is not null)
+            {
+                Log.Write(LogLevel.Debug, me.state.name + " target space value is " + target + ", from " + Actor.FormatDrawn(me.gameObject.position)
+                    + " to " + bestPath[^1] + ": " + bestPath.Count + " spaces -- " + Actor.FormatPath(bestPath));
+                break;
+            }
+            target--;
+            Log.Write(LogLevel.Debug, target.ToString(CultureInfo.InvariantCulture));
+            if (target <= 0) break;
+        }
+        return me.EnactAITurn(bestPath);
+    }
+
+    /// <summary>
+    /// <see cref="PathingManager.FindPath"/> done the plain way: a new heatmap, and its grid text
+    /// built for the log on every call, whether the log keeps it or not.
+    /// </summary>
+    public static List<GridPos>? FindPathLiteral(this PathingManager pathing, GridPos fromCell, GridPos toCell, ref int totalCost, int[,] spaceValues, int[,] costmap)
+    {
+        totalCost = 0;
+        var heatmap = PathingManager.GetHeatmapFromCostmap(fromCell, costmap);
+        Log.Write(LogLevel.Debug, " Finished Heatmap:\n" + PathingManager.GetDebugMapString(heatmap));
+        return PathingManager.TracePath(fromCell, toCell, ref totalCost, heatmap);
+    }
+
+    private static void ConsiderPath(int[,] spaceValues, int x, int y, List<GridPos>? path, int cost,
+        ref List<GridPos>? bestPath, ref int bestCost, SeededRandom random)
+    {
+        if (path is null)
+        {
+            spaceValues[x, y] = Actor.SPACE_VALUE_FOR_OBSTACLE;
+        }
+        else if (cost < bestCost)
+        {
+            bestPath = path;
+            bestCost = cost;
+        }
+        else if (cost == bestCost && random.Value() >= 0.5f)
+        {
+            bestPath = path;
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using Hallcrawl.Actors;
+using Hallcrawl.AI;
+using Hallcrawl.Core;
+
+namespace Hallcrawl.Simulation;
+
+/// <summary>
+/// The board view of the literal rating: every question asked of the board as it stands, the
+/// occupancy by walking the board's members, the coverage from the list of every move option.
+/// </summary>
+public readonly struct LiteralBoardView(Actor me, GameManager gm) : IBoardView
+{
+    public Actor? ActorAt(int x, int y) => gm.GetActorAt(new GridPos(x, y));
+    public bool HasObjectAt(int x, int y) => gm.GetObjectAtByScan(new GridPos(x, y)) is not null;
+    public bool WouldAttackAt(int x, int y) => me.WouldAttackActorAt(new GridPos(x, y));
+
+    public void CountCoverage(Span<int> counts)
+    {
+        counts.Clear();
+        foreach (var c in gm.GetCoverage(me.state.isPlayerControlled))
+            if (GameManager.IsInsideBoard(c)) counts[c.x * GameManager.NUM_ROWS + c.y]++;
+    }
+}
