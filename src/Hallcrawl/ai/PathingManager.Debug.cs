@@ -11,14 +11,15 @@ public sealed partial class PathingManager
     /// </summary>
     public static string GetDebugMapString(int[,] grid)
     {
-        var sb = new StringBuilder(CELLS * 4 + 64);
-        for (var y = ROWS - 1; y >= 0; y--)
+        int columns = grid.GetLength(0), rows = grid.GetLength(1);
+        var sb = new StringBuilder(columns * rows * 4 + 64);
+        for (var y = rows - 1; y >= 0; y--)
         {
             sb.Append(y).Append(':');
-            for (var x = 0; x < COLS; x++) sb.Append('\t').Append(grid[x, y]);
+            for (var x = 0; x < columns; x++) sb.Append('\t').Append(grid[x, y]);
             sb.Append('\n');
         }
-        for (var c = 0; c < COLS; c++) sb.Append('\t').Append(c).Append(':');
+        for (var c = 0; c < columns; c++) sb.Append('\t').Append(c).Append(':');
         return sb.ToString();
     }
 

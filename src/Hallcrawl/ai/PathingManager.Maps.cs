@@ -10,26 +10,28 @@ public sealed partial class PathingManager
     /// </summary>
     public int[,] GetCostmapFromSpaceValues(GridPos startCell, int[,] spaceValues)
     {
-        var costmap = NewGrid();
+        var costmap = new int[spaceValues.GetLength(0), spaceValues.GetLength(1)];
         FillCostmap(spaceValues, costmap);
         return costmap;
     }
 
     private static void FillCostmap(int[,] spaceValues, int[,] costmap)
     {
-        for (var x = 0; x < COLS; x++)
-            for (var y = 0; y < ROWS; y++)
+        int columns = costmap.GetLength(0), rows = costmap.GetLength(1);
+        for (var x = 0; x < columns; x++)
+            for (var y = 0; y < rows; y++)
                 costmap[x, y] = spaceValues[x, y] < 0 ? IMPASSABLE : BLANK;
     }
 
     /// <summary>
     /// Spreads accumulated costs from the start cell ring by ring. A cell keeps the value of the
     /// first frontier cell that reaches it, so the result is ring distance first and cost second;
-    /// cells never reached keep <see cref="BLANK"/>, blocked ones <see cref="IMPASSABLE"/>.
+    /// cells never reached keep <see cref="BLANK"/>, blocked ones <see cref="IMPASSABLE"/>. The
+    /// spreading stops after as many rings as the row count squared.
     /// </summary>
     public static int[,] GetHeatmapFromCostmap(GridPos startCell, int[,] costmap)
     {
-        var heatmap = NewGrid();
+        var heatmap = new int[costmap.GetLength(0), costmap.GetLength(1)];
         FillHeatmap(startCell, costmap, heatmap);
         return heatmap;
     }
@@ -37,33 +39,34 @@ public sealed partial class PathingManager
     /// <summary>Writes the heatmap of <paramref name="costmap"/> for the start cell into <paramref name="heatmap"/>.</summary>
     internal static void FillHeatmap(GridPos startCell, int[,] costmap, int[,] heatmap)
     {
-        Array.Copy(costmap, heatmap, CELLS);
+        int columns = costmap.GetLength(0), rows = costmap.GetLength(1), cells = columns * rows;
+        Array.Copy(costmap, heatmap, cells);
         heatmap[startCell.x, startCell.y] = 0;
 
-        // Two frontiers of cell indices (x * ROWS + y), swapped after every ring.
-        Span<int> frontier = stackalloc int[CELLS];
-        Span<int> next = stackalloc int[CELLS];
-        frontier[0] = startCell.x * ROWS + startCell.y;
+        // Two frontiers of cell indices (x * rows + y), swapped after every ring.
+        Span<int> frontier = cells <= STACK_CELLS ? stackalloc int[cells] : new int[cells];
+        Span<int> next = cells <= STACK_CELLS ? stackalloc int[cells] : new int[cells];
+        frontier[0] = startCell.x * rows + startCell.y;
         var count = 1;
 
-        for (var ring = 0; ring < MAX_RINGS && count > 0; ring++)
+        for (var ring = 0; ring < rows * rows && count > 0; ring++)
         {
             var nextCount = 0;
             for (var i = 0; i < count; i++)
             {
-                var cx = frontier[i] / ROWS;
-                var cy = frontier[i] % ROWS;
+                var cx = frontier[i] / rows;
+                var cy = frontier[i] % rows;
                 var value = heatmap[cx, cy];
                 for (var dy = -1; dy <= 1; dy++)
                 {
                     var ny = cy + dy;
-                    if (ny < 0 || ny >= ROWS) continue;
+                    if (ny < 0 || ny >= rows) continue;
                     for (var dx = -1; dx <= 1; dx++)
                     {
                         var nx = cx + dx;
-                        if (nx < 0 || nx >= COLS || heatmap[nx, ny] != BLANK) continue;
+                        if (nx < 0 || nx >= columns || heatmap[nx, ny] != BLANK) continue;
                         heatmap[nx, ny] = value + (dx != 0 && dy != 0 ? DIAGONAL_MOVE_COST : STRAIGHT_MOVE_COST);
-                        next[nextCount++] = nx * ROWS + ny;
+                        next[nextCount++] = nx * rows + ny;
                     }
                 }
             }

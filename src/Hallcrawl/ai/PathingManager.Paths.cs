@@ -5,9 +5,6 @@ namespace Hallcrawl.AI;
 
 public sealed partial class PathingManager
 {
-    /// <summary>A trace that grows past this many cells is given up.</summary>
-    private const int MAX_PATH_CELLS = CELLS;
-
     /// <summary>
     /// The path from <paramref name="fromCell"/> to <paramref name="toCell"/> (both included), traced
     /// down the heatmap that the costmap gives for the start cell, or null when the goal cannot be
@@ -17,23 +14,26 @@ public sealed partial class PathingManager
     public List<GridPos>? FindPath(GridPos fromCell, GridPos toCell, ref int totalCost, int[,] spaceValues, int[,] costmap)
     {
         totalCost = 0;
-        FillHeatmap(fromCell, costmap, _scratchHeatmap);
-        Log.Debug($" Finished Heatmap:\n{GetDebugMapString(_scratchHeatmap)}");
-        return TracePath(fromCell, toCell, ref totalCost, _scratchHeatmap);
+        var heatmap = Scratch(ref _scratchHeatmap, costmap.GetLength(0), costmap.GetLength(1));
+        FillHeatmap(fromCell, costmap, heatmap);
+        Log.Debug($" Finished Heatmap:\n{GetDebugMapString(heatmap)}");
+        return TracePath(fromCell, toCell, ref totalCost, heatmap);
     }
 
     /// <summary>
     /// Traces a path on a heatmap already spread from <paramref name="fromCell"/>: from the goal, step
     /// to the unvisited neighbour with the lowest value (the earliest in scan order on a tie) until
-    /// the start is reached. Several goals can thus share one heatmap.
+    /// the start is reached. Several goals can thus share one heatmap. A trace that grows past as
+    /// many cells as the grid has is given up.
     /// </summary>
     public static List<GridPos>? TracePath(GridPos fromCell, GridPos toCell, ref int totalCost, int[,] heatmap)
     {
         totalCost = 0;
-        Span<bool> marked = stackalloc bool[CELLS];
+        int columns = heatmap.GetLength(0), rows = heatmap.GetLength(1), gridCells = columns * rows;
+        Span<bool> marked = gridCells <= STACK_CELLS ? stackalloc bool[gridCells] : new bool[gridCells];
 
         // The path is built from its end: cells are prepended, so they fill the buffer backwards.
-        Span<GridPos> cells = stackalloc GridPos[MAX_PATH_CELLS + 1];
+        Span<GridPos> cells = gridCells <= STACK_CELLS ? stackalloc GridPos[gridCells + 1] : new GridPos[gridCells + 1];
         var first = cells.Length - 1;
         cells[first] = toCell;
 
@@ -45,11 +45,11 @@ public sealed partial class PathingManager
             for (var dy = -1; dy <= 1; dy++)
             {
                 var ny = head.y + dy;
-                if (ny < 0 || ny >= ROWS) continue;
+                if (ny < 0 || ny >= rows) continue;
                 for (var dx = -1; dx <= 1; dx++)
                 {
                     var nx = head.x + dx;
-                    if ((dx == 0 && dy == 0) || nx < 0 || nx >= COLS || marked[nx * ROWS + ny]) continue;
+                    if ((dx == 0 && dy == 0) || nx < 0 || nx >= columns || marked[nx * rows + ny]) continue;
                     var value = heatmap[nx, ny];
                     if (value < best)
                     {
@@ -61,7 +61,7 @@ public sealed partial class PathingManager
 
             cells[--first] = candidate;
             totalCost += heatmap[candidate.x, candidate.y];
-            marked[candidate.x * ROWS + candidate.y] = true;
+            marked[candidate.x * rows + candidate.y] = true;
             var path = cells[first..];
 
             if (candidate == fromCell)
@@ -71,7 +71,7 @@ public sealed partial class PathingManager
                 Log.Debug($"not really a path??: {fromCell} -> {toCell} -- via -- {FormatPath(path)}");
                 return null;
             }
-            if (path.Length > MAX_PATH_CELLS || totalCost > MAX_PATH_COST)
+            if (path.Length > gridCells || totalCost > MAX_PATH_COST)
             {
                 Log.Debug($"too big of a path: {FormatPath(path)}");
                 totalCost = IMPASSABLE;

@@ -177,8 +177,6 @@ internal sealed class ReusedHeatmap
         Array.Copy(_trace, first, _best, 0, _bestLength);
     }
 
-    public List<GridPos> BestPath() => [.. _best.AsSpan(0, _bestLength)];
-
     /// <summary>The best path kept so far, written over the cells of <paramref name="into"/>.</summary>
     public List<GridPos> BestPath(List<GridPos> into)
     {

@@ -1,4 +1,3 @@
-using Hallcrawl.Actors;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
@@ -13,27 +12,26 @@ public sealed partial class PathingManager
     /// </summary>
     public bool ValidateBoard()
     {
-        var costmap = _scratchCostmap;
-        for (var x = 0; x < COLS; x++)
-            for (var y = 0; y < ROWS; y++)
-            {
-                var occupant = board.GetObjectAt(new GridPos(x, y));
-                costmap[x, y] = occupant is null || occupant is Actor ? BLANK : IMPASSABLE;
-            }
+        int columns = grid.Columns, rows = grid.Rows;
+        var costmap = Scratch(ref _scratchCostmap, columns, rows);
+        for (var x = 0; x < columns; x++)
+            for (var y = 0; y < rows; y++)
+                costmap[x, y] = grid.IsBlocked(x, y) ? IMPASSABLE : BLANK;
         Log.Debug($"Board validation costmap {GetDebugMapString(costmap)}");
 
         // Every trace starts from the same corner over the same costmap, so one heatmap serves them all.
         var corner = new GridPos(0, 0);
-        FillHeatmap(corner, costmap, _scratchHeatmap);
-        Log.Debug($" Finished Heatmap:\n{GetDebugMapString(_scratchHeatmap)}");
+        var heatmap = Scratch(ref _scratchHeatmap, columns, rows);
+        FillHeatmap(corner, costmap, heatmap);
+        Log.Debug($" Finished Heatmap:\n{GetDebugMapString(heatmap)}");
 
-        for (var y = 0; y < ROWS; y++)
-            for (var x = 0; x < COLS; x++)
+        for (var y = 0; y < rows; y++)
+            for (var x = 0; x < columns; x++)
             {
                 if (costmap[x, y] != BLANK) continue;
                 var cell = new GridPos(x, y);
                 var cost = 0;
-                var path = TracePath(corner, cell, ref cost, _scratchHeatmap);
+                var path = TracePath(corner, cell, ref cost, heatmap);
                 if (path is not null && cost < MAX_VALIDATION_COST) continue;
                 lastUnreachableCell = cell;
                 Log.Info($" Can't reach {cell}!");

@@ -3,10 +3,11 @@ using Hallcrawl.Core;
 namespace Hallcrawl.AI;
 
 /// <summary>
-/// Path finding over the board: the costmap of a space-value grid, the heatmap spread from a
-/// start cell, paths traced back down the heatmap, and the acceptance check of a freshly generated
-/// board. Every grid it answers is a new 8 × 11 array indexed [column, row] that belongs to the
-/// caller; nothing survives a call.
+/// Path finding over a grid: the costmap of a space-value grid, the heatmap spread from a start
+/// cell, paths traced back down the heatmap, and the acceptance check of a freshly generated
+/// board, which reads the board through a narrow view of it (<see cref="IPathGrid"/>). Every grid
+/// it answers is a new array indexed [column, row], of the size of the grid it was given, that
+/// belongs to the caller; nothing survives a call. The game's board is 8 × 11.
 /// </summary>
 public sealed partial class PathingManager
 {
@@ -30,19 +31,26 @@ public sealed partial class PathingManager
 
     private const int COLS = GameManager.NUM_COLS;
     private const int ROWS = GameManager.NUM_ROWS;
-    private const int CELLS = COLS * ROWS;
 
-    /// <summary>The spreading stops after this many rings (the row count squared).</summary>
-    private const int MAX_RINGS = ROWS * ROWS;
-
-    public readonly GameManager board;
+    /// <summary>The board whose layout <see cref="ValidateBoard"/> checks.</summary>
+    public readonly IPathGrid grid;
 
     /// <summary>Reused by <see cref="FindPath"/> and <see cref="ValidateBoard"/>, whose heatmaps never leave the call.</summary>
-    private readonly int[,] _scratchHeatmap = new int[COLS, ROWS];
-    private readonly int[,] _scratchCostmap = new int[COLS, ROWS];
+    private int[,] _scratchHeatmap = new int[COLS, ROWS];
+    private int[,] _scratchCostmap = new int[COLS, ROWS];
 
-    public PathingManager(GameManager board) => this.board = board;
+    public PathingManager(IPathGrid grid) => this.grid = grid;
 
-    /// <summary>A new grid of the board's size, filled with 0.</summary>
+    /// <summary>A new grid of the game board's size, filled with 0.</summary>
     public static int[,] NewGrid() => new int[COLS, ROWS];
+
+    /// <summary>The scratch grid, made anew when the grid asked about has another size.</summary>
+    private static int[,] Scratch(ref int[,] scratch, int columns, int rows)
+    {
+        if (scratch.GetLength(0) != columns || scratch.GetLength(1) != rows) scratch = new int[columns, rows];
+        return scratch;
+    }
+
+    /// <summary>Grids up to this many cells keep their working lists on the stack.</summary>
+    private const int STACK_CELLS = 1024;
 }
