@@ -27,7 +27,7 @@ public partial class Actor
     /// <summary>The rating written into a grid of the caller's (every cell is overwritten).</summary>
     internal int[,] GetSpaceValues(OccupancySnapshot snapshot, int[,] grid)
     {
-        RateCellsFromSnapshot(this, snapshot, new SnapshotRatingBoard(this, snapshot), MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
+        RateCellsFromSnapshot(this, snapshot, new SnapshotBoardView(this, snapshot), MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
         return grid;
     }
 
@@ -37,7 +37,7 @@ public partial class Actor
     /// is asked again only while an invisible actor that nobody has spotted stands on the cell,
     /// since each such question may roll for a sense and reveal it.
     /// </summary>
-    private readonly struct SnapshotRatingBoard(Actor me, OccupancySnapshot snap) : IBoardView
+    internal readonly struct SnapshotBoardView(Actor me, OccupancySnapshot snap) : IBoardView
     {
         // The snapshot's grids held here, so that a copy of the board keeps them at hand.
         private readonly Actor me = me;
@@ -143,7 +143,7 @@ public partial class Actor
     /// order of the full walk) and the other cells' base values come with the snapshot; the passes
     /// that touch every cell alike take the grid eight cells at a time.
     /// </summary>
-    private static void RateCellsFromSnapshot(Actor me, OccupancySnapshot snap, SnapshotRatingBoard b, Span<int> v)
+    private static void RateCellsFromSnapshot(Actor me, OccupancySnapshot snap, SnapshotBoardView b, Span<int> v)
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
         var st = me.state;
