@@ -80,9 +80,8 @@ public partial class Actor
     /// Pulls every cell the own side covers toward "not preferred", once per listing. Blending one
     /// cell never touches another, so only how often each cell is listed matters.
     /// </summary>
-    private static void BlendCoverage<TBoard>(ref TBoard board, Span<int> v, Span<int> counts, float stayOut) where TBoard : struct, IBoardView
+    private static void BlendCoverage(Span<int> v, ReadOnlySpan<int> counts, float stayOut)
     {
-        board.CountCoverage(counts);
         for (var i = 0; i < counts.Length; i++)
             for (var k = counts[i]; k > 0; k--)
                 v[i] = (int)(stayOut * SPACE_VALUE_NOT_PREFERRED + (1 - stayOut) * v[i]);
@@ -108,7 +107,9 @@ public partial class Actor
         RateBaseValues(b, me, v, berserk, multiples, lowHP);
 
         // Cells the own side already covers are pulled toward "not preferred", once per listing.
-        BlendCoverage(ref board, v, stackalloc int[COLS * ROWS], stayOut);
+        Span<int> counts = stackalloc int[COLS * ROWS];
+        board.CountCoverage(counts);
+        BlendCoverage(v, counts, stayOut);
 
         // Attack positions around each target, and the movement abilities.
         RateAttackPositions(b, me, v, new AttackShape(me, berserk, multiples, lowHP));
@@ -161,7 +162,8 @@ public partial class Actor
             v[i] = TargetValue(me, snap.actorAt[i]!, v[i], berserk, multiples, lowHP);
         }
 
-        BlendCoverage(ref b, v, snap.coverageCounts, stayOut);
+        b.CountCoverage(snap.coverageCounts);
+        BlendCoverage(v, snap.coverageCounts, stayOut);
 
         var shape = new AttackShape(me, berserk, multiples, lowHP);
         if (shape.passesBlocks || me.canFly)
