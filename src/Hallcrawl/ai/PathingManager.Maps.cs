@@ -39,13 +39,19 @@ public sealed partial class PathingManager
     /// <summary>Writes the heatmap of <paramref name="costmap"/> for the start cell into <paramref name="heatmap"/>.</summary>
     internal static void FillHeatmap(GridPos startCell, int[,] costmap, int[,] heatmap)
     {
-        int columns = costmap.GetLength(0), rows = costmap.GetLength(1), cells = columns * rows;
+        if (IsBoardSized(costmap)) FillHeatmap(new BoardSize(), startCell, costmap, heatmap);
+        else FillHeatmap(new OtherSize(costmap.GetLength(0), costmap.GetLength(1)), startCell, costmap, heatmap);
+    }
+
+    private static void FillHeatmap<TSize>(TSize size, GridPos startCell, int[,] costmap, int[,] heatmap) where TSize : struct, IGridSize
+    {
+        int columns = size.Columns, rows = size.Rows, cells = columns * rows;
         Array.Copy(costmap, heatmap, cells);
         heatmap[startCell.x, startCell.y] = 0;
 
         // Two frontiers of cell indices (x * rows + y), swapped after every ring.
-        Span<int> frontier = cells <= STACK_CELLS ? stackalloc int[cells] : new int[cells];
-        Span<int> next = cells <= STACK_CELLS ? stackalloc int[cells] : new int[cells];
+        Span<int> frontier = cells <= STACK_CELLS ? stackalloc int[STACK_CELLS] : new int[cells];
+        Span<int> next = cells <= STACK_CELLS ? stackalloc int[STACK_CELLS] : new int[cells];
         frontier[0] = startCell.x * rows + startCell.y;
         var count = 1;
 

@@ -26,14 +26,21 @@ public sealed partial class PathingManager
     /// the start is reached. Several goals can thus share one heatmap. A trace that grows past as
     /// many cells as the grid has is given up.
     /// </summary>
-    public static List<GridPos>? TracePath(GridPos fromCell, GridPos toCell, ref int totalCost, int[,] heatmap)
+    public static List<GridPos>? TracePath(GridPos fromCell, GridPos toCell, ref int totalCost, int[,] heatmap) =>
+        IsBoardSized(heatmap)
+            ? TracePath(new BoardSize(), fromCell, toCell, ref totalCost, heatmap)
+            : TracePath(new OtherSize(heatmap.GetLength(0), heatmap.GetLength(1)), fromCell, toCell, ref totalCost, heatmap);
+
+    private static List<GridPos>? TracePath<TSize>(TSize size, GridPos fromCell, GridPos toCell, ref int totalCost, int[,] heatmap)
+        where TSize : struct, IGridSize
     {
         totalCost = 0;
-        int columns = heatmap.GetLength(0), rows = heatmap.GetLength(1), gridCells = columns * rows;
-        Span<bool> marked = gridCells <= STACK_CELLS ? stackalloc bool[gridCells] : new bool[gridCells];
+        int columns = size.Columns, rows = size.Rows, gridCells = columns * rows;
+        Span<bool> marked = gridCells <= STACK_CELLS ? stackalloc bool[STACK_CELLS] : new bool[gridCells];
 
         // The path is built from its end: cells are prepended, so they fill the buffer backwards.
-        Span<GridPos> cells = gridCells <= STACK_CELLS ? stackalloc GridPos[gridCells + 1] : new GridPos[gridCells + 1];
+        Span<GridPos> cells = gridCells <= STACK_CELLS ? stackalloc GridPos[STACK_CELLS + 1] : new GridPos[gridCells + 1];
+        cells = cells[..(gridCells + 1)];
         var first = cells.Length - 1;
         cells[first] = toCell;
 

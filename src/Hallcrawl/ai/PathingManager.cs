@@ -51,6 +51,34 @@ public sealed partial class PathingManager
         return scratch;
     }
 
-    /// <summary>Grids up to this many cells keep their working lists on the stack.</summary>
-    private const int STACK_CELLS = 1024;
+    /// <summary>
+    /// Grids up to the game board's size keep their working lists on the stack, in buffers of a
+    /// fixed size (which are cleared faster than ones sized at run time).
+    /// </summary>
+    private const int STACK_CELLS = COLS * ROWS;
+
+    /// <summary>
+    /// The size of the grid a walk runs over. The walks are compiled once for the game's board,
+    /// whose size is then a constant (the cell index divisions become multiplications), and once
+    /// for any other size.
+    /// </summary>
+    private interface IGridSize
+    {
+        int Columns { get; }
+        int Rows { get; }
+    }
+
+    private readonly struct BoardSize : IGridSize
+    {
+        public int Columns => COLS;
+        public int Rows => ROWS;
+    }
+
+    private readonly struct OtherSize(int columns, int rows) : IGridSize
+    {
+        public int Columns => columns;
+        public int Rows => rows;
+    }
+
+    private static bool IsBoardSized(int[,] grid) => grid.GetLength(0) == COLS && grid.GetLength(1) == ROWS;
 }
