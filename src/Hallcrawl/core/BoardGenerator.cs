@@ -28,9 +28,9 @@ public sealed partial class BoardGenerator(SeededRandom random, IReadOnlyList<Ac
     private const int NUM_COLS = GameManager.NUM_COLS;
 
     /// <summary>The whole board: its type and obstacles, then its monsters.</summary>
-    public BoardLayout Generate(int board, IReadOnlyDictionary<BoardType, int> typeWeights, IBoardSite site)
+    public BoardLayout Generate(int board, Dictionary<BoardType, int> typeWeights, IBoardSite site, BoardLayout? into = null)
     {
-        var layout = ChooseTypeAndObstacles(board, typeWeights, site);
+        var layout = ChooseTypeAndObstacles(board, typeWeights, site, into);
         PopulateMonsters(layout, site);
         return layout;
     }
@@ -39,11 +39,13 @@ public sealed partial class BoardGenerator(SeededRandom random, IReadOnlyList<Ac
     /// Chooses the board type and lays out its obstacles until path finding accepts the layout.
     /// Every failed attempt draws a new type and uses 10 % fewer obstacles; the tenth attempt ends
     /// the search with a bare board, which is always acceptable.
+    /// The layout is made in <paramref name="into"/> when one is given (the last board's, reused).
     /// </summary>
-    public BoardLayout ChooseTypeAndObstacles(int board, IReadOnlyDictionary<BoardType, int> typeWeights, IBoardSite site)
+    public BoardLayout ChooseTypeAndObstacles(int board, Dictionary<BoardType, int> typeWeights, IBoardSite site, BoardLayout? into = null)
     {
         var candidates = BoardTypeCandidates(board, typeWeights);
-        var layout = new BoardLayout(board, BoardType.Normal);
+        var layout = into ?? new BoardLayout(board, BoardType.Normal);
+        layout.Start(board, BoardType.Normal);
         var multiplier = 1.0f;
         for (var attempt = 0; ; attempt++)
         {
@@ -67,7 +69,7 @@ public sealed partial class BoardGenerator(SeededRandom random, IReadOnlyList<Ac
     }
 
     /// <summary>The board types to draw from, each as often as its weight; Normal alone on the early boards and the MacGuffin board.</summary>
-    public static List<BoardType> BoardTypeCandidates(int board, IReadOnlyDictionary<BoardType, int> typeWeights)
+    public static List<BoardType> BoardTypeCandidates(int board, Dictionary<BoardType, int> typeWeights)
     {
         var list = new List<BoardType>(24);
         if (board >= FIRST_VARIED_BOARD && board != GameManager.MACGUFFIN_LEVEL)

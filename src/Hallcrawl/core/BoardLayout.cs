@@ -13,10 +13,13 @@ public readonly record struct ObstaclePlacement(GridPos cell, string picture);
 /// </summary>
 public readonly record struct MonsterPlacement(int typeId, GridPos cell, int extraInvisibilityTurns, bool isGuardian, bool stayed = true);
 
-/// <summary>What the board generator made of one board: its type, its obstacles and its monsters.</summary>
+/// <summary>
+/// What the board generator made of one board: its type, its obstacles and its monsters. The
+/// controller hands the same layout back for the next board, so its lists are filled again.
+/// </summary>
 public sealed class BoardLayout(int board, BoardType type)
 {
-    public readonly int board = board;
+    public int board = board;
 
     public BoardType type = type;
 
@@ -33,8 +36,21 @@ public sealed class BoardLayout(int board, BoardType type)
     public int monsterPoints;
     public int pointsSpent;
 
+    /// <summary>Empties the layout for a new board.</summary>
+    public void Start(int newBoard, BoardType newType)
+    {
+        (board, type, attempts, monsterPoints, pointsSpent) = (newBoard, newType, 0, 0, 0);
+        obstacles.Clear();
+        monsters.Clear();
+    }
+
     /// <summary>The sightings to record: every placed monster's type, in placement order, repeats included.</summary>
-    public List<int> Sightings() => [.. monsters.Select(m => m.typeId)];
+    public List<int> Sightings()
+    {
+        var list = new List<int>(monsters.Count);
+        foreach (var m in monsters) list.Add(m.typeId);
+        return list;
+    }
 
     /// <summary>The obstacle cells, in the order laid.</summary>
     public List<GridPos> ObstacleCells() => [.. obstacles.Select(o => o.cell)];

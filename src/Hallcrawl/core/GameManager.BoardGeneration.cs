@@ -15,7 +15,7 @@ public sealed partial class GameManager : IBoardSite
     /// <summary>The pictures of the obstacles on this game's boards; each obstacle gets one at random.</summary>
     public List<string> obstacleSprites = [.. OBSTACLE_PICTURES];
 
-    /// <summary>What the generator made of the current board (none on a resumed board until the next).</summary>
+    /// <summary>What the generator made of the current board (none on a resumed board until the next); reused from board to board.</summary>
     public BoardLayout? boardLayout;
 
     /// <summary>A generator over this game's random generator, roster and obstacle pictures.</summary>
@@ -34,7 +34,7 @@ public sealed partial class GameManager : IBoardSite
     /// </summary>
     public void CreateBoardOfChosenType()
     {
-        boardLayout = Generator().ChooseTypeAndObstacles(levelNo, boardTypes, this);
+        boardLayout = Generator().ChooseTypeAndObstacles(levelNo, boardTypes, this, boardLayout);
         boardType = boardLayout.type;
     }
 

@@ -19,8 +19,10 @@ public sealed partial class GameManager
     /// </summary>
     public void PopulateMonsters()
     {
-        if (boardLayout is null || boardLayout.board != levelNo || boardLayout.type != boardType || boardLayout.monsters.Count > 0)
-            boardLayout = new BoardLayout(levelNo, boardType);
+        // Called alone (not after the obstacles were laid out here), it fills a layout of its own.
+        boardLayout ??= new BoardLayout(levelNo, boardType);
+        if (boardLayout.board != levelNo || boardLayout.type != boardType || boardLayout.monsters.Count > 0)
+            boardLayout.Start(levelNo, boardType);
         Generator().PopulateMonsters(boardLayout, this);
         if (levelNo != MACGUFFIN_LEVEL && enableDebugFunctions)
             AddNarrativeText("\n • Spent " + boardLayout.pointsSpent + " of " + boardLayout.monsterPoints + " monster points");
