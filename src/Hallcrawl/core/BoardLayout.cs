@@ -1,5 +1,3 @@
-using Hallcrawl.Platform;
-
 namespace Hallcrawl.Core;
 
 /// <summary>One obstacle of a layout: its cell and the picture drawn for it.</summary>

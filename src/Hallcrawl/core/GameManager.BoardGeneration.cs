@@ -1,5 +1,4 @@
 using Hallcrawl.Actors;
-using Hallcrawl.Platform;
 
 namespace Hallcrawl.Core;
 

@@ -26,7 +26,7 @@ public sealed class ItemInventory
     public void Reset()
     {
         counts.Clear();
-        counts.AddRange(new int[NUM_ITEMS]);
+        for (var i = 0; i < NUM_ITEMS; i++) counts.Add(0);
     }
 
     /// <summary>Adds to a slot's count (a negative quantity spends); false for a slot the party has not got.</summary>
