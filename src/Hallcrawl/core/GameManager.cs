@@ -41,7 +41,6 @@ public sealed partial class GameManager
     public int baseSeed = USE_RANDOM_SEED;
     public BoardType boardType = BoardType.Normal;
     public Dictionary<BoardType, int> boardTypes = [];
-    public List<int> itemCounts = [.. new int[NUM_ITEMS]];
     public List<int> itemFrequencies = [3, 3, 2, 0, 1, 0];
     public List<int> originalPartyPlayerIds = [];
     public SceneObject boardHolder;

@@ -285,7 +285,7 @@ public sealed partial class ReplayPlayer
             case "item":
                 if (step.n is not int item || item < 0 || item >= gm.buttonPressManager.buttonsItems.Count || item >= gm.itemCounts.Count)
                     return Stop(Mismatch(step, "there is no such item"));
-                if (gm.itemCounts[item] <= 0 && !gm.enableDebugFunctions) return Stop(Mismatch(step, "the party has none of that item"));
+                if (!gm.items.IsUsable(item, gm.enableDebugFunctions)) return Stop(Mismatch(step, "the party has none of that item"));
                 gm.buttonPressManager.OnUseItem(item);
                 return true;
             case "escape":

@@ -62,7 +62,7 @@ public sealed partial class GameManager
     {
         var s = summary;
         s.board = levelNo;
-        s.heldMacGuffin = itemCounts.Count > MACGUFFIN_ITEM_SLOT && itemCounts[MACGUFFIN_ITEM_SLOT] != 0;
+        s.heldMacGuffin = HoldsMacGuffin;
         s.leftDungeon = state == State.Title;
         s.party.Clear();
         foreach (var a in players)
