@@ -40,11 +40,21 @@ public sealed partial class PathingManager
     /// </summary>
     public static List<GridPos>? TracePath(GridPos fromCell, GridPos toCell, ref int totalCost, int[,] heatmap)
     {
+        Span<GridPos> cells = stackalloc GridPos[MAX_PATH_CELLS + 1];
+        var first = Trace(fromCell, toCell, ref totalCost, heatmap, cells);
+        return first < 0 ? null : [.. cells[first..]];
+    }
+
+    /// <summary>
+    /// <see cref="TracePath"/> into a buffer of <see cref="MAX_PATH_CELLS"/> + 1 cells: the path
+    /// fills its end, and the answer is where it starts, or −1 when there is none.
+    /// </summary>
+    private static int Trace(GridPos fromCell, GridPos toCell, ref int totalCost, int[,] heatmap, Span<GridPos> cells)
+    {
         totalCost = 0;
         Span<bool> marked = stackalloc bool[CELLS];
 
         // The path is built from its end: cells are prepended, so they fill the buffer backwards.
-        Span<GridPos> cells = stackalloc GridPos[MAX_PATH_CELLS + 1];
         var first = cells.Length - 1;
         cells[first] = toCell;
 
@@ -78,15 +88,15 @@ public sealed partial class PathingManager
             if (candidate == fromCell)
             {
                 var next = path[1];
-                if (Math.Abs(candidate.x - next.x) <= 1 && Math.Abs(candidate.y - next.y) <= 1) return [.. path];
+                if (Math.Abs(candidate.x - next.x) <= 1 && Math.Abs(candidate.y - next.y) <= 1) return first;
                 Log.Debug($"not really a path??: {fromCell} -> {toCell} -- via -- {FormatPath(path)}");
-                return null;
+                return -1;
             }
             if (path.Length > MAX_PATH_CELLS || totalCost > MAX_PATH_COST)
             {
                 Log.Debug($"too big of a path: {FormatPath(path)}");
                 totalCost = IMPASSABLE;
-                return null;
+                return -1;
             }
         }
     }

@@ -23,6 +23,8 @@ public sealed partial class PathingManager
         // Every trace starts from the same corner over the same costmap, so one heatmap serves them all.
         var corner = new GridPos(0, 0);
         FillHeatmap(corner, costmap, _scratchHeatmap);
+        // Only whether each cell is reached counts, so the paths stay in one buffer.
+        Span<GridPos> pathCells = stackalloc GridPos[MAX_PATH_CELLS + 1];
         Log.Debug($" Finished Heatmap:\n{GetDebugMapString(_scratchHeatmap)}");
 
         for (var y = 0; y < ROWS; y++)
@@ -31,8 +33,7 @@ public sealed partial class PathingManager
                 if (costmap[x, y] != BLANK) continue;
                 var cell = new GridPos(x, y);
                 var cost = 0;
-                var path = TracePath(corner, cell, ref cost, _scratchHeatmap);
-                if (path is not null && cost < MAX_VALIDATION_COST) continue;
+                if (Trace(corner, cell, ref cost, _scratchHeatmap, pathCells) >= 0 && cost < MAX_VALIDATION_COST) continue;
                 lastUnreachableCell = cell;
                 Log.Info($" Can't reach {cell}!");
                 return false;
