@@ -131,7 +131,7 @@ public partial class Actor
     /// </summary>
     internal void CountPotentialCoverage(in FastBoard b, Span<int> counts)
     {
-        var o = _potentialOptions ??= new PotentialOptions();
+        var o = _potentialOptions ??= b.gm.TakeCoverageBuffer();
         o.Clear();
         var p = state.position;
         var hasDefensiveSpells = defensiveSpells.Count > 0;
@@ -384,8 +384,29 @@ public partial class Actor
     }
 }
 
+public partial class Actor
+{
+    /// <summary>
+    /// Hands the buffer of the coverage count to the board's spares: the actor leaves the board for
+    /// good, and the monsters of the next board take the buffers up instead of making their own.
+    /// </summary>
+    internal void ReturnCoverageBuffer(GameManager gm)
+    {
+        if (_potentialOptions is not { } o) return;
+        _potentialOptions = null;
+        o.Clear();
+        gm.spareCoverageBuffers.Push(o);
+    }
+}
+
 public sealed partial class GameManager
 {
+    /// <summary>The coverage buffers of actors that left the board, for the next ones.</summary>
+    internal readonly Stack<PotentialOptions> spareCoverageBuffers = new();
+
+    internal PotentialOptions TakeCoverageBuffer() =>
+        spareCoverageBuffers.Count > 0 ? spareCoverageBuffers.Pop() : new PotentialOptions();
+
     /// <summary>
     /// How often each board cell (index x × rows + y) is listed in <see cref="GetCoverage"/> of the
     /// side, with the same draws and side effects in the same order. Cells off the board, which
