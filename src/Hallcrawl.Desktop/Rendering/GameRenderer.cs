@@ -41,6 +41,11 @@ public sealed class GameRenderer : IDisposable
         public string text = "";
         public float width = -1, fontSize = -1;
         public List<string> lines = [];
+
+        // A label that shows paragraphs (the narrative log): each paragraph wrapped once, and the
+        // lines of them all, made again only when the paragraphs change.
+        public ParagraphCache<List<string>>? wrapped;
+        public long version = -1;
     }
 
     public GameRenderer(IPictureSource pictures, TextDrawer text)
@@ -368,6 +373,7 @@ public sealed class GameRenderer : IDisposable
     private List<string> LinesOf(Label label, float width)
     {
         var cache = _lines.GetOrCreateValue(label);
+        if (label.paragraphs is { } paragraphs) return ParagraphLines(cache, label, paragraphs, width);
         if (!ReferenceEquals(cache.text, label.text) || cache.width != width || cache.fontSize != label.fontSize)
         {
             cache.lines = label.wrap && width > 0
@@ -380,9 +386,23 @@ public sealed class GameRenderer : IDisposable
         return cache.lines;
     }
 
+    /// <summary>The lines of a label's paragraphs: only a paragraph that is new or changed is wrapped.</summary>
+    private List<string> ParagraphLines(LineCache cache, Label label, TextParagraphs paragraphs, float width)
+    {
+        if (cache.version == paragraphs.version && cache.width == width && cache.fontSize == label.fontSize) return cache.lines;
+        var wrapped = cache.wrapped ??= new ParagraphCache<List<string>>();
+        if (cache.width != width || cache.fontSize != label.fontSize) wrapped.Clear();
+        (cache.version, cache.width, cache.fontSize) = (paragraphs.version, width, label.fontSize);
+        cache.lines.Clear();
+        for (var i = 0; i < paragraphs.count; i++)
+            cache.lines.AddRange(wrapped.Get(paragraphs, i, (label, width, text), static (paragraph, s) =>
+                s.label.wrap && s.width > 0 ? TextWrap.Wrap(paragraph, s.width, s.label.fontSize, s.text) : [paragraph.Replace("\r", "")]));
+        return cache.lines;
+    }
+
     private void DrawLabel(Label label, Vector2 p, ScrollView? clip, Color? colorOverride = null, float yShift = 0)
     {
-        if (label.text.Length == 0) return;
+        if (label.isEmpty) return;
         var size = label.size;
         // A label without a size of its own fills its parent (a button's caption).
         if (size.X <= 0 && label.parent is not null)
