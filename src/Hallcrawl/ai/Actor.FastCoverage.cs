@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Hallcrawl.Core;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Actors;
 
 /// <summary>
 /// One actor's move options with potential moves, kept in one reused flat buffer instead of a new
@@ -396,29 +397,5 @@ public partial class Actor
         _potentialOptions = null;
         o.Clear();
         gm.spareCoverageBuffers.Push(o);
-    }
-}
-
-public sealed partial class GameManager
-{
-    /// <summary>The coverage buffers of actors that left the board, for the next ones.</summary>
-    internal readonly Stack<PotentialOptions> spareCoverageBuffers = new();
-
-    internal PotentialOptions TakeCoverageBuffer() =>
-        spareCoverageBuffers.Count > 0 ? spareCoverageBuffers.Pop() : new PotentialOptions();
-
-    /// <summary>
-    /// How often each board cell (index x × rows + y) is listed in <see cref="GetCoverage"/> of the
-    /// side, with the same draws and side effects in the same order. Cells off the board, which
-    /// the rating skips, are not counted.
-    /// </summary>
-    internal void CountCoverage(in FastBoard b, bool fromParty, Span<int> counts)
-    {
-        counts.Clear();
-        foreach (var actor in players)
-        {
-            if (!CoversForSide(actor, fromParty)) continue;
-            actor!.CountPotentialCoverage(b, counts);
-        }
     }
 }

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Persistence;
 
 /// <summary>
 /// How the saved game is written: with code generated for the record at build time, which writes

@@ -1,3 +1,5 @@
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Support;
 
@@ -38,7 +40,7 @@ public class SavedGameTests : WithTempDir
         board.obstaclePositions = [];
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
         using (var writer = new System.Text.Json.Utf8JsonWriter(buffer))
-            System.Text.Json.JsonSerializer.Serialize(writer, board, SaveJson.boardState);
+            System.Text.Json.JsonSerializer.Serialize(writer, board, Hallcrawl.Persistence.SaveJson.boardState);
         Assert.Equal(Json.Serialize(board), System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
     }
 

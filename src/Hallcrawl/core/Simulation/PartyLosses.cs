@@ -1,3 +1,6 @@
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
+
 namespace Hallcrawl.Simulation;
 
 /// <summary>
