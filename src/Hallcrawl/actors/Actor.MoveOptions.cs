@@ -22,7 +22,7 @@ public partial class Actor
     public Dictionary<GridPos, List<GridPos>> GetMoveOptions(bool showPotentialMoves)
     {
         var gm = board!;
-        var map = _moveOptionsMap ??= [];
+        var map = _moveOptionsMap ??= gm.TakeMoveMap();
         // The lists of the last map are filled again: a caller reads a map before asking anew.
         var spare = _spareMoveLists ??= [];
         foreach (var old in map.Values)
@@ -82,6 +82,18 @@ public partial class Actor
             }
         }
         return viableMoves;
+    }
+
+    /// <summary>
+    /// Hands the map of <see cref="GetMoveOptions"/>, lists and all, to the board's spares: the
+    /// actor leaves the board for good, and a monster of the next board fills it instead of a new one.
+    /// </summary>
+    internal void ReturnMoveMap(GameManager gm)
+    {
+        if (_moveOptionsMap is not { } map) return;
+        _moveOptionsMap = null;
+        if (ReferenceEquals(_viableMoves, map)) _viableMoves = _noMoves ??= [];
+        gm.spareMoveMaps.Push(map);
     }
 
     /// <summary>An emptied list of the last map, or a new one when none is left.</summary>

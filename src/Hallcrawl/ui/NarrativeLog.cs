@@ -82,7 +82,7 @@ public sealed class NarrativeLog
             {
                 // The fragment alone holds the entries kept.
                 removed = _label.size.Y;
-                _text.SetText(string.Concat(" ", fragment.AsSpan(IndexOfBullet(fragment, 0, firstKept - inLog))));
+                _text.SetText(string.Concat(" ", fragment.AsSpan(IndexOfBullet(fragment, firstKept - inLog))));
             }
             bullets -= firstKept - 1;
         }
@@ -106,7 +106,7 @@ public sealed class NarrativeLog
     {
         var bullets = log.AsSpan().Count('•');
         if (bullets == 0) return " ";
-        return string.Concat(" ", log.AsSpan(IndexOfBullet(log, 0, FirstKept(bullets, Math.Max(1, entriesKept)))));
+        return string.Concat(" ", log.AsSpan(IndexOfBullet(log, FirstKept(bullets, Math.Max(1, entriesKept)))));
     }
 
     /// <summary>The number of the first entry kept of so many (counted from 1).</summary>
@@ -145,7 +145,7 @@ public sealed class NarrativeLog
             var here = paragraph.AsSpan().Count('•');
             if (seen + here >= firstKept)
             {
-                at = IndexOfBullet(paragraph, 0, firstKept - seen);
+                at = IndexOfBullet(paragraph, firstKept - seen);
                 break;
             }
             seen += here;
@@ -196,10 +196,10 @@ public sealed class NarrativeLog
         return n;
     }
 
-    /// <summary>Where the <paramref name="k"/>-th bullet from <paramref name="from"/> on stands (there are at least k).</summary>
-    private static int IndexOfBullet(string text, int from, int k)
+    /// <summary>Where the <paramref name="k"/>-th bullet of the text stands (it has at least k).</summary>
+    private static int IndexOfBullet(string text, int k)
     {
-        var at = from - 1;
+        var at = -1;
         for (var seen = 0; seen < k; seen++) at = text.IndexOf('•', at + 1);
         return at;
     }
