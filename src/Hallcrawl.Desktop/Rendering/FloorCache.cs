@@ -9,7 +9,9 @@ namespace Hallcrawl.Desktop.Rendering;
 /// The floor of a board (its frame and its cells) drawn once into a texture of its own and then
 /// copied whole each frame. A floor is drawn anew only when the camera, the board's place or its
 /// size has changed (while the view scrolls to the next board, say), and then exactly as the cells
-/// would be drawn one by one, so the copy matches them pixel for pixel.
+/// would be drawn one by one, so the copy matches them pixel for pixel. It is drawn in a drawing
+/// texture and then read back into a plain one, which is what the frames copy: on a software
+/// renderer a copy out of a drawing texture costs several times as much per pixel.
 /// </summary>
 public sealed class FloorCache : IDisposable
 {
@@ -23,7 +25,7 @@ public sealed class FloorCache : IDisposable
     /// <summary>One drawn floor: where it was drawn from and where it goes on the canvas.</summary>
     private sealed class Entry
     {
-        public RenderTexture2D texture;
+        public Texture2D texture;
         public bool valid;
         public Vector2 origin;
         public Vector3 camera;
@@ -35,6 +37,9 @@ public sealed class FloorCache : IDisposable
 
     // Two at most stand on the canvas at once: the board left behind and the next.
     private readonly List<Entry> _entries = [];
+    // Where a floor is drawn before it is read back into its entry's texture.
+    private RenderTexture2D _drawing;
+    private bool _drawingValid;
 
     public FloorCache(PictureCache pictures) => _pictures = pictures;
 
@@ -77,7 +82,7 @@ public sealed class FloorCache : IDisposable
         Rlgl.DisableColorBlend();
         // A render texture lies upside down: a source of negative height turns it the right way up.
         var source = new Rectangle(f.X, UiCanvas.HEIGHT - f.Y - f.Height, f.Width, -f.Height);
-        Raylib.DrawTexturePro(e.texture.Texture, source, f, Vector2.Zero, 0, Color.White);
+        Raylib.DrawTexturePro(e.texture, source, f, Vector2.Zero, 0, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         return true;
@@ -102,12 +107,20 @@ public sealed class FloorCache : IDisposable
             entry = new Entry();
             _entries.Add(entry);
         }
+        if (!_drawingValid)
+        {
+            _drawing = Raylib.LoadRenderTexture((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT);
+            _drawingValid = Raylib.IsRenderTextureValid(_drawing);
+            if (!_drawingValid) return null;
+        }
         if (!entry.valid)
         {
-            entry.texture = Raylib.LoadRenderTexture((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT);
-            entry.valid = Raylib.IsRenderTextureValid(entry.texture);
+            var blank = Raylib.GenImageColor((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, Color.Blank);
+            entry.texture = Raylib.LoadTextureFromImage(blank);
+            Raylib.UnloadImage(blank);
+            entry.valid = Raylib.IsTextureValid(entry.texture);
             if (!entry.valid) return null;
-            Raylib.SetTextureFilter(entry.texture.Texture, TextureFilter.Point);
+            Raylib.SetTextureFilter(entry.texture, TextureFilter.Point);
         }
         return entry;
     }
@@ -126,10 +139,14 @@ public sealed class FloorCache : IDisposable
         // Drawn at the very place it has on the canvas, in a texture of the canvas's size: a cell
         // edge can fall exactly between two picture pixels, and only the same coordinates are sure
         // to pick the same one.
-        Raylib.BeginTextureMode(e.texture);
+        Raylib.BeginTextureMode(_drawing);
         Raylib.ClearBackground(Color.Blank);
         DrawFloor(cam, floor, origin, ppu);
         Raylib.EndTextureMode();
+        // Read back as it lies, upside down like the drawing texture, so the copy turns it the same way.
+        var drawn = Raylib.LoadImageFromTexture(_drawing.Texture);
+        unsafe { Raylib.UpdateTexture(e.texture, drawn.Data); }
+        Raylib.UnloadImage(drawn);
     }
 
     /// <summary>One board's frame and cells; how they are drawn straight onto the canvas too.</summary>
@@ -150,7 +167,9 @@ public sealed class FloorCache : IDisposable
     public void Dispose()
     {
         foreach (var e in _entries)
-            if (e.valid) Raylib.UnloadRenderTexture(e.texture);
+            if (e.valid) Raylib.UnloadTexture(e.texture);
         _entries.Clear();
+        if (_drawingValid) Raylib.UnloadRenderTexture(_drawing);
+        _drawingValid = false;
     }
 }
