@@ -9,9 +9,7 @@ namespace Hallcrawl.Desktop.Rendering;
 /// The floor of a board (its frame and its cells) drawn once into a texture of its own and then
 /// copied whole each frame. A floor is drawn anew only when the camera, the board's place or its
 /// size has changed (while the view scrolls to the next board, say), and then exactly as the cells
-/// would be drawn one by one, so the copy matches them pixel for pixel. It is drawn in a drawing
-/// texture and then read back into a plain one, which is what the frames copy: on a software
-/// renderer a copy out of a drawing texture costs several times as much per pixel.
+/// would be drawn one by one, so the copy matches them pixel for pixel (see <see cref="CanvasSnapshots"/>).
 /// </summary>
 public sealed class FloorCache : IDisposable
 {
@@ -21,6 +19,7 @@ public sealed class FloorCache : IDisposable
     private const int MARGIN = 4;
 
     private readonly PictureCache _pictures;
+    private readonly CanvasSnapshots _snapshots;
 
     /// <summary>One drawn floor: where it was drawn from and where it goes on the canvas.</summary>
     private sealed class Entry
@@ -37,11 +36,12 @@ public sealed class FloorCache : IDisposable
 
     // Two at most stand on the canvas at once: the board left behind and the next.
     private readonly List<Entry> _entries = [];
-    // Where a floor is drawn before it is read back into its entry's texture.
-    private RenderTexture2D _drawing;
-    private bool _drawingValid;
 
-    public FloorCache(PictureCache pictures) => _pictures = pictures;
+    public FloorCache(PictureCache pictures, CanvasSnapshots snapshots)
+    {
+        _pictures = pictures;
+        _snapshots = snapshots;
+    }
 
     /// <summary>Draws the floors that changed into their textures; outside any other drawing texture, before the frame starts.</summary>
     public void Prepare(Camera cam, SceneFloor floor)
@@ -60,7 +60,6 @@ public sealed class FloorCache : IDisposable
             var frame = FrameOf(cam, floor, origin, ppu, out var onScreen);
             if (!onScreen) continue;
             var entry = Free();
-            if (entry is null) return;
             entry.origin = origin;
             entry.camera = cam.position;
             entry.ppu = ppu;
@@ -76,15 +75,8 @@ public sealed class FloorCache : IDisposable
     public bool Draw(Camera cam, SceneFloor floor, Vector2 origin)
     {
         if (Find(origin, cam, cam.PixelsPerUnit, floor) is not { valid: true } e) return false;
-        var f = e.frame;
-        // Copied as it is: the frame is opaque, so this is what blending would have given.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // A render texture lies upside down: a source of negative height turns it the right way up.
-        var source = new Rectangle(f.X, UiCanvas.HEIGHT - f.Y - f.Height, f.Width, -f.Height);
-        Raylib.DrawTexturePro(e.texture, source, f, Vector2.Zero, 0, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        // The frame is opaque: it paints every pixel of its rectangle.
+        CanvasSnapshots.Copy(e.texture, e.frame);
         return true;
     }
 
@@ -96,8 +88,8 @@ public sealed class FloorCache : IDisposable
         return null;
     }
 
-    /// <summary>A texture that no floor of this frame uses; null when none can be made.</summary>
-    private Entry? Free()
+    /// <summary>An entry that no floor of this frame uses.</summary>
+    private Entry Free()
     {
         Entry? entry = null;
         foreach (var e in _entries)
@@ -106,21 +98,6 @@ public sealed class FloorCache : IDisposable
         {
             entry = new Entry();
             _entries.Add(entry);
-        }
-        if (!_drawingValid)
-        {
-            _drawing = Raylib.LoadRenderTexture((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT);
-            _drawingValid = Raylib.IsRenderTextureValid(_drawing);
-            if (!_drawingValid) return null;
-        }
-        if (!entry.valid)
-        {
-            var blank = Raylib.GenImageColor((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, Color.Blank);
-            entry.texture = Raylib.LoadTextureFromImage(blank);
-            Raylib.UnloadImage(blank);
-            entry.valid = Raylib.IsTextureValid(entry.texture);
-            if (!entry.valid) return null;
-            Raylib.SetTextureFilter(entry.texture, TextureFilter.Point);
         }
         return entry;
     }
@@ -139,14 +116,10 @@ public sealed class FloorCache : IDisposable
         // Drawn at the very place it has on the canvas, in a texture of the canvas's size: a cell
         // edge can fall exactly between two picture pixels, and only the same coordinates are sure
         // to pick the same one.
-        Raylib.BeginTextureMode(_drawing);
-        Raylib.ClearBackground(Color.Blank);
+        e.valid = false;
+        if (!_snapshots.Begin()) return;
         DrawFloor(cam, floor, origin, ppu);
-        Raylib.EndTextureMode();
-        // Read back as it lies, upside down like the drawing texture, so the copy turns it the same way.
-        var drawn = Raylib.LoadImageFromTexture(_drawing.Texture);
-        unsafe { Raylib.UpdateTexture(e.texture, drawn.Data); }
-        Raylib.UnloadImage(drawn);
+        e.valid = _snapshots.End(ref e.texture);
     }
 
     /// <summary>One board's frame and cells; how they are drawn straight onto the canvas too.</summary>
@@ -166,10 +139,7 @@ public sealed class FloorCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries)
-            if (e.valid) Raylib.UnloadTexture(e.texture);
+        foreach (var e in _entries) CanvasSnapshots.Release(ref e.texture);
         _entries.Clear();
-        if (_drawingValid) Raylib.UnloadRenderTexture(_drawing);
-        _drawingValid = false;
     }
 }
