@@ -7,9 +7,11 @@ namespace Hallcrawl.Desktop.Rendering;
 
 /// <summary>
 /// The floor of a board (its frame and its cells) drawn once into a texture of its own and then
-/// copied whole each frame. A floor is drawn anew only when the camera, the board's place or its
-/// size has changed (while the view scrolls to the next board, say), and then exactly as the cells
-/// would be drawn one by one, so the copy matches them pixel for pixel (see <see cref="CanvasSnapshots"/>).
+/// copied whole each frame, exactly as the cells would be drawn one by one, so the copy matches
+/// them pixel for pixel (see <see cref="CanvasSnapshots"/>). A floor is kept once it has stood
+/// still for a frame: while the camera, the board's place or its size changes from frame to frame
+/// (the view scrolling to the next board, say) it is drawn straight, which costs what drawing it
+/// into a texture would, without the copy.
 /// </summary>
 public sealed class FloorCache : IDisposable
 {
@@ -21,21 +23,24 @@ public sealed class FloorCache : IDisposable
     private readonly PictureCache _pictures;
     private readonly CanvasSnapshots _snapshots;
 
-    /// <summary>One drawn floor: where it was drawn from and where it goes on the canvas.</summary>
+    /// <summary>Everything a drawn floor depends on.</summary>
+    private readonly record struct Key(Vector2 origin, Vector3 camera, float ppu, int columns, int rows);
+
+    /// <summary>One kept floor: what it was drawn from and where it goes on the canvas.</summary>
     private sealed class Entry
     {
         public Texture2D texture;
+        /// <summary>Whether <see cref="texture"/> holds the floor of <see cref="key"/>.</summary>
         public bool valid;
-        public Vector2 origin;
-        public Vector3 camera;
-        public float ppu;
-        public int columns, rows;
+        public Key key;
         public Rectangle frame;
         public bool usedThisFrame;
     }
 
     // Two at most stand on the canvas at once: the board left behind and the next.
     private readonly List<Entry> _entries = [];
+    // The floors on the canvas in the last frame and in this one.
+    private List<Key> _seen = [], _seenNow = [];
 
     public FloorCache(PictureCache pictures, CanvasSnapshots snapshots)
     {
@@ -43,62 +48,59 @@ public sealed class FloorCache : IDisposable
         _snapshots = snapshots;
     }
 
-    /// <summary>Draws the floors that changed into their textures; outside any other drawing texture, before the frame starts.</summary>
+    /// <summary>Keeps the floors that stood still since the last frame; outside any other drawing texture, before the frame starts.</summary>
     public void Prepare(Camera cam, SceneFloor floor)
     {
         foreach (var e in _entries) e.usedThisFrame = false;
+        (_seen, _seenNow) = (_seenNow, _seen);
+        _seenNow.Clear();
         if (!floor.visible) return;
         var ppu = cam.PixelsPerUnit;
         for (var i = 0; i < floor.origins.Count; i++)
         {
-            var origin = floor.origins[i];
-            if (Find(origin, cam, ppu, floor) is { } known)
+            var key = KeyOf(floor.origins[i], cam, ppu, floor);
+            var frame = FrameOf(cam, floor, key.origin, ppu, out var onScreen);
+            if (!onScreen) continue;
+            _seenNow.Add(key);
+            if (Find(key) is { } known)
             {
                 known.usedThisFrame = true;
                 continue;
             }
-            var frame = FrameOf(cam, floor, origin, ppu, out var onScreen);
-            if (!onScreen) continue;
+            if (!_seen.Contains(key)) continue;
             var entry = Free();
-            entry.origin = origin;
-            entry.camera = cam.position;
-            entry.ppu = ppu;
-            entry.columns = floor.columns;
-            entry.rows = floor.rows;
+            entry.key = key;
             entry.frame = frame;
             entry.usedThisFrame = true;
-            Render(entry, cam, floor, origin, ppu);
+            Render(entry, cam, floor, key.origin, ppu);
         }
     }
 
-    /// <summary>Copies the floors onto the canvas; false for a floor not prepared, which the caller then draws itself.</summary>
+    /// <summary>Copies a kept floor onto the canvas; false for a floor not kept, which the caller then draws itself.</summary>
     public bool Draw(Camera cam, SceneFloor floor, Vector2 origin)
     {
-        if (Find(origin, cam, cam.PixelsPerUnit, floor) is not { valid: true } e) return false;
+        if (Find(KeyOf(origin, cam, cam.PixelsPerUnit, floor)) is not { } e) return false;
         // The frame is opaque: it paints every pixel of its rectangle.
         CanvasSnapshots.Copy(e.texture, e.frame);
         return true;
     }
 
-    private Entry? Find(Vector2 origin, Camera cam, float ppu, SceneFloor floor)
+    private static Key KeyOf(Vector2 origin, Camera cam, float ppu, SceneFloor floor) => new(origin, cam.position, ppu, floor.columns, floor.rows);
+
+    private Entry? Find(Key key)
     {
         foreach (var e in _entries)
-            if (e.valid && e.origin == origin && e.camera == cam.position && e.ppu == ppu && e.columns == floor.columns && e.rows == floor.rows)
-                return e;
+            if (e.valid && e.key == key) return e;
         return null;
     }
 
     /// <summary>An entry that no floor of this frame uses.</summary>
     private Entry Free()
     {
-        Entry? entry = null;
         foreach (var e in _entries)
-            if (!e.usedThisFrame) { entry = e; break; }
-        if (entry is null)
-        {
-            entry = new Entry();
-            _entries.Add(entry);
-        }
+            if (!e.usedThisFrame) return e;
+        var entry = new Entry();
+        _entries.Add(entry);
         return entry;
     }
 
