@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Simulation;
 
 namespace Hallcrawl.Bench;

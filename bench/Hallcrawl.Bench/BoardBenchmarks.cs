@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Simulation;
 

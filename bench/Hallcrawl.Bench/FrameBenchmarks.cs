@@ -1,9 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Hallcrawl;
+using Hallcrawl.Core;
 using Hallcrawl.Desktop.Media;
 using Hallcrawl.Desktop.Rendering;
 using Hallcrawl.Platform;
+using Hallcrawl.UI;
 using Raylib_cs;
 
 namespace Hallcrawl.Bench;

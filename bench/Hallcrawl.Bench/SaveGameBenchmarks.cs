@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Hallcrawl.Persistence;
 using Hallcrawl.Simulation;
 
 namespace Hallcrawl.Bench;

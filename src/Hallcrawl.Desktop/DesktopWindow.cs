@@ -1,3 +1,4 @@
+using Hallcrawl.Core;
 using Hallcrawl.Desktop.Media;
 using Hallcrawl.Desktop.Rendering;
 using Hallcrawl.Platform;
@@ -30,7 +31,7 @@ public static class DesktopWindow
     }
 
     /// <summary>What the window runs once the content is loaded: the game, its audio, its pictures and a replay to watch.</summary>
-    public sealed record Opened(GameHost host, RaylibAudio? audio, IPictureSource pictures, Func<Replays.ReplayWatch>? replay = null);
+    public sealed record Opened(GameHost host, RaylibAudio? audio, IPictureSource pictures, Func<Replay.ReplayWatch>? replay = null);
 
     /// <summary>
     /// Runs the window until it is closed (or, with a screenshot or a time limit, until then). The
@@ -78,7 +79,7 @@ public static class DesktopWindow
         Raylib.SetWindowSize((int)(h * UiCanvas.WIDTH / UiCanvas.HEIGHT), h);
     }
 
-    private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures, Func<Replays.ReplayWatch>? replay)
+    private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures, Func<Replay.ReplayWatch>? replay)
     {
         using var text = new TextDrawer(host.content.font);
         host.engine.measurer = text;

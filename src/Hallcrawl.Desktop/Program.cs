@@ -1,9 +1,10 @@
-using Hallcrawl;
+using Hallcrawl.Core;
 using Hallcrawl.Desktop;
 using Hallcrawl.Desktop.Media;
 using Hallcrawl.Desktop.Native;
 using Hallcrawl.Platform;
 using Hallcrawl.Platform.Media;
+using Hallcrawl.UI;
 
 var options = LaunchOptions.Parse(args, out var error);
 if (options is null)
@@ -24,7 +25,7 @@ if (options.replay is string replayPath)
 {
     try
     {
-        if (new FileInfo(replayPath).Length > Hallcrawl.Replays.ReplayFile.MAX_BYTES) throw new IOException("it is larger than a replay can be");
+        if (new FileInfo(replayPath).Length > Hallcrawl.Replay.ReplayFile.MAX_BYTES) throw new IOException("it is larger than a replay can be");
         replayText = File.ReadAllText(replayPath);
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -59,8 +60,8 @@ if (!options.headless)
         if (replayText is null) host.engine.watchReplay = ReplayViewer.Open;
         var audio = new RaylibAudio(ContentMedia.Clips(host.content));
         host.engine.audio = audio;
-        Func<Hallcrawl.Replays.ReplayWatch>? watch = replayText is null ? null
-            : () => new Hallcrawl.Replays.ReplayWatch(replayText, Path.GetFileName(options.replay!), host.engine);
+        Func<Hallcrawl.Replay.ReplayWatch>? watch = replayText is null ? null
+            : () => new Hallcrawl.Replay.ReplayWatch(replayText, Path.GetFileName(options.replay!), host.engine);
         return new DesktopWindow.Opened(host, audio, ContentMedia.Pictures(host.content), watch);
     });
 }

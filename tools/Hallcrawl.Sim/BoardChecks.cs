@@ -1,4 +1,6 @@
 using System.Text;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 
 namespace Hallcrawl.Sim;
 
@@ -74,7 +76,7 @@ internal static class BoardChecks
 
         var monsters = Monsters(gm);
         foreach (var m in monsters)
-            if (m.position.y < GameManager.FIRST_MONSTER_ROW) breach($"{m.type} stands on row {m.position.y} at {m.position}");
+            if (m.position.y < BoardGenerator.FIRST_MONSTER_ROW) breach($"{m.type} stands on row {m.position.y} at {m.position}");
         if (level == GameManager.MACGUFFIN_LEVEL)
         {
             if (monsters.Count != 1 || monsters[0].state.typeId != GameManager.WARDEN_ID || monsters[0].position != macGuffinCell)

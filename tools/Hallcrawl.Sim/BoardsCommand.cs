@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Simulation;
 using Spectre.Console;
@@ -131,7 +132,7 @@ internal static class BoardsCommand
                     fingerprints.Add(print);
                     totals.boards++;
                     totals.attempts += attemptsOnBoard;
-                    if (attemptsOnBoard >= GameManager.MAX_BOARD_ATTEMPTS) totals.bareFallbacks++;
+                    if (attemptsOnBoard >= BoardGenerator.MAX_BOARD_ATTEMPTS) totals.bareFallbacks++;
                     totals.boardTypes[gm.boardType.ToString()]++;
                     totals.obstacles += gm.obstaclePositions.Count;
                     var monsters = BoardChecks.Monsters(gm).Count;

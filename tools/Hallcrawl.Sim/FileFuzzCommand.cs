@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using System.Globalization;
+using Hallcrawl.Core;
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using Hallcrawl.Simulation;
 

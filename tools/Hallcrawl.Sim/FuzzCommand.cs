@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Hallcrawl.Platform;
+using Hallcrawl.Core;
 using Hallcrawl.Simulation;
 using Spectre.Console;
 

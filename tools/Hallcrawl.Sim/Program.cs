@@ -1,3 +1,4 @@
+using Hallcrawl.Core;
 using Hallcrawl.Sim;
 using Spectre.Console;
 
@@ -36,7 +37,7 @@ switch (args[0])
             AnsiConsole.WriteLine(Usage.TEXT);
             return 2;
         }
-        var content = Hallcrawl.GameContent.TryLoad(Hallcrawl.GameContent.DefaultFolder(), out var contentError);
+        var content = GameContent.TryLoad(GameContent.DefaultFolder(), out var contentError);
         if (content is null)
         {
             AnsiConsole.MarkupLineInterpolated($"[red]{contentError}[/]");

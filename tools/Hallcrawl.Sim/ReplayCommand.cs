@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
-using Hallcrawl.Replays;
+using Hallcrawl.Replay;
 using Hallcrawl.Simulation;
 
 namespace Hallcrawl.Sim;

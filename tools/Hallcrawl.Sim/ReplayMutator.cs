@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
 using Hallcrawl.Platform;
-using Hallcrawl.Replays;
+using Hallcrawl.Replay;
 
 namespace Hallcrawl.Sim;
 

@@ -1,3 +1,4 @@
+using Hallcrawl.Core;
 using Hallcrawl.Platform.Media;
 
 namespace Hallcrawl.Desktop.Media;

@@ -2,10 +2,9 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Hallcrawl.Desktop.Media;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using Raylib_cs;
 using EffectLooks = Hallcrawl.Platform.Media.EffectLooks;
 using EffectMotion = Hallcrawl.Platform.Media.EffectMotion;
-using Raylib_cs;
 
 namespace Hallcrawl.Desktop.Rendering;
 

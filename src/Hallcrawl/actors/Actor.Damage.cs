@@ -1,6 +1,7 @@
 using System.Numerics;
+using Hallcrawl.Core;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Actors;
 
 public partial class Actor
 {

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Hallcrawl.Core;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Actors;
 
 public partial class Actor
 {

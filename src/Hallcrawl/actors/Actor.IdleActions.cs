@@ -1,4 +1,6 @@
-namespace Hallcrawl;
+using Hallcrawl.Core;
+
+namespace Hallcrawl.Actors;
 
 public partial class Actor
 {

@@ -1,6 +1,6 @@
-using Hallcrawl.Platform;
+using Hallcrawl.Core;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Actors;
 
 public partial class Actor
 {

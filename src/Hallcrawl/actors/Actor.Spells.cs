@@ -1,7 +1,8 @@
 using System.Numerics;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Actors;
 
 public partial class Actor
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Actors;
 
 public partial class Actor
 {

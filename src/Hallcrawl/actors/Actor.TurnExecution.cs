@@ -1,15 +1,16 @@
 using System.Collections;
 using System.Numerics;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Actors;
 
 public partial class Actor
 {
     /// <summary>Name of the timed routine that slides an actor's picture to its new cell.</summary>
     public const string MOVE_ROUTINE = "MoveTo";
 
-    private string? moveRoutineName;
+    private string? _moveRoutineName;
 
     /// <summary>The step toward the control cell (with tunnelling), then the blows or spells on the affected cells.</summary>
     public void ExecuteTurn(List<GridPos> affectedSpaces, GridPos direction, bool willMove, bool willAct)
@@ -153,11 +154,11 @@ public partial class Actor
     public void StartMoving(GridPos target)
     {
         var loop = board!.loop;
-        moveRoutineName ??= MOVE_ROUTINE + "#" + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
-        loop.StopRoutine(moveRoutineName);
+        _moveRoutineName ??= MOVE_ROUTINE + "#" + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+        loop.StopRoutine(_moveRoutineName);
         if (_slide is null || _slide.actor != this) _slide = new Slide(this);
         _slide.Begin(target);
-        loop.StartRoutine(moveRoutineName, _slide);
+        loop.StartRoutine(_moveRoutineName, _slide);
     }
 
     private Slide? _slide;

@@ -1,7 +1,8 @@
 using System.Text.Json.Serialization;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Actors;
 
 /// <summary>
 /// A unit on the board, party member or monster. The definition fields describe its type and come

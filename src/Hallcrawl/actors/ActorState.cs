@@ -1,4 +1,6 @@
-namespace Hallcrawl;
+using Hallcrawl.Core;
+
+namespace Hallcrawl.Actors;
 
 /// <summary>
 /// Everything about an actor that changes during a game. The field order is the key order of

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Actors;
 
 /// <summary>
 /// Reads the roster of actor types: a JSON object whose "actors" array holds one template per

@@ -1,4 +1,4 @@
-namespace Hallcrawl;
+namespace Hallcrawl.Actors;
 
 /// <summary>The base of every unit: one unit occupies exactly one cell.</summary>
 public class Sprite

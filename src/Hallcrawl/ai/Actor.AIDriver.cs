@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
+using Hallcrawl.AI;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Actors;
 
 public partial class Actor
 {
@@ -250,13 +252,4 @@ public partial class Actor
         foreach (var c in path) sb.Append(CultureInfo.InvariantCulture, $"({c.x:F2}, {c.y:F2}) ");
         return sb.ToString();
     }
-}
-
-public sealed partial class GameManager
-{
-    /// <summary>
-    /// When set, told after every AI-driven turn which actor it was and how long the AI took
-    /// (stopwatch ticks). The simulator measures and checks the game through it.
-    /// </summary>
-    public Action<Actor, long>? aiTurnObserver;
 }

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Hallcrawl.Core;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Actors;
 
 /// <summary>
 /// One actor's move options with potential moves, kept in one reused flat buffer instead of a new
@@ -380,24 +381,6 @@ public partial class Actor
         {
             var cell = new GridPos(centre.x + ox, centre.y + oy);
             if (b.WouldAttack(this, cell, ref impure)) found.Add(b.ActorAt(cell)!);
-        }
-    }
-}
-
-public sealed partial class GameManager
-{
-    /// <summary>
-    /// How often each board cell (index x × rows + y) is listed in <see cref="GetCoverage"/> of the
-    /// side, with the same draws and side effects in the same order. Cells off the board, which
-    /// the rating skips, are not counted.
-    /// </summary>
-    internal void CountCoverage(in FastBoard b, bool fromParty, Span<int> counts)
-    {
-        counts.Clear();
-        foreach (var actor in players)
-        {
-            if (!CoversForSide(actor, fromParty)) continue;
-            actor!.CountPotentialCoverage(b, counts);
         }
     }
 }

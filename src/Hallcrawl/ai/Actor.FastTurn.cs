@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Hallcrawl.Core;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Actors;
 
 /// <summary>
 /// The board questions of one AI turn, answered from one occupancy snapshot (nothing moves until

@@ -1,6 +1,7 @@
+using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
@@ -61,5 +62,20 @@ public sealed partial class GameManager
         // The control shows the new value before saving shows the stored ones (see ToggleSound).
         screens.toggleAutoShowEnemyCoverage.SetIsOn(autoShowEnemyCoverage, notify: false);
         SaveSettings();
+    }
+
+    /// <summary>
+    /// How often each board cell (index x × rows + y) is listed in <see cref="GetCoverage"/> of the
+    /// side, with the same draws and side effects in the same order. Cells off the board, which
+    /// the rating skips, are not counted.
+    /// </summary>
+    internal void CountCoverage(in FastBoard b, bool fromParty, Span<int> counts)
+    {
+        counts.Clear();
+        foreach (var actor in players)
+        {
+            if (!CoversForSide(actor, fromParty)) continue;
+            actor!.CountPotentialCoverage(b, counts);
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Text;
+using Hallcrawl.Core;
 
-namespace Hallcrawl;
+namespace Hallcrawl.AI;
 
 public sealed partial class PathingManager
 {

@@ -1,6 +1,7 @@
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.AI;
 
 public sealed partial class PathingManager
 {

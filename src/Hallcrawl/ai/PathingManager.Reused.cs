@@ -1,6 +1,7 @@
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.AI;
 
 /// <summary>
 /// A heatmap kept in one reused flat array with a border of blocked cells around the board, so

@@ -1,6 +1,8 @@
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.AI;
 
 public sealed partial class PathingManager
 {

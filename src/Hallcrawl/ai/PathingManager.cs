@@ -1,4 +1,6 @@
-namespace Hallcrawl;
+using Hallcrawl.Core;
+
+namespace Hallcrawl.AI;
 
 /// <summary>
 /// Path finding over the board: the costmap of a space-value grid, the heatmap spread from a

@@ -1,4 +1,4 @@
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 /// <summary>Spells; the same values name idle actions and one-shot auras.</summary>
 public enum Spell

@@ -1,7 +1,8 @@
+using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 using Hallcrawl.Platform.Media;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 /// <summary>
 /// The data the game ships in its content folder: the pictures (sprites/), the pixel font, the

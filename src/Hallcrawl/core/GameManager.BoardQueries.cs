@@ -1,7 +1,8 @@
 using System.Numerics;
+using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
@@ -371,20 +372,8 @@ public sealed partial class GameManager
     /// Up to 100 random draws for a free cell in [minX, maxX) × [minY, maxY); −1 as a maximum
     /// stands for the board's size. Answers (−1, −1) when the first 99 draws found nothing.
     /// </summary>
-    public GridPos FindRandomEmptySpot(int minX, int maxX, int minY, int maxY)
-    {
-        if (maxX == -1) maxX = NUM_COLS;
-        if (maxY == -1) maxY = NUM_ROWS;
-        for (var i = 0; i < 100; i++)
-        {
-            var x = random.Range(minX, maxX);
-            var y = random.Range(minY, maxY);
-            if (i == 99) break;
-            var cell = new GridPos(x, y);
-            if (GetObjectAt(cell) is null && GetActorAt(cell) is null) return cell;
-        }
-        return GridPos.Invalid;
-    }
+    public GridPos FindRandomEmptySpot(int minX, int maxX, int minY, int maxY) =>
+        BoardGenerator.FindRandomEmptySpot(random, this, minX, maxX, minY, maxY);
 
     /// <summary>Creates an actor from a template on a cell and adds it to the game (or to a party slot).</summary>
     public Actor PlaceActor(int templateIndex, int x, int y, int slot)

@@ -1,6 +1,8 @@
+using Hallcrawl.Actors;
+using Hallcrawl.Items;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
@@ -16,7 +18,7 @@ public sealed partial class GameManager
     ];
 
     /// <summary>True while the party holds the MacGuffin (used on this board or not).</summary>
-    public bool HoldsMacGuffin => itemCounts[MACGUFFIN_ITEM_SLOT] != 0;
+    public bool HoldsMacGuffin => items.HoldsMacGuffin;
 
     /// <summary>
     /// The escape button: leave the dungeon from the bottom row with the MacGuffin, or run off the
@@ -126,9 +128,7 @@ public sealed partial class GameManager
         var r = random.Value();
         if (r < ITEM_PROBABILITY && monstersControlledByAI && !playersControlledByAI && levelNo != MACGUFFIN_LEVEL)
         {
-            var bag = new List<int>();
-            for (var i = 0; i < itemFrequencies.Count; i++)
-                for (var k = 0; k < itemFrequencies[i]; k++) bag.Add(i);
+            var bag = ItemInventory.FindBag(itemFrequencies);
             Log.Info($"Items to find from: {string.Join(", ", bag)}");
             var item = bag[random.Range(0, bag.Count)];
             if (item < ITEM_FIND_TEXTS.Length && ITEM_FIND_TEXTS[item].Length > 0)

@@ -1,19 +1,11 @@
+using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
-    /// <summary>Monsters stand on this row or higher when a board starts.</summary>
-    public const int FIRST_MONSTER_ROW = 3;
-
-    /// <summary>Draws of a free cell on the monster rows before a monster is given up.</summary>
-    public const int MONSTER_PLACEMENT_TRIES = 30;
-
-    /// <summary>Ghost boards give monsters that turn invisible this many more turns of invisibility.</summary>
-    public const int GHOST_EXTRA_INVISIBILITY_TURNS = 3;
-
     /// <summary>The tag of the MacGuffin pick-up, by which it is found and removed.</summary>
     public const string MACGUFFIN_TAG = "MacGuffin";
 
@@ -21,113 +13,38 @@ public sealed partial class GameManager
     public string macGuffinTemplate = ArtNames.MACGUFFIN;
 
     /// <summary>
-    /// Fills the new board with monsters bought with its monster points, on rows 3 and up, and
-    /// records their sightings. The MacGuffin board holds its guardian on the pick-up instead.
+    /// Fills the new board with monsters bought with its monster points, on rows 3 and up (the
+    /// generator's rules, placed here as they are decided), and records their sightings. The
+    /// MacGuffin board holds its guardian on the pick-up instead.
     /// </summary>
     public void PopulateMonsters()
     {
-        Log.Info("Populating monsters...");
-
-        if (levelNo == MACGUFFIN_LEVEL)
-        {
-            var warden = PlaceActor(WARDEN_ID, MACGUFFIN_X_POS, MACGUFFIN_Y_POS, -1);
-            warden.board = this;
-            WriteStats([WARDEN_ID]);
-            CreateMacGuffinPickUp();
-            return;
-        }
-
-        var a = random.Range(4, 6);
-        var b = random.Range(2, 4);
-        var totalPoints = MonsterPoints(levelNo, a, b, boardType);
-
-        var candidates = new List<int>();
-        var cheapest = 32767;
-        for (var i = 0; i < actorTemplates.Length; i++)
-        {
-            var t = actorTemplates[i];
-            if (t.minDangerLevel > levelNo || levelNo > t.maxDangerLevel || t.spawnFrequency < 1) continue;
-            if (boardType == BoardType.Ghost && t.state.invisibilityTurns <= 0 && t.idleAction != Spell.Invisibility) continue;
-            for (var k = 0; k < t.spawnFrequency; k++) candidates.Add(i);
-            cheapest = Math.Min(cheapest, t.relativeDanger);
-        }
-
-        var sightings = new List<int>();
-        var spent = 0;
-        var points = totalPoints;
-        while (points >= 1)
-        {
-            if (candidates.Count == 0)
-            {
-                Log.Info($"No monster type fits board {levelNo}; {points} monster points are left unspent.");
-                break;
-            }
-
-            // A type may overspend the remainder by at most (cheapest − 1) points.
-            int type;
-            do type = candidates[random.Range(0, candidates.Count)];
-            while (points - actorTemplates[type].relativeDanger < 1 - cheapest);
-
-            var cell = FindMonsterCell();
-            if (cell.y < FIRST_MONSTER_ROW)
-            {
-                if (HasFreeMonsterCell()) continue;
-                Log.Info($"No free cell is left for monsters on board {levelNo}; {points} monster points are left unspent.");
-                break;
-            }
-
-            var monster = PlaceActor(type, cell.x, cell.y, -1);
-            monster.board = this;
-            if (boardType == BoardType.Ghost && monster.idleAction == Spell.Invisibility)
-                monster.state.invisibilityTurns += GHOST_EXTRA_INVISIBILITY_TURNS;
-
-            // A monster that could reach the party's entry row at once is taken off again; it still costs its points.
-            if (ReachesRow(monster.GetMoveOptions(true), 0)) RemoveFromBoard(monster);
-
-            var cost = actorTemplates[type].relativeDanger;
-            spent += cost;
-            sightings.Add(type);
-            points -= cost;
-        }
-
-        if (enableDebugFunctions) AddNarrativeText("\n • Spent " + spent + " of " + totalPoints + " monster points");
-        WriteStats(sightings);
+        // Called alone (not after the obstacles were laid out here), it fills a layout of its own.
+        boardLayout ??= new BoardLayout(levelNo, boardType);
+        if (boardLayout.board != levelNo || boardLayout.type != boardType || boardLayout.monsters.Count > 0)
+            boardLayout.Start(levelNo, boardType);
+        Generator().PopulateMonsters(boardLayout, this);
+        if (levelNo != MACGUFFIN_LEVEL && enableDebugFunctions)
+            AddNarrativeText("\n • Spent " + boardLayout.pointsSpent + " of " + boardLayout.monsterPoints + " monster points");
+        WriteStats(boardLayout.Sightings());
     }
 
     /// <summary>
-    /// The monster points of a board from its two draws a (4 or 5) and b (2 or 3): a × (board div 2) + a + b,
-    /// then ×1.5 + 1 on a Threatening board and ×0.75 + 1 on a Narrow one.
+    /// Puts a monster of the layout on the board. One that could reach the party's entry row at once
+    /// is taken off again (the guardian stays on its pick-up whatever it could reach).
     /// </summary>
-    public static int MonsterPoints(int board, int a, int b, BoardType type)
+    bool IBoardSite.PlaceMonster(in MonsterPlacement placement)
     {
-        var points = a * (board / 2) + a + b;
-        points = (int)MathF.Ceiling(NUM_ROWS * points * NUM_COLS / 88f);
-        if (type == BoardType.Threatening) points = (int)(points * 3 * 0.5f) + 1;
-        else if (type == BoardType.Narrow) points = (int)(points * 3 * 0.25f) + 1;
-        return points;
-    }
-
-    /// <summary>Up to 30 draws of a free cell over the whole board until one lies on the monster rows.</summary>
-    private GridPos FindMonsterCell()
-    {
-        var cell = GridPos.Invalid;
-        for (var i = 0; i < MONSTER_PLACEMENT_TRIES; i++)
+        var monster = PlaceActor(placement.typeId, placement.cell.x, placement.cell.y, -1);
+        monster.board = this;
+        if (placement.isGuardian)
         {
-            cell = FindRandomEmptySpot(0, -1, 0, -1);
-            if (cell.y >= FIRST_MONSTER_ROW) break;
+            CreateMacGuffinPickUp();
+            return true;
         }
-        return cell;
-    }
-
-    /// <summary>True while some cell on the monster rows is free (no draw is made).</summary>
-    private bool HasFreeMonsterCell()
-    {
-        for (var y = FIRST_MONSTER_ROW; y < NUM_ROWS; y++)
-            for (var x = 0; x < NUM_COLS; x++)
-            {
-                var cell = new GridPos(x, y);
-                if (GetObjectAt(cell) is null && GetActorAt(cell) is null) return true;
-            }
+        monster.state.invisibilityTurns += placement.extraInvisibilityTurns;
+        if (!ReachesRow(monster.GetMoveOptions(true), 0)) return true;
+        RemoveFromBoard(monster);
         return false;
     }
 

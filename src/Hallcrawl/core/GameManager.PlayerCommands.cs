@@ -1,4 +1,6 @@
-namespace Hallcrawl;
+using Hallcrawl.Actors;
+
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
@@ -9,7 +11,7 @@ public sealed partial class GameManager
         if (turnQueue.Count == 0 || !isReadingPlayerInput) return;
         int board = levelNo, turn = playerTurnNo;
         if (!CheckForValidTurnTaken(turnQueue[0], cell)) return;
-        replayRecorder?.Add(new Replays.ReplayStep { d = "tap", b = board, t = turn, x = cell.x, y = cell.y });
+        replayRecorder?.Add(new Replay.ReplayStep { d = "tap", b = board, t = turn, x = cell.x, y = cell.y });
         HandleAfterTurnTaken(true);
     }
 

@@ -1,6 +1,6 @@
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
@@ -95,7 +95,7 @@ public sealed partial class GameManager
         ApplyTimeScale();
         originalPartyPlayerIds.Clear();
         foreach (var a in players) originalPartyPlayerIds.Add(a is null ? -1 : a.state.typeId);
-        itemCounts = [.. new int[NUM_ITEMS]];
+        items.Reset();
         players.RemoveAll(a => a is null);
     }
 

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {

@@ -1,6 +1,7 @@
+using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
@@ -21,11 +22,7 @@ public sealed partial class GameManager
     {
         turnQueue.Clear();
         foreach (var a in players) if (a is not null) turnQueue.Add(a);
-        if (itemCounts[MACGUFFIN_ITEM_SLOT] < 0)
-        {
-            itemCounts[MACGUFFIN_ITEM_SLOT] = 0;
-            GiveItem(MACGUFFIN_ITEM_SLOT, 1);
-        }
+        if (items.TakeBackUsedMacGuffin()) GiveItem(MACGUFFIN_ITEM_SLOT, 1);
     }
 
     /// <summary>Starts the turn of the queue's head: a lost turn, a wait for the player, or an AI turn.</summary>
@@ -34,7 +31,7 @@ public sealed partial class GameManager
         isWaitingForTap = false;
         screens.debugControls.visible = enableDebugFunctions;
 
-        if (levelNo == MACGUFFIN_LEVEL && turnQueue.Count > 0 && itemCounts[MACGUFFIN_ITEM_SLOT] == 0)
+        if (levelNo == MACGUFFIN_LEVEL && turnQueue.Count > 0 && !HoldsMacGuffin)
         {
             foreach (var member in GetAllActorsOnSide(true))
             {
@@ -70,8 +67,8 @@ public sealed partial class GameManager
             SaveGame();
             PlaySound(sfxTurnSelection, true);
             SetEscapeButtonInteractable(enableDebugFunctions || (int)head.gameObject.position.Y == NUM_ROWS - 1
-                || (itemCounts[MACGUFFIN_ITEM_SLOT] != 0 && GetAllActorsOnSide(true).Exists(m => (int)m.gameObject.position.Y == 0)));
-            for (var i = 0; i < NUM_ITEMS; i++) SetItemButtonInteractable(i, itemCounts[i] > 0 || enableDebugFunctions);
+                || (HoldsMacGuffin && GetAllActorsOnSide(true).Exists(m => (int)m.gameObject.position.Y == 0)));
+            for (var i = 0; i < NUM_ITEMS; i++) SetItemButtonInteractable(i, items.IsUsable(i, enableDebugFunctions));
             screens.toggleAdvanceTurnsManually.interactable = true;
             return;
         }

@@ -1,6 +1,9 @@
+using Hallcrawl.Actors;
+using Hallcrawl.AI;
 using Hallcrawl.Platform;
+using Hallcrawl.UI;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 /// <summary>
 /// The game controller: one per game scene. It owns the actors, the turn queue, the obstacles,
@@ -38,7 +41,6 @@ public sealed partial class GameManager
     public int baseSeed = USE_RANDOM_SEED;
     public BoardType boardType = BoardType.Normal;
     public Dictionary<BoardType, int> boardTypes = [];
-    public List<int> itemCounts = [.. new int[NUM_ITEMS]];
     public List<int> itemFrequencies = [3, 3, 2, 0, 1, 0];
     public List<int> originalPartyPlayerIds = [];
     public SceneObject boardHolder;

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 /// <summary>A board cell: x is the column 0..7 from the left, y the row 0..10 from the bottom.</summary>
 public struct GridPos : IEquatable<GridPos>

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Hallcrawl.Platform;
+using Hallcrawl.UI;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 /// <summary>The command-line options shared by every way of starting the game.</summary>
 public sealed class LaunchOptions

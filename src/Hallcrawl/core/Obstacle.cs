@@ -1,6 +1,6 @@
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 /// <summary>A block of rubble or rock on one cell. Demolishing it deactivates its object.</summary>
 public sealed class Obstacle

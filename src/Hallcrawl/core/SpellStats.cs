@@ -1,4 +1,4 @@
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 /// <summary>
 /// How often each spell was cast and each idle action used or declined during a scene. The

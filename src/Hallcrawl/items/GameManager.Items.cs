@@ -1,6 +1,8 @@
+using Hallcrawl.Actors;
+using Hallcrawl.Items;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
@@ -10,19 +12,37 @@ public sealed partial class GameManager
     public const int HOURGLASS = 3;
     public const int WINDBAG = 4;
 
+    /// <summary>The party's items: the counts and their rules.</summary>
+    public readonly ItemInventory items = new();
+
+    /// <summary>The count of every item slot (the inventory's list, as the saved game stores it).</summary>
+    public List<int> itemCounts => items.counts;
+
     /// <summary>Adds to an item slot's count and shows the new count on its button, which becomes usable.</summary>
     public void GiveItem(int itemNo, int quantity)
     {
-        if (itemNo < 0 || itemNo >= itemCounts.Count) return;
-        if (quantity < 0 && state == State.GameLoop) summary.itemsUsed -= quantity;
-        itemCounts[itemNo] += quantity;
+        if (!items.Give(itemNo, quantity)) return;
+        // Every use spends by one call, the MacGuffin's included, whatever the quantity.
+        if (quantity < 0 && state == State.GameLoop) summary.itemsUsed++;
+        ShowItemButton(itemNo);
+    }
+
+    /// <summary>The slot's button (if it has one) becomes usable and shows the slot's count.</summary>
+    private void ShowItemButton(int itemNo)
+    {
         var buttons = buttonPressManager.buttonsItems;
-        if (itemNo < buttons.Count)
-        {
-            SetItemButtonInteractable(itemNo, true);
-            var label = buttons[itemNo].Find<Label>("Text");
-            if (label is not null) label.text = itemCounts[itemNo].ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
+        if (itemNo >= buttons.Count) return;
+        SetItemButtonInteractable(itemNo, true);
+        var label = buttons[itemNo].Find<Label>("Text");
+        if (label is not null) label.text = items.Label(itemNo);
+    }
+
+    /// <summary>The counts of a resumed game; each slot with a count shows it on its button (an empty one stays as the turn start sets it).</summary>
+    public void RestoreItems(IReadOnlyList<int> saved)
+    {
+        items.Restore(saved);
+        for (var i = 0; i < ItemInventory.NUM_ITEMS; i++)
+            if (items[i] != 0) ShowItemButton(i);
     }
 
     /// <summary>

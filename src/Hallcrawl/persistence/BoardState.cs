@@ -1,4 +1,7 @@
-namespace Hallcrawl;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
+
+namespace Hallcrawl.Persistence;
 
 /// <summary>
 /// The game in progress, stored in "gamedata.data" (or a challenge's file named after its date).

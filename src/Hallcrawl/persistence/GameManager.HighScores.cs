@@ -1,6 +1,7 @@
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
@@ -48,7 +49,7 @@ public sealed partial class GameManager
             playerTypeIds = [.. originalPartyPlayerIds.Take(STARTNG_PARTY_COUNT)],
             score = levelNo,
             timestamp = now.Ticks,
-            gotMacGuffin = itemCounts.Count > MACGUFFIN_ITEM_SLOT && itemCounts[MACGUFFIN_ITEM_SLOT] != 0,
+            gotMacGuffin = HoldsMacGuffin,
         };
         Log.Info($"{now.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         list.highScoreEntries.Add(entry);

@@ -1,8 +1,10 @@
 using System.Buffers;
 using System.Text.Json;
+using Hallcrawl.Actors;
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
@@ -57,10 +59,7 @@ public sealed partial class GameManager
 
         if (saved.inDebug) enableDebugFunctions = true;
 
-        itemCounts = [.. new int[NUM_ITEMS]];
-        // A count of 0 is not given: giving would make its button usable until the first turn.
-        for (var i = 0; i < NUM_ITEMS && i < saved.itemCounts.Count; i++)
-            if (saved.itemCounts[i] != 0) GiveItem(i, saved.itemCounts[i]);
+        RestoreItems(saved.itemCounts);
 
         state = State.GameLoop;
         RevealComponentsForState(State.GameLoop);
@@ -123,7 +122,7 @@ public sealed partial class GameManager
         }
         if (enableDebugFunctions) AddNarrativeText("\n • Random seed: " + baseSeed);
 
-        if (levelNo == MACGUFFIN_LEVEL && itemCounts[MACGUFFIN_ITEM_SLOT] == 0) CreateMacGuffinPickUp();
+        if (levelNo == MACGUFFIN_LEVEL && !HoldsMacGuffin) CreateMacGuffinPickUp();
     }
 
     // The record and the buffer the saves are written with, kept for the scene's life.

@@ -1,4 +1,7 @@
-namespace Hallcrawl;
+using Hallcrawl.Items;
+using Hallcrawl.Persistence;
+
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
@@ -7,9 +10,6 @@ public sealed partial class GameManager
 
     /// <summary>A board number above this was never reached by a game.</summary>
     public const int MAX_SAVED_LEVEL = 100_000;
-
-    /// <summary>An item count beyond this, either way, was never held (a used MacGuffin counts below 0).</summary>
-    public const int MAX_SAVED_ITEM_COUNT = 100_000;
 
     /// <summary>More entries than this in a saved game's short lists (party slots, item counts) were never written.</summary>
     public const int MAX_SAVED_LIST = 1000;
@@ -35,9 +35,7 @@ public sealed partial class GameManager
         if (s.levelNo < 1 || s.levelNo > MAX_SAVED_LEVEL) return $"board {s.levelNo} is not a board of a game";
         if (s.playersControlledByAI && s.monstersControlledByAI) return "both sides are driven by the AI, so no turn waits for a player";
         if (s.originalPartyPlayerIds.Count > MAX_SAVED_LIST) return $"it lists {s.originalPartyPlayerIds.Count} starting party slots";
-        if (s.itemCounts.Count > MAX_SAVED_LIST) return $"it lists {s.itemCounts.Count} item counts";
-        foreach (var n in s.itemCounts)
-            if (n < -MAX_SAVED_ITEM_COUNT || n > MAX_SAVED_ITEM_COUNT) return $"an item count of {n} is not one the game keeps";
+        if (ItemInventory.SavedCountsProblem(s.itemCounts, MAX_SAVED_LIST) is { } itemProblem) return itemProblem;
         if (s.obstaclePositions.Count > NUM_COLS * NUM_ROWS) return $"it holds {s.obstaclePositions.Count} obstacles, more than the board has cells";
         var rock = new bool[NUM_COLS * NUM_ROWS];
         foreach (var p in s.obstaclePositions)

@@ -1,6 +1,7 @@
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {

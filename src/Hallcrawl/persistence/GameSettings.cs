@@ -1,4 +1,6 @@
-namespace Hallcrawl;
+using Hallcrawl.Core;
+
+namespace Hallcrawl.Persistence;
 
 /// <summary>The player's options, stored in "settings.data". Field order is the file's key order.</summary>
 public sealed class GameSettings

@@ -1,4 +1,4 @@
-namespace Hallcrawl;
+namespace Hallcrawl.Persistence;
 
 /// <summary>One scored game of the hall of fame. Field order is the file's key order.</summary>
 public sealed class HighScoreEntry

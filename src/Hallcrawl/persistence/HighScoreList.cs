@@ -1,4 +1,4 @@
-namespace Hallcrawl;
+namespace Hallcrawl.Persistence;
 
 /// <summary>The hall of fame, stored in "highscore.data": every scored game in the order saved.</summary>
 public sealed class HighScoreList

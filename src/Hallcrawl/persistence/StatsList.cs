@@ -1,4 +1,4 @@
-namespace Hallcrawl;
+namespace Hallcrawl.Persistence;
 
 /// <summary>The bestiary, stored in "stats.data": one flag per template index, true once met.</summary>
 public sealed class StatsList

@@ -1,6 +1,8 @@
-using Hallcrawl.Replays;
 
-namespace Hallcrawl;
+using Hallcrawl.Persistence;
+using Hallcrawl.Replay;
+
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {

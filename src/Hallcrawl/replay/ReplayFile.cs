@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Hallcrawl.Core;
 
-namespace Hallcrawl.Replays;
+namespace Hallcrawl.Replay;
 
 /// <summary>
 /// The first line of a replay: what the game was started with. Everything else the game decides

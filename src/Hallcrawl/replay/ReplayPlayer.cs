@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Hallcrawl.Core;
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl.Replays;
+namespace Hallcrawl.Replay;
 
 /// <summary>
 /// Plays a replay back on an engine: starts the recorded game on the title scene it is given (or
@@ -283,7 +285,7 @@ public sealed partial class ReplayPlayer
             case "item":
                 if (step.n is not int item || item < 0 || item >= gm.buttonPressManager.buttonsItems.Count || item >= gm.itemCounts.Count)
                     return Stop(Mismatch(step, "there is no such item"));
-                if (gm.itemCounts[item] <= 0 && !gm.enableDebugFunctions) return Stop(Mismatch(step, "the party has none of that item"));
+                if (!gm.items.IsUsable(item, gm.enableDebugFunctions)) return Stop(Mismatch(step, "the party has none of that item"));
                 gm.buttonPressManager.OnUseItem(item);
                 return true;
             case "escape":

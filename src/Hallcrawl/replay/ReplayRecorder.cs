@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
+using Hallcrawl.Core;
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl.Replays;
+namespace Hallcrawl.Replay;
 
 /// <summary>
 /// Writes the replay of the game in progress beside its saved game (the saved game's name with

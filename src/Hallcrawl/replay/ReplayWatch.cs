@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl.Replays;
+namespace Hallcrawl.Replay;
 
 /// <summary>
 /// A replay watched in the window: the game runs at its own turn speed (or faster), each recorded

@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Hallcrawl.Actors;
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 /// <summary>A row of the bestiary and the text its tooltip shows.</summary>
 public static class BestiaryRow

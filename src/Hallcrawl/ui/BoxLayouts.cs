@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.UI;
 
 /// <summary>The elements inside the dialog box, found by their paths ("Content/OK/Text"…).</summary>
 public sealed class DialogBoxLayout

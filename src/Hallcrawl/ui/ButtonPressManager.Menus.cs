@@ -1,6 +1,7 @@
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.UI;
 
 /// <summary>The handlers of the title screen, the menus and the information screens.</summary>
 public sealed partial class ButtonPressManager

@@ -1,6 +1,8 @@
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.UI;
 
 /// <summary>The party-selection screen's controls.</summary>
 public sealed partial class ButtonPressManager

@@ -1,4 +1,7 @@
-namespace Hallcrawl;
+using Hallcrawl.Core;
+using Hallcrawl.UI.Screens;
+
+namespace Hallcrawl.UI;
 
 /// <summary>The handlers of the interface controls.</summary>
 public sealed partial class ButtonPressManager

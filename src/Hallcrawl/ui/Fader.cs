@@ -1,7 +1,7 @@
 using System.Collections;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.UI;
 
 /// <summary>
 /// The full-screen black picture of every scene change. It fades in when the scene starts and

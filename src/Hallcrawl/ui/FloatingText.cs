@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.UI;
 
 /// <summary>
 /// A short text floating over the board (a damage number, a status word). It rides on a scene

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 /// <summary>
 /// A board marker's look: its kind, the two ends of its pulse, and the pulse itself. It rides on
@@ -283,7 +284,7 @@ public sealed partial class GameManager
                 if (MathF.Abs(control.x - drawn.X) <= 1.2f && MathF.Abs(control.y - drawn.Y) <= 1.2f)
                 {
                     var escapes = partyTurn
-                        && ((itemCounts[MACGUFFIN_ITEM_SLOT] != 0 && control.y == 0) || control.y == NUM_ROWS - 1);
+                        && ((HoldsMacGuffin && control.y == 0) || control.y == NUM_ROWS - 1);
                     Make(control.ToWorld(), escapes ? FlashColors.CursorType.Escape : FlashColors.CursorType.Movement);
                 }
             }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hallcrawl.Platform;
 using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {

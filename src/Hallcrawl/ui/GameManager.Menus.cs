@@ -1,6 +1,7 @@
 using Hallcrawl.Platform;
+using Hallcrawl.UI;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {

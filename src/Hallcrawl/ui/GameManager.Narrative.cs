@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hallcrawl.Platform;
+using Hallcrawl.UI;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {

@@ -1,6 +1,8 @@
+using Hallcrawl.Actors;
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {

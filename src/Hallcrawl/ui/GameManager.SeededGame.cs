@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {

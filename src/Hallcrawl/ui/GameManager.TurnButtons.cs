@@ -1,4 +1,6 @@
-namespace Hallcrawl;
+using Hallcrawl.UI;
+
+namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {

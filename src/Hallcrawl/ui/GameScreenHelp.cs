@@ -1,4 +1,4 @@
-namespace Hallcrawl;
+namespace Hallcrawl.UI;
 
 /// <summary>
 /// The help texts of the game screen's own buttons, shown when a button is held: the menu, skip

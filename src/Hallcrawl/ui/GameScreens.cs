@@ -1,8 +1,10 @@
 using System.Numerics;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
+using Hallcrawl.UI.Screens;
 using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
-namespace Hallcrawl;
+namespace Hallcrawl.UI;
 
 /// <summary>
 /// The interface elements of the game scene, built on the canvas at scene start. The game

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Hallcrawl.Actors;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 /// <summary>
 /// What the end-of-game summary tells: counted while the game runs (turns, defeats, items), filled
@@ -61,7 +62,7 @@ public sealed partial class GameManager
     {
         var s = summary;
         s.board = levelNo;
-        s.heldMacGuffin = itemCounts.Count > MACGUFFIN_ITEM_SLOT && itemCounts[MACGUFFIN_ITEM_SLOT] != 0;
+        s.heldMacGuffin = HoldsMacGuffin;
         s.leftDungeon = state == State.Title;
         s.party.Clear();
         foreach (var a in players)

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Hallcrawl.Actors;
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
+using Hallcrawl.UI.Screens;
 using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 /// <summary>The elements of a hall-of-fame row and of the best-score panel, and how an entry fills them.</summary>
 public static class HallOfFameRow

@@ -1,6 +1,6 @@
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.UI;
 
 /// <summary>
 /// How many lines <see cref="MonospaceTextMeasurer"/> makes of the narrative log, kept piece by

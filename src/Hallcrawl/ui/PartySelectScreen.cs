@@ -1,7 +1,9 @@
 using System.Numerics;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.UI;
 
 /// <summary>
 /// The party-selection screen, laid out for a portrait phone: a title, three slots stacked with a

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.UI;
 
 /// <summary>
 /// A screen described by its controls: a panel holding a column of rows, each row one control or

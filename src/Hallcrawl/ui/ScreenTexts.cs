@@ -1,4 +1,4 @@
-namespace Hallcrawl;
+namespace Hallcrawl.UI;
 
 /// <summary>The longer texts of the title's screens: the tips, the about screen and the credits.</summary>
 public static class ScreenTexts

@@ -1,6 +1,6 @@
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.Core;
 
 /// <summary>
 /// Help attached to an interface control or a list entry: pressed and held, it opens the info box

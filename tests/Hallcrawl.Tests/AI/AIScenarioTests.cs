@@ -1,5 +1,6 @@
 using System.Reflection;
-using Hallcrawl.Platform;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Simulation;
 
 namespace Hallcrawl.Tests.AI;

@@ -1,3 +1,4 @@
+using Hallcrawl.Core;
 using Hallcrawl.Simulation;
 using Hallcrawl.Tests.Support;
 using static Hallcrawl.Tests.Turns.TurnKit;

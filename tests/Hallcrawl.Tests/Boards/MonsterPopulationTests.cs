@@ -1,3 +1,5 @@
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.Boards;
@@ -22,7 +24,7 @@ public class MonsterPopulationTests
     [InlineData(20, 5, 3, BoardType.Bare, 58)]
     public void MonsterPointsGrowWithTheBoard(int board, int a, int b, BoardType type, int expected)
     {
-        Assert.Equal(expected, GameManager.MonsterPoints(board, a, b, type));
+        Assert.Equal(expected, BoardGenerator.MonsterPoints(board, a, b, type));
     }
 
     // Board → the range of its monster points on a normal board, as drawn by a real population.

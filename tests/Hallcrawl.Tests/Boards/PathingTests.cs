@@ -1,3 +1,5 @@
+using Hallcrawl.AI;
+using Hallcrawl.Core;
 using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.Boards;

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Simulation;
 
 namespace Hallcrawl.Tests.Catalog;

@@ -1,3 +1,6 @@
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
+
 namespace Hallcrawl.Tests.Content;
 
 /// <summary>The content folder copied beside the tests, loaded once for all content tests.</summary>

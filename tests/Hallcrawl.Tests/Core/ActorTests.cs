@@ -1,3 +1,5 @@
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.Core;

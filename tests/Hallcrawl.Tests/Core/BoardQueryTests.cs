@@ -1,4 +1,6 @@
 using System.Numerics;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.Core;

@@ -1,3 +1,6 @@
+using Hallcrawl.Core;
+using Hallcrawl.UI;
+
 namespace Hallcrawl.Tests.Core;
 
 public class LaunchOptionsTests

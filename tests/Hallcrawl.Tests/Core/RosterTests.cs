@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Support;
 

@@ -1,3 +1,6 @@
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Boards;
 using Hallcrawl.Tests.Support;

@@ -1,3 +1,4 @@
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Boards;
 using Hallcrawl.Tests.Support;

@@ -1,3 +1,6 @@
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Support;
 
@@ -32,7 +35,7 @@ public class BestiaryTests
     {
         using var f = BoardFixture.Empty(templates: Roster());
         var g = f.game;
-        g.FillBestiary(new StatsList { actorSightings = [.. Enumerable.Repeat(true, Hallcrawl.Roster.ROSTER_SIZE)] });
+        g.FillBestiary(new StatsList { actorSightings = [.. Enumerable.Repeat(true, Hallcrawl.Actors.Roster.ROSTER_SIZE)] });
         var rows = Rows(g);
         Assert.Equal(["1. Type8", "2. Type9", "3. Type12", "4. Type20"], rows.Select(r => r.Find<Label>("Name")!.text));
         Assert.Equal(["Lv. 1", "Lv. 2", "Lv. 3", "Lv. 3"], rows.Select(r => r.Find<Label>("Place/Info")!.text));

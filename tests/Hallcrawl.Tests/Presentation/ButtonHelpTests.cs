@@ -1,7 +1,9 @@
 using System.Numerics;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Support;
 using Hallcrawl.Tests.Turns;
+using Hallcrawl.UI;
 using static Hallcrawl.Tests.Turns.TurnKit;
 
 namespace Hallcrawl.Tests.Presentation;

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Support;
-using Kind = Hallcrawl.FlashColors.CursorType;
+using Kind = Hallcrawl.Core.FlashColors.CursorType;
 
 namespace Hallcrawl.Tests.Presentation;
 

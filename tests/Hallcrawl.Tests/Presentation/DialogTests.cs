@@ -1,3 +1,4 @@
+using Hallcrawl.Core;
 using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.Presentation;

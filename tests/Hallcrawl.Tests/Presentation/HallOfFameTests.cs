@@ -1,5 +1,8 @@
+using Hallcrawl.Core;
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Support;
+using Hallcrawl.UI.Screens;
 
 namespace Hallcrawl.Tests.Presentation;
 

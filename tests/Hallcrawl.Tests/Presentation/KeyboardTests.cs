@@ -1,6 +1,7 @@
 using System.Numerics;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
-using Hallcrawl.Replays;
+using Hallcrawl.Replay;
 using Hallcrawl.Simulation;
 using Hallcrawl.Tests.Content;
 using Hallcrawl.Tests.Persistence;

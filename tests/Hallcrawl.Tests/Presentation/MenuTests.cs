@@ -1,6 +1,11 @@
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Boards;
 using Hallcrawl.Tests.Support;
+using Hallcrawl.UI;
+using Hallcrawl.UI.Screens;
 
 namespace Hallcrawl.Tests.Presentation;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
+using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Boards;
 using Hallcrawl.Tests.Support;

@@ -1,3 +1,4 @@
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Content;
 using Hallcrawl.Tests.Persistence;

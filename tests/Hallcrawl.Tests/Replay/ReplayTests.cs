@@ -1,5 +1,6 @@
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
-using Hallcrawl.Replays;
+using Hallcrawl.Replay;
 using Hallcrawl.Simulation;
 using Hallcrawl.Tests.Content;
 using Hallcrawl.Tests.Persistence;

@@ -1,5 +1,8 @@
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Support;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Tests.Spells;
 

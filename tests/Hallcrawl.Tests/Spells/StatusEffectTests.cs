@@ -1,3 +1,4 @@
+using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Support;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl.Tests.Support;

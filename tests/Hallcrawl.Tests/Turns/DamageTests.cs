@@ -1,4 +1,5 @@
-using Hallcrawl.Tests.Support;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using static Hallcrawl.Tests.Turns.TurnKit;
 
 namespace Hallcrawl.Tests.Turns;

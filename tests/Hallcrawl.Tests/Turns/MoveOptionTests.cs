@@ -1,4 +1,4 @@
-using Hallcrawl.Tests.Support;
+using Hallcrawl.Core;
 using static Hallcrawl.Tests.Turns.TurnKit;
 
 namespace Hallcrawl.Tests.Turns;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hallcrawl.Core;
 using Hallcrawl.Tests.Support;
 using static Hallcrawl.Tests.Turns.TurnKit;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Support;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Tests.Turns;
 

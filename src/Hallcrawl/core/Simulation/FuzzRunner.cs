@@ -1,4 +1,6 @@
 using System.Text;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl.Simulation;

@@ -1,3 +1,5 @@
+using Hallcrawl.Core;
+
 namespace Hallcrawl.Simulation;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hallcrawl.Core;
 
 namespace Hallcrawl.Simulation;
 

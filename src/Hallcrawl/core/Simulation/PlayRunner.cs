@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl.Simulation;

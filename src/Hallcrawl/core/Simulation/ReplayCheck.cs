@@ -1,6 +1,8 @@
 using System.Globalization;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
-using Hallcrawl.Replays;
+using Hallcrawl.Replay;
 
 namespace Hallcrawl.Simulation;
 

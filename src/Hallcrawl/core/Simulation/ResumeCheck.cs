@@ -1,4 +1,6 @@
 using System.Globalization;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl.Simulation;

@@ -7,11 +7,11 @@ namespace Hallcrawl.Platform.Media;
 /// </summary>
 public sealed class Palette
 {
-    private readonly Dictionary<char, Rgba> colours = [];
+    private readonly Dictionary<char, Rgba> _colours = [];
 
-    public IReadOnlyDictionary<char, Rgba> entries => colours;
+    public IReadOnlyDictionary<char, Rgba> entries => _colours;
 
-    public bool TryGet(char c, out Rgba colour) => colours.TryGetValue(c, out colour);
+    public bool TryGet(char c, out Rgba colour) => _colours.TryGetValue(c, out colour);
 
     public static Palette? TryParse(string text, string fileName, out string error)
     {
@@ -33,13 +33,13 @@ public sealed class Palette
                 error = $"{fileName} line {lineNo}: '{parts[1]}' is not a colour (#rrggbb or #rrggbbaa).";
                 return null;
             }
-            if (!p.colours.TryAdd(parts[0][0], colour))
+            if (!p._colours.TryAdd(parts[0][0], colour))
             {
                 error = $"{fileName} line {lineNo}: the character '{parts[0]}' is defined twice.";
                 return null;
             }
         }
-        if (p.colours.Count == 0)
+        if (p._colours.Count == 0)
         {
             error = $"{fileName}: the palette defines no colour.";
             return null;

@@ -18,42 +18,42 @@ public sealed class PictureLibrary
     public const string PALETTE_FILE = "palette.txt";
     public const string PICTURE_EXTENSION = ".art";
 
-    private readonly Dictionary<string, Picture> byName = new(StringComparer.Ordinal);
-    private readonly List<Picture> inOrder = [];
-    private readonly HashSet<string> brokenNames = new(StringComparer.Ordinal);
-    private readonly List<string> loadProblems = [];
+    private readonly Dictionary<string, Picture> _byName = new(StringComparer.Ordinal);
+    private readonly List<Picture> _inOrder = [];
+    private readonly HashSet<string> _brokenNames = new(StringComparer.Ordinal);
+    private readonly List<string> _loadProblems = [];
 
     public Palette palette { get; }
 
     public PictureLibrary(Palette palette) => this.palette = palette;
 
     /// <summary>The pictures in file order (files sorted by name).</summary>
-    public IReadOnlyList<Picture> pictures => inOrder;
+    public IReadOnlyList<Picture> pictures => _inOrder;
 
-    public bool Contains(string name) => byName.ContainsKey(name);
+    public bool Contains(string name) => _byName.ContainsKey(name);
 
     /// <summary>
     /// One line per fault met while loading: a broken picture (left out, drawn as a stand-in) or a
     /// picture file that could not be read. Empty when everything loaded.
     /// </summary>
-    public IReadOnlyList<string> problems => loadProblems;
+    public IReadOnlyList<string> problems => _loadProblems;
 
     /// <summary>True when a picture of this name was in the files but broken, so it was left out.</summary>
-    public bool IsBroken(string name) => brokenNames.Contains(name);
+    public bool IsBroken(string name) => _brokenNames.Contains(name);
 
     internal void MarkBroken(string name)
     {
-        if (!byName.ContainsKey(name)) brokenNames.Add(name);
+        if (!_byName.ContainsKey(name)) _brokenNames.Add(name);
     }
 
     internal bool TryAdd(Picture p)
     {
-        if (!byName.TryAdd(p.name, p)) return false;
-        inOrder.Add(p);
+        if (!_byName.TryAdd(p.name, p)) return false;
+        _inOrder.Add(p);
         return true;
     }
 
-    public Picture? Get(string name) => byName.GetValueOrDefault(name);
+    public Picture? Get(string name) => _byName.GetValueOrDefault(name);
 
     /// <summary>Splits "name#k" into the name and the frame number (0 when absent).</summary>
     public static (string name, int frame) SplitReference(string reference)
@@ -71,12 +71,12 @@ public sealed class PictureLibrary
     public RgbaImage? Resolve(string reference)
     {
         var (name, frame) = SplitReference(reference);
-        return byName.TryGetValue(name, out var p) && frame >= 0 && frame < p.frames.Count ? p.frames[frame] : null;
+        return _byName.TryGetValue(name, out var p) && frame >= 0 && frame < p.frames.Count ? p.frames[frame] : null;
     }
 
     /// <summary>The names of the pictures whose name starts with the prefix, in library order.</summary>
     public List<string> NamesWithPrefix(string prefix) =>
-        inOrder.Where(p => p.name.StartsWith(prefix, StringComparison.Ordinal)).Select(p => p.name).ToList();
+        _inOrder.Where(p => p.name.StartsWith(prefix, StringComparison.Ordinal)).Select(p => p.name).ToList();
 
     /// <summary>
     /// Loads the palette file and every picture file of a folder (sorted by file name). Without a
@@ -121,10 +121,10 @@ public sealed class PictureLibrary
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                library.loadProblems.Add($"Cannot read {file}: {e.Message}");
+                library._loadProblems.Add($"Cannot read {file}: {e.Message}");
                 continue;
             }
-            PictureParser.ParseInto(library, text, Path.GetFileName(file), library.loadProblems);
+            PictureParser.ParseInto(library, text, Path.GetFileName(file), library._loadProblems);
         }
         error = "";
         return library;

@@ -18,7 +18,7 @@ public sealed class PixelFont
 {
     public readonly record struct Glyph(int x, int y, int width, int height, int advance);
 
-    private readonly Dictionary<char, Glyph> glyphs = [];
+    private readonly Dictionary<char, Glyph> _glyphs = [];
 
     private PixelFont(int height, int baseline, RgbaImage atlas)
     {
@@ -41,12 +41,12 @@ public sealed class PixelFont
     /// <summary>All glyphs, white on transparent.</summary>
     public RgbaImage atlas { get; }
 
-    public IReadOnlyDictionary<char, Glyph> allGlyphs => glyphs;
+    public IReadOnlyDictionary<char, Glyph> allGlyphs => _glyphs;
 
-    public bool Covers(char c) => glyphs.ContainsKey(c);
+    public bool Covers(char c) => _glyphs.ContainsKey(c);
 
     /// <summary>The glyph of a character; '?' for one the font lacks.</summary>
-    public Glyph GetGlyph(char c) => glyphs.TryGetValue(c, out var g) ? g : glyphs['?'];
+    public Glyph GetGlyph(char c) => _glyphs.TryGetValue(c, out var g) ? g : _glyphs['?'];
 
     /// <summary>Width in font pixels of one line of text.</summary>
     public int Measure(string text)
@@ -178,7 +178,7 @@ public sealed class PixelFont
             for (var r = 0; r < d.rows.Count; r++)
                 for (var cx = 0; cx < d.width; cx++)
                     if (d.rows[r][cx] == '#') atlas[px + cx, py + r] = Rgba.White;
-            font.glyphs[d.c] = new Glyph(px, py, d.width, height, d.width + font.spacing);
+            font._glyphs[d.c] = new Glyph(px, py, d.width, height, d.width + font.spacing);
         }
         error = "";
         return font;

@@ -232,20 +232,20 @@ public sealed class SoundBank
 
     // The recipes, checked when the file is read; each clip is synthesized the first time it is
     // asked for, so a start that plays no sound synthesizes none.
-    private readonly Dictionary<string, SoundRecipe> recipes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SoundClip> rendered = new(StringComparer.Ordinal);
-    private readonly List<string> order = [];
+    private readonly Dictionary<string, SoundRecipe> _recipes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SoundClip> _rendered = new(StringComparer.Ordinal);
+    private readonly List<string> _order = [];
 
-    public IReadOnlyList<string> names => order;
-    public bool Contains(string name) => recipes.ContainsKey(name);
+    public IReadOnlyList<string> names => _order;
+    public bool Contains(string name) => _recipes.ContainsKey(name);
 
     public SoundClip? Get(string name)
     {
-        if (!recipes.TryGetValue(name, out var recipe)) return null;
+        if (!_recipes.TryGetValue(name, out var recipe)) return null;
         // Games of the simulator share one bank across threads.
-        lock (rendered)
+        lock (_rendered)
         {
-            if (!rendered.TryGetValue(name, out var clip)) rendered[name] = clip = SoundSynth.Render(name, recipe);
+            if (!_rendered.TryGetValue(name, out var clip)) _rendered[name] = clip = SoundSynth.Render(name, recipe);
             return clip;
         }
     }
@@ -314,8 +314,8 @@ public sealed class SoundBank
             var bank = new SoundBank();
             foreach (var (name, recipe) in recipes)
             {
-                bank.recipes[name] = recipe;
-                bank.order.Add(name);
+                bank._recipes[name] = recipe;
+                bank._order.Add(name);
             }
             error = "";
             return bank;

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.UI.Screens;
 
 /// <summary>
 /// The title's full-screen information screens: the hall of fame, the bestiary, the tips and the

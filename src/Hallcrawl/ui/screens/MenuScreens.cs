@@ -1,7 +1,8 @@
 using System.Globalization;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.UI.Screens;
 
 /// <summary>The in-game menu, the game-modes menu and the options panel.</summary>
 public static class MenuScreens

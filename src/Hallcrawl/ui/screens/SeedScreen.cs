@@ -1,6 +1,7 @@
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.UI.Screens;
 
 /// <summary>The seeded-game screen: the seed typed so far, a message, a pad of digits for a finger, start and back.</summary>
 public static class SeedScreen

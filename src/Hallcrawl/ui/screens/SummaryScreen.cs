@@ -1,6 +1,7 @@
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
-namespace Hallcrawl;
+namespace Hallcrawl.UI.Screens;
 
 /// <summary>The end-of-game summary: over the board as the game ends, and on the title afterwards until dismissed.</summary>
 public static class SummaryScreen

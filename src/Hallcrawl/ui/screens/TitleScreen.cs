@@ -1,8 +1,9 @@
 using System.Numerics;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
-namespace Hallcrawl;
+namespace Hallcrawl.UI.Screens;
 
 /// <summary>
 /// The title screen: the game's name drawn large over a stretch of the halls with the party and a

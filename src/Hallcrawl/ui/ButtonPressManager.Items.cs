@@ -1,4 +1,4 @@
-namespace Hallcrawl;
+namespace Hallcrawl.UI;
 
 public sealed partial class ButtonPressManager
 {

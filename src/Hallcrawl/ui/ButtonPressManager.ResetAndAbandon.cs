@@ -1,4 +1,6 @@
-namespace Hallcrawl;
+using Hallcrawl.Core;
+
+namespace Hallcrawl.UI;
 
 /// <summary>The two destructive commands: Reset All and Abandon Game, each behind a question.</summary>
 public sealed partial class ButtonPressManager
