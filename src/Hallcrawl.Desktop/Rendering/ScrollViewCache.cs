@@ -100,6 +100,7 @@ public sealed class ScrollViewCache : IDisposable
         if (entry.valid && entry.kept.SameAs(_now)) return;
         if (entry.seenBefore && entry.seen.SameAs(_now))
         {
+            // Not valid while it is drawn, so the drawing does not copy the view from itself.
             entry.valid = false;
             if (!_snapshots.Begin()) return;
             Raylib.BeginMode2D(CanvasView.Identity.camera);
