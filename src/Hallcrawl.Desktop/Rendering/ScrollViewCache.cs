@@ -17,8 +17,11 @@ public sealed class ScrollViewCache : IDisposable
     /// <summary>How many scroll views are kept at once; more are drawn straight.</summary>
     private const int KEPT = 2;
 
-    /// <summary>What a label inside a scroll view draws from.</summary>
-    private readonly record struct LabelLook(string text, float fontSize, Rgba color, TextAlign align, bool wrap, bool visible, Vector2 at, Vector2 size);
+    /// <summary>
+    /// What a label inside a scroll view draws from: its text, or the paragraphs it shows (the
+    /// narrative log) and their version, so that the log's text need not be joined to be compared.
+    /// </summary>
+    private readonly record struct LabelLook(object text, long version, float fontSize, Rgba color, TextAlign align, bool wrap, bool visible, Vector2 at, Vector2 size);
 
     /// <summary>What a whole scroll view draws from, its labels in <see cref="labels"/>.</summary>
     private readonly record struct ViewLook(Vector2 at, Vector2 size, Vector2 contentAt, Vector2 contentSize, float verticalPosition);
@@ -137,7 +140,7 @@ public sealed class ScrollViewCache : IDisposable
         for (var i = 0; i < children.Count; i++)
         {
             if (children[i] is not Label { children.Count: 0 } label) return false;
-            look.labels.Add(new LabelLook(label.text, label.fontSize, label.color, label.align, label.wrap, label.visible, label.worldPosition, label.size));
+            look.labels.Add(new LabelLook((object?)label.paragraphs ?? label.text, label.paragraphs?.version ?? 0, label.fontSize, label.color, label.align, label.wrap, label.visible, label.worldPosition, label.size));
         }
         return true;
     }
