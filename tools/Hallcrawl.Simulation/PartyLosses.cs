@@ -1,3 +1,4 @@
+using Hallcrawl.Actors;
 using Hallcrawl.Core;
 
 namespace Hallcrawl.Simulation;
@@ -28,8 +29,14 @@ public sealed class PartyLosses
     {
         if (_game is not { } gm || !text.EndsWith(DEFEAT_TEXT, StringComparison.Ordinal)) return;
         // The line is told before the defeated actor leaves the board, so it still stands there.
-        var name = text[..^DEFEAT_TEXT.Length];
-        var fallen = gm.players.Find(a => a is not null && a.isActive && a.state.isPlayerControlled && a.state.name == name);
+        var name = text.AsSpan(0, text.Length - DEFEAT_TEXT.Length);
+        Actor? fallen = null;
+        foreach (var a in gm.players)
+        {
+            if (a is null || !a.isActive || !a.state.isPlayerControlled || !name.SequenceEqual(a.state.name)) continue;
+            fallen = a;
+            break;
+        }
         if (fallen is null || gm.turnQueue.Count == 0) return;
         var killer = gm.turnQueue[0];
         var key = killer.state.isPlayerControlled || killer.state.charmedTurns != 0 ? killer.type + PARTY_SIDE : killer.type;

@@ -217,6 +217,7 @@ public static class PlayRunner
                 gm.playSounds = false;
                 gm.useAnimations = false;
                 gm.makesMarkers = false;  // nothing draws them
+                gm.engine.scene.keepsBursts = false; // nor the particles
                 gm.keepsNarrative = false; // nobody reads it; the fragments are still heard
                 gm.timeToNextTurn = 0;    // no pause between turns: the same game, sooner
                 gm.aiTurnObserver = (actor, ticks) =>

@@ -80,6 +80,9 @@ public sealed class PlayerChoices(SeededRandom choices, GameTally tally)
 
     private int _decidedTurn = -1;
 
+    /// <summary>The usable item slots of the turn being decided.</summary>
+    private readonly List<int> _usable = [];
+
     public readonly SeededRandom random = choices;
 
     /// <summary>
@@ -100,7 +103,8 @@ public sealed class PlayerChoices(SeededRandom choices, GameTally tally)
         }
 
         var buttons = gm.buttonPressManager.buttonsItems;
-        var usable = new List<int>();
+        var usable = _usable;
+        usable.Clear();
         for (var i = 0; i < buttons.Count && i <= GameManager.MACGUFFIN_ITEM_SLOT; i++)
             if (IsPressable(buttons[i])) usable.Add(i);
         if (usable.Count > 0 && random.Value() < itemChance)

@@ -7,9 +7,11 @@ namespace Hallcrawl.Desktop.Rendering;
 
 /// <summary>
 /// The floor of a board (its frame and its cells) drawn once into a texture of its own and then
-/// copied whole each frame. A floor is drawn anew only when the camera, the board's place or its
-/// size has changed (while the view scrolls to the next board, say), and then exactly as the cells
-/// would be drawn one by one, so the copy matches them pixel for pixel.
+/// copied whole each frame, exactly as the cells would be drawn one by one, so the copy matches
+/// them pixel for pixel (see <see cref="CanvasSnapshots"/>). A floor is kept once it has stood
+/// still for a frame: while the camera, the board's place or its size changes from frame to frame
+/// (the view scrolling to the next board, say) it is drawn straight, which costs what drawing it
+/// into a texture would, without the copy.
 /// </summary>
 public sealed class FloorCache : IDisposable
 {
@@ -19,96 +21,86 @@ public sealed class FloorCache : IDisposable
     private const int MARGIN = 4;
 
     private readonly PictureCache _pictures;
+    private readonly CanvasSnapshots _snapshots;
 
-    /// <summary>One drawn floor: where it was drawn from and where it goes on the canvas.</summary>
+    /// <summary>Everything a drawn floor depends on.</summary>
+    private readonly record struct Key(Vector2 origin, Vector3 camera, float ppu, int columns, int rows);
+
+    /// <summary>One kept floor: what it was drawn from and where it goes on the canvas.</summary>
     private sealed class Entry
     {
-        public RenderTexture2D texture;
+        public Texture2D texture;
+        /// <summary>Whether <see cref="texture"/> holds the floor of <see cref="key"/>.</summary>
         public bool valid;
-        public Vector2 origin;
-        public Vector3 camera;
-        public float ppu;
-        public int columns, rows;
+        public Key key;
         public Rectangle frame;
         public bool usedThisFrame;
     }
 
     // Two at most stand on the canvas at once: the board left behind and the next.
     private readonly List<Entry> _entries = [];
+    // The floors on the canvas in the last frame and in this one.
+    private List<Key> _seen = [], _seenNow = [];
 
-    public FloorCache(PictureCache pictures) => _pictures = pictures;
+    public FloorCache(PictureCache pictures, CanvasSnapshots snapshots)
+    {
+        _pictures = pictures;
+        _snapshots = snapshots;
+    }
 
-    /// <summary>Draws the floors that changed into their textures; outside any other drawing texture, before the frame starts.</summary>
+    /// <summary>Keeps the floors that stood still since the last frame; outside any other drawing texture, before the frame starts.</summary>
     public void Prepare(Camera cam, SceneFloor floor)
     {
         foreach (var e in _entries) e.usedThisFrame = false;
+        (_seen, _seenNow) = (_seenNow, _seen);
+        _seenNow.Clear();
         if (!floor.visible) return;
         var ppu = cam.PixelsPerUnit;
         for (var i = 0; i < floor.origins.Count; i++)
         {
-            var origin = floor.origins[i];
-            if (Find(origin, cam, ppu, floor) is { } known)
+            var key = KeyOf(floor.origins[i], cam, ppu, floor);
+            var frame = FrameOf(cam, floor, key.origin, ppu, out var onScreen);
+            if (!onScreen) continue;
+            _seenNow.Add(key);
+            if (Find(key) is { } known)
             {
                 known.usedThisFrame = true;
                 continue;
             }
-            var frame = FrameOf(cam, floor, origin, ppu, out var onScreen);
-            if (!onScreen) continue;
+            if (!_seen.Contains(key)) continue;
             var entry = Free();
-            if (entry is null) return;
-            entry.origin = origin;
-            entry.camera = cam.position;
-            entry.ppu = ppu;
-            entry.columns = floor.columns;
-            entry.rows = floor.rows;
+            entry.key = key;
             entry.frame = frame;
             entry.usedThisFrame = true;
-            Render(entry, cam, floor, origin, ppu);
+            Render(entry, cam, floor, key.origin, ppu);
         }
     }
 
-    /// <summary>Copies the floors onto the canvas; false for a floor not prepared, which the caller then draws itself.</summary>
+    /// <summary>Copies a kept floor onto the canvas; false for a floor not kept, which the caller then draws itself.</summary>
     public bool Draw(Camera cam, SceneFloor floor, Vector2 origin)
     {
-        if (Find(origin, cam, cam.PixelsPerUnit, floor) is not { valid: true } e) return false;
-        var f = e.frame;
-        // Copied as it is: the frame is opaque, so this is what blending would have given.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // A render texture lies upside down: a source of negative height turns it the right way up.
-        var source = new Rectangle(f.X, UiCanvas.HEIGHT - f.Y - f.Height, f.Width, -f.Height);
-        Raylib.DrawTexturePro(e.texture.Texture, source, f, Vector2.Zero, 0, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (Find(KeyOf(origin, cam, cam.PixelsPerUnit, floor)) is not { } e) return false;
+        // The frame is opaque: it paints every pixel of its rectangle.
+        CanvasSnapshots.Copy(e.texture, e.frame);
         return true;
     }
 
-    private Entry? Find(Vector2 origin, Camera cam, float ppu, SceneFloor floor)
+    private static Key KeyOf(Vector2 origin, Camera cam, float ppu, SceneFloor floor) => new(origin, cam.position, ppu, floor.columns, floor.rows);
+
+    private Entry? Find(Key key)
     {
         foreach (var e in _entries)
-            if (e.valid && e.origin == origin && e.camera == cam.position && e.ppu == ppu && e.columns == floor.columns && e.rows == floor.rows)
-                return e;
+            if (e.valid && e.key == key) return e;
         return null;
     }
 
-    /// <summary>A texture that no floor of this frame uses; null when none can be made.</summary>
-    private Entry? Free()
+    /// <summary>An entry that no floor of this frame uses.</summary>
+    private Entry Free()
     {
-        Entry? entry = null;
         foreach (var e in _entries)
-            if (!e.usedThisFrame) { entry = e; break; }
-        if (entry is null)
-        {
-            entry = new Entry();
-            _entries.Add(entry);
-        }
-        if (!entry.valid)
-        {
-            entry.texture = Raylib.LoadRenderTexture((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT);
-            entry.valid = Raylib.IsRenderTextureValid(entry.texture);
-            if (!entry.valid) return null;
-            Raylib.SetTextureFilter(entry.texture.Texture, TextureFilter.Point);
-        }
+            if (!e.usedThisFrame) return e;
+        var entry = new Entry();
+        _entries.Add(entry);
         return entry;
     }
 
@@ -126,10 +118,10 @@ public sealed class FloorCache : IDisposable
         // Drawn at the very place it has on the canvas, in a texture of the canvas's size: a cell
         // edge can fall exactly between two picture pixels, and only the same coordinates are sure
         // to pick the same one.
-        Raylib.BeginTextureMode(e.texture);
-        Raylib.ClearBackground(Color.Blank);
+        e.valid = false;
+        if (!_snapshots.Begin()) return;
         DrawFloor(cam, floor, origin, ppu);
-        Raylib.EndTextureMode();
+        e.valid = _snapshots.End(ref e.texture);
     }
 
     /// <summary>One board's frame and cells; how they are drawn straight onto the canvas too.</summary>
@@ -149,8 +141,7 @@ public sealed class FloorCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries)
-            if (e.valid) Raylib.UnloadRenderTexture(e.texture);
+        foreach (var e in _entries) CanvasSnapshots.Release(ref e.texture);
         _entries.Clear();
     }
 }

@@ -23,7 +23,9 @@ public sealed class GameRenderer : IDisposable
 
     private readonly PictureCache _pictures;
     private readonly SpriteShader _shader;
+    private readonly CanvasSnapshots _snapshots = new();
     private readonly FloorCache _floors;
+    private readonly ScrollViewCache _scrollViews;
     public readonly TextDrawer text;
 
     private readonly List<(SceneObject obj, Vector3 scale)> _sprites = [];
@@ -40,13 +42,19 @@ public sealed class GameRenderer : IDisposable
         public string text = "";
         public float width = -1, fontSize = -1;
         public List<string> lines = [];
+
+        // A label that shows paragraphs (the narrative log): each paragraph wrapped once, and the
+        // lines of them all, made again only when the paragraphs change.
+        public ParagraphCache<List<string>>? wrapped;
+        public long version = -1;
     }
 
     public GameRenderer(IPictureSource pictures, TextDrawer text)
     {
         _pictures = new PictureCache(pictures);
         _shader = new SpriteShader();
-        _floors = new FloorCache(_pictures);
+        _floors = new FloorCache(_pictures, _snapshots);
+        _scrollViews = new ScrollViewCache(_snapshots, DrawScrollViewAlone);
         this.text = text;
         // The letters are drawn from the pictures' atlas too.
         text.MoveInto(_pictures.atlas);
@@ -163,8 +171,12 @@ public sealed class GameRenderer : IDisposable
         }
     }
 
-    /// <summary>What must be drawn before the frame: the floors that changed. Outside any drawing texture.</summary>
-    public void Prepare(Engine engine) => _floors.Prepare(engine.scene.camera, engine.scene.floor);
+    /// <summary>What must be drawn before the frame: the floors that changed, the scroll views kept anew. Outside any drawing texture.</summary>
+    public void Prepare(Engine engine)
+    {
+        _floors.Prepare(engine.scene.camera, engine.scene.floor);
+        _scrollViews.Prepare(engine.ui);
+    }
 
     internal static Rectangle CellRect(Vector2 centre, float w, float h)
     {
@@ -362,11 +374,12 @@ public sealed class GameRenderer : IDisposable
         for (var i = 0; i < children.Count; i++) DrawElement(children[i], view, clip);
     }
 
-    private static Rectangle Rect(Vector2 p, Vector2 size) => new(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(size.X), MathF.Round(size.Y));
+    internal static Rectangle Rect(Vector2 p, Vector2 size) => new(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(size.X), MathF.Round(size.Y));
 
     private List<string> LinesOf(Label label, float width)
     {
         var cache = _lines.GetOrCreateValue(label);
+        if (label.paragraphs is { } paragraphs) return ParagraphLines(cache, label, paragraphs, width);
         if (!ReferenceEquals(cache.text, label.text) || cache.width != width || cache.fontSize != label.fontSize)
         {
             cache.lines = label.wrap && width > 0
@@ -379,9 +392,23 @@ public sealed class GameRenderer : IDisposable
         return cache.lines;
     }
 
+    /// <summary>The lines of a label's paragraphs: only a paragraph that is new or changed is wrapped.</summary>
+    private List<string> ParagraphLines(LineCache cache, Label label, TextParagraphs paragraphs, float width)
+    {
+        if (cache.version == paragraphs.version && cache.width == width && cache.fontSize == label.fontSize) return cache.lines;
+        var wrapped = cache.wrapped ??= new ParagraphCache<List<string>>();
+        if (cache.width != width || cache.fontSize != label.fontSize) wrapped.Clear();
+        (cache.version, cache.width, cache.fontSize) = (paragraphs.version, width, label.fontSize);
+        cache.lines.Clear();
+        for (var i = 0; i < paragraphs.count; i++)
+            cache.lines.AddRange(wrapped.Get(paragraphs, i, (label, width, text), static (paragraph, s) =>
+                s.label.wrap && s.width > 0 ? TextWrap.Wrap(paragraph, s.width, s.label.fontSize, s.text) : [paragraph.Replace("\r", "")]));
+        return cache.lines;
+    }
+
     private void DrawLabel(Label label, Vector2 p, ScrollView? clip, Color? colorOverride = null, float yShift = 0)
     {
-        if (label.text.Length == 0) return;
+        if (label.isEmpty) return;
         var size = label.size;
         // A label without a size of its own fills its parent (a button's caption).
         if (size.X <= 0 && label.parent is not null)
@@ -501,6 +528,8 @@ public sealed class GameRenderer : IDisposable
 
     private void DrawScrollView(ScrollView sv, Vector2 p, CanvasView view)
     {
+        // Drawn on the canvas itself, a view kept as it stands is copied instead.
+        if (view == CanvasView.Identity && _scrollViews.TryCopy(sv)) return;
         Raylib.DrawRectangleRec(Rect(p, sv.size), new Color(20, 17, 26, 255));
         Raylib.DrawRectangleLinesEx(Rect(p, sv.size), SCROLL_BORDER, new Color(52, 46, 60, 255));
         var (x, y, w, h) = view.WindowRect(p + new Vector2(SCROLL_BORDER, SCROLL_BORDER), sv.size - new Vector2(2 * SCROLL_BORDER, 2 * SCROLL_BORDER));
@@ -520,6 +549,13 @@ public sealed class GameRenderer : IDisposable
         }
     }
 
+    /// <summary>A scroll view alone on the canvas, for <see cref="ScrollViewCache"/> to keep.</summary>
+    private void DrawScrollViewAlone(ScrollView sv, Vector2 p)
+    {
+        DrawScrollView(sv, p, CanvasView.Identity);
+        Raylib.EndScissorMode();
+    }
+
     public static Color ToColor(Rgba c) => new(
         (byte)(Math.Clamp(c.r, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.g, 0, 1) * 255 + 0.5f),
         (byte)(Math.Clamp(c.b, 0, 1) * 255 + 0.5f), (byte)(Math.Clamp(c.a, 0, 1) * 255 + 0.5f));
@@ -527,6 +563,8 @@ public sealed class GameRenderer : IDisposable
     public void Dispose()
     {
         _floors.Dispose();
+        _scrollViews.Dispose();
+        _snapshots.Dispose();
         _pictures.Dispose();
         _shader.Dispose();
     }

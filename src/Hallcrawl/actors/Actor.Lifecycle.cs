@@ -70,6 +70,16 @@ public partial class Actor
         gameObject.sortingOrder = -state.position.y;
     }
 
+    /// <summary>
+    /// The actor leaves the board for good (its object is about to be destroyed): its reused move
+    /// buffers go to the board's spares for the actors of the next board.
+    /// </summary>
+    internal void ReturnBuffers(GameManager gm)
+    {
+        ReturnCoverageBuffer(gm);
+        ReturnMoveMap(gm);
+    }
+
     /// <summary>Puts the actor's object on a cell and records the cell.</summary>
     public void SetCell(GridPos cell)
     {

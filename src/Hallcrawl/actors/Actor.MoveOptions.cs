@@ -22,7 +22,7 @@ public partial class Actor
     public Dictionary<GridPos, List<GridPos>> GetMoveOptions(bool showPotentialMoves)
     {
         var gm = board!;
-        var map = _moveOptionsMap ??= [];
+        var map = _moveOptionsMap ??= gm.TakeMoveMap();
         // The lists of the last map are filled again: a caller reads a map before asking anew.
         var spare = _spareMoveLists ??= [];
         foreach (var old in map.Values)
@@ -82,6 +82,18 @@ public partial class Actor
             }
         }
         return viableMoves;
+    }
+
+    /// <summary>
+    /// Hands the map of <see cref="GetMoveOptions"/>, lists and all, to the board's spares: the
+    /// actor leaves the board for good, and a monster of the next board fills it instead of a new one.
+    /// </summary>
+    internal void ReturnMoveMap(GameManager gm)
+    {
+        if (_moveOptionsMap is not { } map) return;
+        _moveOptionsMap = null;
+        if (ReferenceEquals(_viableMoves, map)) _viableMoves = _noMoves ??= [];
+        gm.spareMoveMaps.Push(map);
     }
 
     /// <summary>An emptied list of the last map, or a new one when none is left.</summary>
@@ -176,7 +188,7 @@ public partial class Actor
         else
         {
             // Only skewers and sweeps keep track of whom they struck.
-            var struck = canSkewer || canSweep ? new List<Actor>() : null;
+            var struck = canSkewer || canSweep ? TakeActorList() : null;
 
             if (canLunge && willMove)
             {
@@ -208,7 +220,7 @@ public partial class Actor
 
             if (canSweep && (!willMove || potential) && WouldAttackActorAt(p + dir))
             {
-                var swept = new List<Actor>();
+                var swept = TakeActorList();
                 for (var oy = -1; oy <= 1; oy++)
                 for (var ox = -1; ox <= 1; ox++)
                 {
@@ -229,12 +241,13 @@ public partial class Actor
                     foreach (var v in swept) list.Add(v.state.position);
                     willAct = true;
                 }
+                GiveBack(swept);
             }
 
             if (canSwipe && (willMove || potential))
             {
-                var before = AttackableAround(p);
-                var after = AttackableAround(p + dir);
+                var before = AttackableAround(p, TakeActorList());
+                var after = AttackableAround(p + dir, TakeActorList());
                 if (dir != default)
                 {
                     foreach (var v in before)
@@ -245,6 +258,8 @@ public partial class Actor
                         if (doTurn) gm.AddNarrativeText("\n • " + name + " swiftly slides around " + v.state.name + "! ");
                     }
                 }
+                GiveBack(before);
+                GiveBack(after);
             }
 
             if ((canAttackInFront && !willMove) || (potential && (canAttackInFront || canSweep || canSkewer || canSwipe)))
@@ -257,6 +272,7 @@ public partial class Actor
                     if (doTurn) gm.AddNarrativeText("\n • " + name + " " + attackString + " " + NameAt(front) + "! ");
                 }
             }
+            if (struck is not null) GiveBack(struck);
         }
 
         if (canAttackAnySpace && !willMove && WouldAttackActorAt(c))
@@ -282,12 +298,30 @@ public partial class Actor
         return new TurnPlan(list, dir, willMove, willAct);
     }
 
+    // Emptied lists of actors for the next evaluations: an evaluation takes its own and gives them
+    // back, so one started from inside another (a question it asks can start one) has its own too.
+    private List<List<Actor>>? _spareActorLists;
+
+    private List<Actor> TakeActorList()
+    {
+        var spare = _spareActorLists ??= [];
+        if (spare.Count == 0) return [];
+        var list = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
+        return list;
+    }
+
+    private void GiveBack(List<Actor> list)
+    {
+        list.Clear();
+        (_spareActorLists ??= []).Add(list);
+    }
+
     private string NameAt(GridPos cell) => board!.GetActorAt(cell)?.state.name ?? "";
 
-    /// <summary>The attackable actors on the nine cells around a cell, rows from the bottom, left to right.</summary>
-    private List<Actor> AttackableAround(GridPos centre)
+    /// <summary>The attackable actors on the nine cells around a cell, rows from the bottom, left to right, into an empty list.</summary>
+    private List<Actor> AttackableAround(GridPos centre, List<Actor> found)
     {
-        var found = new List<Actor>();
         for (var oy = -1; oy <= 1; oy++)
         for (var ox = -1; ox <= 1; ox++)
         {

@@ -52,6 +52,7 @@ public partial class Actor
     {
         _barOwner = _barRoot = _barBackground = _barFill = null;
         _colorRoutine = _fadeRoutine = _animateRoutine = _flashRoutine = null;
+        _keptColor = _keptFade = _keptAnimate = null;
         _driverRunning = false;
         var bar = new SceneObject(HEALTH_BAR, gameObject)
         {
@@ -204,9 +205,9 @@ public partial class Actor
     {
         if (!isActive || loop is null) return;
         _colorRoutine = _fadeRoutine = _animateRoutine = null;
-        _colorRoutine = StartSpriteRoutine(ColorSprite(), out _colorStart);
-        _fadeRoutine = StartSpriteRoutine(FadeSprite(), out _fadeStart);
-        _animateRoutine = StartSpriteRoutine(AnimateSprite(), out _animateStart);
+        _colorRoutine = StartSpriteRoutine(Restarted(ref _keptColor, PictureRoutine.Kind.Color), out _colorStart);
+        _fadeRoutine = StartSpriteRoutine(Restarted(ref _keptFade, PictureRoutine.Kind.Fade), out _fadeStart);
+        _animateRoutine = StartSpriteRoutine(Restarted(ref _keptAnimate, PictureRoutine.Kind.Animate), out _animateStart);
         var sprite = gameObject.sprite;
         if (sprite is null) return;
         sprite.SetColor(SpriteRenderer.TINT_MIX, Rgba.Clear);
@@ -214,67 +215,71 @@ public partial class Actor
     }
 
     /// <summary>Transparency while invisible, grey while ironized, and the mirroring that shows the side.</summary>
-    public IEnumerator FadeSprite()
-    {
-        while (true)
-        {
-            var sprite = gameObject.sprite;
-            if (board is null || sprite is null || !isActive) yield break;
-            if (state.invisibilityTurns <= 0)
-            {
-                sprite.SetFloat(SpriteRenderer.EXTRA_ALPHA_MULTIPLIER, 1);
-                sprite.enabled = true;
-            }
-            else if (state.isPlayerControlled || state.charmedTurns > 0 || state.invisibleButDiscovered)
-            {
-                var shimmer = MathF.Sin(3 * (float)board.engine.clock.sceneTime) * 0.125f + 0.5f;
-                sprite.SetFloat(SpriteRenderer.EXTRA_ALPHA_MULTIPLIER, shimmer);
-                sprite.enabled = true;
-                UpdateHealthBar();
-            }
-            else
-            {
-                if (sprite.enabled) board.engine.scene.EmitParticles(particlePoof, gameObject.position, null, board.engine.clock.time);
-                sprite.enabled = false;
-                UpdateHealthBar();
-            }
+    public IEnumerator FadeSprite() => new PictureRoutine(this, PictureRoutine.Kind.Fade);
 
-            sprite.SetFloat(SpriteRenderer.GRAYSCALE, state.ironizedTurns > 0 ? 1 : 0);
-            sprite.flipY = state.charmedTurns <= 0 && !state.isPlayerControlled
-                && !board.monstersControlledByAI && !board.playersControlledByAI;
-            var flipX = state.charmedTurns > 0;
-            if (isPlayerClass != state.isPlayerControlled) flipX = !flipX;
-            sprite.flipX = flipX;
-            yield return null;
+    /// <summary>One step of <see cref="FadeSprite"/>; false once it has ended.</summary>
+    private bool StepFade()
+    {
+        var sprite = gameObject.sprite;
+        if (board is null || sprite is null || !isActive) return false;
+        if (state.invisibilityTurns <= 0)
+        {
+            sprite.SetFloat(SpriteRenderer.EXTRA_ALPHA_MULTIPLIER, 1);
+            sprite.enabled = true;
         }
+        else if (state.isPlayerControlled || state.charmedTurns > 0 || state.invisibleButDiscovered)
+        {
+            var shimmer = MathF.Sin(3 * (float)board.engine.clock.sceneTime) * 0.125f + 0.5f;
+            sprite.SetFloat(SpriteRenderer.EXTRA_ALPHA_MULTIPLIER, shimmer);
+            sprite.enabled = true;
+            UpdateHealthBar();
+        }
+        else
+        {
+            if (sprite.enabled) board.engine.scene.EmitParticles(particlePoof, gameObject.position, null, board.engine.clock.time);
+            sprite.enabled = false;
+            UpdateHealthBar();
+        }
+
+        sprite.SetFloat(SpriteRenderer.GRAYSCALE, state.ironizedTurns > 0 ? 1 : 0);
+        sprite.flipY = state.charmedTurns <= 0 && !state.isPlayerControlled
+            && !board.monstersControlledByAI && !board.playersControlledByAI;
+        var flipX = state.charmedTurns > 0;
+        if (isPlayerClass != state.isPlayerControlled) flipX = !flipX;
+        sprite.flipX = flipX;
+        return true;
     }
 
     /// <summary>The two-frame idle animation; its speed follows haste and slow, and it freezes while ironized.</summary>
-    public IEnumerator AnimateSprite()
+    public IEnumerator AnimateSprite() => new PictureRoutine(this, PictureRoutine.Kind.Animate);
+
+    /// <summary>
+    /// One step of <see cref="AnimateSprite"/>; false once it has ended. A new picture is chosen
+    /// every other frame (<paramref name="holding"/> is set for the frame in between).
+    /// </summary>
+    private bool StepAnimate(ref bool holding)
     {
-        while (true)
+        if (holding)
         {
-            var sprite = gameObject.sprite;
-            if (board is null || sprite is null || !isActive) yield break;
-            if (!board.useAnimations)
-            {
-                if (animationSprites.Length > 0) sprite.picture = animationSprites[0];
-                yield break;
-            }
-            if (animationSprites.Length > 0 && state.ironizedTurns <= 0)
-            {
-                float s = state.hastedTurns != 0 ? 8 : state.slowedTurns != 0 ? 2 : 4;
-                var b = Math.Clamp(MathF.Sin(s * (float)board.engine.clock.sceneTime + 0.5f) * 0.5f + 0.5f, 0, 1);
-                var frame = (int)MathF.Round(b, MidpointRounding.ToEven);
-                sprite.picture = animationSprites[Math.Min(frame, animationSprites.Length - 1)];
-                yield return null;
-                yield return null;
-            }
-            else
-            {
-                yield return null;
-            }
+            holding = false;
+            return true;
         }
+        var sprite = gameObject.sprite;
+        if (board is null || sprite is null || !isActive) return false;
+        if (!board.useAnimations)
+        {
+            if (animationSprites.Length > 0) sprite.picture = animationSprites[0];
+            return false;
+        }
+        if (animationSprites.Length > 0 && state.ironizedTurns <= 0)
+        {
+            float s = state.hastedTurns != 0 ? 8 : state.slowedTurns != 0 ? 2 : 4;
+            var b = Math.Clamp(MathF.Sin(s * (float)board.engine.clock.sceneTime + 0.5f) * 0.5f + 0.5f, 0, 1);
+            var frame = (int)MathF.Round(b, MidpointRounding.ToEven);
+            sprite.picture = animationSprites[Math.Min(frame, animationSprites.Length - 1)];
+            holding = true;
+        }
+        return true;
     }
 
     /// <summary>The outline colours of the active effects, in their fixed order.</summary>
@@ -294,31 +299,109 @@ public partial class Actor
     }
 
     /// <summary>One pulse of outline colour per active effect, the effects taking turns, forever.</summary>
-    public IEnumerator ColorSprite()
+    public IEnumerator ColorSprite() => new PictureRoutine(this, PictureRoutine.Kind.Color);
+
+    /// <summary>
+    /// One step of <see cref="ColorSprite"/>; false once it has ended. Each active effect's colour
+    /// in turn rises to a full outline and falls back; after the last, the effects are taken anew.
+    /// </summary>
+    private bool StepColor(ref PictureRoutine.ColorPulse pulse)
     {
         // One list for the actor's whole life: the routine runs every frame for every actor and is
-        // started again at every hit and every effect; a restarted one leaves its old self behind unstepped.
+        // started again at every hit and every effect.
         var colors = _outlineColors ??= [];
         while (true)
         {
-            if (board is null || gameObject.sprite is null || !isActive) yield break;
-            ActiveOutlineColors(colors);
-            foreach (var color in colors)
+            switch (pulse.phase)
             {
-                while (true)
-                {
-                    var k = SetOutlinePulse(color);
-                    if (k >= 1.5f) break;
-                    yield return null;
-                }
-                while (true)
-                {
-                    var k = SetOutlinePulse(color);
-                    if (k <= 0.125f) break;
-                    yield return null;
-                }
+                case PictureRoutine.ColorPhase.TakeEffects:
+                    if (board is null || gameObject.sprite is null || !isActive) return false;
+                    ActiveOutlineColors(colors);
+                    pulse.index = -1;
+                    goto case PictureRoutine.ColorPhase.NextColor;
+                case PictureRoutine.ColorPhase.NextColor:
+                    if (++pulse.index >= colors.Count)
+                    {
+                        pulse.phase = PictureRoutine.ColorPhase.TakeEffects;
+                        return true;
+                    }
+                    pulse.color = colors[pulse.index];
+                    pulse.phase = PictureRoutine.ColorPhase.Rising;
+                    continue;
+                case PictureRoutine.ColorPhase.Rising:
+                    if (!(SetOutlinePulse(pulse.color) >= 1.5f)) return true;
+                    pulse.phase = PictureRoutine.ColorPhase.Falling;
+                    continue;
+                default:
+                    if (!(SetOutlinePulse(pulse.color) <= 0.125f)) return true;
+                    pulse.phase = PictureRoutine.ColorPhase.NextColor;
+                    continue;
             }
-            yield return null;
+        }
+    }
+
+    // The three picture routines, each kept for the actor's life and started again from its
+    // first step at every restart (a restart comes at every turn).
+    private PictureRoutine? _keptColor, _keptFade, _keptAnimate;
+
+    /// <summary>
+    /// The kept routine reset to its first step; a new one when it is in the middle of a step of
+    /// its own (a step that restarts the routines), so that step goes on with its own state.
+    /// </summary>
+    private PictureRoutine Restarted(ref PictureRoutine? kept, PictureRoutine.Kind kind)
+    {
+        if (kept is null || kept.stepping) kept = new PictureRoutine(this, kind);
+        else kept.Reset();
+        return kept;
+    }
+
+    /// <summary>A picture routine written out by hand, so that it can start again without being made anew.</summary>
+    private sealed class PictureRoutine(Actor actor, PictureRoutine.Kind kind) : IEnumerator
+    {
+        public enum Kind { Color, Fade, Animate }
+
+        public enum ColorPhase { TakeEffects, NextColor, Rising, Falling }
+
+        public struct ColorPulse
+        {
+            public ColorPhase phase;
+            public int index;
+            public Rgba color;
+        }
+
+        private ColorPulse _pulse;
+        private bool _holding, _ended;
+
+        /// <summary>True while a step runs.</summary>
+        public bool stepping;
+
+        public object? Current => null;
+
+        public void Reset()
+        {
+            _pulse = default;
+            _holding = _ended = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_ended) return false;
+            stepping = true;
+            try
+            {
+                var more = kind switch
+                {
+                    Kind.Color => actor.StepColor(ref _pulse),
+                    Kind.Fade => actor.StepFade(),
+                    _ => actor.StepAnimate(ref _holding),
+                };
+                _ended = !more;
+                return more;
+            }
+            finally
+            {
+                stepping = false;
+            }
         }
     }
 

@@ -87,12 +87,18 @@ public partial class Actor : Sprite
         }
     }
 
-    /// <summary>Empties <see cref="viableMoves"/>; a map that is already empty is kept rather than replaced.</summary>
+    /// <summary>
+    /// Empties <see cref="viableMoves"/>: the actor's one empty map takes the place of the old one,
+    /// which a caller may still be reading (a turn is carried out from inside a walk of its keys).
+    /// Nothing adds to the map <see cref="viableMoves"/> answers; only <see cref="GetMoveOptions"/> fills its own.
+    /// </summary>
     public void ClearViableMoves()
     {
         if (_potentialOptions is not null) _potentialOptions.pending = false;
-        if (_viableMoves.Count > 0) _viableMoves = [];
+        if (_viableMoves.Count > 0) _viableMoves = _noMoves ??= [];
     }
+
+    private Dictionary<GridPos, List<GridPos>>? _noMoves;
 
     public float baseDefectChance = 0.05f;
     public string description = "";
@@ -142,6 +148,8 @@ public partial class Actor : Sprite
         copy._spareMoveLists = null;
         copy._bestPath = null;
         copy._outlineColors = null;
+        copy._noMoves = null;
+        copy._spareActorLists = null;
         copy.viableMoves = [];
         copy.hasBeenAttackedThisTurn = false;
         copy.board = null;

@@ -132,7 +132,7 @@ public partial class Actor
     /// </summary>
     internal void CountPotentialCoverage(in FastBoard b, Span<int> counts)
     {
-        var o = _potentialOptions ??= new PotentialOptions();
+        var o = _potentialOptions ??= b.gm.TakeCoverageBuffer();
         o.Clear();
         var p = state.position;
         var hasDefensiveSpells = defensiveSpells.Count > 0;
@@ -382,5 +382,20 @@ public partial class Actor
             var cell = new GridPos(centre.x + ox, centre.y + oy);
             if (b.WouldAttack(this, cell, ref impure)) found.Add(b.ActorAt(cell)!);
         }
+    }
+}
+
+public partial class Actor
+{
+    /// <summary>
+    /// Hands the buffer of the coverage count to the board's spares: the actor leaves the board for
+    /// good, and the monsters of the next board take the buffers up instead of making their own.
+    /// </summary>
+    internal void ReturnCoverageBuffer(GameManager gm)
+    {
+        if (_potentialOptions is not { } o) return;
+        _potentialOptions = null;
+        o.Clear();
+        gm.spareCoverageBuffers.Push(o);
     }
 }

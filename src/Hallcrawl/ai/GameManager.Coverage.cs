@@ -64,6 +64,17 @@ public sealed partial class GameManager
         SaveSettings();
     }
 
+    /// <summary>The coverage buffers and move maps of actors that left the board, for the next ones.</summary>
+    internal readonly Stack<PotentialOptions> spareCoverageBuffers = new();
+
+    /// <inheritdoc cref="spareCoverageBuffers"/>
+    internal readonly Stack<Dictionary<GridPos, List<GridPos>>> spareMoveMaps = new();
+
+    internal PotentialOptions TakeCoverageBuffer() =>
+        spareCoverageBuffers.Count > 0 ? spareCoverageBuffers.Pop() : new PotentialOptions();
+
+    internal Dictionary<GridPos, List<GridPos>> TakeMoveMap() => spareMoveMaps.Count > 0 ? spareMoveMaps.Pop() : [];
+
     /// <summary>
     /// How often each board cell (index x × rows + y) is listed in <see cref="GetCoverage"/> of the
     /// side, with the same draws and side effects in the same order. Cells off the board, which

@@ -26,12 +26,25 @@ public sealed partial class PathingManager
     /// the start is reached. Several goals can thus share one heatmap. A trace that grows past as
     /// many cells as the grid has is given up.
     /// </summary>
-    public static List<GridPos>? TracePath(GridPos fromCell, GridPos toCell, ref int totalCost, int[,] heatmap) =>
-        IsBoardSized(heatmap)
-            ? TracePath(new BoardSize(), fromCell, toCell, ref totalCost, heatmap)
-            : TracePath(new OtherSize(heatmap.GetLength(0), heatmap.GetLength(1)), fromCell, toCell, ref totalCost, heatmap);
+    public static List<GridPos>? TracePath(GridPos fromCell, GridPos toCell, ref int totalCost, int[,] heatmap)
+    {
+        var length = heatmap.Length + 1;
+        Span<GridPos> cells = length <= STACK_CELLS + 1 ? stackalloc GridPos[STACK_CELLS + 1] : new GridPos[length];
+        cells = cells[..length];
+        var first = Trace(fromCell, toCell, ref totalCost, heatmap, cells);
+        return first < 0 ? null : [.. cells[first..]];
+    }
 
-    private static List<GridPos>? TracePath<TSize>(TSize size, GridPos fromCell, GridPos toCell, ref int totalCost, int[,] heatmap)
+    /// <summary>
+    /// <see cref="TracePath"/> into a buffer of one cell more than the grid has: the path fills its
+    /// end, and the answer is where it starts, or −1 when there is none.
+    /// </summary>
+    private static int Trace(GridPos fromCell, GridPos toCell, ref int totalCost, int[,] heatmap, Span<GridPos> cells) =>
+        IsBoardSized(heatmap)
+            ? Trace(new BoardSize(), fromCell, toCell, ref totalCost, heatmap, cells)
+            : Trace(new OtherSize(heatmap.GetLength(0), heatmap.GetLength(1)), fromCell, toCell, ref totalCost, heatmap, cells);
+
+    private static int Trace<TSize>(TSize size, GridPos fromCell, GridPos toCell, ref int totalCost, int[,] heatmap, Span<GridPos> cells)
         where TSize : struct, IGridSize
     {
         totalCost = 0;
@@ -39,8 +52,6 @@ public sealed partial class PathingManager
         Span<bool> marked = gridCells <= STACK_CELLS ? stackalloc bool[STACK_CELLS] : new bool[gridCells];
 
         // The path is built from its end: cells are prepended, so they fill the buffer backwards.
-        Span<GridPos> cells = gridCells <= STACK_CELLS ? stackalloc GridPos[STACK_CELLS + 1] : new GridPos[gridCells + 1];
-        cells = cells[..(gridCells + 1)];
         var first = cells.Length - 1;
         cells[first] = toCell;
 
@@ -74,15 +85,15 @@ public sealed partial class PathingManager
             if (candidate == fromCell)
             {
                 var next = path[1];
-                if (Math.Abs(candidate.x - next.x) <= 1 && Math.Abs(candidate.y - next.y) <= 1) return [.. path];
+                if (Math.Abs(candidate.x - next.x) <= 1 && Math.Abs(candidate.y - next.y) <= 1) return first;
                 Log.Debug($"not really a path??: {fromCell} -> {toCell} -- via -- {FormatPath(path)}");
-                return null;
+                return -1;
             }
             if (path.Length > gridCells || totalCost > MAX_PATH_COST)
             {
                 Log.Debug($"too big of a path: {FormatPath(path)}");
                 totalCost = IMPASSABLE;
-                return null;
+                return -1;
             }
         }
     }

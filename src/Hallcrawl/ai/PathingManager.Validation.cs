@@ -23,6 +23,10 @@ public sealed partial class PathingManager
         var corner = new GridPos(0, 0);
         var heatmap = Scratch(ref _scratchHeatmap, columns, rows);
         FillHeatmap(corner, costmap, heatmap);
+        // Only whether each cell is reached counts, so the paths stay in one buffer.
+        var pathLength = columns * rows + 1;
+        Span<GridPos> pathCells = pathLength <= STACK_CELLS + 1 ? stackalloc GridPos[STACK_CELLS + 1] : new GridPos[pathLength];
+        pathCells = pathCells[..pathLength];
         Log.Debug($" Finished Heatmap:\n{GetDebugMapString(heatmap)}");
 
         for (var y = 0; y < rows; y++)
@@ -31,8 +35,7 @@ public sealed partial class PathingManager
                 if (costmap[x, y] != BLANK) continue;
                 var cell = new GridPos(x, y);
                 var cost = 0;
-                var path = TracePath(corner, cell, ref cost, heatmap);
-                if (path is not null && cost < MAX_VALIDATION_COST) continue;
+                if (Trace(corner, cell, ref cost, heatmap, pathCells) >= 0 && cost < MAX_VALIDATION_COST) continue;
                 lastUnreachableCell = cell;
                 Log.Info($" Can't reach {cell}!");
                 return false;

@@ -61,6 +61,7 @@ public sealed partial class GameManager
         foreach (var member in oldBoardHolder.children.ToArray())
         {
             if (member.behaviour is Actor actor && actor.state.isPlayerControlled) continue;
+            (member.behaviour as Actor)?.ReturnBuffers(this);
             member.Destroy();
         }
 

@@ -9,7 +9,22 @@ namespace Hallcrawl.Core;
 public sealed partial class GameManager
 {
     /// <summary>The saved game's file name: "gamedata.data", or a challenge's date file.</summary>
-    public string SavedGameFileName => saveFile + ".data";
+    public string SavedGameFileName
+    {
+        get
+        {
+            // Named once per save file rather than at every save.
+            if (!ReferenceEquals(_savedGameFileFor, saveFile))
+            {
+                _savedGameFileName = saveFile + ".data";
+                _savedGameFileFor = saveFile;
+            }
+            return _savedGameFileName;
+        }
+    }
+
+    private string? _savedGameFileFor;
+    private string _savedGameFileName = "";
 
     /// <summary>
     /// Fades the screen out and resumes (or starts) the game 0.4 s later: the title's play
@@ -164,7 +179,7 @@ public sealed partial class GameManager
         _saveBuffer.ResetWrittenCount();
         if (_saveWriter is null) _saveWriter = new Utf8JsonWriter(_saveBuffer);
         else _saveWriter.Reset(_saveBuffer);
-        JsonSerializer.Serialize(_saveWriter, s, SaveJson.options);
+        JsonSerializer.Serialize(_saveWriter, s, SaveJson.boardState);
         _saveWriter.Flush();
         data.Write(SavedGameFileName, _saveBuffer.WrittenSpan);
         replayRecorder?.Saved(this, _saveBuffer.WrittenSpan);

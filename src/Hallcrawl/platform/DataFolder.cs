@@ -36,15 +36,36 @@ public sealed class DataFolder
     /// The full path of a file of this folder. Only plain file names are accepted, so no name can
     /// reach outside the folder.
     /// </summary>
-    public string? FullPath(string fileName)
+    public string? FullPath(string fileName) => PathsOf(fileName)?.full;
+
+    /// <summary>A file's full path and the name of its temporary file, made once per name.</summary>
+    private sealed class FilePaths(string full)
     {
+        public readonly string full = full;
+        public readonly string temp = full + "." + Environment.ProcessId + ".tmp";
+    }
+
+    /// <summary>The paths of the names used so far: the game writes the same few files at every turn.</summary>
+    private readonly Dictionary<string, FilePaths> _paths = new(StringComparer.Ordinal);
+
+    /// <summary>More names than the game has files; past it the remembered paths start afresh.</summary>
+    private const int MAX_REMEMBERED_PATHS = 64;
+
+    private static readonly char[] InvalidNameChars = Path.GetInvalidFileNameChars();
+
+    private FilePaths? PathsOf(string fileName)
+    {
+        if (fileName is not null && _paths.TryGetValue(fileName, out var known)) return known;
         if (string.IsNullOrWhiteSpace(fileName) || fileName != Path.GetFileName(fileName) || fileName is "." or ".."
-            || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            || fileName.IndexOfAny(InvalidNameChars) >= 0)
         {
             Log.Warning($"Refused data file name '{fileName}'.");
             return null;
         }
-        return Path.Combine(path, fileName);
+        if (_paths.Count >= MAX_REMEMBERED_PATHS) _paths.Clear();
+        var paths = new FilePaths(Path.Combine(path, fileName));
+        _paths[fileName] = paths;
+        return paths;
     }
 
     public bool Exists(string fileName)
@@ -76,13 +97,14 @@ public sealed class DataFolder
         if (full is null || !File.Exists(full)) return null;
         try
         {
-            var length = new FileInfo(full).Length;
+            using var handle = File.OpenHandle(full, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var length = RandomAccess.GetLength(handle);
             if (length > MAX_FILE_BYTES)
             {
                 problem = $"it holds {length} bytes, more than the {MAX_FILE_BYTES} a data file may have";
                 return null;
             }
-            return File.ReadAllText(full);
+            return ReadText(handle, full, (int)length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -90,6 +112,40 @@ public sealed class DataFolder
             return null;
         }
     }
+
+    /// <summary>The bytes of the last file read; the game reads the same few files again and again.</summary>
+    private byte[] _readBuffer = [];
+
+    /// <summary>
+    /// The file's text, decoded as UTF-8 (a byte order mark left out) from one reused buffer. A
+    /// file that starts with another encoding's byte order mark is read the general way.
+    /// </summary>
+    private string ReadText(SafeFileHandle handle, string full, int length)
+    {
+        // One byte more than the length: a file that grew meanwhile is read to its end.
+        if (_readBuffer.Length < length + 1) _readBuffer = new byte[Math.Max(length + 1, Math.Min(_readBuffer.Length * 2, (int)MAX_FILE_BYTES + 1))];
+        var read = 0;
+        while (true)
+        {
+            if (read == _readBuffer.Length)
+            {
+                if (read > MAX_FILE_BYTES) return File.ReadAllText(full);
+                Array.Resize(ref _readBuffer, _readBuffer.Length * 2);
+            }
+            var n = RandomAccess.Read(handle, _readBuffer.AsSpan(read), read);
+            if (n == 0) break;
+            read += n;
+        }
+        var bytes = _readBuffer.AsSpan(0, read);
+        if (bytes.StartsWith(Utf8Bom)) return Utf8.GetString(bytes[Utf8Bom.Length..]);
+        if (bytes.Length >= 2 && (bytes[0] == 0xFE && bytes[1] == 0xFF || bytes[0] == 0xFF && bytes[1] == 0xFE)
+            || bytes.StartsWith(Utf32BigEndianBom))
+            return File.ReadAllText(full);
+        return Utf8.GetString(bytes);
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+    private static ReadOnlySpan<byte> Utf32BigEndianBom => [0x00, 0x00, 0xFE, 0xFF];
 
     /// <summary>Replaces the file atomically. Answers false, after logging why, when that fails.</summary>
     public bool Write(string fileName, string contents) => Write(fileName, Utf8.GetBytes(contents));
@@ -103,9 +159,8 @@ public sealed class DataFolder
     /// </summary>
     public bool Write(string fileName, ReadOnlySpan<byte> contents)
     {
-        var full = FullPath(fileName);
-        if (full is null) return false;
-        var temp = full + "." + Environment.ProcessId + ".tmp";
+        if (PathsOf(fileName) is not { } paths) return false;
+        var (full, temp) = (paths.full, paths.temp);
         if (!_swept) SweepTemporaryFiles();
         try
         {

@@ -23,15 +23,18 @@ public sealed class FrameLoop
     /// <summary>A pending delayed call; a cancelled call leaves the list at once.</summary>
     private readonly record struct DelayedCall(string name, Action action, double due, long order);
 
-    private sealed class Routine(string name, IEnumerator body)
+    private sealed class Routine
     {
-        public readonly string name = name;
-        public readonly IEnumerator body = body;
+        public string name = "";
+        public IEnumerator body = null!;
         public double resumeAtGame = double.NegativeInfinity;
         public double resumeAtReal = double.NegativeInfinity;
         public long startedOnFrame;
         public bool stopped;
     }
+
+    /// <summary>Records of ended routines, for the next ones to start: routines start at every move.</summary>
+    private readonly Stack<Routine> _spareRoutines = new();
 
     private readonly List<DelayedCall> _calls = [];
     private readonly List<Routine> _routines = [];
@@ -85,7 +88,12 @@ public sealed class FrameLoop
     /// <summary>Starts a timed routine. Its first step runs at once.</summary>
     public void StartRoutine(string name, IEnumerator body)
     {
-        var r = new Routine(name, body) { startedOnFrame = frameCount };
+        var r = _spareRoutines.Count > 0 ? _spareRoutines.Pop() : new Routine();
+        r.name = name;
+        r.body = body;
+        r.resumeAtGame = r.resumeAtReal = double.NegativeInfinity;
+        r.startedOnFrame = frameCount;
+        r.stopped = false;
         _routines.Add(r);
         Step(r);
     }
@@ -219,7 +227,28 @@ public sealed class FrameLoop
         {
             _resuming.Clear();
         }
-        _routines.RemoveAll(r => r.stopped);
+        RemoveStoppedRoutines();
+    }
+
+    /// <summary>
+    /// Takes the stopped routines off the list, in order, and keeps their records for reuse. Only
+    /// here, after a frame's steps, so that no record is reused while a step of its own is running.
+    /// </summary>
+    private void RemoveStoppedRoutines()
+    {
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.stopped)
+            {
+                _routines[kept++] = r;
+                continue;
+            }
+            r.body = null!; // the ended routine's state is not held on to
+            _spareRoutines.Push(r);
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private void Step(Routine r)

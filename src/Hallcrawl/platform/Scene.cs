@@ -422,10 +422,16 @@ public sealed class Scene
 
     public SceneObject? Find(string path) => root.Find(path);
 
+    /// <summary>
+    /// Whether bursts are recorded at all. A game nothing draws (the simulator's) turns it off, so
+    /// that no burst is made for nobody.
+    /// </summary>
+    public bool keepsBursts = true;
+
     /// <summary>Records a one-shot particle effect at a world point, optionally flying to another.</summary>
     public void EmitParticles(string template, Vector3 from, Vector3? to, double time)
     {
-        if (string.IsNullOrEmpty(template)) return;
+        if (!keepsBursts || string.IsNullOrEmpty(template)) return;
         _bursts.Add(new ParticleBurst(template, from, to, time));
         if (_bursts.Count > 256) _bursts.RemoveRange(0, _bursts.Count - 256);
     }

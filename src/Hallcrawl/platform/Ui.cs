@@ -13,6 +13,13 @@ public interface ITextMeasurer
 
     /// <summary>Height in canvas pixels of one line.</summary>
     float LineHeight(float fontSize) => MeasureHeight("", fontSize, float.PositiveInfinity);
+
+    /// <summary>How many lines the text makes wrapped to <paramref name="width"/>.</summary>
+    int LineCount(string text, float fontSize, float width) =>
+        (int)MathF.Round(MeasureHeight(text, fontSize, width) / LineHeight(fontSize));
+
+    /// <summary>Height in canvas pixels of that many lines, as <see cref="MeasureHeight"/> gives it.</summary>
+    float HeightOfLines(int lines, float fontSize) => lines * LineHeight(fontSize);
 }
 
 /// <summary>A fixed-width stand-in: every character is 0.6 × the font size wide, lines 1.2 × high.</summary>
@@ -27,6 +34,10 @@ public sealed class MonospaceTextMeasurer : ITextMeasurer
 
     /// <summary>The height of that many lines.</summary>
     public static float HeightOfLines(int lines, float fontSize) => lines * fontSize * 1.2f;
+
+    float ITextMeasurer.HeightOfLines(int lines, float fontSize) => HeightOfLines(lines, fontSize);
+
+    int ITextMeasurer.LineCount(string text, float fontSize, float width) => CountLines(text, fontSize, width);
 
     /// <summary>
     /// The number of lines <see cref="TextWrap.Wrap"/> makes of the text with this measurer,
@@ -220,28 +231,63 @@ public class Panel(string name) : UiElement(name)
 
 public sealed class Label(string name, string text = "") : UiElement(name)
 {
-    public string text = text;
+    private string _text = text;
+
+    /// <summary>
+    /// The label's text kept as paragraphs, for a long text that changes at its ends (the narrative
+    /// log): the label then shows these, and its <see cref="text"/> is theirs.
+    /// </summary>
+    public TextParagraphs? paragraphs;
+
+    public string text
+    {
+        get => paragraphs is { } p ? p.text : _text;
+        set
+        {
+            if (paragraphs is { } p) p.SetText(value);
+            else _text = value;
+        }
+    }
+
+    /// <summary>True when there is no text to show (without joining paragraphs to find out).</summary>
+    public bool isEmpty => paragraphs is { } p ? p.isEmpty : _text.Length == 0;
+
     public float fontSize = 16;
     public Rgba color = Rgba.White;
     public TextAlign align = TextAlign.Left;
     public bool wrap = true;
 
-    // What the last layout measured, so an unchanged text is not wrapped again.
+    // What the last layout measured, so an unchanged text is not wrapped again: the text, or the
+    // version of the paragraphs.
     private string? _laidText;
+    private long _laidVersion = -1;
     private float _laidWidth = -1, _laidFontSize = -1, _laidHeight;
 
     /// <summary>The height of the text wrapped to the label's width (its lines when it does not wrap), measured once per change.</summary>
     public float MeasureTextHeight(ITextMeasurer measurer)
     {
-        if (ReferenceEquals(_laidText, text) && _laidWidth == size.X && _laidFontSize == fontSize) return _laidHeight;
-        _laidHeight = wrap && size.X > 0
-            ? measurer.MeasureHeight(text, fontSize, size.X)
-            : (text.AsSpan().Count('\n') + 1) * measurer.LineHeight(fontSize);
-        _laidText = text;
+        if (IsLaid(size.X, fontSize)) return _laidHeight;
+        var t = text;
+        var height = wrap && size.X > 0
+            ? measurer.MeasureHeight(t, fontSize, size.X)
+            : (t.AsSpan().Count('\n') + 1) * measurer.LineHeight(fontSize);
+        SetMeasuredHeight(height);
+        return height;
+    }
+
+    /// <summary>Takes the height of the text as it stands now, measured by its owner, for the layout to find.</summary>
+    public void SetMeasuredHeight(float height)
+    {
+        _laidHeight = height;
+        _laidText = paragraphs is null ? _text : null;
+        _laidVersion = paragraphs?.version ?? -1;
         _laidWidth = size.X;
         _laidFontSize = fontSize;
-        return _laidHeight;
     }
+
+    private bool IsLaid(float width, float size) =>
+        (paragraphs is { } p ? _laidVersion == p.version && _laidText is null : ReferenceEquals(_laidText, _text))
+        && _laidWidth == width && _laidFontSize == size;
 }
 
 public sealed class UiImage(string name, string picture = "") : UiElement(name)

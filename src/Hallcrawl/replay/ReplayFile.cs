@@ -188,14 +188,35 @@ public sealed class ReplayFile
     }
 
     /// <summary>A 64-bit FNV-1a hash of bytes, as 16 hex digits.</summary>
-    public static string Hash(ReadOnlySpan<byte> bytes)
+    public static string Hash(ReadOnlySpan<byte> bytes) => HashText(HashOn(FNV_START, bytes));
+
+    private const ulong FNV_START = 14695981039346656037UL;
+
+    private static ulong HashOn(ulong h, ReadOnlySpan<byte> bytes)
     {
-        var h = 14695981039346656037UL;
         foreach (var b in bytes) h = (h ^ b) * 1099511628211UL;
-        return h.ToString("x16", CultureInfo.InvariantCulture);
+        return h;
     }
 
-    /// <summary>The hash of the game's whole state (board, modes, items, party, obstacles, every actor, the queue).</summary>
-    public static string StateHash(GameManager gm) =>
-        Hash(Encoding.UTF8.GetBytes(string.Join("\n", StateSnapshot.Lines(gm))));
+    private static string HashText(ulong h) => h.ToString("x16", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The hash of the game's whole state (board, modes, items, party, obstacles, every actor, the
+    /// queue): of the UTF-8 text of its lines joined by line feeds, hashed line by line as they
+    /// come rather than joined into one text first.
+    /// </summary>
+    public static string StateHash(GameManager gm)
+    {
+        var lines = StateSnapshot.Lines(gm);
+        var h = FNV_START;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (i > 0) h = HashOn(h, "\n"u8);
+            var line = lines[i];
+            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(line.Length));
+            h = HashOn(h, buffer.AsSpan(0, Encoding.UTF8.GetBytes(line, buffer)));
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+        return HashText(h);
+    }
 }

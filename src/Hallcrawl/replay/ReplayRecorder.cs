@@ -121,20 +121,30 @@ public sealed class ReplayRecorder
 
     /// <summary>A decision of the player on the current board and turn.</summary>
     public void Decision(GameManager gm, string kind, int? x = null, int? y = null, int? n = null, string? option = null, float? f = null) =>
-        Add(new ReplayStep { d = kind, b = gm.levelNo, t = gm.playerTurnNo, x = x, y = y, n = n, o = option, f = f });
+        Add(Step(kind, gm.levelNo, gm.playerTurnNo, x, y, n, option, f, null));
 
     /// <summary>The game was saved at the start of a player-driven turn.</summary>
     public void Saved(GameManager gm, ReadOnlySpan<byte> saved) =>
-        Add(new ReplayStep { d = "save", b = gm.levelNo, t = gm.playerTurnNo, h = ReplayFile.Hash(saved) });
+        Add(Step("save", gm.levelNo, gm.playerTurnNo, null, null, null, null, null, ReplayFile.Hash(saved)));
 
     /// <summary>A board begins: the state as the last one left it.</summary>
     public void BoardStarting(GameManager gm) =>
-        Add(new ReplayStep { d = "board", b = gm.levelNo, t = 0, h = ReplayFile.StateHash(gm) });
+        Add(Step("board", gm.levelNo, 0, null, null, null, null, null, ReplayFile.StateHash(gm)));
+
+    // The step the recorder's own lines are written from, filled anew for each: a line is written at once.
+    private readonly ReplayStep _step = new();
+
+    private ReplayStep Step(string d, int b, int t, int? x, int? y, int? n, string? o, float? f, string? h)
+    {
+        var s = _step;
+        (s.d, s.b, s.t, s.x, s.y, s.n, s.o, s.f, s.h, s.rng, s.save) = (d, b, t, x, y, n, o, f, h, null, null);
+        return s;
+    }
 
     /// <summary>The game has ended: the final state, and the replay is kept under its date and seed.</summary>
     public void Finish(GameManager gm)
     {
-        Add(new ReplayStep { d = "end", b = gm.levelNo, t = gm.playerTurnNo, h = ReplayFile.StateHash(gm) });
+        Add(Step("end", gm.levelNo, gm.playerTurnNo, null, null, null, null, null, ReplayFile.StateHash(gm)));
         finishedAs = Keep(gm, _file, "");
     }
 

@@ -20,7 +20,7 @@ public static class StateSnapshot
     {
         var lines = new List<string>
         {
-            Invariant($"board {gm.levelNo}, seed {gm.baseSeed}, double {gm.doubleMode}, party by AI {gm.playersControlledByAI}, monsters by AI {gm.monstersControlledByAI}, debug {gm.enableDebugFunctions}, file {gm.saveFile}, challenge {gm.useRandomParty} '{gm.gameName}'"),
+            string.Create(CultureInfo.InvariantCulture, $"board {gm.levelNo}, seed {gm.baseSeed}, double {gm.doubleMode}, party by AI {gm.playersControlledByAI}, monsters by AI {gm.monstersControlledByAI}, debug {gm.enableDebugFunctions}, file {gm.saveFile}, challenge {gm.useRandomParty} '{gm.gameName}'"),
             "items " + string.Join(",", gm.itemCounts),
             "starting party " + string.Join(",", gm.originalPartyPlayerIds),
             "obstacle list " + string.Join(" ", gm.obstaclePositions),
@@ -31,7 +31,7 @@ public static class StateSnapshot
         {
             var a = gm.players[i];
             if (a is null) continue;
-            lines.Add(Invariant($"actor {i}: queue {gm.turnQueue.IndexOf(a)}, cell {GridPos.Truncate(a.gameObject.position)}, on the board {a.gameObject.parent == gm.boardHolder}, state {Json.Serialize(a.state)}"));
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"actor {i}: queue {gm.turnQueue.IndexOf(a)}, cell {GridPos.Truncate(a.gameObject.position)}, on the board {a.gameObject.parent == gm.boardHolder}, state {Json.Serialize(a.state)}"));
         }
         lines.Add("queue length " + gm.turnQueue.Count);
         lines.Add("waiting " + (gm.isReadingPlayerInput && gm.turnQueue.Count > 0 ? gm.turnQueue[0].state.name : "nobody"));
@@ -43,6 +43,4 @@ public static class StateSnapshot
             .Where(c => c.behaviour is Obstacle && c.activeInHierarchy)
             .Select(c => GridPos.Truncate(c.position))
             .OrderBy(p => p.x).ThenBy(p => p.y);
-
-    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

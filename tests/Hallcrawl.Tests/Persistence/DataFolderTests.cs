@@ -76,4 +76,49 @@ public class DataFolderTests : WithTempDir
         Assert.True(File.Exists(recent));
         Assert.True(File.Exists(notOurs));
     }
+
+    [Theory]
+    [InlineData(new byte[] { 0x7B, 0x7D }, "{}")]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, 0x7B, 0x7D }, "{}")]                  // a UTF-8 mark is left out
+    [InlineData(new byte[] { 0xFF, 0xFE, 0x7B, 0x00, 0x7D, 0x00 }, "{}")]            // UTF-16, told by its mark
+    [InlineData(new byte[] { 0xFE, 0xFF, 0x00, 0x7B, 0x00, 0x7D }, "{}")]
+    [InlineData(new byte[] { 0x61, 0xC3, 0x28, 0xE2, 0x80, 0xA2 }, "a\uFFFD(\u2022")] // bad UTF-8 becomes the replacement character
+    [InlineData(new byte[] { }, "")]
+    public void ATextIsReadAsTheGeneralReaderReadsIt(byte[] bytes, string expected)
+    {
+        var data = new DataFolder(_dir);
+        File.WriteAllBytes(Path.Combine(_dir, "t.data"), bytes);
+        var want = System.Text.RegularExpressions.Regex.Unescape(expected);
+        Assert.Equal(want, File.ReadAllText(Path.Combine(_dir, "t.data")));
+        Assert.Equal(want, data.Read("t.data"));
+    }
+
+    [Fact]
+    public void AFileReadAgainAfterItChangedIsReadWhole()
+    {
+        var data = new DataFolder(_dir);
+        var longer = new string('x', 10_000);
+        data.Write("c.data", "short");
+        Assert.Equal("short", data.Read("c.data"));
+        data.Write("c.data", longer);
+        Assert.Equal(longer, data.Read("c.data"));
+        data.Write("c.data", "ab");
+        Assert.Equal("ab", data.Read("c.data"));
+        Assert.Null(data.Read("missing.data", out var problem));
+        Assert.Null(problem);
+    }
+
+    [Theory]
+    [InlineData("../x.data")]
+    [InlineData("sub/x.data")]
+    [InlineData("..")]
+    [InlineData(" ")]
+    public void ANameReachingOutsideTheFolderIsRefusedEveryTime(string name)
+    {
+        var data = new DataFolder(_dir);
+        using var log = new LogCapture(LogLevel.Warning);
+        Assert.Null(data.FullPath(name));
+        Assert.False(data.Write(name, "x"));
+        Assert.Equal(2, log.lines.Count);
+    }
 }

@@ -26,6 +26,25 @@ public class SavedGameTests : WithTempDir
     }
 
     [Fact]
+    public void TheSavedGameIsWrittenAsTheGamesUsualJsonWouldWriteIt()
+    {
+        // The save has a writer of its own, made at build time; its text must stay the usual one.
+        var odd = SaveKit.Actor("Grüß \"Bob\" <&> • \u0001", 7, 0, 10, false, 3, hp: -5);
+        odd.artifact = Artifact.StartShielded;
+        odd.stunnedTurns = ActorState.PERMANENT;
+        odd.hasExtraHastedTurn = true;
+        var board = SaveKit.Board(odd, SaveKit.Actor("", 0, 7, 0, true, 0));
+        board.gameName = "Hall of \u2014 \U0001F600";
+        board.baseSeed = int.MinValue;
+        board.inDebug = true;
+        board.obstaclePositions = [];
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new System.Text.Json.Utf8JsonWriter(buffer))
+            System.Text.Json.JsonSerializer.Serialize(writer, board, Hallcrawl.Persistence.SaveJson.boardState);
+        Assert.Equal(Json.Serialize(board), System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
+    }
+
+    [Fact]
     public void EveryActorComesBackWithItsCellHitPointsAndStatuses()
     {
         var board = SaveKit.Board();

@@ -289,4 +289,25 @@ public class SpriteEffectsTests
         a.RestartSpriteRoutines();
         Assert.Equal(Rgba.Red, s.GetColor(SpriteRenderer.TINT_MIX));
     }
+
+    [Fact]
+    public void ARestartInTheMiddleOfAPulseStartsAfreshLikeARoutineThatHadEnded()
+    {
+        var f = BoardFixture.Parse("a b", new() { ['a'] = new BoardFixture.Unit(true, 3), ['b'] = new BoardFixture.Unit(true, 3) });
+        using var _ = f;
+        var (a, b) = (f['a'], f['b']);
+        foreach (var x in new[] { a, b }) (x.state.hastedTurns, x.state.cursedTurns, x.state.invisibilityTurns) = (2, 2, 2);
+        a.RestartSpriteRoutines();
+        b.gameObject.SetActive(false); // its routines end
+        for (var i = 0; i < 90; i++) f.Tick(1 / 60.0); // into the second colour's pulse
+        b.gameObject.SetActive(true);
+        a.RestartSpriteRoutines();
+        b.RestartSpriteRoutines();
+        for (var i = 0; i < 240; i++)
+        {
+            f.Tick(1 / 60.0);
+            Assert.Equal(b.gameObject.sprite!.GetColor(SpriteRenderer.OUTLINE_COLOR), a.gameObject.sprite!.GetColor(SpriteRenderer.OUTLINE_COLOR));
+            Assert.Equal(b.gameObject.sprite.GetFloat(SpriteRenderer.EXTRA_ALPHA_MULTIPLIER), a.gameObject.sprite.GetFloat(SpriteRenderer.EXTRA_ALPHA_MULTIPLIER));
+        }
+    }
 }

@@ -27,6 +27,20 @@ public class ReplayTests : WithTempDir
     }
 
     [Fact]
+    public void TheStateHashIsTheHashOfTheStateLinesJoinedByLineFeeds()
+    {
+        // Hashed line by line, it must stay the hash of the whole text, or older replays stop matching.
+        var board = SaveKit.Board(SaveKit.Actor("Grüß • \U0001F600 " + new string('x', 700), 0, 1, 0, true, 0), SaveKit.Actor("Goblin", 20, 4, 6, false, 1));
+        board.gameName = "Hall — \u00e9";
+        SaveKit.Write(_dir, board);
+        var gm = SaveKit.Title(_dir);
+        SaveKit.Play(gm);
+        var whole = string.Join("\n", ResumeCheck.Snapshot(gm));
+        Assert.Contains("Grüß", whole);
+        Assert.Equal(ReplayFile.Hash(System.Text.Encoding.UTF8.GetBytes(whole)), ReplayFile.StateHash(gm));
+    }
+
+    [Fact]
     public void AReplayCutShortReadsUpToItsLastCompleteLine()
     {
         var text = Recorded(out _);

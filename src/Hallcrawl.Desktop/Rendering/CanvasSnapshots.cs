@@ -1,0 +1,82 @@
+using System.Numerics;
+using Hallcrawl.Platform;
+using Raylib_cs;
+
+namespace Hallcrawl.Desktop.Rendering;
+
+/// <summary>
+/// Parts of the canvas drawn once and copied into later frames (a board's floor, a panel of text).
+/// A part is drawn at its own place in a drawing texture of the canvas's size, so its pixels come
+/// out exactly as on the canvas, and then read back into a plain texture, which is what the frames
+/// copy: on a software renderer a copy out of a drawing texture costs several times as much per
+/// pixel. Drawing happens outside any other drawing texture, before the frame starts.
+/// </summary>
+public sealed class CanvasSnapshots : IDisposable
+{
+    private RenderTexture2D _drawing;
+    private bool _drawingValid, _drawingFailed;
+
+    /// <summary>Starts drawing a part on a clear canvas; false (nothing started) when no drawing texture can be made.</summary>
+    public bool Begin()
+    {
+        if (!_drawingValid && !_drawingFailed)
+        {
+            _drawing = Raylib.LoadRenderTexture((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT);
+            _drawingValid = Raylib.IsRenderTextureValid(_drawing);
+            _drawingFailed = !_drawingValid;
+        }
+        if (!_drawingValid) return false;
+        Raylib.BeginTextureMode(_drawing);
+        Raylib.ClearBackground(Color.Blank);
+        return true;
+    }
+
+    /// <summary>
+    /// Ends the drawing <see cref="Begin"/> started and keeps it in <paramref name="into"/>, a
+    /// texture made on first use; false when that texture cannot be made.
+    /// </summary>
+    public bool End(ref Texture2D into)
+    {
+        Raylib.EndTextureMode();
+        if (into.Id == 0)
+        {
+            var blank = Raylib.GenImageColor((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, Color.Blank);
+            into = Raylib.LoadTextureFromImage(blank);
+            Raylib.UnloadImage(blank);
+            if (!Raylib.IsTextureValid(into)) return false;
+            Raylib.SetTextureFilter(into, TextureFilter.Point);
+        }
+        // Read back as it lies, upside down like the drawing texture; Copy turns it the right way up.
+        var drawn = Raylib.LoadImageFromTexture(_drawing.Texture);
+        unsafe { Raylib.UpdateTexture(into, drawn.Data); }
+        Raylib.UnloadImage(drawn);
+        return true;
+    }
+
+    /// <summary>
+    /// Copies a canvas rectangle of whole pixels out of a kept part onto the canvas as it is, not
+    /// blended: for a part that paints every pixel of its rectangle, that is what blending gave.
+    /// </summary>
+    public static void Copy(Texture2D part, Rectangle rect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var source = new Rectangle(rect.X, UiCanvas.HEIGHT - rect.Y - rect.Height, rect.Width, -rect.Height);
+        Raylib.DrawTexturePro(part, source, rect, Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Lets go of a kept part's texture.</summary>
+    public static void Release(ref Texture2D part)
+    {
+        if (part.Id != 0) Raylib.UnloadTexture(part);
+        part = default;
+    }
+
+    public void Dispose()
+    {
+        if (_drawingValid) Raylib.UnloadRenderTexture(_drawing);
+        _drawingValid = false;
+    }
+}
