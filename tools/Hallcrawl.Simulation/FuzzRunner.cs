@@ -136,7 +136,7 @@ public sealed class FuzzRunner
 
         void Breach(string what) => report.breaches.Add(new FuzzBreach(seed, gm.levelNo, turn, what, Render(gm)));
 
-        void Watch(GameManager g) => g.turnEnded += _ =>
+        void Watch(GameManager g) => g.TurnEnded += _ =>
         {
             turn++;
             report.turns++;

@@ -22,7 +22,7 @@ public sealed class PartyLosses
     public void Watch(GameManager gm)
     {
         _game = gm;
-        gm.narrativeAdded += Read;
+        gm.NarrativeAdded += Read;
     }
 
     private void Read(string text)

@@ -230,7 +230,7 @@ public static class PlayRunner
                     unchangedTurns = signature == boardSignature ? unchangedTurns + 1 : 0;
                     boardSignature = signature;
                 };
-                gm.turnEnded += _ => turnNo++;
+                gm.TurnEnded += _ => turnNo++;
                 tally.Watch(gm);
                 losses.Watch(gm);
                 watch?.Invoke(gm);

@@ -35,7 +35,7 @@ public sealed class GameTally
     public int itemsUsed => used.Sum();
 
     /// <summary>Listens to the game's narrative log for the lines that tell these events.</summary>
-    public void Watch(GameManager gm) => gm.narrativeAdded += Read;
+    public void Watch(GameManager gm) => gm.NarrativeAdded += Read;
 
     private void Read(string text)
     {

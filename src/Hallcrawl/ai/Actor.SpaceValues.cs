@@ -40,24 +40,24 @@ public partial class Actor
     internal readonly struct SnapshotBoardView(Actor me, OccupancySnapshot snap) : IBoardView
     {
         // The snapshot's grids held here, so that a copy of the board keeps them at hand.
-        private readonly Actor me = me;
-        private readonly OccupancySnapshot snap = snap;
-        private readonly Actor?[] actorAt = snap.actorAt;
-        private readonly bool[] objectAt = snap.objectAt;
-        private readonly sbyte[] attack = snap.attack;
+        private readonly Actor _me = me;
+        private readonly OccupancySnapshot _snap = snap;
+        private readonly Actor?[] _actorAt = snap.actorAt;
+        private readonly bool[] _objectAt = snap.objectAt;
+        private readonly sbyte[] _attack = snap.attack;
 
-        public Actor? ActorAt(int x, int y) => actorAt[x * GameManager.NUM_ROWS + y];
-        public bool HasObjectAt(int x, int y) => objectAt[x * GameManager.NUM_ROWS + y];
+        public Actor? ActorAt(int x, int y) => _actorAt[x * GameManager.NUM_ROWS + y];
+        public bool HasObjectAt(int x, int y) => _objectAt[x * GameManager.NUM_ROWS + y];
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool WouldAttackAt(int x, int y)
         {
             var i = x * GameManager.NUM_ROWS + y;
-            var target = actorAt[i];
+            var target = _actorAt[i];
             if (target is null) return false;
-            var known = attack[i];
+            var known = _attack[i];
             if (known != 0) return known > 0;
-            return Ask(me, snap, x, y, i, target);
+            return Ask(_me, _snap, x, y, i, target);
         }
 
         /// <summary>The attack question of a cell whose answer is not yet remembered.</summary>
@@ -73,7 +73,7 @@ public partial class Actor
 
         /// <summary>The counts from the move options' cells as they are gathered; the list itself is not built.</summary>
         public void CountCoverage(Span<int> counts) =>
-            me.board!.CountCoverage(new FastBoard(me.board, snap), me.state.isPlayerControlled, counts);
+            _me.board!.CountCoverage(new FastBoard(_me.board, _snap), _me.state.isPlayerControlled, counts);
     }
 
     /// <summary>

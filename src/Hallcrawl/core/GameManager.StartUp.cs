@@ -160,7 +160,7 @@ public sealed partial class GameManager
     {
         Log.Info("Initializing...");
         replayRecorder?.BoardStarting(this);
-        boardStarting?.Invoke();
+        BoardStarting?.Invoke();
         playerTurnNo = 0;
         random.SetSeed(baseSeed + levelNo);
         turnQueue.Clear();

@@ -15,7 +15,7 @@ public sealed partial class GameManager
     public bool isWaitingForTap;
 
     /// <summary>Raised after every turn, once the queue has rotated and the gone actors are dropped.</summary>
-    public event Action<Actor>? turnEnded;
+    public event Action<Actor>? TurnEnded;
 
     /// <summary>Rebuilds the turn queue from the actors for a new board; a MacGuffin used on the last board is usable again.</summary>
     public void CreateTurnQueue()
@@ -111,7 +111,7 @@ public sealed partial class GameManager
             }
             RefreshActors();
             summary.turns++;
-            turnEnded?.Invoke(head);
+            TurnEnded?.Invoke(head);
         }
         else
         {

@@ -40,19 +40,19 @@ public sealed class PointerInput
     {
         _ui = ui;
         this.touch = touch;
-        touch.held += _ => OnHeld();
+        touch.Held += _ => OnHeld();
     }
 
     /// <summary>The board's finger, which sees every touch first.</summary>
     public TouchInput touch { get; }
 
     /// <summary>A press landed on an interface element (after the board saw it, before the element acts).</summary>
-    public event Action<UiElement>? controlPressed;
+    public event Action<UiElement>? ControlPressed;
 
     /// <summary>The press on that element ended: released, dragged away from it or turned into a drag.</summary>
-    public event Action<UiElement>? controlReleased;
+    public event Action<UiElement>? ControlReleased;
 
-    public event Action<InputKey>? keyPressed;
+    public event Action<InputKey>? KeyPressed;
 
     public bool isDown { get; private set; }
 
@@ -82,15 +82,15 @@ public sealed class PointerInput
             case Slider s when s.interactable: _slider = s; SlideTo(s, at); break;
         }
         _scroll = FindAncestor<ScrollView>(hit);
-        if (hit is not null) controlPressed?.Invoke(hit);
+        if (hit is not null) ControlPressed?.Invoke(hit);
     }
 
     /// <summary>The pointer moved (with or without a finger down): the keyboard's selection gives way to it.</summary>
-    public event Action<Vector2>? moved;
+    public event Action<Vector2>? Moved;
 
     public void Move(Vector2 to)
     {
-        if (!_hasPosition || to != _last) moved?.Invoke(to);
+        if (!_hasPosition || to != _last) Moved?.Invoke(to);
         _hasPosition = true;
         if (!isDown)
         {
@@ -138,7 +138,7 @@ public sealed class PointerInput
         {
             t.Click();
         }
-        controlReleased?.Invoke(e);
+        ControlReleased?.Invoke(e);
     }
 
     /// <summary>The wheel turned by so many notches (positive away from the player) over a point.</summary>
@@ -148,14 +148,14 @@ public sealed class PointerInput
         FindAncestor<ScrollView>(_ui.root.HitTest(at))?.ScrollBy(-notches * WHEEL_STEP);
     }
 
-    public void Key(InputKey key) => keyPressed?.Invoke(key);
+    public void Key(InputKey key) => KeyPressed?.Invoke(key);
 
     /// <summary>Text typed or pasted (the window sends the characters typed and the clipboard on Ctrl+V).</summary>
-    public event Action<string>? textEntered;
+    public event Action<string>? TextEntered;
 
     public void Text(string text)
     {
-        if (text.Length > 0) textEntered?.Invoke(text);
+        if (text.Length > 0) TextEntered?.Invoke(text);
     }
 
     /// <summary>Every frame: the board's hold timer, and the hovered button under a pointer that stands still.</summary>
@@ -178,7 +178,7 @@ public sealed class PointerInput
         if (e is null) return;
         pressedElement = null;
         if (e is Button b) b.pressed = false;
-        controlReleased?.Invoke(e);
+        ControlReleased?.Invoke(e);
     }
 
     private void UpdateHover()

@@ -11,13 +11,13 @@ public sealed class TouchInput
 {
     public double holdTime = 0.5;
 
-    public event Action<Vector2>? pressed;
-    public event Action<Vector2>? released;
-    public event Action<Vector2>? held;
-    public event Action<Vector2>? moved;
+    public event Action<Vector2>? Pressed;
+    public event Action<Vector2>? Released;
+    public event Action<Vector2>? Held;
+    public event Action<Vector2>? Moved;
 
     /// <summary>The touch became a drag: no hold follows and its release is not reported.</summary>
-    public event Action? cancelled;
+    public event Action? Cancelled;
 
     public bool isDown { get; private set; }
     public Vector2 position { get; private set; }
@@ -39,14 +39,14 @@ public sealed class TouchInput
         _cancelled = false;
         position = pressPosition = at;
         _pressTime = _now;
-        pressed?.Invoke(at);
+        Pressed?.Invoke(at);
     }
 
     public void Move(Vector2 to)
     {
         if (to == position) return;
         position = to;
-        moved?.Invoke(to);
+        Moved?.Invoke(to);
     }
 
     public void Release(Vector2 at)
@@ -54,15 +54,15 @@ public sealed class TouchInput
         if (!isDown) return;
         isDown = false;
         position = at;
-        if (!_cancelled) released?.Invoke(at);
+        if (!_cancelled) Released?.Invoke(at);
     }
 
-    /// <summary>Ends the current touch as a drag (see <see cref="cancelled"/>).</summary>
+    /// <summary>Ends the current touch as a drag (see <see cref="Cancelled"/>).</summary>
     public void Cancel()
     {
         if (!isDown || _cancelled) return;
         _cancelled = true;
-        cancelled?.Invoke();
+        Cancelled?.Invoke();
     }
 
     /// <summary>Called every frame with the current real time; fires the hold when it is due.</summary>
@@ -72,7 +72,7 @@ public sealed class TouchInput
         if (isDown && !_holdFired && !_cancelled && _now - _pressTime >= holdTime)
         {
             _holdFired = true;
-            held?.Invoke(position);
+            Held?.Invoke(position);
         }
     }
 }

@@ -16,8 +16,8 @@ public sealed partial class GameManager
     public int playerTurnNo;
 
     /// <summary>Raised as a board begins, before anything of it is made; and once as the game ends.</summary>
-    public event Action? boardStarting;
-    public event Action? gameEnding;
+    public event Action? BoardStarting;
+    public event Action? GameEnding;
 
     /// <summary>Runs as a saved game is resumed, before its first draw (a playback puts the recorded generator state back here).</summary>
     public Action<GameManager>? resuming;
@@ -41,7 +41,7 @@ public sealed partial class GameManager
     /// <summary>The game ends (finished or abandoned): its replay is kept as finished.</summary>
     public void FinishReplay()
     {
-        gameEnding?.Invoke();
+        GameEnding?.Invoke();
         replayRecorder?.Finish(this);
         summary.replayFile = replayRecorder?.finishedAs;
         replayRecorder = null;

@@ -123,8 +123,8 @@ public sealed partial class ReplayPlayer
         gm.timeToNextTurn = h.turnDelay;
         if (h.debug) gm.enableDebugFunctions = true;
         gm.ShowOptionsQuietly();
-        gm.boardStarting += () => OnBoardStarting(gm);
-        gm.gameEnding += () => OnGameEnding(gm);
+        gm.BoardStarting += () => OnBoardStarting(gm);
+        gm.GameEnding += () => OnGameEnding(gm);
     }
 
     /// <summary>True when the next step is a decision the game stands ready for: a watcher may wait a moment before it is carried out.</summary>

@@ -16,15 +16,15 @@ public sealed partial class GameManager
     private NarrativeLog? _narrative;
 
     /// <summary>Hears every fragment as it is added, before the log is trimmed (the simulator and tests listen).</summary>
-    public event Action<string>? narrativeAdded
+    public event Action<string>? NarrativeAdded
     {
-        add => narrative.added += value;
-        remove => narrative.added -= value;
+        add => narrative.Added += value;
+        remove => narrative.Added -= value;
     }
 
     /// <summary>
     /// Whether the log's text is kept at all. A game nobody reads (the simulator's) turns it off:
-    /// every fragment is still announced through <see cref="narrativeAdded"/>, but no text is built.
+    /// every fragment is still announced through <see cref="NarrativeAdded"/>, but no text is built.
     /// </summary>
     public bool keepsNarrative
     {

@@ -20,35 +20,35 @@ public sealed partial class GameManager
     private void ConnectTouchHandlers()
     {
         var input = engine.input;
-        input.moved += OnTouchPositioned;
-        input.pressed += at =>
+        input.Moved += OnTouchPositioned;
+        input.Pressed += at =>
         {
             OnTouchPositioned(at);
             OnTouchPressedOrReleased(true);
         };
-        input.released += at =>
+        input.Released += at =>
         {
             OnTouchPositioned(at);
             OnTouchPressedOrReleased(false);
         };
-        input.held += at =>
+        input.Held += at =>
         {
             OnTouchPositioned(at);
             OnTouchHeld();
         };
         // A touch the interface turned into a drag (a scrolled list, a slider) is neither a tap nor a hold.
-        input.cancelled += () =>
+        input.Cancelled += () =>
         {
             firstClickedScreenPos = NO_TOUCH;
             ClearTooltipPresses();
         };
         var pointer = engine.pointer;
-        pointer.controlPressed += OnControlPressed;
-        pointer.controlReleased += OnControlReleased;
-        pointer.keyPressed += OnKeyPressed;
-        pointer.textEntered += OnTextEntered;
+        pointer.ControlPressed += OnControlPressed;
+        pointer.ControlReleased += OnControlReleased;
+        pointer.KeyPressed += OnKeyPressed;
+        pointer.TextEntered += OnTextEntered;
         // The keyboard's selection frame gives way to the mouse.
-        pointer.moved += _ => HideSelectionFrame();
+        pointer.Moved += _ => HideSelectionFrame();
     }
 
     /// <summary>The board cell under a screen point, or (−1, −1) for a point that is not a number.</summary>

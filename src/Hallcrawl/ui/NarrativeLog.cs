@@ -44,11 +44,11 @@ public sealed class NarrativeLog
     public int entriesKept { get; }
 
     /// <summary>Hears every fragment as it is added, before the log is trimmed (the simulator and tests listen).</summary>
-    public event Action<string>? added;
+    public event Action<string>? Added;
 
     /// <summary>
     /// Whether the text is kept at all. A game nobody reads (the simulator's) turns it off: every
-    /// fragment is still announced through <see cref="added"/>, but no text is built.
+    /// fragment is still announced through <see cref="Added"/>, but no text is built.
     /// </summary>
     public bool keepsText = true;
 
@@ -58,7 +58,7 @@ public sealed class NarrativeLog
     /// <summary>Adds a fragment, keeps the newest entries and sizes the view to the text.</summary>
     public void Append(string fragment)
     {
-        added?.Invoke(fragment);
+        Added?.Invoke(fragment);
         if (!keepsText) return;
 
         if (_countedVersion != _text.version) _bullets = CountBullets();

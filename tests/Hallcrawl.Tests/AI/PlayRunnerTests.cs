@@ -81,7 +81,7 @@ public class PlayRunnerTests
             {
                 gm.makesMarkers = markers;
                 gm.keepsNarrative = markers;
-                gm.narrativeAdded += text =>
+                gm.NarrativeAdded += text =>
                 {
                     log.Append(text);
                     seen = Math.Max(seen, gm.candidateMoveCursors.Count);
@@ -102,7 +102,7 @@ public class PlayRunnerTests
     {
         using var f = BoardFixture.Parse("a.");
         var heard = new List<string>();
-        f.game.narrativeAdded += heard.Add;
+        f.game.NarrativeAdded += heard.Add;
         f.game.keepsNarrative = false;
         var before = f.game.screens.narrativeText.text;
         f.game.AddNarrativeText("\n • One.");

@@ -61,7 +61,7 @@ public static class SeedCatalog
     {
         var sb = new StringBuilder();
         var game = PlayRunner.PlayOne(new PlayOptions(mode: "0p"), content, TRANSCRIPT_SEED,
-            watch: gm => gm.narrativeAdded += text => sb.Append(text));
+            watch: gm => gm.NarrativeAdded += text => sb.Append(text));
         sb.Append(CultureInfo.InvariantCulture, $"\n\n[end: board {game.boardReached}, {game.turns} AI turns, {game.ending}]\n");
         return sb.ToString().Replace("\r\n", "\n");
     }

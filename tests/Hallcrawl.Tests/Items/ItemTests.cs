@@ -19,8 +19,8 @@ public class ItemTests
         f.game.GiveItem(item, 1);
         var sb = new System.Text.StringBuilder();
         void Hear(string s) => sb.Append(s);
-        f.game.narrativeAdded += Hear;
-        try { f.game.buttonPressManager.OnUseItem(item); } finally { f.game.narrativeAdded -= Hear; }
+        f.game.NarrativeAdded += Hear;
+        try { f.game.buttonPressManager.OnUseItem(item); } finally { f.game.NarrativeAdded -= Hear; }
         return sb.ToString();
     }
 

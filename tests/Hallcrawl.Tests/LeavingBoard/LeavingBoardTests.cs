@@ -10,8 +10,8 @@ public class LeavingBoardTests
     {
         var sb = new System.Text.StringBuilder();
         void Hear(string s) => sb.Append(s);
-        f.game.narrativeAdded += Hear;
-        try { action(); } finally { f.game.narrativeAdded -= Hear; }
+        f.game.NarrativeAdded += Hear;
+        try { action(); } finally { f.game.NarrativeAdded -= Hear; }
         return sb.ToString();
     }
 

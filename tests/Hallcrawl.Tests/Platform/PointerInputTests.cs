@@ -32,10 +32,10 @@ public class PointerInputTests
             scroll.content.size = new Vector2(300, 400);
             listed = scroll.content.Add(new Button("L", "L") { size = new Vector2(100, 40) });
             listed.AddListener(() => listedClicks++);
-            touch.released += _ => boardReleases++;
-            touch.held += _ => boardHolds++;
-            touch.cancelled += () => boardCancels++;
-            pointer.controlPressed += _ => announced++;
+            touch.Released += _ => boardReleases++;
+            touch.Held += _ => boardHolds++;
+            touch.Cancelled += () => boardCancels++;
+            pointer.ControlPressed += _ => announced++;
             pointer.Update(0);
         }
 

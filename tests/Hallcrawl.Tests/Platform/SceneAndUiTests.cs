@@ -176,7 +176,7 @@ public class SceneAndUiTests
     {
         var input = new TouchInput();
         var holds = 0;
-        input.held += _ => holds++;
+        input.Held += _ => holds++;
         input.Update(0);
         input.Press(new Vector2(1, 1));
         input.Update(0.49);

@@ -116,7 +116,7 @@ public class NarrativeLogTests
         var log = Log(3, out var label, out _);
         log.Append("\n • Kept.");
         var heard = new List<string>();
-        log.added += heard.Add;
+        log.Added += heard.Add;
         log.keepsText = false;
         var version = label.paragraphs!.version;
         log.Append("\n • Not kept.");

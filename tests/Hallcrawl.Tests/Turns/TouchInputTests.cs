@@ -123,7 +123,7 @@ public class TouchInputTests
         f.Tick(1);
         Assert.True(f.game.isWaitingForTap);
         var turns = 0;
-        f.game.turnEnded += _ => turns++;
+        f.game.TurnEnded += _ => turns++;
         Tap(f, new GridPos(5, 5));
         Assert.Equal(1, turns);
         Assert.Equal(1, f.game.loop.PendingCount(nameof(GameManager.WaitForTurnEnd)));

@@ -239,7 +239,7 @@ public class TurnEngineTests
         f.game.CreateTurnQueue();
         f.game.StartNextTurn();
         var turns = 0;
-        f.game.turnEnded += _ => turns++;
+        f.game.TurnEnded += _ => turns++;
         f.Tick(3);
         Assert.True(turns >= 4);
         Assert.False(f.game.isReadingPlayerInput);

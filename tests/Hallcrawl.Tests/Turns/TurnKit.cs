@@ -38,14 +38,14 @@ internal static class TurnKit
     {
         var added = new System.Text.StringBuilder();
         void Hear(string fragment) => added.Append(fragment);
-        f.game.narrativeAdded += Hear;
+        f.game.NarrativeAdded += Hear;
         try
         {
             action();
         }
         finally
         {
-            f.game.narrativeAdded -= Hear;
+            f.game.NarrativeAdded -= Hear;
         }
         return added.ToString();
     }
