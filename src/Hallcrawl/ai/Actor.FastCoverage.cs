@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Hallcrawl.AI;
 using Hallcrawl.Core;
 
 namespace Hallcrawl.Actors;

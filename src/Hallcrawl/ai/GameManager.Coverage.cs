@@ -1,4 +1,5 @@
 using Hallcrawl.Actors;
+using Hallcrawl.AI;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl.Core;

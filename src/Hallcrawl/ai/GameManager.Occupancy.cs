@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Hallcrawl.Actors;
+using Hallcrawl.AI;
 
 namespace Hallcrawl.Core;
 

@@ -1,4 +1,3 @@
-using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl.Core;
