@@ -15,7 +15,7 @@ public sealed partial class GameManager
     /// <summary>The party's items: the counts and their rules.</summary>
     public readonly ItemInventory items = new();
 
-    /// <summary>The count of every item slot (the inventory's list, as the saved game stores it).</summary>
+    /// <summary>The inventory's list, as the saved game stores it.</summary>
     public List<int> itemCounts => items.counts;
 
     /// <summary>Adds to an item slot's count and shows the new count on its button, which becomes usable.</summary>
@@ -27,7 +27,6 @@ public sealed partial class GameManager
         ShowItemButton(itemNo);
     }
 
-    /// <summary>The slot's button (if it has one) becomes usable and shows the slot's count.</summary>
     private void ShowItemButton(int itemNo)
     {
         var buttons = buttonPressManager.buttonsItems;
@@ -37,7 +36,7 @@ public sealed partial class GameManager
         if (label is not null) label.text = items.Label(itemNo);
     }
 
-    /// <summary>The counts of a resumed game; each slot with a count shows it on its button (an empty one stays as the turn start sets it).</summary>
+    /// <summary>The counts of a resumed game; an empty slot's button stays as the turn start sets it.</summary>
     public void RestoreItems(IReadOnlyList<int> saved)
     {
         items.Restore(saved);
@@ -45,10 +44,8 @@ public sealed partial class GameManager
             if (items[i] != 0) ShowItemButton(i);
     }
 
-    /// <summary>
-    /// Uses an item for the acting actor. An item that takes effect is used up (the MacGuffin only
-    /// for this board) and ends the turn; one without effect says so and the turn goes on.
-    /// </summary>
+    /// <summary>An item that takes effect is used up (the MacGuffin only for this board) and ends the
+    /// turn; one without effect says so and the turn goes on.</summary>
     public void UseItem(int itemNo)
     {
         if (turnQueue.Count == 0) return;

@@ -3,12 +3,8 @@ using Hallcrawl.Core;
 
 namespace Hallcrawl.Items;
 
-/// <summary>
-/// The party's items: one count per slot and the rules on them. A count is not checked when it
-/// is given or spent (it may go to 0 or below); the MacGuffin's slot is 0 while it is not held,
-/// positive while it is held and negative once invoked on the current board. The counts list is
-/// the one the saved game stores.
-/// </summary>
+/// <summary>The party's items. A count may go to 0 or below when spent; the MacGuffin's slot is 0
+/// while not held, positive while held and negative once invoked on the current board.</summary>
 public sealed class ItemInventory
 {
     public const int NUM_ITEMS = GameManager.NUM_ITEMS;
@@ -17,12 +13,11 @@ public sealed class ItemInventory
     /// <summary>A saved count beyond this, either way, was never held (a used MacGuffin counts below 0).</summary>
     public const int MAX_SAVED_COUNT = 100_000;
 
-    /// <summary>The count of every slot, <see cref="NUM_ITEMS"/> of them.</summary>
+    /// <summary>The list the saved game stores.</summary>
     public readonly List<int> counts = [.. new int[NUM_ITEMS]];
 
     public int this[int itemNo] => counts[itemNo];
 
-    /// <summary>Every count back to 0, as at the start of a game.</summary>
     public void Reset()
     {
         counts.Clear();
@@ -40,15 +35,12 @@ public sealed class ItemInventory
     /// <summary>While a player-driven turn waits, a slot's button takes presses when the party holds one (any slot in debug mode).</summary>
     public bool IsUsable(int itemNo, bool debug) => debug || (itemNo >= 0 && itemNo < counts.Count && counts[itemNo] > 0);
 
-    /// <summary>What the slot's button shows: its count in decimal.</summary>
     public string Label(int itemNo) => counts[itemNo].ToString(CultureInfo.InvariantCulture);
 
     public bool HoldsMacGuffin => counts[MACGUFFIN_ITEM_SLOT] != 0;
 
-    /// <summary>
-    /// A MacGuffin invoked on the last board is taken back to 0, so that one can be given again for
-    /// the new board; true when that was so.
-    /// </summary>
+    /// <summary>A MacGuffin invoked on the last board goes back to 0 so one can be given for the new
+    /// board; true when it did.</summary>
     public bool TakeBackUsedMacGuffin()
     {
         if (counts[MACGUFFIN_ITEM_SLOT] >= 0) return false;
@@ -56,10 +48,7 @@ public sealed class ItemInventory
         return true;
     }
 
-    /// <summary>
-    /// The counts of a saved game: the first <see cref="NUM_ITEMS"/> of the saved list, the rest of
-    /// the slots at 0. The slots whose count is not 0 are the ones to show on their buttons.
-    /// </summary>
+    /// <summary>Takes the first <see cref="NUM_ITEMS"/> saved counts; the other slots start at 0.</summary>
     public void Restore(IReadOnlyList<int> saved)
     {
         if (ReferenceEquals(saved, counts)) saved = [.. saved];
