@@ -3,10 +3,8 @@ using Hallcrawl.Core;
 
 namespace Hallcrawl.Persistence;
 
-/// <summary>
-/// The game in progress, stored in "gamedata.data" (or a challenge's file named after its date).
-/// Field order is the file's key order. A fresh record holds zero, false, empty text and empty lists.
-/// </summary>
+/// <summary>The game in progress, stored in "gamedata.data" (or a challenge's date file). Field order
+/// is the file's key order.</summary>
 public sealed class BoardState
 {
     public int levelNo;
@@ -24,6 +22,5 @@ public sealed class BoardState
     public int baseSeed;
     /// <summary>Never set: the MacGuffin is told by the item counts.</summary>
     public bool hasMacGuffin;
-    /// <summary>One count per item number.</summary>
     public List<int> itemCounts = [];
 }

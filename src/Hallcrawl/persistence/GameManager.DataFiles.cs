@@ -4,12 +4,8 @@ namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
-    /// <summary>
-    /// Reads a stored record. A missing file answers null and says nothing. A file that is there
-    /// but cannot be read, does not parse as the record, or holds something the game cannot use
-    /// (the check answers why) gets one warning naming the file and the reason, is set aside
-    /// under a name of its own so that nothing is lost, and counts as missing.
-    /// </summary>
+    /// <summary>A missing file answers null quietly. One that cannot be read, parsed or used (the check
+    /// answers why) gets one warning, is set aside so nothing is lost, and counts as missing.</summary>
     public T? ReadDataFile<T>(string fileName, Func<T, string?>? check = null) where T : class =>
         ReadDataFile(fileName, check, out _);
 

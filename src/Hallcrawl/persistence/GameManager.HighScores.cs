@@ -37,7 +37,6 @@ public sealed partial class GameManager
     public bool IsEligibleForScore() =>
         monstersControlledByAI && !playersControlledByAI && !enableDebugFunctions && !doubleMode && baseSeed < 0;
 
-    /// <summary>Appends the game's score to the hall of fame, if the game counts for it.</summary>
     public void SaveScore()
     {
         if (!IsEligibleForScore()) return;

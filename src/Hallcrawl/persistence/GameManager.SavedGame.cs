@@ -26,10 +26,7 @@ public sealed partial class GameManager
     private string? _savedGameFileFor;
     private string _savedGameFileName = "";
 
-    /// <summary>
-    /// Fades the screen out and resumes (or starts) the game 0.4 s later: the title's play
-    /// control. A second press while the first is on its way changes nothing.
-    /// </summary>
+    /// <summary>The title's play control; a second press while the first is on its way changes nothing.</summary>
     public void ResumeFadeout()
     {
         if (loop.IsInvoking(nameof(ResumeGame))) return;
@@ -37,12 +34,9 @@ public sealed partial class GameManager
         Invoke(nameof(ResumeGame), ResumeGame, 0.4);
     }
 
-    /// <summary>
-    /// Resumes the saved game when there is one the game can use; otherwise a challenge gets its
-    /// random party and starts, and a normal game goes to party selection. The file is read and
-    /// checked whole before anything of the scene changes, so a bad file (set aside with one log
-    /// line) leaves the title as it was and counts as no file.
-    /// </summary>
+    /// <summary>Without a usable save a challenge starts with a random party and a normal game goes to
+    /// party selection. The file is checked whole before the scene changes, so a bad one (set aside
+    /// with one log line) counts as no file.</summary>
     public void ResumeGame()
     {
         // Only from the title, once: a second press of play or of the challenge comes to nothing.
@@ -145,11 +139,7 @@ public sealed partial class GameManager
     private readonly ArrayBufferWriter<byte> _saveBuffer = new(4096);
     private Utf8JsonWriter? _saveWriter;
 
-    /// <summary>
-    /// Writes the game in progress to its saved-game file: every actor's own state record (with
-    /// its place in the turn queue), the obstacles, the items, the board, the seed and the modes.
-    /// Runs at the start of every player-driven turn.
-    /// </summary>
+    /// <summary>Runs at the start of every player-driven turn.</summary>
     public void SaveGame()
     {
         var s = _savedBoard;
@@ -185,6 +175,6 @@ public sealed partial class GameManager
         replayRecorder?.Saved(this, _saveBuffer.WrittenSpan);
     }
 
-    /// <summary>Deletes the current saved-game file, so that an ended game cannot be continued.</summary>
+    /// <summary>An ended game cannot be continued.</summary>
     public void DeleteSavedGame() => data.Delete(SavedGameFileName);
 }

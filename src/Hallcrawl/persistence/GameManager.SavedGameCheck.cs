@@ -14,15 +14,9 @@ public sealed partial class GameManager
     /// <summary>More entries than this in a saved game's short lists (party slots, item counts) were never written.</summary>
     public const int MAX_SAVED_LIST = 1000;
 
-    /// <summary>
-    /// Why a read saved game cannot be resumed, or null when it can. The whole record is checked
-    /// before the scene is touched: the board number, the modes, every actor (a type of the roster,
-    /// sane hit points, a cell of its own on the board, not inside rock it cannot pass), an actor
-    /// on a side that a player drives, someone to take the first turn, and the obstacles on the
-    /// board. A game without a party member is kept: the player may have been driving the
-    /// monsters, and the game ends at the next turn as it would have. Lists the file left out
-    /// count as empty.
-    /// </summary>
+    /// <summary>Why a read saved game cannot be resumed, or null; checked whole before the scene is
+    /// touched. A game without a party member is kept: the player may have been driving the monsters,
+    /// and it ends at the next turn as it would have. Lists the file left out count as empty.</summary>
     public string? SavedGameProblem(BoardState s)
     {
         s.originalPartyPlayerIds ??= [];

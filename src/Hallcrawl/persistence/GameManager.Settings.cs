@@ -7,12 +7,9 @@ public sealed partial class GameManager
 {
     public const string SETTINGS_FILE = "settings.data";
 
-    /// <summary>
-    /// Shows the stored options on their controls. The controls' change handlers carry each value
-    /// that differs to the controller and save it; a control already showing its value runs nothing.
-    /// A turn delay outside the slider's range (or not a number) is brought into it first, so a
-    /// hand-edited file cannot stall the game.
-    /// </summary>
+    /// <summary>Shows the stored options on their controls, whose change handlers apply and save what
+    /// differs. A turn delay is brought into the slider's range first, so a hand-edited file cannot
+    /// stall the game.</summary>
     public void ReadSettings()
     {
         var settings = ReadDataFile<GameSettings>(SETTINGS_FILE);
@@ -30,11 +27,8 @@ public sealed partial class GameManager
     public static float ClampTurnTime(float stored, float min, float max) =>
         float.IsNaN(stored) ? Math.Clamp(DEFAULT_TIME_TO_NEXT_TURN, min, max) : Math.Clamp(stored, min, max);
 
-    /// <summary>
-    /// Writes the options to their file and shows them again. When the file cannot be written the
-    /// options stay as the player set them for this game (reading the old file back would undo
-    /// the change on its control).
-    /// </summary>
+    /// <summary>When the file cannot be written the options stay as set for this game (reading the old
+    /// file back would undo the change on its control).</summary>
     public void SaveSettings()
     {
         var settings = new GameSettings

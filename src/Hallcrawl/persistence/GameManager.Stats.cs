@@ -19,10 +19,7 @@ public sealed partial class GameManager
         : stats.actorSightings.Count > MAX_SIGHTINGS ? $"it lists {stats.actorSightings.Count} sightings"
         : null;
 
-    /// <summary>
-    /// Marks actor types as met in the bestiary (repeats allowed). The list is padded with "not
-    /// met" to the roster's size; an index outside the roster marks nothing.
-    /// </summary>
+    /// <summary>Marks actor types as met (repeats allowed); an index outside the roster marks nothing.</summary>
     public void WriteStats(List<int> newActorSightings)
     {
         Log.Info($"Writing {newActorSightings.Count}");
