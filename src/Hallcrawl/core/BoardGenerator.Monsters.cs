@@ -13,10 +13,7 @@ public sealed partial class BoardGenerator
     /// <summary>Ghost boards give monsters that turn invisible this many more turns of invisibility.</summary>
     public const int GHOST_EXTRA_INVISIBILITY_TURNS = 3;
 
-    /// <summary>
-    /// Fills the layout's board with monsters bought with its monster points, on rows 3 and up,
-    /// placing each on the site as it is chosen. The MacGuffin board holds its guardian instead.
-    /// </summary>
+    /// <summary>Each monster is placed on the site as it is chosen; the MacGuffin board holds its guardian instead.</summary>
     public void PopulateMonsters(BoardLayout layout, IBoardSite site)
     {
         Log.Info("Populating monsters...");
@@ -72,10 +69,7 @@ public sealed partial class BoardGenerator
         }
     }
 
-    /// <summary>
-    /// The monster points of a board from its two draws a (4 or 5) and b (2 or 3): a × (board div 2) + a + b,
-    /// then ×1.5 + 1 on a Threatening board and ×0.75 + 1 on a Narrow one.
-    /// </summary>
+    /// <summary>From the board's two draws a (4 or 5) and b (2 or 3).</summary>
     public static int MonsterPoints(int board, int a, int b, BoardType type)
     {
         var points = a * (board / 2) + a + b;
@@ -85,11 +79,8 @@ public sealed partial class BoardGenerator
         return points;
     }
 
-    /// <summary>
-    /// The roster indices that may be placed on the board, each as often as its weight (a ghostly
-    /// board takes only types that start or turn invisible), and the lowest cost among them
-    /// (32767 when there are none).
-    /// </summary>
+    /// <summary>Each placeable roster index as often as its weight (a ghostly board takes only types
+    /// that start or turn invisible); <paramref name="cheapest"/> is 32767 when there are none.</summary>
     public List<int> MonsterCandidates(int board, BoardType boardType, out int cheapest)
     {
         var candidates = new List<int>();

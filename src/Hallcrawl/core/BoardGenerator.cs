@@ -3,12 +3,8 @@ using Hallcrawl.Platform;
 
 namespace Hallcrawl.Core;
 
-/// <summary>
-/// Makes a new board from the shared generator, the roster and the board number: its type, its
-/// obstacles (retried until path finding accepts them) and its monsters, bought with the board's
-/// monster points. The draws come in a fixed order, so a seed reproduces its boards; the live
-/// board is reached only through the <see cref="IBoardSite"/>, which places what is decided.
-/// </summary>
+/// <summary>A new board: type, obstacles, monsters. The draws come in a fixed order, so a seed
+/// reproduces its boards; the live board is reached only through <see cref="IBoardSite"/>.</summary>
 public sealed partial class BoardGenerator(SeededRandom random, IReadOnlyList<Actor> roster, IReadOnlyList<string> obstaclePictures)
 {
     /// <summary>Board types are drawn from their weights from this board on (the MacGuffin board aside).</summary>
@@ -27,7 +23,6 @@ public sealed partial class BoardGenerator(SeededRandom random, IReadOnlyList<Ac
     private const int NUM_ROWS = GameManager.NUM_ROWS;
     private const int NUM_COLS = GameManager.NUM_COLS;
 
-    /// <summary>The whole board: its type and obstacles, then its monsters.</summary>
     public BoardLayout Generate(int board, Dictionary<BoardType, int> typeWeights, IBoardSite site, BoardLayout? into = null)
     {
         var layout = ChooseTypeAndObstacles(board, typeWeights, site, into);
@@ -35,12 +30,8 @@ public sealed partial class BoardGenerator(SeededRandom random, IReadOnlyList<Ac
         return layout;
     }
 
-    /// <summary>
-    /// Chooses the board type and lays out its obstacles until path finding accepts the layout.
-    /// Every failed attempt draws a new type and uses 10 % fewer obstacles; the tenth attempt ends
-    /// the search with a bare board, which is always acceptable.
-    /// The layout is made in <paramref name="into"/> when one is given (the last board's, reused).
-    /// </summary>
+    /// <summary>Every failed attempt draws a new type and uses 10 % fewer obstacles; the tenth ends with
+    /// a bare board, which is always acceptable. <paramref name="into"/> is the last board's layout, reused.</summary>
     public BoardLayout ChooseTypeAndObstacles(int board, Dictionary<BoardType, int> typeWeights, IBoardSite site, BoardLayout? into = null)
     {
         var candidates = BoardTypeCandidates(board, typeWeights);
@@ -79,14 +70,13 @@ public sealed partial class BoardGenerator(SeededRandom random, IReadOnlyList<Ac
         return list;
     }
 
-    /// <summary>One attempt: the board is cleared and the obstacles of the layout's type are laid out.</summary>
     private void CreateBoard(BoardLayout layout, float obstacleMultiplier, IBoardSite site)
     {
         site.StartAttempt(layout.type);
         PopulateObstacles(layout, obstacleMultiplier, site);
     }
 
-    /// <summary>Lays out the obstacles of the layout's type, placing each on the site as it is drawn.</summary>
+    /// <summary>Each obstacle is placed on the site as it is drawn.</summary>
     private void PopulateObstacles(BoardLayout layout, float obstacleMultiplier, IBoardSite site)
     {
         Log.Info($"Obstacle multiplier: {obstacleMultiplier}");
@@ -148,10 +138,8 @@ public sealed partial class BoardGenerator(SeededRandom random, IReadOnlyList<Ac
         return pick < obstaclePictures.Count ? obstaclePictures[pick] : "";
     }
 
-    /// <summary>
-    /// Up to 100 random draws for a free cell of the site in [minX, maxX) × [minY, maxY); −1 as a
-    /// maximum stands for the board's size. Answers (−1, −1) when the first 99 draws found nothing.
-    /// </summary>
+    /// <summary>Up to 100 draws for a free cell in [minX, maxX) × [minY, maxY) (−1 as a maximum: the board's
+    /// size); (−1, −1) when the first 99 found nothing.</summary>
     public static GridPos FindRandomEmptySpot<TSite>(SeededRandom random, TSite site, int minX, int maxX, int minY, int maxY)
         where TSite : IBoardSite
     {

@@ -3,18 +3,11 @@ namespace Hallcrawl.Core;
 /// <summary>One obstacle of a layout: its cell and the picture drawn for it.</summary>
 public readonly record struct ObstaclePlacement(GridPos cell, string picture);
 
-/// <summary>
-/// One monster of a layout: its type, its cell, the extra turns of invisibility a ghostly board
-/// gives it, and whether it stayed on the board (a monster that could reach the entry row at once
-/// is taken off again; it still costs its points and counts as sighted). The guardian of the
-/// MacGuffin board stands on the pick-up and is never taken off.
-/// </summary>
+/// <summary>A monster that could reach the entry row at once is taken off again (not
+/// <paramref name="stayed"/>) but still costs its points and counts as sighted; the guardian never is.</summary>
 public readonly record struct MonsterPlacement(int typeId, GridPos cell, int extraInvisibilityTurns, bool isGuardian, bool stayed = true);
 
-/// <summary>
-/// What the board generator made of one board: its type, its obstacles and its monsters. The
-/// controller hands the same layout back for the next board, so its lists are filled again.
-/// </summary>
+/// <summary>What the generator made of one board; the controller hands it back for the next board, to be filled again.</summary>
 public sealed class BoardLayout(int board, BoardType type)
 {
     public int board = board;
@@ -30,11 +23,10 @@ public sealed class BoardLayout(int board, BoardType type)
     /// <summary>Every monster placed, in placement order, those taken off again included.</summary>
     public readonly List<MonsterPlacement> monsters = [];
 
-    /// <summary>The monster points the board had to spend and what was spent.</summary>
+    /// <summary>The monster points the board had to spend.</summary>
     public int monsterPoints;
     public int pointsSpent;
 
-    /// <summary>Empties the layout for a new board.</summary>
     public void Start(int newBoard, BoardType newType)
     {
         (board, type, attempts, monsterPoints, pointsSpent) = (newBoard, newType, 0, 0, 0);
@@ -50,16 +42,11 @@ public sealed class BoardLayout(int board, BoardType type)
         return list;
     }
 
-    /// <summary>The obstacle cells, in the order laid.</summary>
     public List<GridPos> ObstacleCells() => [.. obstacles.Select(o => o.cell)];
 }
 
-/// <summary>
-/// The new board as the generator sees and fills it. The generator makes every draw and decision;
-/// the site answers what only the live board knows (what stands where, whether path finding
-/// accepts a layout, whether a monster could reach the entry row from its cell) and puts each
-/// piece on the board the moment it is decided, since the next draw depends on it.
-/// </summary>
+/// <summary>The live board as the generator fills it: it answers what only the board knows and places
+/// each piece the moment it is decided, since the next draw depends on it.</summary>
 public interface IBoardSite
 {
     /// <summary>Nothing stands on the cell: no actor (the party still stands on its last board's cells) and no obstacle.</summary>
@@ -68,7 +55,6 @@ public interface IBoardSite
     /// <summary>A new attempt of the given type: the board is cleared of everything but the party.</summary>
     void StartAttempt(BoardType type);
 
-    /// <summary>Puts one obstacle on the board.</summary>
     void PlaceObstacle(in ObstaclePlacement obstacle);
 
     /// <summary>True when path finding accepts the obstacles laid so far.</summary>

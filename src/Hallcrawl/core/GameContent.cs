@@ -4,11 +4,8 @@ using Hallcrawl.Platform.Media;
 
 namespace Hallcrawl.Core;
 
-/// <summary>
-/// The data the game ships in its content folder: the pictures (sprites/), the pixel font, the
-/// sounds (rendered to PCM here) and the roster, whose picture and sound names must resolve.
-/// Loaded once per process; every scene shares it.
-/// </summary>
+/// <summary>The shipped content folder, loaded once per process and shared by every scene; the roster's
+/// picture and sound names must resolve.</summary>
 public sealed class GameContent
 {
     public const string ROSTER_FILE = "roster.json";
@@ -29,11 +26,7 @@ public sealed class GameContent
     /// <summary>The pixel font; null only when the game was started without its media (see <see cref="TryLoadForPlay"/>).</summary>
     public required PixelFont? font { get; init; }
 
-    /// <summary>
-    /// One log line for each thing the game starts without: each broken picture (drawn as a
-    /// stand-in), or the whole pictures, the font or the sounds when they cannot be read. Empty when
-    /// everything loaded.
-    /// </summary>
+    /// <summary>One log line for each thing the game starts without; empty when everything loaded.</summary>
     public IReadOnlyList<string> mediaProblems { get; init; } = [];
 
     /// <summary>Gives a new game controller what it draws from the content: the obstacle pictures it has.</summary>
@@ -43,28 +36,20 @@ public sealed class GameContent
         if (rocks.Count > 0) gm.obstacleSprites = rocks;
     }
 
-    /// <summary>
-    /// The same content with the roster read from another file (checked against these pictures
-    /// and sounds); null with one line saying what is wrong when that roster cannot be used.
-    /// </summary>
+    /// <summary>The same content with another roster file; null with one line saying what is wrong when it cannot be used.</summary>
     public GameContent? WithRoster(string rosterPath, out string error)
     {
         if (!Roster.TryLoadFile(rosterPath, out var templates, out error, pictures.Exists, sounds.Contains)) return null;
         return new GameContent { folder = folder, actorTemplates = templates, pictures = pictures, sounds = sounds, font = font, mediaProblems = mediaProblems };
     }
 
-    /// <summary>The content folder beside the program.</summary>
     public static string DefaultFolder() => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Loads everything; on failure answers null with one line saying what is wrong and where.</summary>
     public static GameContent? TryLoad(string folder, out string error) => Load(folder, mediaOptional: false, out error);
 
-    /// <summary>
-    /// Loads for playing. The roster must load; a broken picture is left out and drawn as a
-    /// stand-in, and when the pictures, the font or the sounds cannot be read at all the game still
-    /// starts without them (an empty library, no font, and the roster's names unchecked);
-    /// <see cref="mediaProblems"/> says what is missing, one line each.
-    /// </summary>
+    /// <summary>Only the roster must load: a broken picture is drawn as a stand-in, and without pictures,
+    /// font or sounds the game starts anyway (roster names unchecked), as <see cref="mediaProblems"/> tells.</summary>
     public static GameContent? TryLoadForPlay(string folder, out string error) => Load(folder, mediaOptional: true, out error);
 
     private static GameContent? Load(string folder, bool mediaOptional, out string error)
@@ -89,12 +74,8 @@ public sealed class GameContent
         return new GameContent { folder = folder, actorTemplates = templates, pictures = pictures, sounds = sounds, font = font, mediaProblems = problems };
     }
 
-    /// <summary>
-    /// The pictures, the font and the sounds, each loaded on its own and checked for the names the
-    /// game uses. The font or the sounds are null when they fail; the pictures only when none can
-    /// be read, a broken or missing picture leaving the rest in place. Answers the faults as their
-    /// loaders report them and, for each, the line the game logs when it plays without it.
-    /// </summary>
+    /// <summary>Each loaded on its own. The pictures are null only when none can be read; the faults come
+    /// as the loaders report them, the problems as the game logs them when it plays on.</summary>
     private static (PictureLibrary?, PixelFont?, SoundBank?, List<string> faults, List<string> problems) TryLoadMedia(string folder)
     {
         var faults = new List<string>();

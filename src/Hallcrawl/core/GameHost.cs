@@ -2,10 +2,7 @@ using Hallcrawl.Platform;
 
 namespace Hallcrawl.Core;
 
-/// <summary>
-/// Puts the game on an engine: loads the content once, and on every scene load builds a fresh
-/// game controller and runs its start-up.
-/// </summary>
+/// <summary>Loads the content once and builds a fresh game controller on every scene load.</summary>
 public sealed class GameHost
 {
     public GameHost(Engine engine, GameContent content)
@@ -21,7 +18,6 @@ public sealed class GameHost
     /// <summary>Runs on every fresh scene, after start-up (a host may start a game at once, say).</summary>
     public Action<GameManager>? afterStartUp;
 
-    /// <summary>The game controller of the current scene.</summary>
     public GameManager game => (GameManager)engine.game!;
 
     private GameManager BuildScene(Engine e)
@@ -33,11 +29,8 @@ public sealed class GameHost
         return gm;
     }
 
-    /// <summary>
-    /// Builds a host from launch options: the data folder, the content, the log level and the seed.
-    /// Answers null with a one-line reason when the roster cannot be loaded; a broken picture, font or
-    /// sounds only leave the game without that piece (one warning in the log for each).
-    /// </summary>
+    /// <summary>Null with a one-line reason when the roster cannot be loaded; broken media only leave the
+    /// game without that piece (one warning each).</summary>
     public static GameHost? Create(LaunchOptions options, out string error, IAudio? audio = null, LocalTime? time = null)
     {
         Log.level = options.logLevel;

@@ -5,10 +5,7 @@ namespace Hallcrawl.Core;
 /// <summary>The controller as the board generator's site: it places what the generator decides.</summary>
 public sealed partial class GameManager : IBoardSite
 {
-    /// <summary>
-    /// The obstacle pictures, named one by one: a picture is drawn as rubble only when it is on this
-    /// list, so no actor's picture can turn up as a wall, whatever its name.
-    /// </summary>
+    /// <summary>Named one by one, so no actor's picture can turn up as a wall, whatever its name.</summary>
     public static readonly string[] OBSTACLE_PICTURES = ["rock_0", "rock_1", "rock_2", "rock_3", "rock_4", "rock_5"];
 
     /// <summary>The pictures of the obstacles on this game's boards; each obstacle gets one at random.</summary>
@@ -17,7 +14,6 @@ public sealed partial class GameManager : IBoardSite
     /// <summary>What the generator made of the current board (none on a resumed board until the next); reused from board to board.</summary>
     public BoardLayout? boardLayout;
 
-    /// <summary>A generator over this game's random generator, roster and obstacle pictures.</summary>
     private BoardGenerator Generator()
     {
         if (_generator is null || !_generator.Uses(actorTemplates, obstacleSprites))
@@ -27,17 +23,14 @@ public sealed partial class GameManager : IBoardSite
 
     private BoardGenerator? _generator;
 
-    /// <summary>
-    /// Chooses the board type and lays out its obstacles until path finding accepts the layout
-    /// (the generator's rules); the layout is placed here as it is decided.
-    /// </summary>
+    /// <summary>Board type and obstacles, retried until path finding accepts them.</summary>
     public void CreateBoardOfChosenType()
     {
         boardLayout = Generator().ChooseTypeAndObstacles(levelNo, boardTypes, this, boardLayout);
         boardType = boardLayout.type;
     }
 
-    /// <summary>Removes every object but the party members from the new board's container.</summary>
+    /// <summary>Everything but the party members goes.</summary>
     public void ClearFutureBoard()
     {
         foreach (var member in boardHolder.children.ToArray())

@@ -27,12 +27,10 @@ public sealed partial class GameManager
         return _memberAt[pos.x * NUM_ROWS + pos.y];
     }
 
-    // What the board's members put on each cell, as GetObjectAt's member scan finds it. The path
-    // finding and the AI ask about every cell many times a turn while nothing moves, so the scan is
-    // done once and kept until a member of the board or the board's container changes (or, while
-    // some member's cell is decided by whatever covers it, until anything in the scene changes).
-    // When only a few members changed, only the cells they left and entered are looked at again.
-    // Index x × rows + y.
+    // What the board's members put on each cell (index x × rows + y). Path finding and the AI ask about
+    // every cell many times a turn while nothing moves, so the scan is kept until a member or the
+    // container changes (while some cell comes from the whole scene: until anything changes), and
+    // after a few changes only the cells left and entered are looked at again.
     private readonly object?[] _memberAt = new object?[NUM_COLS * NUM_ROWS];
 
     /// <summary>The same grid where the occupant is an actor, null elsewhere.</summary>
@@ -45,10 +43,8 @@ public sealed partial class GameManager
     private int[] _memberCell = [];
     private int _memberCount;
 
-    /// <summary>
-    /// The cells the last bring-up-to-date looked at again, when it looked only at some (a count
-    /// of −1 after a whole rebuild). A snapshot one build behind needs to look only at these.
-    /// </summary>
+    /// <summary>The cells the last partial update looked at (count −1 after a whole rebuild): all that a
+    /// snapshot one build behind needs to redo.</summary>
     private readonly int[] _memberLastCells = new int[NUM_COLS * NUM_ROWS];
     private int _memberLastCellCount = -1;
 
@@ -129,13 +125,9 @@ public sealed partial class GameManager
         _memberAtFrame = frame;
     }
 
-    /// <summary>
-    /// Redoes only the cells that the members changed since the grid was made have left or
-    /// entered, and the cells whose occupant was asked of the whole scene. False, with nothing
-    /// touched, when that may not be enough: the container moved, changed or was replaced, a
-    /// member joined or left, too many changes were made, or (while some occupant came from the
-    /// whole scene) anything else in the scene changed.
-    /// </summary>
+    /// <summary>Redoes only the cells changed members left or entered, and those asked of the whole scene.
+    /// False, with nothing touched, when that may not be enough (container moved or replaced, a member
+    /// joined or left, too many changes, or anything else changed while a cell came from the scene).</summary>
     private bool TryUpdateChangedMembers()
     {
         var holder = boardHolder;
@@ -207,11 +199,10 @@ public sealed partial class GameManager
         if (cell >= 0 && cells[..count].IndexOf(cell) < 0) cells[count++] = cell;
     }
 
-    /// <summary>True when the two cells are the same or touch, diagonally included.</summary>
+    /// <summary>The same cell or touching, diagonally included.</summary>
     private static bool Neighbours(int a, int b) =>
         Math.Abs(a / NUM_ROWS - b / NUM_ROWS) <= 1 && Math.Abs(a % NUM_ROWS - b % NUM_ROWS) <= 1;
 
-    /// <summary>Where the member stands in the container's list, or −1.</summary>
     private static int IndexOfMember(IReadOnlyList<SceneObject> members, SceneObject member)
     {
         for (var k = 0; k < members.Count; k++)
@@ -242,21 +233,16 @@ public sealed partial class GameManager
         return x < 0 || x >= NUM_COLS || y < 0 || y >= NUM_ROWS ? -1 : x * NUM_ROWS + y;
     }
 
-    /// <summary>
-    /// What the member puts on its cell: itself (or its game object) when its own collider is
-    /// active, else whatever covers its point in the whole scene (<paramref name="fromScene"/>).
-    /// </summary>
+    /// <summary>Itself (or its game object) when its own collider is active, else whatever covers its
+    /// point in the whole scene (<paramref name="fromScene"/>).</summary>
     private object? OccupantOf(MemberFrame frame, SceneObject member, out bool fromScene)
     {
         fromScene = !(member.hasCollider && member.colliderEnabled && frame.IsActive(member));
         return fromScene ? OccupantCoveredBy(member) : member.behaviour ?? member;
     }
 
-    /// <summary>
-    /// Every member hangs directly under the board's container, so the container's position and
-    /// activity, read once, give each member's without walking up the hierarchy for every one: its
-    /// position is the container's plus its own, and it is active when it and the container are.
-    /// </summary>
+    /// <summary>The container's position and activity, read once: every member hangs directly under it, so
+    /// no member's hierarchy is walked.</summary>
     internal readonly record struct MemberFrame(Vector3 origin, bool active)
     {
         public Vector3 PositionOf(SceneObject member) => origin + member.localPosition;
@@ -265,10 +251,7 @@ public sealed partial class GameManager
 
     internal MemberFrame BoardMemberFrame() => new(boardHolder.position, boardHolder.activeInHierarchy);
 
-    /// <summary>
-    /// The first member of the board standing on the cell decides what occupies it: the members
-    /// walked one by one, as the member grid would find it if it were made anew.
-    /// </summary>
+    /// <summary>The members walked one by one, as the member grid would find the cell if made anew.</summary>
     internal object? BoardMemberAt(GridPos pos)
     {
         var members = boardHolder.children;
@@ -292,7 +275,6 @@ public sealed partial class GameManager
         return hit is null ? null : hit.behaviour ?? hit;
     }
 
-    /// <summary>True when the point lies on the board.</summary>
     public static bool IsInsideBoard(Vector2 p) => p.X >= 0 && p.X < NUM_COLS && p.Y >= 0 && p.Y < NUM_ROWS;
 
     public static bool IsInsideBoard(GridPos p) => p.x >= 0 && p.x < NUM_COLS && p.y >= 0 && p.y < NUM_ROWS;
@@ -302,10 +284,8 @@ public sealed partial class GameManager
 
     public static int GetDistanceBetween(GridPos a, GridPos b) => GetDistanceBetween(new Vector2(a.x, a.y), new Vector2(b.x, b.y));
 
-    /// <summary>
-    /// The first actor along a line from (but not on) the start cell. The first occupied cell ends
-    /// the search: an obstacle there, or an actor closer than <paramref name="minDistance"/>, gives null.
-    /// </summary>
+    /// <summary>The first occupied cell past the start ends the search: an obstacle there, or an actor
+    /// closer than <paramref name="minDistance"/>, gives null.</summary>
     public Actor? GetFirstActorInLine(GridPos start, GridPos direction, int distance, int minDistance)
     {
         for (var i = 1; i <= distance; i++)
@@ -364,10 +344,7 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>
-    /// Up to 100 random draws for a free cell in [minX, maxX) × [minY, maxY); −1 as a maximum
-    /// stands for the board's size. Answers (−1, −1) when the first 99 draws found nothing.
-    /// </summary>
+    /// <summary>As <see cref="BoardGenerator.FindRandomEmptySpot"/>, on this board.</summary>
     public GridPos FindRandomEmptySpot(int minX, int maxX, int minY, int maxY) =>
         BoardGenerator.FindRandomEmptySpot(random, this, minX, maxX, minY, maxY);
 

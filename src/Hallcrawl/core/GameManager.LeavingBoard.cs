@@ -20,10 +20,8 @@ public sealed partial class GameManager
     /// <summary>True while the party holds the MacGuffin (used on this board or not).</summary>
     public bool HoldsMacGuffin => items.HoldsMacGuffin;
 
-    /// <summary>
-    /// The escape button: leave the dungeon from the bottom row with the MacGuffin, or run off the
-    /// top row, asking first when someone would be left behind.
-    /// </summary>
+    /// <summary>The escape button: out of the dungeon from the bottom row with the MacGuffin, or off the
+    /// top row, asking first when someone would be left behind.</summary>
     public void Escape()
     {
         RecordDecision("escape");
@@ -49,10 +47,8 @@ public sealed partial class GameManager
         else if (text.Length > 0) OpenDialogBox("Really Run?", text, ConfirmEscape, null, "OK", "Cancel");
     }
 
-    /// <summary>
-    /// The question before a forward escape: null when nobody would be left behind, empty when
-    /// nothing may happen (two or more would stay and nobody is on the top row).
-    /// </summary>
+    /// <summary>Null when nobody would be left behind; empty when nothing may happen (two or more would
+    /// stay and nobody is on the top row).</summary>
     public string? EscapeQuestion()
     {
         var escapers = new List<Actor>();
@@ -175,7 +171,6 @@ public sealed partial class GameManager
         GiveItem(MACGUFFIN_ITEM_SLOT, 1);
     }
 
-    /// <summary>The first scene object with the tag, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var o in engine.scene.root.Descendants())

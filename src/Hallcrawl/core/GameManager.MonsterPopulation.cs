@@ -9,14 +9,9 @@ public sealed partial class GameManager
     /// <summary>The tag of the MacGuffin pick-up, by which it is found and removed.</summary>
     public const string MACGUFFIN_TAG = "MacGuffin";
 
-    /// <summary>The picture of the MacGuffin pick-up.</summary>
     public string macGuffinTemplate = ArtNames.MACGUFFIN;
 
-    /// <summary>
-    /// Fills the new board with monsters bought with its monster points, on rows 3 and up (the
-    /// generator's rules, placed here as they are decided), and records their sightings. The
-    /// MacGuffin board holds its guardian on the pick-up instead.
-    /// </summary>
+    /// <summary>The monsters are placed as the generator decides them, and their sightings recorded.</summary>
     public void PopulateMonsters()
     {
         // Called alone (not after the obstacles were laid out here), it fills a layout of its own.
@@ -29,10 +24,7 @@ public sealed partial class GameManager
         WriteStats(boardLayout.Sightings());
     }
 
-    /// <summary>
-    /// Puts a monster of the layout on the board. One that could reach the party's entry row at once
-    /// is taken off again (the guardian stays on its pick-up whatever it could reach).
-    /// </summary>
+    /// <summary>One that could reach the entry row at once is taken off again (the guardian never is).</summary>
     bool IBoardSite.PlaceMonster(in MonsterPlacement placement)
     {
         var monster = PlaceActor(placement.typeId, placement.cell.x, placement.cell.y, -1);
@@ -77,10 +69,8 @@ public sealed partial class GameManager
         return pickUp;
     }
 
-    /// <summary>
-    /// Template indices by danger level: the player classes first (roster order), then the monsters
-    /// whose first board lies in [minDangerLevel, maxDangerLevel], by that board, ties in roster order.
-    /// </summary>
+    /// <summary>The player classes first (roster order), then the monsters whose first board lies in
+    /// [minDangerLevel, maxDangerLevel], by that board, ties in roster order.</summary>
     public List<int> GetActorCandidates(int minDangerLevel, int maxDangerLevel, bool includePlayerClasses,
         bool includeMonsters, bool includeUnrecruitable, List<bool>? idFilter)
     {

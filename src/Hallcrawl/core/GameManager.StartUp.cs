@@ -50,7 +50,7 @@ public sealed partial class GameManager
     /// <summary>Where the camera stood at start-up; the board scroll leaves from and returns to it.</summary>
     public System.Numerics.Vector3 cameraInitialPosition;
 
-    /// <summary>Shows exactly the screen group of the given state.</summary>
+    /// <summary>Shows the screen group of the state and hides every other.</summary>
     public void RevealComponentsForState(State gameState)
     {
         foreach (var e in screens.titleGroup) e.visible = gameState == State.Title;

@@ -52,10 +52,7 @@ public sealed partial class GameManager
         yield return null;
     }
 
-    /// <summary>
-    /// Removes the old board (its obstacles, its remaining monsters and anyone left behind on the
-    /// monster side) and announces the new board.
-    /// </summary>
+    /// <summary>The old board goes with its monsters and anyone left behind on the monster side.</summary>
     public void WipeBoard()
     {
         foreach (var member in oldBoardHolder.children.ToArray())
@@ -100,11 +97,11 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>The column of the i-th of <paramref name="playerCount"/> party members, spread evenly over <paramref name="numColumns"/> columns.</summary>
+    /// <summary>Spreads the members evenly over the columns.</summary>
     public static int PlayerPlaceXPosition(int i, int playerCount, int numColumns) =>
         (int)MathF.Ceiling((float)numColumns / (playerCount + 1) * (i + 1)) - 1;
 
-    /// <summary>Waits a random moment, so that the members step in one after another, then walks the member onto row 0.</summary>
+    /// <summary>A random wait first, so that the members step in one after another.</summary>
     public IEnumerator MovePlayerOntoBoard(Actor player)
     {
         Log.Info($"Moving {player} onto the board");
@@ -112,7 +109,6 @@ public sealed partial class GameManager
         StepOntoBoard(player, new GridPos(player.position.x, 0));
     }
 
-    /// <summary>The member enters the board's first row: it is recorded there at once.</summary>
     private static void StepOntoBoard(Actor player, GridPos cell)
     {
         // Until the walking animation exists, the member appears on its cell directly.

@@ -81,7 +81,6 @@ public sealed partial class GameManager
         HandleAfterTurnTaken(doWaiting);
     }
 
-    /// <summary>True when the head of the queue is driven by the player this turn.</summary>
     public bool IsPlayerDrivenTurn()
     {
         if (turnQueue.Count == 0) return false;
@@ -91,10 +90,7 @@ public sealed partial class GameManager
         return s.slowedTurns <= 0 || s.hasExtraHastedTurn;
     }
 
-    /// <summary>
-    /// Closes the turn of the queue's head: its after-turn upkeep, the queue's rotation (a hasted
-    /// actor keeps its place for its second turn), and the call of <see cref="WaitForTurnEnd"/>.
-    /// </summary>
+    /// <summary>Closes the head's turn; a hasted actor keeps its place for its second turn.</summary>
     public void HandleAfterTurnTaken(bool doWaiting)
     {
         if (turnQueue.Count > 0)
@@ -125,7 +121,7 @@ public sealed partial class GameManager
         loop.CancelInvoke(nameof(ResetMoveCursors));
     }
 
-    /// <summary>The delayed call of every turn's end, made once.</summary>
+    /// <summary>The delayed call of every turn's end, made once rather than per turn.</summary>
     private Action? _waitForTurnEnd;
 
     /// <summary>After the turn delay: the end of the game or of the board, or the next turn.</summary>
@@ -187,7 +183,6 @@ public sealed partial class GameManager
         Invoke(nameof(DoSceneLoad), DoSceneLoad, 6);
     }
 
-    /// <summary>Loses the game at once.</summary>
     public void Lose()
     {
         PlaySound(sfxDefeat, false);

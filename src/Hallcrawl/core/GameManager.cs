@@ -5,11 +5,7 @@ using Hallcrawl.UI;
 
 namespace Hallcrawl.Core;
 
-/// <summary>
-/// The game controller: one per game scene. It owns the actors, the turn queue, the obstacles,
-/// the board number, the seed, the mode flags, the items and the options. Its operations are
-/// split into partial files by concern: board queries, start-up, board generation, turns…
-/// </summary>
+/// <summary>The game controller, one per game scene; its partial files each hold one concern.</summary>
 public sealed partial class GameManager
 {
     public const int NUM_ROWS = 11;
@@ -65,12 +61,10 @@ public sealed partial class GameManager
     public bool advanceTurnsManually;
     public bool autoShowEnemyCoverage;
 
-    /// <summary>The engine that runs this scene.</summary>
     public readonly Engine engine;
     public readonly PathingManager pathingManager;
     public readonly ButtonPressManager buttonPressManager;
 
-    /// <summary>The screen elements of this scene.</summary>
     public readonly GameScreens screens;
 
     public GameManager(Engine engine, Actor[] actorTemplates)
@@ -91,6 +85,5 @@ public sealed partial class GameManager
     /// <summary>Schedules one of the controller's operations by name on the game clock.</summary>
     public void Invoke(string name, Action action, double delay) => loop.Invoke(name, action, delay);
 
-    /// <summary>Applies the option's time scale to the game clock.</summary>
     public void ApplyTimeScale() => engine.clock.timeScale = timeScale;
 }

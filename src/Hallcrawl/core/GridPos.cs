@@ -14,7 +14,6 @@ public struct GridPos : IEquatable<GridPos>
         this.y = y;
     }
 
-    /// <summary>The invalid position (−1, −1).</summary>
     public static readonly GridPos Invalid = new(-1, -1);
 
     [System.Text.Json.Serialization.JsonIgnore] // stored positions hold only x and y

@@ -35,10 +35,8 @@ public sealed class LaunchOptions
     /// <summary>Only print the options and the modes.</summary>
     public bool help;
 
-    /// <summary>
-    /// One option: its name, the name of its value (null for a switch), what it does, and how it is
-    /// taken: the value (null when missing) goes in, a one-line reason comes out when it is wrong.
-    /// </summary>
+    /// <summary><paramref name="value"/> is null for a switch; <paramref name="take"/> gets the value (null
+    /// when missing) and answers a one-line reason when it is wrong.</summary>
     private sealed record Option(string name, string? value, string help, Func<LaunchOptions, string?, string?> take);
 
     /// <summary>What each mode of <c>--start</c> plays.</summary>

@@ -16,7 +16,7 @@ public sealed class Obstacle
 
 public sealed partial class GameManager
 {
-    /// <summary>Puts an obstacle object with the given picture on a cell of the current board and records the cell.</summary>
+    /// <summary>Places the obstacle and records the cell.</summary>
     public Obstacle AddObstacleObject(GridPos cell, string picture)
     {
         var obstacle = CreateObstacleObject(cell, picture);
@@ -24,7 +24,7 @@ public sealed partial class GameManager
         return obstacle;
     }
 
-    /// <summary>Puts an obstacle object with the given picture on a cell of the current board, without recording it.</summary>
+    /// <summary>Places the obstacle without recording the cell.</summary>
     public Obstacle CreateObstacleObject(GridPos cell, string picture)
     {
         var obj = new SceneObject("Obstacle", boardHolder) { hasCollider = true, tag = Obstacle.TAG };

@@ -1,9 +1,6 @@
 namespace Hallcrawl.Core;
 
-/// <summary>
-/// How often each spell was cast and each idle action used or declined during a scene. The
-/// simulator reads these to show that every spell and idle action comes up in play.
-/// </summary>
+/// <summary>Spell casts and idle actions used or declined in a scene, so the simulator can show that each comes up in play.</summary>
 public sealed class SpellStats
 {
     /// <summary>Number of spell codes, <see cref="Spell.Nothing"/> to <see cref="Spell.Slow"/>.</summary>
@@ -28,7 +25,6 @@ public sealed class SpellStats
         else idleDeclined[Index(action)]++;
     }
 
-    /// <summary>Adds another scene's counts to these.</summary>
     public void Add(SpellStats other)
     {
         for (var i = 0; i < casts.Length; i++)
@@ -66,7 +62,6 @@ public sealed class SpellStats
         yield return idle.ToString().TrimEnd(',');
     }
 
-    /// <summary>The name of a counter index: the spell's name, or "other" for the overflow slot.</summary>
     public static string NameOf(int index) => index < SPELL_COUNT ? ((Spell)index).ToString() : "other";
 }
 
