@@ -5,10 +5,7 @@ namespace Hallcrawl.Actors;
 
 public partial class Actor
 {
-    /// <summary>
-    /// Takes damage: ironize and invulnerability prevent it, a shield absorbs it, the amulet saves
-    /// its bearer once, and an actor left with no hit points is defeated.
-    /// </summary>
+    /// <summary>Ironize and invulnerability prevent damage, a shield absorbs it, the amulet saves its bearer once.</summary>
     public void GetHurt(int baseDamage)
     {
         var gm = board!;
@@ -67,10 +64,7 @@ public partial class Actor
         else RefreshHealthBar();
     }
 
-    /// <summary>
-    /// Refreshes the health bar after a change of hit points. A refresh at exactly 0 hit points
-    /// first deals the 1 damage that makes every 0 end in defeat.
-    /// </summary>
+    /// <summary>At exactly 0 hit points it first deals the 1 damage that makes every 0 end in defeat.</summary>
     public void RefreshHealthBar()
     {
         if (state.hp == 0) GetHurt(1);

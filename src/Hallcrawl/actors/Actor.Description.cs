@@ -14,12 +14,8 @@ public partial class Actor
 
     private const string LINE = "\n • ";
 
-    /// <summary>
-    /// The full description shown when a unit or a party slot is held and in the bestiary: the
-    /// flavour text, then how the unit attacks, what it casts on allies, its hit points and
-    /// abilities, the effects on it now and, in debug mode, its AI factors. A template (hit points
-    /// below 1) reads as a type; a live actor as itself.
-    /// </summary>
+    /// <summary>The text a held unit, a held party slot and the bestiary show. A template (hit points
+    /// below 1) reads as a type; a live actor as itself.</summary>
     public string GetDescriptionText()
     {
         var sb = new StringBuilder();
@@ -35,7 +31,7 @@ public partial class Actor
         return description + DESCRIPTION_SEPARATOR + sb.ToString(start, sb.Length - start);
     }
 
-    /// <summary>Adds a section's title and lines, or nothing when it has no lines.</summary>
+    /// <summary>A section without lines adds nothing, not even its title.</summary>
     private void AppendSection(StringBuilder sb, string title, Action<StringBuilder, List<string>> lines, List<string> phrases)
     {
         var before = sb.Length;
@@ -182,10 +178,7 @@ public partial class Actor
                 .Append(" more turn").Append(Plural(s.provokingTurns)).Append('.');
     }
 
-    /// <summary>
-    /// A counted effect: the phrase with "for N [more] turn[s]" and the label, or, when it never
-    /// ends and has a form of its own, that form.
-    /// </summary>
+    /// <summary>The phrase with "for N [more] turn[s]" and the label; an effect that never ends uses its own form when it has one.</summary>
     private void AddTimed(List<string> phrases, int turns, string phrase, string label, string? permanent)
     {
         if (turns <= 0) return;

@@ -7,11 +7,7 @@ public partial class Actor
     /// <summary>Nearest enemy distance beyond which a monster will not ironize itself.</summary>
     public const int IDLE_IRONIZE_REACH = 4;
 
-    /// <summary>
-    /// Carries out the actor's idle action. True: it was used and the turn is over. False: the
-    /// actor declined (a pointless action refused, no enemy in reach, nowhere to go), nothing
-    /// happened, and the turn goes on as an ordinary one.
-    /// </summary>
+    /// <summary>True: used, the turn is over. False: declined, nothing happened, and the turn goes on as an ordinary one.</summary>
     public bool UseIdleAction()
     {
         var action = state.artifact == Artifact.IdleTeleports ? Spell.Teleport : idleAction;
@@ -148,10 +144,7 @@ public partial class Actor
     /// <summary>True when the actor sees the action is pointless and keeps its turn (one draw).</summary>
     private bool SmartRefusal() => board is not null && board.random.Value() <= aiAbilitySmarts;
 
-    /// <summary>
-    /// A monster only uses the action with an enemy within the given distance; party members
-    /// always may.
-    /// </summary>
+    /// <summary>A monster needs an enemy within the distance; party members always may.</summary>
     private bool WithinReach(int limit) =>
         state.isPlayerControlled || GameManager.GetDistanceBetween(state.position, GetClosestEnemyPosition()) <= limit;
 

@@ -4,7 +4,6 @@ namespace Hallcrawl.Actors;
 
 public partial class Actor
 {
-    /// <summary>The recorded cell of the actor.</summary>
     public GridPos position => state.position;
 
     /// <summary>The actor adopts the record as its own state (no copy).</summary>
@@ -70,17 +69,13 @@ public partial class Actor
         gameObject.sortingOrder = -state.position.y;
     }
 
-    /// <summary>
-    /// The actor leaves the board for good (its object is about to be destroyed): its reused move
-    /// buffers go to the board's spares for the actors of the next board.
-    /// </summary>
+    /// <summary>The actor leaves for good: its reused move buffers go to the board's spares for the next board's actors.</summary>
     internal void ReturnBuffers(GameManager gm)
     {
         ReturnCoverageBuffer(gm);
         ReturnMoveMap(gm);
     }
 
-    /// <summary>Puts the actor's object on a cell and records the cell.</summary>
     public void SetCell(GridPos cell)
     {
         gameObject.position = cell.ToWorld();

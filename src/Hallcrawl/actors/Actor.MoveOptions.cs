@@ -5,7 +5,6 @@ namespace Hallcrawl.Actors;
 
 public partial class Actor
 {
-    /// <summary>What evaluating one control cell gives: the affected cells, the step and the action flags.</summary>
     private readonly record struct TurnPlan(List<GridPos>? affected, GridPos direction, bool willMove, bool willAct)
     {
         public bool isNothing => affected is null;
@@ -15,7 +14,6 @@ public partial class Actor
     /// <summary>The list that says nothing can be done at a control cell.</summary>
     public static List<GridPos> NoAction() => [GridPos.Invalid];
 
-    /// <summary>True when the list is the no-action result.</summary>
     public static bool IsNoAction(List<GridPos>? list) => list is { Count: 1 } && list[0] == GridPos.Invalid;
 
     /// <summary>Rebuilds <see cref="viableMoves"/>: every control cell of this turn and the cells it affects.</summary>
@@ -84,10 +82,7 @@ public partial class Actor
         return viableMoves;
     }
 
-    /// <summary>
-    /// Hands the map of <see cref="GetMoveOptions"/>, lists and all, to the board's spares: the
-    /// actor leaves the board for good, and a monster of the next board fills it instead of a new one.
-    /// </summary>
+    /// <summary>The actor leaves for good: a monster of the next board fills its map instead of a new one.</summary>
     internal void ReturnMoveMap(GameManager gm)
     {
         if (_moveOptionsMap is not { } map) return;
@@ -96,7 +91,6 @@ public partial class Actor
         gm.spareMoveMaps.Push(map);
     }
 
-    /// <summary>An emptied list of the last map, or a new one when none is left.</summary>
     private static List<GridPos> TakeSpare(List<List<GridPos>> spare)
     {
         if (spare.Count == 0) return [];
@@ -105,10 +99,8 @@ public partial class Actor
         return list;
     }
 
-    /// <summary>
-    /// Evaluates a control cell: the cells a turn there affects, or null when the actor cannot move
-    /// at all, or the no-action list. With <paramref name="doTurn"/> the turn is carried out.
-    /// </summary>
+    /// <summary>The cells a turn at the control cell affects, null when the actor cannot move at all, or
+    /// <see cref="NoAction"/>; with <paramref name="doTurn"/> the turn is carried out.</summary>
     public List<GridPos>? SimulateTurn(GridPos controlSpace, bool doTurn, bool showPotentialMoves)
         => SimulateTurn(controlSpace, doTurn, showPotentialMoves, null);
 
@@ -137,7 +129,7 @@ public partial class Actor
         return plan.affected;
     }
 
-    /// <summary>True when the actor could enter the cell: nothing there, or only an obstacle it passes.</summary>
+    /// <summary>Nothing there, or only an obstacle the actor passes.</summary>
     private bool CouldEnter(GridPos cell)
     {
         var gm = board!;
@@ -372,11 +364,8 @@ public partial class Actor
         return s.ironizedTurns == 0 && s.cursedTurns == 0 && !(s.slowedTurns != 0 && !s.hasExtraHastedTurn);
     }
 
-    /// <summary>
-    /// Whether asking <see cref="WouldAttackActorAt"/> about an unseen actor can spot it: a monster
-    /// senses only its own enemies, a party member discovers only enemies and only with its wits
-    /// about it. Any other question about an unseen actor changes nothing and answers no.
-    /// </summary>
+    /// <summary>Whether <see cref="WouldAttackActorAt"/> can spot an unseen actor: a monster senses only its
+    /// own enemies, a party member only enemies and only with its wits about it.</summary>
     internal bool MaySpot(Actor t)
     {
         if (neverAttacks || t.state.invisibilityTurns <= 0 || t.state.invisibleButDiscovered) return false;

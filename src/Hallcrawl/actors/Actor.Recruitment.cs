@@ -4,10 +4,8 @@ namespace Hallcrawl.Actors;
 
 public partial class Actor
 {
-    /// <summary>
-    /// Whether this monster would join the party now: by its advance agreement, or by a draw that
-    /// favours the charmed over the frightened. Both draws are made whenever they are reached.
-    /// </summary>
+    /// <summary>By its advance agreement, or by a draw that favours the charmed over the frightened; both
+    /// draws are made whenever they are reached.</summary>
     public bool CheckForJoiningParty(bool ignoreMonsterCount)
     {
         var gm = board!;
@@ -56,7 +54,6 @@ public partial class Actor
         gm.CloseDialogBoxes();
     }
 
-    /// <summary>The monster stays behind on the monster side.</summary>
     public void CancelJoiningParty()
     {
         var gm = board!;

@@ -6,10 +6,8 @@ public partial class Actor
     public bool IsOriginallyAnEnemy(Actor? other) =>
         other is not null && other != this && other.state.isPlayerControlled != state.isPlayerControlled;
 
-    /// <summary>
-    /// The side test of every combat rule. A berserker treats everyone as an enemy; charm flips the
-    /// charmed actor's side, and two charmed actors keep the relation of their sides.
-    /// </summary>
+    /// <summary>The side test of every combat rule: a berserker treats everyone as an enemy, charm flips the
+    /// charmed actor's side, and two charmed actors keep the relation of their sides.</summary>
     public bool IsAnEnemy(Actor? other)
     {
         if (other is null || other == this) return false;
@@ -20,7 +18,7 @@ public partial class Actor
         return original ? meCharmed == otherCharmed : meCharmed != otherCharmed;
     }
 
-    /// <summary>The text with its first character upper-cased, to start a sentence with a pronoun.</summary>
+    /// <summary>To start a sentence with a pronoun.</summary>
     public static string TitleCaseify(string text) =>
         string.IsNullOrEmpty(text) ? text : char.ToUpperInvariant(text[0]) + text[1..];
 }

@@ -15,12 +15,8 @@ public partial class Actor
     // Set while OmniBuff casts its five spells, so that only the OmniBuff itself is counted.
     private bool _castingOmniBuff;
 
-    /// <summary>
-    /// Applies a spell of this actor (the caster) to the target. The caster itself is refused
-    /// unless <paramref name="allowMyself"/> is set. Without <paramref name="displayMessage"/> the
-    /// spell's own sentences are left out; sounds, effects and the lines of the operations it calls
-    /// are not.
-    /// </summary>
+    /// <summary>Without <paramref name="displayMessage"/> only the spell's own sentences are left out; sounds,
+    /// effects and the lines of the operations it calls stay.</summary>
     public void CastSpell(Spell spell, Actor target, bool allowMyself, bool displayMessage)
     {
         if (target == this && !allowMyself) return;
@@ -152,19 +148,14 @@ public partial class Actor
         if (after is not null && displayMessage) Narrate(after);
     }
 
-    /// <summary>
-    /// Adds turns to a status counter; a permanent counter stays as it is. Repeated casts stack.
-    /// </summary>
+    /// <summary>Repeated casts stack; a permanent counter stays as it is.</summary>
     private static void AddStatusTurns(ref int counter, int turns)
     {
         if (counter < ActorState.PERMANENT) counter += turns;
     }
 
-    /// <summary>
-    /// A free cell below the exit rows for the Teleport spell, or the invalid cell when none of
-    /// the draws gives one. A draw that found no free cell at all is rejected like any other, so
-    /// the target is never sent off the board.
-    /// </summary>
+    /// <summary>A free cell below the exit rows, or the invalid cell; a draw that found no free cell is
+    /// rejected like any other, so the target is never sent off the board.</summary>
     private GridPos FindTeleportSpellCell()
     {
         if (board is null) return GridPos.Invalid;
@@ -207,10 +198,7 @@ public partial class Actor
         }
     }
 
-    /// <summary>
-    /// Moves the actor at once to a cell, with a spell trail from the old cell and a puff at the
-    /// new one. The caller picks a free cell; a cell off the board is refused and nothing moves.
-    /// </summary>
+    /// <summary>The caller picks a free cell; a cell off the board is refused and nothing moves.</summary>
     public void TeleportTo(GridPos newPosition, bool displayMessage)
     {
         if (!GameManager.IsInsideBoard(newPosition))
@@ -224,12 +212,9 @@ public partial class Actor
         EmitAtSelf(particlePoof);
     }
 
-    /// <summary>
-    /// Ends groups of status effects: the four that every dispel shortens (ironize, provoke, charm,
-    /// berserk), plus the helpful and/or the harmful ones, permanent ones only when asked. The
-    /// shortened effects run out in the one count-down that follows, which also takes one turn
-    /// off every other running effect.
-    /// </summary>
+    /// <summary>Ironize, provoke, charm and berserk always, plus the helpful and/or harmful effects (permanent
+    /// ones only when asked). They run out in the count-down that follows, which takes a turn off every
+    /// other running effect too.</summary>
     public void Dispel(bool alsoDispelPermanentEffects, bool dispelPositiveEffects, bool dispelNegativeEffects, bool doFanfare)
     {
         if (doFanfare)
@@ -282,7 +267,6 @@ public partial class Actor
 
     private void Narrate(string text) => board?.AddNarrativeText(text);
 
-    /// <summary>Plays a one-shot effect on the actor's cell.</summary>
     private void EmitAtSelf(string template)
     {
         if (board is null) return;

@@ -15,10 +15,7 @@ public partial class Actor
     public const string HEALTH_BAR_BACKGROUND_PICTURE = ArtNames.HEALTH_BAR_BACKGROUND;
     public const string HEALTH_BAR_FILL_PICTURE = ArtNames.HEALTH_BAR_FILL;
 
-    /// <summary>
-    /// How thick the bar is drawn, and where it sits (in cells): along the top edge of its actor's
-    /// own cell, wholly inside it, so it never lies over the feet of whoever stands above.
-    /// </summary>
+    /// <summary>In cells; the bar lies wholly inside the top edge of its own cell, never over the feet of whoever stands above.</summary>
     public const float HEALTH_BAR_THICKNESS = 0.1f;
     public static readonly Vector3 HEALTH_BAR_OFFSET = new(0, 0.5f - HEALTH_BAR_THICKNESS / 2, 0);
 
@@ -75,7 +72,7 @@ public partial class Actor
         _ => false,
     };
 
-    /// <summary>Starts a routine: its first step runs at once, the next ones from the next frame on.</summary>
+    /// <summary>The first step runs at once, the next ones from the next frame on.</summary>
     private IEnumerator? StartSpriteRoutine(IEnumerator routine, out long startFrame)
     {
         startFrame = loop?.frameCount ?? 0;
@@ -117,7 +114,6 @@ public partial class Actor
 
     private FrameLoop? loop => board?.loop;
 
-    /// <summary>Shows, hides and sizes the health bar for the hit points and the visibility.</summary>
     public void UpdateHealthBar()
     {
         // A zero always ends in defeat.
@@ -253,10 +249,7 @@ public partial class Actor
     /// <summary>The two-frame idle animation; its speed follows haste and slow, and it freezes while ironized.</summary>
     public IEnumerator AnimateSprite() => new PictureRoutine(this, PictureRoutine.Kind.Animate);
 
-    /// <summary>
-    /// One step of <see cref="AnimateSprite"/>; false once it has ended. A new picture is chosen
-    /// every other frame (<paramref name="holding"/> is set for the frame in between).
-    /// </summary>
+    /// <summary>A new picture every other frame (<paramref name="holding"/> is set for the frame in between).</summary>
     private bool StepAnimate(ref bool holding)
     {
         if (holding)
@@ -301,10 +294,7 @@ public partial class Actor
     /// <summary>One pulse of outline colour per active effect, the effects taking turns, forever.</summary>
     public IEnumerator ColorSprite() => new PictureRoutine(this, PictureRoutine.Kind.Color);
 
-    /// <summary>
-    /// One step of <see cref="ColorSprite"/>; false once it has ended. Each active effect's colour
-    /// in turn rises to a full outline and falls back; after the last, the effects are taken anew.
-    /// </summary>
+    /// <summary>Each active effect's colour in turn rises to a full outline and falls back; then the effects are taken anew.</summary>
     private bool StepColor(ref PictureRoutine.ColorPulse pulse)
     {
         // One list for the actor's whole life: the routine runs every frame for every actor and is
@@ -344,10 +334,8 @@ public partial class Actor
     // first step at every restart (a restart comes at every turn).
     private PictureRoutine? _keptColor, _keptFade, _keptAnimate;
 
-    /// <summary>
-    /// The kept routine reset to its first step; a new one when it is in the middle of a step of
-    /// its own (a step that restarts the routines), so that step goes on with its own state.
-    /// </summary>
+    /// <summary>The kept routine reset; a new one when it is mid-step (a step that restarts the routines),
+    /// so that step goes on with its own state.</summary>
     private PictureRoutine Restarted(ref PictureRoutine? kept, PictureRoutine.Kind kind)
     {
         if (kept is null || kept.stepping) kept = new PictureRoutine(this, kind);
@@ -372,7 +360,6 @@ public partial class Actor
         private ColorPulse _pulse;
         private bool _holding, _ended;
 
-        /// <summary>True while a step runs.</summary>
         public bool stepping;
 
         public object? Current => null;

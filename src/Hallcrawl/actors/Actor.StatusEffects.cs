@@ -26,11 +26,8 @@ public partial class Actor
         if (state.invisibilityTurns > 0) state.invisibleButDiscovered = false;
     }
 
-    /// <summary>
-    /// The end of the actor's own turn, played or skipped. Haste and slow each flip the extra-turn
-    /// flag; the effects count down only when the flag ends up false, so a hasted actor counts
-    /// down once per pair of turns and a slowed one once per played turn (every other slot).
-    /// </summary>
+    /// <summary>Played or skipped. Haste and slow each flip the extra-turn flag and effects count down only
+    /// when it ends up false: a hasted actor once per pair of turns, a slowed one once per played turn.</summary>
     public void HandleAfterTurnTaken()
     {
         if (state.hastedTurns > 0) state.hasExtraHastedTurn = !state.hasExtraHastedTurn;
@@ -39,10 +36,7 @@ public partial class Actor
         RestartSpriteRoutines();
     }
 
-    /// <summary>
-    /// Counts every status effect down by one turn, in a fixed order. Without
-    /// <paramref name="getNarrative"/> the lines of the effects that end are left out.
-    /// </summary>
+    /// <summary>In a fixed order; without <paramref name="getNarrative"/> the end lines are left out.</summary>
     public void DecrementStatusEffects(bool getNarrative)
     {
         var s = state;
@@ -71,11 +65,8 @@ public partial class Actor
         }
     }
 
-    /// <summary>
-    /// Counts one effect down and answers its new value, which the caller stores. Absent and
-    /// permanent effects do not change. The puff, the end line and the turn count are shown only
-    /// when the actor can be seen: visible, spotted, or on the party side.
-    /// </summary>
+    /// <summary>Answers the new value for the caller to store; absent and permanent effects stay. The puff,
+    /// end line and turn count show only when the actor can be seen (visible, spotted or on the party side).</summary>
     public int DecrementStatusEffect(int statusEffectTurns, string narrativeText, Rgba turnCountColor, bool getNarrative)
     {
         if (statusEffectTurns <= 0 || statusEffectTurns >= ActorState.PERMANENT) return statusEffectTurns;
@@ -102,7 +93,6 @@ public partial class Actor
 
     private string EndLine(string rest) => "\n • " + state.name + rest;
 
-    /// <summary>True when the actor is one of the board's party-side actors.</summary>
     private bool IsOnPartySideOfBoard() =>
         state.isPlayerControlled && board is not null && board.players.Contains(this);
 }

@@ -65,7 +65,7 @@ public partial class Actor
         RefreshHealthBar();
     }
 
-    /// <summary>True when a step may end on the cell: no other actor there, and no obstacle the actor cannot pass.</summary>
+    /// <summary>No other actor there, and no obstacle the actor cannot pass.</summary>
     private bool CanStepInto(GridPos cell, bool tunnels)
     {
         var gm = board!;
@@ -98,10 +98,7 @@ public partial class Actor
         return true;
     }
 
-    /// <summary>
-    /// The AI's attack from where the actor stands: the first target in reach, scanning the eight
-    /// directions, gets a turn carried out against it. True when it did.
-    /// </summary>
+    /// <summary>The AI's attack from where it stands: the first target in reach over the eight directions.</summary>
     public bool ExecuteAttack()
     {
         var gm = board!;
@@ -146,11 +143,8 @@ public partial class Actor
         return false;
     }
 
-    /// <summary>
-    /// Starts the slide to a cell. A new slide replaces one still under way, so two slides never
-    /// pull one picture apart. The actor's one slide routine is reused: the one it replaces is
-    /// stopped and never stepped again.
-    /// </summary>
+    /// <summary>A new slide replaces one under way, so two never pull one picture apart; the actor's one
+    /// slide routine is reused, the replaced run never stepped again.</summary>
     public void StartMoving(GridPos target)
     {
         var loop = board!.loop;
@@ -171,11 +165,8 @@ public partial class Actor
         return slide;
     }
 
-    /// <summary>
-    /// The slide as a routine: the first step records the cell and the draw order, every step
-    /// closes six frame-lengths of the remaining turn time, and the last one lands exactly on the
-    /// cell and plays a step sound.
-    /// </summary>
+    /// <summary>The first step records the cell and draw order; every step closes six frame-lengths of the
+    /// remaining turn time; the last lands exactly on the cell.</summary>
     private sealed class Slide(Actor actor) : IEnumerator
     {
         public readonly Actor actor = actor;

@@ -4,11 +4,8 @@ using Hallcrawl.Platform;
 
 namespace Hallcrawl.Actors;
 
-/// <summary>
-/// A unit on the board, party member or monster. The definition fields describe its type and come
-/// from the roster; <see cref="state"/> holds everything that changes during a game. The
-/// operations live in partial files by concern (sides, life cycle, sprite effects…).
-/// </summary>
+/// <summary>A unit on the board, party member or monster: the definition fields come from the roster,
+/// <see cref="state"/> holds what changes during a game.</summary>
 public partial class Actor : Sprite
 {
     public const int TURNS_FOR_STATUSES = 3;
@@ -64,10 +61,8 @@ public partial class Actor : Sprite
     /// <summary>Emptied lists of the last map, for the next <see cref="GetMoveOptions"/> to fill.</summary>
     private List<List<GridPos>>? _spareMoveLists;
 
-    /// <summary>
-    /// Run-time: the move options of the current turn, control cell → affected cells. The AI's
-    /// coverage count keeps them in reused lists; the map is made from those when it is read.
-    /// </summary>
+    /// <summary>Run-time: control cell → affected cells. The AI's coverage count keeps them in reused lists;
+    /// the map is made from those when read.</summary>
     [JsonIgnore]
     public Dictionary<GridPos, List<GridPos>> viableMoves
     {
@@ -87,11 +82,8 @@ public partial class Actor : Sprite
         }
     }
 
-    /// <summary>
-    /// Empties <see cref="viableMoves"/>: the actor's one empty map takes the place of the old one,
-    /// which a caller may still be reading (a turn is carried out from inside a walk of its keys).
-    /// Nothing adds to the map <see cref="viableMoves"/> answers; only <see cref="GetMoveOptions"/> fills its own.
-    /// </summary>
+    /// <summary>The actor's one empty map takes the old one's place, which a caller may still be reading (a
+    /// turn is carried out from inside a walk of its keys).</summary>
     public void ClearViableMoves()
     {
         if (_potentialOptions is not null) _potentialOptions.pending = false;
@@ -135,10 +127,7 @@ public partial class Actor : Sprite
     /// <summary>Run-time: the scene object this actor stands on.</summary>
     [JsonIgnore] public SceneObject gameObject = new("Actor");
 
-    /// <summary>
-    /// A new actor of this template: a copy of the definition with its own state record and its
-    /// own scene object. Definition lists are shared, since play never changes them.
-    /// </summary>
+    /// <summary>Its own state record and scene object; definition lists are shared, since play never changes them.</summary>
     public Actor Instantiate()
     {
         var copy = (Actor)MemberwiseClone();

@@ -2,10 +2,7 @@ using Hallcrawl.Core;
 
 namespace Hallcrawl.Actors;
 
-/// <summary>
-/// Everything about an actor that changes during a game. The field order is the key order of
-/// every actor entry of the saved game, so it must not change.
-/// </summary>
+/// <summary>What changes during a game. The field order is the saved game's key order, so it must not change.</summary>
 public sealed class ActorState
 {
     /// <summary>Status counters at or above this never count down.</summary>

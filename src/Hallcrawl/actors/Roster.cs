@@ -3,12 +3,8 @@ using Hallcrawl.Platform;
 
 namespace Hallcrawl.Actors;
 
-/// <summary>
-/// Reads the roster of actor types: a JSON object whose "actors" array holds one template per
-/// type, the index being the type's id. Each entry uses the definition field names of
-/// <see cref="Actor"/>; enums may be written by name. A roster that is malformed or breaks an
-/// invariant is refused with one line naming the entry and the field.
-/// </summary>
+/// <summary>The "actors" array holds one template per type, its index the type's id, with the field names
+/// of <see cref="Actor"/>. A bad roster is refused with one line naming the entry and the field.</summary>
 public static class Roster
 {
     /// <summary>Number of templates: the indices 0–54 all have a fixed or a free role.</summary>
