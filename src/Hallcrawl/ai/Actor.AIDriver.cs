@@ -10,11 +10,8 @@ namespace Hallcrawl.Actors;
 
 public partial class Actor
 {
-    /// <summary>
-    /// Takes this actor's whole turn for it: strike from where it stands if it can; otherwise rate
-    /// the board, walk toward the cheapest of the best-rated cells and hand the first step to the
-    /// turn simulation. True when the actor acted. <paramref name="ignorePeers"/> has no effect.
-    /// </summary>
+    /// <summary>Strikes from where it stands if it can, else steps toward the cheapest of the best-rated
+    /// cells; true when it acted. <paramref name="ignorePeers"/> has no effect.</summary>
     public bool ExecuteAIDrivenTurn(bool ignorePeers)
     {
         var observer = board!.aiTurnObserver;
@@ -48,12 +45,9 @@ public partial class Actor
         gm.AddNarrativeText("\n • " + state.name + " phases out of sight again.");
     }
 
-    /// <summary>
-    /// Chooses the goal among the best-rated reachable cells (cheapest path; an equal cost replaces
-    /// the earlier choice on a draw of 0.5 or more), lowering the target value while none is
-    /// reachable, and starts along its path. The heatmap depends only on this actor's cell and the
-    /// costmap, so it is spread once and every candidate is traced on it.
-    /// </summary>
+    /// <summary>Cheapest path among the best-rated reachable cells (an equal cost replaces the earlier one on
+    /// a draw of 0.5 or more), the target value lowered while none is reachable. The heatmap depends
+    /// only on the own cell and the costmap, so it is spread once for every candidate.</summary>
     public bool FindAndMoveToSpace(int[,] spaceValues, int[,] costmap)
     {
         var heatmap = board!.pathingManager.reusedHeatmap;
@@ -124,7 +118,7 @@ public partial class Actor
         return top;
     }
 
-    /// <summary>Hands the first step of the path to the turn simulation; false without a step to take.</summary>
+    /// <summary>False without a step to take.</summary>
     public bool EnactAITurn(List<GridPos>? path)
     {
         if (path is null || path.Count < 2) return false;
@@ -142,11 +136,8 @@ public partial class Actor
         return result;
     }
 
-    /// <summary>
-    /// The cell of the nearest enemy (first in board order on a tie), or (0, −1) without one. The
-    /// board's members are walked in place: the same enemies in the same order as
-    /// <see cref="GetAllEnemies"/>, without gathering them into a list first.
-    /// </summary>
+    /// <summary>First in board order on a tie, (0, −1) without one; the same walk as
+    /// <see cref="GetAllEnemies"/>, without the list.</summary>
     public GridPos GetClosestEnemyPosition()
     {
         var best = new GridPos(0, -1);

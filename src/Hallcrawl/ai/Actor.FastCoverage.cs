@@ -4,11 +4,8 @@ using Hallcrawl.Core;
 
 namespace Hallcrawl.Actors;
 
-/// <summary>
-/// One actor's move options with potential moves, kept in one reused flat buffer instead of a new
-/// map: each key's affected cells are a run of the buffer. The actor's <see cref="Actor.viableMoves"/>
-/// is made from it only when somebody reads it.
-/// </summary>
+/// <summary>One actor's potential move options in one reused flat buffer, a run per key; the map
+/// <see cref="Actor.viableMoves"/> is made from it only when somebody reads it.</summary>
 internal sealed class PotentialOptions
 {
     private const int CELLS = GameManager.NUM_COLS * GameManager.NUM_ROWS;
@@ -55,11 +52,8 @@ internal sealed class PotentialOptions
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Grow() => Array.Resize(ref cells, cells.Length * 2);
 
-    /// <summary>
-    /// Stores the first <paramref name="n"/> scratch cells under a key. For a key seen before, the
-    /// stored list loses the first occurrence of each new cell and the new cells follow, as the
-    /// map's merge does.
-    /// </summary>
+    /// <summary>For a key seen before, the stored list loses the first occurrence of each new cell and the
+    /// new cells follow, as the map's merge does.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Commit(GridPos key, int n)
     {
@@ -125,12 +119,9 @@ internal sealed class PotentialOptions
 
 public partial class Actor
 {
-    /// <summary>
-    /// <see cref="GetMoveOptions"/> with potential moves, asked of the snapshot and kept in a reused
-    /// buffer; adds how often each board cell is affected to <paramref name="counts"/> (index
-    /// x × rows + y). The same random draws and the same questions with side effects, in the same
-    /// order, as the map building; the map itself is made only if it is read.
-    /// </summary>
+    /// <summary><see cref="GetMoveOptions"/> with potential moves, from the snapshot, adding to
+    /// <paramref name="counts"/> (index x × rows + y). The same random draws and side-effecting questions,
+    /// in the same order, as the map building.</summary>
     internal void CountPotentialCoverage(in FastBoard b, Span<int> counts)
     {
         var o = _potentialOptions ??= b.gm.TakeCoverageBuffer();
@@ -204,10 +195,7 @@ public partial class Actor
         o.pending = true;
     }
 
-    /// <summary>
-    /// The distances j in [<paramref name="first"/>, <paramref name="last"/>] for which
-    /// <paramref name="from"/> + j × <paramref name="step"/> lies in [0, <paramref name="size"/>).
-    /// </summary>
+    /// <summary>The j in [first, last] for which from + j × step lies in [0, size).</summary>
     private static (int first, int last) OnBoardRun(int from, int step, int size, int first, int last)
     {
         if (step == 0) return (uint)from < (uint)size ? (first, last) : (1, 0);
@@ -215,12 +203,8 @@ public partial class Actor
         return (Math.Max(first, from - (size - 1)), Math.Min(last, from));
     }
 
-    /// <summary>
-    /// <see cref="SimulateTurn"/>(c, false, true) of an actor at <paramref name="p"/> that can move,
-    /// after the idle roll, into <paramref name="list"/> (the no-action list included); the number
-    /// of cells listed comes back. Mirrors the evaluation step by step, so the questions come in
-    /// the same order. <paramref name="impure"/> is set when a question may have had a side effect.
-    /// </summary>
+    /// <summary><see cref="SimulateTurn"/>(c, false, true) after the idle roll, step by step so the questions
+    /// come in the same order; answers the count listed. <paramref name="impure"/>: a question may have had a side effect.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int EvaluatePotential(in FastBoard b, GridPos p, GridPos c, bool stay, Span<GridPos> list, ref bool impure, ref bool aroundKnown)
     {
@@ -285,12 +269,8 @@ public partial class Actor
         return false;
     }
 
-    /// <summary>
-    /// The lunge, skewer, sweep and swipe cells of a step in <paramref name="dir"/>, listed first;
-    /// the number of cells listed comes back. The actors a swipe could strike around the own cell
-    /// are the same for every direction: once found without a question that has a side effect,
-    /// <paramref name="aroundKnown"/> keeps them for the rest of the actor's count.
-    /// </summary>
+    /// <summary>Lunge, skewer, sweep and swipe cells, listed first; answers the count. The swipe's actors are
+    /// the same for every direction, so once found without a side effect <paramref name="aroundKnown"/> keeps them.</summary>
     private int AddShapedStrikes(in FastBoard b, GridPos p, GridPos dir, bool willMove, Span<GridPos> list, ref bool willAct, ref bool impure, ref bool aroundKnown)
     {
         var n = 0;
@@ -388,10 +368,7 @@ public partial class Actor
 
 public partial class Actor
 {
-    /// <summary>
-    /// Hands the buffer of the coverage count to the board's spares: the actor leaves the board for
-    /// good, and the monsters of the next board take the buffers up instead of making their own.
-    /// </summary>
+    /// <summary>The actor leaves for good: the next board's monsters take the buffer up instead of making their own.</summary>
     internal void ReturnCoverageBuffer(GameManager gm)
     {
         if (_potentialOptions is not { } o) return;

@@ -8,11 +8,8 @@ public partial class Actor
     /// <summary>True when the first offensive spell is Nothing: such an actor never attacks.</summary>
     internal bool neverAttacks => offensiveSpells.Count > 0 && offensiveSpells[0] == Spell.Nothing;
 
-    /// <summary>
-    /// <see cref="ExecuteAttack"/> answered from the snapshot. A pass that asked no question with a
-    /// side effect changes nothing, so every later pass would repeat it exactly: the scan stops
-    /// there. Otherwise the passes go on, each asking its sense questions again.
-    /// </summary>
+    /// <summary><see cref="ExecuteAttack"/> from the snapshot. A pass that asked nothing with a side effect
+    /// would repeat exactly, so the scan stops there.</summary>
     internal bool ExecuteAttackFast(in FastBoard b)
     {
         var p = state.position;

@@ -9,34 +9,23 @@ namespace Hallcrawl.Actors;
 
 public partial class Actor
 {
-    /// <summary>
-    /// Rates every cell of the board for this actor's next move: negative cells are not entered,
-    /// the highest value is where it wants to go. The grid is indexed [column, row] and belongs to
-    /// the caller. Random draws, discoveries and their lines happen exactly as in the rating asked
-    /// of the board question by question (<see cref="RateCells"/>); the board is read once instead of cell by cell.
-    /// </summary>
+    /// <summary>Negative cells are not entered, the highest is where it wants to go; [column, row], the
+    /// caller's. Draws, discoveries and their lines come exactly as in <see cref="RateCells"/>.</summary>
     public int[,] GetSpaceValues() => GetSpaceValues(board!.TakeOccupancySnapshot());
 
-    /// <summary>
-    /// The rating asked of a snapshot taken for this rating since the board last changed: the
-    /// snapshot remembers the rater's own answers to the attack question, so each rater needs its
-    /// own (taking one clears them).
-    /// </summary>
+    /// <summary>The snapshot remembers the rater's own attack answers, so each rater needs one taken for it
+    /// since the board last changed.</summary>
     internal int[,] GetSpaceValues(OccupancySnapshot snapshot) => GetSpaceValues(snapshot, new int[GameManager.NUM_COLS, GameManager.NUM_ROWS]);
 
-    /// <summary>The rating written into a grid of the caller's (every cell is overwritten).</summary>
+    /// <summary>Every cell of the caller's grid is overwritten.</summary>
     internal int[,] GetSpaceValues(OccupancySnapshot snapshot, int[,] grid)
     {
         RateCellsFromSnapshot(this, snapshot, new SnapshotBoardView(this, snapshot), MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
         return grid;
     }
 
-    /// <summary>
-    /// Answers from one snapshot of who and what stands where (nothing moves while a board is
-    /// rated). The attack question is remembered per cell once its answer can no longer change: it
-    /// is asked again only while an invisible actor that nobody has spotted stands on the cell,
-    /// since each such question may roll for a sense and reveal it.
-    /// </summary>
+    /// <summary>Nothing moves while a board is rated. The attack answer is remembered per cell except under
+    /// an unspotted invisible actor, where each question may roll for a sense and reveal it.</summary>
     internal readonly struct SnapshotBoardView(Actor me, OccupancySnapshot snap) : IBoardView
     {
         // The snapshot's grids held here, so that a copy of the board keeps them at hand.
@@ -76,10 +65,7 @@ public partial class Actor
             _me.board!.CountCoverage(new FastBoard(_me.board, _snap), _me.state.isPlayerControlled, counts);
     }
 
-    /// <summary>
-    /// Pulls every cell the own side covers toward "not preferred", once per listing. Blending one
-    /// cell never touches another, so only how often each cell is listed matters.
-    /// </summary>
+    /// <summary>Once per listing; blending one cell never touches another, so only the counts matter.</summary>
     private static void BlendCoverage(Span<int> v, ReadOnlySpan<int> counts, float stayOut)
     {
         for (var i = 0; i < counts.Length; i++)
@@ -87,11 +73,8 @@ public partial class Actor
                 v[i] = (int)(stayOut * SPACE_VALUE_NOT_PREFERRED + (1 - stayOut) * v[i]);
     }
 
-    /// <summary>
-    /// The seven rating steps on a grid laid out as [column, row] (index x × rows + y), the board
-    /// asked question by question through <paramref name="board"/>, cell by cell, exactly as the
-    /// rules read. The fast rating on a snapshot gives the same grid; tests and benchmarks compare the two.
-    /// </summary>
+    /// <summary>The seven rating steps (index x × rows + y), asked question by question as the rules read;
+    /// the fast rating must give the same grid, and tests compare the two.</summary>
     internal static void RateCells<TBoard>(Actor me, ref TBoard board, Span<int> v) where TBoard : struct, IBoardView
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
@@ -138,12 +121,8 @@ public partial class Actor
         DampForProvokers(me, v);
     }
 
-    /// <summary>
-    /// <see cref="RateCells"/> on a snapshot: the same grid, the same questions in the same order.
-    /// Only the cells an actor stands on can ask anything, so the walks visit those alone (in the
-    /// order of the full walk) and the other cells' base values come with the snapshot; the passes
-    /// that touch every cell alike take the grid eight cells at a time.
-    /// </summary>
+    /// <summary>Same grid, same questions in the same order. Only occupied cells can ask anything, so the walks
+    /// visit those alone (in full-walk order); passes alike for every cell go eight cells at a time.</summary>
     private static void RateCellsFromSnapshot(Actor me, OccupancySnapshot snap, SnapshotBoardView b, Span<int> v)
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
@@ -261,10 +240,7 @@ public partial class Actor
         return (ownColumn, ownRow);
     }
 
-    /// <summary>
-    /// Attack positions around each target, and the movement abilities, walking the rows from the
-    /// bottom. A target writes its neighbours, which the walk may reach later.
-    /// </summary>
+    /// <summary>Rows from the bottom; a target writes its neighbours, which the walk may reach later.</summary>
     private static void RateAttackPositions<TBoard>(TBoard b, Actor me, Span<int> v, in AttackShape shape) where TBoard : struct, IBoardView
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
@@ -365,10 +341,7 @@ public partial class Actor
         }
     }
 
-    /// <summary>
-    /// A frightened actor's values: target cells and better are blocked, every other cell it may
-    /// enter is worth five per step (city-block) away from <paramref name="enemy"/>.
-    /// </summary>
+    /// <summary>Target cells and better are blocked; every other enterable cell is worth five per city-block step from the enemy.</summary>
     private static void RunFromCell(Span<int> v, GridPos enemy)
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
@@ -424,10 +397,8 @@ public partial class Actor
         }
     }
 
-    /// <summary>
-    /// A far cell's value of at least 1 halved in single precision, truncated, and at least 1. Below
-    /// 2^24 the value and its half are exact floats, so the integer halving gives the same result.
-    /// </summary>
+    /// <summary>Halved, at least 1. Below 2^24 the value and its half are exact floats, so integer halving
+    /// matches the single-precision one.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static int HalvedForDistance(int value) =>
         value < 1 << 24 ? Math.Max(value >> 1, 1) : (int)MathF.Max(value * 0.5f, 1.0f);

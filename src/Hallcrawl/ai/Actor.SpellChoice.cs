@@ -4,11 +4,7 @@ namespace Hallcrawl.Actors;
 
 public partial class Actor
 {
-    /// <summary>
-    /// Picks and casts a spell on the actor standing on the cell: from the offensive list against
-    /// an enemy, from the defensive list otherwise, keeping only the spells that make sense for
-    /// the target's state, and drawing one of them. A called-for Dispel is cast at once instead.
-    /// </summary>
+    /// <summary>One draw among the spells that make sense on the target; a called-for Dispel is cast at once instead.</summary>
     public void ChooseSpellOnActorAt(GridPos position)
     {
         var target = board?.GetActorAt(position);
@@ -26,11 +22,8 @@ public partial class Actor
         CastSpell(candidates[board.random.Range(0, candidates.Count)], target, false, true);
     }
 
-    /// <summary>
-    /// The spells that make sense on the target, in list order (repeats weight the draw), or
-    /// <paramref name="dispel"/> set when the walk met a Dispel that the target's state calls
-    /// for. Never empty when no Dispel is called for: an empty choice is <see cref="Spell.Nothing"/>.
-    /// </summary>
+    /// <summary>In list order (repeats weight the draw); <paramref name="dispel"/> when a called-for Dispel
+    /// was met. Otherwise never empty: no choice is <see cref="Spell.Nothing"/>.</summary>
     public List<Spell> GetSpellCandidates(Actor target, out bool dispel)
     {
         dispel = false;
@@ -120,11 +113,8 @@ public partial class Actor
         return candidates;
     }
 
-    /// <summary>
-    /// Dispel is worth casting on an enemy with a helpful effect that can be taken away (a party
-    /// member whose helpful effects are all permanent keeps them), on an ally with a harmful
-    /// effect, and on a charmed ally of the caster's own side.
-    /// </summary>
+    /// <summary>On an enemy with a helpful effect that can be taken away (a party member keeps its permanent
+    /// ones), an ally with a harmful one, or a charmed ally of the caster's own side.</summary>
     private bool DispelCalledFor(Actor target, bool enemy)
     {
         var t = target.state;

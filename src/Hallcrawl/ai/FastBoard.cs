@@ -4,11 +4,8 @@ using Hallcrawl.Core;
 
 namespace Hallcrawl.AI;
 
-/// <summary>
-/// The board questions of one AI turn, answered from one occupancy snapshot (nothing moves until
-/// the turn is carried out). Cells off the board are asked of the board itself whenever anything
-/// is recorded or stands off the board, so every answer is the one the direct question gives.
-/// </summary>
+/// <summary>One AI turn's board questions from one snapshot (nothing moves until the turn is carried out);
+/// off-board cells go to the board itself when anything stands there, so every answer matches.</summary>
 internal readonly struct FastBoard(GameManager gm, OccupancySnapshot snap)
 {
     public readonly GameManager gm = gm;
@@ -36,13 +33,8 @@ internal readonly struct FastBoard(GameManager gm, OccupancySnapshot snap)
     [MethodImpl(MethodImplOptions.NoInlining)]
     private object? ObjectOutside(GridPos c) => snap.anythingOutside ? gm.GetObjectAt(c) : null;
 
-    /// <summary>
-    /// <see cref="Actor.WouldAttackActorAt"/> of <paramref name="me"/> for the cell. The question
-    /// itself is asked only where it can have a side effect (an invisible actor nobody has spotted
-    /// stands there that <paramref name="me"/> may spot: a sense roll, or a party member's
-    /// discovery); <paramref name="impure"/> is then set. Everywhere else the answer follows from
-    /// the two actors' states alone.
-    /// </summary>
+    /// <summary>Asks the question itself (setting <paramref name="impure"/>) only where it can have a side
+    /// effect, under an unspotted invisible actor; elsewhere the two actors' states answer.</summary>
     public bool WouldAttack(Actor me, GridPos c, ref bool impure)
     {
         var t = ActorAt(c);
@@ -61,10 +53,7 @@ internal readonly struct FastBoard(GameManager gm, OccupancySnapshot snap)
         return !t.hasBeenAttackedThisTurn;
     }
 
-    /// <summary>
-    /// <see cref="WouldAttack"/> asked only for what it may do, its answer unused: only where the
-    /// question can have a side effect is it asked at all.
-    /// </summary>
+    /// <summary><see cref="WouldAttack"/> for its side effect alone, asked only where it can have one.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void AskAttackFor(Actor me, GridPos c, ref bool impure)
     {

@@ -6,17 +6,11 @@ namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
-    /// <summary>
-    /// The distinct covered cells inside the board that the last <see cref="ShowCoverage"/> marked,
-    /// in the order they were gathered. The board markers are drawn from it.
-    /// </summary>
+    /// <summary>The distinct on-board cells the last <see cref="ShowCoverage"/> marked, in gathering order.</summary>
     public readonly List<GridPos> coverageMarkers = [];
 
-    /// <summary>
-    /// The cells one side could affect with its next action from where its actors stand: every
-    /// affected cell of every move option of every actor of the side, repeats included. An invisible
-    /// monster that nobody has spotted adds nothing to the monsters' coverage.
-    /// </summary>
+    /// <summary>Every affected cell of every move option of the side's actors, repeats included; an unspotted
+    /// invisible monster adds nothing to the monsters' coverage.</summary>
     public List<GridPos> GetCoverage(bool fromParty)
     {
         var result = new List<GridPos>();
@@ -53,7 +47,6 @@ public sealed partial class GameManager
         if (turnQueue.Count > 0) DisplayMoveOptions(turnQueue[0], false);
     }
 
-    /// <summary>Flips the automatic display of the monsters' coverage and saves the options.</summary>
     public void ToggleAutoShowEnemyCoverage()
     {
         autoShowEnemyCoverage = !autoShowEnemyCoverage;
@@ -76,11 +69,8 @@ public sealed partial class GameManager
 
     internal Dictionary<GridPos, List<GridPos>> TakeMoveMap() => spareMoveMaps.Count > 0 ? spareMoveMaps.Pop() : [];
 
-    /// <summary>
-    /// How often each board cell (index x × rows + y) is listed in <see cref="GetCoverage"/> of the
-    /// side, with the same draws and side effects in the same order. Cells off the board, which
-    /// the rating skips, are not counted.
-    /// </summary>
+    /// <summary>How often each board cell (index x × rows + y) is listed in <see cref="GetCoverage"/>, with the
+    /// same draws and side effects in the same order; off-board cells, which the rating skips, are not counted.</summary>
     internal void CountCoverage(in FastBoard b, bool fromParty, Span<int> counts)
     {
         counts.Clear();

@@ -8,10 +8,7 @@ public sealed partial class GameManager
 {
     private OccupancySnapshot? _occupancy;
 
-    /// <summary>
-    /// Fills the reusable snapshot with the answers <see cref="GetActorAt"/> and
-    /// <see cref="GetObjectAt"/> would give for every cell of the board right now.
-    /// </summary>
+    /// <summary>What <see cref="GetActorAt"/> and <see cref="GetObjectAt"/> would answer for every cell now, in the one reused snapshot.</summary>
     internal OccupancySnapshot TakeOccupancySnapshot()
     {
         var s = _occupancy ??= new OccupancySnapshot();
@@ -54,12 +51,9 @@ public sealed partial class GameManager
     private static Standing StandingOf(Actor? a) =>
         a is null || a.isDestroyed ? new Standing(a, default, true) : new Standing(a, a.state.position, false);
 
-    /// <summary>
-    /// Brings the last snapshot up to date when the same actors are listed in the same order and
-    /// the member grid is the one it read or the next build of it, made cell by cell: only the
-    /// cells an actor left or entered and the cells that build looked at are filled again. False,
-    /// and the snapshot must be filled whole, otherwise.
-    /// </summary>
+    /// <summary>Refills only the cells an actor left or entered and those the member grid's next build looked
+    /// at; false (fill it whole) unless the same actors are listed in the same order and the grid is
+    /// the one it read or that next build.</summary>
     private bool TryRefreshSnapshot(OccupancySnapshot s)
     {
         var n = players.Count;
@@ -104,10 +98,7 @@ public sealed partial class GameManager
         return true;
     }
 
-    /// <summary>
-    /// One cell of the snapshot from the actor standing there (or none) and what the board's
-    /// members put there; the occupied list is made afterwards.
-    /// </summary>
+    /// <summary>The occupied list is made afterwards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void FillSnapshotCell(OccupancySnapshot s, int cell, Actor? actor)
     {
@@ -116,9 +107,8 @@ public sealed partial class GameManager
         s.freeOrBlocked[cell] = found ? Actor.SPACE_VALUE_FOR_OBSTACLE : Actor.SPACE_VALUE_EMPTY;
         s.MarkOccupied(cell, actor is not null);
         actor ??= _memberActorAt[cell];
-        // The grid is reused, and most cells hold what they held last time: a reference is stored
-        // (through a span, which spares the element type check) only where it changes, which
-        // spares the collector's bookkeeping on every store.
+        // Most cells hold what they held last time: storing a reference (through a span, no type
+        // check) only where it changes spares the collector's bookkeeping on every store.
         if (!ReferenceEquals(s.occupantActor[cell], actor)) s.occupantActor.AsSpan()[cell] = actor;
     }
 

@@ -2,13 +2,9 @@ using Hallcrawl.Actors;
 
 namespace Hallcrawl.AI;
 
-/// <summary>
-/// The board as the rating of cells reads it, for one rater: who and what stands on each cell,
-/// whether the rater would attack there, and how often its own side covers each cell. Cells are
-/// given as column and row on the board. The rating asks in a fixed order, and an answer may draw
-/// from the random generator (a sense roll for an unseen actor), so a view answers each question
-/// as the board would at that moment; it never moves anything.
-/// </summary>
+/// <summary>The board as one rater's rating reads it (column, row). The rating asks in a fixed order and an
+/// answer may draw from the random generator (a sense roll), so a view answers as the board would at
+/// that moment; it never moves anything.</summary>
 public interface IBoardView
 {
     /// <summary>The actor recorded on the cell, or null.</summary>
@@ -20,9 +16,7 @@ public interface IBoardView
     /// <summary>True when the rater would attack whoever stands on the cell.</summary>
     bool WouldAttackAt(int x, int y);
 
-    /// <summary>
-    /// Writes how often each cell (index x × rows + y) is listed in the coverage of the rater's own
-    /// side; cells off the board are not counted. Every cell of <paramref name="counts"/> is written.
-    /// </summary>
+    /// <summary>How often the own side's coverage lists each cell (index x × rows + y); every cell of
+    /// <paramref name="counts"/> is written.</summary>
     void CountCoverage(Span<int> counts);
 }

@@ -1,9 +1,6 @@
 namespace Hallcrawl.AI;
 
-/// <summary>
-/// What the path finding needs to know of a board: its size, and which cells stand in the way of
-/// a walker on a freshly laid-out board. Cells are given as column and row from the bottom left.
-/// </summary>
+/// <summary>What path finding needs of a freshly laid-out board; cells as column and row from the bottom left.</summary>
 public interface IPathGrid
 {
     int Columns { get; }

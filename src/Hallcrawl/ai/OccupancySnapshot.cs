@@ -4,19 +4,14 @@ using Hallcrawl.Core;
 
 namespace Hallcrawl.AI;
 
-/// <summary>
-/// Who and what stands on each cell at one moment, with the answers of the attack question as far
-/// as they are known. Index x × rows + y. Reused from call to call; each snapshot overwrites it.
-/// </summary>
+/// <summary>Who and what stands on each cell at one moment (index x × rows + y), with the attack answers
+/// known so far; reused, each snapshot overwrites it.</summary>
 internal sealed class OccupancySnapshot
 {
     public readonly Actor?[] actorAt = new Actor?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
     public readonly bool[] objectAt = new bool[GameManager.NUM_COLS * GameManager.NUM_ROWS];
 
-    /// <summary>
-    /// What <see cref="GameManager.GetObjectAt"/> answers for each cell when it is an actor (a
-    /// recorded one, or an actor's own picture); null for anything else.
-    /// </summary>
+    /// <summary>What <see cref="GameManager.GetObjectAt"/> answers when it is an actor; null for anything else.</summary>
     public readonly Actor?[] occupantActor = new Actor?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
 
     /// <summary>Scratch lists of the move evaluation: struck, swept, and the actors around two cells.</summary>
@@ -46,7 +41,6 @@ internal sealed class OccupancySnapshot
         bits = occupiedNow ? bits | bit : bits & ~bit;
     }
 
-    /// <summary>Lists the marked cells in <see cref="occupied"/>, in the walking order.</summary>
     public void ListOccupied()
     {
         var count = 0;
@@ -63,9 +57,6 @@ internal sealed class OccupancySnapshot
     /// <summary>0 not yet asked (or may still change), 1 would attack, −1 would not.</summary>
     public readonly sbyte[] attack = new sbyte[GameManager.NUM_COLS * GameManager.NUM_ROWS];
 
-    /// <summary>
-    /// True when an actor is recorded, or a board member stands, off the board: only then can a
-    /// question about a cell off the board find anything.
-    /// </summary>
+    /// <summary>Something stands off the board: only then can a question about an off-board cell find anything.</summary>
     public bool anythingOutside;
 }

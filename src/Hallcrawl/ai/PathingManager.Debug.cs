@@ -5,10 +5,7 @@ namespace Hallcrawl.AI;
 
 public sealed partial class PathingManager
 {
-    /// <summary>
-    /// A grid as text: the rows from the top down, each "row:" followed by a tab before every value,
-    /// then a footer with a tab and "column:" for each column.
-    /// </summary>
+    /// <summary>Rows from the top down, each "row:" then a tab before every value; a footer of a tab and "column:" per column.</summary>
     public static string GetDebugMapString(int[,] grid)
     {
         int columns = grid.GetLength(0), rows = grid.GetLength(1);

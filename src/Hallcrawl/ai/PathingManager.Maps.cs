@@ -4,10 +4,7 @@ namespace Hallcrawl.AI;
 
 public sealed partial class PathingManager
 {
-    /// <summary>
-    /// The move cost of each cell: <see cref="IMPASSABLE"/> where the space value is negative,
-    /// <see cref="BLANK"/> everywhere else. The start cell plays no part.
-    /// </summary>
+    /// <summary><see cref="IMPASSABLE"/> where the space value is negative, <see cref="BLANK"/> elsewhere; the start cell plays no part.</summary>
     public int[,] GetCostmapFromSpaceValues(GridPos startCell, int[,] spaceValues)
     {
         var costmap = new int[spaceValues.GetLength(0), spaceValues.GetLength(1)];
@@ -23,12 +20,8 @@ public sealed partial class PathingManager
                 costmap[x, y] = spaceValues[x, y] < 0 ? IMPASSABLE : BLANK;
     }
 
-    /// <summary>
-    /// Spreads accumulated costs from the start cell ring by ring. A cell keeps the value of the
-    /// first frontier cell that reaches it, so the result is ring distance first and cost second;
-    /// cells never reached keep <see cref="BLANK"/>, blocked ones <see cref="IMPASSABLE"/>. The
-    /// spreading stops after as many rings as the row count squared.
-    /// </summary>
+    /// <summary>Ring by ring: a cell keeps the value of the first frontier cell to reach it, so ring distance
+    /// comes first and cost second. Unreached cells keep <see cref="BLANK"/>; stops after rows² rings.</summary>
     public static int[,] GetHeatmapFromCostmap(GridPos startCell, int[,] costmap)
     {
         var heatmap = new int[costmap.GetLength(0), costmap.GetLength(1)];
@@ -36,7 +29,6 @@ public sealed partial class PathingManager
         return heatmap;
     }
 
-    /// <summary>Writes the heatmap of <paramref name="costmap"/> for the start cell into <paramref name="heatmap"/>.</summary>
     internal static void FillHeatmap(GridPos startCell, int[,] costmap, int[,] heatmap)
     {
         if (IsBoardSized(costmap)) FillHeatmap(new BoardSize(), startCell, costmap, heatmap);

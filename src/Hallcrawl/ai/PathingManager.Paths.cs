@@ -5,12 +5,8 @@ namespace Hallcrawl.AI;
 
 public sealed partial class PathingManager
 {
-    /// <summary>
-    /// The path from <paramref name="fromCell"/> to <paramref name="toCell"/> (both included), traced
-    /// down the heatmap that the costmap gives for the start cell, or null when the goal cannot be
-    /// reached. <paramref name="totalCost"/> becomes the sum of the heatmap values of every path cell
-    /// but the goal (<see cref="IMPASSABLE"/> for an overlong trace). The space values play no part.
-    /// </summary>
+    /// <summary>Both ends included; null when the goal cannot be reached. <paramref name="totalCost"/>: the heatmap
+    /// values of every cell but the goal (<see cref="IMPASSABLE"/> for an overlong trace). Space values play no part.</summary>
     public List<GridPos>? FindPath(GridPos fromCell, GridPos toCell, ref int totalCost, int[,] spaceValues, int[,] costmap)
     {
         totalCost = 0;
@@ -20,12 +16,8 @@ public sealed partial class PathingManager
         return TracePath(fromCell, toCell, ref totalCost, heatmap);
     }
 
-    /// <summary>
-    /// Traces a path on a heatmap already spread from <paramref name="fromCell"/>: from the goal, step
-    /// to the unvisited neighbour with the lowest value (the earliest in scan order on a tie) until
-    /// the start is reached. Several goals can thus share one heatmap. A trace that grows past as
-    /// many cells as the grid has is given up.
-    /// </summary>
+    /// <summary>From the goal to the lowest unvisited neighbour (earliest in scan order on a tie), so several goals
+    /// share one heatmap spread from <paramref name="fromCell"/>; a trace longer than the grid is given up.</summary>
     public static List<GridPos>? TracePath(GridPos fromCell, GridPos toCell, ref int totalCost, int[,] heatmap)
     {
         var length = heatmap.Length + 1;
@@ -35,10 +27,7 @@ public sealed partial class PathingManager
         return first < 0 ? null : [.. cells[first..]];
     }
 
-    /// <summary>
-    /// <see cref="TracePath"/> into a buffer of one cell more than the grid has: the path fills its
-    /// end, and the answer is where it starts, or −1 when there is none.
-    /// </summary>
+    /// <summary>Into a buffer one cell larger than the grid, filled at its end; answers where the path starts, or −1.</summary>
     private static int Trace(GridPos fromCell, GridPos toCell, ref int totalCost, int[,] heatmap, Span<GridPos> cells) =>
         IsBoardSized(heatmap)
             ? Trace(new BoardSize(), fromCell, toCell, ref totalCost, heatmap, cells)

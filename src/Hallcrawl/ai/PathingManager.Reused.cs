@@ -3,12 +3,8 @@ using Hallcrawl.Platform;
 
 namespace Hallcrawl.AI;
 
-/// <summary>
-/// A heatmap kept in one reused flat array with a border of blocked cells around the board, so
-/// the spreading and the traces need no bounds tests, and the traces of one start cell share it.
-/// Same values, same traces and same log lines as <see cref="PathingManager.GetHeatmapFromCostmap"/>
-/// and <see cref="PathingManager.TracePath"/>.
-/// </summary>
+/// <summary>One reused flat heatmap with a blocked border, so spreading and traces need no bounds tests; same
+/// values, traces and log lines as <see cref="PathingManager.GetHeatmapFromCostmap"/> and <see cref="PathingManager.TracePath"/>.</summary>
 internal sealed class ReusedHeatmap
 {
     private const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS, CELLS = COLS * ROWS;
@@ -27,7 +23,6 @@ internal sealed class ReusedHeatmap
 
     private static int Index(int x, int y) => (x + 1) * STRIDE + y + 1;
 
-    /// <summary>Spreads from the start cell over a costmap.</summary>
     public void Spread(GridPos start, int[,] costmap)
     {
         Array.Fill(_heat, PathingManager.IMPASSABLE);
@@ -37,7 +32,7 @@ internal sealed class ReusedHeatmap
         SpreadFrom(start);
     }
 
-    /// <summary>Spreads from the start cell over the costmap of a space-value grid, without building it.</summary>
+    /// <summary>Over the costmap of a space-value grid, without building it.</summary>
     public void SpreadOverValues(GridPos start, int[,] spaceValues)
     {
         var values = System.Runtime.InteropServices.MemoryMarshal.CreateReadOnlySpan(ref spaceValues[0, 0], CELLS);
@@ -112,11 +107,8 @@ internal sealed class ReusedHeatmap
         return grid;
     }
 
-    /// <summary>
-    /// Traces from the goal down to the start. True when a path comes back; it is then the
-    /// current trace (see <see cref="KeepTraceAsBest"/>). <paramref name="totalCost"/> as in
-    /// <see cref="PathingManager.TracePath"/>.
-    /// </summary>
+    /// <summary>A path found becomes the current trace (see <see cref="KeepTraceAsBest"/>); <paramref name="totalCost"/>
+    /// as in <see cref="PathingManager.TracePath"/>.</summary>
     public bool Trace(GridPos fromCell, GridPos toCell, ref int totalCost, out int first)
     {
         totalCost = 0;

@@ -5,11 +5,8 @@ namespace Hallcrawl.AI;
 
 public sealed partial class PathingManager
 {
-    /// <summary>
-    /// True when every cell that is free or holds an actor can be reached from the corner (0, 0) at a
-    /// traced cost below <see cref="MAX_VALIDATION_COST"/>. Obstacles and any other non-actor object
-    /// block; actors do not. The first failing cell, in row-then-column order, is logged.
-    /// </summary>
+    /// <summary>Every free or actor cell reachable from (0, 0) at a cost below <see cref="MAX_VALIDATION_COST"/>
+    /// (actors do not block); the first failing cell, row then column, is logged.</summary>
     public bool ValidateBoard()
     {
         int columns = grid.Columns, rows = grid.Rows;

@@ -2,13 +2,8 @@ using Hallcrawl.Core;
 
 namespace Hallcrawl.AI;
 
-/// <summary>
-/// Path finding over a grid: the costmap of a space-value grid, the heatmap spread from a start
-/// cell, paths traced back down the heatmap, and the acceptance check of a freshly generated
-/// board, which reads the board through a narrow view of it (<see cref="IPathGrid"/>). Every grid
-/// it answers is a new array indexed [column, row], of the size of the grid it was given, that
-/// belongs to the caller; nothing survives a call. The game's board is 8 × 11.
-/// </summary>
+/// <summary>Path finding over an <see cref="IPathGrid"/>. Every grid it answers is a new [column, row] array
+/// of the given grid's size that belongs to the caller.</summary>
 public sealed partial class PathingManager
 {
     /// <summary>Cost of a step to one of the four side neighbours.</summary>
@@ -41,7 +36,6 @@ public sealed partial class PathingManager
 
     public PathingManager(IPathGrid grid) => this.grid = grid;
 
-    /// <summary>A new grid of the game board's size, filled with 0.</summary>
     public static int[,] NewGrid() => new int[COLS, ROWS];
 
     /// <summary>The scratch grid, made anew when the grid asked about has another size.</summary>
@@ -51,17 +45,11 @@ public sealed partial class PathingManager
         return scratch;
     }
 
-    /// <summary>
-    /// Grids up to the game board's size keep their working lists on the stack, in buffers of a
-    /// fixed size (which are cleared faster than ones sized at run time).
-    /// </summary>
+    /// <summary>Working lists on the stack in fixed-size buffers, which clear faster than ones sized at run time.</summary>
     private const int STACK_CELLS = COLS * ROWS;
 
-    /// <summary>
-    /// The size of the grid a walk runs over. The walks are compiled once for the game's board,
-    /// whose size is then a constant (the cell index divisions become multiplications), and once
-    /// for any other size.
-    /// </summary>
+    /// <summary>The walks are compiled once for the game's board, whose size is then a constant (divisions
+    /// become multiplications), and once for any other size.</summary>
     private interface IGridSize
     {
         int Columns { get; }
