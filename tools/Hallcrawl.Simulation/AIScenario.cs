@@ -4,11 +4,8 @@ using Hallcrawl.Platform;
 
 namespace Hallcrawl.Simulation;
 
-/// <summary>
-/// A headless game with one board laid out at random: obstacles, a party and a crowd of monsters
-/// of mixed abilities, AI weights and status effects. The same seed always lays out the same
-/// board, so two copies can be played side by side. Used to compare and to measure the monster AI.
-/// </summary>
+/// <summary>A random busy board to compare and measure the monster AI on; the same seed lays out the same
+/// board, so two copies can be played side by side.</summary>
 public sealed class AIScenario : IDisposable
 {
     public readonly Engine engine;
@@ -25,10 +22,7 @@ public sealed class AIScenario : IDisposable
     /// <summary>The layout knobs: how many of each and how often a status or ability shows up.</summary>
     public sealed record Shape(int partyCount = 3, int monsterCount = 12, int obstacleCount = 10, float statusChance = 0.15f, bool mixAbilities = true);
 
-    /// <summary>
-    /// Lays out a board from <paramref name="seed"/>. The game's own generator is then seeded with
-    /// the same number, so what the AI draws afterwards is reproducible too.
-    /// </summary>
+    /// <summary>The game's generator is then seeded with the same number, so the AI's draws are reproducible too.</summary>
     public static AIScenario Build(Actor[] templates, int seed, Shape? shape = null)
     {
         shape ??= new Shape();
@@ -137,11 +131,8 @@ public sealed class AIScenario : IDisposable
         return saved;
     }
 
-    /// <summary>
-    /// Puts the board back as it was saved, reseeds the generator, forgets the particle bursts
-    /// recorded since and drops every pending routine, call and update. The saved values are copied back into the actors' own records, so putting
-    /// the board back allocates nothing.
-    /// </summary>
+    /// <summary>Also reseeds the generator and drops bursts, routines, calls and updates since; the values are
+    /// copied back into the actors' own records, so nothing is allocated.</summary>
     public void Restore(Saved saved)
     {
         engine.loop.Clear();

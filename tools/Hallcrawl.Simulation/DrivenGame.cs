@@ -4,13 +4,8 @@ using Hallcrawl.Platform;
 
 namespace Hallcrawl.Simulation;
 
-/// <summary>
-/// A game played headless in virtual time from its title screen, in any mode that has turns for
-/// a player (standard, double, monster, 2p, and the challenge), saving at every player-driven
-/// turn as the game does. The player's turns are taken by seeded choices of the driver's own
-/// (escape and items now and then) and otherwise by the AI's move, and the questions are
-/// answered; the game's own draws stay in the game's order.
-/// </summary>
+/// <summary>A headless game from its title in any mode with player turns, taken by the driver's own seeded
+/// choices and otherwise the AI's move, so the game's draws stay in the game's order.</summary>
 public sealed class DrivenGame
 {
     /// <summary>The modes a driven game can be started in.</summary>
@@ -33,10 +28,7 @@ public sealed class DrivenGame
         this.today = today;
     }
 
-    /// <summary>
-    /// Starts a game of the mode on the start board (a challenge on the given day), with fast
-    /// turns and no sound or animations.
-    /// </summary>
+    /// <summary>Fast turns, no sound or animations.</summary>
     public static DrivenGame Start(Actor[] templates, string dataDir, int seed, string mode, int startBoard, DateTime today,
         Action<GameManager>? setUp = null)
     {
@@ -62,10 +54,7 @@ public sealed class DrivenGame
         return driven;
     }
 
-    /// <summary>
-    /// Opens the saved game of the data folder from the title, as a relaunch would, and drives it
-    /// on; null (with the reason) when there is none the game can use.
-    /// </summary>
+    /// <summary>As a relaunch would; null (with the reason) when there is no save the game can use.</summary>
     public static DrivenGame? Resume(Actor[] templates, string dataDir, int seed, DateTime today, out string problem,
         Action<GameManager>? setUp = null)
     {

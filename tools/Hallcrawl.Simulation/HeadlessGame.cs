@@ -47,10 +47,7 @@ public sealed class HeadlessGame
         game.Initialize();
     }
 
-    /// <summary>
-    /// Runs the board change in virtual time until the party has walked in and the first turn has
-    /// started, closing the MacGuffin board's info box on the way. False when it does not finish.
-    /// </summary>
+    /// <summary>Until the first turn has started, closing the MacGuffin board's info box on the way; false when it does not finish.</summary>
     public bool FinishTransition()
     {
         var loop = engine.loop;

@@ -7,11 +7,8 @@ using Hallcrawl.Platform;
 
 namespace Hallcrawl.Simulation;
 
-/// <summary>
-/// The monster AI done exactly as the rules read: the board asked question by question, and every
-/// candidate cell given its own heatmap and log line. Same results, same random draws, same
-/// messages as the game's own AI turn, only slower; kept for the tests and benchmarks to compare against.
-/// </summary>
+/// <summary>The monster AI exactly as the rules read, question by question and a heatmap per candidate: the
+/// game's AI must match its results, draws and messages, and tests and benchmarks compare the two.</summary>
 public static class LiteralAI
 {
     /// <summary>The rating of <see cref="Actor.GetSpaceValues()"/>, asked of the board question by question.</summary>
@@ -23,10 +20,7 @@ public static class LiteralAI
         return grid;
     }
 
-    /// <summary>
-    /// The whole turn of <see cref="Actor.ExecuteAIDrivenTurn"/> done the plain way. True when the
-    /// actor acted. <paramref name="ignorePeers"/> has no effect.
-    /// </summary>
+    /// <summary><see cref="Actor.ExecuteAIDrivenTurn"/> the plain way; <paramref name="ignorePeers"/> has no effect.</summary>
     public static bool ExecuteAIDrivenTurnLiteral(this Actor me, bool ignorePeers)
     {
         var gm = me.board!;
@@ -37,10 +31,7 @@ public static class LiteralAI
         return me.FindAndMoveToSpaceLiteral(values, gm.pathingManager.GetCostmapFromSpaceValues(me.state.position, values));
     }
 
-    /// <summary>
-    /// The goal choice of <see cref="Actor.FindAndMoveToSpace"/> as the rules read it: a full path
-    /// search for every candidate cell, each formatting its heatmap for the log.
-    /// </summary>
+    /// <summary><see cref="Actor.FindAndMoveToSpace"/> with a full path search per candidate, each logging its heatmap.</summary>
     public static bool FindAndMoveToSpaceLiteral(this Actor me, int[,] spaceValues, int[,] costmap)
     {
         var gm = me.board!;
@@ -71,10 +62,7 @@ public static class LiteralAI
         return me.EnactAITurn(bestPath);
     }
 
-    /// <summary>
-    /// <see cref="PathingManager.FindPath"/> done the plain way: a new heatmap, and its grid text
-    /// built for the log on every call, whether the log keeps it or not.
-    /// </summary>
+    /// <summary><see cref="PathingManager.FindPath"/> with a new heatmap and its log text built on every call, log on or not.</summary>
     public static List<GridPos>? FindPathLiteral(this PathingManager pathing, GridPos fromCell, GridPos toCell, ref int totalCost, int[,] spaceValues, int[,] costmap)
     {
         totalCost = 0;

@@ -4,10 +4,7 @@ using Hallcrawl.Core;
 
 namespace Hallcrawl.Simulation;
 
-/// <summary>
-/// The board view of the literal rating: every question asked of the board as it stands, the
-/// occupancy by walking the board's members, the coverage from the list of every move option.
-/// </summary>
+/// <summary>Every question asked of the board as it stands: occupancy by walking the members, coverage from every move option.</summary>
 public readonly struct LiteralBoardView(Actor me, GameManager gm) : IBoardView
 {
     public Actor? ActorAt(int x, int y) => gm.GetActorAt(new GridPos(x, y));

@@ -3,12 +3,8 @@ using Hallcrawl.Core;
 
 namespace Hallcrawl.Simulation;
 
-/// <summary>
-/// Counts, by actor type, who took out the party's members: when the game tells that a member of
-/// the party side is defeated, the actor whose turn it is landed the blow (a strike, a shot, a
-/// spell or a drain). A type acting from the party side (a charmed or berserk member, a friendly
-/// ghost) is counted apart, with " (party side)" after its name.
-/// </summary>
+/// <summary>Who took out the party's members, by type: the actor whose turn it is when a defeat is told
+/// landed the blow. A type acting from the party side is counted apart, as "… (party side)".</summary>
 public sealed class PartyLosses
 {
     public const string DEFEAT_TEXT = " is defeated! ";

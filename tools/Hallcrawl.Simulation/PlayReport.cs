@@ -70,7 +70,7 @@ public sealed class PlayReport
     /// <summary>The endings that mean a game could not come to an end of its own.</summary>
     public static bool IsStall(string ending) => ending is "stalled" or "stalemate";
 
-    /// <summary>Adds up the games, in the order given (the game numbers' order).</summary>
+    /// <summary>In the order given (the game numbers' order).</summary>
     public static PlayReport Total(IReadOnlyList<PlayedGame> results)
     {
         var report = new PlayReport { games = results.Count };

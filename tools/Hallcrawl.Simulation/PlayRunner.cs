@@ -104,13 +104,8 @@ public sealed class PlayedGame
         + (breaches.Count > 0 ? $" — breach: {breaches[0]}" : "");
 }
 
-/// <summary>
-/// Whole games played headless and in virtual time, as fast as the machine allows. On a turn that
-/// waits for the player the runner decides as a player would, by seeded choices from its own
-/// generator: whether to press escape when it is offered, whether to use an item and which, how to
-/// answer the questions (join, run, leave the dungeon); notices and info boxes are closed; the move
-/// itself is the AI's. After every AI turn the board is checked for states the rules never allow.
-/// </summary>
+/// <summary>Whole games headless in virtual time; a waiting turn is decided by <see cref="PlayerChoices"/>
+/// and the AI's move, and the board is checked after every AI turn.</summary>
 public static class PlayRunner
 {
     /// <summary>A game that goes this long in virtual time without an AI turn is stuck.</summary>
@@ -119,12 +114,8 @@ public static class PlayRunner
     /// <summary>No game is played beyond this much virtual time.</summary>
     public const double MAX_GAME_SECONDS = 6 * 3600;
 
-    /// <summary>
-    /// Turns in which nobody falls and nobody arrives or leaves, after which a game is a stalemate:
-    /// on some boards the rubble keeps both sides apart for good while an unkillable ally trades
-    /// blows with a monster that drains back what it loses, and a player would give up. It ends
-    /// the game without counting as an error.
-    /// </summary>
+    /// <summary>Turns with nobody falling, arriving or leaving before a game is a stalemate (rubble can keep the
+    /// sides apart for good while an unkillable ally trades blows with a drainer); not an error.</summary>
     public const int STALEMATE_TURNS = 5000;
 
     public static PlayReport Run(PlayOptions options, GameContent content, TextWriter output)
@@ -188,11 +179,8 @@ public static class PlayRunner
         + "; on it: " + string.Join(", ", gm.players.OfType<Actor>().Select(a =>
             FormattableString.Invariant($"{a.state.name} at {a.state.position} {a.state.hp}/{a.state.maxHP}{(a.state.isPlayerControlled ? " (party)" : "")}")));
 
-    /// <summary>
-    /// Plays one game from start-up to its end (or to the board limit); <paramref name="watch"/> sees
-    /// the controller before the game starts. The game keeps its files in <paramref name="dataDir"/>,
-    /// emptied first (a folder of its own, removed afterwards, when none is given).
-    /// </summary>
+    /// <summary><paramref name="watch"/> sees the controller before the game starts; <paramref name="dataDir"/> is
+    /// emptied first (without one, a folder of its own, removed afterwards).</summary>
     public static PlayedGame PlayOne(PlayOptions options, GameContent content, int seed, List<long>? aiTicks = null, Action<GameManager>? watch = null, string? dataDir = null)
     {
         var result = new PlayedGame { seed = seed };

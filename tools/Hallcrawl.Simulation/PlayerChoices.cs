@@ -3,10 +3,7 @@ using Hallcrawl.Platform;
 
 namespace Hallcrawl.Simulation;
 
-/// <summary>
-/// What happened in one game beyond the turns: items found and used, escapes, recruits, the
-/// MacGuffin. Counted from the game's own narrative lines and from the runner's own presses.
-/// </summary>
+/// <summary>One game's events beyond the turns, counted from its narrative lines and the runner's presses.</summary>
 public sealed class GameTally
 {
     /// <summary>Items found after won boards, by item slot.</summary>
@@ -57,12 +54,8 @@ public sealed class GameTally
     public string Ending() => leftDungeon ? "left the dungeon" : wipedOut ? "wiped out" : "";
 }
 
-/// <summary>
-/// The choices a player makes on a waiting turn besides the tap on the board, and the answers to
-/// the questions the game asks. Every choice is drawn from the runner's own generator, never from
-/// the game's, so the game's draws stay in the game's order. Everything goes through the game's
-/// buttons, which refuse what a player could not press.
-/// </summary>
+/// <summary>A player's choices besides the board tap, drawn from the runner's own generator so the game's
+/// draws stay in order, and pressed through the game's buttons, which refuse what a player could not press.</summary>
 public sealed class PlayerChoices(SeededRandom choices, GameTally tally)
 {
     /// <summary>Chance of pressing the escape button when it is offered.</summary>
@@ -85,11 +78,7 @@ public sealed class PlayerChoices(SeededRandom choices, GameTally tally)
 
     public readonly SeededRandom random = choices;
 
-    /// <summary>
-    /// Once per waiting turn (<paramref name="turn"/> numbers it): maybe press escape, then maybe
-    /// press one of the usable item buttons. True when the turn is no longer waiting for a tap on
-    /// the board (an escape or an item took it, or a question is open).
-    /// </summary>
+    /// <summary>Maybe escape, then maybe an item; true when the turn no longer waits for a board tap.</summary>
     public bool DecideBeforeMove(GameManager gm, int turn)
     {
         if (_decidedTurn == turn) return false;
@@ -119,11 +108,7 @@ public sealed class PlayerChoices(SeededRandom choices, GameTally tally)
         return false;
     }
 
-    /// <summary>
-    /// Answers what is shown, as a player would: a question by its confirm or cancel button (a
-    /// seeded choice), a notice by its button, an info box or a menu by closing it. True when
-    /// something was shown.
-    /// </summary>
+    /// <summary>A question by a seeded confirm or cancel, a notice by its button, a box or menu by closing it; true when something was shown.</summary>
     public bool AnswerBoxes(GameManager gm)
     {
         var screens = gm.screens;

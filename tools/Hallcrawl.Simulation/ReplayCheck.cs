@@ -6,13 +6,8 @@ using Hallcrawl.Replay;
 
 namespace Hallcrawl.Simulation;
 
-/// <summary>
-/// The round trip of replays: a game is played headless with a random player (taps among the
-/// move options, skips, holds on units, the marker reset after them, escapes, items, answers,
-/// the sound option turned over, and closing and reopening the game now and then) and recorded;
-/// then its replay is played back on another engine with another launch seed, and every board,
-/// every save and the final state must come out the same.
-/// </summary>
+/// <summary>A game recorded with a random player is played back on another engine with another launch seed;
+/// every board, every save and the final state must come out the same.</summary>
 public static class ReplayCheck
 {
     /// <summary>The modes with player decisions that the round trip covers.</summary>

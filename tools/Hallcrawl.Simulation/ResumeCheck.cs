@@ -5,11 +5,7 @@ using Hallcrawl.Replay;
 
 namespace Hallcrawl.Simulation;
 
-/// <summary>
-/// Checks that a saved game comes back exactly: the state a resume must restore, as lines that
-/// two games can be compared by, and a resume in a fresh scene over the same data folder, as a
-/// relaunch of the app would do it.
-/// </summary>
+/// <summary>Checks that a saved game comes back exactly when resumed in a fresh scene, as a relaunch would.</summary>
 public static class ResumeCheck
 {
     /// <summary>A resumed game waits for its player well within this much virtual time.</summary>
@@ -30,11 +26,7 @@ public static class ResumeCheck
         return (GameManager)engine.game!;
     }
 
-    /// <summary>
-    /// Starts playing from the title of a fresh scene as the player would (the play control, or
-    /// for a challenge the same date's file) and runs until the resumed game waits for its
-    /// player. Answers the resumed game, or null with the reason when it did not get there.
-    /// </summary>
+    /// <summary>From the title as the player would, until the resumed game waits; null with the reason otherwise.</summary>
     public static GameManager? ResumeInFreshScene(GameManager original, Actor[] templates, int seed, DateTime today,
         out string problem, Action<GameManager>? setUp = null)
     {
@@ -46,12 +38,8 @@ public static class ResumeCheck
         return RunResume(gm, out problem);
     }
 
-    /// <summary>
-    /// Closes and reopens a game that waits for its player, on its own engine: the scene is
-    /// reloaded (all state discarded, start-up runs again, as on a new launch) and the saved game
-    /// resumed from the title. Answers the resumed controller, with the lines in which its state
-    /// differs from the state before (none when the resume is exact), or null with the reason.
-    /// </summary>
+    /// <summary>Reloads the scene as a new launch would and resumes; <paramref name="differences"/> is empty
+    /// when the resume is exact. Null with the reason when it fails.</summary>
     public static GameManager? ReloadAndResume(GameManager gm, out List<string> differences, out string problem,
         Action<GameManager>? prepare = null)
     {
@@ -86,10 +74,7 @@ public static class ResumeCheck
     /// <summary>What a resume must bring back, one line each (see <see cref="StateSnapshot"/>).</summary>
     public static List<string> Snapshot(GameManager gm) => StateSnapshot.Lines(gm);
 
-    /// <summary>
-    /// The lines that differ between two snapshots: each as its opening (up to the first colon)
-    /// and the comma-separated parts that differ, "before → after".
-    /// </summary>
+    /// <summary>Each as its opening (up to the first colon) and the parts that differ, "before → after".</summary>
     public static List<string> Differences(List<string> before, List<string> after)
     {
         var diffs = new List<string>();
@@ -111,11 +96,7 @@ public static class ResumeCheck
         return diffs;
     }
 
-    /// <summary>
-    /// At a waiting player-driven turn of a driven game (just saved): resumes its file in a fresh
-    /// scene and compares the whole state, then resumes the same file a second time and compares
-    /// again. On success the driven game plays on with the first resumed one. Answers what differed.
-    /// </summary>
+    /// <summary>Resumes the just-saved file twice and compares each; on success the driven game plays on with the first.</summary>
     public static List<string> CheckAndContinue(DrivenGame driven, Actor[] templates, int seed, Action<GameManager>? setUp = null)
     {
         var original = driven.game;
@@ -141,12 +122,8 @@ public static class ResumeCheck
         return problems;
     }
 
-    /// <summary>
-    /// Takes out of the differences the one change a resume may bring: the waiting actor's start
-    /// of turn runs again, and a monster's move options draw anew whether it senses an unseen
-    /// enemy, so after a resume in a mode where a player drives the monsters an enemy may be
-    /// discovered that was not before (the generator's state is not saved). True when one was.
-    /// </summary>
+    /// <summary>The one change a resume may bring: the start of turn runs again and a player-driven monster's
+    /// options redraw its senses (the generator's state is not saved), so an enemy may be newly discovered.</summary>
     public static bool DropSensedAgain(GameManager resumed, List<string> differences)
     {
         if (resumed.turnQueue.Count == 0 || resumed.turnQueue[0].state.isPlayerControlled) return false;

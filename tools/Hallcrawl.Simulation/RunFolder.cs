@@ -1,9 +1,6 @@
 namespace Hallcrawl.Simulation;
 
-/// <summary>
-/// One temporary data folder for a whole run of games, with a numbered room in it for each game
-/// that plays at once; removed with everything in it when the run is over.
-/// </summary>
+/// <summary>One temporary folder per run, a room per game playing at once; removed whole when the run is over.</summary>
 public sealed class RunFolder : IDisposable
 {
     public readonly string path;
