@@ -30,7 +30,6 @@ public sealed class RunFolder : IDisposable
         return Path.GetTempPath();
     }
 
-    /// <summary>A new, empty room of the folder.</summary>
     public string NewRoom()
     {
         var room = Path.Combine(path, Interlocked.Increment(ref _rooms).ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -273,7 +273,6 @@ public partial class Actor
         board.engine.scene.EmitParticles(template, gameObject.position, null, board.loop.clock.time);
     }
 
-    /// <summary>Plays a one-shot effect from the actor's cell flying to another cell.</summary>
     private void EmitToward(string template, Vector3 to)
     {
         if (board is null) return;

@@ -213,7 +213,6 @@ public partial class Actor
     /// <summary>Transparency while invisible, grey while ironized, and the mirroring that shows the side.</summary>
     public IEnumerator FadeSprite() => new PictureRoutine(this, PictureRoutine.Kind.Fade);
 
-    /// <summary>One step of <see cref="FadeSprite"/>; false once it has ended.</summary>
     private bool StepFade()
     {
         var sprite = gameObject.sprite;

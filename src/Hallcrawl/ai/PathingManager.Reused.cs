@@ -162,7 +162,6 @@ internal sealed class ReusedHeatmap
         }
     }
 
-    /// <summary>Keeps the trace that <see cref="Trace"/> just returned as the best path so far.</summary>
     public void KeepTraceAsBest(int first)
     {
         _bestLength = _trace.Length - first;

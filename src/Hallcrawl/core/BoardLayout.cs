@@ -3,7 +3,7 @@ namespace Hallcrawl.Core;
 /// <summary>One obstacle of a layout: its cell and the picture drawn for it.</summary>
 public readonly record struct ObstaclePlacement(GridPos cell, string picture);
 
-/// <summary>A monster that could reach the entry row at once is taken off again (not
+/// <summary>One monster of a layout. One that could reach the entry row at once is taken off again (not
 /// <paramref name="stayed"/>) but still costs its points and counts as sighted; the guardian never is.</summary>
 public readonly record struct MonsterPlacement(int typeId, GridPos cell, int extraInvisibilityTurns, bool isGuardian, bool stayed = true);
 

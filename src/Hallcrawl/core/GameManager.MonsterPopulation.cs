@@ -50,7 +50,6 @@ public sealed partial class GameManager
         return false;
     }
 
-    /// <summary>Takes a just-placed monster off the board and out of the actor lists.</summary>
     private void RemoveFromBoard(Actor monster)
     {
         Log.Debug($"{monster.type} could reach the entry row from {monster.position}; removed.");

@@ -82,7 +82,6 @@ public sealed partial class GameManager
     public FrameLoop loop => engine.loop;
     public DataFolder data => engine.data;
 
-    /// <summary>Schedules one of the controller's operations by name on the game clock.</summary>
     public void Invoke(string name, Action action, double delay) => loop.Invoke(name, action, delay);
 
     public void ApplyTimeScale() => engine.clock.timeScale = timeScale;
