@@ -96,7 +96,7 @@ public static class ResumeCheck
         return diffs;
     }
 
-    /// <summary>Resumes the just-saved file twice and compares each; on success the driven game plays on with the first.</summary>
+    /// <summary>Resumes the just-saved file twice and answers what differed; on success the driven game plays on with the first.</summary>
     public static List<string> CheckAndContinue(DrivenGame driven, Actor[] templates, int seed, Action<GameManager>? setUp = null)
     {
         var original = driven.game;
@@ -122,8 +122,8 @@ public static class ResumeCheck
         return problems;
     }
 
-    /// <summary>The one change a resume may bring: the start of turn runs again and a player-driven monster's
-    /// options redraw its senses (the generator's state is not saved), so an enemy may be newly discovered.</summary>
+    /// <summary>Takes out the one change a resume may bring, true when it did: the start of turn runs again and a
+    /// player-driven monster's options redraw its senses (the generator's state is not saved).</summary>
     public static bool DropSensedAgain(GameManager resumed, List<string> differences)
     {
         if (resumed.turnQueue.Count == 0 || resumed.turnQueue[0].state.isPlayerControlled) return false;
