@@ -48,7 +48,6 @@ public sealed class PixelFont
     /// <summary>The glyph of a character; '?' for one the font lacks.</summary>
     public Glyph GetGlyph(char c) => _glyphs.TryGetValue(c, out var g) ? g : _glyphs['?'];
 
-    /// <summary>Width in font pixels of one line of text.</summary>
     public int Measure(string text)
     {
         var w = 0;
