@@ -9,10 +9,8 @@ public sealed partial class GameManager
         BuildBestiaryList();
     }
 
-    /// <summary>Fades the screen to black.</summary>
     public void FadeOut() => fader.FadeOut();
 
-    /// <summary>Fades the screen back in.</summary>
     public void FadeIn() => fader.FadeIn();
 
     /// <summary>Connects the finger to the board.</summary>
