@@ -59,7 +59,6 @@ public sealed class FrameLoop
         return false;
     }
 
-    /// <summary>How many delayed calls of that name are pending.</summary>
     public int PendingCount(string name)
     {
         var n = 0;
@@ -73,7 +72,6 @@ public sealed class FrameLoop
         _calls.Clear();
     }
 
-    /// <summary>Cancels the pending delayed calls of one name.</summary>
     public void CancelInvoke(string name)
     {
         for (var i = _calls.Count - 1; i >= 0; i--)

@@ -223,7 +223,6 @@ public sealed class SceneObject
     public SceneObject? parent { get; private set; }
     public IReadOnlyList<SceneObject> children => _children;
 
-    /// <summary>Active itself and in every parent.</summary>
     public bool activeInHierarchy => activeSelf && !destroyed && (parent is null || parent.activeInHierarchy);
 
     public void SetActive(bool value) => activeSelf = value;
@@ -292,7 +291,6 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>The first child of that name, or null.</summary>
     private SceneObject? ChildNamed(ReadOnlySpan<char> childName)
     {
         foreach (var c in _children)
@@ -425,7 +423,6 @@ public sealed class Scene
         _bursts.Clear();
     }
 
-    /// <summary>Hands the recorded bursts to a renderer and forgets them.</summary>
     public List<ParticleBurst> TakeBursts()
     {
         var taken = new List<ParticleBurst>(_bursts);

@@ -41,7 +41,6 @@ public sealed class SeededRandom
         return true;
     }
 
-    /// <summary>The next raw 32-bit value.</summary>
     public uint NextUInt()
     {
         draws++;

@@ -67,17 +67,14 @@ public sealed class TextParagraphs
         _joinedVersion = version;
     }
 
-    /// <summary>Adds a paragraph at the end.</summary>
     public void Add(string paragraph)
     {
         Push(paragraph);
         Changed();
     }
 
-    /// <summary>Puts another text in place of the last paragraph.</summary>
     public void ReplaceLast(string paragraph) => Replace(_count - 1, paragraph);
 
-    /// <summary>Puts another text in place of the first paragraph.</summary>
     public void ReplaceFirst(string paragraph) => Replace(0, paragraph);
 
     /// <summary>Drops the first <paramref name="n"/> paragraphs (one always stays).</summary>

@@ -22,7 +22,6 @@ public sealed class TouchInput
     public Vector2 position { get; private set; }
     public Vector2 pressPosition { get; private set; }
 
-    /// <summary>The hold of the current touch has fired.</summary>
     public bool holdFired => _holdFired;
 
     private double _pressTime;

@@ -32,7 +32,6 @@ public sealed class MonospaceTextMeasurer : ITextMeasurer
 
     public float LineHeight(float fontSize) => HeightOfLines(1, fontSize);
 
-    /// <summary>The height of that many lines.</summary>
     public static float HeightOfLines(int lines, float fontSize) => lines * fontSize * 1.2f;
 
     float ITextMeasurer.HeightOfLines(int lines, float fontSize) => HeightOfLines(lines, fontSize);
