@@ -7,10 +7,9 @@ using Hallcrawl.Platform;
 namespace Hallcrawl.Replay;
 
 /// <summary>
-/// Writes the replay beside the saved game (its name with ".replay"), a line appended and flushed per
-/// decision and save; it never draws from the game's generator. A resumed game goes on in the same replay,
-/// the steps after its save dropped as never having happened. Finished replays are named by date and
-/// seed, the last <see cref="KEEP_FINISHED"/> kept.
+/// Writes the replay beside the saved game, a line appended and flushed per decision and save; it never
+/// draws from the game's generator. A resumed game goes on in the same replay, the steps after its save
+/// dropped as never having happened. Finished replays are named by date and seed, the last <see cref="KEEP_FINISHED"/> kept.
 /// </summary>
 public sealed class ReplayRecorder
 {
@@ -91,7 +90,6 @@ public sealed class ReplayRecorder
         return r;
     }
 
-    /// <summary>The header of the game as it stands: its seed, modes, party and options.</summary>
     private static ReplayHeader HeaderOf(GameManager gm) => new()
     {
         seed = gm.baseSeed,
