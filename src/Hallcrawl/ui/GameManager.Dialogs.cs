@@ -97,7 +97,6 @@ public sealed partial class GameManager
     /// <summary>Stops the game clock (dialogs and menus pause the game this way).</summary>
     public void StopGameClock() => engine.clock.timeScale = 0;
 
-    /// <summary>Hides every floating text on the board.</summary>
     public void HideFloatingTexts()
     {
         foreach (var o in engine.scene.root.Descendants())

@@ -5,7 +5,6 @@ namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
-    /// <summary>The full-screen fade of every scene change.</summary>
     public Fader fader = null!;
 
     /// <summary>The debug controls: shown exactly while debug mode is on.</summary>

@@ -252,6 +252,5 @@ public sealed partial class GameManager
         return slot is null ? null : tooltips.Find(t => t.control == slot);
     }
 
-    /// <summary>The slots' element names.</summary>
     public static readonly string[] SLOT_NAMES = ["Slot 1", "Slot 2", "Slot 3"];
 }

@@ -13,6 +13,5 @@ public sealed partial class GameManager
 
     public void FadeIn() => fader.FadeIn();
 
-    /// <summary>Connects the finger to the board.</summary>
     public void ConnectTouchInput() => ConnectTouchHandlers();
 }

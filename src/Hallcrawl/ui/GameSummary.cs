@@ -53,7 +53,6 @@ public sealed class GameSummary
 
 public sealed partial class GameManager
 {
-    /// <summary>The summary of the game in progress.</summary>
     public GameSummary summary = new();
 
     /// <summary>The game has ended: the summary is completed, shown over the board and handed to the next scene.</summary>

@@ -29,7 +29,6 @@ public sealed class Tooltip
 
 public sealed partial class GameManager
 {
-    /// <summary>Every tooltip of the scene's interface.</summary>
     public readonly List<Tooltip> tooltips = [];
 
     // The tooltip standing for each button's own help text, made on the button's first press.
