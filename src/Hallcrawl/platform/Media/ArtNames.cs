@@ -3,6 +3,7 @@ namespace Hallcrawl.Platform.Media;
 /// <summary>The pictures the game draws other than actors (roster) and obstacles (<see cref="GameManager.OBSTACLE_PICTURES"/>).</summary>
 public static class ArtNames
 {
+    /// <summary>Pictures whose names start with this are the floor tiles.</summary>
     public const string FLOOR_PREFIX = "floor_";
     public const string MACGUFFIN = "macguffin";
     public const string PLACEHOLDER_PLAYER = "placeholder";
