@@ -1,7 +1,8 @@
-namespace Hallcrawl.Core;
+using Hallcrawl.Core;
+namespace Hallcrawl.Simulation;
 
 /// <summary>
-/// How often each spell was cast and each idle action used or declined during a scene. The
+/// How often each spell was cast and each idle action used or declined in the scenes watched. The
 /// simulator reads these to show that every spell and idle action comes up in play.
 /// </summary>
 public sealed class SpellStats
@@ -21,6 +22,13 @@ public sealed class SpellStats
     private static int Index(Spell spell) => spell is >= Spell.Nothing and <= Spell.Slow ? (int)spell : SPELL_COUNT;
 
     public void CountCast(Spell spell) => casts[Index(spell)]++;
+
+    /// <summary>Counts what the scene's actors cast and try from now on.</summary>
+    public void Watch(GameManager gm)
+    {
+        gm.SpellCast += CountCast;
+        gm.IdleActionTried += CountIdle;
+    }
 
     public void CountIdle(Spell action, bool used)
     {
@@ -68,10 +76,4 @@ public sealed class SpellStats
 
     /// <summary>The name of a counter index: the spell's name, or "other" for the overflow slot.</summary>
     public static string NameOf(int index) => index < SPELL_COUNT ? ((Spell)index).ToString() : "other";
-}
-
-public sealed partial class GameManager
-{
-    /// <summary>Spell and idle-action usage of this scene.</summary>
-    public readonly SpellStats spellStats = new();
 }

@@ -1,6 +1,6 @@
-using Hallcrawl.Core;
+using Hallcrawl.Platform.Media;
 
-namespace Hallcrawl.Platform.Media;
+namespace Hallcrawl.Core;
 
 /// <summary>The review commands: "--export-sprites FILE.png" (a contact sheet of every picture) and "--export-sounds DIR" (every clip as WAV).</summary>
 public static class MediaExports
