@@ -8,18 +8,13 @@ using Hallcrawl.Simulation;
 namespace Hallcrawl.Bench;
 
 /// <summary>
-/// A whole monster round on the busy board of <see cref="AITurnBenchmarks"/> (three party members,
-/// twelve monsters, ten obstacles, layout seed 7): every monster, in the order of the game's
-/// actors, takes its AI turn on the board the turns before it left, moves and blows included, and
-/// the board is put back only once the round is over. The figures are per monster and include the
-/// upkeep between turns and the one restore.
+/// A whole monster round on the busy board: every monster in the game's actor order takes its AI turn on
+/// the board the turns before it left, and the board is put back only after the round. Figures are per
+/// monster, the upkeep between turns and the one restore included.
 /// <para>
-/// Between two turns the game waits for the slides to finish and then drops the defeated and
-/// clears the per-turn hit flags; here each picture is put on its cell at once (the frame loop is
-/// not run) and <see cref="GameManager.RefreshActors"/> does the rest. A monster that is no longer
-/// active or stands off the board when its turn comes is skipped. Whatever the turns set going on
-/// the frame loop (slides, particles, floating text) is never stepped, and is dropped by the
-/// restore, in both forms alike.
+/// Pictures are put on their cells at once instead of sliding (the frame loop is not run) and
+/// <see cref="GameManager.RefreshActors"/> does the rest of the upkeep; a monster inactive or off the board
+/// at its turn is skipped. Whatever the turns set going on the frame loop is dropped by the restore, in both forms alike.
 /// </para>
 /// </summary>
 [MemoryDiagnoser]
@@ -72,11 +67,7 @@ public class AIRoundBenchmarks
         return acted;
     }
 
-    /// <summary>
-    /// One round of monster turns on the current board, without putting it back. The number of
-    /// monsters that acted; <paramref name="trace"/>, when given, gets one mark per monster:
-    /// acted, did nothing, or skipped.
-    /// </summary>
+    /// <summary>One round of monster turns, the board not put back; the number that acted. <paramref name="trace"/> gets one mark per monster: acted, did nothing, or skipped.</summary>
     private int Round(bool literal, StringBuilder? trace)
     {
         var game = _scenario.game;

@@ -5,14 +5,10 @@ using Hallcrawl.Simulation;
 namespace Hallcrawl.Bench;
 
 /// <summary>
-/// The monster AI on a busy board: three party members and twelve monsters of mixed kinds among
-/// ten obstacles (layout seed 7). Each operation is the turn (or the rating) of every monster once,
-/// the board put back after each, so every operation does the same work; the figures are per
-/// monster and include putting the board back (see <see cref="RestoreOnly"/>).
-/// Of the twelve turns on this board five are steps (three of them by frightened monsters), two are
-/// blows struck from where the monster stands, and five do nothing (rooted or unable to move)
-/// after the attack scan finds no target. The moving benchmarks take only the five steps: rating,
-/// path finding and the step itself.
+/// The monster AI on the busy board: each operation is every monster's turn (or rating) once, the board put
+/// back after each so every operation does the same work; figures are per monster, the restore included
+/// (<see cref="RestoreOnly"/>). Of the twelve turns five are steps (three by frightened monsters), two are
+/// blows from where the monster stands and five do nothing; the moving benchmarks take only the five steps.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

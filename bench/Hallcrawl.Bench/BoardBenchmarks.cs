@@ -6,10 +6,8 @@ using Hallcrawl.Simulation;
 namespace Hallcrawl.Bench;
 
 /// <summary>
-/// Board generation on a headless game with a party of three: the check of a generated layout,
-/// and the generation of one whole board (type, obstacles with their checks and retries, monsters)
-/// from its own seed. Each generation first clears what the previous one left, so every operation
-/// builds the same board from the same draws.
+/// Board generation with a party of three: the check of a generated layout and one whole board from its
+/// own seed. Each generation first clears what the previous one left, so every operation makes the same draws.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

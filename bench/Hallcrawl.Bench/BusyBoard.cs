@@ -5,10 +5,7 @@ using Hallcrawl.Simulation;
 
 namespace Hallcrawl.Bench;
 
-/// <summary>
-/// The board the AI benchmarks play on: three party members and twelve monsters of mixed kinds
-/// among ten obstacles, laid out from seed 7, with the shipped roster and the log quiet.
-/// </summary>
+/// <summary>The board the AI benchmarks play on: three party members and twelve mixed monsters among ten obstacles, laid out from seed 7, the log quiet.</summary>
 internal static class BusyBoard
 {
     public const int MONSTERS = 12;

@@ -10,11 +10,9 @@ using Raylib_cs;
 namespace Hallcrawl.Bench;
 
 /// <summary>
-/// The frame time of the window: an empty frame against a busy board (drawing only, the game does
-/// not tick), with the shipped pictures and the pixel font. Both go the window's whole way: the
-/// renderer draws into the canvas texture, which is copied into the window and swapped; the empty
-/// frame draws a scene and interface with nothing in them. The bare window frame (clear and swap
-/// alone) is kept beside them for reference. Needs a display; on a machine without one run it under xvfb-run.
+/// The window's frame time, drawing only (the game does not tick): an empty frame against a busy board, both
+/// the window's whole way (canvas texture, copied into the window, swapped), with the bare clear-and-swap
+/// frame beside them for reference. Needs a display; without one, run it under xvfb-run.
 /// </summary>
 [InProcess]
 [MemoryDiagnoser]

@@ -5,10 +5,8 @@ using Hallcrawl.Simulation;
 namespace Hallcrawl.Bench;
 
 /// <summary>
-/// Saving the game in progress on the busy board (three party members, twelve monsters, ten
-/// obstacles): the game's own save (the record filled, written as JSON and put in place by a
-/// flushed temporary file and a rename), beside a plain File.WriteAllText of the same text over
-/// the same file, with no flush and no rename.
+/// Saving on the busy board: the game's own save (record filled, JSON, flushed temporary file renamed into
+/// place) beside a plain File.WriteAllText of the same text over the same file, with no flush and no rename.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]

@@ -6,12 +6,7 @@ using Raylib_cs;
 
 namespace Hallcrawl.Desktop;
 
-/// <summary>
-/// Feeds the engine's pointer the window's raw events in canvas pixels: the left mouse button (or
-/// the first touch) pressed, moved and released, the wheel, and the keys the game knows (Esc, Space,
-/// Enter, the arrows, D, 1 to 6). What any
-/// of them means is the pointer's and the game's business.
-/// </summary>
+/// <summary>Feeds the engine's pointer the window's raw events in canvas pixels (left button or first touch, wheel, the game's keys); what they mean is the pointer's and the game's business.</summary>
 public sealed class DesktopInput : IDisposable
 {
     private readonly MissedClicks? _missed = MissedClicks.Open();

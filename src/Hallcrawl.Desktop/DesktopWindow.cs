@@ -6,10 +6,7 @@ using Raylib_cs;
 
 namespace Hallcrawl.Desktop;
 
-/// <summary>
-/// The game in a native window: portrait, resizable, 60 frames per second with vsync, the canvas
-/// letterboxed in the window, the mouse as the finger.
-/// </summary>
+/// <summary>The game in a native window: portrait, resizable, 60 frames per second with vsync, the canvas letterboxed, the mouse as the finger.</summary>
 public static class DesktopWindow
 {
     /// <summary>The longest frame the game is told about, so a stalled window does not jump the game ahead.</summary>
@@ -17,10 +14,7 @@ public static class DesktopWindow
 
     public const string HOW_TO_RUN_WITHOUT_DISPLAY = "Run it under Xvfb (xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Hallcrawl.Desktop) or without a window with --headless.";
 
-    /// <summary>
-    /// Why no window can be opened, in one line, or null when it can. raylib's window on Linux
-    /// needs an X display (XWayland under Wayland); without one it would crash rather than fail.
-    /// </summary>
+    /// <summary>Why no window can be opened, in one line, or null. raylib on Linux needs an X display (XWayland under Wayland); without one it would crash rather than fail.</summary>
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
@@ -34,9 +28,8 @@ public static class DesktopWindow
     public sealed record Opened(GameHost host, RaylibAudio? audio, IPictureSource pictures, Func<Replay.ReplayWatch>? replay = null);
 
     /// <summary>
-    /// Runs the window until it is closed (or, with a screenshot or a time limit, until then). The
-    /// window opens first; <paramref name="open"/> waits for the content meanwhile loaded and answers
-    /// null, having said why, when there is none. Answers the exit code.
+    /// Runs until the window is closed (or a screenshot or time limit is reached); answers the exit code. The window
+    /// opens first while <paramref name="open"/> waits for the content, answering null, having said why, when there is none.
     /// </summary>
     public static int Run(LaunchOptions options, Func<Opened?> open)
     {

@@ -37,9 +37,8 @@ if (options.replay is string replayPath)
     options.dataDir = Path.Combine(Path.GetTempPath(), "hallcrawl-watch-" + Environment.ProcessId);
 }
 
-// The content (roster, pictures, font, sound recipes) loads on a thread of its own while the
-// window opens, which takes about as long; it is joined before the first scene is built. Loading
-// decides nothing: the seed and every draw come after the join, on this thread.
+// The content loads on a thread of its own while the window opens, and is joined before the first scene.
+// Loading decides nothing: the seed and every draw come after the join, on this thread.
 Log.level = options.logLevel;
 var loading = Task.Factory.StartNew(() => (host: GameHost.Create(options, out var e), error: e), TaskCreationOptions.LongRunning);
 

@@ -7,10 +7,7 @@ using Spectre.Console;
 
 namespace Hallcrawl.Sim;
 
-/// <summary>
-/// The boards command: for every seed, boards 1 to B are generated and entered twice on fresh
-/// engines; every board is checked against the generation rules and the two runs must agree.
-/// </summary>
+/// <summary>The boards command: boards 1 to B of every seed, generated and entered twice on fresh engines, checked against the generation rules; the two runs must agree.</summary>
 internal static class BoardsCommand
 {
     private const int MAX_LISTED_BREACHES = 20;

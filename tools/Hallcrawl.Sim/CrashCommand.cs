@@ -36,10 +36,8 @@ internal sealed record CrashOptions(int kills, int seed = 1, int parallel = 4, i
 }
 
 /// <summary>
-/// The crash check: child processes of the simulator play standard games that save at every
-/// player-driven turn (and resume what the last child left), and are killed with SIGKILL at
-/// random moments. After each kill the saved game left behind must read, pass its check and
-/// resume through the game's own path to a waiting player turn.
+/// The crash check: child processes play standard games saving at every player-driven turn and are killed
+/// with SIGKILL at random moments; what each leaves must read, pass its check and resume to a waiting turn.
 /// </summary>
 internal static class CrashCommand
 {
@@ -169,10 +167,7 @@ internal static class CrashCommand
         return start;
     }
 
-    /// <summary>
-    /// The child: plays standard games on the folder without end, resuming the saved game it
-    /// finds first, saving at every player-driven turn as the game does. It is meant to be killed.
-    /// </summary>
+    /// <summary>The child: plays standard games on the folder without end, resuming what it finds first, saving as the game does. It is meant to be killed.</summary>
     public static int RunChild(string dir, int seed, string? contentDir)
     {
         Log.level = LogLevel.Warning;

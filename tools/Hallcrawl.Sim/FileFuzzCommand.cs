@@ -31,13 +31,10 @@ internal sealed record FileFuzzOptions(int files, int seed = 1, string? contentD
 }
 
 /// <summary>
-/// The file fuzzer: valid files of all four kinds (saved games taken from played games of every
-/// mode with player turns, the challenge's date file among them; options; hall of fame;
-/// sightings) are mutated and each loaded through the game's start-up and its resume from the
-/// title. A file passes when the game used it (no warning, nothing set aside) or set it aside
-/// (exactly one warning, naming it, and the file moved to a ".bad" name with its bytes intact),
-/// and the game reached its title, party selection or a waiting turn without an exception. A
-/// resumed game then plays a few turns with the board's rules checked.
+/// The file fuzzer: valid files of all four kinds, mutated, each through start-up and a resume from the
+/// title. A file passes when the game used it (no warning) or set it aside (exactly one warning naming it,
+/// its bytes intact under a ".bad" name), and the game reached its title, party selection or a waiting turn
+/// without an exception; a resumed game then plays a few turns with the board's rules checked.
 /// </summary>
 internal static class FileFuzzCommand
 {

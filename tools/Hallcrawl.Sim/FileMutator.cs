@@ -4,10 +4,9 @@ using System.Text.Json.Nodes;
 namespace Hallcrawl.Sim;
 
 /// <summary>
-/// Turns a valid data file into a hostile one: cut short, bytes changed, a value of the wrong
-/// type, deep nesting, huge numbers and lists, keys removed or added, and for saved games the
-/// values the game's own checks care about (types outside the roster, cells off the board or
-/// shared, hit points gone). Every choice comes from the given generator, so a seed repeats a run.
+/// Turns a valid data file into a hostile one (cut short, bytes changed, wrong types, deep nesting, huge
+/// values, keys removed or added, and the values the saved game's checks care about). Every choice comes
+/// from the given generator, so a seed repeats a run.
 /// </summary>
 internal static class FileMutator
 {

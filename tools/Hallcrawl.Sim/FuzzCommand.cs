@@ -56,10 +56,7 @@ internal sealed record FuzzOptions(int games, int fromSeed, int maxTurns, string
     }
 }
 
-/// <summary>
-/// The fuzz command: two-player games where every player-driven turn is a seeded random choice,
-/// with the board's rules checked after every turn.
-/// </summary>
+/// <summary>The fuzz command: two-player games of seeded random player turns, the board's rules checked after every turn.</summary>
 internal static class FuzzCommand
 {
     private const int MAX_LISTED_BREACHES = 10;

@@ -5,10 +5,7 @@ namespace Hallcrawl.Sim;
 /// <summary>The "--name value" pairs of a command line.</summary>
 internal static class OptionPairs
 {
-    /// <summary>
-    /// Hands each pair to <paramref name="apply"/> (the name, the value, and the value as a whole
-    /// number when it is one), which answers null or the one-line reason the pair is wrong.
-    /// </summary>
+    /// <summary>Hands each pair to <paramref name="apply"/> (name, value, the value as a whole number when it is one), which answers null or the one-line reason it is wrong.</summary>
     public static bool Read(ReadOnlySpan<string> args, Func<string, string, int?, string?> apply, out string error)
     {
         for (var i = 0; i < args.Length; i++)

@@ -8,9 +8,9 @@ using Hallcrawl.Simulation;
 namespace Hallcrawl.Sim;
 
 /// <summary>
-/// replay FILE: plays a replay headless and prints the hash of the state as each board begins and
-/// at the end. replaycheck: the round trip of recorded random games in every mode. replayfuzz:
-/// mutated replays played back, every one of which must stop with one line or finish.
+/// replay FILE: a replay played headless, the state's hash printed as each board begins and at the end.
+/// replaycheck: the round trip of recorded random games in every mode. replayfuzz: mutated replays, each
+/// of which must stop with one line or finish.
 /// </summary>
 internal static class ReplayCommand
 {

@@ -120,12 +120,16 @@ public sealed class FuzzRunner
 
         void Breach(string what) => report.breaches.Add(new FuzzBreach(seed, gm.levelNo, turn, what, Render(gm)));
 
-        void Watch(GameManager g) => g.TurnEnded += _ =>
+        void Watch(GameManager g)
         {
-            turn++;
-            report.turns++;
-            foreach (var what in CheckInvariants(gm)) Breach(what);
-        };
+            g.TurnEnded += _ =>
+            {
+                turn++;
+                report.turns++;
+                foreach (var what in CheckInvariants(gm)) Breach(what);
+            };
+            report.spellStats.Watch(g);
+        }
         Watch(gm);
         var playerTurns = 0;
 
@@ -162,7 +166,6 @@ public sealed class FuzzRunner
                         if (resumed is null) { Breach("the saved game did not resume: " + problem); break; }
                         report.resumes++;
                         foreach (var d in differences) Breach("the resume changed " + d);
-                        report.spellStats.Add(gm.spellStats);
                         gm = resumed;
                         Watch(gm);
                         tally.Watch(gm);
@@ -205,7 +208,6 @@ public sealed class FuzzRunner
         }
         finally
         {
-            report.spellStats.Add(gm.spellStats);
             report.Add(tally);
         }
     }

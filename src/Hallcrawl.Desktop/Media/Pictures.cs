@@ -20,11 +20,7 @@ public sealed class NoPictures : IPictureSource
     public PictureData? Load(string name) => null;
 }
 
-/// <summary>
-/// Pictures drawn in code for every name no source knows: the floor, the markers and the health
-/// bar have their own looks; anything else is a coloured square with a letter, so that an
-/// unknown picture is still recognisable on the board.
-/// </summary>
+/// <summary>Pictures drawn in code for names no source knows: the floor, markers and health bar have their own looks; anything else a coloured square with a letter, still recognisable.</summary>
 public static class PlaceholderPictures
 {
     public const int SIZE = 12;

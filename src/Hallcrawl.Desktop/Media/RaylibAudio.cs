@@ -18,10 +18,7 @@ public sealed class NoClips : IClipSource
     public SoundClip? Load(string name) => null;
 }
 
-/// <summary>
-/// The game's audio source through raylib. Without an audio device it plays nothing and says so
-/// once in the log; an unknown clip is silent too.
-/// </summary>
+/// <summary>The game's audio through raylib; without an audio device it plays nothing and says so once in the log, and an unknown clip is silent too.</summary>
 public sealed class RaylibAudio : IAudio, IDisposable
 {
     private const int VOICES = 4;

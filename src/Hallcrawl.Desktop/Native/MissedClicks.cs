@@ -1,12 +1,10 @@
 namespace Hallcrawl.Desktop.Native;
 
 /// <summary>
-/// raylib keeps only the mouse button's state at each frame, so a click whose press and release
-/// both arrive between two frames (an instant click, a touchpad's tap) never reaches it. A second
-/// connection to the X server hears every release of the left button as the input extension's raw
-/// event (those reach every listener, whoever holds the pointer). A release in a frame in which
-/// raylib saw the button neither down nor going up, with the pointer over the window, is such a
-/// click. Without X or its input extension there is nothing to hear, and nothing is heard.
+/// raylib keeps only the button's state per frame, so a click pressed and released between two frames (a
+/// touchpad's tap) never reaches it. A second X connection hears every left release as the input extension's
+/// raw event (which reaches every listener); a release in a frame where raylib saw the button neither down nor
+/// going up, over the window, is such a click. Without X or its input extension nothing is heard.
 /// </summary>
 public sealed unsafe class MissedClicks : IDisposable
 {

@@ -4,9 +4,8 @@ using Hallcrawl.Platform;
 namespace Hallcrawl.Desktop.Native;
 
 /// <summary>
-/// Runs a native call with the process's error output sent nowhere: the sound libraries print
-/// dozens of lines to it when there is no sound card, which the game reports in one line of its
-/// own. With debug logging on, or where it cannot be done, the call runs as it is.
+/// Runs a native call with the process's error output sent nowhere: without a sound card the sound libraries
+/// print dozens of lines, which the game reports in one of its own. With debug logging on, or where it cannot be done, the call runs as it is.
 /// </summary>
 public static partial class QuietStderr
 {

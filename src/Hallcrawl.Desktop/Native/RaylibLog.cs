@@ -5,11 +5,7 @@ using Raylib_cs;
 
 namespace Hallcrawl.Desktop.Native;
 
-/// <summary>
-/// raylib's own log lines go through the game's log, at the game's level. While the native
-/// error output is silenced (around a call whose outcome the game reports in its own line) the
-/// lines wait, and are written once it is back, at debug level.
-/// </summary>
+/// <summary>raylib's log lines go through the game's log at its level; while the error output is silenced they wait, and are written at debug level once it is back.</summary>
 public static unsafe class RaylibLog
 {
     private static List<string>? _held;

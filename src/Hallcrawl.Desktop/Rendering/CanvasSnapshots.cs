@@ -5,11 +5,9 @@ using Raylib_cs;
 namespace Hallcrawl.Desktop.Rendering;
 
 /// <summary>
-/// Parts of the canvas drawn once and copied into later frames (a board's floor, a panel of text).
-/// A part is drawn at its own place in a drawing texture of the canvas's size, so its pixels come
-/// out exactly as on the canvas, and then read back into a plain texture, which is what the frames
-/// copy: on a software renderer a copy out of a drawing texture costs several times as much per
-/// pixel. Drawing happens outside any other drawing texture, before the frame starts.
+/// Parts of the canvas drawn once and copied into later frames (a floor, a panel of text): drawn at their own place in a
+/// canvas-sized drawing texture, so the pixels match the canvas, then read back into a plain texture, since on a software
+/// renderer copying out of a drawing texture costs several times as much. Drawn before the frame, outside any other drawing texture.
 /// </summary>
 public sealed class CanvasSnapshots : IDisposable
 {
@@ -31,10 +29,7 @@ public sealed class CanvasSnapshots : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// Ends the drawing <see cref="Begin"/> started and keeps it in <paramref name="into"/>, a
-    /// texture made on first use; false when that texture cannot be made.
-    /// </summary>
+    /// <summary>Keeps what <see cref="Begin"/> started in <paramref name="into"/>, made on first use; false when that texture cannot be made.</summary>
     public bool End(ref Texture2D into)
     {
         Raylib.EndTextureMode();
@@ -53,10 +48,7 @@ public sealed class CanvasSnapshots : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// Copies a canvas rectangle of whole pixels out of a kept part onto the canvas as it is, not
-    /// blended: for a part that paints every pixel of its rectangle, that is what blending gave.
-    /// </summary>
+    /// <summary>Copies whole pixels of a kept part onto the canvas unblended: for a part that paints every pixel of its rectangle, that is what blending gave.</summary>
     public static void Copy(Texture2D part, Rectangle rect)
     {
         Rlgl.DrawRenderBatchActive();
@@ -67,7 +59,6 @@ public sealed class CanvasSnapshots : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Lets go of a kept part's texture.</summary>
     public static void Release(ref Texture2D part)
     {
         if (part.Id != 0) Raylib.UnloadTexture(part);

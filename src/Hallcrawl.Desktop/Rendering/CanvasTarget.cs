@@ -5,9 +5,8 @@ using Raylib_cs;
 namespace Hallcrawl.Desktop.Rendering;
 
 /// <summary>
-/// The canvas drawn at its own size into a texture, which is then scaled into the window: the
-/// board's cells and the letters stay whole pixels whatever the window's size. Where no such
-/// texture can be made, the canvas is drawn straight into the window.
+/// The canvas drawn at its own size into a texture, then scaled into the window, so cells and letters stay whole
+/// pixels at any window size. Where no such texture can be made, the canvas is drawn straight into the window.
 /// </summary>
 public sealed class CanvasTarget : IDisposable
 {
@@ -37,8 +36,7 @@ public sealed class CanvasTarget : IDisposable
             return;
         }
         Raylib.BeginTextureMode(target);
-        // Cleared to the canvas's colour, which the renderer would otherwise paint over it: on a
-        // software renderer every full-canvas fill is a good part of the frame.
+        // Cleared to the canvas's colour, which the renderer would otherwise paint: on a software renderer every full-canvas fill is a good part of the frame.
         Raylib.ClearBackground(GameRenderer.BACKGROUND);
         renderer.Draw(engine, CanvasView.Identity, cleared: true);
         Raylib.EndTextureMode();

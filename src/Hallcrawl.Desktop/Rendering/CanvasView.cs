@@ -5,9 +5,8 @@ using Raylib_cs;
 namespace Hallcrawl.Desktop.Rendering;
 
 /// <summary>
-/// How the portrait canvas sits in the window: scaled to fit, centred, with bars on the sides or
-/// above and below (letterboxing). A window at least as large as the canvas shows it at a whole
-/// multiple, so every canvas pixel is a square of window pixels; a smaller one shrinks it to fit.
+/// How the portrait canvas sits in the window: fitted, centred, letterboxed. A window at least the canvas's size shows
+/// it at a whole multiple, so every canvas pixel is a square of window pixels; a smaller one shrinks it.
 /// </summary>
 public readonly record struct CanvasView(float scale, Vector2 offset)
 {

@@ -6,12 +6,9 @@ using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 namespace Hallcrawl.Desktop.Rendering;
 
 /// <summary>
-/// The floor of a board (its frame and its cells) drawn once into a texture of its own and then
-/// copied whole each frame, exactly as the cells would be drawn one by one, so the copy matches
-/// them pixel for pixel (see <see cref="CanvasSnapshots"/>). A floor is kept once it has stood
-/// still for a frame: while the camera, the board's place or its size changes from frame to frame
-/// (the view scrolling to the next board, say) it is drawn straight, which costs what drawing it
-/// into a texture would, without the copy.
+/// A board's floor drawn once into a texture and copied whole each frame, pixel for pixel as drawn cell by cell
+/// (<see cref="CanvasSnapshots"/>). Kept once it has stood still for a frame: while the camera or the board's place or
+/// size changes (the view scrolling) it is drawn straight, which costs what drawing it into a texture would.
 /// </summary>
 public sealed class FloorCache : IDisposable
 {
@@ -115,9 +112,8 @@ public sealed class FloorCache : IDisposable
 
     private void Render(Entry e, Camera cam, SceneFloor floor, Vector2 origin, float ppu)
     {
-        // Drawn at the very place it has on the canvas, in a texture of the canvas's size: a cell
-        // edge can fall exactly between two picture pixels, and only the same coordinates are sure
-        // to pick the same one.
+        // Drawn at its very canvas place in a canvas-sized texture: a cell edge can fall exactly between two picture pixels,
+        // and only the same coordinates are sure to pick the same one.
         e.valid = false;
         if (!_snapshots.Begin()) return;
         DrawFloor(cam, floor, origin, ppu);

@@ -8,11 +8,7 @@ using EffectMotion = Hallcrawl.Platform.Media.EffectMotion;
 
 namespace Hallcrawl.Desktop.Rendering;
 
-/// <summary>
-/// Draws one frame of the engine's models on the canvas: the board (floor, markers, obstacles and
-/// actors in draw order with their material effects, health bars, particles, floating texts),
-/// then the interface (panels, labels, images, buttons, toggles, sliders, scroll views).
-/// </summary>
+/// <summary>Draws one frame of the engine's models on the canvas: the board in draw order with its effects, then the interface.</summary>
 public sealed class GameRenderer : IDisposable
 {
     /// <summary>The canvas's own colour, under everything.</summary>
@@ -43,8 +39,7 @@ public sealed class GameRenderer : IDisposable
         public float width = -1, fontSize = -1;
         public List<string> lines = [];
 
-        // A label that shows paragraphs (the narrative log): each paragraph wrapped once, and the
-        // lines of them all, made again only when the paragraphs change.
+        // A label that shows paragraphs (the narrative log): each wrapped once, made again only when they change.
         public ParagraphCache<List<string>>? wrapped;
         public long version = -1;
     }
@@ -63,10 +58,7 @@ public sealed class GameRenderer : IDisposable
     /// <summary>Real time for the particles, in seconds; the window passes raylib's clock.</summary>
     public Func<double> now = Raylib.GetTime;
 
-    /// <summary>
-    /// Draws the whole frame into the canvas area of the window. A canvas of its own, already
-    /// cleared to <see cref="BACKGROUND"/> (<paramref name="cleared"/>), is not painted over again.
-    /// </summary>
+    /// <summary>Draws the whole frame into the canvas area of the window; a canvas already <paramref name="cleared"/> to <see cref="BACKGROUND"/> is not painted again.</summary>
     public void Draw(Engine engine, CanvasView view, bool cleared = false)
     {
         Raylib.BeginMode2D(view.camera);
@@ -212,9 +204,8 @@ public sealed class GameRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws a sprite centred on its object. With <paramref name="wholePixels"/> a sprite at rest
-    /// (drawn one cell large) is drawn at the nearest whole multiple of its picture instead, so every
-    /// picture pixel is a square of screen pixels; markers and bars keep the cell's exact size.
+    /// Centred on its object. With <paramref name="wholePixels"/> a sprite at rest (one cell large) is drawn at the
+    /// nearest whole multiple of its picture, so every picture pixel is a square; markers and bars keep the cell's size.
     /// </summary>
     private void DrawSprite(Camera cam, SceneObject o, Vector3 scale, bool wholePixels = false)
     {
@@ -230,8 +221,7 @@ public sealed class GameRenderer : IDisposable
         if (centre.Y < -ppu * 2 || centre.Y > UiCanvas.HEIGHT + ppu * 2) return;
         if (o.parent is { childrenWidthShare: < 1 } bar)
         {
-            // All parts are narrowed about the parent's middle alike, so a health bar's fill stays
-            // flush with its end and the bars of two neighbours never run together.
+            // All parts narrowed about the parent's middle alike: the fill stays flush with its end and neighbours' bars never meet.
             var share = bar.childrenWidthShare;
             var middle = cam.WorldToScreen(bar.position).X;
             centre.X = middle + (centre.X - middle) * share;

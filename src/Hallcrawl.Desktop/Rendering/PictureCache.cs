@@ -3,19 +3,13 @@ using Raylib_cs;
 
 namespace Hallcrawl.Desktop.Rendering;
 
-/// <summary>
-/// A picture on the graphics card: its place in an atlas (<paramref name="source"/>, with one
-/// clear pixel of padding around the picture for the outline) and its own size.
-/// </summary>
+/// <summary>A picture's place in an atlas (<paramref name="source"/>, one clear pixel of padding around it for the outline) and its own size.</summary>
 public sealed record Picture(Texture2D texture, Rectangle source, int width, int height);
 
 /// <summary>
-/// Turns picture names into pictures, once each: from the picture source when it knows the name,
-/// otherwise from a placeholder. Every picture goes into one atlas texture (a second one only when
-/// the first is full), together with the font's glyphs and a white block that the plain shapes
-/// are drawn from, so a frame hardly ever switches textures; each switch ends a batch, and on a
-/// software renderer every batch costs about as much as a hundred pictures. Sampled
-/// nearest-neighbour, so pixel art stays crisp.
+/// Picture names to pictures, once each (a placeholder for a name the source lacks), all in one atlas texture with the
+/// font's glyphs and the white the shapes are drawn from, so a frame hardly switches textures: each switch ends a batch,
+/// and on a software renderer a batch costs about a hundred pictures. Nearest-neighbour, so pixel art stays crisp.
 /// </summary>
 public sealed class PictureCache : IDisposable
 {
@@ -54,10 +48,7 @@ public sealed class PictureCache : IDisposable
         return p;
     }
 
-    /// <summary>
-    /// The picture of a name in a texture of its own, as the floor's cells are drawn into the
-    /// floor's texture: only there, and only when a board's floor changes.
-    /// </summary>
+    /// <summary>In a texture of its own, for drawing the floor's cells into the floor's texture: only there, and only when a board's floor changes.</summary>
     public Picture GetAlone(string name)
     {
         if (_alone.TryGetValue(name, out var p)) return p;

@@ -5,22 +5,16 @@ using Raylib_cs;
 namespace Hallcrawl.Desktop.Rendering;
 
 /// <summary>
-/// Scroll views of text alone (the narrative log, a long info text) drawn once and copied while
-/// nothing about them changes: their place and size, how far they are scrolled, and each label's
-/// text, colour, size and place. A scroll view paints every pixel of its rectangle (its own
-/// opaque background first), so the copy is what drawing it gave. One is kept only after it has
-/// stood unchanged for a frame, so a log that is being dragged is drawn straight, not kept anew
-/// every frame. A view holding anything but labels is always drawn straight.
+/// Scroll views of text alone (the log, a long info text) drawn once and copied while their place, size, scroll and
+/// labels stay the same; a scroll view paints every pixel of its rectangle, so the copy is what drawing it gave. One is
+/// kept only after a frame unchanged, so a log being dragged is drawn straight, not kept anew every frame.
 /// </summary>
 public sealed class ScrollViewCache : IDisposable
 {
     /// <summary>How many scroll views are kept at once; more are drawn straight.</summary>
     private const int KEPT = 2;
 
-    /// <summary>
-    /// What a label inside a scroll view draws from: its text, or the paragraphs it shows (the
-    /// narrative log) and their version, so that the log's text need not be joined to be compared.
-    /// </summary>
+    /// <summary>What a label in a scroll view draws from: its text, or its paragraphs and their version, so the log's text need not be joined to be compared.</summary>
     private readonly record struct LabelLook(object text, long version, float fontSize, Rgba color, TextAlign align, bool wrap, bool visible, Vector2 at, Vector2 size);
 
     /// <summary>What a whole scroll view draws from, its labels in <see cref="labels"/>.</summary>
@@ -118,10 +112,7 @@ public sealed class ScrollViewCache : IDisposable
         entry.seenBefore = true;
     }
 
-    /// <summary>
-    /// Copies a scroll view onto the canvas when it is kept as it now stands; false when the
-    /// caller must draw it itself.
-    /// </summary>
+    /// <summary>Copies a scroll view onto the canvas when it is kept as it now stands; false when the caller must draw it.</summary>
     public bool TryCopy(ScrollView sv)
     {
         if (Find(sv) is not { valid: true } entry || !Describe(sv, _now) || !entry.kept.SameAs(_now)) return false;

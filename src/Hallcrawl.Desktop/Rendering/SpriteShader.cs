@@ -4,11 +4,7 @@ using Raylib_cs;
 
 namespace Hallcrawl.Desktop.Rendering;
 
-/// <summary>
-/// The actors' material: an outline around the picture, a tint colour mixed in by its opacity, an
-/// extra opacity factor and a grey switch. Drawing without it is the same as drawing with all
-/// four at rest, so sprites at rest skip it.
-/// </summary>
+/// <summary>The actors' material: outline, tint mixed by its opacity, extra opacity, grey. With all four at rest it draws as no material, so sprites at rest skip it.</summary>
 public sealed class SpriteShader : IDisposable
 {
     private const string VERTEX = """
@@ -110,9 +106,8 @@ public sealed class SpriteShader : IDisposable
     }
 
     /// <summary>
-    /// Draws what follows with the sprite's parameters, as <see cref="Begin"/> does; a sprite with
-    /// the very same parameters as the one before it joins its batch instead of starting one. The
-    /// pictures come out the same: one batch draws its quads in the order they were given.
+    /// As <see cref="Begin"/>, but a sprite with the very same parameters as the one before joins its batch instead of
+    /// starting one; the pictures come out the same, as a batch draws its quads in order.
     /// </summary>
     public void Use(SpriteRenderer s, Picture picture)
     {

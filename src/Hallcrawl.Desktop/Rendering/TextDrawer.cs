@@ -6,9 +6,8 @@ using Raylib_cs;
 namespace Hallcrawl.Desktop.Rendering;
 
 /// <summary>
-/// All text goes through here: measuring for the interface layout (and so for word wrap) and
-/// drawing, with the same glyphs. Text is drawn in the game's pixel font at whole multiples of its
-/// size, so letters stay crisp; without the font, raylib's built-in one stands in.
+/// Measures (for layout and word wrap) and draws all text with the same glyphs, in the pixel font at whole
+/// multiples so letters stay crisp; without the font, raylib's built-in one stands in.
 /// </summary>
 public sealed class TextDrawer : ITextMeasurer, IDisposable
 {
@@ -48,7 +47,6 @@ public sealed class TextDrawer : ITextMeasurer, IDisposable
     public float MeasureHeight(string text, float fontSize, float width) =>
         TextWrap.Wrap(text, width, fontSize, this).Count * LineHeight(fontSize);
 
-    /// <summary>Draws one line of text with its top-left corner at a canvas point.</summary>
     public void DrawLine(string text, Vector2 at, float fontSize, Color color)
     {
         var s = Scale(fontSize);
@@ -62,11 +60,7 @@ public sealed class TextDrawer : ITextMeasurer, IDisposable
         }
     }
 
-    /// <summary>
-    /// Draws text in a box: wrapped or on one line, aligned, lines from the top. Only the lines
-    /// wholly between <paramref name="clipTop"/> and <paramref name="clipBottom"/> are drawn, so a
-    /// scrolled view never shows half a line.
-    /// </summary>
+    /// <summary>Wrapped or on one line, aligned, lines from the top; only lines wholly between <paramref name="clipTop"/> and <paramref name="clipBottom"/> are drawn, so a scrolled view never shows half a line.</summary>
     public void DrawBox(IReadOnlyList<string> lines, Vector2 at, float width, float fontSize, TextAlign align, Color color, float clipTop = float.NegativeInfinity, float clipBottom = float.PositiveInfinity)
     {
         var lh = LineHeight(fontSize);
@@ -169,10 +163,7 @@ public sealed class TextDrawer : ITextMeasurer, IDisposable
         }
     }
 
-    /// <summary>
-    /// raylib's built-in pixel font; the few characters it lacks and the game's texts use (the
-    /// bullet, the dashes, curly quotes, the ellipsis) are drawn as small shapes.
-    /// </summary>
+    /// <summary>raylib's built-in font; the few characters the game's texts use that it lacks (bullet, dashes, curly quotes, ellipsis) are drawn as shapes.</summary>
     private sealed class DefaultFontGlyphs : IGlyphSet
     {
         private readonly Font _font;

@@ -3,9 +3,8 @@ using Raylib_cs;
 namespace Hallcrawl.Desktop.Rendering;
 
 /// <summary>
-/// Pictures packed in rows into large textures. Each keeps a clear border of its own (drawn with
-/// it) and a clear gap to its neighbours, so neither the outline's look at the next pixel nor a
-/// rounding of the sampler ever reaches another picture.
+/// Pictures packed in rows into large textures, each with a clear border of its own and a clear gap to its
+/// neighbours, so neither the outline's look at the next pixel nor the sampler's rounding reaches another picture.
 /// </summary>
 public sealed class TextureAtlas : IDisposable
 {

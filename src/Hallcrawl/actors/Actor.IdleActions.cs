@@ -12,7 +12,7 @@ public partial class Actor
     {
         var action = state.artifact == Artifact.IdleTeleports ? Spell.Teleport : idleAction;
         var used = DoIdleAction(action);
-        board?.spellStats.CountIdle(action, used);
+        board?.AnnounceIdleAction(action, used);
         return used;
     }
 

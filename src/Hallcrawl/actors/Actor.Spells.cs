@@ -20,7 +20,7 @@ public partial class Actor
     public void CastSpell(Spell spell, Actor target, bool allowMyself, bool displayMessage)
     {
         if (target == this && !allowMyself) return;
-        if (!_castingOmniBuff) board?.spellStats.CountCast(spell);
+        if (!_castingOmniBuff) board?.AnnounceSpellCast(spell);
 
         var hostile = IsAnEnemy(target);
         if (spell != Spell.Nothing) board?.PlaySoundFrom(hostile ? sfxDebuff : sfxBuff, false);

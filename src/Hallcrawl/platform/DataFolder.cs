@@ -2,11 +2,7 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Hallcrawl.Platform;
 
-/// <summary>
-/// The game's private data folder, read and written whole-file. Writes are atomic: a temporary
-/// file in the same folder is written and flushed, then renamed over the old one, so a crash
-/// never leaves a half-written file. Failures are logged and answered with false or null.
-/// </summary>
+/// <summary>The game's private data folder, read and written whole-file; writes are atomic, failures logged and answered with false or null.</summary>
 public sealed class DataFolder
 {
     public const string ENV_VAR = "HALLCRAWL_DATA_DIR";
@@ -16,9 +12,8 @@ public sealed class DataFolder
     public string path { get; }
 
     /// <summary>
-    /// Whether a write waits for the disk (before the rename, or after an append). A folder thrown away when its run is
-    /// over (the simulator's) turns it off: its writes stay whole and atomic for the game reading
-    /// them, only a power cut could lose them, and then nobody wants them.
+    /// Whether a write waits for the disk. A folder thrown away after its run (the simulator's) turns it off:
+    /// its writes stay whole and atomic for the game reading them; only a power cut could lose them.
     /// </summary>
     public bool flushesToDisk { get; init; } = true;
 
@@ -32,10 +27,7 @@ public sealed class DataFolder
         return Path.Combine(baseDir, "Hallcrawl");
     }
 
-    /// <summary>
-    /// The full path of a file of this folder. Only plain file names are accepted, so no name can
-    /// reach outside the folder.
-    /// </summary>
+    /// <summary>Only plain file names are accepted, so no name can reach outside the folder.</summary>
     public string? FullPath(string fileName) => PathsOf(fileName)?.full;
 
     /// <summary>A file's full path and the name of its temporary file, made once per name.</summary>
@@ -86,9 +78,8 @@ public sealed class DataFolder
     }
 
     /// <summary>
-    /// The whole file as text. Null with a null <paramref name="problem"/> when the file is missing;
-    /// null with the reason when it is there but cannot be read or is far too large to be ours.
-    /// Logs nothing, so that the caller can say in one line what it does about it.
+    /// Null with a null <paramref name="problem"/> when the file is missing, with the reason when it cannot be
+    /// read or is far too large to be ours. Logs nothing, so the caller can say in one line what it does.
     /// </summary>
     public string? Read(string fileName, out string? problem)
     {
@@ -116,10 +107,7 @@ public sealed class DataFolder
     /// <summary>The bytes of the last file read; the game reads the same few files again and again.</summary>
     private byte[] _readBuffer = [];
 
-    /// <summary>
-    /// The file's text, decoded as UTF-8 (a byte order mark left out) from one reused buffer. A
-    /// file that starts with another encoding's byte order mark is read the general way.
-    /// </summary>
+    /// <summary>UTF-8 (a byte order mark left out) from one reused buffer; another encoding's byte order mark is read the general way.</summary>
     private string ReadText(SafeFileHandle handle, string full, int length)
     {
         // One byte more than the length: a file that grew meanwhile is read to its end.
@@ -151,11 +139,9 @@ public sealed class DataFolder
     public bool Write(string fileName, string contents) => Write(fileName, Utf8.GetBytes(contents));
 
     /// <summary>
-    /// Replaces the file atomically with the given UTF-8 bytes: a temporary file in the same folder
-    /// is written and flushed to the disk, then renamed over the old one, so a crash at any instant
-    /// leaves either the old or the new whole file. When that fails the old file stays as it was,
-    /// and the failure is logged once (a run of failures of the same file logs only the first, so
-    /// a read-only folder does not fill the log at every turn); the answer is false.
+    /// A flushed temporary file in the same folder renamed over the old, so a crash leaves the old or the new
+    /// whole file. On failure the old file stays and the answer is false; a run of failures of one file logs
+    /// only the first, so a read-only folder does not fill the log at every turn.
     /// </summary>
     public bool Write(string fileName, ReadOnlySpan<byte> contents)
     {
@@ -178,10 +164,9 @@ public sealed class DataFolder
     }
 
     /// <summary>
-    /// Adds bytes at the end of a file (made when missing) and flushes them to the disk. A write
-    /// cut short can leave only the tail of these bytes unfinished, never harm what was there;
-    /// files appended to are written so that a reader can leave such a tail out. A failure is
-    /// logged once per run of failures, as for <see cref="Write(string, ReadOnlySpan{byte})"/>.
+    /// Adds bytes at the end of a file (made when missing), flushed. A write cut short can leave only an
+    /// unfinished tail, never harm what was there, so appended files are written for a reader to drop such a
+    /// tail. Failures are logged as for <see cref="Write(string, ReadOnlySpan{byte})"/>.
     /// </summary>
     public bool Append(string fileName, ReadOnlySpan<byte> contents)
     {
@@ -243,11 +228,7 @@ public sealed class DataFolder
     /// <summary>Whether this folder has been made (or found) once; a folder removed later is made again when a write misses it.</summary>
     private bool _made;
 
-    /// <summary>
-    /// Writes the bytes to a file of the folder (from its start, or at its end for an append),
-    /// through a bare file handle, and waits for the disk when the folder's writes do. The folder
-    /// is made before the first write only, and made again when it has gone away since.
-    /// </summary>
+    /// <summary>Through a bare file handle, waiting for the disk when the folder's writes do; the folder is made before the first write, and again when it has gone away.</summary>
     private void WriteFile(string full, FileMode mode, FileShare share, ReadOnlySpan<byte> contents)
     {
         if (!_made)
@@ -273,9 +254,8 @@ public sealed class DataFolder
     }
 
     /// <summary>
-    /// Removes the temporary files that writes killed before their rename left behind (once per
-    /// folder, before its first write): those of other processes, older than a minute. The
-    /// files they were meant to replace are whole, so nothing is lost.
+    /// Removes the temporary files killed writes left before their rename (once, before the first write):
+    /// other processes' older than a minute. The files they were to replace are whole, so nothing is lost.
     /// </summary>
     public void SweepTemporaryFiles()
     {
@@ -303,9 +283,8 @@ public sealed class DataFolder
     private readonly HashSet<string> _failing = [];
 
     /// <summary>
-    /// Moves a file the game cannot use out of the way, to the first free name of
-    /// name.bad, name.bad1, name.bad2, …, never over an earlier set-aside file. Answers the new
-    /// name, or null with the reason when the file could not be moved (it then stays where it is).
+    /// Moves a file the game cannot use to the first free name of name.bad, name.bad1, …, never over an earlier
+    /// one. The new name, or null with the reason when it could not be moved (it then stays where it is).
     /// </summary>
     public string? SetAside(string fileName, out string? problem)
     {

@@ -1,10 +1,6 @@
 namespace Hallcrawl.Platform;
 
-/// <summary>
-/// The engine: the frame loop and its clock, the shared random generator, the scene and interface
-/// models, input, audio, the data folder and local time. A host (the desktop window, the headless
-/// driver, a test) creates one, sets <see cref="sceneBuilder"/> and ticks it.
-/// </summary>
+/// <summary>The engine: one of every platform piece. A host (the window, the headless driver, a test) creates one, sets <see cref="sceneBuilder"/> and ticks it.</summary>
 public sealed class Engine
 {
     private bool _reloadRequested;
@@ -46,7 +42,6 @@ public sealed class Engine
     /// <summary>The object built by <see cref="sceneBuilder"/> for the current scene.</summary>
     public object? game { get; private set; }
 
-    /// <summary>How many times a scene has been loaded.</summary>
     public int sceneLoads { get; private set; }
 
     /// <summary>Discards the whole scene state (calls, routines, scene, interface, input) and builds it anew.</summary>
@@ -65,7 +60,6 @@ public sealed class Engine
     /// <summary>Reloads the scene at the end of the current frame.</summary>
     public void RequestSceneReload() => _reloadRequested = true;
 
-    /// <summary>Advances one frame of real time.</summary>
     public void Tick(double realSeconds)
     {
         pointer.Update(clock.unscaledTime + realSeconds);

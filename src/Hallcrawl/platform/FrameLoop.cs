@@ -14,10 +14,7 @@ public sealed class WaitForSecondsRealtime(double seconds)
     public readonly double seconds = seconds;
 }
 
-/// <summary>
-/// The single-threaded frame loop: delayed calls by name, timed routines by name and
-/// per-frame updates, all driven by <see cref="Tick"/>. Yielding null from a routine waits one frame.
-/// </summary>
+/// <summary>The single-threaded frame loop: delayed calls and timed routines by name, per-frame updates. A routine yielding null waits one frame.</summary>
 public sealed class FrameLoop
 {
     /// <summary>A pending delayed call; a cancelled call leaves the list at once.</summary>
@@ -46,7 +43,6 @@ public sealed class FrameLoop
 
     public GameClock clock { get; } = new();
 
-    /// <summary>Number of frames ticked so far.</summary>
     public long frameCount { get; private set; }
 
     /// <summary>Schedules <paramref name="action"/> after <paramref name="delay"/> seconds of game time.</summary>
@@ -63,7 +59,6 @@ public sealed class FrameLoop
         return false;
     }
 
-    /// <summary>How many delayed calls of that name are pending.</summary>
     public int PendingCount(string name)
     {
         var n = 0;
@@ -72,13 +67,11 @@ public sealed class FrameLoop
         return n;
     }
 
-    /// <summary>Cancels every pending delayed call.</summary>
     public void CancelInvoke()
     {
         _calls.Clear();
     }
 
-    /// <summary>Cancels the pending delayed calls of one name.</summary>
     public void CancelInvoke(string name)
     {
         for (var i = _calls.Count - 1; i >= 0; i--)
@@ -98,13 +91,11 @@ public sealed class FrameLoop
         Step(r);
     }
 
-    /// <summary>Stops every running routine of that name.</summary>
     public void StopRoutine(string name)
     {
         foreach (var r in _routines) if (r.name == name) r.stopped = true;
     }
 
-    /// <summary>Stops every running routine.</summary>
     public void StopAllRoutines()
     {
         foreach (var r in _routines) r.stopped = true;
@@ -117,10 +108,7 @@ public sealed class FrameLoop
         return false;
     }
 
-    /// <summary>
-    /// Runs the action at the start of the next frame, before the delayed calls. Not a named call:
-    /// cancelling the delayed calls leaves it alone (an object's first-frame hook, say).
-    /// </summary>
+    /// <summary>Runs at the start of the next frame, before the delayed calls; not named, so cancelling the delayed calls leaves it alone (a first-frame hook).</summary>
     public void OnNextFrame(Action action) => _nextFrame.Add(action);
 
     /// <summary>Registers a per-frame update; it receives the frame's scaled duration.</summary>
@@ -139,7 +127,6 @@ public sealed class FrameLoop
         clock.ResetSceneTime();
     }
 
-    /// <summary>Advances one frame of <paramref name="realSeconds"/>.</summary>
     public void Tick(double realSeconds)
     {
         frameCount++;
@@ -230,10 +217,7 @@ public sealed class FrameLoop
         RemoveStoppedRoutines();
     }
 
-    /// <summary>
-    /// Takes the stopped routines off the list, in order, and keeps their records for reuse. Only
-    /// here, after a frame's steps, so that no record is reused while a step of its own is running.
-    /// </summary>
+    /// <summary>Stopped routines leave the list and are kept for reuse only here, after a frame's steps, so no record is reused while its own step runs.</summary>
     private void RemoveStoppedRoutines()
     {
         var kept = 0;

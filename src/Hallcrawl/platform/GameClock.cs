@@ -1,12 +1,8 @@
 namespace Hallcrawl.Platform;
 
-/// <summary>
-/// The game's clocks. Game time runs at <see cref="timeScale"/> times real time; a scale of 0
-/// stops it, which is how every dialog and menu pauses the game. Unscaled time always runs.
-/// </summary>
+/// <summary>The game's clocks. A <see cref="timeScale"/> of 0 stops game time, which is how every dialog and menu pauses the game; unscaled time always runs.</summary>
 public sealed class GameClock
 {
-    /// <summary>Speed factor of game time. 0 stops it.</summary>
     public double timeScale = 1.0;
 
     /// <summary>Game time in seconds since the engine started (scaled).</summary>

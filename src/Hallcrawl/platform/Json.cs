@@ -3,10 +3,7 @@ using System.Text.Json.Serialization;
 
 namespace Hallcrawl.Platform;
 
-/// <summary>
-/// The game's JSON: compact, public fields as keys in declaration order, missing keys keep their
-/// defaults, unknown keys are ignored. Bad input is answered with null and a reason, never thrown.
-/// </summary>
+/// <summary>The game's JSON: compact, public fields in declaration order, missing keys keep defaults, unknown keys ignored; bad input answers null and a reason, never throws.</summary>
 public static class Json
 {
     public static readonly JsonSerializerOptions options = new()

@@ -5,10 +5,7 @@ namespace Hallcrawl.Platform;
 
 public enum LogLevel { Debug = 0, Info = 1, Warning = 2, Error = 3, Off = 4 }
 
-/// <summary>
-/// The platform log. Diagnostic lines are for developers only; the player never sees them.
-/// Interpolated lines are only built when their level is on, so grid dumps cost nothing otherwise.
-/// </summary>
+/// <summary>The developers' log (the player never sees it); interpolated lines are built only when their level is on.</summary>
 public static class Log
 {
     public static LogLevel level = LogLevel.Warning;

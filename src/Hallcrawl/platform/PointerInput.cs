@@ -6,20 +6,11 @@ namespace Hallcrawl.Platform;
 public enum InputKey { Escape, Space, Enter, Up, Down, Left, Right, Describe, Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9, Backspace, Pause, Faster, Step }
 
 /// <summary>
-/// The finger as the interface sees it. A window feeds it raw events in canvas pixels (press,
-/// move, release, wheel, keys); it passes every touch on to the board's <see cref="TouchInput"/>
-/// and applies the interface's own rules:
-/// <list type="bullet">
-/// <item>a tap is a press and a release on one control, even when both arrive between two frames;</item>
-/// <item>a press that leaves its button (or toggle) before the release is no tap;</item>
-/// <item>on a scroll view (or anything in it) and on a slider the finger drags: the view scrolls
-/// with it, the slider follows it, and once it has moved more than <see cref="DRAG_THRESHOLD"/>
-/// pixels the touch is a drag, which neither taps nor holds;</item>
-/// <item>a hold (the board's touch held for its hold time) never also taps;</item>
-/// <item>the wheel scrolls the scroll view under the pointer.</item>
-/// </list>
-/// Every press on an interface element is announced (greyed controls included), so that help
-/// texts can be shown on a hold.
+/// The finger as the interface sees it: raw events in canvas pixels go on to the board's <see cref="TouchInput"/>
+/// first, then the interface's rules apply. A tap is press and release on one control (even within one frame);
+/// a press that leaves its control is no tap; on a scroll view or slider the finger drags, and past
+/// <see cref="DRAG_THRESHOLD"/> the touch is a drag, which neither taps nor holds; a hold never also taps.
+/// Every press on an element is announced, greyed ones included, for the help texts.
 /// </summary>
 public sealed class PointerInput
 {

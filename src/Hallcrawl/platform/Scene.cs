@@ -26,8 +26,7 @@ public sealed class SpriteRenderer
     /// <summary>The letter on the stand-in drawn when the picture cannot be had.</summary>
     public char standInLetter;
 
-    // The material's own parameters are fields (every sprite has them); any other name goes to a
-    // dictionary made the first time one is set.
+    // The material's own parameters are fields (every sprite has them); other names go to a dictionary made on first use.
     private float _tintMix, _extraAlpha = 1f, _grayscale;
     private Rgba _outlineColor = Rgba.Clear, _tintColor;
     private Dictionary<string, float>? _floats;
@@ -98,11 +97,7 @@ public readonly record struct Rgba(float r, float g, float b, float a = 1f)
     }
 }
 
-/// <summary>
-/// An object in the 2D scene: a world position (one unit = one cell), an active flag, a parent and
-/// named children, a tag, a draw order, and optionally a sprite, a one-cell collision box and a
-/// game object of the game's own (an actor, say) riding on it.
-/// </summary>
+/// <summary>An object in the 2D scene (one world unit = one cell): active flag, parent and named children, tag, draw order, and optionally a sprite, a one-cell collider and a game object riding on it.</summary>
 public sealed class SceneObject
 {
     private readonly List<SceneObject> _children = [];
@@ -115,9 +110,8 @@ public sealed class SceneObject
     }
 
     /// <summary>
-    /// Changes whenever any scene object moves, is shown or hidden, changes parent, gains or loses
-    /// its collider or is destroyed. Queries that cache what stands where compare against it.
-    /// Writing the value a property already holds changes nothing.
+    /// Changes whenever any scene object moves, is shown or hidden, re-parented, gains or loses its collider or
+    /// is destroyed; caches of what stands where compare against it. Writing a value already held changes nothing.
     /// </summary>
     public static long changeStamp => Interlocked.Read(ref _changeStamp);
 
@@ -126,10 +120,9 @@ public sealed class SceneObject
     private static void Changed() => Interlocked.Increment(ref _changeStamp);
 
     /// <summary>
-    /// Changes whenever one of this object's own children moves, is shown or hidden, gains or
-    /// loses its collider or its game object, is destroyed, joins or leaves. A cache of what the
-    /// children put where compares against it instead of <see cref="changeStamp"/>, so a change
-    /// anywhere else in the scene leaves it standing. Only the scene's own thread touches it.
+    /// Changes whenever one of this object's own children changes, joins or leaves; a cache of the children
+    /// compares against it instead of <see cref="changeStamp"/>, so changes elsewhere leave it standing.
+    /// Only the scene's own thread touches it.
     /// </summary>
     public long childrenVersion => _childrenVersion;
 
@@ -154,11 +147,7 @@ public sealed class SceneObject
         (_recentChanges ??= new SceneObject?[RECENT])[(int)(version & (RECENT - 1))] = child;
     }
 
-    /// <summary>
-    /// The children whose own properties changed since <see cref="childrenVersion"/> stood at
-    /// <paramref name="version"/>, each once, into <paramref name="changed"/>. False when that is
-    /// not known: too many changes since, or a child joined or left in between.
-    /// </summary>
+    /// <summary>The children changed since <see cref="childrenVersion"/> stood at <paramref name="version"/>, each once; false when not known (too many changes, or a child joined or left).</summary>
     public bool TryGetChildrenChangedSince(long version, SceneObject[] changed, out int count)
     {
         count = 0;
@@ -196,16 +185,10 @@ public sealed class SceneObject
     /// <summary>The sprites below this object are drawn over every sorted sprite, in the order of the hierarchy (an actor's health bar).</summary>
     public bool drawsChildrenOnTop;
 
-    /// <summary>
-    /// The share of their drawn width at which this object's children are drawn, narrowed about
-    /// this object's position (the parts of a health bar, so that neighbours' bars never touch).
-    /// </summary>
+    /// <summary>The share of their width at which the children are drawn, narrowed about this object (a health bar's parts, so neighbours' bars never touch).</summary>
     public float childrenWidthShare = 1;
 
-    /// <summary>
-    /// The children are markers on the floor: drawn beneath every other sprite in their sorting
-    /// order, each with its own children of negative sorting order under it and the others over it.
-    /// </summary>
+    /// <summary>The children are floor markers: drawn beneath every other sprite, each with its negative-order children under it and the others over it.</summary>
     public bool holdsMarkers;
 
     public bool activeSelf
@@ -240,7 +223,6 @@ public sealed class SceneObject
     public SceneObject? parent { get; private set; }
     public IReadOnlyList<SceneObject> children => _children;
 
-    /// <summary>Active itself and in every parent.</summary>
     public bool activeInHierarchy => activeSelf && !destroyed && (parent is null || parent.activeInHierarchy);
 
     public void SetActive(bool value) => activeSelf = value;
@@ -309,7 +291,6 @@ public sealed class SceneObject
         }
     }
 
-    /// <summary>The first child of that name, or null.</summary>
     private SceneObject? ChildNamed(ReadOnlySpan<char> childName)
     {
         foreach (var c in _children)
@@ -328,7 +309,6 @@ public sealed class SceneObject
         Changed();
     }
 
-    /// <summary>Destroys every child.</summary>
     public void DestroyChildren()
     {
         foreach (var c in _children.ToArray()) c.Destroy();
@@ -358,11 +338,7 @@ public class SceneText
     public float alpha = 1;
 }
 
-/// <summary>
-/// A floor of square tiles beneath everything else: <see cref="columns"/> × <see cref="rows"/>
-/// cells, cell (0, 0) centred on each of the <see cref="origins"/> (the board, and while the view
-/// scrolls the one it leaves), in a frame.
-/// </summary>
+/// <summary>A floor of <see cref="columns"/> × <see cref="rows"/> square tiles beneath everything, cell (0, 0) centred on each of the <see cref="origins"/> (the board, and while the view scrolls the one it leaves).</summary>
 public sealed class SceneFloor
 {
     public bool visible;
@@ -422,10 +398,7 @@ public sealed class Scene
 
     public SceneObject? Find(string path) => root.Find(path);
 
-    /// <summary>
-    /// Whether bursts are recorded at all. A game nothing draws (the simulator's) turns it off, so
-    /// that no burst is made for nobody.
-    /// </summary>
+    /// <summary>A game nothing draws (the simulator's) turns it off, so no burst is made for nobody.</summary>
     public bool keepsBursts = true;
 
     /// <summary>Records a one-shot particle effect at a world point, optionally flying to another.</summary>
@@ -450,7 +423,6 @@ public sealed class Scene
         _bursts.Clear();
     }
 
-    /// <summary>Hands the recorded bursts to a renderer and forgets them.</summary>
     public List<ParticleBurst> TakeBursts()
     {
         var taken = new List<ParticleBurst>(_bursts);
@@ -458,16 +430,12 @@ public sealed class Scene
         return taken;
     }
 
-    /// <summary>
-    /// The active object whose enabled collision box covers the world point, or null.
-    /// A box covers the unit square centred on its object's position.
-    /// </summary>
+    /// <summary>The active object whose enabled collider (the unit square centred on it) covers the world point, or null.</summary>
     public SceneObject? OverlapPoint(Vector2 point) =>
         root.activeSelf && !root.destroyed ? FirstCovering(root, root.position, point) : null;
 
-    // Depth first in child order, as Descendants walks, without building the walk. Only active
-    // objects are entered (everything below a hidden one is hidden too), and each world position
-    // is its parent's plus its own, summed in the order the position property sums them.
+    // Depth first in child order as Descendants walks, without building the walk; hidden objects are not entered.
+    // A world position is its parent's plus its own, summed in the order the position property sums them.
     private static SceneObject? FirstCovering(SceneObject node, Vector3 origin, Vector2 point)
     {
         var children = node.children;

@@ -1,9 +1,8 @@
 namespace Hallcrawl.Platform;
 
 /// <summary>
-/// The game's one shared pseudo-random generator: xoshiro128** (Blackman and Vigna), whose
-/// 128-bit state is filled from the 32-bit seed by SplitMix64. The algorithm is fixed here, so a
-/// seed gives the same sequence on every machine and runtime.
+/// The game's one shared generator: xoshiro128**, its state filled from the 32-bit seed by SplitMix64. The
+/// algorithm is fixed here, so a seed gives the same sequence on every machine and runtime.
 /// </summary>
 public sealed class SeededRandom
 {
@@ -42,7 +41,6 @@ public sealed class SeededRandom
         return true;
     }
 
-    /// <summary>The next raw 32-bit value.</summary>
     public uint NextUInt()
     {
         draws++;

@@ -1,11 +1,9 @@
 namespace Hallcrawl.Platform;
 
 /// <summary>
-/// A text kept as its paragraphs (the pieces between its line breaks), for a text that changes at
-/// its ends as a log does: it grows at the bottom and loses its oldest lines at the top. A paragraph
-/// keeps its number for as long as it stays, and every change counts up <see cref="version"/>, so
-/// whoever wraps or measures the text (through a <see cref="ParagraphCache{T}"/>) redoes only the
-/// paragraphs that are new or changed. The whole text is joined only when someone asks for it.
+/// A text kept as its paragraphs, for a text that changes at its ends as a log does. A paragraph keeps its
+/// number while it stays and every change counts up <see cref="version"/>, so a <see cref="ParagraphCache{T}"/>
+/// redoes only new or changed paragraphs. The whole text is joined only when asked for.
 /// </summary>
 public sealed class TextParagraphs
 {
@@ -27,7 +25,6 @@ public sealed class TextParagraphs
 
     public string this[int i] => _items[(_head + i) & (_items.Length - 1)];
 
-    /// <summary>True when the text is empty.</summary>
     public bool isEmpty => _count == 1 && this[0].Length == 0;
 
     /// <summary>The whole text, its paragraphs joined by line feeds; made once per change, when asked for.</summary>
@@ -70,17 +67,14 @@ public sealed class TextParagraphs
         _joinedVersion = version;
     }
 
-    /// <summary>Adds a paragraph at the end.</summary>
     public void Add(string paragraph)
     {
         Push(paragraph);
         Changed();
     }
 
-    /// <summary>Puts another text in place of the last paragraph.</summary>
     public void ReplaceLast(string paragraph) => Replace(_count - 1, paragraph);
 
-    /// <summary>Puts another text in place of the first paragraph.</summary>
     public void ReplaceFirst(string paragraph) => Replace(0, paragraph);
 
     /// <summary>Drops the first <paramref name="n"/> paragraphs (one always stays).</summary>
@@ -119,11 +113,7 @@ public sealed class TextParagraphs
     private void Changed() => version++;
 }
 
-/// <summary>
-/// Something worked out for each paragraph of a <see cref="TextParagraphs"/> (its wrapped lines,
-/// its line count), kept by paragraph number and worked out again only for a paragraph whose text
-/// is not the one it was worked out for.
-/// </summary>
+/// <summary>A value worked out per paragraph (wrapped lines, a line count), kept by paragraph number and redone only when that paragraph's text changed.</summary>
 public sealed class ParagraphCache<T>
 {
     private (long number, string? source, T value)[] _slots = new (long, string?, T)[16];

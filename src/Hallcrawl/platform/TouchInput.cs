@@ -3,9 +3,8 @@ using System.Numerics;
 namespace Hallcrawl.Platform;
 
 /// <summary>
-/// The one finger: press, release, position and a hold that fires once when the finger has stayed
-/// down for <see cref="holdTime"/> seconds of real time. Positions are canvas pixels. A touch that
-/// the interface turns into a drag is cancelled: it fires no hold and its release is no release.
+/// The one finger, in canvas pixels: press, release and a hold that fires once after <see cref="holdTime"/>
+/// real seconds. A touch the interface turns into a drag is cancelled: no hold, and its release is no release.
 /// </summary>
 public sealed class TouchInput
 {
@@ -23,7 +22,6 @@ public sealed class TouchInput
     public Vector2 position { get; private set; }
     public Vector2 pressPosition { get; private set; }
 
-    /// <summary>The hold of the current touch has fired.</summary>
     public bool holdFired => _holdFired;
 
     private double _pressTime;

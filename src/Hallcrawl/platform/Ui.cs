@@ -32,19 +32,13 @@ public sealed class MonospaceTextMeasurer : ITextMeasurer
 
     public float LineHeight(float fontSize) => HeightOfLines(1, fontSize);
 
-    /// <summary>The height of that many lines.</summary>
     public static float HeightOfLines(int lines, float fontSize) => lines * fontSize * 1.2f;
 
     float ITextMeasurer.HeightOfLines(int lines, float fontSize) => HeightOfLines(lines, fontSize);
 
     int ITextMeasurer.LineCount(string text, float fontSize, float width) => CountLines(text, fontSize, width);
 
-    /// <summary>
-    /// The number of lines <see cref="TextWrap.Wrap"/> makes of the text with this measurer,
-    /// counted without building them: only the length of the line being filled matters. A line
-    /// break starts afresh, so a text counts as many lines as its pieces between line breaks
-    /// together.
-    /// </summary>
+    /// <summary>The lines <see cref="TextWrap.Wrap"/> makes with this measurer, counted without building them; each piece between line breaks counts on its own.</summary>
     public static int CountLines(ReadOnlySpan<char> text, float fontSize, float width)
     {
         var lines = 0;
@@ -111,10 +105,7 @@ public static class TextWrap
 
 public enum TextAlign { Left, Center, Right }
 
-/// <summary>
-/// A retained interface element: a rectangle in canvas pixels (origin top-left) relative to its
-/// parent, shown or hidden, with named children found by path.
-/// </summary>
+/// <summary>A retained interface element: a rectangle in canvas pixels (origin top-left) relative to its parent, with named children found by path.</summary>
 public class UiElement
 {
     private readonly List<UiElement> _children = [];
@@ -233,10 +224,7 @@ public sealed class Label(string name, string text = "") : UiElement(name)
 {
     private string _text = text;
 
-    /// <summary>
-    /// The label's text kept as paragraphs, for a long text that changes at its ends (the narrative
-    /// log): the label then shows these, and its <see cref="text"/> is theirs.
-    /// </summary>
+    /// <summary>The text as paragraphs, for a long text changing at its ends (the narrative log); <see cref="text"/> is then theirs.</summary>
     public TextParagraphs? paragraphs;
 
     public string text
@@ -257,8 +245,7 @@ public sealed class Label(string name, string text = "") : UiElement(name)
     public TextAlign align = TextAlign.Left;
     public bool wrap = true;
 
-    // What the last layout measured, so an unchanged text is not wrapped again: the text, or the
-    // version of the paragraphs.
+    // What the last layout measured (the text, or the paragraphs' version), so an unchanged text is not wrapped again.
     private string? _laidText;
     private long _laidVersion = -1;
     private float _laidWidth = -1, _laidFontSize = -1, _laidHeight;
@@ -318,11 +305,7 @@ public sealed class Button : UiElement
     public bool pressed;
     public bool hovered;
 
-    /// <summary>
-    /// The help text a hold on the button shows (greyed or not), under <see cref="tooltipTitle"/>
-    /// (the caption when empty) with <see cref="tooltipPicture"/> (the button's picture when empty).
-    /// Empty: a hold shows nothing.
-    /// </summary>
+    /// <summary>The help text a hold shows, greyed or not, under <see cref="tooltipTitle"/> (else the caption) with <see cref="tooltipPicture"/> (else the button's picture); empty shows nothing.</summary>
     public string tooltip = "";
     public string tooltipTitle = "";
     public string tooltipPicture = "";
@@ -406,11 +389,7 @@ public sealed class ScrollView : UiElement
     /// <summary>0 shows the top of the content, 1 the bottom.</summary>
     public float verticalPosition;
 
-    /// <summary>
-    /// The view shows the bottom of its content as the content grows (a log). Scrolling away from
-    /// the bottom stops that, scrolling back down to it starts it again; otherwise the view keeps
-    /// showing the same part of the content.
-    /// </summary>
+    /// <summary>Shows the bottom as the content grows (a log); scrolling away stops that, scrolling back to the bottom starts it again.</summary>
     public bool followsBottom;
 
     public float MaxScroll => Math.Max(0, content.size.Y - size.Y);
@@ -439,11 +418,7 @@ public sealed class ScrollView : UiElement
     /// <summary>Closer to the bottom than this counts as at the bottom.</summary>
     private const float BOTTOM = 0.999f;
 
-    /// <summary>
-    /// The content takes a new height. A view that follows the bottom shows the bottom; any other
-    /// keeps its place in the content, less <paramref name="removedAbove"/> pixels that were taken
-    /// away above it.
-    /// </summary>
+    /// <summary>A view that follows the bottom shows it; any other keeps its place, less <paramref name="removedAbove"/> pixels taken away above it.</summary>
     public void SetContentHeight(float height, float removedAbove = 0)
     {
         var offset = scrollOffset - removedAbove;
@@ -454,9 +429,8 @@ public sealed class ScrollView : UiElement
     }
 
     /// <summary>
-    /// Sizes the content to what it holds: every wrapping label as tall as its text, the content as
-    /// tall as its lowest child and a margin. Taller than the view, it scrolls by whole lines of its
-    /// first label, so at either end the lines sit just as they do at the top.
+    /// Sizes the content to what it holds (every wrapping label as tall as its text, plus a margin). Taller than
+    /// the view, it scrolls by whole lines of its first label, so at either end the lines sit as they do at the top.
     /// </summary>
     public void FitContent(ITextMeasurer measurer)
     {

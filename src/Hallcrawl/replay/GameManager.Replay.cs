@@ -22,7 +22,6 @@ public sealed partial class GameManager
     /// <summary>Runs as a saved game is resumed, before its first draw (a playback puts the recorded generator state back here).</summary>
     public Action<GameManager>? resuming;
 
-    /// <summary>Starts the replay of a game that has just been seeded.</summary>
     private void BeginReplay()
     {
         if (recordReplays) replayRecorder = ReplayRecorder.Begin(this);
@@ -60,9 +59,8 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Shows the options' current values on their controls without running their handlers: for
-    /// options set on the controller directly (a playback, the simulator), so that the next
-    /// save of the settings does not find the controls telling otherwise and flip them.
+    /// Shows the options' values on their controls without running their handlers, so that the next
+    /// settings save does not flip options set on the controller directly (a playback, the simulator).
     /// </summary>
     public void ShowOptionsQuietly()
     {
@@ -73,10 +71,7 @@ public sealed partial class GameManager
         screens.sliderTurnTime.SetValue(timeToNextTurn, notify: false);
     }
 
-    /// <summary>
-    /// The kept replay of a scored run, as a full path, or null: the replay is named by the time
-    /// its game ended, which is the score's time (to the second, or the second before).
-    /// </summary>
+    /// <summary>The kept replay of a scored run as a full path, or null; it is named by its game's end, the score's time (that second or the one before).</summary>
     public string? ReplayOfScore(HighScoreEntry entry)
     {
         var when = new DateTime(Math.Clamp(entry.timestamp, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks));

@@ -6,10 +6,7 @@ using Hallcrawl.Core;
 
 namespace Hallcrawl.Replay;
 
-/// <summary>
-/// The first line of a replay: what the game was started with. Everything else the game decides
-/// follows from these values and the decisions after them.
-/// </summary>
+/// <summary>The first line of a replay: the values everything the game decides follows from, with the decisions after them.</summary>
 public sealed class ReplayHeader
 {
     /// <summary>The format's version; a reader refuses any other.</summary>
@@ -34,12 +31,7 @@ public sealed class ReplayHeader
     public string started { get; set; } = "";
 }
 
-/// <summary>
-/// One line after the header: a decision of the player (tap, skip, item, escape, ok, cancel,
-/// close, hold, markers, coverage, advance, option, abandon), or what the game did that a
-/// playback checks itself against (save: the turn's saved game; board: the state as a board
-/// begins; resume: the game was closed and reopened here; end: the final state).
-/// </summary>
+/// <summary>One line after the header: a decision of the player (<see cref="ReplayFile.DECISIONS"/>) or what a playback checks itself against (<see cref="ReplayFile.CHECKS"/>).</summary>
 public sealed class ReplayStep
 {
     public string d { get; set; } = "";
@@ -70,10 +62,9 @@ public sealed class ReplayStep
 }
 
 /// <summary>
-/// A replay: JSON Lines, one object per line, each line ended by a line feed. The header comes
-/// first, the steps follow in the order they happened. Lines are only ever appended (a whole
-/// rewrite only when a resumed game drops the steps its save made void), so a write cut short
-/// leaves at most one unfinished last line, which a reader leaves out.
+/// A replay in JSON Lines: the header, then the steps as they happened. Lines are only appended (rewritten
+/// whole only when a resume drops steps its save made void), so a write cut short leaves at most one
+/// unfinished last line, which a reader leaves out.
 /// </summary>
 public sealed class ReplayFile
 {
@@ -105,7 +96,6 @@ public sealed class ReplayFile
     public static string Line(ReplayHeader h) => JsonSerializer.Serialize(h, options) + "\n";
     public static string Line(ReplayStep s) => JsonSerializer.Serialize(s, options) + "\n";
 
-    /// <summary>The whole replay as its text.</summary>
     public string ToText()
     {
         var sb = new StringBuilder(Line(header));
@@ -113,11 +103,7 @@ public sealed class ReplayFile
         return sb.ToString();
     }
 
-    /// <summary>
-    /// Reads a replay's text. Null with the reason when the header cannot be used. Otherwise the
-    /// steps up to the first line that is not a step (its problem kept); an unfinished last line
-    /// is left out without a word.
-    /// </summary>
+    /// <summary>Null with the reason when the header cannot be used; otherwise the steps up to the first line that is not one (its problem kept), an unfinished last line left out silently.</summary>
     public static ReplayFile? Parse(string text, out string? problem)
     {
         problem = null;
@@ -200,11 +186,7 @@ public sealed class ReplayFile
 
     private static string HashText(ulong h) => h.ToString("x16", CultureInfo.InvariantCulture);
 
-    /// <summary>
-    /// The hash of the game's whole state (board, modes, items, party, obstacles, every actor, the
-    /// queue): of the UTF-8 text of its lines joined by line feeds, hashed line by line as they
-    /// come rather than joined into one text first.
-    /// </summary>
+    /// <summary>The hash of the game's whole state (<see cref="StateSnapshot.Lines"/> joined by line feeds, UTF-8), hashed line by line rather than joined first.</summary>
     public static string StateHash(GameManager gm)
     {
         var lines = StateSnapshot.Lines(gm);

@@ -8,12 +8,9 @@ using Hallcrawl.Platform;
 namespace Hallcrawl.Replay;
 
 /// <summary>
-/// Plays a replay back on an engine: starts the recorded game on the title scene it is given (or
-/// reopens the saved game a replay starts from), then, whenever the game waits for its player,
-/// carries out the next recorded decision through the game's own commands, and checks every
-/// recorded save and board against what the game does. A step that cannot be carried out
-/// where the game stands stops the playback with one line naming it; nothing is thrown.
-/// The game it drives writes no replay of its own; its data folder should be a scratch one.
+/// Plays a replay back on an engine through the game's own commands and checks every recorded save
+/// and board. A step it cannot follow stops the playback with one line naming it; nothing is thrown.
+/// Its game writes no replay of its own, so give it a scratch data folder.
 /// </summary>
 public sealed partial class ReplayPlayer
 {
@@ -180,10 +177,7 @@ public sealed partial class ReplayPlayer
     private string Mismatch(ReplayStep step, string what) =>
         string.Create(CultureInfo.InvariantCulture, $"line {file.steps.IndexOf(step) + 2} ({step}) on board {step.b}, turn {step.t}: {what}");
 
-    /// <summary>
-    /// Does what is due now, if anything: a box answered or closed, a decision carried out, a save
-    /// checked. False when the game should simply run on (the caller then ticks the engine).
-    /// </summary>
+    /// <summary>Does what is due now (a box answered, a decision carried out, a save checked); false when the caller should just tick the engine.</summary>
     public bool Pump()
     {
         if (done) return false;
@@ -247,7 +241,7 @@ public sealed partial class ReplayPlayer
             : Mismatch(step, $"the game did not come to it within {MAX_IDLE_SECONDS} s (it is on board {game.levelNo}, turn {game.playerTurnNo})"));
     }
 
-    /// <summary>Carries out the step where the game waits for its player; false never (true: something happened).</summary>
+    /// <summary>Carries out a step where the game waits for its player; always true (something happened, a stop included).</summary>
     private bool Apply(ReplayStep step)
     {
         var gm = game;

@@ -7,13 +7,9 @@ using Hallcrawl.Platform;
 namespace Hallcrawl.Replay;
 
 /// <summary>
-/// Writes the replay of the game in progress beside its saved game (the saved game's name with
-/// ".replay"): the header when the game starts, then every decision and every save as one line,
-/// appended and flushed as it happens. Nothing here draws from the game's generator. A game
-/// resumed from its save goes on in the same replay: the steps after the save it resumed from
-/// are dropped (they never happened in the game that goes on) and a resume line keeps the
-/// generator's state and the saved game. A finished game's replay is kept under its date and
-/// seed; only the last <see cref="KEEP_FINISHED"/> are kept.
+/// Writes the replay beside the saved game, a line appended and flushed per decision and save; it never
+/// draws from the game's generator. A resumed game goes on in the same replay, the steps after its save
+/// dropped as never having happened. Finished replays are named by date and seed, the last <see cref="KEEP_FINISHED"/> kept.
 /// </summary>
 public sealed class ReplayRecorder
 {
@@ -25,7 +21,6 @@ public sealed class ReplayRecorder
     private readonly string _file;
     private readonly ArrayBufferWriterLines _line = new();
 
-    /// <summary>The file of the replay being written.</summary>
     public string fileName => _file;
 
     /// <summary>The name the replay got when its game finished, or null.</summary>
@@ -51,9 +46,8 @@ public sealed class ReplayRecorder
     }
 
     /// <summary>
-    /// A saved game is being resumed: its replay goes on after the save it was made from, or,
-    /// when that is not found, a new replay starts from this saved game. Answers the turn
-    /// number the resumed turn had. Reads the generator's state without drawing.
+    /// Goes on after the save being resumed, or starts anew from this saved game when that save is not in the
+    /// replay; <paramref name="turn"/> is the resumed turn's number. Reads the generator's state without drawing.
     /// </summary>
     public static ReplayRecorder Resume(GameManager gm, string savedText, out int turn)
     {
@@ -96,7 +90,6 @@ public sealed class ReplayRecorder
         return r;
     }
 
-    /// <summary>The header of the game as it stands: its seed, modes, party and options.</summary>
     private static ReplayHeader HeaderOf(GameManager gm) => new()
     {
         seed = gm.baseSeed,
@@ -116,7 +109,6 @@ public sealed class ReplayRecorder
         started = gm.engine.time.Format("yyyy-MM-dd HH:mm:ss"),
     };
 
-    /// <summary>Adds one step.</summary>
     public void Add(ReplayStep step) => _data.Append(_file, _line.Of(step));
 
     /// <summary>A decision of the player on the current board and turn.</summary>

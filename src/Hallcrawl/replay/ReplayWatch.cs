@@ -5,10 +5,8 @@ using Hallcrawl.Platform;
 namespace Hallcrawl.Replay;
 
 /// <summary>
-/// A replay watched in the window: the game runs at its own turn speed (or faster), each recorded
-/// decision is carried out after a short pause so it can be followed, and the viewer can pause,
-/// go faster and step one decision at a time (P or Space, F, N). A line at the top of the canvas
-/// says what is playing. The window hands it the frame time and the keys instead of the game.
+/// A replay watched in the window: each decision carried out after a short pause so it can be followed;
+/// pause (P or Space), faster (F), one decision at a time (N). It gets the frame time and keys instead of the game.
 /// </summary>
 public sealed class ReplayWatch
 {

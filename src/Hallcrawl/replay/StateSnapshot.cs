@@ -4,17 +4,12 @@ using Hallcrawl.Platform;
 
 namespace Hallcrawl.Replay;
 
-/// <summary>
-/// The game's whole state as lines that two games can be compared by: what a resume must bring
-/// back, and what a replay hashes after every save and board.
-/// </summary>
+/// <summary>The game's whole state as lines two games can be compared by: what a resume must bring back and a replay hashes.</summary>
 public static class StateSnapshot
 {
     /// <summary>
-    /// One line each: the board number, the seed, the modes and the file; the items; the starting
-    /// party; the obstacles (as listed and as standing on the board); the MacGuffin pick-up; every
-    /// actor's whole state record, its cell on the board and its place in the turn queue; and who
-    /// is waiting.
+    /// One line each: board, seed, modes and file; items; starting party; obstacles (as listed and as standing);
+    /// the MacGuffin pick-up; every actor's record, cell and queue place; who is waiting.
     /// </summary>
     public static List<string> Lines(GameManager gm)
     {

@@ -62,10 +62,7 @@ public static class BestiaryRow
 
 public sealed partial class GameManager
 {
-    /// <summary>
-    /// Lists every monster that can turn up, by its first board: the ones met with their picture,
-    /// name and story, the others as a black silhouette and "???".
-    /// </summary>
+    /// <summary>Every monster that can turn up, by its first board: the ones met with picture, name and story, the others as a black silhouette and "???".</summary>
     public void BuildBestiaryList() => FillBestiary(ReadStats());
 
     /// <summary>Fills the bestiary's rows from the sightings (none: no file, nothing met).</summary>

@@ -64,10 +64,7 @@ public sealed class InfoBoxLayout
     /// <summary>How far the picture frame reaches above the body.</summary>
     public const float PICTURE_ROOM = 104;
 
-    /// <summary>
-    /// Sizes the box to its text: the body is the text's height plus the padding, and the box is
-    /// centred on the screen. A text too long for the screen scrolls inside the tallest body that fits.
-    /// </summary>
+    /// <summary>Sizes the box to its text and centres it; a text too long for the screen scrolls inside the tallest body that fits.</summary>
     public void FitText(float textHeight, float padding, bool hasPicture)
     {
         var textPos = textPosition;

@@ -6,7 +6,6 @@ namespace Hallcrawl.UI;
 /// <summary>The handlers of the title screen, the menus and the information screens.</summary>
 public sealed partial class ButtonPressManager
 {
-    /// <summary>The credits text.</summary>
     public readonly string about = ScreenTexts.CREDITS;
 
     public Panel buttonInGameMenu => board.screens.inGameMenu;
@@ -102,10 +101,7 @@ public sealed partial class ButtonPressManager
 
     public void OnStart0PMode() => StartMode("0p", board.Start0PMode);
 
-    /// <summary>
-    /// Starts a mode: from the title with three random adventurers, from the party selection with
-    /// the chosen party. A press while a game is already on its way does nothing.
-    /// </summary>
+    /// <summary>From the title with three random adventurers, from the party selection with the chosen party; a press while a game is on its way does nothing.</summary>
     private void StartMode(string mode, Action start)
     {
         if (board.loop.IsInvoking(nameof(GameManager.StartGame))) return;

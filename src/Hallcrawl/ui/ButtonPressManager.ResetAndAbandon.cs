@@ -11,10 +11,7 @@ public sealed partial class ButtonPressManager
             "You are about to erase any current game in progress, all high score entries, and all game options. Continue?",
             ConfirmResetAll, null, "OK", "Cancel");
 
-    /// <summary>
-    /// Deletes the normal saved game, the hall of fame, the options and the sightings, then
-    /// restarts. A challenge's saved game (named after its date) stays.
-    /// </summary>
+    /// <summary>Deletes the normal saved game, the hall of fame, the options and the sightings, then restarts; a challenge's saved game (named by its date) stays.</summary>
     public void ConfirmResetAll()
     {
         var data = board.data;

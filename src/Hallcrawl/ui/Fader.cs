@@ -4,9 +4,8 @@ using Hallcrawl.Platform;
 namespace Hallcrawl.UI;
 
 /// <summary>
-/// The full-screen black picture of every scene change. It fades in when the scene starts and
-/// out before every reload; both fades run on the game clock, so a stopped clock holds them. While
-/// it fades out (and until the next fade-in has finished) it takes every press.
+/// The full-screen black of every scene change: in as a scene starts, out before every reload, on the game
+/// clock (a stopped clock holds it). From a fade-out until the next fade-in has finished it takes every press.
 /// </summary>
 public sealed class Fader
 {

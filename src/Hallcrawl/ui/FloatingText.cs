@@ -3,10 +3,7 @@ using Hallcrawl.Platform;
 
 namespace Hallcrawl.UI;
 
-/// <summary>
-/// A short text floating over the board (a damage number, a status word). It rides on a scene
-/// object tagged "FloatingText" as its behaviour and as the text the object shows.
-/// </summary>
+/// <summary>A short text floating over the board (a damage number, a status word), riding on a scene object tagged "FloatingText".</summary>
 public sealed class FloatingText : SceneText
 {
     public const string TAG = "FloatingText";
@@ -15,11 +12,7 @@ public sealed class FloatingText : SceneText
     public InGameText? motion;
 }
 
-/// <summary>
-/// The life of a floating text: it rises at <see cref="speed"/> world units per second of game time
-/// and disappears after <see cref="timeoutTime"/> seconds of game time. Both stand still while the
-/// game clock is stopped.
-/// </summary>
+/// <summary>A floating text rises at <see cref="speed"/> world units per second and goes after <see cref="timeoutTime"/> seconds, both of game time, so a stopped clock holds it.</summary>
 public sealed class InGameText
 {
     public const float speed = 1.0f;
@@ -58,7 +51,6 @@ public sealed class InGameText
         _object.position += new Vector3(0, 1, 0) * (float)(speed * deltaTime);
     }
 
-    /// <summary>Hides the text and destroys it.</summary>
     public void FadeOut()
     {
         _loop.RemoveUpdate(_update);

@@ -6,10 +6,7 @@ using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
 namespace Hallcrawl.Core;
 
-/// <summary>
-/// A board marker's look: its kind, the two ends of its pulse, and the pulse itself. It rides on
-/// the marker's scene object as its behaviour.
-/// </summary>
+/// <summary>A board marker's look (its kind, the two ends of its pulse, the pulse), riding on the marker's scene object.</summary>
 public sealed class FlashColors
 {
     public enum CursorType
@@ -140,9 +137,8 @@ public sealed partial class GameManager
     public const string CURSOR_POTENTIAL_PICTURE = ArtNames.CURSOR_POTENTIAL;
 
     /// <summary>
-    /// Whether markers are made at all. A game nobody looks at (the simulator's) turns it off: the
-    /// move options are still worked out, and whatever that reveals is still revealed, but no
-    /// marker is built, pulsed or cleared.
+    /// A game nobody looks at (the simulator's) turns it off: the move options are still worked out and what
+    /// they reveal still revealed, but no marker is built, pulsed or cleared.
     /// </summary>
     public bool makesMarkers = true;
 
@@ -327,7 +323,6 @@ public sealed partial class GameManager
         HighlightSpaces(moves, showPotentialMoves, actor);
     }
 
-    /// <summary>Removes every marker from the board.</summary>
     public void ClearMoveCursors()
     {
         foreach (var m in candidateMoveCursors) m.Destroy();

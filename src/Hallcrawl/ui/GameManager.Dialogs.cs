@@ -5,10 +5,7 @@ namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
-    /// <summary>
-    /// Asks a question (with an OK operation) or shows a notice (without one). The game clock
-    /// stops until the dialog is closed. Never refused: a shown dialog gets the new content.
-    /// </summary>
+    /// <summary>A question (with an OK operation) or a notice (without); the game clock stops until it closes. Never refused: a shown dialog takes the new content.</summary>
     public bool OpenDialogBox(string header, string text, Action? okFunction, Action? cancelFunction,
         string okButtonText = "OK", string cancelButtonText = "Cancel")
     {
@@ -100,7 +97,6 @@ public sealed partial class GameManager
     /// <summary>Stops the game clock (dialogs and menus pause the game this way).</summary>
     public void StopGameClock() => engine.clock.timeScale = 0;
 
-    /// <summary>Hides every floating text on the board.</summary>
     public void HideFloatingTexts()
     {
         foreach (var o in engine.scene.root.Descendants())

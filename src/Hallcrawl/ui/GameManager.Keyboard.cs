@@ -19,11 +19,9 @@ public sealed partial class GameManager
         && !screens.optionsMenu.visible && !screens.dialogBox.visible;
 
     /// <summary>
-    /// The keys: Esc goes back; the arrows move the selection frame over the board's cells (the
-    /// first press shows it on the waiting unit); Enter or Space acts on the selected cell as a
-    /// tap does, and Space skips the turn while no cell is selected; D describes the selected
-    /// unit as a hold does; 1–6 press the item buttons. Enter also answers an open question with
-    /// its OK and closes an open description.
+    /// Esc goes back; arrows move the selection frame (the first press shows it on the waiting unit); Enter or
+    /// Space acts on the selected cell as a tap, Space skips with no cell selected; D describes as a hold does;
+    /// 1–6 press the item buttons. Enter also answers an open question with OK and closes a description.
     /// </summary>
     public void OnKeyPressed(InputKey key)
     {

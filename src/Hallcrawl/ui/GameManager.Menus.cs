@@ -5,7 +5,6 @@ namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
-    /// <summary>The full-screen fade of every scene change.</summary>
     public Fader fader = null!;
 
     /// <summary>The debug controls: shown exactly while debug mode is on.</summary>
@@ -41,10 +40,7 @@ public sealed partial class GameManager
         screens.optionsMenu.Show();
     }
 
-    /// <summary>
-    /// Shows the game-modes menu; the clock keeps running. On the party-selection screen a mode
-    /// starts with the chosen party, so the modes wait until someone is chosen.
-    /// </summary>
+    /// <summary>The game-modes menu, the clock still running; on party selection a mode starts with the chosen party, so the modes wait until someone is chosen.</summary>
     public void OpenGameModes()
     {
         var ready = state != State.RogueSelect || players.Exists(a => a is not null);
@@ -73,9 +69,8 @@ public sealed partial class GameManager
         screen.Show();
     }
 
-    // Each option handler flips its option and shows the new value on its control before saving:
-    // saving shows the stored values on the controls again, and a control left showing the old
-    // value would run its handler once more, which would flip the option back, and so on for ever.
+    // Each option handler flips its option and shows the new value on its control before saving: saving shows
+    // the stored values again, and a control still showing the old one would run its handler and flip it back, for ever.
 
     /// <summary>Flips the sound option and saves it.</summary>
     public void ToggleSound()
@@ -132,10 +127,7 @@ public sealed partial class GameManager
         screens.inGameMenuLayout.Reflow();
     }
 
-    /// <summary>
-    /// The title's captions: "Continue Game" over a saved game, which then also offers a fresh
-    /// start, today's date on the challenge, and the buttons laid out again around the hidden ones.
-    /// </summary>
+    /// <summary>"Continue Game" over a saved game (which then also offers a fresh start), today's date on the challenge, the buttons laid out around the hidden ones.</summary>
     public void LabelTitleButtons(bool savedGameExists)
     {
         screens.challengeButton.text = "Daily Challenge " + engine.time.Format("M/d");

@@ -22,10 +22,7 @@ public sealed partial class GameManager
         remove => narrative.Added -= value;
     }
 
-    /// <summary>
-    /// Whether the log's text is kept at all. A game nobody reads (the simulator's) turns it off:
-    /// every fragment is still announced through <see cref="NarrativeAdded"/>, but no text is built.
-    /// </summary>
+    /// <summary>A game nobody reads (the simulator's) turns it off: every fragment is still announced through <see cref="NarrativeAdded"/>, but no text is built.</summary>
     public bool keepsNarrative
     {
         get => narrative.keepsText;
@@ -36,10 +33,8 @@ public sealed partial class GameManager
     private SceneObject? _canvasUI;
 
     /// <summary>
-    /// Appends a fragment to the narrative log and keeps its newest entries: every bullet starts an
-    /// entry, at most <see cref="MAX_NUM_NARRATIVE_TEXT_LINES"/> + 1 of them stay, and whatever stands
-    /// before the first bullet becomes a single blank. A view that follows the newest text shows it;
-    /// a view the player scrolled up keeps showing the lines it showed, though old ones drop off the top.
+    /// Every bullet starts an entry; at most <see cref="MAX_NUM_NARRATIVE_TEXT_LINES"/> + 1 stay, and what stands
+    /// before the first becomes a single blank. A view the player scrolled up keeps showing its lines.
     /// </summary>
     public void AddNarrativeText(string text) => narrative.Append(text);
 
@@ -48,10 +43,7 @@ public sealed partial class GameManager
 
     public void ClearNarrativeText() => narrative.Clear();
 
-    /// <summary>
-    /// Shows a floating text at a world point: it rises and disappears after 0.75 s of game time.
-    /// It does not follow <paramref name="parent"/> or anything else.
-    /// </summary>
+    /// <summary>Rises and disappears after 0.75 s of game time; it does not follow <paramref name="parent"/> or anything else.</summary>
     public SceneObject SpawnText(string text, Vector2 position, Rgba color, SceneObject? parent, float sizeMultiplier)
     {
         _canvasUI ??= engine.scene.Create("FloatingTexts");

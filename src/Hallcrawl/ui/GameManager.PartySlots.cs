@@ -10,10 +10,7 @@ public sealed partial class GameManager
     public const int RANDOM_PICK_MIN_DANGER = 1;
     public const int RANDOM_PICK_MAX_DANGER = 30;
 
-    /// <summary>
-    /// The party-selection slots on screen: "Slot 1" to "Slot 3", each with "Sprite",
-    /// "Description", "Cancel" and "Gender"; "Slot 1/Swap" and "Slot 2/Swap"; the heading "Text".
-    /// </summary>
+    /// <summary>The slots on screen: "Slot 1" to "Slot 3" (each with "Sprite", "Description", "Cancel", "Gender"), "Slot 1/Swap", "Slot 2/Swap", the heading "Text".</summary>
     public UiElement? selectedPartyHolder;
 
     /// <summary>The picture of an empty slot.</summary>
@@ -47,10 +44,7 @@ public sealed partial class GameManager
         if (players.Count == 0) for (var i = 0; i < STARTNG_PARTY_COUNT; i++) players.Add(null);
     }
 
-    /// <summary>
-    /// Once the start button has been pressed the party is frozen: the game starts a second later
-    /// with the party as it was, so a tap on the slots in that second changes nothing.
-    /// </summary>
+    /// <summary>From the start press until the game starts a second later the party is frozen, so a tap on the slots then changes nothing.</summary>
     public bool isPartyFrozen => state == State.RogueSelect && loop.IsInvoking(nameof(StartGame));
 
     /// <summary>Adds an actor of a type to the first empty slot with a look that no other slot shows.</summary>
@@ -145,10 +139,7 @@ public sealed partial class GameManager
         RefreshPlayerSelectionButtons();
     }
 
-    /// <summary>
-    /// The gender button: the slot's class takes its next look, one that another slot of the same
-    /// class does not show. With all three slots of one class the slot changes places with the next.
-    /// </summary>
+    /// <summary>The slot's class takes its next look that no other slot of that class shows; with all three slots of one class, the slot swaps with the next.</summary>
     public void CycleGenders(int indexToFill)
     {
         // The button is shown only for a player class; a type with a single look has nothing to cycle.
@@ -202,11 +193,7 @@ public sealed partial class GameManager
         RefreshPlayerSelectionButtons();
     }
 
-    /// <summary>
-    /// Adds a random party member: a player class in a look no other slot shows, or, with monsters
-    /// allowed, also a recruitable monster the player has met. With every slot full the whole
-    /// party is drawn again.
-    /// </summary>
+    /// <summary>A player class in a look no other slot shows, or with monsters allowed also a recruitable monster the player has met; with every slot full the whole party is drawn again.</summary>
     public void SelectAndPlaceRandomActorTemplate(bool includeMonsters)
     {
         if (isPartyFrozen) return;
@@ -265,6 +252,5 @@ public sealed partial class GameManager
         return slot is null ? null : tooltips.Find(t => t.control == slot);
     }
 
-    /// <summary>The slots' element names.</summary>
     public static readonly string[] SLOT_NAMES = ["Slot 1", "Slot 2", "Slot 3"];
 }

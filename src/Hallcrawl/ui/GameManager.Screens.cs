@@ -9,12 +9,9 @@ public sealed partial class GameManager
         BuildBestiaryList();
     }
 
-    /// <summary>Fades the screen to black.</summary>
     public void FadeOut() => fader.FadeOut();
 
-    /// <summary>Fades the screen back in.</summary>
     public void FadeIn() => fader.FadeIn();
 
-    /// <summary>Connects the finger to the board.</summary>
     public void ConnectTouchInput() => ConnectTouchHandlers();
 }

@@ -16,7 +16,6 @@ public sealed partial class GameManager
     /// <summary>Where the current touch was pressed; (−1, −1) once a tap or a hold has used it.</summary>
     public Vector2 firstClickedScreenPos = NO_TOUCH;
 
-    /// <summary>Subscribes the touch handlers to the engine's finger.</summary>
     private void ConnectTouchHandlers()
     {
         var input = engine.input;
@@ -64,7 +63,6 @@ public sealed partial class GameManager
     public static GridPos CellOfWorldPoint(Vector2 world) =>
         new((int)MathF.Floor(world.X + CLICK_POS_OFFSET_X), (int)MathF.Floor(world.Y + CLICK_POS_OFFSET_Y));
 
-    /// <summary>A position event: remembers where the finger is.</summary>
     public void OnTouchPositioned(Vector2 position) => lastClickScreenPos = position;
 
     /// <summary>A press starts a touch; a release ends it as a tap.</summary>
@@ -118,9 +116,8 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// A hold: the held unit's description and potential moves, or the help text of the pressed
-    /// control. Over the in-game menu or the options only a control's help text shows, so that
-    /// every control of those menus can explain itself too.
+    /// The held unit's description and potential moves, or the pressed control's help. Over the in-game menu or
+    /// the options only a control's help shows, so every control of those menus can explain itself.
     /// </summary>
     public void OnTouchHeld()
     {

@@ -1,10 +1,6 @@
 namespace Hallcrawl.UI;
 
-/// <summary>
-/// The help texts of the game screen's own buttons, shown when a button is held: the menu, skip
-/// and escape buttons and the six item buttons. The skip and escape buttons say why they are
-/// greyed out, so their texts follow the turn.
-/// </summary>
+/// <summary>The help texts of the game screen's buttons; skip and escape say why they are greyed out, so their texts follow the turn.</summary>
 public static class GameScreenHelp
 {
     public const string MENU = "Pauses the game and opens the menu: resume, options, the party's and the monsters' coverage, abandon the game or go back to the title. Esc goes back one step at a time.";

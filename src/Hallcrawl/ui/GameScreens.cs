@@ -6,10 +6,7 @@ using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
 namespace Hallcrawl.UI;
 
-/// <summary>
-/// The interface elements of the game scene, built on the canvas at scene start. The game
-/// controller reaches every element it talks to through this object.
-/// </summary>
+/// <summary>The interface elements of the game scene, built at scene start; the controller reaches every element it talks to through this.</summary>
 public sealed class GameScreens
 {
     public readonly List<UiElement> titleGroup = [];
@@ -182,10 +179,7 @@ public sealed class GameScreens
         return s;
     }
 
-    /// <summary>
-    /// Points the camera so that the board's eight columns are centred and its top row begins just
-    /// under the top bar: one cell is <see cref="PIXELS_PER_CELL"/> canvas pixels.
-    /// </summary>
+    /// <summary>The board's eight columns centred, its top row just under the top bar, a cell <see cref="PIXELS_PER_CELL"/> canvas pixels.</summary>
     public static void PlaceCamera(Camera camera)
     {
         camera.screenSize = new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT);
@@ -210,10 +204,7 @@ public sealed class GameScreens
         floor.origins.Add(new Vector2(0, -GameManager.BOARD_SCROLL_DISTANCE));
     }
 
-    /// <summary>
-    /// Starts a game at once with a random party of three: "standard", "double", "monster", "2p"
-    /// (both sides by hand) or "0p" (both sides by the AI). Answers false for another mode.
-    /// </summary>
+    /// <summary>A game with a random party of three in "standard", "double", "monster", "2p" (both sides by hand) or "0p" (both by the AI); false for another mode.</summary>
     public static bool StartQuickGame(GameManager gm, string mode)
     {
         if (Array.IndexOf(QUICK_START_MODES, mode) < 0 || gm.state != State.Title) return false;

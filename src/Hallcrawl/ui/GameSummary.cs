@@ -5,9 +5,8 @@ using Hallcrawl.Actors;
 namespace Hallcrawl.Core;
 
 /// <summary>
-/// What the end-of-game summary tells: counted while the game runs (turns, defeats, items), filled
-/// in as it ends (the board, the party, the MacGuffin, the place in the hall of fame, the replay).
-/// It is handed to the next scene through the engine, so the title shows it until it is dismissed.
+/// What the end-of-game summary tells, counted as the game runs and completed as it ends; handed to the next
+/// scene through the engine, so the title shows it until it is dismissed.
 /// </summary>
 public sealed class GameSummary
 {
@@ -54,7 +53,6 @@ public sealed class GameSummary
 
 public sealed partial class GameManager
 {
-    /// <summary>The summary of the game in progress.</summary>
     public GameSummary summary = new();
 
     /// <summary>The game has ended: the summary is completed, shown over the board and handed to the next scene.</summary>

@@ -67,10 +67,7 @@ public static class HallOfFameRow
 
 public sealed partial class GameManager
 {
-    /// <summary>
-    /// Fills the best-score panel from the best entry and lists every entry of score 2 or more,
-    /// 110 pixels apart; the hall-of-fame button shows only with two entries or more.
-    /// </summary>
+    /// <summary>The best-score panel from the best entry, a row per entry of score 2 or more; the hall-of-fame button shows only with two entries or more.</summary>
     public void BuildHallOfFameList() => FillHallOfFame(ReadHighScores());
 
     /// <summary>Fills the best-score panel and the rows from entries ordered best first (none: no file).</summary>

@@ -3,12 +3,9 @@ using Hallcrawl.Platform;
 namespace Hallcrawl.UI;
 
 /// <summary>
-/// The narrative log: the fragments the game tells, kept as the text the log window shows. Every
-/// bullet "•" starts an entry; only the newest <see cref="entriesKept"/> entries stay, and whatever
-/// stands before the first one kept becomes a single blank. The text is kept as paragraphs that the
-/// label shows, so an append changes only the paragraphs at the ends, and the height of the text
-/// is counted paragraph by paragraph. A view that follows the newest text shows it; a view the
-/// player scrolled up keeps showing the lines it showed, though old ones drop off the top.
+/// The narrative log. Every bullet "•" starts an entry; only the newest <see cref="entriesKept"/> stay, and what
+/// stands before the first kept becomes a single blank. Kept as the label's paragraphs, so an append changes and
+/// measures only the paragraphs at the ends; a view the player scrolled up keeps showing its lines.
 /// </summary>
 public sealed class NarrativeLog
 {
@@ -17,8 +14,7 @@ public sealed class NarrativeLog
     private readonly UiCanvas _ui;
     private readonly TextParagraphs _text;
 
-    // The bullets of the text as the last change here left it; any other change (a text set on
-    // the label) has them counted afresh.
+    // The bullets as the last change here left it; any other change (a text set on the label) has them counted afresh.
     private int _bullets;
     private long _countedVersion = -1;
 
@@ -27,10 +23,8 @@ public sealed class NarrativeLog
     private ITextMeasurer? _linesMeasurer;
     private float _linesFontSize = float.NaN, _linesWidth = float.NaN;
 
-    /// <param name="label">The label of the log window, which shows the log's text from now on.</param>
-    /// <param name="scroll">The scroll view the label stands in: it takes the text's height.</param>
-    /// <param name="ui">The interface, whose measurer tells how tall a text is.</param>
-    /// <param name="entriesKept">How many entries are kept (at least one).</param>
+    /// <param name="scroll">Takes the text's height.</param>
+    /// <param name="entriesKept">At least one.</param>
     public NarrativeLog(Label label, ScrollView scroll, UiCanvas ui, int entriesKept)
     {
         _label = label;
@@ -46,10 +40,7 @@ public sealed class NarrativeLog
     /// <summary>Hears every fragment as it is added, before the log is trimmed (the simulator and tests listen).</summary>
     public event Action<string>? Added;
 
-    /// <summary>
-    /// Whether the text is kept at all. A game nobody reads (the simulator's) turns it off: every
-    /// fragment is still announced through <see cref="Added"/>, but no text is built.
-    /// </summary>
+    /// <summary>A game nobody reads (the simulator's) turns it off: every fragment is still announced through <see cref="Added"/>, but no text is built.</summary>
     public bool keepsText = true;
 
     /// <summary>The whole text (joined when asked for).</summary>
@@ -98,10 +89,7 @@ public sealed class NarrativeLog
         _scroll.SetContentHeight(height, removed);
     }
 
-    /// <summary>
-    /// The rule in its plain form: a log text with only its newest <paramref name="entriesKept"/>
-    /// entries, as " " + "•" + entry for each (a single blank when it has none).
-    /// </summary>
+    /// <summary>The rule in its plain form: only the newest <paramref name="entriesKept"/> entries, as " " + "•" + entry each (a single blank when none).</summary>
     public static string Trim(string log, int entriesKept)
     {
         var bullets = log.AsSpan().Count('•');
@@ -112,7 +100,6 @@ public sealed class NarrativeLog
     /// <summary>The number of the first entry kept of so many (counted from 1).</summary>
     private static int FirstKept(int bullets, int entriesKept) => Math.Max(1, bullets - entriesKept + 1);
 
-    /// <summary>Empties the log.</summary>
     public void Clear() => _text.SetText("");
 
     /// <summary>The fragment's text continues the last paragraph; each of its line breaks starts a new one.</summary>
@@ -129,10 +116,8 @@ public sealed class NarrativeLog
     }
 
     /// <summary>
-    /// Drops what stands before the <paramref name="firstKept"/>-th bullet and puts a blank in its
-    /// place. Answers how much less of the old text then stands above what is kept, for a view the
-    /// player scrolled up: the lines of the dropped part but the last, which the kept part goes on
-    /// from.
+    /// Drops what stands before the <paramref name="firstKept"/>-th bullet, a blank in its place. Answers how much less
+    /// then stands above what is kept, for a scrolled-up view: the dropped part's lines but the last, which the kept part goes on from.
     /// </summary>
     private float Cut(int firstKept)
     {

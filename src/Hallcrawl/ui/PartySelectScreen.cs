@@ -5,11 +5,7 @@ using Hallcrawl.Platform;
 
 namespace Hallcrawl.UI;
 
-/// <summary>
-/// The party-selection screen, laid out for a portrait phone: a title, three slots stacked with a
-/// swap button between neighbours, the add buttons in two rows, the monster toggle, and the back
-/// and start buttons at the bottom. Every control is at least a fingertip high.
-/// </summary>
+/// <summary>The party-selection screen for a portrait phone: title, three stacked slots with swaps between, add buttons in two rows, the monster toggle, back and start; every control a fingertip high.</summary>
 public static class PartySelectScreen
 {
     public const string RANDOM_PICTURE = "random_die";

@@ -5,11 +5,9 @@ using Hallcrawl.Platform;
 namespace Hallcrawl.UI;
 
 /// <summary>
-/// A screen described by its controls: a panel holding a column of rows, each row one control or
-/// several side by side. Every button and toggle says what it does in its caption and carries a
-/// help text shown when it is held. <see cref="Build"/> makes the elements once; <see cref="Reflow"/>
-/// lays the column out again, leaving out hidden controls, so a row with one control hidden gives
-/// its width to the others and a row with none shown takes no room.
+/// A screen described by its controls: a column of rows, each one control or several side by side, every
+/// button and toggle with a help text shown on a hold. <see cref="Reflow"/> lays it out again without the hidden
+/// controls, so a row's hidden control gives its width to the others and an empty row takes no room.
 /// </summary>
 public sealed class ScreenPlan
 {
@@ -38,10 +36,8 @@ public sealed class ScreenPlan
     private readonly float _width;
     private float _nextGap;
 
-    /// <summary>The panel made by <see cref="Build"/>.</summary>
     public Panel panel { get; private set; } = null!;
 
-    /// <summary>The panel's fill.</summary>
     public Rgba backdrop = new(0.06f, 0.05f, 0.08f, 1);
 
     /// <summary>A column centred on the canvas, <paramref name="width"/> wide, starting at <paramref name="top"/>.</summary>

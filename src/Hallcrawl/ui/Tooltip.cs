@@ -2,10 +2,7 @@ using Hallcrawl.Platform;
 
 namespace Hallcrawl.Core;
 
-/// <summary>
-/// Help attached to an interface control or a list entry: pressed and held, it opens the info box
-/// with its title, text and picture.
-/// </summary>
+/// <summary>Help on an interface control or list entry: pressed and held, it opens the info box with its title, text and picture.</summary>
 public sealed class Tooltip
 {
     private readonly GameManager _board;
@@ -27,22 +24,19 @@ public sealed class Tooltip
 
     public void OnRelease() => isClicked = false;
 
-    /// <summary>Opens the info box with this tooltip's title, text and picture.</summary>
     public void Display() => _board.OpenInfoBox(tooltipTitle, tooltipString, sprite, "");
 }
 
 public sealed partial class GameManager
 {
-    /// <summary>Every tooltip of the scene's interface.</summary>
     public readonly List<Tooltip> tooltips = [];
 
     // The tooltip standing for each button's own help text, made on the button's first press.
     private readonly Dictionary<Button, Tooltip> _buttonTooltips = [];
 
     /// <summary>
-    /// A press on an interface element marks the tooltips of the element and of everything it
-    /// lies in. A button's own help text (<see cref="Button.tooltip"/>) is a tooltip too, read
-    /// afresh at every press, so a text that changes with the game shows its latest version.
+    /// Marks the tooltips of the element and of everything it lies in. A button's own help text is a tooltip too,
+    /// read afresh at every press, so a text that changes with the game shows its latest version.
     /// </summary>
     public void OnControlPressed(UiElement element)
     {
@@ -81,10 +75,7 @@ public sealed partial class GameManager
         foreach (var t in tooltips) t.isClicked = false;
     }
 
-    /// <summary>
-    /// A hold: the first pressed tooltip is cleared and, when it has both a title and a text,
-    /// opens the info box. Answers whether a tooltip took the hold.
-    /// </summary>
+    /// <summary>The first pressed tooltip is cleared and opens the info box when it has both title and text; answers whether a tooltip took the hold.</summary>
     public bool ShowHeldTooltip()
     {
         var held = tooltips.Find(t => t.isClicked);

@@ -1,4 +1,5 @@
 using Hallcrawl.Core;
+using Hallcrawl.Simulation;
 using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.Spells;
@@ -174,12 +175,14 @@ public class CastSpellTests
         a.state.rootedTurns = 3;
         a.state.slowedTurns = 2;
         var log = f.WatchNarrative();
+        var stats = new SpellStats();
+        stats.Watch(f.game);
         a.CastSpell(Spell.OmniBuff, a, true, true);
         Assert.Equal("The Unita experiences a magical purification! It glows with a protective light! It speeds up! "
                      + "It disappears! Its muscles swell! It is completely healed! ", log());
         SpellTestKit.Check("rootedTurns=0,slowedTurns=0,shieldedTurns=32767,hastedTurns=3,invisibilityTurns=3,buffedTurns=3,hp=3",
             a.state, a.state);
-        Assert.Equal(1, f.game.spellStats.casts[(int)Spell.OmniBuff]);
-        Assert.Equal(0, f.game.spellStats.casts[(int)Spell.Shield]);
+        Assert.Equal(1, stats.casts[(int)Spell.OmniBuff]);
+        Assert.Equal(0, stats.casts[(int)Spell.Shield]);
     }
 }

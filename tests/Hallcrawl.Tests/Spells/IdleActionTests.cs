@@ -1,4 +1,5 @@
 using Hallcrawl.Core;
+using Hallcrawl.Simulation;
 using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.Spells;
@@ -72,14 +73,16 @@ public class IdleActionTests
         SpellTestKit.Apply(before, x.state, x.state);
         f.Audio().played.Clear();
         var log = f.WatchNarrative();
+        var stats = new SpellStats();
+        stats.Watch(f.game);
 
         Assert.Equal(used, x.UseIdleAction());
 
         Assert.Equal(lines.Replace("{x}", "\n • The Unitx"), log());
         SpellTestKit.Check(after, x.state, x.state);
         Assert.Equal(used && action != Spell.Nothing ? ["idle"] : [], f.Audio().played);
-        Assert.Equal(used ? 1 : 0, f.game.spellStats.idleUsed[(int)action]);
-        Assert.Equal(used ? 0 : 1, f.game.spellStats.idleDeclined[(int)action]);
+        Assert.Equal(used ? 1 : 0, stats.idleUsed[(int)action]);
+        Assert.Equal(used ? 0 : 1, stats.idleDeclined[(int)action]);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Hallcrawl.Core;
+using Hallcrawl.Simulation;
 using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.Spells;
@@ -115,12 +116,14 @@ public class SpellChoiceTests
             ['c'] = new(true, setup: a => { a.offensiveSpells = [Spell.Harm]; a.defensiveSpells = [Spell.Haste]; a.sfxSpell = ["zap"]; SpellTestKit.NameEffects(a); }),
         });
         var log = f.WatchNarrative();
+        var stats = new SpellStats();
+        stats.Watch(f.game);
         f['c'].ChooseSpellOnActorAt(new GridPos(0, 0));
         Assert.Equal("", log());
         Assert.Equal(0, f['c'].state.hastedTurns);
         Assert.Empty(f.Audio().played);
         Assert.Equal(["spell"], f.Bursts());
-        Assert.Equal(0, f.game.spellStats.casts[(int)Spell.Haste]);
+        Assert.Equal(0, stats.casts[(int)Spell.Haste]);
     }
 
     [Fact]
@@ -131,13 +134,15 @@ public class SpellChoiceTests
             ['c'] = new(true, setup: a => { a.offensiveSpells = [Spell.Stun]; a.sfxSpell = ["zap"]; SpellTestKit.NameEffects(a); }),
         });
         var log = f.WatchNarrative();
+        var stats = new SpellStats();
+        stats.Watch(f.game);
         f['c'].ChooseSpellOnActorAt(new GridPos(3, 0));
         Assert.Equal("It has been stunned! ", log());
         Assert.Equal(3, f['M'].state.stunnedTurns);
         Assert.Equal(["zap"], f.Audio().played);
         var trail = f.engine.scene.bursts[0];
         Assert.Equal(("spell", new GridPos(0, 0).ToWorld(), new GridPos(3, 0).ToWorld()), (trail.template, trail.from, trail.to!.Value));
-        Assert.Equal(1, f.game.spellStats.casts[(int)Spell.Stun]);
+        Assert.Equal(1, stats.casts[(int)Spell.Stun]);
     }
 
     [Fact]

@@ -1,12 +1,9 @@
 namespace Hallcrawl.Platform.Media;
 
-/// <summary>
-/// Names of the pictures the game draws other than actors (actors name theirs in the roster, the
-/// board its obstacles in <see cref="GameManager.OBSTACLE_PICTURES"/>). Pictures whose names
-/// start with <see cref="FLOOR_PREFIX"/> are the floor tiles.
-/// </summary>
+/// <summary>The pictures the game draws other than actors (roster) and obstacles (<see cref="GameManager.OBSTACLE_PICTURES"/>).</summary>
 public static class ArtNames
 {
+    /// <summary>Pictures whose names start with this are the floor tiles.</summary>
     public const string FLOOR_PREFIX = "floor_";
     public const string MACGUFFIN = "macguffin";
     public const string PLACEHOLDER_PLAYER = "placeholder";
@@ -14,10 +11,7 @@ public static class ArtNames
     /// <summary>The floor tiles: plain stone, two with pebbles, one with a tuft of moss.</summary>
     public static readonly string[] FLOOR_TILES = ["floor_0", "floor_1", "floor_2", "floor_3"];
 
-    /// <summary>
-    /// The floor tile of a board cell. Mostly plain stone, now and then pebbles or moss; always the
-    /// same for the same cell, so the floor stays put from frame to frame.
-    /// </summary>
+    /// <summary>Mostly plain stone, now and then pebbles or moss; always the same for a cell, so the floor stays put from frame to frame.</summary>
     public static string FloorTile(int x, int y)
     {
         var h = unchecked((uint)(x * 73856093) ^ (uint)(y * 19349663));
@@ -34,10 +28,9 @@ public static class ArtNames
     public const string CURSOR_POTENTIAL = "cursor_potential";
 
     /// <summary>
-    /// The main picture's other shapes, one per meaning, so that no marker is told by its colour
-    /// alone: the brackets of <see cref="CURSOR_MAIN"/> with an arrow (a step off the board), a
-    /// reticle (a tap here strikes or casts), inward ticks (a further cell it hits), a whole frame
-    /// (the acting unit's cell) and a dot (another unit shown).
+    /// The main picture's other shapes, one per meaning, so no marker is told by its colour alone: an arrow (a
+    /// step off the board), a reticle (strike or cast), inward ticks (a further cell hit), a whole frame (the
+    /// acting unit) and a dot (another unit shown).
     /// </summary>
     public const string CURSOR_ESCAPE = "cursor_escape";
     public const string CURSOR_TARGET = "cursor_target";

@@ -21,7 +21,6 @@ public static class ContactSheet
             items.Add((p, scale, Math.Min(w, sheetWidth - 2 * margin), h));
         }
 
-        // Flow layout: left to right, wrapping at the sheet's width.
         var places = new List<(int x, int y)>();
         int x = margin, y = margin + font.height * 2 + gap, rowH = 0;
         foreach (var it in items)

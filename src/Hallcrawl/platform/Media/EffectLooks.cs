@@ -9,10 +9,7 @@ public enum EffectMotion
 /// <summary>The look of one particle effect: the colour of its pieces, how they move and how many there are.</summary>
 public readonly record struct EffectLook(Rgba color, EffectMotion motion, int count);
 
-/// <summary>
-/// The look of every particle effect the roster names (attacks, spells, hurts, puffs), so that a
-/// bite, a smash, a hex and a song each show as their own.
-/// </summary>
+/// <summary>The look of every particle effect the roster names, so that a bite, a smash, a hex and a song each show as their own.</summary>
 public static class EffectLooks
 {
     private static readonly Dictionary<string, EffectLook> LOOKS = new(StringComparer.Ordinal)

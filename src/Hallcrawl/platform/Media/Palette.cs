@@ -1,9 +1,8 @@
 namespace Hallcrawl.Platform.Media;
 
 /// <summary>
-/// The one palette every picture is drawn with: a character per colour. The palette file has one
-/// entry a line, "&lt;char&gt; #rrggbb[aa] [name]"; blank lines and lines starting with "#" followed
-/// by a blank are comments.
+/// The one palette, a character per colour. A line of the file is "&lt;char&gt; #rrggbb[aa] [name]"; blank lines
+/// and lines starting with "#" and a blank are comments.
 /// </summary>
 public sealed class Palette
 {

@@ -9,10 +9,7 @@ public sealed class Picture(string name, int width, int height, IReadOnlyList<Rg
     public IReadOnlyList<RgbaImage> frames { get; } = frames;
 }
 
-/// <summary>
-/// Every picture of the content folder by name. A picture reference is a name ("goblin", its
-/// first frame) or a name with a frame number ("goblin#1").
-/// </summary>
+/// <summary>Every picture of the content folder by name; a reference is a name (its first frame) or a name and frame ("goblin#1").</summary>
 public sealed class PictureLibrary
 {
     public const string PALETTE_FILE = "palette.txt";
@@ -32,10 +29,7 @@ public sealed class PictureLibrary
 
     public bool Contains(string name) => _byName.ContainsKey(name);
 
-    /// <summary>
-    /// One line per fault met while loading: a broken picture (left out, drawn as a stand-in) or a
-    /// picture file that could not be read. Empty when everything loaded.
-    /// </summary>
+    /// <summary>One line per fault met while loading: a broken picture (left out, drawn as a stand-in) or an unreadable file.</summary>
     public IReadOnlyList<string> problems => _loadProblems;
 
     /// <summary>True when a picture of this name was in the files but broken, so it was left out.</summary>
@@ -64,7 +58,6 @@ public sealed class PictureLibrary
         return (reference, 0);
     }
 
-    /// <summary>True when the reference names an existing picture and frame.</summary>
     public bool Exists(string reference) => Resolve(reference) is not null;
 
     /// <summary>The frame a reference names, or null.</summary>
@@ -79,10 +72,8 @@ public sealed class PictureLibrary
         _inOrder.Where(p => p.name.StartsWith(prefix, StringComparison.Ordinal)).Select(p => p.name).ToList();
 
     /// <summary>
-    /// Loads the palette file and every picture file of a folder (sorted by file name). Without a
-    /// usable palette (or when the folder cannot be listed) nothing can be drawn: answers null with
-    /// one line saying why. Otherwise answers the library of every picture that loaded; each broken
-    /// picture, and each file that could not be read, leaves one line in <see cref="problems"/>.
+    /// Null with one line why when there is no usable palette or the folder cannot be listed (nothing could be
+    /// drawn); otherwise every picture that loaded, each broken picture and unreadable file a line in <see cref="problems"/>.
     /// </summary>
     public static PictureLibrary? TryLoadFolder(string folder, out string error)
     {

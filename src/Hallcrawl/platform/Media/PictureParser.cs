@@ -36,10 +36,8 @@ public static class PictureParser
     }
 
     /// <summary>
-    /// Parses a picture file into the library. A fault spoils only the picture it is in: that
-    /// picture is left out (its name noted as broken in the library, so it is drawn as a stand-in),
-    /// one line naming the file, the line, the picture and the fault goes to
-    /// <paramref name="problems"/>, and reading goes on at the next "picture" line.
+    /// A fault spoils only its picture: it is left out (noted as broken, so it is drawn as a stand-in), one line
+    /// naming file, line, picture and fault goes to <paramref name="problems"/>, and reading goes on at the next "picture".
     /// </summary>
     public static void ParseInto(PictureLibrary library, string text, string fileName, List<string> problems)
     {

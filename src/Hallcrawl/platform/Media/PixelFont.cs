@@ -48,7 +48,6 @@ public sealed class PixelFont
     /// <summary>The glyph of a character; '?' for one the font lacks.</summary>
     public Glyph GetGlyph(char c) => _glyphs.TryGetValue(c, out var g) ? g : _glyphs['?'];
 
-    /// <summary>Width in font pixels of one line of text.</summary>
     public int Measure(string text)
     {
         var w = 0;
@@ -159,7 +158,6 @@ public sealed class PixelFont
         foreach (var d in defined)
             if (d.width < 1) return Fail(d.line, $"'{d.c}' has no rows.", out error);
 
-        // Pack the glyphs in rows of an atlas 256 pixels wide.
         const int atlasWidth = 256;
         int x = 0, y = 0;
         var places = new List<(int x, int y)>();

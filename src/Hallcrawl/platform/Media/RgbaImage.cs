@@ -70,9 +70,8 @@ public sealed class RgbaImage
     }
 
     /// <summary>
-    /// Draws another image at (x, y), each source pixel as a scale × scale block, blending by its
-    /// opacity (nearest-neighbour: pixel art stays crisp). With a tint, the source's colour is
-    /// replaced by the tint and only its opacity is kept (used for text).
+    /// Draws another image, each source pixel a scale × scale block, blended by opacity (nearest-neighbour keeps
+    /// pixel art crisp). With a tint only the source's opacity is kept (text).
     /// </summary>
     public void Draw(RgbaImage source, int x, int y, int scale = 1, Rgba? tint = null, int srcX = 0, int srcY = 0, int srcW = -1, int srcH = -1)
     {

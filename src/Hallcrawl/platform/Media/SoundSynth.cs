@@ -9,10 +9,8 @@ public enum Wave
 }
 
 /// <summary>
-/// One voice of a clip: a wave whose pitch glides from <see cref="freq"/> to <see cref="freqEnd"/>,
-/// shaped by an attack–sustain–decay envelope, with optional vibrato, arpeggio, noise and a
-/// low-pass filter. Times are in seconds, pitches in hertz, vibrato depth and arpeggio steps in
-/// semitones.
+/// One voice of a clip: a wave gliding from <see cref="freq"/> to <see cref="freqEnd"/> under an attack–sustain–decay
+/// envelope, with optional vibrato, arpeggio, noise and low-pass. Seconds, hertz; vibrato and arpeggio in semitones.
 /// </summary>
 public sealed class SoundVoice
 {
@@ -64,10 +62,7 @@ public sealed class SoundClip(string name, short[] samples, int sampleRate, floa
     public double duration => (double)samples.Length / sampleRate;
 }
 
-/// <summary>
-/// Renders sound recipes to PCM. The result never clips: a mix that would exceed
-/// <see cref="PEAK_LIMIT"/> of full scale is scaled down to it.
-/// </summary>
+/// <summary>Renders sound recipes to PCM. It never clips: a mix above <see cref="PEAK_LIMIT"/> of full scale is scaled down to it.</summary>
 public static class SoundSynth
 {
     public const int SAMPLE_RATE = 44100;
@@ -171,11 +166,7 @@ public static class SoundSynth
         }
     }
 
-    /// <summary>
-    /// A gentle high-pass (one pole and one zero at 0 Hz, cut-off <see cref="OFFSET_CUTOFF_HZ"/>)
-    /// that takes out what steady offset is left in the mix, from envelopes and slow noise, while
-    /// leaving every audible pitch alone.
-    /// </summary>
+    /// <summary>A gentle high-pass (cut-off <see cref="OFFSET_CUTOFF_HZ"/>) that takes out the steady offset envelopes and slow noise leave, and no audible pitch.</summary>
     private static void BlockOffset(float[] mix, int sampleRate)
     {
         var r = MathF.Exp(-2f * MathF.PI * OFFSET_CUTOFF_HZ / sampleRate);
@@ -217,9 +208,8 @@ public static class SoundSynth
 }
 
 /// <summary>
-/// The clips of the content folder's sounds file, rendered once at start-up. The file is a JSON
-/// object {"clips": {"name": {"volume": 1, "voices": [voice, …]}, …}}; see <see cref="SoundVoice"/>
-/// for the fields of a voice. Unknown fields are refused, so a misspelt one is reported.
+/// The clips of the sounds file, {"clips": {"name": {"volume": 1, "voices": [voice, …]}, …}} (voice fields as
+/// <see cref="SoundVoice"/>). Unknown fields are refused, so a misspelt one is reported.
 /// </summary>
 public sealed class SoundBank
 {

@@ -4,10 +4,7 @@ using Hallcrawl.Platform;
 
 namespace Hallcrawl.UI.Screens;
 
-/// <summary>
-/// The title's full-screen information screens: the hall of fame, the bestiary, the tips and the
-/// about screen. Each is a heading, one scrolling area and a line saying that a tap closes it.
-/// </summary>
+/// <summary>The title's full-screen information screens (hall of fame, bestiary, tips, about): a heading, one scrolling area and a line saying a tap closes it.</summary>
 public static class InfoScreens
 {
     public const float TOP = 24;
@@ -36,10 +33,7 @@ public static class InfoScreens
         return plan;
     }
 
-    /// <summary>
-    /// "Content/(list)/Scroll View/Viewport/Entries Content/Entry Holder" with its hidden row
-    /// template "Entry"; the scroll view leaves a strip on the right for its bar.
-    /// </summary>
+    /// <summary>"Content/(list)/Scroll View/Viewport/Entries Content/Entry Holder" with its hidden row template "Entry"; a strip on the right stays free for the bar.</summary>
     private static UiElement ListFrame(string listName, out UiElement holder, Func<float, UiElement> newRow)
     {
         var content = new UiElement("Content");

@@ -5,10 +5,7 @@ using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
 namespace Hallcrawl.UI.Screens;
 
-/// <summary>
-/// The title screen: the game's name drawn large over a stretch of the halls with the party and a
-/// few monsters in it, the best score, and one button for every way into the game.
-/// </summary>
+/// <summary>The title screen: the game's name over a stretch of the halls with the party and a few monsters, the best score, and a button for every way into the game.</summary>
 public static class TitleScreen
 {
     /// <summary>The width of the title's column of art, panel and buttons.</summary>
@@ -89,10 +86,7 @@ public static class TitleScreen
         return plan;
     }
 
-    /// <summary>
-    /// A stretch of the halls in the game's own pictures: floor tiles, a few rocks, the party's
-    /// three first classes on the bottom row and three of the first monsters facing them from the top.
-    /// </summary>
+    /// <summary>Floor tiles, a few rocks, the party's first three classes on the bottom row and three of the first monsters facing them from the top.</summary>
     private static UiElement BuildArt(GameManager gm)
     {
         var art = new UiElement("Art");

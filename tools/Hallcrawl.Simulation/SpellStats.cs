@@ -1,6 +1,7 @@
-namespace Hallcrawl.Core;
+using Hallcrawl.Core;
+namespace Hallcrawl.Simulation;
 
-/// <summary>Spell casts and idle actions used or declined in a scene, so the simulator can show that each comes up in play.</summary>
+/// <summary>Spell casts and idle actions used or declined in the scenes watched, so the simulator can show that each comes up in play.</summary>
 public sealed class SpellStats
 {
     /// <summary>Number of spell codes, <see cref="Spell.Nothing"/> to <see cref="Spell.Slow"/>.</summary>
@@ -18,6 +19,13 @@ public sealed class SpellStats
     private static int Index(Spell spell) => spell is >= Spell.Nothing and <= Spell.Slow ? (int)spell : SPELL_COUNT;
 
     public void CountCast(Spell spell) => casts[Index(spell)]++;
+
+    /// <summary>Counts what the scene's actors cast and try from now on.</summary>
+    public void Watch(GameManager gm)
+    {
+        gm.SpellCast += CountCast;
+        gm.IdleActionTried += CountIdle;
+    }
 
     public void CountIdle(Spell action, bool used)
     {
@@ -63,10 +71,4 @@ public sealed class SpellStats
     }
 
     public static string NameOf(int index) => index < SPELL_COUNT ? ((Spell)index).ToString() : "other";
-}
-
-public sealed partial class GameManager
-{
-    /// <summary>Spell and idle-action usage of this scene.</summary>
-    public readonly SpellStats spellStats = new();
 }

@@ -1,17 +1,11 @@
-using Hallcrawl.Core;
+using Hallcrawl.Platform.Media;
 
-namespace Hallcrawl.Platform.Media;
+namespace Hallcrawl.Core;
 
-/// <summary>
-/// The review commands: "--export-sprites FILE.png" writes a contact sheet of every picture, and
-/// "--export-sounds DIR" writes every clip as a WAV file.
-/// </summary>
+/// <summary>The review commands: "--export-sprites FILE.png" (a contact sheet of every picture) and "--export-sounds DIR" (every clip as WAV).</summary>
 public static class MediaExports
 {
-    /// <summary>
-    /// Runs the export commands of the launch options. Answers null when there is none (the game
-    /// starts as usual), else the process exit code.
-    /// </summary>
+    /// <summary>Null when the options ask for no export (the game starts as usual), else the process exit code.</summary>
     public static int? TryRun(LaunchOptions options)
     {
         var sheetPath = options.exportSprites;
