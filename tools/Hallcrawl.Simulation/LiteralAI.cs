@@ -16,8 +16,56 @@ public static class LiteralAI
     {
         var grid = new int[GameManager.NUM_COLS, GameManager.NUM_ROWS];
         var view = new LiteralBoardView(me, me.board!);
-        Actor.RateCells(me, ref view, MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
+        RateCells(me, ref view, MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
         return grid;
+    }
+
+    /// <summary>The seven rating steps (index x × rows + y), asked question by question as the rules read;
+    /// the game's rating on a snapshot must give the same grid.</summary>
+    public static void RateCells<TBoard>(Actor me, ref TBoard board, Span<int> v) where TBoard : struct, IBoardView
+    {
+        const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
+        // Questions go to a copy of the board, which the compiler can keep in registers.
+        var b = board;
+        var st = me.state;
+        var berserk = st.berserkedTurns >= 1;
+        var multiples = me.aiTargetMultiplesFactor;
+        var lowHP = me.aiTargetLowHPFactor;
+        var stayOut = me.aiStayOutOfRangesFactor;
+
+        // Base values: free cells, blocked cells and targets.
+        Actor.RateBaseValues(b, me, v, berserk, multiples, lowHP);
+
+        // Cells the own side already covers are pulled toward "not preferred", once per listing.
+        Span<int> counts = stackalloc int[COLS * ROWS];
+        board.CountCoverage(counts);
+        Actor.BlendCoverage(v, counts, stayOut);
+
+        // Attack positions around each target, and the movement abilities.
+        Actor.RateAttackPositions(b, me, v, new Actor.AttackShape(me, berserk, multiples, lowHP));
+
+        // An actor that only strikes from a distance or in passing does not aim for the target's
+        // cell; and far cells count for less. Both steps touch each cell alone, so they are taken
+        // cell by cell in one walk (in the order the first one asks its questions).
+        var aimsAway = !(me.canAttackInFront || me.canSweep || me.canSkewer);
+        var at = st.position;
+        for (var y = 0; y < ROWS; y++)
+            for (var x = 0; x < COLS; x++)
+            {
+                var i = x * ROWS + y;
+                if (aimsAway && b.WouldAttackAt(x, y)) v[i] = Actor.SPACE_VALUE_NOT_PREFERRED;
+                if (v[i] >= 1 && Math.Max(Math.Abs(x - at.x), Math.Abs(y - at.y)) >= 4)
+                    v[i] = Actor.HalvedForDistance(v[i]);
+            }
+
+        // A frightened actor wants to be far from the closest enemy, and nowhere near a target.
+        if (st.frightenedTurns >= 1)
+        {
+            Actor.RunFromCell(v, me.GetClosestEnemyPosition());
+            return;
+        }
+
+        Actor.DampForProvokers(me, v);
     }
 
     /// <summary><see cref="Actor.ExecuteAIDrivenTurn"/> the plain way; <paramref name="ignorePeers"/> has no effect.</summary>

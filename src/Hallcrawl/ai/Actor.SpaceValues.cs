@@ -10,7 +10,7 @@ namespace Hallcrawl.Actors;
 public partial class Actor
 {
     /// <summary>Negative cells are not entered, the highest is where it wants to go; [column, row], the
-    /// caller's. Draws, discoveries and their lines come exactly as in <see cref="RateCells"/>.</summary>
+    /// caller's. Draws, discoveries and their lines come exactly as in the literal rating.</summary>
     public int[,] GetSpaceValues() => GetSpaceValues(board!.TakeOccupancySnapshot());
 
     /// <summary>The snapshot remembers the rater's own attack answers, so each rater needs one taken for it
@@ -66,62 +66,14 @@ public partial class Actor
     }
 
     /// <summary>Once per listing; blending one cell never touches another, so only the counts matter.</summary>
-    private static void BlendCoverage(Span<int> v, ReadOnlySpan<int> counts, float stayOut)
+    internal static void BlendCoverage(Span<int> v, ReadOnlySpan<int> counts, float stayOut)
     {
         for (var i = 0; i < counts.Length; i++)
             for (var k = counts[i]; k > 0; k--)
                 v[i] = (int)(stayOut * SPACE_VALUE_NOT_PREFERRED + (1 - stayOut) * v[i]);
     }
 
-    /// <summary>The seven rating steps (index x × rows + y), asked question by question as the rules read;
-    /// the fast rating must give the same grid, and tests compare the two.</summary>
-    internal static void RateCells<TBoard>(Actor me, ref TBoard board, Span<int> v) where TBoard : struct, IBoardView
-    {
-        const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
-        // Questions go to a copy of the board, which the compiler can keep in registers.
-        var b = board;
-        var st = me.state;
-        var berserk = st.berserkedTurns >= 1;
-        var multiples = me.aiTargetMultiplesFactor;
-        var lowHP = me.aiTargetLowHPFactor;
-        var stayOut = me.aiStayOutOfRangesFactor;
-
-        // Base values: free cells, blocked cells and targets.
-        RateBaseValues(b, me, v, berserk, multiples, lowHP);
-
-        // Cells the own side already covers are pulled toward "not preferred", once per listing.
-        Span<int> counts = stackalloc int[COLS * ROWS];
-        board.CountCoverage(counts);
-        BlendCoverage(v, counts, stayOut);
-
-        // Attack positions around each target, and the movement abilities.
-        RateAttackPositions(b, me, v, new AttackShape(me, berserk, multiples, lowHP));
-
-        // An actor that only strikes from a distance or in passing does not aim for the target's
-        // cell; and far cells count for less. Both steps touch each cell alone, so they are taken
-        // cell by cell in one walk (in the order the first one asks its questions).
-        var aimsAway = !(me.canAttackInFront || me.canSweep || me.canSkewer);
-        var at = st.position;
-        for (var y = 0; y < ROWS; y++)
-            for (var x = 0; x < COLS; x++)
-            {
-                var i = x * ROWS + y;
-                if (aimsAway && b.WouldAttackAt(x, y)) v[i] = SPACE_VALUE_NOT_PREFERRED;
-                if (v[i] >= 1 && Math.Max(Math.Abs(x - at.x), Math.Abs(y - at.y)) >= 4)
-                    v[i] = HalvedForDistance(v[i]);
-            }
-
-        // A frightened actor wants to be far from the closest enemy, and nowhere near a target.
-        if (st.frightenedTurns >= 1)
-        {
-            RunFromCell(v, me.GetClosestEnemyPosition());
-            return;
-        }
-
-        DampForProvokers(me, v);
-    }
-
-    /// <summary>Same grid, same questions in the same order. Only occupied cells can ask anything, so the walks
+    /// <summary>The literal rating's grid, from the same questions in the same order. Only occupied cells can ask anything, so the walks
     /// visit those alone (in full-walk order); passes alike for every cell go eight cells at a time.</summary>
     private static void RateCellsFromSnapshot(Actor me, OccupancySnapshot snap, SnapshotBoardView b, Span<int> v)
     {
@@ -187,7 +139,7 @@ public partial class Actor
     }
 
     /// <summary>The base values, walking the rows from the bottom: free cells, blocked cells and targets.</summary>
-    private static void RateBaseValues<TBoard>(TBoard b, Actor me, Span<int> v, bool berserk, float multiples, float lowHP)
+    internal static void RateBaseValues<TBoard>(TBoard b, Actor me, Span<int> v, bool berserk, float multiples, float lowHP)
         where TBoard : struct, IBoardView
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
@@ -220,7 +172,7 @@ public partial class Actor
     }
 
     /// <summary>How the rater strikes, as the attack positions around a target depend on it.</summary>
-    private readonly struct AttackShape(Actor me, bool berserk, float multiples, float lowHP)
+    internal readonly struct AttackShape(Actor me, bool berserk, float multiples, float lowHP)
     {
         public readonly bool berserk = berserk;
         public readonly float multiples = multiples, lowHP = lowHP;
@@ -241,7 +193,7 @@ public partial class Actor
     }
 
     /// <summary>Rows from the bottom; a target writes its neighbours, which the walk may reach later.</summary>
-    private static void RateAttackPositions<TBoard>(TBoard b, Actor me, Span<int> v, in AttackShape shape) where TBoard : struct, IBoardView
+    internal static void RateAttackPositions<TBoard>(TBoard b, Actor me, Span<int> v, in AttackShape shape) where TBoard : struct, IBoardView
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
         var (ownColumn, ownRow) = OwnCell(me);
@@ -342,7 +294,7 @@ public partial class Actor
     }
 
     /// <summary>Target cells and better are blocked; every other enterable cell is worth five per city-block step from the enemy.</summary>
-    private static void RunFromCell(Span<int> v, GridPos enemy)
+    internal static void RunFromCell(Span<int> v, GridPos enemy)
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
         for (var x = 0; x < COLS; x++)
@@ -382,7 +334,7 @@ public partial class Actor
     }
 
     /// <summary>Every provoking actor makes the cells of all the others nearly worthless.</summary>
-    private static void DampForProvokers(Actor me, Span<int> v)
+    internal static void DampForProvokers(Actor me, Span<int> v)
     {
         var players = me.board!.players;
         foreach (var provoker in players)

@@ -97,7 +97,7 @@ public class BoardViewTests
         var m = f['M'];
         var viewed = new int[GameManager.NUM_COLS, GameManager.NUM_ROWS];
         var view = new OneRock();
-        Actor.RateCells(m, ref view, MemoryMarshal.CreateSpan(ref viewed[0, 0], viewed.Length));
+        LiteralAI.RateCells(m, ref view, MemoryMarshal.CreateSpan(ref viewed[0, 0], viewed.Length));
         Assert.Equal(Actor.SPACE_VALUE_FOR_OBSTACLE, viewed[5, 5]);
 
         // The same board made real rates the same (the rater's own cell is zeroed in both).
