@@ -79,7 +79,7 @@ public class AIRoundBenchmarks
                 trace?.Append('s');
                 continue;
             }
-            var did = literal ? m.ExecuteAIDrivenTurnLiteral(true) : m.ExecuteAIDrivenTurn(true);
+            var did = literal ? m.ExecuteAIDrivenTurnLiteral() : m.ExecuteAIDrivenTurn(true);
             if (did) acted++;
             trace?.Append(did ? 'a' : '-');
             foreach (var a in _actors)

@@ -66,7 +66,7 @@ public class AITurnBenchmarks
         var acted = 0;
         foreach (var m in _monsters)
         {
-            if (m.ExecuteAIDrivenTurnLiteral(true)) acted++;
+            if (m.ExecuteAIDrivenTurnLiteral()) acted++;
             _scenario.Restore(_saved);
         }
         return acted;
@@ -91,7 +91,7 @@ public class AITurnBenchmarks
         var acted = 0;
         foreach (var m in _movers)
         {
-            if (m.ExecuteAIDrivenTurnLiteral(true)) acted++;
+            if (m.ExecuteAIDrivenTurnLiteral()) acted++;
             _scenario.Restore(_saved);
         }
         return acted;

@@ -68,8 +68,8 @@ public static class LiteralAI
         Actor.DampForProvokers(me, v);
     }
 
-    /// <summary><see cref="Actor.ExecuteAIDrivenTurn"/> the plain way; <paramref name="ignorePeers"/> has no effect.</summary>
-    public static bool ExecuteAIDrivenTurnLiteral(this Actor me, bool ignorePeers)
+    /// <summary><see cref="Actor.ExecuteAIDrivenTurn"/> the plain way.</summary>
+    public static bool ExecuteAIDrivenTurnLiteral(this Actor me)
     {
         var gm = me.board!;
         me.PhaseOutIfDiscovered();

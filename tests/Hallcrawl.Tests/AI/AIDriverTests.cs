@@ -47,7 +47,7 @@ public class AIDriverTests
         var path = f.game.pathingManager.FindPath(m.position, new GridPos(6, 6), ref cost, values,
             f.game.pathingManager.GetCostmapFromSpaceValues(m.position, values))!;
         Assert.Equal(10, values[6, 6]);                     // the enemy's (damped) cell carries the top value
-        Assert.True(literal ? m.ExecuteAIDrivenTurnLiteral(true) : m.ExecuteAIDrivenTurn(true));
+        Assert.True(literal ? m.ExecuteAIDrivenTurnLiteral() : m.ExecuteAIDrivenTurn(true));
         Assert.Equal(path[1], m.position);
     }
 

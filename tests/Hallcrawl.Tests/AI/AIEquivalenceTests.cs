@@ -75,7 +75,7 @@ public class AIEquivalenceTests
                     b.gameObject.position -= shift;
 
                     lines.Clear();
-                    var actedA = a.ExecuteAIDrivenTurnLiteral(true);
+                    var actedA = a.ExecuteAIDrivenTurnLiteral();
                     logA = lines.ToArray();
                     lines.Clear();
                     var actedB = b.ExecuteAIDrivenTurn(true);

@@ -39,7 +39,7 @@ public class AIScenarioTests
 
     private static (bool acted, string board) Turn(AIScenario scenario, Actor actor, bool literal)
     {
-        var acted = literal ? actor.ExecuteAIDrivenTurnLiteral(true) : actor.ExecuteAIDrivenTurn(true);
+        var acted = literal ? actor.ExecuteAIDrivenTurnLiteral() : actor.ExecuteAIDrivenTurn(true);
         return (acted, Describe(scenario));
     }
 
