@@ -185,16 +185,7 @@ public sealed partial class GameManager
         {
             AddNarrativeText("\n • " + PartyName() + " takes " + PartyPossessive() + " first steps down the ruined halls, ready to test " + PartyPossessive() + " resolve...");
             AddNarrativeText("\n • Tap and hold on any monster or player unit for a description.");
-            if (useRandomParty)
-            {
-                screens.gameNameLabel.text = gameName;
-                screens.gameNameLabel.visible = true;
-                AddNarrativeText("\n • Oh, and welcome to the " + gameName + " challenge!");
-            }
-            else
-            {
-                screens.gameNameLabel.visible = false;
-            }
+            ShowChallengeName();
         }
         else
         {
@@ -203,5 +194,14 @@ public sealed partial class GameManager
         if (enableDebugFunctions) AddNarrativeText("\n • Random seed: " + baseSeed);
 
         ScrollToNewBoard();
+    }
+
+    /// <summary>A challenge shows its name above the board and welcomes the party to it, on its first board and on a resume.</summary>
+    private void ShowChallengeName()
+    {
+        screens.gameNameLabel.visible = useRandomParty;
+        if (!useRandomParty) return;
+        screens.gameNameLabel.text = gameName;
+        AddNarrativeText("\n • Oh, and welcome to the " + gameName + " challenge!");
     }
 }

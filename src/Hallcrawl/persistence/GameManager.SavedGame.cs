@@ -119,16 +119,7 @@ public sealed partial class GameManager
             : "\n • The party continues their journey...");
         AddNarrativeText("\n • Tap and hold on any monster, player unit, or interface button for a description.");
 
-        if (useRandomParty)
-        {
-            screens.gameNameLabel.text = gameName;
-            screens.gameNameLabel.visible = true;
-            AddNarrativeText("\n • Oh, and welcome to the " + gameName + " challenge!");
-        }
-        else
-        {
-            screens.gameNameLabel.visible = false;
-        }
+        ShowChallengeName();
         if (enableDebugFunctions) AddNarrativeText("\n • Random seed: " + baseSeed);
 
         if (levelNo == MACGUFFIN_LEVEL && !HoldsMacGuffin) CreateMacGuffinPickUp();
