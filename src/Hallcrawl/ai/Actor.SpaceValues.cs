@@ -66,6 +66,7 @@ public partial class Actor
     }
 
     /// <summary>Once per listing; blending one cell never touches another, so only the counts matter.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void BlendCoverage(Span<int> v, ReadOnlySpan<int> counts, float stayOut)
     {
         for (var i = 0; i < counts.Length; i++)
