@@ -28,15 +28,7 @@ public sealed class AIScenario : IDisposable
         shape ??= new Shape();
         var dir = Path.Combine(Path.GetTempPath(), "hallcrawl-scenario-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var engine = new Engine(new DataFolder(dir), new SilentAudio(), LocalTime.Fixed(new DateTime(2024, 3, 7, 12, 0, 0)), new SeededRandom(seed));
-        engine.sceneBuilder = e =>
-        {
-            var gm = new GameManager(e, templates);
-            gm.StartUp();
-            return gm;
-        };
-        engine.LoadScene();
-        var game = (GameManager)engine.game!;
+        var game = ResumeCheck.NewScene(templates, dir, seed, new DateTime(2024, 3, 7, 12, 0, 0));
         game.players.Clear();
         game.turnQueue.Clear();
         game.state = State.GameLoop;
@@ -72,8 +64,8 @@ public sealed class AIScenario : IDisposable
             actor.state.hp = Math.Max(1, actor.state.maxHP - layout.Range(0, 3));
         }
         foreach (var a in game.players) a?.InitializeForNewBoard();
-        engine.random.SetSeed(seed);
-        return new AIScenario(engine, game, dir);
+        game.random.SetSeed(seed);
+        return new AIScenario(game.engine, game, dir);
     }
 
     /// <summary>Gives one actor a random mix of attack patterns, movement abilities, AI weights and statuses.</summary>

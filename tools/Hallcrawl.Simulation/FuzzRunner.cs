@@ -101,15 +101,8 @@ public sealed class FuzzRunner
     public void RunGame(int seed, int maxTurns, FuzzReport report)
     {
         report.games++;
-        var engine = new Engine(new DataFolder(_dataDir) { flushesToDisk = false }, new SilentAudio(), LocalTime.Fixed(new DateTime(2024, 3, 7, 12, 0, 0)), new SeededRandom(seed));
-        engine.sceneBuilder = e =>
-        {
-            var g = new GameManager(e, _templates);
-            g.StartUp();
-            return g;
-        };
-        engine.LoadScene();
-        var gm = (GameManager)engine.game!;
+        var gm = ResumeCheck.NewScene(_templates, new DataFolder(_dataDir) { flushesToDisk = false }, seed, new DateTime(2024, 3, 7, 12, 0, 0));
+        var engine = gm.engine;
         var choices = new SeededRandom(unchecked(seed * 31 + 7));
         var start = StartBoardOf(seed, startBoard);
         report.startBoards[start] = report.startBoards.GetValueOrDefault(start) + 1;

@@ -14,16 +14,8 @@ public sealed class HeadlessGame
 
     public HeadlessGame(GameContent content, int seed, string dataDir)
     {
-        engine = new Engine(new DataFolder(dataDir), new SilentAudio(), LocalTime.Fixed(new DateTime(2024, 1, 1, 12, 0, 0)), new SeededRandom(seed));
-        engine.sceneBuilder = e =>
-        {
-            var gm = new GameManager(e, content.actorTemplates);
-            content.Apply(gm);
-            gm.StartUp();
-            return gm;
-        };
-        engine.LoadScene();
-        game = (GameManager)engine.game!;
+        game = ResumeCheck.NewScene(content.actorTemplates, dataDir, seed, new DateTime(2024, 1, 1, 12, 0, 0), content.Apply);
+        engine = game.engine;
 
         game.state = State.RogueSelect;
         game.PlaceRandomParty();

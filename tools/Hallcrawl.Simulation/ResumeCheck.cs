@@ -12,9 +12,13 @@ public static class ResumeCheck
     public const double MAX_RESUME_SECONDS = 5;
 
     /// <summary>A fresh game scene over the data folder, in the title state, as a launch builds it.</summary>
-    public static GameManager NewScene(Actor[] templates, string dataDir, int seed, DateTime today, Action<GameManager>? setUp = null)
+    public static GameManager NewScene(Actor[] templates, string dataDir, int seed, DateTime today, Action<GameManager>? setUp = null) =>
+        NewScene(templates, new DataFolder(dataDir), seed, today, setUp);
+
+    /// <summary>A fresh game scene over the given data folder, silent, on a fixed day, in the title state.</summary>
+    public static GameManager NewScene(Actor[] templates, DataFolder data, int seed, DateTime today, Action<GameManager>? setUp = null)
     {
-        var engine = new Engine(new DataFolder(dataDir), new SilentAudio(), LocalTime.Fixed(today), new SeededRandom(seed));
+        var engine = new Engine(data, new SilentAudio(), LocalTime.Fixed(today), new SeededRandom(seed));
         engine.sceneBuilder = e =>
         {
             var gm = new GameManager(e, templates);
@@ -74,7 +78,7 @@ public static class ResumeCheck
     /// <summary>What a resume must bring back, one line each (see <see cref="StateSnapshot"/>).</summary>
     public static List<string> Snapshot(GameManager gm) => StateSnapshot.Lines(gm);
 
-    /// <summary>Each as its opening (up to the first colon) and the parts that differ, "before → after".</summary>
+    /// <summary>Each as its opening (up to the first colon) and the pieces that differ, "before → after".</summary>
     public static List<string> Differences(List<string> before, List<string> after)
     {
         var diffs = new List<string>();

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Hallcrawl.Desktop.Rendering;
 
 /// <summary>
-/// Parts of the canvas drawn once and copied into later frames (a floor, a panel of text): drawn at their own place in a
+/// Pieces of the canvas drawn once and copied into later frames (a floor, a panel of text): drawn at their own place in a
 /// canvas-sized drawing texture, so the pixels match the canvas, then read back into a plain texture, since on a software
 /// renderer copying out of a drawing texture costs several times as much. Drawn before the frame, outside any other drawing texture.
 /// </summary>

@@ -1,6 +1,7 @@
 using Hallcrawl.Actors;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
+using Hallcrawl.Simulation;
 using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.Core;
@@ -9,15 +10,7 @@ public class StartUpTests : WithTempDir
 {
     private (Engine engine, Func<GameManager> game) NewGame(int seed = 5, DateTime? today = null)
     {
-        var roster = TestRoster.Make();
-        var engine = new Engine(new DataFolder(_dir), new SilentAudio(), LocalTime.Fixed(today ?? new DateTime(2024, 3, 7, 9, 30, 0)), new SeededRandom(seed));
-        engine.sceneBuilder = e =>
-        {
-            var gm = new GameManager(e, roster);
-            gm.StartUp();
-            return gm;
-        };
-        engine.LoadScene();
+        var engine = ResumeCheck.NewScene(TestRoster.Make(), _dir, seed, today ?? new DateTime(2024, 3, 7, 9, 30, 0)).engine;
         return (engine, () => (GameManager)engine.game!);
     }
 

@@ -2,6 +2,7 @@ using Hallcrawl.Actors;
 using Hallcrawl.Core;
 using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
+using Hallcrawl.Simulation;
 using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.Persistence;
@@ -14,16 +15,7 @@ public static class SaveKit
     /// <summary>A fresh scene on the folder in the title state, on the given day (the test roster by default).</summary>
     public static GameManager Title(string dir, DateTime? today = null, Actor[]? roster = null, int seed = 5)
     {
-        var templates = roster ?? TestRoster.Make();
-        var engine = new Engine(new DataFolder(dir), new SilentAudio(), LocalTime.Fixed(today ?? DAY), new SeededRandom(seed));
-        engine.sceneBuilder = e =>
-        {
-            var gm = new GameManager(e, templates);
-            gm.StartUp();
-            return gm;
-        };
-        engine.LoadScene();
-        return (GameManager)engine.game!;
+        return ResumeCheck.NewScene(roster ?? TestRoster.Make(), dir, seed, today ?? DAY);
     }
 
     public static ActorState Actor(string name, int typeId, int x, int y, bool party, int place, int hp = 3) => new()

@@ -1,6 +1,7 @@
 using Hallcrawl.Actors;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
+using Hallcrawl.Simulation;
 using Hallcrawl.UI;
 
 namespace Hallcrawl.Tests.Support;
@@ -31,16 +32,8 @@ public sealed class BoardFixture : IDisposable
     public static BoardFixture Empty(int seed = 1, Actor[]? templates = null)
     {
         var dir = TempDir.Create();
-        var engine = new Engine(new DataFolder(dir), new SilentAudio(), LocalTime.Fixed(new DateTime(2024, 3, 7, 12, 0, 0)), new SeededRandom(seed));
-        var roster = templates ?? TestRoster.Make();
-        engine.sceneBuilder = e =>
-        {
-            var gm = new GameManager(e, roster);
-            gm.StartUp();
-            return gm;
-        };
-        engine.LoadScene();
-        var game = (GameManager)engine.game!;
+        var game = ResumeCheck.NewScene(templates ?? TestRoster.Make(), dir, seed, new DateTime(2024, 3, 7, 12, 0, 0));
+        var engine = game.engine;
         SkipOpeningFade(game);
         game.players.Clear();
         game.state = State.GameLoop;
