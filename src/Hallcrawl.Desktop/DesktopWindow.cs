@@ -6,7 +6,7 @@ using Raylib_cs;
 
 namespace Hallcrawl.Desktop;
 
-/// <summary>The game in a native window: portrait, resizable, 60 frames per second with vsync, the canvas letterboxed, the mouse as the finger.</summary>
+/// <summary>The game in a native window: portrait, resizable, 60 frames per second, drawn only when the picture changes, the canvas letterboxed, the mouse as the finger.</summary>
 public static class DesktopWindow
 {
     /// <summary>The longest frame the game is told about, so a stalled window does not jump the game ahead.</summary>
@@ -52,7 +52,6 @@ public static class DesktopWindow
             FitToMonitor();
             Raylib.SetWindowMinSize(270, 480);
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
             return Loop(game.host, options, game.pictures, game.replay);
         }
         finally
@@ -72,6 +71,12 @@ public static class DesktopWindow
         Raylib.SetWindowSize((int)(h * UiCanvas.WIDTH / UiCanvas.HEIGHT), h);
     }
 
+    /// <summary>The game's frame rate: input is read and the game ticked this often, whether or not anything is drawn.</summary>
+    public const double FRAME_PERIOD = 1.0 / 60;
+
+    /// <summary>How often a picture that stands still is shown again from the kept canvas: a window just uncovered, with no compositor keeping it, is blank until then.</summary>
+    public const double REPRESENT_PERIOD = 0.4;
+
     private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures, Func<Replay.ReplayWatch>? replay)
     {
         using var text = new TextDrawer(host.content.font);
@@ -82,12 +87,20 @@ public static class DesktopWindow
         host.engine.LoadScene();
         var watch = replay?.Invoke();
 
+        // The loop is our own: raylib's frame (EndDrawing) would swap and wait every time, and its event waiting
+        // blocks without a timeout. Every frame reads the input and ticks the game as before; the picture is drawn
+        // only when what it is drawn from has changed, and otherwise the kept canvas is shown again now and then.
+        var pacer = new FramePacer(FRAME_PERIOD);
+        var stamp = new PictureStamp();
+        ulong drawnStamp = 0;
+        CanvasView? drawnView = null;
+        var presentedAt = double.NegativeInfinity;
         double? quitAt = options.quitAfter ?? (options.screenshot is not null ? 5.0 : null);
-        var started = Raylib.GetTime();
         while (!Raylib.WindowShouldClose())
         {
+            var dt = MathF.Min((float)pacer.Begin(), MAX_FRAME_TIME);
+            Raylib.PollInputEvents();
             var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var dt = MathF.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME);
             if (watch is not null)
             {
                 // While a replay plays, the viewer's keys drive the replay and nothing reaches the game.
@@ -102,18 +115,31 @@ public static class DesktopWindow
             }
 
             host.engine.ui.Layout();
-            canvas.DrawFrame(renderer, host.engine, view);
-
-            var due = quitAt is double q && Raylib.GetTime() - started >= q;
-            if (due && options.screenshot is not null)
+            var now = pacer.now;
+            var due = quitAt is double q && now >= q;
+            var shoot = due && options.screenshot is not null;
+            var look = stamp.Of(host.engine);
+            var draw = shoot || !canvas.keepsCanvas || look != drawnStamp || view != drawnView || renderer.isAnimating;
+            if (draw)
             {
-                Rlgl.DrawRenderBatchActive();
-                var saved = SaveScreenshot(options.screenshot);
-                Raylib.EndDrawing();
-                return saved ? 0 : 1;
+                canvas.DrawCanvas(renderer, host.engine, view);
+                (drawnStamp, drawnView) = (look, view);
             }
-            Raylib.EndDrawing();
+            if (draw || now - presentedAt >= REPRESENT_PERIOD)
+            {
+                canvas.Present(view);
+                Rlgl.DrawRenderBatchActive();
+                if (shoot)
+                {
+                    var saved = SaveScreenshot(options.screenshot!);
+                    Raylib.SwapScreenBuffer();
+                    return saved ? 0 : 1;
+                }
+                Raylib.SwapScreenBuffer();
+                presentedAt = now;
+            }
             if (due) return 0;
+            pacer.Wait();
         }
         return 0;
     }

@@ -24,8 +24,21 @@ public sealed class CanvasTarget : IDisposable
         else Log.Warning("No drawing texture could be made; the canvas is drawn straight into the window.");
     }
 
+    /// <summary>Whether the canvas is kept between frames, so that an unchanged picture can be shown again without drawing it.</summary>
+    public bool keepsCanvas => _texture is not null;
+
     /// <summary>Draws one frame of the game into the window; pair with <see cref="Raylib.EndDrawing"/>.</summary>
     public void DrawFrame(GameRenderer renderer, Engine engine, CanvasView view)
+    {
+        DrawCanvas(renderer, engine, view);
+        Present(view);
+    }
+
+    /// <summary>
+    /// Draws the game on the kept canvas. Without one it is drawn straight into the window, beginning the window's
+    /// drawing; <see cref="Present"/> then adds nothing.
+    /// </summary>
+    public void DrawCanvas(GameRenderer renderer, Engine engine, CanvasView view)
     {
         renderer.Prepare(engine);
         if (_texture is not RenderTexture2D target)
@@ -40,6 +53,12 @@ public sealed class CanvasTarget : IDisposable
         Raylib.ClearBackground(GameRenderer.BACKGROUND);
         renderer.Draw(engine, CanvasView.Identity, cleared: true);
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>Begins the window's drawing with the kept canvas scaled into it; pair with a swap of the window's buffers.</summary>
+    public void Present(CanvasView view)
+    {
+        if (_texture is not RenderTexture2D target) return;
         // Shrunk below its size the canvas is filtered, so that no row of letters drops out.
         if (_smooth == view.isWholeScale)
         {

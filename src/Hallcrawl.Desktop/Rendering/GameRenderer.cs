@@ -55,6 +55,9 @@ public sealed class GameRenderer : IDisposable
         text.MoveInto(_pictures.atlas);
     }
 
+    /// <summary>Whether bursts drawn last are still running: the next frame differs even when the models stand still.</summary>
+    public bool isAnimating => _particles.Count > 0;
+
     /// <summary>Real time for the particles, in seconds; the window passes raylib's clock.</summary>
     public Func<double> now = Raylib.GetTime;
 
