@@ -124,20 +124,17 @@ public static class PlayRunner
         var results = new PlayedGame[options.games];
         var ticks = new List<long>[options.games];
         var allocated = new long[options.games];
-        // One data folder for the whole run, with a room of its own for each game playing at once;
-        // a game empties its room before it starts, so every game starts with no files.
-        using var run = new RunFolder("hallcrawl-play-");
+        // Every game keeps its files in memory: it starts with none, and nothing it saves touches the disk.
         var clock = Stopwatch.StartNew();
         // Each game builds its own engine and controller and takes its seed from its number, so the
         // games are independent and the totals are the same whatever the number of jobs.
-        Parallel.For(0, options.games, new ParallelOptions { MaxDegreeOfParallelism = jobs }, () => run.NewRoom(), (g, _, room) =>
+        Parallel.For(0, options.games, new ParallelOptions { MaxDegreeOfParallelism = jobs }, g =>
         {
             ticks[g] = [];
             var before = GC.GetAllocatedBytesForCurrentThread();
-            results[g] = PlayOne(options, content, unchecked(options.seed + g), ticks[g], dataDir: room);
+            results[g] = PlayOne(options, content, unchecked(options.seed + g), ticks[g]);
             allocated[g] = GC.GetAllocatedBytesForCurrentThread() - before;
-            return room;
-        }, _ => { });
+        });
         clock.Stop();
 
         var report = PlayReport.Total(results);
@@ -180,16 +177,15 @@ public static class PlayRunner
             FormattableString.Invariant($"{a.state.name} at {a.state.position} {a.state.hp}/{a.state.maxHP}{(a.state.isPlayerControlled ? " (party)" : "")}")));
 
     /// <summary><paramref name="watch"/> sees the controller before the game starts; <paramref name="dataDir"/> is
-    /// emptied first (without one, a folder of its own, removed afterwards).</summary>
+    /// emptied first (without one, the game's files are kept in memory).</summary>
     public static PlayedGame PlayOne(PlayOptions options, GameContent content, int seed, List<long>? aiTicks = null, Action<GameManager>? watch = null, string? dataDir = null)
     {
         var result = new PlayedGame { seed = seed };
-        var ownFolder = dataDir is null ? new RunFolder("hallcrawl-play-") : null;
-        var dir = dataDir ?? ownFolder!.NewRoom();
-        RunFolder.Empty(dir);
+        if (dataDir is not null) RunFolder.Empty(dataDir);
         try
         {
-            var engine = new Engine(new DataFolder(dir) { flushesToDisk = false }, new SilentAudio(), LocalTime.Fixed(new DateTime(2024, 3, 7, 12, 0, 0)), new SeededRandom(seed));
+            var data = dataDir is null ? new DataFolder(new MemoryFiles()) : new DataFolder(dataDir) { flushesToDisk = false };
+            var engine = new Engine(data, new SilentAudio(), LocalTime.Fixed(new DateTime(2024, 3, 7, 12, 0, 0)), new SeededRandom(seed));
             var host = new GameHost(engine, content);
             // The runner's own generator: the player's choices never draw from the game's.
             var tally = new GameTally();
@@ -312,10 +308,6 @@ public static class PlayRunner
         {
             result.ending = "exception";
             result.error = e.GetType().Name + ": " + e.Message.ReplaceLineEndings(" ");
-        }
-        finally
-        {
-            ownFolder?.Dispose();
         }
         return result;
     }

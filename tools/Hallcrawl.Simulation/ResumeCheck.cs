@@ -34,7 +34,7 @@ public static class ResumeCheck
     public static GameManager? ResumeInFreshScene(GameManager original, Actor[] templates, int seed, DateTime today,
         out string problem, Action<GameManager>? setUp = null)
     {
-        var gm = NewScene(templates, original.data.path, seed, today, setUp);
+        var gm = NewScene(templates, original.data.Reopened(), seed, today, setUp);
         // What the challenge button sets before it resumes: the day's file and name.
         gm.useRandomParty = original.useRandomParty;
         gm.saveFile = original.saveFile;

@@ -66,7 +66,7 @@ public sealed partial class GameManager
     {
         var holder = boardHolder;
         if (_memberAtHolder != holder || _memberAtVersion != holder.childrenVersion) return false;
-        if (_memberAtCovered && _memberAtStamp != SceneObject.changeStamp) return false;
+        if (_memberAtCovered && _memberAtStamp != boardHolder.changeStamp) return false;
         return BoardMemberFrame() == _memberAtFrame;
     }
 
@@ -85,7 +85,7 @@ public sealed partial class GameManager
     private void RebuildWholeMemberGrid()
     {
         _memberGridBuilds++;
-        var stamp = SceneObject.changeStamp;
+        var stamp = boardHolder.changeStamp;
         Array.Clear(_memberAt);
         Array.Clear(_memberActorAt);
         _coveredCells.Clear();
@@ -133,7 +133,7 @@ public sealed partial class GameManager
         var holder = boardHolder;
         if (_memberAtHolder != holder) return false;
         var version = holder.childrenVersion;
-        var stamp = SceneObject.changeStamp;
+        var stamp = boardHolder.changeStamp;
         // Each change of a member moves the scene's stamp once: the two advance alike only when
         // nothing but the members changed.
         if (_memberAtCovered && stamp - _memberAtStamp != version - _memberAtVersion) return false;

@@ -9,6 +9,19 @@ public sealed class DataFolder
 
     public DataFolder(string path) => this.path = Path.GetFullPath(path);
 
+    /// <summary>A folder wholly in memory (<see cref="MemoryFiles"/>): the same files, no disk. Its path names no real folder.</summary>
+    public DataFolder(MemoryFiles files)
+    {
+        path = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "hallcrawl-in-memory"));
+        memory = files;
+    }
+
+    /// <summary>The files, when they are kept in memory rather than on disk.</summary>
+    public MemoryFiles? memory { get; }
+
+    /// <summary>The same files seen afresh, as a relaunch of the game would see them.</summary>
+    public DataFolder Reopened() => memory is { } m ? new DataFolder(m) : new DataFolder(path) { flushesToDisk = flushesToDisk };
+
     public string path { get; }
 
     /// <summary>
@@ -63,6 +76,7 @@ public sealed class DataFolder
     public bool Exists(string fileName)
     {
         var full = FullPath(fileName);
+        if (memory is not null) return full is not null && memory.Exists(fileName);
         return full is not null && File.Exists(full);
     }
 
@@ -85,6 +99,7 @@ public sealed class DataFolder
     {
         problem = null;
         var full = FullPath(fileName);
+        if (memory is not null) return full is null ? null : memory.ReadText(fileName, out problem);
         if (full is null || !File.Exists(full)) return null;
         try
         {
@@ -146,6 +161,7 @@ public sealed class DataFolder
     public bool Write(string fileName, ReadOnlySpan<byte> contents)
     {
         if (PathsOf(fileName) is not { } paths) return false;
+        if (memory is not null) return memory.Write(fileName, contents);
         var (full, temp) = (paths.full, paths.temp);
         if (!_swept) SweepTemporaryFiles();
         try
@@ -172,6 +188,7 @@ public sealed class DataFolder
     {
         var full = FullPath(fileName);
         if (full is null) return false;
+        if (memory is not null) return memory.Append(fileName, contents);
         try
         {
             WriteFile(full, FileMode.Append, FileShare.Read, contents);
@@ -188,6 +205,7 @@ public sealed class DataFolder
     /// <summary>The names of this folder's files that end with the suffix, oldest first (none when the folder cannot be read).</summary>
     public List<string> FilesEndingWith(string suffix)
     {
+        if (memory is not null) return memory.NamesEndingWith(suffix);
         try
         {
             if (!Directory.Exists(path)) return [];
@@ -208,6 +226,7 @@ public sealed class DataFolder
         var from = FullPath(fileName);
         var to = FullPath(newName);
         if (from is null || to is null) return false;
+        if (memory is not null) return memory.Rename(fileName, newName);
         try
         {
             File.Move(from, to, overwrite: true);
@@ -260,6 +279,7 @@ public sealed class DataFolder
     public void SweepTemporaryFiles()
     {
         _swept = true;
+        if (memory is not null) return;
         try
         {
             if (!Directory.Exists(path)) return;
@@ -291,6 +311,7 @@ public sealed class DataFolder
         problem = null;
         var full = FullPath(fileName);
         if (full is null) { problem = "the name is not a data file's"; return null; }
+        if (memory is not null) return memory.SetAside(fileName, out problem);
         for (var i = 0; i < MAX_SET_ASIDE; i++)
         {
             var name = fileName + ".bad" + (i == 0 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -321,6 +342,7 @@ public sealed class DataFolder
     {
         var full = FullPath(fileName);
         if (full is null) return false;
+        if (memory is not null) return memory.Delete(fileName);
         return TryDelete(full, quiet: false);
     }
 

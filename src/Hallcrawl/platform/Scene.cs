@@ -109,15 +109,30 @@ public sealed class SceneObject
         parent?.AddChild(this);
     }
 
+    /// <summary>The count of changes of one tree of objects (a scene), shared by all its objects.</summary>
+    private sealed class ChangeCount
+    {
+        public long value;
+    }
+
+    private ChangeCount _changes = new();
+
     /// <summary>
-    /// Changes whenever any scene object moves, is shown or hidden, re-parented, gains or loses its collider or
-    /// is destroyed; caches of what stands where compare against it. Writing a value already held changes nothing.
+    /// Changes whenever any object of this object's tree (its scene) moves, is shown or hidden, re-parented, gains or
+    /// loses its collider or is destroyed; caches of what stands where compare against it. Writing a value already
+    /// held changes nothing. Each scene counts its own, on its own thread: games elsewhere leave it alone.
     /// </summary>
-    public static long changeStamp => Interlocked.Read(ref _changeStamp);
+    public long changeStamp => _changes.value;
 
-    private static long _changeStamp;
+    private void Changed() => _changes.value++;
 
-    private static void Changed() => Interlocked.Increment(ref _changeStamp);
+    /// <summary>An object joining a tree counts its changes with the tree's from then on, and so do its own children.</summary>
+    private void CountChangesWith(ChangeCount changes)
+    {
+        if (ReferenceEquals(_changes, changes)) return;
+        _changes = changes;
+        foreach (var c in _children) c.CountChangesWith(changes);
+    }
 
     /// <summary>
     /// Changes whenever one of this object's own children changes, joins or leaves; a cache of the children
@@ -251,7 +266,10 @@ public sealed class SceneObject
         if (child.parent == this) return;
         var world = child.position;
         child.LeaveParent();
+        // Counted in the tree it leaves as well: a cache of that tree sees one of its objects go.
+        child.Changed();
         child.parent = this;
+        child.CountChangesWith(_changes);
         _children.Add(child);
         ChildChanged(null);
         child.position = world;

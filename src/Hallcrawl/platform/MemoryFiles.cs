@@ -1,0 +1,126 @@
+namespace Hallcrawl.Platform;
+
+/// <summary>
+/// The files of a data folder kept wholly in memory, for games nobody relaunches (the simulator's): the same bytes a
+/// folder on disk would hold, written without a system call. A file's buffer is kept and written over, so the saved
+/// game rewritten at every turn allocates nothing once it has reached its size. One game's thread only.
+/// </summary>
+public sealed class MemoryFiles
+{
+    private sealed class File
+    {
+        public byte[] bytes = [];
+        public int length;
+        /// <summary>When it was last written, counted in writes: the order of "oldest first".</summary>
+        public long written;
+    }
+
+    private readonly Dictionary<string, File> _files = new(StringComparer.Ordinal);
+    private long _writes;
+
+    public bool Exists(string name) => _files.ContainsKey(name);
+
+    /// <summary>The file's bytes as they stand (valid until it is next written), or false when it is missing.</summary>
+    public bool TryRead(string name, out ReadOnlySpan<byte> bytes)
+    {
+        if (!_files.TryGetValue(name, out var f))
+        {
+            bytes = default;
+            return false;
+        }
+        bytes = f.bytes.AsSpan(0, f.length);
+        return true;
+    }
+
+    /// <summary>
+    /// The file as text, read as a folder on disk reads it (UTF-8, a byte order mark left out or followed); null when
+    /// it is missing, or with the reason when it is too large to be the game's.
+    /// </summary>
+    public string? ReadText(string name, out string? problem)
+    {
+        problem = null;
+        if (!TryRead(name, out var bytes)) return null;
+        if (bytes.Length > DataFolder.MAX_FILE_BYTES)
+        {
+            problem = $"it holds {bytes.Length} bytes, more than the {DataFolder.MAX_FILE_BYTES} a data file may have";
+            return null;
+        }
+        if (bytes.StartsWith(Utf8Bom)) return Utf8.GetString(bytes[Utf8Bom.Length..]);
+        if (bytes.Length >= 2 && (bytes[0] == 0xFE && bytes[1] == 0xFF || bytes[0] == 0xFF && bytes[1] == 0xFE) || bytes.StartsWith(Utf32BigEndianBom))
+            return new StreamReader(new MemoryStream(bytes.ToArray()), Utf8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
+        return Utf8.GetString(bytes);
+    }
+
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+    private static ReadOnlySpan<byte> Utf32BigEndianBom => [0x00, 0x00, 0xFE, 0xFF];
+
+    /// <summary>The file's whole content becomes <paramref name="contents"/>; always true.</summary>
+    public bool Write(string name, ReadOnlySpan<byte> contents)
+    {
+        var f = Open(name);
+        if (f.bytes.Length < contents.Length) f.bytes = new byte[contents.Length];
+        contents.CopyTo(f.bytes);
+        f.length = contents.Length;
+        return true;
+    }
+
+    /// <summary>Adds <paramref name="contents"/> at the end of the file, made when missing; always true.</summary>
+    public bool Append(string name, ReadOnlySpan<byte> contents)
+    {
+        var f = Open(name);
+        if (f.bytes.Length - f.length < contents.Length)
+            Array.Resize(ref f.bytes, Math.Max(f.length + contents.Length, f.bytes.Length * 2));
+        contents.CopyTo(f.bytes.AsSpan(f.length));
+        f.length += contents.Length;
+        return true;
+    }
+
+    private File Open(string name)
+    {
+        if (!_files.TryGetValue(name, out var f)) _files[name] = f = new File();
+        f.written = ++_writes;
+        return f;
+    }
+
+    /// <summary>Removes the file; one that is not there is no error.</summary>
+    public bool Delete(string name)
+    {
+        _files.Remove(name);
+        return true;
+    }
+
+    /// <summary>Renames a file, replacing any of the new name; false (logged) when it is missing.</summary>
+    public bool Rename(string name, string newName)
+    {
+        if (!_files.Remove(name, out var f))
+        {
+            Log.Warning($"Could not rename {name} to {newName}: it is not there.");
+            return false;
+        }
+        _files[newName] = f;
+        return true;
+    }
+
+    /// <summary>Moves a file to the first free name of name.bad, name.bad1, …; null with the reason when it cannot.</summary>
+    public string? SetAside(string name, out string? problem)
+    {
+        problem = null;
+        if (!Exists(name)) { problem = "it is gone"; return null; }
+        for (var i = 0; i < DataFolder.MAX_SET_ASIDE; i++)
+        {
+            var aside = name + ".bad" + (i == 0 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (Exists(aside)) continue;
+            Rename(name, aside);
+            return aside;
+        }
+        problem = $"the names up to {name}.bad{DataFolder.MAX_SET_ASIDE - 1} are all taken";
+        return null;
+    }
+
+    /// <summary>The names that end with the suffix, oldest first, then by name.</summary>
+    public List<string> NamesEndingWith(string suffix) =>
+        _files.Where(p => p.Key.EndsWith(suffix, StringComparison.Ordinal))
+            .OrderBy(p => p.Value.written).ThenBy(p => p.Key, StringComparer.Ordinal)
+            .Select(p => p.Key).ToList();
+}
