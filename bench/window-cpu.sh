@@ -2,21 +2,22 @@
 # What the real window costs while it waits: the game's own CPU time (its process, every thread, the
 # software renderer's included) over a fixed wall time on each screen, under Xvfb, as a share of one core.
 #
-#   bench/window-cpu.sh [--display :N] [--seconds S] [--game PATH.dll] [--shots DIR]
+#   bench/window-cpu.sh [--display :N] [--seconds S] [--game PATH.dll] [--shots DIR] [--only WORD]
 #
 # Without --game it builds src/Hallcrawl.Desktop (Release) and measures that; --game measures another
 # build (say, main's). With --shots it keeps two screenshots of each screen, taken during the measured
-# time, 1.3 s apart, to see what moves. Needs Xvfb, xdotool and ImageMagick's import.
+# time, 1.3 s apart, to see what moves; --only measures the screens whose name holds WORD. Needs Xvfb, xdotool and ImageMagick's import.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
-display=":99" seconds=15 game="" shots=""
+display=":99" seconds=15 game="" shots="" only=""
 while [ $# -gt 0 ]; do
   case "$1" in
     --display) display=$2; shift 2 ;;
     --seconds) seconds=$2; shift 2 ;;
     --game) game=$2; shift 2 ;;
     --shots) shots=$2; shift 2 ;;
+    --only) only=$2; shift 2 ;;
     *) echo "window-cpu: unknown option $1" >&2; exit 2 ;;
   esac
 done
@@ -52,6 +53,7 @@ cpu_ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
 # lets it settle and measures.
 measure() {
   local name=$1 settle=$2; shift 2
+  [[ "$name" == *"$only"* ]] || return 0
   local opts=() clicks=()
   while [ $# -gt 0 ] && [ "$1" != "--" ]; do opts+=("$1"); shift; done
   [ $# -gt 0 ] && shift

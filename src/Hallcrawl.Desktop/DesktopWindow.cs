@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hallcrawl.Core;
 using Hallcrawl.Desktop.Media;
 using Hallcrawl.Desktop.Rendering;
@@ -77,6 +78,24 @@ public static class DesktopWindow
     /// <summary>How often a picture that stands still is shown again from the kept canvas: a window just uncovered, with no compositor keeping it, is blank until then.</summary>
     public const double REPRESENT_PERIOD = 0.4;
 
+    /// <summary>
+    /// Slow animations (the markers' pulse, units' idle frames, outlines, a blinking health bar, a shimmer) are drawn
+    /// at most this often: a pulse of 1.2 s moves its colour a byte or two between two such frames.
+    /// </summary>
+    public const double SLOW_ANIMATION_PERIOD = 1.0 / 30;
+
+    /// <summary>Changed parts covering more than this share of the canvas are drawn as a whole canvas.</summary>
+    public const float PARTIAL_SHARE = 0.6f;
+
+    private static readonly Vector2 CANVAS = new(UiCanvas.WIDTH, UiCanvas.HEIGHT);
+
+    private static float AreaOf(List<(Vector2 min, Vector2 max)> areas)
+    {
+        var sum = 0f;
+        foreach (var (min, max) in areas) sum += (max.X - min.X) * (max.Y - min.Y);
+        return sum;
+    }
+
     private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures, Func<Replay.ReplayWatch>? replay)
     {
         using var text = new TextDrawer(host.content.font);
@@ -92,8 +111,10 @@ public static class DesktopWindow
         // only when what it is drawn from has changed, and otherwise the kept canvas is shown again now and then.
         var pacer = new FramePacer(FRAME_PERIOD);
         var stamp = new PictureStamp();
+        var areas = new List<(Vector2 min, Vector2 max)>();
         ulong drawnStamp = 0;
         CanvasView? drawnView = null;
+        var drawnAt = double.NegativeInfinity;
         var presentedAt = double.NegativeInfinity;
         double? quitAt = options.quitAfter ?? (options.screenshot is not null ? 5.0 : null);
         while (!Raylib.WindowShouldClose())
@@ -119,11 +140,25 @@ public static class DesktopWindow
             var due = quitAt is double q && now >= q;
             var shoot = due && options.screenshot is not null;
             var look = stamp.Of(host.engine);
-            var draw = shoot || !canvas.keepsCanvas || look != drawnStamp || view != drawnView || renderer.isAnimating;
+            var bursts = renderer.IsAnimating(host.engine);
+            var draw = shoot || !canvas.keepsCanvas || look != drawnStamp || view != drawnView || bursts;
+            // Where only some sprites or floating texts changed, only their parts are drawn again; where they only
+            // changed their looks in place (a marker's pulse, an idle frame, an outline), at most at the pace of slow
+            // animations: the next frame draws what this one leaves.
+            var moved = true;
+            var some = draw && !shoot && canvas.keepsCanvas && view == drawnView && stamp.ChangedAreas(CANVAS, areas, out moved);
+            if (some && bursts)
+            {
+                renderer.AddParticleAreas(host.engine, areas);
+                PictureStamp.Limit(areas);
+                moved = true;
+            }
+            if (some && !moved && now - drawnAt < SLOW_ANIMATION_PERIOD - FRAME_PERIOD / 2) draw = false;
             if (draw)
             {
-                canvas.DrawCanvas(renderer, host.engine, view);
-                (drawnStamp, drawnView) = (look, view);
+                canvas.DrawCanvas(renderer, host.engine, view, some && AreaOf(areas) <= PARTIAL_SHARE * CANVAS.X * CANVAS.Y ? areas : null);
+                stamp.Keep();
+                (drawnStamp, drawnView, drawnAt) = (look, view, now);
             }
             if (draw || now - presentedAt >= REPRESENT_PERIOD)
             {

@@ -35,12 +35,21 @@ public sealed class CanvasTarget : IDisposable
     }
 
     /// <summary>
-    /// Draws the game on the kept canvas. Without one it is drawn straight into the window, beginning the window's
+    /// Draws the game on the kept canvas; with <paramref name="areas"/> (canvas pixels) only those parts of it, the rest
+    /// staying as it was. Without a kept canvas it is drawn whole straight into the window, beginning the window's
     /// drawing; <see cref="Present"/> then adds nothing.
     /// </summary>
-    public void DrawCanvas(GameRenderer renderer, Engine engine, CanvasView view)
+    public void DrawCanvas(GameRenderer renderer, Engine engine, CanvasView view, List<(Vector2 min, Vector2 max)>? areas = null)
     {
         renderer.Prepare(engine);
+        if (areas is not null && _texture is RenderTexture2D kept)
+        {
+            Raylib.BeginTextureMode(kept);
+            foreach (var (min, max) in areas)
+                renderer.Draw(engine, CanvasView.Identity, cleared: false, clip: ((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y)));
+            Raylib.EndTextureMode();
+            return;
+        }
         if (_texture is not RenderTexture2D target)
         {
             Raylib.BeginDrawing();

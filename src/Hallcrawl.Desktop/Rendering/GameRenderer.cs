@@ -55,28 +55,72 @@ public sealed class GameRenderer : IDisposable
         text.MoveInto(_pictures.atlas);
     }
 
-    /// <summary>Whether bursts drawn last are still running: the next frame differs even when the models stand still.</summary>
-    public bool isAnimating => _particles.Count > 0;
+    /// <summary>Whether bursts are running or waiting to: the next frame differs even when the models stand still.</summary>
+    public bool IsAnimating(Engine engine) => _particles.Count > 0 || engine.scene.bursts.Count > 0;
+
+    /// <summary>
+    /// The parts of the canvas the running and waiting bursts draw in, for all their life, so that the frame that drops
+    /// one draws its part once more without it.
+    /// </summary>
+    public void AddParticleAreas(Engine engine, List<(Vector2 min, Vector2 max)> areas)
+    {
+        var cam = engine.scene.camera;
+        var canvas = new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT);
+        foreach (var (burst, _) in _particles) AddParticleArea(cam, burst, canvas, areas);
+        foreach (var burst in engine.scene.bursts) AddParticleArea(cam, burst, canvas, areas);
+    }
+
+    private static void AddParticleArea(Camera cam, ParticleBurst burst, Vector2 canvas, List<(Vector2 min, Vector2 max)> areas)
+    {
+        var from = cam.WorldToScreen(burst.from);
+        var to = burst.to is Vector3 target ? cam.WorldToScreen(target) : from;
+        // The farthest a piece flies (rising: 1.1 cells) and its largest size, with room to spare.
+        var reach = new Vector2(cam.PixelsPerUnit * 1.25f + 12);
+        PictureStamp.AddArea(areas, canvas, Vector2.Min(from, to) - reach, Vector2.Max(from, to) + reach);
+    }
 
     /// <summary>Real time for the particles, in seconds; the window passes raylib's clock.</summary>
     public Func<double> now = Raylib.GetTime;
 
-    /// <summary>Draws the whole frame into the canvas area of the window; a canvas already <paramref name="cleared"/> to <see cref="BACKGROUND"/> is not painted again.</summary>
-    public void Draw(Engine engine, CanvasView view, bool cleared = false)
+    /// <summary>
+    /// Draws the whole frame into the canvas area of the window; a canvas already <paramref name="cleared"/> to
+    /// <see cref="BACKGROUND"/> is not painted again. With a <paramref name="clip"/> (window pixels) only what lies in it
+    /// is drawn: the part of a kept canvas that changed.
+    /// </summary>
+    public void Draw(Engine engine, CanvasView view, bool cleared = false, (int x, int y, int w, int h)? clip = null)
     {
+        _clip = clip;
         Raylib.BeginMode2D(view.camera);
         var (sx, sy, sw, sh) = view.WindowRect(Vector2.Zero, new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT));
-        Raylib.BeginScissorMode(sx, sy, sw, sh);
+        Scissor(sx, sy, sw, sh);
         if (!cleared) Raylib.DrawRectangle(0, 0, (int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, BACKGROUND);
         // The scene is seen through its own area of the canvas.
         var (bx, by, bw, bh) = view.WindowRect(Vector2.Zero, engine.scene.camera.visibleArea);
-        Raylib.BeginScissorMode(bx, by, bw, bh);
+        Scissor(bx, by, bw, bh);
         DrawScene(engine);
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginScissorMode(sx, sy, sw, sh);
+        Scissor(sx, sy, sw, sh);
         DrawUi(engine.ui, view);
         Raylib.EndScissorMode();
         Raylib.EndMode2D();
+        _clip = null;
+    }
+
+    /// <summary>The part of the window this frame draws in, when it is not all of it.</summary>
+    private (int x, int y, int w, int h)? _clip;
+
+    /// <summary>Clips what follows to a rectangle of window pixels, within the frame's own clip.</summary>
+    private void Scissor(int x, int y, int w, int h)
+    {
+        if (_clip is var (cx, cy, cw, ch))
+        {
+            var x0 = Math.Max(x, cx);
+            var y0 = Math.Max(y, cy);
+            w = Math.Max(0, Math.Min(x + w, cx + cw) - x0);
+            h = Math.Max(0, Math.Min(y + h, cy + ch) - y0);
+            (x, y) = (x0, y0);
+        }
+        Raylib.BeginScissorMode(x, y, w, h);
     }
 
     // ---- The board ----
@@ -528,12 +572,12 @@ public sealed class GameRenderer : IDisposable
         var (x, y, w, h) = view.WindowRect(p + new Vector2(SCROLL_BORDER, SCROLL_BORDER), sv.size - new Vector2(2 * SCROLL_BORDER, 2 * SCROLL_BORDER));
         // Whatever is batched must be drawn before the clip changes.
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginScissorMode(x, y, w, h);
+        Scissor(x, y, w, h);
         var content = sv.content.children;
         for (var i = 0; i < content.Count; i++) DrawElement(content[i], view, sv);
         Rlgl.DrawRenderBatchActive();
         var (sx, sy, sw, sh) = view.WindowRect(Vector2.Zero, new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT));
-        Raylib.BeginScissorMode(sx, sy, sw, sh);
+        Scissor(sx, sy, sw, sh);
         if (sv.MaxScroll > 0)
         {
             var thumbH = MathF.Max(20, sv.size.Y * sv.size.Y / sv.content.size.Y);
