@@ -12,9 +12,11 @@ namespace Hallcrawl.Bench;
 /// <summary>
 /// The window's frame time, drawing only (the game does not tick): an empty frame against a busy board, both
 /// the window's whole way (canvas texture, copied into the window, swapped), with the bare clear-and-swap
-/// frame beside them for reference. Needs a display; without one, run it under xvfb-run.
+/// frame beside them for reference. Needs a display; without one, run it under xvfb-run. Each runs in a process of
+/// its own, as every benchmark here does: a window opened and closed before it, or a canvas drawn by another, would
+/// leave the driver and the heap as they found them no more than a player's game does (run after the others in one
+/// process the busy board took twice its time).
 /// </summary>
-[InProcess]
 [MemoryDiagnoser]
 [MedianColumn]
 public class FrameBenchmarks
