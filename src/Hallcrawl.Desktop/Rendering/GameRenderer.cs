@@ -67,7 +67,8 @@ public sealed class GameRenderer : IDisposable
         var cam = engine.scene.camera;
         var canvas = new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT);
         foreach (var (burst, _) in _particles) AddParticleArea(cam, burst, canvas, areas);
-        foreach (var burst in engine.scene.bursts) AddParticleArea(cam, burst, canvas, areas);
+        var waiting = engine.scene.bursts;
+        for (var i = 0; i < waiting.Count; i++) AddParticleArea(cam, waiting[i], canvas, areas);
     }
 
     private static void AddParticleArea(Camera cam, ParticleBurst burst, Vector2 canvas, List<(Vector2 min, Vector2 max)> areas)
