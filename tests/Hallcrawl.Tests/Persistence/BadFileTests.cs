@@ -100,9 +100,13 @@ public class BadFileTests : WithTempDir
 
     // File, its bad text → what the game shows instead.
     [Theory]
-    [InlineData("settings.data", "{\"playSounds\":\"loud\"}")]
-    [InlineData("settings.data", "{\"useAnimations\":[true]}")]
+    [InlineData("settings.data", "[{\"playSounds\":false}]")]
+    [InlineData("settings.data", "{\"playSounds\":false,")]
     [InlineData("highscore.data", "{\"highScoreEntries\":[null]}")]
+    [InlineData("highscore.data", "{\"highScoreEntries\":[{\"playerTypeIds\":[],\"score\":3,\"timestamp\":-9223372036854775808}]}")]
+    [InlineData("highscore.data", "{\"highScoreEntries\":[{\"playerTypeIds\":[],\"score\":3,\"timestamp\":9223372036854775807}]}")]
+    [InlineData("highscore.data", "{\"highScoreEntries\":[{\"playerTypeIds\":[],\"score\":-1}]}")]
+    [InlineData("highscore.data", "{\"highScoreEntries\":[{\"playerTypeIds\":[],\"score\":100001}]}")]
     [InlineData("highscore.data", "{\"highScoreEntries\":[{\"playerTypeIds\":null}]}")]
     [InlineData("highscore.data", "{\"highScoreEntries\":{}}")]
     [InlineData("stats.data", "{\"actorSightings\":null}")]
