@@ -64,10 +64,12 @@ public static class Json
                 if (good.Length > 1) good.Append(',');
                 good.Append(pair);
             }
+            // Every key alone was fine: what is wrong lies in the whole, which cannot be kept in part.
+            if (firstError is null) return null;
             kept = good.Append('}').ToString();
-            if (firstError is not null) error = firstError;
+            error = firstError;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             return null;
         }
