@@ -66,7 +66,7 @@ internal static class FileFuzzCommand
         var lines = new List<string>();
         Log.level = LogLevel.Warning;
         Log.sink = (_, line) => lines.Add(line);
-        int used = 0, usedInPart = 0, setAside = 0, resumed = 0, failures = 0;
+        int used = 0, usedInPart = 0, setAside = 0, resumed = 0, failures = 0, watches = 0;
         var byKind = new Dictionary<Kind, (int used, int inPart, int setAside)>();
         var failed = new List<string>();
         try
@@ -87,7 +87,7 @@ internal static class FileFuzzCommand
                 File.WriteAllBytes(Path.Combine(dir, file), bytes);
                 if (kind == Kind.HighScores) KeepReplaysOf(text, dir);
                 lines.Clear();
-                var outcome = Load(content, dir, kind, i, out var wasResumed);
+                var outcome = Load(content, dir, kind, i, out var wasResumed, ref watches);
                 var warnings = lines.Count;
                 var aside = Path.Combine(dir, file + ".bad");
                 var asideIntact = File.Exists(aside) && File.ReadAllBytes(aside).AsSpan().SequenceEqual(bytes);
@@ -117,12 +117,12 @@ internal static class FileFuzzCommand
         Console.WriteLine("by file: " + string.Join(", ", byKind.OrderBy(kv => kv.Key).Select(kv => $"{FileOf(kv.Key)} {kv.Value.used} used / "
             + (kv.Value.inPart > 0 ? $"{kv.Value.inPart} used in part / " : "") + $"{kv.Value.setAside} set aside")));
         Console.WriteLine(FormattableString.Invariant(
-            $"filefuzz: {options.files} files in {watch.Elapsed.TotalSeconds:F1} s: {used} used ({resumed} saved games resumed and played on), {usedInPart} used in part, {setAside} set aside with one log line, {failures} failures"));
+            $"filefuzz: {options.files} files in {watch.Elapsed.TotalSeconds:F1} s: {used} used ({resumed} saved games resumed and played on), {usedInPart} used in part, {setAside} set aside with one log line, {failures} failures; {watches} replay buttons pressed"));
         return failures == 0 ? 0 : 1;
     }
 
     /// <summary>Starts the game on the folder and plays from the title; null when it ended where it should, else what went wrong.</summary>
-    private static string? Load(GameContent content, string dir, Kind kind, int seed, out bool wasResumed)
+    private static string? Load(GameContent content, string dir, Kind kind, int seed, out bool wasResumed, ref int watches)
     {
         wasResumed = false;
         try
@@ -136,7 +136,7 @@ internal static class FileFuzzCommand
                 g.engine.watchReplay = watched.Add;
             });
             if (gm.state != State.Title) return "start-up did not reach the title";
-            if (WatchEveryRow(gm, watched) is string watchProblem) return watchProblem;
+            if (WatchEveryRow(gm, watched, ref watches) is string watchProblem) return watchProblem;
             DrivenGame.Prepare(gm);
             if (kind == Kind.ChallengeGame)
             {
@@ -170,7 +170,7 @@ internal static class FileFuzzCommand
     }
 
     /// <summary>Opens the hall of fame and presses every watch button; each must hand over a replay that is there.</summary>
-    private static string? WatchEveryRow(GameManager gm, List<string> watched)
+    private static string? WatchEveryRow(GameManager gm, List<string> watched, ref int watches)
     {
         gm.ShowHighScores();
         foreach (var row in gm.screens.hallOfFameRows.children)
@@ -179,6 +179,7 @@ internal static class FileFuzzCommand
             watched.Clear();
             if (!watch.Click()) return $"the watch button of {row.name} cannot be pressed";
             if (watched.Count != 1 || !File.Exists(watched[0])) return $"the watch button of {row.name} handed over {string.Join(", ", watched)}";
+            watches++;
         }
         gm.HideInformationScreens();
         return null;
