@@ -71,17 +71,22 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// The first status counter above the permanent value among those only spells raise, and a spell stops
-    /// there: a stun, charm, fright, root or curse beyond it was never written by the game. (The counters an idle
-    /// action extends, such as a shield kept up turn after turn, have always grown past it and mean "for ever".)
+    /// The first status counter above the permanent value, which no spell goes past: a count beyond it was
+    /// never written by the game. A shield is the one exception: the idle action that keeps one up has always
+    /// raised a permanent shield one a turn past it, and such a shield is simply permanent.
     /// </summary>
     private static (string name, int turns)? StatusBeyondPermanent(ActorState a)
     {
-        ReadOnlySpan<int> turns = [a.stunnedTurns, a.charmedTurns, a.frightenedTurns, a.rootedTurns, a.cursedTurns];
+        ReadOnlySpan<int> turns =
+        [
+            a.buffedTurns, a.invisibilityTurns, a.hastedTurns, a.berserkedTurns, a.charmedTurns, a.ironizedTurns,
+            a.provokingTurns, a.frightenedTurns, a.rootedTurns, a.stunnedTurns, a.cursedTurns, a.slowedTurns,
+        ];
         for (var i = 0; i < turns.Length; i++)
-            if (turns[i] > ActorState.PERMANENT) return (SPELL_ONLY_STATUSES[i], turns[i]);
+            if (turns[i] > ActorState.PERMANENT) return (STATUS_NAMES[i], turns[i]);
         return null;
     }
 
-    private static readonly string[] SPELL_ONLY_STATUSES = ["stunned", "charmed", "frightened", "rooted", "cursed"];
+    private static readonly string[] STATUS_NAMES =
+        ["buffed", "invisible", "hasted", "berserk", "charmed", "ironized", "provoking", "frightened", "rooted", "stunned", "cursed", "slowed"];
 }

@@ -48,6 +48,7 @@ public class BadFileTests : WithTempDir
         { "the party stunned far beyond for ever", Saved(b => { b.actorStates[0].stunnedTurns = int.MaxValue; b.actorStates[1].stunnedTurns = int.MaxValue; }),
             "Fighter is stunned for 2147483647 turns, more than the 32767 that last for ever" },
         { "a curse one beyond for ever", Saved(b => b.actorStates[2].cursedTurns = ActorState.PERMANENT + 1), "Goblin is cursed for 32768 turns" },
+        { "the party ironized far beyond for ever", Saved(b => b.actorStates.ForEach(a => a.ironizedTurns = int.MaxValue)), "Fighter is ironized for 2147483647 turns" },
         { "an obstacle off the board", Saved(b => b.obstaclePositions.Add(new GridPos(3, 11))), "obstacle stands off the board" },
         { "a huge item list", Saved(b => b.itemCounts = [.. new int[200_000]]), "200000 item counts" },
         { "an empty actor entry", Replace("\"actorStates\":[", "\"actorStates\":[null,"), "actor entry is empty" },
