@@ -1,6 +1,4 @@
-using Hallcrawl.Core;
-
-namespace Hallcrawl.Desktop;
+namespace Hallcrawl.Core;
 
 /// <summary>
 /// The command the player typed to start the game, for <c>--help</c> and every hint: <c>dotnet run</c> from a source
