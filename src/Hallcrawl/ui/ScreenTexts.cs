@@ -12,7 +12,7 @@ public static class ScreenTexts
         "\nWITH A MOUSE AND KEYS\n" +
         " • The left button is your finger: click to tap, keep it pressed to hold.\n" +
         " • The wheel, or dragging, scrolls the story log and the long lists.\n" +
-        " • Esc goes back one step (closes a box or a menu); Space skips the turn.\n" +
+        " • Esc goes back one step: it closes a box or a menu, then hides the frame, and with nothing left to close goes back to the title; Space skips the turn.\n" +
         " • The arrow keys move a white frame over the board; Enter or Space acts on the framed cell as a tap would, and D describes the unit in it. The frame hides when the mouse moves, and Space skips again.\n" +
         " • Keys 1 to 6 use the items, in the order of their buttons. Enter answers OK to a question and closes a description.\n" +
         "\nTHE MARKERS\n" +
