@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl.Core;
@@ -140,8 +141,7 @@ public sealed partial class GameManager
         {
             RecordDecision("hold", cell.x, cell.y);
             var caption = actor!.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
-            var title = actor.state.name.Replace("The ", "");
-            if (actor.isPlayerClass) title += ", " + actor.type;
+            var title = HeldUnitTitle(actor);
             OpenInfoBox(title, actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption);
 
             // Our frame loop holds every object's delayed calls, so only the controller's own marker reset is cancelled.
@@ -162,6 +162,13 @@ public sealed partial class GameManager
             OpenInfoBox(tooltip.tooltipTitle, tooltip.tooltipString, tooltip.sprite, "");
             return;
         }
+    }
+
+    /// <summary>The held unit's name without "The "; a party member's class follows it, unless the name is the class itself ("Knight", not "Knight, Knight").</summary>
+    public static string HeldUnitTitle(Actor actor)
+    {
+        var title = actor.state.name.Replace("The ", "");
+        return actor.isPlayerClass && title != actor.type ? title + ", " + actor.type : title;
     }
 
     /// <summary>True while the about, tips, hall-of-fame or bestiary screen is shown.</summary>

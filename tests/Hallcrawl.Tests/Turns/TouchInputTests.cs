@@ -64,6 +64,22 @@ public class TouchInputTests
         Assert.Equal(3, f['M'].state.hp);
     }
 
+    [Theory]
+    [InlineData(false, "The Giant Rat", "Giant Rat")]
+    [InlineData(true, "The Knight", "Knight")]
+    [InlineData(true, "Knight", "Knight")]
+    [InlineData(true, "Knight B", "Knight B, Knight")]
+    [InlineData(true, "Aldo", "Aldo, Knight")]
+    public void AHeldPartyMemberIsTitledWithItsClassUnlessItsNameIsTheClass(bool playerClass, string name, string title)
+    {
+        using var f = PlayerTurn();
+        var a = f['a'];
+        (a.isPlayerClass, a.type, a.state.name) = (playerClass, playerClass ? "Knight" : "Giant Rat", name);
+        f.engine.input.Press(ScreenOf(f.game, a.state.position));
+        f.Tick(0.6);
+        Assert.Equal(title, f.game.screens.info.name.text);
+    }
+
     [Fact]
     public void AHoldOnAnUndiscoveredInvisibleEnemyShowsNothing()
     {
