@@ -1,5 +1,6 @@
 using Hallcrawl.Platform;
 using Hallcrawl.UI;
+using Hallcrawl.UI.Screens;
 
 namespace Hallcrawl.Core;
 
@@ -40,11 +41,22 @@ public sealed partial class GameManager
         screens.optionsMenu.Show();
     }
 
-    /// <summary>The game-modes menu, the clock still running; on party selection a mode starts with the chosen party, so the modes wait until someone is chosen.</summary>
+    /// <summary>
+    /// The game-modes menu, the clock still running; on party selection a mode starts with the chosen party, so
+    /// the modes wait until someone is chosen, and the note and the greyed buttons' help say so.
+    /// </summary>
     public void OpenGameModes()
     {
-        var ready = state != State.RogueSelect || players.Exists(a => a is not null);
-        foreach (var b in screens.modeButtons) b.interactable = ready;
+        var fromParty = state == State.RogueSelect;
+        var ready = !fromParty || players.Exists(a => a is not null);
+        for (var i = 0; i < screens.modeButtons.Count; i++)
+        {
+            var b = screens.modeButtons[i];
+            b.interactable = ready;
+            if (i < MenuScreens.MODE_HELP.Length) b.tooltip = (ready ? "" : MenuScreens.MODE_GREYED) + MenuScreens.MODE_HELP[i];
+        }
+        if (screens.gameModesMenu.Find<Label>("Note") is { } note)
+            note.text = !fromParty ? MenuScreens.MODES_NOTE_FROM_TITLE : ready ? MenuScreens.MODES_NOTE_WITH_PARTY : MenuScreens.MODES_NOTE_NO_PARTY;
         screens.gameModesMenu.Show();
     }
 

@@ -41,22 +41,38 @@ public static class MenuScreens
         return plan;
     }
 
+    /// <summary>The modes box's note: from the title the party is drawn at random, from the party screen it is the one chosen there.</summary>
+    public const string MODES_NOTE_FROM_TITLE = "Each mode starts at once. From the title the party is three random adventurers; choose your own first with New Game. Modes do not count for the Hall of Fame.";
+    public const string MODES_NOTE_WITH_PARTY = "Each mode starts at once with the party you chose. Modes do not count for the Hall of Fame.";
+    public const string MODES_NOTE_NO_PARTY = "Each mode starts at once with the party you choose: add a member first. Modes do not count for the Hall of Fame.";
+    public const string MODE_GREYED = "Greyed out until you add a member to the party.\n\n";
+
+    /// <summary>The mode buttons' names and help texts, in their order on the menu.</summary>
+    public static readonly string[] MODE_BUTTONS = ["Double", "Monster", "TwoPlayers", "NoPlayers"];
+    public static readonly string[] MODE_HELP =
+    [
+        "Every unit, friend or foe, has twice its hit points, and healing is doubled.",
+        "You command the monsters; the party is played by the game.",
+        "Two players share the screen: one leads the party, the other the monsters.",
+        "Both sides are played by the game; sit back and watch.",
+    ];
+
     public static ScreenPlan BuildGameModesMenu(GameScreens s, UiElement root, GameManager gm)
     {
         var bpm = gm.buttonPressManager;
         var plan = new ScreenPlan("GameModesMenu", top: 200, width: 440) { backdrop = SHADE }
             .Header("Game Modes")
-            .Text("Note", "Each mode starts at once. From the title the party is three random adventurers; choose your own first with New Game. Modes do not count for the Hall of Fame.", 96)
+            .Text("Note", MODES_NOTE_FROM_TITLE, 96)
             .Gap(8)
-            .Button("Double", "Double: Twice the Hit Points", bpm.OnStartDoubleMode, "Every unit, friend or foe, has twice its hit points, and healing is doubled.")
-            .Button("Monster", "Monster: Lead the Monsters", bpm.OnStartMonsterMode, "You command the monsters; the party is played by the game.")
-            .Button("TwoPlayers", "Two Players: Both by Hand", bpm.OnStart2PMode, "Two players share the screen: one leads the party, the other the monsters.")
-            .Button("NoPlayers", "No Players: Watch Them Play", bpm.OnStart0PMode, "Both sides are played by the game; sit back and watch.")
+            .Button(MODE_BUTTONS[0], "Double: Twice the Hit Points", bpm.OnStartDoubleMode, MODE_HELP[0])
+            .Button(MODE_BUTTONS[1], "Monster: Lead the Monsters", bpm.OnStartMonsterMode, MODE_HELP[1])
+            .Button(MODE_BUTTONS[2], "Two Players: Both by Hand", bpm.OnStart2PMode, MODE_HELP[2])
+            .Button(MODE_BUTTONS[3], "No Players: Watch Them Play", bpm.OnStart0PMode, MODE_HELP[3])
             .Gap(12)
             .Button("Back", "Back", bpm.OnBack, "Closes this menu.");
         var panel = plan.Build(root, gm);
         s.gameModesMenu = panel;
-        s.modeButtons.AddRange(new[] { "Double", "Monster", "TwoPlayers", "NoPlayers" }.Select(n => panel.Find<Button>(n)!));
+        s.modeButtons.AddRange(MODE_BUTTONS.Select(n => panel.Find<Button>(n)!));
         return plan;
     }
 
