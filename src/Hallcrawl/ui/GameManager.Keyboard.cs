@@ -59,7 +59,9 @@ public sealed partial class GameManager
             {
                 var slot = key - InputKey.Digit1;
                 var buttons = buttonPressManager.buttonsItems;
-                if (isBoardTakingKeys && slot < buttons.Count && buttons[slot].interactable && buttons[slot].visibleInHierarchy) buttons[slot].Click();
+                if (!isBoardTakingKeys || slot >= buttons.Count || !buttons[slot].visibleInHierarchy) return;
+                // A greyed item answers the key as it answers a tap.
+                if (!buttons[slot].Click()) RefuseControl(buttons[slot]);
                 return;
             }
         }

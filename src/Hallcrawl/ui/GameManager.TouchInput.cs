@@ -45,6 +45,7 @@ public sealed partial class GameManager
         var pointer = engine.pointer;
         pointer.ControlPressed += OnControlPressed;
         pointer.ControlReleased += OnControlReleased;
+        pointer.Tapped += OnElementTapped;
         pointer.KeyPressed += OnKeyPressed;
         pointer.TextEntered += OnTextEntered;
         // The keyboard's selection frame gives way to the mouse.
@@ -104,7 +105,9 @@ public sealed partial class GameManager
         ApplyTimeScale();
         if (isReadingPlayerInput)
         {
+            var turn = playerTurnNo;
             ClickForTakeTurn(cell);
+            if (isReadingPlayerInput && playerTurnNo == turn) RefuseCell(cell);
             return;
         }
         // Only a turn that waits for this tap starts: a tap during the turn delay, the start of a

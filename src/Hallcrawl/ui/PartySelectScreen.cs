@@ -91,7 +91,7 @@ public static class PartySelectScreen
             b.tooltipTitle = template is null ? "Random" : template.type;
             b.tooltip = template is null
                 ? "Adds a random adventurer; with every slot full, draws the whole party anew. With the toggle below, monsters you have met may come too."
-                : "Adds a " + template.type + " to the first empty slot. Hold a filled slot to read all about a member.";
+                : "Adds a " + template.type + " to the first empty slot; with all three taken, remove a member first. Hold a filled slot to read all about a member.";
             var pic = template is null ? RANDOM_PICTURE : template.animationSprites.Length > 0 ? template.animationSprites[0] : "";
             // The picture sits above the caption, so the name stays readable.
             b.Add(new UiImage("Icon", pic) { position = new Vector2((bw - 64) / 2, 6), size = new Vector2(64, 64), flipX = template is { isPlayerClass: false } });
@@ -99,6 +99,8 @@ public static class PartySelectScreen
             b.label.position = new Vector2(0, ADD_BUTTON_HEIGHT - 26);
             b.label.size = new Vector2(bw, 20);
             b.label.fontSize = 16;
+            // With every slot taken a class has nowhere to go: the button says so instead of doing nothing.
+            if (template is not null) b.AddListener(() => { if (gm.isPartyFull) gm.RefuseControl(b); });
             b.AddListener(add[i]);
         }
 

@@ -76,15 +76,20 @@ public static class MenuScreens
         return plan;
     }
 
+    public const string TURN_TIME_HELP = "How long the game waits after each turn. Off to the left, the monsters move at once. Not used while turns advance by tapping.";
+    public const string TURN_TIME_GREYED = "Greyed out while each monster turn waits for your tap (the option below): there is no delay to set then.\n\n";
+    public const string MANUAL_ADVANCE_HELP = "The monsters' turns wait for a tap on the board, so you can follow every move.";
+    public const string MANUAL_ADVANCE_GREYED = "Greyed out while the monsters move: it can be changed on one of your turns.\n\n";
+
     public static ScreenPlan BuildOptionsMenu(GameScreens s, UiElement root, GameManager gm)
     {
         var bpm = gm.buttonPressManager;
         var plan = new ScreenPlan("OptionsMenu", top: 150, width: 420) { backdrop = OPAQUE }
             .Header("Options")
             .Gap(8)
-            .Slider("TurnTime", 0, 1, DescribeTurnTime, "Time between turns", "How long the game waits after each turn. Off to the left, the monsters move at once. Not used while turns advance by tapping.")
+            .Slider("TurnTime", 0, 1, DescribeTurnTime, "Time between turns", TURN_TIME_HELP)
             .Toggle("Sound", "Sound effects", "Plays the game's sounds.")
-            .Toggle("AdvanceTurnsManually", "Tap for each monster turn", "The monsters' turns wait for a tap on the board, so you can follow every move.")
+            .Toggle("AdvanceTurnsManually", "Tap for each monster turn", MANUAL_ADVANCE_HELP)
             .Toggle("UseAnimations", "Animations", "Lets the units bob and breathe on the board.")
             .Toggle("AutoShowEnemyCoverage", "Always show monsters' reach", "At each of your turns, marks every cell the monsters could strike.")
             .Toggle("Debug", "Debug mode", "Shows the debug controls and lets the party escape and teleport anywhere. Games played so are not scored.")
