@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hallcrawl.Actors;
 using Hallcrawl.Platform;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Core;
 
@@ -153,6 +154,13 @@ public sealed partial class GameManager
             DisplayMoveOptions(actor, true);
             DisplayMoveOptions(turnQueue.Count > 0 ? turnQueue[0] : null, false);
             Invoke(nameof(ResetMoveCursors), HoldMarkersReset, HOLD_MARKERS_TIME);
+            return;
+        }
+
+        // Rubble says what it is and what can get past it; the hold draws nothing, so it is not recorded.
+        if (isReadingPlayerInput && !menuShown && GetObjectAt(cell) is Obstacle { gameObject.sprite: { } rock })
+        {
+            OpenInfoBox(ObstacleInfo.Title(rock.picture), ObstacleInfo.Text(rock.picture), rock.picture, "");
             return;
         }
 
