@@ -328,6 +328,7 @@ public sealed partial class GameManager
     {
         foreach (var m in candidateMoveCursors) m.Destroy();
         candidateMoveCursors.Clear();
+        reachShown = -1;
     }
 
     /// <summary>Clears the markers, then shows the enemy coverage (when wanted) and the waiting party member's options.</summary>

@@ -24,7 +24,20 @@ public sealed partial class GameManager
         StopGameClock();
         ShowDebugControls();
         if (screens.inGameMenu.Find<Label>("Note") is { } note) note.text = "The game waits while this menu is open. " + SeedLine();
+        ShowReachOnMenu();
         screens.inGameMenu.Show();
+    }
+
+    /// <summary>The reach buttons tell which side's reach the board shows now.</summary>
+    private void ShowReachOnMenu()
+    {
+        for (var i = 0; i < screens.reachButtons.Count && i < MenuScreens.REACH_CAPTIONS.Length; i++)
+        {
+            var shown = reachShown == i;
+            var b = screens.reachButtons[i];
+            b.text = shown ? MenuScreens.REACH_SHOWN_CAPTIONS[i] : MenuScreens.REACH_CAPTIONS[i];
+            b.color = shown ? MenuScreens.REACH_SHOWN : screens.resumeButton.color;
+        }
     }
 
     /// <summary>Lets the game clock run again and hides the in-game menu.</summary>

@@ -74,6 +74,8 @@ public sealed class GameScreens
     public UiElement hallOfFameRows = null!;
     public UiElement bestiaryRows = null!;
     public Button abandonButton = null!;
+    /// <summary>The in-game menu's reach buttons: the party's, then the monsters'.</summary>
+    public readonly List<Button> reachButtons = [];
     public readonly List<Button> modeButtons = [];
     public Toggle toggleDebug = null!;
     public Panel modalShade = null!;

@@ -148,6 +148,32 @@ public class MenuTests
     }
 
     [Fact]
+    public void TheInGameMenuTellsWhichReachTheBoardShows()
+    {
+        using var f = Turns.TurnKit.PlayerTurn();
+        var g = f.game;
+        var bpm = g.buttonPressManager;
+        string[] Captions()
+        {
+            g.OpenInGameMenu();
+            var captions = g.screens.reachButtons.Select(b => b.text).ToArray();
+            g.BackToGame();
+            return captions;
+        }
+
+        Assert.Equal(MenuScreens.REACH_CAPTIONS, Captions());
+        bpm.OnShowEnemyCoverage();
+        Assert.Equal([MenuScreens.REACH_CAPTIONS[0], MenuScreens.REACH_SHOWN_CAPTIONS[1]], Captions());
+        Assert.Equal(MenuScreens.REACH_SHOWN, g.screens.reachButtons[1].color);
+        bpm.OnShowPlayerCoverage();
+        Assert.Equal([MenuScreens.REACH_SHOWN_CAPTIONS[0], MenuScreens.REACH_CAPTIONS[1]], Captions());
+        Assert.Equal(g.screens.resumeButton.color, g.screens.reachButtons[1].color);
+        // The turn ends, the markers go, and with them the reach.
+        g.SkipPlayerTurn();
+        Assert.Equal(MenuScreens.REACH_CAPTIONS, Captions());
+    }
+
+    [Fact]
     public void TheModesNoteFitsWhereTheMenuIsOpenedAndAGreyedModeSaysWhy()
     {
         using var f = BoardFixture.Empty();

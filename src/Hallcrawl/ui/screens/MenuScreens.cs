@@ -13,6 +13,11 @@ public static class MenuScreens
     private static readonly Rgba DANGER = new(0.42f, 0.14f, 0.14f);
     private static readonly Rgba DEBUG = new(0.16f, 0.3f, 0.3f);
 
+    /// <summary>The reach buttons' captions, the party's and the monsters', as offered and while that reach is on the board.</summary>
+    public static readonly string[] REACH_CAPTIONS = ["Show Party's Reach", "Show Monsters' Reach"];
+    public static readonly string[] REACH_SHOWN_CAPTIONS = ["Party's Reach: Shown", "Monsters' Reach: Shown"];
+    public static readonly Rgba REACH_SHOWN = new(0.46f, 0.28f, 0.1f);
+
     public static ScreenPlan BuildInGameMenu(GameScreens s, UiElement root, GameManager gm)
     {
         var bpm = gm.buttonPressManager;
@@ -22,8 +27,8 @@ public static class MenuScreens
             .Gap(8)
             .Button("Resume", "Resume", bpm.OnResume, "Closes this menu and carries on with the game.")
             .Button("Options", "Options", bpm.OnOptions, "Sound, animations, the turn delay and more.")
-            .Button("Party Coverage", "Show Party's Reach", bpm.OnShowPlayerCoverage, "Marks every cell your party could strike this turn.")
-            .Button("Enemy Coverage", "Show Monsters' Reach", bpm.OnShowEnemyCoverage, "Marks every cell the monsters could strike: step elsewhere to stay safe.")
+            .Button("Party Coverage", REACH_CAPTIONS[0], bpm.OnShowPlayerCoverage, "Marks every cell your party could strike this turn. While it is shown the button says so.")
+            .Button("Enemy Coverage", REACH_CAPTIONS[1], bpm.OnShowEnemyCoverage, "Marks every cell the monsters could strike: step elsewhere to stay safe. While it is shown the button says so.")
             .Gap(12)
             .Button("Abandon", "Abandon Game", bpm.OnAbandonGame, "Ends this game for good, after asking. A standard game still records its score.", color: DANGER)
             .Button("ToTitle", "Quit to Title", bpm.OnToTitle, "Back to the title. The game stays saved from the start of your last turn: Continue Game picks it up.")
@@ -36,6 +41,8 @@ public static class MenuScreens
         s.optionsButton = panel.Find<Button>("Options")!;
         s.toTitleButton = panel.Find<Button>("ToTitle")!;
         s.abandonButton = panel.Find<Button>("Abandon")!;
+        s.reachButtons.Add(panel.Find<Button>("Party Coverage")!);
+        s.reachButtons.Add(panel.Find<Button>("Enemy Coverage")!);
         gm.debugFunctions.Add(panel.Find("Reinitialize")!);
         gm.debugFunctions.Add(panel.Find("Restart")!);
         return plan;
