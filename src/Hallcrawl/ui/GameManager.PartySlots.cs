@@ -243,6 +243,7 @@ public sealed partial class GameManager
         if (SlotActor(0) is not null || SlotActor(1) is not null) swap1?.Show();
         if (SlotActor(1) is not null || SlotActor(2) is not null) swap2?.Show();
         screens.goButton.interactable = anyone;
+        screens.goButton.tooltip = (anyone ? "" : UI.PartySelectScreen.GO_GREYED) + UI.PartySelectScreen.GO_HELP;
         if (holder?.Find("Text") is { } heading) heading.visible = anyone;
     }
 

@@ -17,6 +17,9 @@ public static class PartySelectScreen
     public const float ADD_BUTTON_HEIGHT = 96;
     public const float BOTTOM_BUTTON_HEIGHT = 64;
 
+    public const string GO_HELP = "Starts the descent with this party.";
+    public const string GO_GREYED = "Greyed out until you add a member to the party.\n\n";
+
     /// <summary>The templates of the add buttons, in order; −1 is the random pick.</summary>
     private static readonly int[] ADD_BUTTONS = [0, 1, 2, 3, 4, 5, Roster.WIZARD_ID, GameManager.WARDEN_ID, -1];
 
@@ -116,7 +119,7 @@ public static class PartySelectScreen
         var modes = panel.Add(new Button("Modes", "Modes") { position = new Vector2(w - MARGIN - 120, bottom), size = new Vector2(120, BOTTOM_BUTTON_HEIGHT) });
         modes.tooltip = "Plays this party in another mode: double hit points, leading the monsters, two players, or watching.";
         modes.AddListener(bpm.OnOpenGameModes);
-        s.goButton.tooltip = "Starts the descent with this party.";
+        s.goButton.tooltip = GO_GREYED + GO_HELP;
         s.goButton.position = new Vector2((w - 200) / 2, bottom);
         s.goButton.size = new Vector2(200, BOTTOM_BUTTON_HEIGHT);
         s.goButton.interactable = false;

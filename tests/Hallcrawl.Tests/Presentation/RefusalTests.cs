@@ -132,18 +132,23 @@ public class RefusalTests : WithTempDir
         var gm = (GameManager)f.engine.game!;
         BoardFixture.SkipOpeningFade(gm);
         gm.PrepForNewGame();
+        // The greyed start button says why, then stops being greyed with the first member.
+        Assert.Equal(PartySelectScreen.GO_GREYED + PartySelectScreen.GO_HELP, gm.screens.goButton.tooltip);
+        Tap(gm, Middle(gm.screens.goButton));
+        Assert.True(gm.screens.goButton.refused);
         var knight = gm.screens.rogueSelect.Find<Button>("Add " + gm.actorTemplates[0].type)!;
         for (var i = 0; i < GameManager.STARTNG_PARTY_COUNT; i++) Tap(gm, Middle(knight));
         Assert.True(gm.isPartyFull);
         Assert.False(knight.refused);
+        Assert.Equal(PartySelectScreen.GO_HELP, gm.screens.goButton.tooltip);
 
         Tap(gm, Middle(knight));
         Assert.True(knight.refused);
-        Assert.Equal(1, Refusals(gm));
+        Assert.Equal(2, Refusals(gm));
         var random = gm.screens.rogueSelect.Find<Button>("Add Random")!;
         Tap(gm, Middle(random));
         Assert.False(random.refused);
-        Assert.Equal(1, Refusals(gm));
+        Assert.Equal(2, Refusals(gm));
     }
 
     // A greyed control says why when held, as the skip and escape buttons do.
