@@ -108,4 +108,106 @@ public class PictureStampTests
         hidden.sprite.color = Rgba.Red;
         Assert.True(changes == (StampOf(engine) != before), change);
     }
+
+    /// <summary>A scene with a sprite at (2, 3) and another at (6, 8), a label, and a stamp kept of it.</summary>
+    private static (Engine engine, SceneObject a, SceneObject b, Label label, PictureStamp stamp) KeptScene()
+    {
+        var engine = new Engine(new DataFolder(new MemoryFiles()));
+        engine.LoadScene();
+        var a = engine.scene.Create("A");
+        a.sprite = new SpriteRenderer { picture = "rat" };
+        a.position = new Vector3(2, 3, 0);
+        var b = engine.scene.Create("B");
+        b.sprite = new SpriteRenderer { picture = "bat" };
+        b.position = new Vector3(6, 8, 0);
+        var label = engine.ui.root.Add(new Label("Name", "Hall") { size = new Vector2(100, 20) });
+        var stamp = new PictureStamp();
+        engine.ui.Layout();
+        stamp.Of(engine);
+        stamp.Keep();
+        return (engine, a, b, label, stamp);
+    }
+
+    private static readonly Vector2 CANVAS = new(UiCanvas.WIDTH, UiCanvas.HEIGHT);
+
+    private static bool Covers((Vector2 min, Vector2 max) area, Vector2 point) =>
+        point.X >= area.min.X && point.X <= area.max.X && point.Y >= area.min.Y && point.Y <= area.max.Y;
+
+    [Fact]
+    public void ALookChangedInPlaceRedrawsItsSquareOnly()
+    {
+        var (engine, a, b, _, stamp) = KeptScene();
+        a.sprite!.color = new Rgba(1, 0, 0);
+        stamp.Of(engine);
+        var areas = new List<(Vector2 min, Vector2 max)>();
+        Assert.True(stamp.ChangedAreas(CANVAS, areas, out var moved));
+        Assert.False(moved);
+        var area = Assert.Single(areas);
+        var cam = engine.scene.camera;
+        Assert.True(Covers(area, cam.WorldToScreen(a.position) + new Vector2(cam.PixelsPerUnit / 2)));
+        Assert.False(Covers(area, cam.WorldToScreen(b.position)));
+        // Kept, nothing is left to draw.
+        stamp.Keep();
+        stamp.Of(engine);
+        Assert.True(stamp.ChangedAreas(CANVAS, areas, out _));
+        Assert.Empty(areas);
+    }
+
+    [Fact]
+    public void AStepRedrawsWhereTheSpriteStoodAndStands()
+    {
+        var (engine, a, _, _, stamp) = KeptScene();
+        var cam = engine.scene.camera;
+        var from = cam.WorldToScreen(a.position);
+        a.position += new Vector3(0, 4, 0);
+        stamp.Of(engine);
+        var areas = new List<(Vector2 min, Vector2 max)>();
+        Assert.True(stamp.ChangedAreas(CANVAS, areas, out var moved));
+        Assert.True(moved);
+        Assert.Contains(areas, r => Covers(r, from));
+        Assert.Contains(areas, r => Covers(r, cam.WorldToScreen(a.position)));
+    }
+
+    public static TheoryData<string, Action<Engine, SceneObject, Label>> WholeChanges => new()
+    {
+        { "a label's text", (_, _, l) => l.text = "Halt" },
+        { "the camera", (e, _, _) => e.scene.camera.position += new Vector3(0, 0.5f, 0) },
+        { "a sprite hidden", (_, o, _) => o.SetActive(false) },
+        { "a sprite made", (e, _, _) => e.scene.Create("C").sprite = new SpriteRenderer { picture = "rat" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(WholeChanges))]
+    public void AnythingButSpritesAndTextsDrawsTheWholePicture(string change, Action<Engine, SceneObject, Label> make)
+    {
+        var (engine, a, _, label, stamp) = KeptScene();
+        make(engine, a, label);
+        engine.ui.Layout();
+        stamp.Of(engine);
+        Assert.False(stamp.ChangedAreas(CANVAS, [], out _), change);
+    }
+
+    [Fact]
+    public void ManyChangedPartsAreJoinedIntoAFew()
+    {
+        var (engine, _, _, _, stamp) = KeptScene();
+        stamp.Of(engine);
+        var sprites = new List<SceneObject>();
+        for (var i = 0; i < 12; i++)
+        {
+            var o = engine.scene.Create("S" + i);
+            o.sprite = new SpriteRenderer { picture = "rat" };
+            o.position = new Vector3(i % 2 * 3 - 1.5f, i - 5, 0);
+            sprites.Add(o);
+        }
+        stamp.Of(engine);
+        stamp.Keep();
+        foreach (var o in sprites) o.sprite!.color = Rgba.Green;
+        stamp.Of(engine);
+        var areas = new List<(Vector2 min, Vector2 max)>();
+        Assert.True(stamp.ChangedAreas(CANVAS, areas, out _));
+        Assert.InRange(areas.Count, 1, PictureStamp.MAX_AREAS);
+        var cam = engine.scene.camera;
+        foreach (var o in sprites) Assert.Contains(areas, r => Covers(r, cam.WorldToScreen(o.position)));
+    }
 }
