@@ -10,12 +10,14 @@ public sealed partial class GameManager
     /// <summary>The game's seed was typed (a seeded game): never scored, kept with the saved game and the replay.</summary>
     public bool typedSeed;
 
-    public const string SEED_PROMPT = "Type or paste a seed (a minus sign in front, if it has one)";
+    public const string SEED_PROMPT = "Type or paste a seed, minus sign and all";
+    /// <summary>Shown while no digit is typed: a line to fill, which no seed can be mistaken for (a dash could be its sign).</summary>
+    public const string SEED_NONE_YET = "_";
     public const string SEED_NOT_DIGITS = "A seed is digits, 0 to 9, with a minus sign only in front.";
     public const string SEED_TOO_LARGE = "That seed is too large: the largest is 2147483647.";
     public const string SEED_TOO_SMALL = "That seed is too small: the smallest is -2147483648.";
     public const string SEED_EMPTY = "Type a seed first.";
-    public const string SEED_IS_RANDOM = "-1 is no seed: it stands for a random game. Choose another.";
+    public const string SEED_IS_RANDOM = "-1 means a random game: choose another.";
 
     /// <summary>A seed as the player types it: digits with an optional minus sign in front, any 32-bit
     /// integer but −1 (which stands for a random game). Null with the message to show otherwise.</summary>
@@ -106,7 +108,7 @@ public sealed partial class GameManager
 
     private void ShowSeed(string? problem)
     {
-        screens.seedValue.text = seedText.Length > 0 ? seedText : "–";
+        screens.seedValue.text = seedText.Length > 0 ? seedText : SEED_NONE_YET;
         screens.seedMessage.text = problem ?? SEED_PROMPT;
         screens.seedMessage.color = problem is null ? new Platform.Rgba(0.75f, 0.72f, 0.66f) : new Platform.Rgba(1, 0.55f, 0.45f);
     }

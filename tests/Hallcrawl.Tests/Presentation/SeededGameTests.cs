@@ -34,6 +34,17 @@ public class SeededGameTests : WithTempDir
         Assert.Equal(problem, why);
     }
 
+    [Theory]
+    [InlineData(GameManager.SEED_NONE_YET)]
+    [InlineData(GameManager.SEED_PROMPT)]
+    [InlineData(GameManager.SEED_NOT_DIGITS)]
+    [InlineData(GameManager.SEED_TOO_LARGE)]
+    [InlineData(GameManager.SEED_TOO_SMALL)]
+    [InlineData(GameManager.SEED_EMPTY)]
+    [InlineData(GameManager.SEED_IS_RANDOM)]
+    public void EveryLineOfTheSeedScreenIsInTheFont(string line) =>
+        Assert.All(line, c => Assert.True(ShippedContent.content.font!.Covers(c), $"'{c}' of \"{line}\" would show as '?'"));
+
     [Fact]
     public void TypedAndPastedDigitsMakeTheSeedAndTheGameStartsWithIt()
     {

@@ -14,7 +14,7 @@ public static class SeedScreen
             .Header("Seeded Game")
             .Text("Note", "The same seed makes the same halls for everyone: share it to race a friend. Seeded games are not scored in the Hall of Fame.", 72)
             .Gap(6)
-            .Text("Seed", "–", 48, 40, TextAlign.Center, new Rgba(1, 0.85f, 0.4f))
+            .Text("Seed", GameManager.SEED_NONE_YET, 48, 40, TextAlign.Center, new Rgba(1, 0.85f, 0.4f))
             .Text("Message", GameManager.SEED_PROMPT, 28, 16)
             .Buttons(ScreenPlan.BUTTON_HEIGHT, Digit(1), Digit(2), Digit(3))
             .Buttons(ScreenPlan.BUTTON_HEIGHT, Digit(4), Digit(5), Digit(6))
