@@ -4,6 +4,9 @@ namespace Hallcrawl.Persistence;
 /// continued run's summary counts from the run's first turn; a file written before it existed starts at zero.</summary>
 public sealed class RunTally
 {
+    /// <summary>More fallen members than this are not taken from a file.</summary>
+    public const int MAX_FALLEN = 100;
+
     /// <summary>Turns ended, every side's.</summary>
     public int turns;
     public int monstersDefeated;
@@ -20,7 +23,11 @@ public sealed class RunTally
         fallen.Clear();
         if (saved?.fallen is null) return;
         foreach (var f in saved.fallen)
+        {
+            // A run loses a handful of members; a longer list was not written by the game.
+            if (fallen.Count == MAX_FALLEN) break;
             if (f?.name is not null) fallen.Add(new FallenMember { name = f.name, board = f.board });
+        }
     }
 }
 
