@@ -30,4 +30,26 @@ public class OlderReplayTests : WithTempDir
         Assert.Equal(walked, ReplayFile.Parse(outcome.replayText, out _)!.header.walkIn);
         Assert.Equal(walked, outcome.replayText.Split('\n')[0].Contains("\"walkIn\":true", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AGameSavedBeforeTheWalkGoesOnInANewReplayOfItsOwn()
+    {
+        var driven = DrivenGame.Start(ShippedContent.roster, _dir, 22, "standard", 1, Persistence.SaveKit.DAY, gm =>
+        {
+            ShippedContent.content.Apply(gm);
+            gm.walksOntoBoards = false;
+        });
+        Assert.True(driven.RunToPlayerTurn());
+        driven.TakeTurn();
+        Assert.True(driven.RunToPlayerTurn());
+
+        // The newer game reopens the save: the old replay cannot take its steps, so it is kept aside.
+        var resumed = ResumeCheck.ResumeInFreshScene(driven.game, ShippedContent.roster, 23, Persistence.SaveKit.DAY, out var problem, ShippedContent.content.Apply);
+        Assert.True(resumed is not null, problem);
+        var data = new DataFolder(_dir);
+        Assert.Single(data.FilesEndingWith(ReplayRecorder.SUFFIX), f => f.Contains("-unfinished", StringComparison.Ordinal));
+        var replay = ReplayFile.Parse(data.Read("gamedata.replay")!, out _)!;
+        Assert.True(replay.header.walkIn);
+        Assert.Equal("resume", replay.steps[0].d);
+    }
 }
