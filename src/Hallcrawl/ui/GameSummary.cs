@@ -11,6 +11,8 @@ namespace Hallcrawl.Core;
 /// </summary>
 public sealed class GameSummary
 {
+    public const string NOT_SCORED = "Not scored in the Hall of Fame.";
+
     /// <summary>The counts, which the saved game keeps.</summary>
     public readonly RunTally tally = new();
 
@@ -22,8 +24,6 @@ public sealed class GameSummary
     public bool scored;
     /// <summary>What the player will find of the run in the hall of fame, said as the title and the list show it.</summary>
     public string hallOfFameLine = NOT_SCORED;
-
-    public const string NOT_SCORED = "Not scored in the Hall of Fame.";
     public bool leftDungeon;
     public string? replayFile;
 
@@ -71,9 +71,10 @@ public sealed class GameSummary
         if (row > 0 && listOpens)
             return string.Create(CultureInfo.InvariantCulture, $"Hall of Fame: place {row}") + (best ? ", your best run (the title shows it too)." : ".");
         if (row > 0) return "Hall of Fame: your best run, shown on the title. The list opens there once it holds two runs.";
+        var from = HallOfFameRow.MIN_LISTED_SCORE.ToString(CultureInfo.InvariantCulture);
         return best
-            ? "Recorded in the Hall of Fame as your best run, shown on the title; its list starts at board 2."
-            : "Recorded in the Hall of Fame, whose list starts at board 2.";
+            ? "Recorded in the Hall of Fame as your best run, shown on the title; its list starts at board " + from + "."
+            : "Recorded in the Hall of Fame, whose list starts at board " + from + ".";
     }
 }
 
