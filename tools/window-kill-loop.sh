@@ -6,20 +6,23 @@
 # window plays, a second game on its folder must be refused (exit 1), and after each kill the next
 # window must open on the folder: the lock went with the killed game.
 #
-#   tools/window-kill-loop.sh [--kills N] [--seed S] [--display :N] [--max-play SECONDS]
+#   tools/window-kill-loop.sh [--kills N] [--seed S] [--display :N] [--max-play SECONDS] [--game PROGRAM]
+#
+# --game runs another build of the game (its launcher or its .dll) instead of the one built here.
 #
 # Needs Xvfb, xdotool and the .NET SDK; exits 1 when a saved game cannot be continued or a check fails.
 # KILL_LOOP_SHOTS=DIR keeps the screen as it was at each kill (needs ImageMagick's import).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
-kills=30 seed=1 display="" max_play=8
+kills=30 seed=1 display="" max_play=8 other_game=""
 while [ $# -gt 0 ]; do
   case "$1" in
     --kills) kills=$2; shift 2 ;;
     --seed) seed=$2; shift 2 ;;
     --display) display=$2; shift 2 ;;
     --max-play) max_play=$2; shift 2 ;;
+    --game) other_game=$2; shift 2 ;;
     *) echo "window kill loop: unknown option $1"; exit 2 ;;
   esac
 done
@@ -38,6 +41,11 @@ dotnet build -c Release tools/Hallcrawl.Sim -v q -nologo >/dev/null 2>&1 || { ec
 game=src/Hallcrawl.Desktop/bin/Release/net10.0/Hallcrawl.Desktop
 sim=tools/Hallcrawl.Sim/bin/Release/net10.0/Hallcrawl.Sim
 [ -x "$game" ] && [ -x "$sim" ] || { echo "window kill loop: the game or the simulator is not where the build puts it"; exit 2; }
+if [ -n "$other_game" ]; then
+  case "$other_game" in *.dll) game_cmd=(dotnet "$other_game") ;; *) game_cmd=("$other_game") ;; esac
+else
+  game_cmd=("$game")
+fi
 
 work=$(mktemp -d)
 data="$work/data"
@@ -59,7 +67,7 @@ X="DISPLAY=$display"
 RANDOM=$seed
 ms() { date +%s%3N; }
 
-done_kills=0 saves=0 unusable=0 no_window=0 refused=0 not_refused=0 way_new=0 way_continue=0 way_challenge=0
+done_kills=0 mid_write=0 saves=0 unusable=0 no_window=0 refused=0 not_refused=0 way_new=0 way_continue=0 way_challenge=0
 problems=""
 keys=(Up Down Left Right Up Down Left Right Return Return Return space)
 for k in $(seq 1 "$kills"); do
@@ -69,7 +77,7 @@ for k in $(seq 1 "$kills"); do
   if [ -f "$data/gamedata.data" ] && [ $((RANDOM % 3)) -ne 0 ]; then way=continue
   elif [ $((RANDOM % 4)) -eq 0 ]; then way=challenge
   else args+=(--start standard); fi
-  env $X "$game" "${args[@]}" >"$work/game.log" 2>&1 &
+  env $X "${game_cmd[@]}" "${args[@]}" >"$work/game.log" 2>&1 &
   gpid=$!
   wid=$(env $X timeout 30 xdotool search --sync --name '^Hallcrawl$' 2>/dev/null | head -1)
   if [ -z "$wid" ]; then
@@ -80,7 +88,7 @@ for k in $(seq 1 "$kills"); do
   fi
   started=$(ms)
   # A second game on the folder while this one plays.
-  "$game" --headless --seconds 1 --data-dir "$data" >/dev/null 2>"$work/second.log"
+  "${game_cmd[@]}" --headless --seconds 1 --data-dir "$data" >/dev/null 2>"$work/second.log"
   if [ $? -eq 1 ] && [ "$(wc -l <"$work/second.log")" -eq 1 ]; then refused=$((refused + 1)); else not_refused=$((not_refused + 1)); fi
   sleep 1.5
   case $way in
@@ -98,6 +106,7 @@ for k in $(seq 1 "$kills"); do
   [ -n "${KILL_LOOP_SHOTS:-}" ] && mkdir -p "$KILL_LOOP_SHOTS" && env $X import -window root "$KILL_LOOP_SHOTS/kill-$k.png" 2>/dev/null
   kill -9 "$gpid" 2>/dev/null; wait "$gpid" 2>/dev/null; gpid=""
   done_kills=$((done_kills + 1))
+  ls "$data"/*.tmp >/dev/null 2>&1 && mid_write=$((mid_write + 1))
 
   # What it left: every saved game must continue.
   out=$("$sim" savecheck "$data")
@@ -111,7 +120,7 @@ for k in $(seq 1 "$kills"); do
   fi
 done
 
-echo "window kill loop: $done_kills kills (new game $way_new, Continue $way_continue, challenge $way_challenge) on $display; saved games left behind: $saves, of which $unusable cannot be continued; second games refused while a window played: $refused (not refused: $not_refused); windows that did not open: $no_window"
+echo "window kill loop: $done_kills kills (new game $way_new, Continue $way_continue, challenge $way_challenge) on $display, $mid_write of them mid-write (a temporary file left); saved games found after the kills: $saves, of which $unusable cannot be continued; second games refused while a window played: $refused (not refused: $not_refused); windows that did not open: $no_window"
 [ -n "$problems" ] && echo "problems${problems}" && echo "kept in $work/kept"
 [ "$unusable" -eq 0 ] && [ "$not_refused" -eq 0 ] && [ "$no_window" -eq 0 ] && { rm -rf "$work"; exit 0; }
 exit 1
