@@ -20,6 +20,7 @@ public sealed class LaunchOptions
 
     /// <summary>Whether <c>--seconds</c> was given (it only counts with <c>--headless</c>).</summary>
     private bool _secondsGiven;
+
     public int? seed;
 
     /// <summary>A replay file to watch in the window (on a scratch data folder, so nothing of the player's is touched).</summary>
