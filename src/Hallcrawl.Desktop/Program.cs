@@ -6,6 +6,7 @@ using Hallcrawl.Platform;
 using Hallcrawl.Platform.Media;
 using Hallcrawl.UI;
 
+WindowsConsole.AttachToParent();
 var options = LaunchOptions.Parse(args, out var error);
 if (options is null)
 {
@@ -14,7 +15,12 @@ if (options is null)
 }
 if (options.help)
 {
-    Console.WriteLine(LaunchOptions.Usage());
+    Console.WriteLine(LaunchOptions.Usage(StartCommand.Describe()));
+    return 0;
+}
+if (options.version)
+{
+    Console.WriteLine("Hallcrawl " + GameVersion.text);
     return 0;
 }
 
@@ -75,6 +81,8 @@ if (!options.headless)
 }
 
 if (Loaded() is not GameHost headless) return 1;
+// No viewer can be opened without a window, but the title builds its watch buttons as the window's does.
+headless.engine.watchReplay = _ => { };
 headless.engine.LoadScene();
 Log.Info($"Started in the {headless.game.state} state with {headless.content.actorTemplates.Length} actor types.");
 HeadlessDriver.Run(headless.engine, options.seconds);

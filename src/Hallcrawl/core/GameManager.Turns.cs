@@ -63,7 +63,8 @@ public sealed partial class GameManager
             if (autoShowEnemyCoverage) ShowCoverage(false);
             SetSkipButtonInteractable(true);
             isReadingPlayerInput = true;
-            playerTurnNo++;
+            // A resumed replay's turn number comes from its file: it stops at the largest rather than going negative.
+            if (playerTurnNo < int.MaxValue) playerTurnNo++;
             SaveGame();
             PlaySound(sfxTurnSelection, true);
             SetEscapeButtonInteractable(enableDebugFunctions || (int)head.gameObject.position.Y == NUM_ROWS - 1
