@@ -73,7 +73,9 @@ internal static class ReplayCommand
                 // Every third game resumes now and then; with jitter the playback's frames are of uneven length.
                 var every = resumeEvery > 0 && k % 3 == 0 ? resumeEvery : 0;
                 Func<int, double>? steps = jitter ? f => (1 + (uint)(f * 2654435761u) % 7) / 120.0 : null;
-                var outcome = ReplayCheck.RoundTrip(content.actorTemplates, root, s, mode, maxTurns, every, steps, content.Apply);
+                // Every other game's party is chosen on the party screen by its buttons (a challenge draws its own).
+                var party = k % 2 == 1 ? PartyScreen.Scripts[k / 2 % PartyScreen.Scripts.Length] : null;
+                var outcome = ReplayCheck.RoundTrip(content.actorTemplates, root, s, mode, maxTurns, every, steps, content.Apply, party);
                 if (outcome.ok)
                 {
                     Interlocked.Increment(ref ok);

@@ -90,14 +90,43 @@ public sealed partial class ReplayPlayer
             Stop("the header's party is empty");
             return;
         }
-        gm.players.Clear();
-        foreach (var id in h.party)
+        if (h.members is { } members)
         {
-            if (id < 0) gm.players.Add(null);
-            else gm.PlaceActor(id, -1, -30, -1).state.isPlayerControlled = true;
+            foreach (var m in members)
+                if (m.typeId >= gm.actorTemplates.Length) { Stop($"the header's party has type {m.typeId}, which the roster does not have"); return; }
+            gm.players.Clear();
+            var k = 0;
+            foreach (var id in h.party)
+            {
+                if (id < 0) { gm.players.Add(null); continue; }
+                // Each member exactly as the game began with it: the record replaces the template's whole.
+                var record = members[k++].Clone();
+                var actor = gm.PlaceActor(id, -1, -30, -1);
+                actor.LoadFromState(record);
+                actor.SetCell(record.position);
+            }
+            // The challenge's party is placed on the title, which queues it; the selection's slots do not.
+            if (!h.challenge) gm.turnQueue.Clear();
         }
-        // The challenge's party is placed on the title, which queues it; the selection's slots do not.
-        if (!h.challenge) gm.turnQueue.Clear();
+        else if (!h.challenge && h.party.Count == GameManager.STARTNG_PARTY_COUNT)
+        {
+            // An older replay names only the types: they go through the party slots as the player's choice did
+            // (a monster gets its extra hit point there). The cells a look or a swap left are found at board 1.
+            gm.PrepForNewGame();
+            for (var i = 0; i < h.party.Count; i++)
+                if (h.party[i] >= 0) gm.PlaceActor(h.party[i], -1, -30, i);
+            _slotCells = true;
+        }
+        else
+        {
+            gm.players.Clear();
+            foreach (var id in h.party)
+            {
+                if (id < 0) gm.players.Add(null);
+                else gm.PlaceActor(id, -1, -30, -1).state.isPlayerControlled = true;
+            }
+            if (!h.challenge) gm.turnQueue.Clear();
+        }
         gm.playersControlledByAI = h.playersByAI;
         gm.monstersControlledByAI = h.monstersByAI;
         gm.doubleMode = h.doubleMode;
@@ -150,8 +179,33 @@ public sealed partial class ReplayPlayer
             if (Peek is { } other) Stop($"board {gm.levelNo} began before line {next + 2} ({other}, board {other.b}, turn {other.t})");
             return;
         }
+        if (step.b == gm.levelNo && step.h != hash && _slotCells && FindSlotCells(gm, step.h!) is string found)
+        {
+            hash = found;
+            boardHashes[^1] = string.Create(CultureInfo.InvariantCulture, $"board {gm.levelNo}: {hash}");
+        }
+        _slotCells = false;
         if (step.b != gm.levelNo || step.h != hash) { Stop(Mismatch(step, $"board {gm.levelNo} began with another state")); return; }
         next++;
+    }
+
+    /// <summary>An older replay's party made again through the slots, whose cells are not recorded.</summary>
+    private bool _slotCells;
+
+    /// <summary>
+    /// A member made by the add buttons stands on (−1, −30), one remade by a look or a swap on (−1, −1); the
+    /// cell is forgotten once the party walks in, but the first board's hash holds it. Tries each mix.
+    /// </summary>
+    private static string? FindSlotCells(GameManager gm, string wanted)
+    {
+        var party = gm.players.FindAll(a => a is not null);
+        for (var mask = 1; mask < 1 << party.Count; mask++)
+        {
+            for (var i = 0; i < party.Count; i++) party[i]!.SetCell(new GridPos(-1, (mask >> i & 1) == 1 ? -1 : -30));
+            if (ReplayFile.StateHash(gm) == wanted) return wanted;
+        }
+        foreach (var a in party) a!.SetCell(new GridPos(-1, -30));
+        return null;
     }
 
     private void OnGameEnding(GameManager gm)
@@ -181,6 +235,8 @@ public sealed partial class ReplayPlayer
     public bool Pump()
     {
         if (done) return false;
+        // The game ended where the replay says it did: what its scene shows after that (the summary, the title) is not part of it.
+        if (_ended && Peek is null) { finished = true; return true; }
         if (engine.game != game)
         {
             Attach((GameManager)engine.game!);
@@ -225,7 +281,6 @@ public sealed partial class ReplayPlayer
             if (step.d != "advance") return Stop(Mismatch(step, $"the game waits for a tap to go on, on board {gm.levelNo}, turn {gm.playerTurnNo}"));
             return Apply(step);
         }
-        if (_ended && Peek is null && !gm.loop.IsInvoking(nameof(GameManager.DoSceneLoad))) { finished = true; return true; }
         return false;
     }
 

@@ -26,6 +26,44 @@ public class ReplayTests : WithTempDir
         if (resumeEvery > 0) Assert.Contains("\"d\":\"resume\"", outcome.replayText);
     }
 
+    public static TheoryData<int, string> ChosenParties()
+    {
+        // Every script of presses in a mode of its own, and every mode with a monster's extra hit point and a look.
+        var data = new TheoryData<int, string>();
+        string[] modes = ["standard", "double", "monster", "2p"];
+        for (var i = 0; i < PartyScreen.Scripts.Length; i++) data.Add(i, modes[i % modes.Length]);
+        foreach (var mode in modes) if (mode != modes[2 % modes.Length]) data.Add(2, mode);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ChosenParties))]
+    public void APartyChosenOnThePartyScreenPlaysBack(int script, string mode)
+    {
+        var outcome = ReplayCheck.RoundTrip(ShippedContent.roster, _dir, 40 + script, mode, 40, script % 3 == 0 ? 7 : 0, f => (1 + f % 5) / 90.0,
+            ShippedContent.content.Apply, PartyScreen.Scripts[script]);
+        Assert.True(outcome.ok, outcome.problem);
+        var header = ReplayFile.Parse(outcome.replayText, out _)!.header;
+        Assert.NotNull(header.members);
+        Assert.Equal(header.party.FindAll(id => id >= 0), header.members!.ConvertAll(m => m.typeId));
+    }
+
+    [Theory]
+    [InlineData(0)] // the Wizard: a monster's extra hit point
+    [InlineData(1)] // looks and a swap: members made again on another cell
+    [InlineData(6)]
+    public void AnOlderReplayOfAChosenPartyWithoutItsRecordsStillPlaysBack(int script)
+    {
+        var outcome = ReplayCheck.RoundTrip(ShippedContent.roster, _dir, 60 + script, "standard", 30, 0, null, ShippedContent.content.Apply, PartyScreen.Scripts[script]);
+        Assert.True(outcome.ok, outcome.problem);
+        var file = ReplayFile.Parse(outcome.replayText, out _)!;
+        file.header.members = null;
+        var player = ReplayCheck.Play(file.ToText(), ShippedContent.roster, Path.Combine(_dir, "old"), 2, SaveKit.DAY, out var problem, setUp: ShippedContent.content.Apply);
+        Assert.True(problem is null, problem);
+        Assert.True(player!.finished);
+        Assert.Equal(outcome.summary.Split(" final ")[0], string.Join(" ", player.boardHashes));
+    }
+
     [Fact]
     public void TheStateHashIsTheHashOfTheStateLinesJoinedByLineFeeds()
     {
