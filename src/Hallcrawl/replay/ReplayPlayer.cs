@@ -356,6 +356,8 @@ public sealed partial class ReplayPlayer
                 gm.ResetMoveCursors();
                 return true;
             case "coverage":
+                // The press comes from the in-game menu, which it closes on its way back to the board.
+                gm.OpenInGameMenu();
                 if (step.n == 0) gm.buttonPressManager.OnShowPlayerCoverage();
                 else gm.buttonPressManager.OnShowEnemyCoverage();
                 return true;

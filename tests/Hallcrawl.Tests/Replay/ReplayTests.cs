@@ -64,6 +64,45 @@ public class ReplayTests : WithTempDir
         Assert.Equal(outcome.summary.Split(" final ")[0], string.Join(" ", player.boardHashes));
     }
 
+    [Theory]
+    [InlineData("Enemy Coverage")]
+    [InlineData("Party Coverage")]
+    public void AReachShownFromTheMenuPlaysBackAndTheGameGoesOn(string button)
+    {
+        var driven = DrivenGame.Start(ShippedContent.roster, _dir, 12, "standard", 1, SaveKit.DAY, ShippedContent.content.Apply);
+        var choices = new SeededRandom(5);
+        for (var i = 0; i < 3 && driven.RunToPlayerTurn(); i++) ReplayCheck.RandomTurn(driven, choices, i);
+        Assert.True(driven.RunToPlayerTurn());
+        var gm = driven.game;
+        var s = gm.screens;
+        Assert.True(s.menuButton.Click());
+        Assert.True(s.inGameMenu.Find<Button>(button)!.Click());
+        Assert.False(s.inGameMenu.visible);
+        var shown = gm.coverageMarkers.ToList();
+        Assert.NotEmpty(shown);
+        for (var i = 0; i < 6 && driven.RunToPlayerTurn(); i++) ReplayCheck.RandomTurn(driven, choices, i);
+        Assert.True(driven.RunToPlayerTurn());
+        var text = File.ReadAllText(Path.Combine(_dir, "gamedata.replay"));
+        var press = ReplayFile.Parse(text, out _)!.steps.FindIndex(st => st.d == "coverage");
+        Assert.True(press >= 0);
+
+        // Watched at the window's pace, the press shows the same cells and the game goes on to where the recording stopped.
+        var scene = ResumeCheck.NewScene(ShippedContent.roster, Path.Combine(_dir, "play"), 4, SaveKit.DAY, ShippedContent.content.Apply);
+        var watch = new ReplayWatch(text, "test", scene.engine);
+        var player = watch.player!;
+        List<GridPos>? seen = null;
+        for (var frame = 0; frame < 60 * 600 && !player.done; frame++)
+        {
+            watch.Frame(1 / 60.0);
+            if (player.next > press) seen ??= player.game.coverageMarkers.ToList();
+        }
+        Assert.True(player.stopped is null, player.stopped);
+        Assert.True(player.finished);
+        Assert.Equal(State.GameLoop, player.game.state);
+        Assert.Equal(shown, seen);
+        Assert.Empty(ResumeCheck.Differences(ResumeCheck.Snapshot(gm), ResumeCheck.Snapshot(player.game)));
+    }
+
     [Fact]
     public void TheStateHashIsTheHashOfTheStateLinesJoinedByLineFeeds()
     {
