@@ -20,21 +20,16 @@ if (options.help)
 
 if (MediaExports.TryRun(options) is int exportResult) return exportResult;
 
-string? replayText = null;
+DesktopWindow.ReplayToWatch? replay = null;
 if (options.replay is string replayPath)
 {
-    try
+    if (Hallcrawl.Replay.ReplayViewer.ReadFile(replayPath, out var unreadable) is not string replayText)
     {
-        if (new FileInfo(replayPath).Length > Hallcrawl.Replay.ReplayFile.MAX_BYTES) throw new IOException("it is larger than a replay can be");
-        replayText = File.ReadAllText(replayPath);
-    }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-    {
-        Console.Error.WriteLine($"hallcrawl: the replay {replayPath} cannot be read: {e.Message}");
+        Console.Error.WriteLine($"hallcrawl: the replay {replayPath} cannot be read: {unreadable}");
         return 1;
     }
-    // The replay's game saves and scores as any game does: in a scratch folder, never the player's.
-    options.dataDir = Path.Combine(Path.GetTempPath(), "hallcrawl-watch-" + Environment.ProcessId);
+    // Its game plays in a scratch folder of its own; the data folder is the player's title after it.
+    replay = new DesktopWindow.ReplayToWatch(replayText, Path.GetFileName(replayPath));
 }
 
 // The content loads on a thread of its own while the window opens, and is joined before the first scene.
@@ -55,13 +50,11 @@ if (!options.headless)
     return DesktopWindow.Run(options, () =>
     {
         if (Loaded() is not GameHost host) return null;
-        // The summary's watch button opens the run's replay in a viewer of its own, beside the game.
-        if (replayText is null) host.engine.watchReplay = ReplayViewer.Open;
+        // The summary's and the hall of fame's watch buttons play the replay in this window.
+        host.WatchInPlace();
         var audio = new RaylibAudio(ContentMedia.Clips(host.content));
         host.engine.audio = audio;
-        Func<Hallcrawl.Replay.ReplayWatch>? watch = replayText is null ? null
-            : () => new Hallcrawl.Replay.ReplayWatch(replayText, Path.GetFileName(options.replay!), host.engine);
-        return new DesktopWindow.Opened(host, audio, ContentMedia.Pictures(host.content), watch);
+        return new DesktopWindow.Opened(host, audio, ContentMedia.Pictures(host.content), replay);
     });
 }
 
