@@ -220,6 +220,8 @@ public sealed partial class ReplayPlayer
         }
         if (step.h != finalHash) { Stop(Mismatch(step, "the game ended in another state")); return; }
         next++;
+        // Nothing the scene does after its end belongs to the replay.
+        if (Peek is null) finished = true;
     }
 
     private bool Stop(string why)

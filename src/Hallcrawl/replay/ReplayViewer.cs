@@ -17,7 +17,7 @@ public sealed class ReplayViewer : IDisposable
 {
     /// <summary>The bar sits in the top strip between the game's Menu button and its board number.</summary>
     public static readonly Vector2 BAR_POSITION = new(110, 2);
-    public static readonly Vector2 BAR_SIZE = new(394, ScreenPlan.MIN_CONTROL);
+    public static readonly Vector2 BAR_SIZE = new(380, ScreenPlan.MIN_CONTROL);
 
     public readonly string text;
     public readonly string name;
@@ -53,10 +53,10 @@ public sealed class ReplayViewer : IDisposable
         pointer = new PointerInput(ui, new TouchInput());
 
         bar = ui.root.Add(new Panel("Replay Bar") { position = BAR_POSITION, size = BAR_SIZE, color = new Rgba(0.06f, 0.05f, 0.08f, 0.92f), blocksInput = true });
-        status = bar.Add(new Label("Status") { position = new Vector2(4, 2), size = new Vector2(150, 40), fontSize = 16, wrap = false, color = new Rgba(1, 0.85f, 0.4f) });
-        pause = bar.Add(new Button("Pause", "Pause") { position = new Vector2(156, 0), size = new Vector2(78, BAR_SIZE.Y) });
-        faster = bar.Add(new Button("Faster", "Faster") { position = new Vector2(238, 0), size = new Vector2(78, BAR_SIZE.Y) });
-        stop = bar.Add(new Button("Stop", "Stop") { position = new Vector2(320, 0), size = new Vector2(74, BAR_SIZE.Y), color = new Rgba(0.36f, 0.16f, 0.2f) });
+        status = bar.Add(new Label("Status") { position = new Vector2(4, 2), size = new Vector2(180, 40), fontSize = 16, wrap = false, color = new Rgba(1, 0.85f, 0.4f) });
+        pause = bar.Add(new Button("Pause", "Pause") { position = new Vector2(188, 0), size = new Vector2(64, BAR_SIZE.Y) });
+        faster = bar.Add(new Button("Faster", "Faster") { position = new Vector2(256, 0), size = new Vector2(64, BAR_SIZE.Y) });
+        stop = bar.Add(new Button("Stop", "Stop") { position = new Vector2(324, 0), size = new Vector2(56, BAR_SIZE.Y), color = new Rgba(0.36f, 0.16f, 0.2f) });
         foreach (var b in new[] { pause, faster, stop }) b.label.fontSize = 16;
         pause.AddListener(() => watch.TogglePause());
         faster.AddListener(() => watch.Faster());

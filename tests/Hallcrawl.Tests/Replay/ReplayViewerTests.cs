@@ -1,0 +1,178 @@
+using System.Numerics;
+using Hallcrawl.Core;
+using Hallcrawl.Platform;
+using Hallcrawl.Replay;
+using Hallcrawl.Tests.Content;
+using Hallcrawl.Tests.Persistence;
+using Hallcrawl.Tests.Support;
+using Hallcrawl.UI;
+
+namespace Hallcrawl.Tests.Replay;
+
+/// <summary>A run played and watched as in the window: every press goes through the pointer the window feeds.</summary>
+public class ReplayViewerTests : WithTempDir
+{
+    private const double FRAME = 1 / 60.0;
+
+    private GameHost NewHost()
+    {
+        var engine = new Engine(new DataFolder(_dir), null, LocalTime.Fixed(SaveKit.DAY), new SeededRandom(7));
+        var host = new GameHost(engine, ShippedContent.content);
+        host.WatchInPlace();
+        engine.LoadScene();
+        // The title fades in, and a fade keeps touches off.
+        HeadlessDriver.Run(engine, 0.5);
+        return host;
+    }
+
+    /// <summary>A tap as the window delivers it: press and release on the control's middle, then a frame.</summary>
+    private static void Tap(PointerInput pointer, UiElement control, Action frame)
+    {
+        Assert.True(control.visibleInHierarchy, control.name + " is not shown");
+        var at = Taps.Centre(control);
+        pointer.Move(at);
+        pointer.Press(at);
+        pointer.Release(at);
+        frame();
+    }
+
+    private static void Tap(Engine e, UiElement control) => Tap(e.pointer, control, () => e.Tick(FRAME));
+
+    private static void Run(Engine e, Func<bool> until, double seconds = 30) =>
+        Assert.True(HeadlessDriver.RunUntil(e, until, seconds), "the game did not get there");
+
+    private static GameManager Game(GameHost host) => (GameManager)host.engine.game!;
+
+    /// <summary>
+    /// New Game, a Wizard, a Knight in another look and a Priest, Go!, a few moves tapped on the board, then
+    /// Menu, Abandon Game, OK: the run ends on its summary. Answers the recorded replay's text.
+    /// </summary>
+    private string PlayAndAbandon(GameHost host, int moves)
+    {
+        var e = host.engine;
+        var s = Game(host).screens;
+        Tap(e, s.playButton);
+        Run(e, () => Game(host).state == State.RogueSelect);
+        HeadlessDriver.Run(e, 0.5);
+        foreach (var add in new[] { "Add Wizard", "Add Knight", "Add Priest", "Slot 2/Gender" }) Tap(e, s.rogueSelect.Find(add)!);
+        Tap(e, s.goButton);
+        for (var i = 0; i < moves; i++)
+        {
+            var gm = Game(host);
+            Run(e, () => gm.isReadingPlayerInput && gm.turnQueue.Count > 0);
+            var cell = gm.turnQueue[0].viableMoves.Keys.First();
+            var at = new Vector2(GameScreens.BOARD_LEFT + (cell.x + 0.5f) * GameScreens.PIXELS_PER_CELL, GameScreens.BOARD_BOTTOM - (cell.y + 0.5f) * GameScreens.PIXELS_PER_CELL);
+            e.pointer.Move(at);
+            e.pointer.Press(at);
+            e.pointer.Release(at);
+            e.Tick(FRAME);
+        }
+        var playing = Game(host);
+        Run(e, () => playing.isReadingPlayerInput);
+        Assert.Contains(playing.players, a => a is { state.typeId: 43 });
+        Tap(e, playing.screens.menuButton);
+        Tap(e, playing.screens.abandonButton);
+        Tap(e, playing.screens.dialog.ok);
+        Run(e, () => e.game != playing && Game(host).screens.summaryWatch.visibleInHierarchy);
+        HeadlessDriver.Run(e, 0.5);
+        var replay = Directory.GetFiles(_dir, "replay-*.replay").Single();
+        return File.ReadAllText(replay);
+    }
+
+    private static Dictionary<string, string> Files(string dir) =>
+        Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), f => Convert.ToHexString(File.ReadAllBytes(f)));
+
+    private static void Frames(ReplayViewer viewer, Func<bool> until)
+    {
+        for (var i = 0; i < 60 * 900 && !until(); i++) viewer.Frame(FRAME);
+        Assert.True(until(), "the viewer did not get there");
+    }
+
+    [Fact]
+    public void AChosenPartyWatchedFromTheSummaryEndsInTheStateItWasPlayedToWithoutTouchingThePlayersFiles()
+    {
+        var host = NewHost();
+        var text = PlayAndAbandon(host, 3);
+        var recorded = ReplayFile.Parse(text, out _)!;
+        var before = Files(_dir);
+
+        Tap(host.engine, Game(host).screens.summaryWatch);
+        var viewer = host.viewer!;
+        Assert.Same(viewer.engine, host.shown);
+        var scratch = viewer.scratchFolder;
+        Assert.True(Directory.Exists(scratch));
+        Assert.False(scratch.StartsWith(_dir, StringComparison.Ordinal));
+        Assert.NotEqual("hallcrawl-watch-" + Environment.ProcessId, Path.GetFileName(scratch));
+
+        Frames(viewer, () => viewer.endScreen.visible);
+        Assert.Equal("Replay Finished", viewer.endTitle.text);
+        Assert.Null(viewer.watch.player!.stopped);
+        Assert.Equal(recorded.steps.Last(st => st.d == "end").h, viewer.watch.endHash);
+        Assert.Contains(viewer.watch.endHash!, viewer.endText.text);
+        // The watched game's summary and title (its scratch hall of fame) never show: the game stands where it ended.
+        Assert.Equal(State.GameLoop, ((GameManager)viewer.engine.game!).state);
+
+        Tap(viewer.pointer, viewer.back, () => viewer.Frame(FRAME));
+        Assert.Null(host.viewer);
+        Assert.False(Directory.Exists(scratch));
+        Assert.Same(host.engine, host.shown);
+        var title = Game(host);
+        Assert.Equal(State.Title, title.state);
+        Assert.False(title.screens.summaryPanel.visible);
+        Assert.NotEqual("Continue Game", title.screens.playButton.label.text);
+        Assert.Equal(before, Files(_dir));
+    }
+
+    public static TheoryData<string> WaysOut() => new() { "Stop", "Escape" };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void AReplayLeftHalfWayEndsOnItsScreenAndWatchedAgainPlaysToTheEnd(string way)
+    {
+        var host = NewHost();
+        var text = PlayAndAbandon(host, 4);
+        var end = ReplayFile.Parse(text, out _)!.steps.Last(st => st.d == "end").h;
+        Tap(host.engine, Game(host).screens.summaryWatch);
+        var viewer = host.viewer!;
+        Frames(viewer, () => viewer.watch.player!.decisions >= 2);
+        if (way == "Stop") Tap(viewer.pointer, viewer.stop, () => viewer.Frame(FRAME));
+        else viewer.OnKey(InputKey.Escape);
+        viewer.Frame(FRAME);
+        Assert.True(viewer.endScreen.visible);
+        Assert.Equal("Replay Left", viewer.endTitle.text);
+
+        Tap(viewer.pointer, viewer.again, () => viewer.Frame(FRAME));
+        Assert.False(viewer.endScreen.visible);
+        Frames(viewer, () => viewer.endScreen.visible);
+        Assert.Equal("Replay Finished", viewer.endTitle.text);
+        Assert.Equal(end, viewer.watch.endHash);
+        viewer.OnKey(InputKey.Enter);
+        Assert.Null(host.viewer);
+        Assert.Equal(State.Title, Game(host).state);
+    }
+
+    [Fact]
+    public void TheViewersBarKeepsClearOfTheGamesControlsAndTheBoard()
+    {
+        var host = NewHost();
+        var text = PlayAndAbandon(host, 1);
+        Assert.True(host.WatchText(text, "a.replay", out _));
+        var viewer = host.viewer!;
+        Frames(viewer, () => ((GameManager)viewer.engine.game!).state == State.GameLoop);
+        var s = ((GameManager)viewer.engine.game!).screens;
+        var bar = new RectangleF(viewer.bar.worldPosition, viewer.bar.size);
+        Assert.False(bar.Overlaps(new RectangleF(s.menuButton.worldPosition, s.menuButton.size)), "the bar covers the Menu button");
+        Assert.True(bar.bottom <= GameScreens.BOARD_TOP, "the bar covers the board's top row");
+        // The board number stands at the right end of the strip: three digits of it stay clear.
+        Assert.True(bar.right + 3 * 12 <= UiCanvas.WIDTH - 8, "the bar covers the board number");
+        foreach (var b in new[] { viewer.pause, viewer.faster, viewer.stop }) Assert.True(b.size.Y >= ScreenPlan.MIN_CONTROL && b.size.X >= ScreenPlan.MIN_CONTROL, b.name);
+        viewer.Close();
+    }
+
+    private readonly record struct RectangleF(Vector2 at, Vector2 size)
+    {
+        public float right => at.X + size.X;
+        public float bottom => at.Y + size.Y;
+        public bool Overlaps(RectangleF o) => at.X < o.right && o.at.X < right && at.Y < o.bottom && o.at.Y < bottom;
+    }
+}
