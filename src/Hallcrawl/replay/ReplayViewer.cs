@@ -63,7 +63,7 @@ public sealed class ReplayViewer : IDisposable
         stop.AddListener(() => watch.Leave());
 
         var w = UiCanvas.WIDTH;
-        endScreen = ui.root.Add(new Panel("Replay End") { size = new Vector2(w, UiCanvas.HEIGHT), color = new Rgba(0.06f, 0.05f, 0.08f, 0.97f), blocksInput = true, visible = false });
+        endScreen = ui.root.Add(new Panel("Replay End") { size = new Vector2(w, UiCanvas.HEIGHT), color = new Rgba(0.06f, 0.05f, 0.08f, 1), blocksInput = true, visible = false });
         endTitle = endScreen.Add(new Label("Title") { position = new Vector2(0, 170), size = new Vector2(w, 40), fontSize = 32, align = TextAlign.Center, wrap = false, color = new Rgba(1, 0.85f, 0.4f) });
         endText = endScreen.Add(new Label("Text") { position = new Vector2(50, 236), size = new Vector2(w - 100, 300), fontSize = 16, color = new Rgba(0.9f, 0.88f, 0.8f) });
         again = endScreen.Add(new Button("Again", "Watch Again") { position = new Vector2(50, 560), size = new Vector2(w - 100, ScreenPlan.BUTTON_HEIGHT) });
@@ -187,6 +187,8 @@ public sealed class ReplayViewer : IDisposable
     {
         if (closed) return;
         EmptyScratch();
+        // The summary the last watch's game handed on to its next scene is not this one's.
+        engine.handedOn = null;
         engine.LoadScene();
         watch = new ReplayWatch(text, name, engine);
         _ended = false;

@@ -146,6 +146,13 @@ public class ReplayViewerTests : WithTempDir
         Frames(viewer, () => viewer.endScreen.visible);
         Assert.Equal("Replay Finished", viewer.endTitle.text);
         Assert.Equal(end, viewer.watch.endHash);
+
+        // Once more after a watch that ended: what its game handed on to the next scene (its summary) stays behind.
+        Tap(viewer.pointer, viewer.again, () => viewer.Frame(FRAME));
+        Frames(viewer, () => viewer.watch.player!.decisions >= 1);
+        Assert.False(((GameManager)viewer.engine.game!).screens.summaryPanel.visible, "the last watch's summary shows over the new one");
+        viewer.OnKey(InputKey.Escape);
+        viewer.Frame(FRAME);
         viewer.OnKey(InputKey.Enter);
         Assert.Null(host.viewer);
         Assert.Equal(State.Title, Game(host).state);
