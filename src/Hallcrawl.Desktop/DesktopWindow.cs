@@ -92,6 +92,9 @@ public static class DesktopWindow
 
         double? quitAt = options.quitAfter ?? (options.screenshot is not null ? 5.0 : null);
         var started = Raylib.GetTime();
+        // Ended by a signal while watching, the scratch folder goes as well.
+        using var terminated = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, _ => host.viewer?.Dispose());
+        using var interrupted = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, _ => host.viewer?.Dispose());
         try
         {
             while (!Raylib.WindowShouldClose())

@@ -135,7 +135,7 @@ public sealed class ReplayViewer : IDisposable
     private void ShowStatus()
     {
         var gm = watch.player?.game;
-        var now = (gm?.levelNo ?? 0, gm?.playerTurnNo ?? 0, watch.speed, watch.paused);
+        var now = (gm?.state == State.GameLoop ? gm.levelNo : 0, gm?.playerTurnNo ?? 0, watch.speed, watch.paused);
         if (now == _shown) return;
         _shown = now;
         status.text = watch.Status();

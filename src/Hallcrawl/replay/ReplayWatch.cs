@@ -119,6 +119,7 @@ public sealed class ReplayWatch
     {
         var gm = player?.game;
         if (gm is null) return "";
+        if (gm.state != Core.State.GameLoop) return "The run begins\nSpeed " + speed.ToString(CultureInfo.InvariantCulture) + "x";
         return string.Create(CultureInfo.InvariantCulture,
             $"Board {gm.levelNo}, turn {gm.playerTurnNo}\nSpeed {speed}x{(paused ? ", paused" : "")}");
     }

@@ -92,6 +92,7 @@ public class ReplayViewerTests : WithTempDir
     public void AChosenPartyWatchedFromTheSummaryEndsInTheStateItWasPlayedToWithoutTouchingThePlayersFiles()
     {
         var host = NewHost();
+        using var closing = new Closing(host);
         var text = PlayAndAbandon(host, 3);
         var recorded = ReplayFile.Parse(text, out _)!;
         var before = Files(_dir);
@@ -130,6 +131,7 @@ public class ReplayViewerTests : WithTempDir
     public void AReplayLeftHalfWayEndsOnItsScreenAndWatchedAgainPlaysToTheEnd(string way)
     {
         var host = NewHost();
+        using var closing = new Closing(host);
         var text = PlayAndAbandon(host, 4);
         var end = ReplayFile.Parse(text, out _)!.steps.Last(st => st.d == "end").h;
         Tap(host.engine, Game(host).screens.summaryWatch);
@@ -162,6 +164,7 @@ public class ReplayViewerTests : WithTempDir
     public void TheViewersBarKeepsClearOfTheGamesControlsAndTheBoard()
     {
         var host = NewHost();
+        using var closing = new Closing(host);
         var text = PlayAndAbandon(host, 1);
         Assert.True(host.WatchText(text, "a.replay", out _));
         var viewer = host.viewer!;
@@ -174,6 +177,12 @@ public class ReplayViewerTests : WithTempDir
         Assert.True(bar.right + 3 * 12 <= UiCanvas.WIDTH - 8, "the bar covers the board number");
         foreach (var b in new[] { viewer.pause, viewer.faster, viewer.stop }) Assert.True(b.size.Y >= ScreenPlan.MIN_CONTROL && b.size.X >= ScreenPlan.MIN_CONTROL, b.name);
         viewer.Close();
+    }
+
+    /// <summary>A test that fails half-way still removes its viewer's scratch folder.</summary>
+    private sealed class Closing(GameHost host) : IDisposable
+    {
+        public void Dispose() => host.viewer?.Dispose();
     }
 
     private readonly record struct RectangleF(Vector2 at, Vector2 size)
