@@ -11,13 +11,15 @@ namespace Hallcrawl.Replay;
 /// scratch folder (a fresh directory of its own with a name nobody can guess, removed when the viewer closes),
 /// so it saves and scores where nothing of the player's is. The viewer's bar and its end screen are an
 /// interface of their own drawn over the watched game, which gets no input at all: the board, its Menu and
-/// its buttons show the game as it was played and cannot be pressed. The end screen leads back to the title.
+/// its buttons show the game as it was played and cannot be pressed. The bar takes the foot of the canvas,
+/// where the watched game's log gives it room. The end screen leads back to the title.
 /// </summary>
 public sealed class ReplayViewer : IDisposable
 {
-    /// <summary>The bar sits in the top strip between the game's Menu button and its board number.</summary>
-    public static readonly Vector2 BAR_POSITION = new(110, 2);
-    public static readonly Vector2 BAR_SIZE = new(380, ScreenPlan.MIN_CONTROL);
+    /// <summary>The bar sits at the foot of the canvas, below the watched game's log, which is made shorter for it.</summary>
+    public static readonly Vector2 BAR_SIZE = new(UiCanvas.WIDTH - 16, ScreenPlan.MIN_CONTROL + 4);
+    public static readonly Vector2 BAR_POSITION = new(8, UiCanvas.HEIGHT - 8 - BAR_SIZE.Y);
+    private const float BAR_GAP = 6;
 
     public readonly string text;
     public readonly string name;
@@ -53,10 +55,11 @@ public sealed class ReplayViewer : IDisposable
         pointer = new PointerInput(ui, new TouchInput());
 
         bar = ui.root.Add(new Panel("Replay Bar") { position = BAR_POSITION, size = BAR_SIZE, color = new Rgba(0.06f, 0.05f, 0.08f, 0.92f), blocksInput = true });
-        status = bar.Add(new Label("Status") { position = new Vector2(4, 2), size = new Vector2(180, 40), fontSize = 16, wrap = false, color = new Rgba(1, 0.85f, 0.4f) });
-        pause = bar.Add(new Button("Pause", "Pause") { position = new Vector2(188, 0), size = new Vector2(64, BAR_SIZE.Y) });
-        faster = bar.Add(new Button("Faster", "Faster") { position = new Vector2(256, 0), size = new Vector2(64, BAR_SIZE.Y) });
-        stop = bar.Add(new Button("Stop", "Stop") { position = new Vector2(324, 0), size = new Vector2(56, BAR_SIZE.Y), color = new Rgba(0.36f, 0.16f, 0.2f) });
+        status = bar.Add(new Label("Status") { position = new Vector2(8, 4), size = new Vector2(232, 40), fontSize = 16, wrap = false, color = new Rgba(1, 0.85f, 0.4f) });
+        var control = new Vector2(88, ScreenPlan.MIN_CONTROL);
+        pause = bar.Add(new Button("Pause", "Pause") { position = new Vector2(244, 2), size = control });
+        faster = bar.Add(new Button("Faster", "Faster") { position = new Vector2(338, 2), size = control });
+        stop = bar.Add(new Button("Stop", "Stop") { position = new Vector2(432, 2), size = control, color = new Rgba(0.36f, 0.16f, 0.2f) });
         foreach (var b in new[] { pause, faster, stop }) b.label.fontSize = 16;
         pause.AddListener(() => watch.TogglePause());
         faster.AddListener(() => watch.Faster());
@@ -73,6 +76,7 @@ public sealed class ReplayViewer : IDisposable
 
         engine.LoadScene();
         watch = new ReplayWatch(text, name, engine);
+        MakeRoomForTheBar();
     }
 
     /// <summary>
@@ -128,8 +132,22 @@ public sealed class ReplayViewer : IDisposable
         _time += realSeconds;
         pointer.Update(_time);
         watch.Frame(realSeconds);
+        MakeRoomForTheBar();
         if (!_ended && !watch.playing) ShowEnd();
         if (!_ended) ShowStatus();
+    }
+
+    // The scene whose log was made shorter (a resume within the replay loads a new one).
+    private int _roomMadeIn = -1;
+
+    /// <summary>The watched game's log ends above the bar, so the bar hides none of it; once per scene.</summary>
+    private void MakeRoomForTheBar()
+    {
+        if (_roomMadeIn == engine.sceneLoads || engine.game is not GameManager gm) return;
+        _roomMadeIn = engine.sceneLoads;
+        var log = gm.screens.narrativeScroll;
+        var bottom = BAR_POSITION.Y - BAR_GAP;
+        if (log.worldPosition.Y + log.size.Y > bottom) log.size = new Vector2(log.size.X, Math.Max(0, bottom - log.worldPosition.Y));
     }
 
     private void ShowStatus()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Replay;
+using Hallcrawl.Simulation;
 using Hallcrawl.Tests.Content;
 using Hallcrawl.Tests.Persistence;
 using Hallcrawl.Tests.Support;
@@ -160,23 +161,38 @@ public class ReplayViewerTests : WithTempDir
         Assert.Equal(State.Title, Game(host).state);
     }
 
-    [Fact]
-    public void TheViewersBarKeepsClearOfTheGamesControlsAndTheBoard()
+    [Theory]
+    [InlineData("standard")]
+    [InlineData("monster")] // its mode's name in the middle of the top bar
+    public void TheViewersBarCoversNothingOfTheWatchedGame(string mode)
     {
+        var outcome = ReplayCheck.RoundTrip(ShippedContent.roster, Path.Combine(_dir, "rec"), 3, mode, 20, 0, null, ShippedContent.content.Apply, PartyScreen.Scripts[0]);
+        Assert.True(outcome.ok, outcome.problem);
         var host = NewHost();
         using var closing = new Closing(host);
-        var text = PlayAndAbandon(host, 1);
-        Assert.True(host.WatchText(text, "a.replay", out _));
+        Assert.True(host.WatchText(outcome.replayText, "a.replay", out _));
         var viewer = host.viewer!;
-        Frames(viewer, () => ((GameManager)viewer.engine.game!).state == State.GameLoop);
-        var s = ((GameManager)viewer.engine.game!).screens;
+        Frames(viewer, () => viewer.watch.player!.decisions >= 3);
+        var gm = (GameManager)viewer.engine.game!;
         var bar = new RectangleF(viewer.bar.worldPosition, viewer.bar.size);
-        Assert.False(bar.Overlaps(new RectangleF(s.menuButton.worldPosition, s.menuButton.size)), "the bar covers the Menu button");
-        Assert.True(bar.bottom <= GameScreens.BOARD_TOP, "the bar covers the board's top row");
-        // The board number stands at the right end of the strip: three digits of it stay clear.
-        Assert.True(bar.right + 3 * 12 <= UiCanvas.WIDTH - 8, "the bar covers the board number");
+        Assert.True(gm.screens.gameNameLabel.visible == (mode != "standard"));
+        Assert.False(gm.screens.narrativeText.isEmpty);
+        // Whatever the watched game shows (its buttons, labels, the log, the board) lies clear of the bar.
+        var shown = gm.engine.ui.root.Descendants().Where(e => e.visibleInHierarchy && e is Button or ScrollView or Label { isEmpty: false } && e.parent is not Button).ToList();
+        Assert.Contains(gm.screens.narrativeScroll, shown);
+        foreach (var e in shown)
+        {
+            var r = new RectangleF(e.worldPosition, e.size);
+            // A label's box is wider than its words: a centred or right-aligned one is held by the words' own width.
+            if (e is Label { wrap: false } l && l.align != TextAlign.Left)
+            {
+                var width = gm.engine.measurer.MeasureWidth(l.text, l.fontSize);
+                r = new RectangleF(new Vector2(l.align == TextAlign.Right ? r.right - width : r.at.X + (r.size.X - width) / 2, r.at.Y), new Vector2(width, r.size.Y));
+            }
+            Assert.False(bar.Overlaps(r), $"the bar covers {e.name}");
+        }
+        Assert.True(bar.at.Y >= GameScreens.BOARD_BOTTOM, "the bar covers the board");
         foreach (var b in new[] { viewer.pause, viewer.faster, viewer.stop }) Assert.True(b.size.Y >= ScreenPlan.MIN_CONTROL && b.size.X >= ScreenPlan.MIN_CONTROL, b.name);
-        viewer.Close();
     }
 
     /// <summary>A test that fails half-way still removes its viewer's scratch folder.</summary>
