@@ -49,6 +49,25 @@ public class ReplayTests : WithTempDir
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(5)] // a met monster through the random pick
+    public void ANoPlayerGameOfAChosenPartyPlaysBackToItsEnd(int script)
+    {
+        // No turn waits for a player: the game is recorded as it plays itself to its end.
+        var driven = DrivenGame.Start(ShippedContent.roster, _dir, 70 + script, "0p", 1, SaveKit.DAY, ShippedContent.content.Apply, PartyScreen.Scripts[script]);
+        var gm = driven.game;
+        Assert.True(HeadlessDriver.RunUntil(gm.engine, () => driven.ended, 20000), "the game did not end");
+        var text = File.ReadAllText(Directory.GetFiles(_dir, "replay-*.replay").Single());
+        var file = ReplayFile.Parse(text, out _)!;
+        Assert.NotNull(file.header.members);
+        var player = ReplayCheck.Play(text, ShippedContent.roster, Path.Combine(_dir, "play"), 9, SaveKit.DAY, out var problem, setUp: ShippedContent.content.Apply);
+        Assert.True(problem is null, problem);
+        Assert.True(player!.finished);
+        Assert.Equal(file.steps.Last().h, player.finalHash);
+        Assert.Equal(file.steps.Count(st => st.d == "board"), player.boardHashes.Count);
+    }
+
+    [Theory]
     [InlineData(0)] // the Wizard: a monster's extra hit point
     [InlineData(1)] // looks and a swap: members made again on another cell
     [InlineData(6)]
