@@ -39,6 +39,12 @@ public sealed partial class ReplayPlayer
     /// <summary>The decisions carried out so far.</summary>
     public int decisions { get; private set; }
 
+    /// <summary>
+    /// The game was abandoned while it ran on its own (the monsters moving), at a moment no replay can place:
+    /// the playback abandons it as soon as every earlier step is done, and its end state is not compared.
+    /// </summary>
+    public bool abandonedWhileRunning { get; private set; }
+
     private double _idle;
     private bool _ended;
 
@@ -174,6 +180,7 @@ public sealed partial class ReplayPlayer
         if (done) return;
         var hash = ReplayFile.StateHash(gm);
         boardHashes.Add(string.Create(CultureInfo.InvariantCulture, $"board {gm.levelNo}: {hash}"));
+        if (RunningAbandonDue) { EndAtRunningAbandon(); return; }
         if (Peek is not { d: "board" } step)
         {
             if (Peek is { } other) Stop($"board {gm.levelNo} began before line {next + 2} ({other}, board {other.b}, turn {other.t})");
@@ -213,6 +220,12 @@ public sealed partial class ReplayPlayer
         if (done) return;
         finalHash = ReplayFile.StateHash(gm);
         _ended = true;
+        if (abandonedWhileRunning || RunningAbandonDue)
+        {
+            // Where the recorded game was abandoned is not known to the turn: its end is not compared.
+            EndAtRunningAbandon();
+            return;
+        }
         if (Peek is not { d: "end" } step)
         {
             if (Peek is { } other) Stop($"the game ended on board {gm.levelNo} before line {next + 2} ({other}, board {other.b}, turn {other.t})");
@@ -222,6 +235,16 @@ public sealed partial class ReplayPlayer
         next++;
         // Nothing the scene does after its end belongs to the replay.
         if (Peek is null) finished = true;
+    }
+
+    private bool RunningAbandonDue => Peek is { d: "abandon", n: 1 };
+
+    /// <summary>Skips the rest (the abandon, its answer and the end, whose state was taken at a moment the playback cannot meet).</summary>
+    private void EndAtRunningAbandon()
+    {
+        abandonedWhileRunning = true;
+        next = file.steps.Count;
+        finished = true;
     }
 
     private bool Stop(string why)
@@ -271,6 +294,16 @@ public sealed partial class ReplayPlayer
         }
         if (gm.state == State.GameLoop && engine.clock.timeScale == 0) { gm.ApplyTimeScale(); return true; }
         if (step is { d: "option" }) return Apply(step);
+        if (RunningAbandonDue && gm.state == State.GameLoop && step!.b == gm.levelNo)
+        {
+            // As soon as every earlier step is done: the moment the player pressed it is not in the replay.
+            abandonedWhileRunning = true;
+            next++;
+            decisions++;
+            _idle = 0;
+            gm.buttonPressManager.OnAbandonGame();
+            return true;
+        }
 
         if (gm.isReadingPlayerInput && gm.turnQueue.Count > 0)
         {

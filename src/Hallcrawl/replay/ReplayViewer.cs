@@ -184,6 +184,11 @@ public sealed class ReplayViewer : IDisposable
             title = "Replay Left";
             body = string.Create(CultureInfo.InvariantCulture, $"You left the replay on board {gm!.levelNo}, turn {gm.playerTurnNo}, after {p.decisions} decisions.");
         }
+        else if (p.abandonedWhileRunning)
+        {
+            title = "Replay Finished";
+            body = string.Create(CultureInfo.InvariantCulture, $"The run was abandoned on board {gm!.levelNo} while the monsters moved, at a moment a replay cannot place: it is abandoned here as soon as its last decision was played ({p.decisions} decisions), so the monsters may stand a step apart from where they stood.");
+        }
         else if (p.finalHash is not null)
         {
             title = "Replay Finished";

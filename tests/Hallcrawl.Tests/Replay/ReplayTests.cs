@@ -48,6 +48,32 @@ public class ReplayTests : WithTempDir
         Assert.Equal(header.party.FindAll(id => id >= 0), header.members!.ConvertAll(m => m.typeId));
     }
 
+    [Fact]
+    public void AGameAbandonedWhileTheMonstersMovePlaysBackToItsAbandon()
+    {
+        var driven = DrivenGame.Start(ShippedContent.roster, _dir, 14, "standard", 1, SaveKit.DAY, ShippedContent.content.Apply);
+        var choices = new SeededRandom(2);
+        for (var i = 0; i < 5 && driven.RunToPlayerTurn(); i++) ReplayCheck.RandomTurn(driven, choices, i);
+        Assert.True(driven.RunToPlayerTurn());
+        var gm = driven.game;
+        gm.SkipPlayerTurn();
+        // The menu is opened while the turns run on their own, and the game abandoned from it.
+        HeadlessDriver.RunUntil(gm.engine, () => !gm.isReadingPlayerInput && gm.turnQueue.Count > 0 && !gm.turnQueue[0].state.isPlayerControlled, 5);
+        Assert.False(gm.isReadingPlayerInput);
+        Assert.True(gm.screens.menuButton.Click());
+        Assert.True(gm.screens.abandonButton.Click());
+        Assert.True(gm.screens.dialog.ok.Click());
+        var text = File.ReadAllText(Directory.GetFiles(_dir, "replay-*.replay").Single());
+        Assert.Contains("\"d\":\"abandon\"", text);
+
+        var player = ReplayCheck.Play(text, ShippedContent.roster, Path.Combine(_dir, "play"), 4, SaveKit.DAY, out var problem, setUp: ShippedContent.content.Apply);
+        Assert.True(problem is null, problem);
+        Assert.True(player!.finished);
+        Assert.True(player.abandonedWhileRunning);
+        Assert.Equal(player.file.steps.Count, player.next);
+        Assert.NotNull(player.finalHash);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(5)] // a met monster through the random pick
@@ -84,9 +110,11 @@ public class ReplayTests : WithTempDir
     }
 
     [Theory]
-    [InlineData("Enemy Coverage")]
-    [InlineData("Party Coverage")]
-    public void AReachShownFromTheMenuPlaysBackAndTheGameGoesOn(string button)
+    [InlineData("Enemy Coverage", false)]
+    [InlineData("Party Coverage", false)]
+    [InlineData("Enemy Coverage", true)]
+    [InlineData("Party Coverage", true)]
+    public void AReachShownFromTheMenuPlaysBackAndTheGameGoesOn(string button, bool whileTheMonstersMove)
     {
         var driven = DrivenGame.Start(ShippedContent.roster, _dir, 12, "standard", 1, SaveKit.DAY, ShippedContent.content.Apply);
         var choices = new SeededRandom(5);
@@ -94,9 +122,22 @@ public class ReplayTests : WithTempDir
         Assert.True(driven.RunToPlayerTurn());
         var gm = driven.game;
         var s = gm.screens;
+        if (whileTheMonstersMove)
+        {
+            // The turn is over and the next one not yet begun: the game runs on its own.
+            gm.SkipPlayerTurn();
+            Assert.False(gm.isReadingPlayerInput);
+        }
         Assert.True(s.menuButton.Click());
         Assert.True(s.inGameMenu.Find<Button>(button)!.Click());
         Assert.False(s.inGameMenu.visible);
+        if (whileTheMonstersMove)
+        {
+            // Shown once the next turn waits for its player, where the replay can place it.
+            Assert.Equal(-1, gm.reachShown);
+            Assert.True(driven.RunToPlayerTurn());
+            Assert.Equal(button == "Party Coverage" ? 0 : 1, gm.reachShown);
+        }
         var shown = gm.coverageMarkers.ToList();
         Assert.NotEmpty(shown);
         for (var i = 0; i < 6 && driven.RunToPlayerTurn(); i++) ReplayCheck.RandomTurn(driven, choices, i);
