@@ -195,6 +195,35 @@ public class ReplayViewerTests : WithTempDir
         foreach (var b in new[] { viewer.pause, viewer.faster, viewer.stop }) Assert.True(b.size.Y >= ScreenPlan.MIN_CONTROL && b.size.X >= ScreenPlan.MIN_CONTROL, b.name);
     }
 
+    [Fact]
+    public void ALinkPlacedWhereTheScratchFolderUsedToBeIsNeitherFollowedNorRemoved()
+    {
+        // The folder a link there pointed to held a saved game that the old fixed name overwrote.
+        var elsewhere = Directory.CreateDirectory(Path.Combine(_dir, "elsewhere")).FullName;
+        File.WriteAllText(Path.Combine(elsewhere, "gamedata.data"), "{\"mine\":1}");
+        var link = Path.Combine(Path.GetTempPath(), "hallcrawl-watch-" + Environment.ProcessId);
+        if (Path.Exists(link)) return;
+        Directory.CreateSymbolicLink(link, elsewhere);
+        try
+        {
+            var outcome = ReplayCheck.RoundTrip(ShippedContent.roster, Path.Combine(_dir, "rec"), 8, "standard", 12, 0, null, ShippedContent.content.Apply);
+            var host = NewHost();
+            using var closing = new Closing(host);
+            Assert.True(host.WatchText(outcome.replayText, "a.replay", out _));
+            var viewer = host.viewer!;
+            Assert.NotEqual(Path.GetFullPath(link), Path.GetFullPath(viewer.scratchFolder));
+            Frames(viewer, () => viewer.endScreen.visible);
+            viewer.Close();
+            Assert.Equal(["gamedata.data"], Directory.GetFiles(elsewhere).Select(Path.GetFileName));
+            Assert.Equal("{\"mine\":1}", File.ReadAllText(Path.Combine(elsewhere, "gamedata.data")));
+            Assert.NotNull(new DirectoryInfo(link).LinkTarget);
+        }
+        finally
+        {
+            Directory.Delete(link);
+        }
+    }
+
     /// <summary>A test that fails half-way still removes its viewer's scratch folder.</summary>
     private sealed class Closing(GameHost host) : IDisposable
     {
