@@ -47,7 +47,9 @@ internal static class ReplayCommand
             var gm = player.game;
             Console.WriteLine(player.finalHash is null
                 ? string.Create(CultureInfo.InvariantCulture, $"The replay ends with the game waiting on board {gm.levelNo}, turn {gm.playerTurnNo}; state {ReplayFile.StateHash(gm)}; {player.decisions} decisions.")
-                : string.Create(CultureInfo.InvariantCulture, $"The replay ends with its game; {player.decisions} decisions."));
+                : player.abandonedWhileRunning
+                    ? string.Create(CultureInfo.InvariantCulture, $"The replay ends with its game, abandoned while the monsters moved (its end state is not compared); {player.decisions} decisions.")
+                    : string.Create(CultureInfo.InvariantCulture, $"The replay ends with its game; {player.decisions} decisions."));
             if (player.file.problem is not null) { Console.WriteLine($"The replay stops: {player.file.problem}."); return 1; }
             return 0;
         }
