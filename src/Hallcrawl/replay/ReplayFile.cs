@@ -186,7 +186,7 @@ public sealed class ReplayFile
         foreach (var c in counters)
             if (c < 0 || c > ActorState.PERMANENT) return "a party record has a status count out of range";
         if (!Enum.IsDefined(a.artifact)) return "a party record has an unknown artifact";
-        if (Math.Abs(a.position.x) > MAX_OFF_BOARD || Math.Abs(a.position.y) > MAX_OFF_BOARD) return "a party record stands far off the board";
+        if (a.position.x is < -MAX_OFF_BOARD or > MAX_OFF_BOARD || a.position.y is < -MAX_OFF_BOARD or > MAX_OFF_BOARD) return "a party record stands far off the board";
         return null;
     }
 

@@ -241,6 +241,9 @@ public class ReplayTests : WithTempDir
         { "a save's hash", "save:h", "the game saved another state" },
         { "the header's version", "header:replay", "version 9" },
         { "the header's file name", "header:saveFile", "not one the game makes" },
+        { "a party record's cell at the least number", "header:memberCell", "far off the board" },
+        { "a party record of another type", "header:memberType", "stands in the slot of type" },
+        { "a party record with more hit points than its maximum", "header:memberHP", "hit points" },
         { "the header's version left out", "header:no replay", "missing required properties including: 'replay'" },
     };
 
@@ -260,6 +263,9 @@ public class ReplayTests : WithTempDir
             case "h": steps[i].h = "0000000000000000"; break;
             case "replay": header.replay = 9; break;
             case "saveFile": header.saveFile = "../elsewhere"; break;
+            case "memberCell": header.members![0].position = new GridPos(int.MinValue, 0); break;
+            case "memberType": header.members![0].typeId = 7; break;
+            case "memberHP": header.members![0].hp = header.members[0].maxHP + 1; break;
         }
         var edited = target[1] == "no replay" ? file.ToText().Replace("{\"replay\":1,", "{") : file.ToText();
         var player = ReplayCheck.Play(edited, ShippedContent.roster, Path.Combine(_dir, "play"), 3, SaveKit.DAY, out var problem, setUp: ShippedContent.content.Apply);
