@@ -108,7 +108,7 @@ public sealed partial class GameManager
                 turnQueue.Add(head);
             }
             RefreshActors();
-            summary.turns++;
+            summary.tally.turns++;
             TurnEnded?.Invoke(head);
         }
         else
