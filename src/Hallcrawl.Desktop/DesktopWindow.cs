@@ -107,6 +107,7 @@ public static class DesktopWindow
                     // While a replay is watched, the finger and the keys reach the viewer's controls and never the watched game.
                     input.Update(viewer.pointer, view, viewer.OnKey);
                     viewer.Frame(dt);
+                    if (host.closing) return 1;
                 }
                 else
                 {

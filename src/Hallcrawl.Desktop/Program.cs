@@ -38,9 +38,12 @@ if (options.replay is string replayPath)
     replay = new DesktopWindow.ReplayToWatch(replayText, Path.GetFileName(replayPath));
 }
 
-// One game at a time on the player's folder, asked before any window opens (a replay's scratch folder is its own).
+// One game at a time on the player's folder, asked before any window opens. A replay watched first plays in a
+// scratch folder of its own: the player's folder is asked for when the player goes on to the title.
 string? lockProblem = null;
-using var folderLock = replayText is null ? DataFolderLock.Claim(options.dataDir ?? DataFolder.DefaultPath(), out lockProblem) : null;
+var dataDir = options.dataDir ?? DataFolder.DefaultPath();
+using var folderLock = replay is null ? DataFolderLock.Claim(dataDir, out lockProblem) : null;
+DataFolderLock? titleLock = null;
 if (lockProblem is not null)
 {
     Console.Error.WriteLine($"hallcrawl: {lockProblem}");
@@ -62,15 +65,24 @@ if (!options.headless)
         return 1;
     }
     RaylibLog.Install(options.logLevel);
-    return DesktopWindow.Run(options, () =>
+    var code = DesktopWindow.Run(options, () =>
     {
         if (Loaded() is not GameHost host) return null;
         // The summary's and the hall of fame's watch buttons play the replay in this window.
         host.WatchInPlace();
+        if (replay is not null)
+            host.claimTitle = () =>
+            {
+                titleLock = DataFolderLock.Claim(dataDir, out var inUse);
+                if (titleLock is null) Console.Error.WriteLine($"hallcrawl: {inUse}");
+                return titleLock is not null;
+            };
         var audio = new RaylibAudio(ContentMedia.Clips(host.content));
         host.engine.audio = audio;
         return new DesktopWindow.Opened(host, audio, ContentMedia.Pictures(host.content), replay);
     });
+    titleLock?.Dispose();
+    return code;
 }
 
 if (Loaded() is not GameHost headless) return 1;

@@ -67,9 +67,23 @@ public sealed class GameHost
         return viewer is not null;
     }
 
+    /// <summary>
+    /// Asked once before the title follows a replay watched at the start, when the player's data folder is first
+    /// needed: false (having said why) when another game holds it, and the window closes instead.
+    /// </summary>
+    public Func<bool>? claimTitle;
+
+    /// <summary>The title could not follow the replay: the window closes.</summary>
+    public bool closing { get; private set; }
+
     private void BackFromReplay()
     {
         viewer = null;
+        if (claimTitle is { } claim)
+        {
+            claimTitle = null;
+            if (!claim()) { closing = true; return; }
+        }
         engine.LoadScene();
     }
 

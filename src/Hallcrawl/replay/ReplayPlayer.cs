@@ -349,7 +349,7 @@ public sealed partial class ReplayPlayer
             {
                 var saved = gm.data.Read(gm.SavedGameFileName);
                 var hash = saved is null ? "none" : ReplayFile.Hash(Encoding.UTF8.GetBytes(saved));
-                if (hash != step.h) return Stop(Mismatch(step, "the game saved another state"));
+                if (hash != step.h && (saved is null || OlderSaveHash(saved) != step.h)) return Stop(Mismatch(step, "the game saved another state"));
                 return true;
             }
             case "resume":
@@ -412,6 +412,19 @@ public sealed partial class ReplayPlayer
                 return Stop(Mismatch(step, "no question is open"));
         }
         return Stop(Mismatch(step, "unknown step"));
+    }
+
+    /// <summary>The key the saved game's later fields begin with (the obstacles' pictures, the typed seed, the run's tally).</summary>
+    private const string LATER_SAVE_FIELDS = ",\"obstaclePictures\":";
+
+    /// <summary>
+    /// The hash the same save had before those fields were kept, when a replay written then saved it: the record
+    /// ended after its item counts. Null when the text has none of them.
+    /// </summary>
+    private static string? OlderSaveHash(string saved)
+    {
+        var at = saved.IndexOf(LATER_SAVE_FIELDS, StringComparison.Ordinal);
+        return at < 0 ? null : ReplayFile.Hash(Encoding.UTF8.GetBytes(string.Concat(saved.AsSpan(0, at), "}")));
     }
 
     private bool ApplyOption(GameManager gm, ReplayStep step)

@@ -163,6 +163,30 @@ public class ReplayTests : WithTempDir
         Assert.Empty(ResumeCheck.Differences(ResumeCheck.Snapshot(gm), ResumeCheck.Snapshot(player.game)));
     }
 
+    /// <summary>Replays the window wrote with earlier forms of the game, kept as they were written.</summary>
+    public static TheoryData<string> OlderReplays() => new()
+    {
+        // A Wizard, a Knight and a Priest, one move, abandoned: the header has the party's types only.
+        "wizard-party-types-only.replay",
+        // A looked and swapped party over two boards, a reach shown, abandoned: before the walk onto the boards
+        // and before the saved game kept its obstacles' pictures, its typed seed and its tally.
+        "two-boards-before-the-walk.replay",
+    };
+
+    [Theory]
+    [MemberData(nameof(OlderReplays))]
+    public void AnOlderReplayPlaysBackToTheEndItRecorded(string name)
+    {
+        var text = File.ReadAllText(Path.Combine(SourceFolder(), "Older", name));
+        var end = ReplayFile.Parse(text, out _)!.steps.Last().h;
+        var player = ReplayCheck.Play(text, ShippedContent.roster, Path.Combine(_dir, "play"), 6, SaveKit.DAY, out var problem, setUp: ShippedContent.content.Apply);
+        Assert.True(problem is null, problem);
+        Assert.True(player!.finished);
+        Assert.Equal(end, player.finalHash);
+    }
+
+    private static string SourceFolder([System.Runtime.CompilerServices.CallerFilePath] string here = "") => Path.GetDirectoryName(here)!;
+
     [Fact]
     public void TheStateHashIsTheHashOfTheStateLinesJoinedByLineFeeds()
     {
