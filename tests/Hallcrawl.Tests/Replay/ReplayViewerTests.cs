@@ -224,6 +224,27 @@ public class ReplayViewerTests : WithTempDir
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AReplayWatchedAtTheStartAsksForThePlayersFolderOnlyOnItsWayToTheTitle(bool folderFree)
+    {
+        // As --replay starts: the title is not loaded, and the folder is asked for once the player goes to it.
+        var outcome = ReplayCheck.RoundTrip(ShippedContent.roster, Path.Combine(_dir, "rec"), 4, "standard", 8, 0, null, ShippedContent.content.Apply);
+        var host = new GameHost(new Engine(new DataFolder(Path.Combine(_dir, "player")), null, LocalTime.Fixed(SaveKit.DAY), new SeededRandom(7)), ShippedContent.content);
+        using var closing = new Closing(host);
+        var asked = 0;
+        host.claimTitle = () => { asked++; return folderFree; };
+        Assert.True(host.WatchText(outcome.replayText, "a.replay", out _));
+        Frames(host.viewer!, () => host.viewer!.endScreen.visible);
+        Assert.Equal(0, asked);
+        Assert.Null(host.engine.game);
+        host.viewer!.OnKey(InputKey.Enter);
+        Assert.Equal(1, asked);
+        Assert.Equal(!folderFree, host.closing);
+        Assert.Equal(folderFree, host.engine.game is GameManager { state: State.Title });
+    }
+
     /// <summary>A test that fails half-way still removes its viewer's scratch folder.</summary>
     private sealed class Closing(GameHost host) : IDisposable
     {
