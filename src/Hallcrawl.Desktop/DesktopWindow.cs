@@ -26,8 +26,11 @@ public static class DesktopWindow
         return Native.X11.CanOpenDisplay() ? null : $"the window needs a display, and the display {display} cannot be opened. " + HowToRunWithoutDisplay();
     }
 
-    /// <summary>What the window runs once the content is loaded: the game, its audio, its pictures and a replay to watch.</summary>
-    public sealed record Opened(GameHost host, RaylibAudio? audio, IPictureSource pictures, Func<Replay.ReplayWatch>? replay = null);
+    /// <summary>A replay to watch at once, by its text and its file's name.</summary>
+    public sealed record ReplayToWatch(string text, string name);
+
+    /// <summary>What the window runs once the content is loaded: the game, its audio, its pictures and a replay to watch first.</summary>
+    public sealed record Opened(GameHost host, RaylibAudio? audio, IPictureSource pictures, ReplayToWatch? replay = null);
 
     /// <summary>
     /// Runs until the window is closed (or a screenshot or time limit is reached); answers the exit code. The window
@@ -97,15 +100,20 @@ public static class DesktopWindow
         return sum;
     }
 
-    private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures, Func<Replay.ReplayWatch>? replay)
+    private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures, ReplayToWatch? replay)
     {
         using var text = new TextDrawer(host.content.font);
         host.engine.measurer = text;
         using var renderer = new GameRenderer(pictures, text);
         using var canvas = new CanvasTarget();
         using var input = new DesktopInput();
-        host.engine.LoadScene();
-        var watch = replay?.Invoke();
+        // A replay given at the start is watched first; the title (and the data folder) come when the player goes to it.
+        if (replay is null) host.engine.LoadScene();
+        else if (!host.WatchText(replay.text, replay.name, out var why))
+        {
+            Console.Error.WriteLine($"hallcrawl: {why}");
+            return 1;
+        }
 
         // The loop is our own: raylib's frame (EndDrawing) would swap and wait every time, and its event waiting
         // blocks without a timeout. Every frame reads the input and ticks the game as before; the picture is drawn
@@ -118,66 +126,80 @@ public static class DesktopWindow
         var drawnAt = double.NegativeInfinity;
         var presentedAt = double.NegativeInfinity;
         double? quitAt = options.quitAfter ?? (options.screenshot is not null ? 5.0 : null);
-        while (!Raylib.WindowShouldClose())
+        // Ended by a signal while watching, the scratch folder goes as well.
+        using var terminated = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, _ => host.viewer?.Dispose());
+        using var interrupted = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, _ => host.viewer?.Dispose());
+        try
         {
-            var dt = MathF.Min((float)pacer.Begin(), MAX_FRAME_TIME);
-            Raylib.PollInputEvents();
-            var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (watch is not null)
+            while (!Raylib.WindowShouldClose())
             {
-                // While a replay plays, the viewer's keys drive the replay and nothing reaches the game.
-                if (watch.playing) DesktopInput.ReadKeys(watch.OnKey);
-                else input.Update(host.engine, view);
-                watch.Frame(dt);
-            }
-            else
-            {
-                input.Update(host.engine, view);
-                host.engine.Tick(dt);
-            }
-
-            host.engine.ui.Layout();
-            var now = pacer.now;
-            var due = quitAt is double q && now >= q;
-            var shoot = due && options.screenshot is not null;
-            var look = stamp.Of(host.engine);
-            var bursts = renderer.IsAnimating(host.engine);
-            var draw = shoot || !canvas.keepsCanvas || look != drawnStamp || view != drawnView || bursts;
-            // Where only some sprites or floating texts changed, only their parts are drawn again; where they only
-            // changed their looks in place (a marker's pulse, an idle frame, an outline), at most at the pace of slow
-            // animations: the next frame draws what this one leaves.
-            var moved = true;
-            var some = draw && !shoot && canvas.keepsCanvas && view == drawnView && stamp.ChangedAreas(CANVAS, areas, out moved);
-            if (some && bursts)
-            {
-                renderer.AddParticleAreas(host.engine, areas);
-                PictureStamp.Limit(areas);
-                moved = true;
-            }
-            if (some && !moved && now - drawnAt < SLOW_ANIMATION_PERIOD - FRAME_PERIOD / 2) draw = false;
-            if (draw)
-            {
-                canvas.DrawCanvas(renderer, host.engine, view, some && AreaOf(areas) <= PARTIAL_SHARE * CANVAS.X * CANVAS.Y ? areas : null);
-                stamp.Keep();
-                (drawnStamp, drawnView, drawnAt) = (look, view, now);
-            }
-            if (draw || now - presentedAt >= REPRESENT_PERIOD)
-            {
-                canvas.Present(view);
-                Rlgl.DrawRenderBatchActive();
-                if (shoot)
+                var dt = MathF.Min((float)pacer.Begin(), MAX_FRAME_TIME);
+                Raylib.PollInputEvents();
+                var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (host.viewer is { } viewer)
                 {
-                    var saved = SaveScreenshot(options.screenshot!);
-                    Raylib.SwapScreenBuffer();
-                    return saved ? 0 : 1;
+                    // While a replay is watched, the finger and the keys reach the viewer's controls and never the watched game.
+                    input.Update(viewer.pointer, view, viewer.OnKey);
+                    viewer.Frame(dt);
+                    if (host.closing) return 1;
                 }
-                Raylib.SwapScreenBuffer();
-                presentedAt = now;
+                else
+                {
+                    input.Update(host.engine, view);
+                    host.engine.Tick(dt);
+                }
+
+                var shown = host.shown;
+                var overlay = host.viewer?.ui;
+                shown.ui.Layout();
+                overlay?.Layout();
+                var now = pacer.now;
+                var due = quitAt is double q && now >= q;
+                var shoot = due && options.screenshot is not null;
+                var look = stamp.Of(shown, overlay);
+                var bursts = renderer.IsAnimating(shown);
+                var draw = shoot || !canvas.keepsCanvas || look != drawnStamp || view != drawnView || bursts;
+                // Where only some sprites or floating texts changed, only their parts are drawn again; where they only
+                // changed their looks in place (a marker's pulse, an idle frame, an outline), at most at the pace of slow
+                // animations: the next frame draws what this one leaves.
+                var moved = true;
+                var some = draw && !shoot && canvas.keepsCanvas && view == drawnView && stamp.ChangedAreas(CANVAS, areas, out moved);
+                if (some && bursts)
+                {
+                    renderer.AddParticleAreas(shown, areas);
+                    PictureStamp.Limit(areas);
+                    moved = true;
+                }
+                if (some && !moved && now - drawnAt < SLOW_ANIMATION_PERIOD - FRAME_PERIOD / 2) draw = false;
+                if (draw)
+                {
+                    canvas.DrawCanvas(renderer, shown, view, overlay, some && AreaOf(areas) <= PARTIAL_SHARE * CANVAS.X * CANVAS.Y ? areas : null);
+                    stamp.Keep();
+                    (drawnStamp, drawnView, drawnAt) = (look, view, now);
+                }
+                if (draw || now - presentedAt >= REPRESENT_PERIOD)
+                {
+                    canvas.Present(view);
+                    Rlgl.DrawRenderBatchActive();
+                    if (shoot)
+                    {
+                        var saved = SaveScreenshot(options.screenshot!);
+                        Raylib.SwapScreenBuffer();
+                        return saved ? 0 : 1;
+                    }
+                    Raylib.SwapScreenBuffer();
+                    presentedAt = now;
+                }
+                if (due) return 0;
+                pacer.Wait();
             }
-            if (due) return 0;
-            pacer.Wait();
+            return 0;
         }
-        return 0;
+        finally
+        {
+            // Closed while watching: the scratch folder goes all the same.
+            host.viewer?.Dispose();
+        }
     }
 
     /// <summary>Saves the frame drawn so far as a PNG, written beside the target and moved into place.</summary>

@@ -28,25 +28,25 @@ public sealed class CanvasTarget : IDisposable
     public bool keepsCanvas => _texture is not null;
 
     /// <summary>Draws one frame of the game into the window; pair with <see cref="Raylib.EndDrawing"/>.</summary>
-    public void DrawFrame(GameRenderer renderer, Engine engine, CanvasView view)
+    public void DrawFrame(GameRenderer renderer, Engine engine, CanvasView view, UiCanvas? overlay = null)
     {
-        DrawCanvas(renderer, engine, view);
+        DrawCanvas(renderer, engine, view, overlay);
         Present(view);
     }
 
     /// <summary>
-    /// Draws the game on the kept canvas; with <paramref name="areas"/> (canvas pixels) only those parts of it, the rest
-    /// staying as it was. Without a kept canvas it is drawn whole straight into the window, beginning the window's
-    /// drawing; <see cref="Present"/> then adds nothing.
+    /// Draws the game, an <paramref name="overlay"/> interface over it, on the kept canvas; with <paramref name="areas"/>
+    /// (canvas pixels) only those parts of it, the rest staying as it was. Without a kept canvas it is drawn whole straight
+    /// into the window, beginning the window's drawing; <see cref="Present"/> then adds nothing.
     /// </summary>
-    public void DrawCanvas(GameRenderer renderer, Engine engine, CanvasView view, List<(Vector2 min, Vector2 max)>? areas = null)
+    public void DrawCanvas(GameRenderer renderer, Engine engine, CanvasView view, UiCanvas? overlay = null, List<(Vector2 min, Vector2 max)>? areas = null)
     {
         renderer.Prepare(engine);
         if (areas is not null && _texture is RenderTexture2D kept)
         {
             Raylib.BeginTextureMode(kept);
             foreach (var (min, max) in areas)
-                renderer.Draw(engine, CanvasView.Identity, cleared: false, clip: ((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y)));
+                renderer.Draw(engine, CanvasView.Identity, cleared: false, overlay, clip: ((int)min.X, (int)min.Y, (int)(max.X - min.X), (int)(max.Y - min.Y)));
             Raylib.EndTextureMode();
             return;
         }
@@ -54,13 +54,13 @@ public sealed class CanvasTarget : IDisposable
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            renderer.Draw(engine, view);
+            renderer.Draw(engine, view, overlay: overlay);
             return;
         }
         Raylib.BeginTextureMode(target);
         // Cleared to the canvas's colour, which the renderer would otherwise paint: on a software renderer every full-canvas fill is a good part of the frame.
         Raylib.ClearBackground(GameRenderer.BACKGROUND);
-        renderer.Draw(engine, CanvasView.Identity, cleared: true);
+        renderer.Draw(engine, CanvasView.Identity, cleared: true, overlay);
         Raylib.EndTextureMode();
     }
 

@@ -84,11 +84,11 @@ public sealed class GameRenderer : IDisposable
     public Func<double> now = Raylib.GetTime;
 
     /// <summary>
-    /// Draws the whole frame into the canvas area of the window; a canvas already <paramref name="cleared"/> to
-    /// <see cref="BACKGROUND"/> is not painted again. With a <paramref name="clip"/> (window pixels) only what lies in it
-    /// is drawn: the part of a kept canvas that changed.
+    /// Draws the whole frame into the canvas area of the window, an <paramref name="overlay"/> interface (a replay viewer's)
+    /// over it; a canvas already <paramref name="cleared"/> to <see cref="BACKGROUND"/> is not painted again. With a
+    /// <paramref name="clip"/> (window pixels) only what lies in it is drawn: the part of a kept canvas that changed.
     /// </summary>
-    public void Draw(Engine engine, CanvasView view, bool cleared = false, (int x, int y, int w, int h)? clip = null)
+    public void Draw(Engine engine, CanvasView view, bool cleared = false, UiCanvas? overlay = null, (int x, int y, int w, int h)? clip = null)
     {
         _clip = clip;
         Raylib.BeginMode2D(view.camera);
@@ -102,6 +102,7 @@ public sealed class GameRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Scissor(sx, sy, sw, sh);
         DrawUi(engine.ui, view);
+        if (overlay is not null) DrawUi(overlay, view);
         Raylib.EndScissorMode();
         Raylib.EndMode2D();
         _clip = null;

@@ -37,14 +37,18 @@ public sealed class PictureStamp
     /// <summary>The last stamp's layout: everything but what the scene's sprites and texts are drawn from.</summary>
     public ulong layout => _layout;
 
-    /// <summary>The stamp of the engine's scene and interface as they stand.</summary>
-    public ulong Of(Engine engine)
+    /// <summary>The stamp of the engine's scene and interface as they stand, and of an <paramref name="overlay"/> interface drawn over them.</summary>
+    public ulong Of(Engine engine, UiCanvas? overlay = null)
     {
         _h = _layout = SEED;
         _items.Clear();
         _measurer = engine.measurer;
+        // Another scene shown (a replay's, then the game's again) is another picture, however alike.
+        Add((ulong)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(engine.scene));
         Scene(engine.scene);
         Ui(engine.ui.root);
+        Add(overlay is not null);
+        if (overlay is not null) Ui(overlay.root);
         return _h;
     }
 
