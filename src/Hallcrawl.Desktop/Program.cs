@@ -23,14 +23,11 @@ if (MediaExports.TryRun(options) is int exportResult) return exportResult;
 string? replayText = null;
 if (options.replay is string replayPath)
 {
-    try
+    // A pipe or a device is refused rather than waited on or read without end.
+    replayText = RegularFile.ReadAllText(replayPath, Hallcrawl.Replay.ReplayFile.MAX_BYTES, out var replayProblem);
+    if (replayText is null)
     {
-        if (new FileInfo(replayPath).Length > Hallcrawl.Replay.ReplayFile.MAX_BYTES) throw new IOException("it is larger than a replay can be");
-        replayText = File.ReadAllText(replayPath);
-    }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-    {
-        Console.Error.WriteLine($"hallcrawl: the replay {replayPath} cannot be read: {e.Message}");
+        Console.Error.WriteLine($"hallcrawl: the replay {replayPath} cannot be read: {replayProblem}");
         return 1;
     }
     // The replay's game saves and scores as any game does: in a scratch folder, never the player's.

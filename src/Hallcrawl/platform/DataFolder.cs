@@ -79,23 +79,26 @@ public sealed class DataFolder
 
     /// <summary>
     /// Null with a null <paramref name="problem"/> when the file is missing, with the reason when it cannot be
-    /// read or is far too large to be ours. Logs nothing, so the caller can say in one line what it does.
+    /// read, is not a plain file or is far too large to be ours. Logs nothing, so the caller can say in one line what it does.
     /// </summary>
-    public string? Read(string fileName, out string? problem)
+    public string? Read(string fileName, out string? problem) => Read(fileName, MAX_FILE_BYTES, out problem);
+
+    /// <inheritdoc cref="Read(string, out string?)"/>
+    /// <param name="maxBytes">The most a file of its kind holds (an appended file has a limit of its own).</param>
+    public string? Read(string fileName, long maxBytes, out string? problem)
     {
         problem = null;
         var full = FullPath(fileName);
-        if (full is null || !File.Exists(full)) return null;
+        if (full is null) return null;
         try
         {
-            using var handle = File.OpenHandle(full, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var length = RandomAccess.GetLength(handle);
-            if (length > MAX_FILE_BYTES)
-            {
-                problem = $"it holds {length} bytes, more than the {MAX_FILE_BYTES} a data file may have";
-                return null;
-            }
-            return ReadText(handle, full, (int)length);
+            using var handle = RegularFile.OpenForReading(full, out var length, out problem);
+            if (handle is null) return null;
+            var count = RegularFile.ReadAll(handle, length, maxBytes, ref _readBuffer, out problem);
+            var text = count < 0 ? null : RegularFile.Decode(_readBuffer.AsSpan(0, count));
+            // Only a data file's size is kept for the next read.
+            if (_readBuffer.Length > MAX_FILE_BYTES + 1) _readBuffer = [];
+            return text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -106,34 +109,6 @@ public sealed class DataFolder
 
     /// <summary>The bytes of the last file read; the game reads the same few files again and again.</summary>
     private byte[] _readBuffer = [];
-
-    /// <summary>UTF-8 (a byte order mark left out) from one reused buffer; another encoding's byte order mark is read the general way.</summary>
-    private string ReadText(SafeFileHandle handle, string full, int length)
-    {
-        // One byte more than the length: a file that grew meanwhile is read to its end.
-        if (_readBuffer.Length < length + 1) _readBuffer = new byte[Math.Max(length + 1, Math.Min(_readBuffer.Length * 2, (int)MAX_FILE_BYTES + 1))];
-        var read = 0;
-        while (true)
-        {
-            if (read == _readBuffer.Length)
-            {
-                if (read > MAX_FILE_BYTES) return File.ReadAllText(full);
-                Array.Resize(ref _readBuffer, _readBuffer.Length * 2);
-            }
-            var n = RandomAccess.Read(handle, _readBuffer.AsSpan(read), read);
-            if (n == 0) break;
-            read += n;
-        }
-        var bytes = _readBuffer.AsSpan(0, read);
-        if (bytes.StartsWith(Utf8Bom)) return Utf8.GetString(bytes[Utf8Bom.Length..]);
-        if (bytes.Length >= 2 && (bytes[0] == 0xFE && bytes[1] == 0xFF || bytes[0] == 0xFF && bytes[1] == 0xFE)
-            || bytes.StartsWith(Utf32BigEndianBom))
-            return File.ReadAllText(full);
-        return Utf8.GetString(bytes);
-    }
-
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-    private static ReadOnlySpan<byte> Utf32BigEndianBom => [0x00, 0x00, 0xFE, 0xFF];
 
     /// <summary>Replaces the file atomically. Answers false, after logging why, when that fails.</summary>
     public bool Write(string fileName, string contents) => Write(fileName, Utf8.GetBytes(contents));
@@ -299,12 +274,14 @@ public sealed class DataFolder
             try
             {
                 // Without overwrite the move fails, rather than replaces, if the name was taken meanwhile.
-                File.Move(full, target, overwrite: false);
+                // A folder where a file should be goes aside the same way.
+                if (Directory.Exists(full) && new DirectoryInfo(full).LinkTarget is null) Directory.Move(full, target);
+                else File.Move(full, target, overwrite: false);
                 return name;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!File.Exists(full)) { problem = "it is gone"; return null; }
+                if (!Path.Exists(full) && new FileInfo(full).LinkTarget is null) { problem = "it is gone"; return null; }
                 if (File.Exists(target)) continue;
                 problem = e.Message;
                 return null;

@@ -1,0 +1,136 @@
+using System.Net.Sockets;
+using Hallcrawl.Core;
+using Hallcrawl.Platform;
+using Hallcrawl.Tests.Boards;
+using Hallcrawl.Tests.Support;
+
+namespace Hallcrawl.Tests.Persistence;
+
+/// <summary>What may stand under a file's name besides a file: a pipe, a device, a folder, a socket, links.</summary>
+[Collection(LogCollection.NAME)]
+public class NotAFileTests : WithTempDir
+{
+    /// <summary>Puts the kind of thing under the path; what must be kept open while it stands (a socket), or null.</summary>
+    private IDisposable? Place(string kind, string full)
+    {
+        var outside = Path.Combine(_dir, "outside.txt");
+        switch (kind)
+        {
+            case "pipe": MakeFifo(full); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(full, "/dev/zero"); break;
+            case "link to /dev/urandom": File.CreateSymbolicLink(full, "/dev/urandom"); break;
+            case "folder": Directory.CreateDirectory(full); break;
+            case "socket":
+                // Its name goes when it is closed.
+                var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Bind(new UnixDomainSocketEndPoint(full));
+                return socket;
+            case "link to a file outside": File.WriteAllText(outside, "{}"); File.CreateSymbolicLink(full, outside); break;
+            case "link to nothing": File.CreateSymbolicLink(full, Path.Combine(_dir, "gone")); break;
+            case "link to itself": File.CreateSymbolicLink(full, full); break;
+            default: throw new ArgumentException(kind);
+        }
+        return null;
+    }
+
+    private static void MakeFifo(string full)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [full]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    // What stands under the name → the reason given, or "" when it is read as the file it leads to, or null when it counts as missing.
+    public static TheoryData<string, string?> Kinds() => new()
+    {
+        { "pipe", "it is a pipe, not a file" },
+        { "link to /dev/zero", "it is a device, not a file" },
+        { "link to /dev/urandom", "it is a device, not a file" },
+        { "folder", "it is a folder, not a file" },
+        { "socket", "socket" },
+        { "link to itself", "symbolic links" },
+        { "link to a file outside", "" },
+        { "link to nothing", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public async Task OnlyAPlainFileIsReadAndNothingWaitsOrReadsWithoutEnd(string kind, string? reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var full = Path.Combine(_dir, "x.data");
+        using var standing = Place(kind, full);
+        var data = new DataFolder(_dir);
+        // Through the data folder and through the reader of files from elsewhere (a replay to watch, the content).
+        // A read that waits fails the test by its time-out.
+        var (text, problem, outside, outsideProblem) = await Task.Run(() => (data.Read("x.data", out var p), p, RegularFile.ReadAllText(full, 100, out var q), q))
+            .WaitAsync(TimeSpan.FromSeconds(20));
+        if (reason == "")
+        {
+            Assert.Equal(("{}", null, "{}", null), (text, problem, outside, outsideProblem));
+            return;
+        }
+        Assert.Null(text);
+        Assert.Null(outside);
+        if (reason is null)
+        {
+            Assert.Null(problem);
+            Assert.Equal("there is no such file", outsideProblem);
+            return;
+        }
+        Assert.Contains(reason, problem);
+        Assert.Contains(reason, outsideProblem);
+    }
+
+    [Fact]
+    public void AFileIsNeverReadPastItsLimitEvenWhenItGrowsWhileRead()
+    {
+        var full = Path.Combine(_dir, "x.data");
+        File.WriteAllText(full, new string('x', 100));
+        Assert.Equal(100, RegularFile.ReadAllText(full, 100, out _)!.Length);
+        Assert.Null(RegularFile.ReadAllText(full, 99, out var problem));
+        Assert.Equal("it holds 100 bytes, more than the 99 such a file may have", problem);
+
+        // Opened at 100 bytes, it has grown past the limit by the time it is read.
+        using var handle = RegularFile.OpenForReading(full, out var length, out _)!;
+        File.AppendAllText(full, new string('y', 50));
+        byte[] buffer = [];
+        Assert.Equal(-1, RegularFile.ReadAll(handle, length, 120, ref buffer, out problem));
+        Assert.Equal("it holds more than the 120 bytes such a file may have", problem);
+        Assert.True(buffer.Length <= 121, $"{buffer.Length} bytes held");
+    }
+
+    // A data file, what stands under its name, and the part of the game that reads it.
+    public static TheoryData<string, string> InPlay() => new()
+    {
+        { "settings.data", "pipe" },
+        { "highscore.data", "link to /dev/zero" },
+        { "stats.data", "link to /dev/urandom" },
+        { "gamedata.data", "pipe" },
+        { "gamedata.data", "folder" },
+        { "settings.data", "folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(InPlay))]
+    public async Task TheGameSaysSoInOneLineSetsItAsideAndGoesOn(string file, string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var standing = Place(kind, Path.Combine(_dir, file));
+        using var log = new LogCapture(LogLevel.Warning);
+        var gm = await Task.Run(() =>
+        {
+            var title = SaveKit.Title(_dir);
+            title.ReadHighScores();
+            title.ReadStats();
+            title.ResumeGame();
+            HeadlessDriver.Run(title.engine, 1);
+            return title;
+        }).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(State.RogueSelect, gm.state);
+        var line = Assert.Single(log.lines);
+        Assert.StartsWith(file + " cannot be used (it is a ", line);
+        Assert.EndsWith($"it is set aside as {file}.bad and the game goes on without it.", line);
+        Assert.False(Path.Exists(Path.Combine(_dir, file)));
+    }
+}
