@@ -34,8 +34,15 @@ public sealed class DataFolder
     private sealed class FilePaths(string full)
     {
         public readonly string full = full;
-        public readonly string temp = full + "." + Environment.ProcessId + ".tmp";
+        public string temp = TemporaryName(full);
     }
+
+    /// <summary>
+    /// "NAME.<process>.<random>.tmp": no other program can know it beforehand, and it is made only where
+    /// nothing has the name yet, so a link put in its place is never followed.
+    /// </summary>
+    private static string TemporaryName(string full) =>
+        full + "." + Environment.ProcessId + "." + System.Security.Cryptography.RandomNumberGenerator.GetHexString(12, lowercase: true) + ".tmp";
 
     /// <summary>The paths of the names used so far: the game writes the same few files at every turn.</summary>
     private readonly Dictionary<string, FilePaths> _paths = new(StringComparer.Ordinal);
@@ -121,43 +128,150 @@ public sealed class DataFolder
     public bool Write(string fileName, ReadOnlySpan<byte> contents)
     {
         if (PathsOf(fileName) is not { } paths) return false;
-        var (full, temp) = (paths.full, paths.temp);
         if (!_swept) SweepTemporaryFiles();
+        var made = false;
         try
         {
-            WriteFile(temp, FileMode.Create, FileShare.None, contents);
-            File.Move(temp, full, overwrite: true);
-            if (_failing.Remove(fileName)) Log.Info($"Wrote {fileName} again.");
+            using (var handle = CreateTemporary(paths))
+            {
+                made = true;
+                WriteAt(handle, contents, 0);
+                if (flushesToDisk) RandomAccess.FlushToDisk(handle);
+            }
+            File.Move(paths.temp, paths.full, overwrite: true);
+            _cutBackTo.Remove(fileName);
+            Succeeded(fileName);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (_failing.Add(fileName)) Log.Warning($"Could not write {fileName}, the old file stays: {e.Message}");
-            TryDelete(temp, quiet: true);
+            Failed(fileName, $"Could not write {fileName}, the old file stays: {e.Message}");
+            if (made) TryDelete(paths.temp, quiet: true);
             return false;
         }
     }
 
+    /// <summary>The temporary file the next write of the name would make.</summary>
+    internal string? TemporaryPathOf(string fileName) => PathsOf(fileName)?.temp;
+
+    /// <summary>How many fresh temporary names a write tries when something else already has one.</summary>
+    private const int TEMPORARY_NAME_TRIES = 4;
+
+    /// <summary>The file's temporary file, made new; a name something already has (a leftover, a link) is given up for a fresh one.</summary>
+    private SafeFileHandle CreateTemporary(FilePaths paths)
+    {
+        for (var i = 1; ; i++)
+        {
+            try
+            {
+                return CreateNew(paths.temp);
+            }
+            catch (IOException) when (i < TEMPORARY_NAME_TRIES && IsTaken(paths.temp))
+            {
+                paths.temp = TemporaryName(paths.full);
+            }
+        }
+    }
+
+    /// <summary>Whether anything has the name, a link to nothing included.</summary>
+    private static bool IsTaken(string full)
+    {
+        try { return Path.Exists(full) || new FileInfo(full).LinkTarget is not null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+    }
+
     /// <summary>
-    /// Adds bytes at the end of a file (made when missing), flushed. A write cut short can leave only an
-    /// unfinished tail, never harm what was there, so appended files are written for a reader to drop such a
-    /// tail. Failures are logged as for <see cref="Write(string, ReadOnlySpan{byte})"/>.
+    /// Adds bytes at the end of a plain file (made when missing), flushed. A write that fails (a full disk)
+    /// is cut off again, so the file ends where the last whole append ended; should even that fail, the next
+    /// append cuts it first. A file this append made is removed again rather than left empty. Failures are
+    /// logged as for <see cref="Write(string, ReadOnlySpan{byte})"/>.
     /// </summary>
     public bool Append(string fileName, ReadOnlySpan<byte> contents)
     {
         var full = FullPath(fileName);
         if (full is null) return false;
+        SafeFileHandle? handle = null;
+        var made = false;
+        long end = 0;
         try
         {
-            WriteFile(full, FileMode.Append, FileShare.Read, contents);
-            if (_failing.Remove(fileName)) Log.Info($"Wrote {fileName} again.");
+            handle = RegularFile.OpenForWriting(full, out end, out var problem);
+            if (handle is null && problem is not null) throw new IOException(problem);
+            if (handle is null)
+            {
+                handle = CreateNew(full);
+                made = true;
+            }
+            if (_cutBackTo.Remove(fileName, out var whole) && whole <= end)
+            {
+                RandomAccess.SetLength(handle, whole);
+                end = whole;
+            }
+            WriteAt(handle, contents, end);
+            if (flushesToDisk) RandomAccess.FlushToDisk(handle);
+            Succeeded(fileName);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (_failing.Add(fileName)) Log.Warning($"Could not add to {fileName}: {e.Message}");
+            Failed(fileName, $"Could not add to {fileName}: {e.Message}");
+            if (handle is not null) CutBack(fileName, full, handle, made, end);
             return false;
         }
+        finally
+        {
+            handle?.Dispose();
+        }
+    }
+
+    /// <summary>After a failed append: the file made for it removed, or the file cut back to where it ended.</summary>
+    private void CutBack(string fileName, string full, SafeFileHandle handle, bool made, long end)
+    {
+        if (made)
+        {
+            handle.Dispose();
+            if (TryDelete(full, quiet: true)) return;
+        }
+        try
+        {
+            RandomAccess.SetLength(handle, end);
+            if (flushesToDisk) RandomAccess.FlushToDisk(handle);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            _cutBackTo[fileName] = end;
+        }
+    }
+
+    /// <summary>Appended files whose failed tail could not be cut off: where each must end before the next append.</summary>
+    private readonly Dictionary<string, long> _cutBackTo = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A disk that fills, for tests and the simulator: while set, writes take their bytes from it and, once
+    /// it runs out, fail as on a full disk (the part that fitted written). Null: the disk's own space.
+    /// </summary>
+    public long? spaceLeft { get; set; }
+
+    private void WriteAt(SafeFileHandle handle, ReadOnlySpan<byte> contents, long offset)
+    {
+        if (spaceLeft is long left && contents.Length > left)
+        {
+            RandomAccess.Write(handle, contents[..(int)Math.Max(0, left)], offset);
+            spaceLeft = 0;
+            throw new IOException("No space left on device");
+        }
+        RandomAccess.Write(handle, contents, offset);
+        if (spaceLeft is long before) spaceLeft = before - contents.Length;
+    }
+
+    private void Succeeded(string fileName)
+    {
+        if (_failing.Remove(fileName)) Log.Info($"Wrote {fileName} again.");
+    }
+
+    private void Failed(string fileName, string line)
+    {
+        if (_failing.Add(fileName)) Log.Warning(line);
     }
 
     /// <summary>The names of this folder's files that end with the suffix, oldest first (none when the folder cannot be read).</summary>
@@ -203,28 +317,22 @@ public sealed class DataFolder
     /// <summary>Whether this folder has been made (or found) once; a folder removed later is made again when a write misses it.</summary>
     private bool _made;
 
-    /// <summary>Through a bare file handle, waiting for the disk when the folder's writes do; the folder is made before the first write, and again when it has gone away.</summary>
-    private void WriteFile(string full, FileMode mode, FileShare share, ReadOnlySpan<byte> contents)
+    /// <summary>A new file, where nothing has the name yet (a link there is not followed); the folder is made before the first write, and again when it has gone away.</summary>
+    private SafeFileHandle CreateNew(string full)
     {
         if (!_made)
         {
             Directory.CreateDirectory(path);
             _made = true;
         }
-        SafeFileHandle handle;
         try
         {
-            handle = File.OpenHandle(full, mode, FileAccess.Write, share);
+            return File.OpenHandle(full, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         }
         catch (DirectoryNotFoundException)
         {
             Directory.CreateDirectory(path);
-            handle = File.OpenHandle(full, mode, FileAccess.Write, share);
-        }
-        using (handle)
-        {
-            RandomAccess.Write(handle, contents, mode == FileMode.Append ? RandomAccess.GetLength(handle) : 0);
-            if (flushesToDisk) RandomAccess.FlushToDisk(handle);
+            return File.OpenHandle(full, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         }
     }
 
@@ -238,10 +346,14 @@ public sealed class DataFolder
         try
         {
             if (!Directory.Exists(path)) return;
-            var own = "." + Environment.ProcessId + ".tmp";
-            foreach (var temp in Directory.EnumerateFiles(path, "*.*.tmp").Where(t => t.Contains(".data.", StringComparison.Ordinal) || t.Contains(".replay.", StringComparison.Ordinal)))
+            // "NAME.data.<process>.<random>.tmp", or "NAME.data.<process>.tmp" as earlier versions named them.
+            var own = Environment.ProcessId + ".";
+            foreach (var temp in Directory.EnumerateFiles(path, "*.*.tmp"))
             {
-                if (temp.EndsWith(own, StringComparison.Ordinal)) continue;
+                var name = Path.GetFileName(temp.AsSpan());
+                var at = name.IndexOf(".data.", StringComparison.Ordinal) is int d and >= 0 ? d + ".data.".Length
+                    : name.IndexOf(".replay.", StringComparison.Ordinal) is int r and >= 0 ? r + ".replay.".Length : -1;
+                if (at < 0 || name[at..].StartsWith(own, StringComparison.Ordinal)) continue;
                 if (DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) < STALE_TEMPORARY_FILE) continue;
                 TryDelete(temp, quiet: true);
             }

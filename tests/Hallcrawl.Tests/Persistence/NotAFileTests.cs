@@ -62,9 +62,11 @@ public class NotAFileTests : WithTempDir
         using var standing = Place(kind, full);
         var data = new DataFolder(_dir);
         // Through the data folder and through the reader of files from elsewhere (a replay to watch, the content).
-        // A read that waits fails the test by its time-out.
+        // A read that waits fails the test by its time-out; so does an append.
         var (text, problem, outside, outsideProblem) = await Task.Run(() => (data.Read("x.data", out var p), p, RegularFile.ReadAllText(full, 100, out var q), q))
             .WaitAsync(TimeSpan.FromSeconds(20));
+        var appended = await Task.Run(() => data.Append("x.data", "\n"u8)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(reason == "", appended);
         if (reason == "")
         {
             Assert.Equal(("{}", null, "{}", null), (text, problem, outside, outsideProblem));
