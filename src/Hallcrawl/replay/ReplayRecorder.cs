@@ -89,7 +89,15 @@ public sealed class ReplayRecorder
         else whole = [];
         if (at < 0)
         {
-            if (text is not null || problem is not null)
+            if (text is null && problem is not null)
+            {
+                // Not a replay the game could read (a pipe, a folder, far too large): set aside, as a data file is.
+                var aside = gm.data.SetAside(r._file, out var asideProblem);
+                Log.Warning(aside is not null
+                    ? $"{r._file} cannot be continued ({problem}); it is set aside as {aside} and a new replay starts from the saved game."
+                    : $"{r._file} cannot be continued ({problem}) and could not be set aside ({asideProblem}); a new replay starts from the saved game.");
+            }
+            else if (text is not null)
             {
                 Log.Warning(problem is not null
                     ? $"{r._file} cannot be continued ({problem}); a new replay starts from the saved game."
@@ -137,7 +145,7 @@ public sealed class ReplayRecorder
         started = gm.engine.time.Format("yyyy-MM-dd HH:mm:ss"),
     };
 
-    public void Add(ReplayStep step) => Put(_line.Of(step));
+    public void Add(ReplayStep step) => Put(_line.Of(step), retry: step.d is "save" or "board" or "end");
 
     /// <summary>The replay's whole text written at once (a header, a resumed replay); kept to be written again when that fails.</summary>
     private void WriteWhole(ReadOnlySpan<byte> text)
@@ -151,8 +159,11 @@ public sealed class ReplayRecorder
         _rewrite = true;
     }
 
-    /// <summary>Appends one line, after any that could not be written before; nothing past the limit.</summary>
-    private void Put(ReadOnlySpan<byte> line)
+    /// <summary>
+    /// Appends one line, after any that could not be written before (tried again with a turn's lines, not with
+    /// each of them, so a disk that stays full is not written to over and over); nothing past the limit.
+    /// </summary>
+    private void Put(ReadOnlySpan<byte> line, bool retry)
     {
         if (_full) return;
         if (_written + _unwritten.WrittenCount + line.Length > _maxBytes)
@@ -168,6 +179,7 @@ public sealed class ReplayRecorder
             return;
         }
         _unwritten.Write(line);
+        if (!retry) return;
         var ok = _rewrite ? _data.Write(_file, _unwritten.WrittenSpan) : _data.Append(_file, _unwritten.WrittenSpan);
         if (!ok) return;
         _written = (_rewrite ? 0 : _written) + _unwritten.WrittenCount;

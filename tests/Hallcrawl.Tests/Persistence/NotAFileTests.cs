@@ -111,6 +111,8 @@ public class NotAFileTests : WithTempDir
         { "gamedata.data", "pipe" },
         { "gamedata.data", "folder" },
         { "settings.data", "folder" },
+        { "gamedata.replay", "pipe" },     // read when its saved game is resumed
+        { "gamedata.replay", "folder" },
     };
 
     [Theory]
@@ -119,6 +121,8 @@ public class NotAFileTests : WithTempDir
     {
         if (!OperatingSystem.IsLinux()) return;
         using var standing = Place(kind, Path.Combine(_dir, file));
+        var replay = file.EndsWith(".replay", StringComparison.Ordinal);
+        if (replay) SaveKit.Write(_dir, SaveKit.Board());
         using var log = new LogCapture(LogLevel.Warning);
         var gm = await Task.Run(() =>
         {
@@ -129,10 +133,14 @@ public class NotAFileTests : WithTempDir
             HeadlessDriver.Run(title.engine, 1);
             return title;
         }).WaitAsync(TimeSpan.FromSeconds(30));
-        Assert.Equal(State.RogueSelect, gm.state);
+        Assert.Equal(replay ? State.GameLoop : State.RogueSelect, gm.state);
         var line = Assert.Single(log.lines);
-        Assert.StartsWith(file + " cannot be used (it is a ", line);
-        Assert.EndsWith($"it is set aside as {file}.bad and the game goes on without it.", line);
-        Assert.False(Path.Exists(Path.Combine(_dir, file)));
+        Assert.StartsWith(file + (replay ? " cannot be continued (it is a " : " cannot be used (it is a "), line);
+        Assert.EndsWith(replay ? $"it is set aside as {file}.bad and a new replay starts from the saved game." : $"it is set aside as {file}.bad and the game goes on without it.", line);
+        // The name is free again, or holds the new replay.
+        using var now = RegularFile.OpenForReading(Path.Combine(_dir, file), out _, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(replay, now is not null);
+        Assert.True(Path.Exists(Path.Combine(_dir, file + ".bad")));
     }
 }
