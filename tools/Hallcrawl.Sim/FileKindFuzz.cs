@@ -310,20 +310,26 @@ internal static class FileKindFuzz
                 }
                 ReplayCheck.RandomTurn(driven, choices, t);
             }
-            if (driven.ended) return new(null, torn, saveFailed);
-            if (!driven.RunToPlayerTurn()) return new("the game did not reach a waiting turn after the disk freed", torn);
+            var ended = driven.ended;
+            if (!ended && !driven.RunToPlayerTurn()) return new("the game did not reach a waiting turn after the disk freed", torn);
             var gm = driven.game;
             if (saveFailed && !shownWhileFull) return new("the screen never said the game was not being saved", torn);
-            if (gm.screens.saveNotice.visible) return new("the screen still says the game is not being saved", torn);
+            if (!ended && gm.screens.saveNotice.visible) return new("the screen still says the game is not being saved", torn);
             var empty = Directory.EnumerateFiles(dir).Where(f => f != filler && new FileInfo(f).Length == 0).Select(Path.GetFileName).ToList();
             if (empty.Count > 0) return new("empty files left: " + string.Join(", ", empty), torn);
 
-            var text = File.ReadAllText(Path.Combine(dir, REPLAY_FILE));
+            // A game that ended is checked by its kept replay, whose end line holds its final state.
+            var replay = ended ? Directory.GetFiles(dir, "replay-*.replay").Where(f => !f.Contains("-unfinished", StringComparison.Ordinal)).Order(StringComparer.Ordinal).LastOrDefault()
+                : Path.Combine(dir, REPLAY_FILE);
+            if (replay is null) return new("the ended game's replay was not kept", torn);
+            var text = File.ReadAllText(replay);
             if (!text.EndsWith('\n')) return new("the replay does not end with a whole line", torn);
             var file = ReplayFile.Parse(text, out var problem);
             if (file is null || file.problem is not null) return new("the replay cannot be read whole: " + (problem ?? file!.problem), torn);
             var player = ReplayCheck.Play(text, content.actorTemplates, Path.Combine(dir, "play"), seed + 1, DAY, out problem, setUp: content.Apply);
             if (player is null || problem is not null) return new("the replay stops: " + problem, torn);
+            // (Its end is lost only when the disk was still full as the game ended.)
+            if (ended) return new(player.finalHash is null && !full ? "the ended game's replay has no end" : null, torn, saveFailed);
             var diffs = ResumeCheck.Differences(ResumeCheck.Snapshot(gm), ResumeCheck.Snapshot(player.game));
             if (diffs.Count > 0) return new("the replay plays back to another state: " + diffs[0], torn);
             var resumed = ResumeCheck.ReloadAndResume(gm, out var differences, out var why, DrivenGame.Prepare);

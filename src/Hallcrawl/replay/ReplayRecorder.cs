@@ -82,7 +82,10 @@ public sealed class ReplayRecorder
         {
             turn = file!.steps[at].t;
             file.steps.RemoveRange(at + 1, file.steps.Count - at - 1);
-            whole = ResumedText(gm, file, file.steps[at].b, turn, savedText);
+            // The text up to the save line is kept as it was read; only a replay read in part is written anew from its steps.
+            var end = file.problem is null ? text!.LastIndexOf("\"h\":\"" + hash + "\"}\n", StringComparison.Ordinal) : -1;
+            var kept = end >= 0 ? text![..(text!.IndexOf('\n', end) + 1)] : file.ToText();
+            whole = ResumedText(gm, kept, file.steps[at].b, turn, savedText);
             // A replay too full to take the resume goes on in a new one.
             if (whole.Length > r._maxBytes) (at, problem) = (-1, $"it would hold more than the {r._maxBytes} bytes a replay may have");
         }
@@ -109,21 +112,22 @@ public sealed class ReplayRecorder
             if (h.party.Count == 0) h.party = [-1];
             turn = 0;
             var board = Platform.Json.TryDeserialize<BoardState>(savedText, out _)?.levelNo ?? 0;
-            whole = ResumedText(gm, new ReplayFile { header = h }, board, turn, savedText);
+            whole = ResumedText(gm, ReplayFile.Line(h), board, turn, savedText);
         }
         r.WriteWhole(whole);
         return r;
     }
 
     /// <summary>The replay's text with the resume line and the reopened game's options (they may have changed while it was closed) added.</summary>
-    private static byte[] ResumedText(GameManager gm, ReplayFile file, int b, int turn, string savedText)
+    private static byte[] ResumedText(GameManager gm, string kept, int b, int turn, string savedText)
     {
-        file.steps.Add(new ReplayStep { d = "resume", b = b, t = turn, rng = gm.random.GetState(), save = savedText });
+        var text = new StringBuilder(kept);
+        text.Append(ReplayFile.Line(new ReplayStep { d = "resume", b = b, t = turn, rng = gm.random.GetState(), save = savedText }));
         foreach (var (name, on) in new[] { ("sounds", gm.playSounds), ("manual", gm.advanceTurnsManually), ("animations", gm.useAnimations),
                      ("coverage", gm.autoShowEnemyCoverage), ("debug", gm.enableDebugFunctions) })
-            file.steps.Add(new ReplayStep { d = "option", b = b, t = turn, o = name, n = on ? 1 : 0 });
-        file.steps.Add(new ReplayStep { d = "option", b = b, t = turn, o = "delay", f = gm.timeToNextTurn });
-        return Encoding.UTF8.GetBytes(file.ToText());
+            text.Append(ReplayFile.Line(new ReplayStep { d = "option", b = b, t = turn, o = name, n = on ? 1 : 0 }));
+        text.Append(ReplayFile.Line(new ReplayStep { d = "option", b = b, t = turn, o = "delay", f = gm.timeToNextTurn }));
+        return Encoding.UTF8.GetBytes(text.ToString());
     }
 
     private static ReplayHeader HeaderOf(GameManager gm) => new()
