@@ -152,7 +152,7 @@ public sealed class GameScreens
         s.narrativeScroll = s.gameLoop.Add(new ScrollView("NarrativeLog") { position = new Vector2(8, logY), size = new Vector2(w - 16, h - logY - 8), followsBottom = true });
         s.narrativeText = s.narrativeScroll.content.Add(new Label("Text") { position = new Vector2(6, 4), size = new Vector2(w - 32, 0), fontSize = 20, color = new Rgba(0.9f, 0.88f, 0.8f) });
         // Over the log's top while the game cannot be saved (a full disk, a folder that cannot be written).
-        s.saveNotice = s.gameLoop.Add(new Panel("SaveNotice") { position = new Vector2(8, logY), size = new Vector2(w - 16, 44), color = new Rgba(0.45f, 0.08f, 0.08f, 0.92f), visible = false });
+        s.saveNotice = s.gameLoop.Add(new Panel("SaveNotice") { position = new Vector2(8, logY), size = new Vector2(w - 16, 44), color = new Rgba(0.45f, 0.08f, 0.08f, 1), visible = false });
         s.saveNotice.Add(new Label("Text", SAVE_NOTICE) { position = new Vector2(8, 3), size = new Vector2(w - 32, 40), fontSize = 16 });
         s.gameLoopGroup.Add(s.gameLoop);
 
