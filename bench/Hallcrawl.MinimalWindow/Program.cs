@@ -1,7 +1,7 @@
 using Raylib_cs;
 
 // Opens a window of the game's size, draws one frame, prints how long after the process began
-// that frame was presented (as the game does with --quit-after 0 --print-first-frame), and closes.
+// that frame was presented (the game stops after its first frame with --quit-after 0), and closes.
 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 Raylib.InitWindow(540, 960, "Minimal window");
 Raylib.BeginDrawing();

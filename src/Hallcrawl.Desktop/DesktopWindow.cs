@@ -12,7 +12,8 @@ public static class DesktopWindow
     /// <summary>The longest frame the game is told about, so a stalled window does not jump the game ahead.</summary>
     public const float MAX_FRAME_TIME = 0.1f;
 
-    public const string HOW_TO_RUN_WITHOUT_DISPLAY = "Run it under Xvfb (xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Hallcrawl.Desktop) or without a window with --headless.";
+    /// <summary>The hint after every "no display" line, naming the command the player ran.</summary>
+    public static string HowToRunWithoutDisplay() => "Run it under Xvfb (" + LaunchOptions.UnderXvfb(StartCommand.Describe()) + ") or without a window with --headless.";
 
     /// <summary>Why no window can be opened, in one line, or null. raylib on Linux needs an X display (XWayland under Wayland); without one it would crash rather than fail.</summary>
     public static string? DisplayProblem()
@@ -20,8 +21,8 @@ public static class DesktopWindow
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
-            return "the window needs a display, and DISPLAY is not set" + (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "" : " (under Wayland it needs XWayland)") + ". " + HOW_TO_RUN_WITHOUT_DISPLAY;
-        return Native.X11.CanOpenDisplay() ? null : $"the window needs a display, and the display {display} cannot be opened. " + HOW_TO_RUN_WITHOUT_DISPLAY;
+            return "the window needs a display, and DISPLAY is not set" + (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "" : " (under Wayland it needs XWayland)") + ". " + HowToRunWithoutDisplay();
+        return Native.X11.CanOpenDisplay() ? null : $"the window needs a display, and the display {display} cannot be opened. " + HowToRunWithoutDisplay();
     }
 
     /// <summary>What the window runs once the content is loaded: the game, its audio, its pictures and a replay to watch.</summary>
@@ -44,7 +45,7 @@ public static class DesktopWindow
         if (!Raylib.IsWindowReady())
         {
             game.audio?.Dispose();
-            Console.Error.WriteLine("hallcrawl: no window could be opened. " + HOW_TO_RUN_WITHOUT_DISPLAY);
+            Console.Error.WriteLine("hallcrawl: no window could be opened. " + HowToRunWithoutDisplay());
             return 1;
         }
         try

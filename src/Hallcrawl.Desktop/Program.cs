@@ -6,6 +6,7 @@ using Hallcrawl.Platform;
 using Hallcrawl.Platform.Media;
 using Hallcrawl.UI;
 
+WindowsConsole.AttachToParent();
 var options = LaunchOptions.Parse(args, out var error);
 if (options is null)
 {
@@ -14,7 +15,12 @@ if (options is null)
 }
 if (options.help)
 {
-    Console.WriteLine(LaunchOptions.Usage());
+    Console.WriteLine(LaunchOptions.Usage(StartCommand.Describe()));
+    return 0;
+}
+if (options.version)
+{
+    Console.WriteLine("Hallcrawl " + GameVersion.text);
     return 0;
 }
 

@@ -43,7 +43,14 @@ public sealed class GameContent
         return new GameContent { folder = folder, actorTemplates = templates, pictures = pictures, sounds = sounds, font = font, mediaProblems = mediaProblems };
     }
 
-    public static string DefaultFolder() => Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>The content folder beside the program, or in a macOS bundle's Resources (the program sits in Contents/MacOS).</summary>
+    public static string DefaultFolder()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
+        var bundled = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "Resources", "content"));
+        return Directory.Exists(bundled) ? bundled : beside;
+    }
 
     /// <summary>Loads everything; on failure answers null with one line saying what is wrong and where.</summary>
     public static GameContent? TryLoad(string folder, out string error) => Load(folder, mediaOptional: false, out error);

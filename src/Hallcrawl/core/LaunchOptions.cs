@@ -31,9 +31,13 @@ public sealed class LaunchOptions
     /// <summary>Where to write the contact sheet of every picture, and the folder for every sound as WAV.</summary>
     public string? exportSprites;
     public string? exportSounds;
+    public string? exportIcons;
 
     /// <summary>Only print the options and the modes.</summary>
     public bool help;
+
+    /// <summary>Only print the game's version.</summary>
+    public bool version;
 
     /// <summary><paramref name="value"/> is null for a switch; <paramref name="take"/> gets the value (null
     /// when missing) and answers a one-line reason when it is wrong.</summary>
@@ -85,9 +89,16 @@ public sealed class LaunchOptions
             (o.exportSprites = v) is null ? "--export-sprites needs a file name, such as sheet.png." : null),
         new("--export-sounds", "DIR", "write every sound to DIR as WAV files and quit", (o, v) =>
             (o.exportSounds = v) is null ? "--export-sounds needs a folder." : null),
+        new("--export-icons", "DIR", "write the game's icon to DIR at every size (PNG, .ico, .icns) and quit", (o, v) =>
+            (o.exportIcons = v) is null ? "--export-icons needs a folder." : null),
         new("--help", null, "print this and quit", (o, _) =>
         {
             o.help = true;
+            return null;
+        }),
+        new("--version", null, "print the game's version and quit", (o, _) =>
+        {
+            o.version = true;
             return null;
         }),
     ];
@@ -118,13 +129,16 @@ public sealed class LaunchOptions
         return o;
     }
 
-    /// <summary>The options and the modes, for <c>--help</c>.</summary>
-    public static string Usage()
+    /// <summary>The command that started the game from a source checkout; a published build names its own executable.</summary>
+    public const string SOURCE_COMMAND = "dotnet run --project src/Hallcrawl.Desktop --";
+
+    /// <summary>The options and the modes, for <c>--help</c>; <paramref name="command"/> is how the player started the game.</summary>
+    public static string Usage(string command = SOURCE_COMMAND)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("Hallcrawl: a turn-based tactics game for one finger (or a mouse).");
+        sb.AppendLine("Hallcrawl " + GameVersion.text + ": a turn-based tactics game for one finger (or a mouse).");
         sb.AppendLine();
-        sb.AppendLine("Usage: dotnet run --project src/Hallcrawl.Desktop -- [options]");
+        sb.AppendLine("Usage: " + command + " [options]");
         sb.AppendLine("Without options the window opens on the title screen.");
         sb.AppendLine();
         sb.AppendLine("Options:");
@@ -137,10 +151,13 @@ public sealed class LaunchOptions
             sb.Append("  ").Append(m.PadRight(modeWidth + 2)).AppendLine(MODE_HELP.GetValueOrDefault(m, ""));
         sb.AppendLine();
         sb.AppendLine("The window needs a display; on a machine without one, run it under Xvfb:");
-        sb.AppendLine("  xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Hallcrawl.Desktop");
+        sb.AppendLine("  " + UnderXvfb(command));
         sb.Append("or without a window: --headless.");
         return sb.ToString();
     }
+
+    /// <summary>The command line that runs the game under a virtual display.</summary>
+    public static string UnderXvfb(string command) => "xvfb-run -a -s \"-screen 0 1280x1024x24\" " + command;
 
     private static string Signature(Option x) => x.value is null ? x.name : x.name + " " + x.value;
 }

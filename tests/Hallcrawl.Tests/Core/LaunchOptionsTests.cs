@@ -46,7 +46,7 @@ public class LaunchOptionsTests
     public void TheHelpListsEveryOptionAndEveryMode()
     {
         var usage = LaunchOptions.Usage();
-        foreach (var name in new[] { "--data-dir DIR", "--content-dir DIR", "--log-level LEVEL", "--seed N", "--start MODE", "--headless", "--seconds N", "--screenshot FILE", "--quit-after N", "--export-sprites FILE", "--export-sounds DIR", "--help" })
+        foreach (var name in new[] { "--data-dir DIR", "--content-dir DIR", "--log-level LEVEL", "--seed N", "--start MODE", "--headless", "--seconds N", "--screenshot FILE", "--quit-after N", "--export-sprites FILE", "--export-sounds DIR", "--export-icons DIR", "--help", "--version" })
             Assert.Contains("  " + name + " ", usage);
         foreach (var mode in GameScreens.QUICK_START_MODES) Assert.Contains("\n  " + mode + " ", usage);
         Assert.Contains("xvfb-run", usage);

@@ -50,7 +50,7 @@ public class BestiaryTests
     // A stats file (null: none), the template sighted or not.
     public static TheoryData<List<bool>?> Unseen => new()
     {
-        null,
+        (List<bool>?)null,
         new List<bool>(),
         new List<bool> { true, true, true, true, true, true, true, true, false, true },
         // A file written with a smaller roster: the index beyond its end has not been seen.

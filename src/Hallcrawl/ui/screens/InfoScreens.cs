@@ -19,7 +19,7 @@ public static class InfoScreens
         s.bestiary = Screen("Bestiary", "Bestiary", "Tap and hold a monster to read about it.",
             g => ListFrame("Bestiary Content", out s.bestiaryRows, w => BestiaryRow.NewRow(g, w, out _))).Build(root, gm);
         s.tipsAndTricks = Screen("Tips", "How to Play", "Scroll for more.", g => TextFrame(ScreenTexts.TIPS, g.engine.ui.measurer)).Build(root, gm);
-        s.aboutScreen = Screen("About", "About", "", g => TextFrame(ScreenTexts.ABOUT, g.engine.ui.measurer)).Build(root, gm);
+        s.aboutScreen = Screen("About", "About", "", g => TextFrame(ScreenTexts.ABOUT + "\n\nVersion " + GameVersion.text + ".", g.engine.ui.measurer)).Build(root, gm);
         s.informationScreens.AddRange([s.hallOfFame, s.bestiary, s.tipsAndTricks, s.aboutScreen]);
         foreach (var screen in s.informationScreens) screen.visible = false;
     }
