@@ -63,9 +63,10 @@ public class NotAFileTests : WithTempDir
         var data = new DataFolder(_dir);
         // Through the data folder and through the reader of files from elsewhere (a replay to watch, the content).
         // A read that waits fails the test by its time-out; so does an append.
-        var (text, problem, outside, outsideProblem) = await Task.Run(() => (data.Read("x.data", out var p), p, RegularFile.ReadAllText(full, 100, out var q), q))
-            .WaitAsync(TimeSpan.FromSeconds(20));
-        var appended = await Task.Run(() => data.Append("x.data", "\n"u8)).WaitAsync(TimeSpan.FromSeconds(20));
+        var (text, problem, outside, outsideProblem) = await Task.Run(() => (data.Read("x.data", out var p), p, RegularFile.ReadAllText(full, 100, out var q), q), TestContext.Current.CancellationToken)
+            .WaitAsync(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken);
+        var appended = await Task.Run(() => data.Append("x.data", "\n"u8), TestContext.Current.CancellationToken)
+            .WaitAsync(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken);
         Assert.Equal(reason == "", appended);
         if (reason == "")
         {
@@ -132,7 +133,7 @@ public class NotAFileTests : WithTempDir
             title.ResumeGame();
             HeadlessDriver.Run(title.engine, 1);
             return title;
-        }).WaitAsync(TimeSpan.FromSeconds(30));
+        }, TestContext.Current.CancellationToken).WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
         Assert.Equal(replay ? State.GameLoop : State.RogueSelect, gm.state);
         var line = Assert.Single(log.lines);
         Assert.StartsWith(file + (replay ? " cannot be continued (it is a " : " cannot be used (it is a "), line);
