@@ -62,7 +62,7 @@ internal static class FileKindFuzz
                         var dir = Fresh(Path.Combine(root, "case"));
                         lines.Clear();
                         var outcome = RunCase(content, samples, root, dir, name, kind, seed + round, lines);
-                        if (outcome is null) { if (IsRefused(kind)) refused++; else used++; }
+                        if (outcome is null) { if (IsRefused(kind) && lines.Count > 0) refused++; else used++; }
                         else failures.Add($"{name} as {kind}: {outcome}");
                         peak = Math.Max(peak, Environment.WorkingSet);
                         if (outcome == WAITED) return Report();
@@ -183,8 +183,9 @@ internal static class FileKindFuzz
         var outside = Path.Combine(Fresh(Path.Combine(root, "outside")), "elsewhere");
         var outsideText = samples[name];
         using var standing = Place(kind, Path.Combine(dir, name), outside, outsideText);
-        // The replay is read only when a saved game is resumed.
-        if (name == REPLAY_FILE) File.WriteAllText(Path.Combine(dir, "gamedata.data"), samples["gamedata.data"]);
+        // The replay is read when a saved game is resumed (in every other round), else looked at as a new game begins.
+        var resumed = name == REPLAY_FILE && seed % 2 == 0;
+        if (resumed) File.WriteAllText(Path.Combine(dir, "gamedata.data"), samples["gamedata.data"]);
         var play = Task.Run(() => Play(content, dir, name, seed));
         if (!play.Wait(CASE_TIME)) return WAITED;
         if (play.Result is string broke) return broke;
@@ -197,7 +198,8 @@ internal static class FileKindFuzz
             if (now != (kind == "link under the old temporary name" ? "precious" : outsideText)) return "the file outside the folder was written";
         }
         if (File.Exists(outside) && kind == "link to nothing") return "a file was made outside the folder";
-        if (!IsRefused(kind))
+        // A new game keeps an earlier replay without reading it: one whose reads fail is kept as any other is.
+        if (!IsRefused(kind) || name == REPLAY_FILE && !resumed && kind == "unreadable file")
             return said.Length == 0 ? null : $"{said.Length} warnings for a usable file: {string.Join(" | ", said.Take(3))}";
         var expected = name == REPLAY_FILE ? $"{name} cannot be continued (" : $"{name} cannot be used (";
         if (said.Length != 1 || !said[0].StartsWith(expected, StringComparison.Ordinal))

@@ -73,6 +73,15 @@ public sealed class DataFolder
         return full is not null && File.Exists(full);
     }
 
+    /// <summary>Why what stands under the name cannot be read as a file (a pipe, a folder, …); null for a plain file or nothing.</summary>
+    public string? NotAFile(string fileName)
+    {
+        var full = FullPath(fileName);
+        if (full is null) return null;
+        using var handle = RegularFile.OpenForReading(full, out _, out var problem);
+        return problem;
+    }
+
     /// <summary>A stored file larger than this is not one the game wrote: it is not read.</summary>
     public const long MAX_FILE_BYTES = 4L * 1024 * 1024;
 

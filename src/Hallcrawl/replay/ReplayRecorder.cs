@@ -57,7 +57,8 @@ public sealed class ReplayRecorder
     public static ReplayRecorder Begin(GameManager gm)
     {
         var r = new ReplayRecorder(gm.data, FileFor(gm.saveFile), gm.replayMaxBytes);
-        if (gm.data.Exists(r._file)) Keep(gm, r._file, "unfinished");
+        if (gm.data.NotAFile(r._file) is string problem) SetAside(gm, r._file, problem, "a new replay begins");
+        else if (gm.data.Exists(r._file)) Keep(gm, r._file, "unfinished");
         r.WriteWhole(Encoding.UTF8.GetBytes(ReplayFile.Line(HeaderOf(gm))));
         return r;
     }
@@ -92,14 +93,8 @@ public sealed class ReplayRecorder
         else whole = [];
         if (at < 0)
         {
-            if (text is null && problem is not null)
-            {
-                // Not a replay the game could read (a pipe, a folder, far too large): set aside, as a data file is.
-                var aside = gm.data.SetAside(r._file, out var asideProblem);
-                Log.Warning(aside is not null
-                    ? $"{r._file} cannot be continued ({problem}); it is set aside as {aside} and a new replay starts from the saved game."
-                    : $"{r._file} cannot be continued ({problem}) and could not be set aside ({asideProblem}); a new replay starts from the saved game.");
-            }
+            // Not a replay the game could read (a pipe, a folder, far too large): set aside, as a data file is.
+            if (text is null && problem is not null) SetAside(gm, r._file, problem, "a new replay starts from the saved game");
             else if (text is not null)
             {
                 Log.Warning(problem is not null
@@ -116,6 +111,14 @@ public sealed class ReplayRecorder
         }
         r.WriteWhole(whole);
         return r;
+    }
+
+    private static void SetAside(GameManager gm, string file, string problem, string then)
+    {
+        var aside = gm.data.SetAside(file, out var asideProblem);
+        Log.Warning(aside is not null
+            ? $"{file} cannot be continued ({problem}); it is set aside as {aside} and {then}."
+            : $"{file} cannot be continued ({problem}) and could not be set aside ({asideProblem}); {then}.");
     }
 
     /// <summary>The replay's text with the resume line and the reopened game's options (they may have changed while it was closed) added.</summary>

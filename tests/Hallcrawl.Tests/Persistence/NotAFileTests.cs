@@ -103,27 +103,29 @@ public class NotAFileTests : WithTempDir
         Assert.True(buffer.Length <= 121, $"{buffer.Length} bytes held");
     }
 
-    // A data file, what stands under its name, and the part of the game that reads it.
-    public static TheoryData<string, string> InPlay() => new()
+    // A file, what stands under its name, and what the game does with it → the end of the one line it says.
+    public static TheoryData<string, string, string> InPlay() => new()
     {
-        { "settings.data", "pipe" },
-        { "highscore.data", "link to /dev/zero" },
-        { "stats.data", "link to /dev/urandom" },
-        { "gamedata.data", "pipe" },
-        { "gamedata.data", "folder" },
-        { "settings.data", "folder" },
-        { "gamedata.replay", "pipe" },     // read when its saved game is resumed
-        { "gamedata.replay", "folder" },
+        { "settings.data", "pipe", "the title" },
+        { "highscore.data", "link to /dev/zero", "the title" },
+        { "stats.data", "link to /dev/urandom", "the title" },
+        { "gamedata.data", "pipe", "a resume" },
+        { "gamedata.data", "folder", "a resume" },
+        { "settings.data", "folder", "the title" },
+        { "gamedata.replay", "pipe", "a resume" },
+        { "gamedata.replay", "folder", "a resume" },
+        { "gamedata.replay", "pipe", "a new game" },
+        { "gamedata.replay", "folder", "a new game" },
     };
 
     [Theory]
     [MemberData(nameof(InPlay))]
-    public async Task TheGameSaysSoInOneLineSetsItAsideAndGoesOn(string file, string kind)
+    public async Task TheGameSaysSoInOneLineSetsItAsideAndGoesOn(string file, string kind, string then)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var standing = Place(kind, Path.Combine(_dir, file));
         var replay = file.EndsWith(".replay", StringComparison.Ordinal);
-        if (replay) SaveKit.Write(_dir, SaveKit.Board());
+        if (replay && then == "a resume") SaveKit.Write(_dir, SaveKit.Board());
         using var log = new LogCapture(LogLevel.Warning);
         var gm = await Task.Run(() =>
         {
@@ -132,12 +134,23 @@ public class NotAFileTests : WithTempDir
             title.ReadStats();
             title.ResumeGame();
             HeadlessDriver.Run(title.engine, 1);
+            if (then == "a new game")
+            {
+                title.PlaceRandomParty();
+                title.FanfareAndStartGame();
+                HeadlessDriver.Run(title.engine, 3);
+            }
             return title;
         }, TestContext.Current.CancellationToken).WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
         Assert.Equal(replay ? State.GameLoop : State.RogueSelect, gm.state);
         var line = Assert.Single(log.lines);
         Assert.StartsWith(file + (replay ? " cannot be continued (it is a " : " cannot be used (it is a "), line);
-        Assert.EndsWith(replay ? $"it is set aside as {file}.bad and a new replay starts from the saved game." : $"it is set aside as {file}.bad and the game goes on without it.", line);
+        Assert.EndsWith($"it is set aside as {file}.bad and " + then switch
+        {
+            "a resume" when replay => "a new replay starts from the saved game.",
+            "a new game" => "a new replay begins.",
+            _ => "the game goes on without it.",
+        }, line);
         // The name is free again, or holds the new replay.
         using var now = RegularFile.OpenForReading(Path.Combine(_dir, file), out _, out var problem);
         Assert.Null(problem);
