@@ -69,6 +69,8 @@ if (!options.headless)
 }
 
 if (Loaded() is not GameHost headless) return 1;
+// No viewer can be opened without a window, but the title builds its watch buttons as the window's does.
+headless.engine.watchReplay = _ => { };
 headless.engine.LoadScene();
 Log.Info($"Started in the {headless.game.state} state with {headless.content.actorTemplates.Length} actor types.");
 HeadlessDriver.Run(headless.engine, options.seconds);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Hallcrawl.Core;
 using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
+using Hallcrawl.Replay;
 using Hallcrawl.Simulation;
 
 namespace Hallcrawl.Sim;
@@ -33,10 +34,12 @@ internal sealed record FileFuzzOptions(int files, int seed = 1, string? contentD
 }
 
 /// <summary>
-/// The file fuzzer: valid files of all four kinds, mutated, each through start-up and a resume from the
-/// title. A file passes when the game used it (no warning) or set it aside (exactly one warning naming it,
-/// its bytes intact under a ".bad" name), and the game reached its title, party selection or a waiting turn
-/// without an exception; a resumed game then plays a few turns with the board's rules checked.
+/// The file fuzzer: valid files of all four kinds, mutated, each through start-up (the title's lists built,
+/// every watch button of the hall of fame pressed) and a resume from the title. A file passes when the game
+/// used it (no warning), used the options it could read (one warning naming the rest), or set it aside (exactly
+/// one warning naming it); a file with a warning keeps its bytes intact under a ".bad" name. The game must reach
+/// its title, party selection or a waiting turn, with everyone queued once, without an exception; a resumed game
+/// then plays a few turns with the board's rules checked.
 /// </summary>
 internal static class FileFuzzCommand
 {
@@ -66,8 +69,8 @@ internal static class FileFuzzCommand
         var lines = new List<string>();
         Log.level = LogLevel.Warning;
         Log.sink = (_, line) => lines.Add(line);
-        int used = 0, setAside = 0, resumed = 0, failures = 0;
-        var byKind = new Dictionary<Kind, (int used, int setAside)>();
+        int used = 0, usedInPart = 0, setAside = 0, resumed = 0, failures = 0, watches = 0;
+        var byKind = new Dictionary<Kind, (int used, int inPart, int setAside)>();
         var failed = new List<string>();
         try
         {
@@ -85,22 +88,26 @@ internal static class FileFuzzCommand
                 Directory.CreateDirectory(dir);
                 var file = FileOf(kind);
                 File.WriteAllBytes(Path.Combine(dir, file), bytes);
+                if (kind == Kind.HighScores) KeepReplaysOf(text, dir);
                 lines.Clear();
-                var outcome = Load(content, dir, kind, i, out var wasResumed);
+                var outcome = Load(content, dir, kind, i, out var wasResumed, ref watches);
                 var warnings = lines.Count;
                 var aside = Path.Combine(dir, file + ".bad");
                 var asideIntact = File.Exists(aside) && File.ReadAllBytes(aside).AsSpan().SequenceEqual(bytes);
                 var usedIt = warnings == 0 && !File.Exists(aside);
                 var setItAside = warnings == 1 && asideIntact && lines[0].StartsWith(file + " cannot be used (", StringComparison.Ordinal);
-                string? problem = outcome ?? (usedIt || setItAside ? null : $"{warnings} warnings ({string.Join(" | ", lines.Take(3))}), set aside intact: {asideIntact}");
+                // The options keep what they can: the values that were fine are used, and the file is set aside all the same.
+                var usedInPartIt = kind == Kind.Settings && warnings == 1 && asideIntact && lines[0].StartsWith(file + ": the value", StringComparison.Ordinal);
+                string? problem = outcome ?? (usedIt || setItAside || usedInPartIt ? null : $"{warnings} warnings ({string.Join(" | ", lines.Take(3))}), set aside intact: {asideIntact}");
                 var tally = byKind.GetValueOrDefault(kind);
                 if (problem is not null)
                 {
                     failures++;
                     if (failed.Count < 10) failed.Add($"file {i} ({file}, {how}): {problem}");
                 }
-                else if (usedIt) { used++; byKind[kind] = (tally.used + 1, tally.setAside); }
-                else { setAside++; byKind[kind] = (tally.used, tally.setAside + 1); }
+                else if (usedIt) { used++; byKind[kind] = tally with { used = tally.used + 1 }; }
+                else if (usedInPartIt) { usedInPart++; byKind[kind] = tally with { inPart = tally.inPart + 1 }; }
+                else { setAside++; byKind[kind] = tally with { setAside = tally.setAside + 1 }; }
                 if (wasResumed) resumed++;
             }
         }
@@ -110,23 +117,29 @@ internal static class FileFuzzCommand
             try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
         foreach (var f in failed) Console.WriteLine(f);
-        Console.WriteLine("by file: " + string.Join(", ", byKind.OrderBy(kv => kv.Key).Select(kv => $"{FileOf(kv.Key)} {kv.Value.used} used / {kv.Value.setAside} set aside")));
+        Console.WriteLine("by file: " + string.Join(", ", byKind.OrderBy(kv => kv.Key).Select(kv => $"{FileOf(kv.Key)} {kv.Value.used} used / "
+            + (kv.Value.inPart > 0 ? $"{kv.Value.inPart} used in part / " : "") + $"{kv.Value.setAside} set aside")));
         Console.WriteLine(FormattableString.Invariant(
-            $"filefuzz: {options.files} files in {watch.Elapsed.TotalSeconds:F1} s: {used} used ({resumed} saved games resumed and played on), {setAside} set aside with one log line, {failures} failures"));
+            $"filefuzz: {options.files} files in {watch.Elapsed.TotalSeconds:F1} s: {used} used ({resumed} saved games resumed and played on), {usedInPart} used in part, {setAside} set aside with one log line, {failures} failures; {watches} replay buttons pressed"));
         return failures == 0 ? 0 : 1;
     }
 
     /// <summary>Starts the game on the folder and plays from the title; null when it ended where it should, else what went wrong.</summary>
-    private static string? Load(GameContent content, string dir, Kind kind, int seed, out bool wasResumed)
+    private static string? Load(GameContent content, string dir, Kind kind, int seed, out bool wasResumed, ref int watches)
     {
         wasResumed = false;
         try
         {
-            var gm = ResumeCheck.NewScene(content.actorTemplates, dir, seed, DAY, content.Apply);
+            var watched = new List<string>();
+            // The title is built as the window builds it: with a replay hook, so the hall of fame's rows
+            // look for their replays too. This one only notes what it was handed.
+            var gm = ResumeCheck.NewScene(content.actorTemplates, dir, seed, DAY, g =>
+            {
+                content.Apply(g);
+                g.engine.watchReplay = watched.Add;
+            });
             if (gm.state != State.Title) return "start-up did not reach the title";
-            // What the title's lists read (the hall of fame and the bestiary).
-            gm.ReadHighScores();
-            gm.ReadStats();
+            if (WatchEveryRow(gm, watched, ref watches) is string watchProblem) return watchProblem;
             DrivenGame.Prepare(gm);
             if (kind == Kind.ChallengeGame)
             {
@@ -140,6 +153,10 @@ internal static class FileFuzzCommand
                 return null;
             }
             wasResumed = kind is Kind.SavedGame || !gm.data.Exists(CHALLENGE_FILE + ".bad");
+            // A resumed game waits for its player with everyone on the board in the queue, once: nobody stands still for ever.
+            foreach (var a in gm.players)
+                if (a is not null && gm.turnQueue.Count(q => q == a) != 1)
+                    return $"{a} is in the turn queue {gm.turnQueue.Count(q => q == a)} times";
             var driven = DrivenGame.Of(gm, seed, DAY);
             var result = new PlayedGame();
             for (var t = 0; t < TURNS_AFTER_RESUME && driven.RunToPlayerTurn(); t++)
@@ -153,6 +170,29 @@ internal static class FileFuzzCommand
         {
             return "exception: " + e.GetType().Name + ": " + e.Message + " " + e.StackTrace?.Split('\n').FirstOrDefault()?.Trim();
         }
+    }
+
+    /// <summary>Opens the hall of fame and presses every watch button; each must hand over a replay that is there.</summary>
+    private static string? WatchEveryRow(GameManager gm, List<string> watched, ref int watches)
+    {
+        gm.ShowHighScores();
+        foreach (var row in gm.screens.hallOfFameRows.children)
+        {
+            if (row.Find<Button>("Watch") is not { visible: true } watch) continue;
+            watched.Clear();
+            if (!watch.Click()) return $"the watch button of {row.name} cannot be pressed";
+            if (watched.Count != 1 || !File.Exists(watched[0])) return $"the watch button of {row.name} handed over {string.Join(", ", watched)}";
+            watches++;
+        }
+        gm.HideInformationScreens();
+        return null;
+    }
+
+    /// <summary>A finished replay (empty: only its name counts) for every entry of the hall of fame before it was mutated.</summary>
+    private static void KeepReplaysOf(string validScores, string dir)
+    {
+        foreach (var e in Json.Deserialize<HighScoreList>(validScores)!.highScoreEntries)
+            File.WriteAllBytes(Path.Combine(dir, ReplayRecorder.FinishedName(new DateTime(e.timestamp), -1, "")), []);
     }
 
     /// <summary>Valid files of every kind: saved games from played games of every mode with player turns, and made-up options, scores and sightings.</summary>

@@ -12,7 +12,8 @@ internal static class FileMutator
 {
     private static readonly string[] NUMBERS =
         ["-1", "0", "1", "8", "11", "55", "9999", "2147483647", "2147483648", "-2147483649", "1e308", "1e400", "-1e400",
-         "99999999999999999999999", "0.5", "-0", "1.5e-300", "\"NaN\"", "\"Infinity\""];
+         "99999999999999999999999", "0.5", "-0", "1.5e-300", "\"NaN\"", "\"Infinity\"",
+         "5000000", "32768", "-9223372036854775808", "9223372036854775807"];
 
     public static byte[] Mutate(string valid, Random r, bool savedGame, out string how)
     {
@@ -108,14 +109,35 @@ internal static class FileMutator
         }
     }
 
-    /// <summary>Changes one actor of a saved game the way its check looks at: type, cell, hit points, side.</summary>
+    private static readonly string[] STATUSES =
+        ["buffedTurns", "invisibilityTurns", "shieldedTurns", "hastedTurns", "berserkedTurns", "charmedTurns", "ironizedTurns",
+         "provokingTurns", "frightenedTurns", "rootedTurns", "stunnedTurns", "cursedTurns", "slowedTurns"];
+
+    /// <summary>Changes one actor of a saved game the way its check looks at: type, cell, hit points, side, queue place, statuses.</summary>
     private static string MutateSavedGame(JsonNode root, Random r, out string how)
     {
         var actors = root["actorStates"] as JsonArray;
         if (actors is null || actors.Count == 0) { how = "no actors"; return root.ToJsonString(); }
         var a = actors[r.Next(actors.Count)]!.AsObject();
-        switch (r.Next(7))
+        switch (r.Next(10))
         {
+            case 7:
+                how = "a queue place taken twice";
+                a["placeInQueue"] = actors[r.Next(actors.Count)]!["placeInQueue"]!.DeepClone();
+                break;
+            case 8:
+                how = "a queue place beyond the queue";
+                a["placeInQueue"] = r.Next(2) == 0 ? -1 : actors.Count + r.Next(3);
+                break;
+            case 9:
+            {
+                var status = STATUSES[r.Next(STATUSES.Length)];
+                var turns = r.Next(2) == 0 ? int.MaxValue : 32768 + r.Next(100);
+                how = $"{status} {turns} on every party member";
+                foreach (var e in actors)
+                    if (e!["isPlayerControlled"]?.GetValue<bool>() == true) e[status] = turns;
+                break;
+            }
             case 0: how = "a type outside the roster"; a["typeId"] = r.Next(2) == 0 ? -1 - r.Next(5) : 55 + r.Next(1000); break;
             case 1: how = "a cell off the board"; a["position"] = new JsonObject { ["x"] = r.Next(-3, 12), ["y"] = r.Next(2) == 0 ? -1 : 11 }; break;
             case 2:

@@ -148,10 +148,10 @@ public partial class Actor
         if (after is not null && displayMessage) Narrate(after);
     }
 
-    /// <summary>Repeated casts stack; a permanent counter stays as it is.</summary>
+    /// <summary>Repeated casts stack up to the permanent value; a permanent counter stays as it is.</summary>
     private static void AddStatusTurns(ref int counter, int turns)
     {
-        if (counter < ActorState.PERMANENT) counter += turns;
+        if (counter < ActorState.PERMANENT) counter = Math.Min(counter + turns, ActorState.PERMANENT);
     }
 
     /// <summary>A free cell below the exit rows, or the invalid cell; a draw that found no free cell is

@@ -63,19 +63,20 @@ public sealed partial class GameManager
             if (autoShowEnemyCoverage) ShowCoverage(false);
             SetSkipButtonInteractable(true);
             isReadingPlayerInput = true;
-            playerTurnNo++;
+            // A resumed replay's turn number comes from its file: it stops at the largest rather than going negative.
+            if (playerTurnNo < int.MaxValue) playerTurnNo++;
             SaveGame();
             PlaySound(sfxTurnSelection, true);
             SetEscapeButtonInteractable(enableDebugFunctions || (int)head.gameObject.position.Y == NUM_ROWS - 1
                 || (HoldsMacGuffin && GetAllActorsOnSide(true).Exists(m => (int)m.gameObject.position.Y == 0)));
             for (var i = 0; i < NUM_ITEMS; i++) SetItemButtonInteractable(i, items.IsUsable(i, enableDebugFunctions));
-            screens.toggleAdvanceTurnsManually.interactable = true;
+            SetManualAdvanceInteractable(true);
             return;
         }
         else
         {
             if (advanceTurnsManually) DisplayMoveOptions(head, false);
-            screens.toggleAdvanceTurnsManually.interactable = false;
+            SetManualAdvanceInteractable(false);
             doWaiting = head.ExecuteAIDrivenTurn(true);
         }
         HandleAfterTurnTaken(doWaiting);

@@ -29,6 +29,9 @@ public sealed partial class GameManager
             if (e is null) return "an entry is empty";
             if (e.playerTypeIds is null) return "an entry has no party";
             if (e.playerTypeIds.Count > MAX_PARTY_SIZE) return $"an entry lists {e.playerTypeIds.Count} party members";
+            if (e.score < 0 || e.score > MAX_SAVED_LEVEL) return $"an entry has a score of {e.score}";
+            // A missing time reads as 0, the first day of year 1: an old date, not a broken file.
+            if (e.timestamp < DateTime.MinValue.Ticks || e.timestamp > DateTime.MaxValue.Ticks) return $"an entry's time {e.timestamp} is no date";
         }
         return null;
     }

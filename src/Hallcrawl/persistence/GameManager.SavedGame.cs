@@ -110,7 +110,7 @@ public sealed partial class GameManager
         if (useRandomParty) Invoke(nameof(FadeIn), FadeIn, 0.25);
         Invoke(nameof(StartNextTurn), StartNextTurn, 0.5);
 
-        screens.debugText.text = levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowBoardNumber();
 
         var party = GetAllActorsOnSide(true);
         // Without a party member (the monsters' player lost them all) the party sentence stands too.

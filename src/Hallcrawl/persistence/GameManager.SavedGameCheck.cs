@@ -1,3 +1,4 @@
+using Hallcrawl.Actors;
 using Hallcrawl.Items;
 using Hallcrawl.Persistence;
 
@@ -39,7 +40,7 @@ public sealed partial class GameManager
         }
 
         var taken = new bool[NUM_COLS * NUM_ROWS];
-        bool waitsForPlayer = false, queued = false;
+        var waitsForPlayer = false;
         var count = s.actorStates.Count;
         foreach (var a in s.actorStates)
         {
@@ -53,11 +54,39 @@ public sealed partial class GameManager
             if (taken[cell]) return $"two actors stand on {a.position}";
             taken[cell] = true;
             if (rock[cell] && !actorTemplates[a.typeId].canPhase) return $"{a.name} stands inside rock at {a.position}";
+            if (StatusBeyondPermanent(a) is { } status) return $"{a.name} is {status.name} for {status.turns} turns, more than the {ActorState.PERMANENT} that last for ever";
             waitsForPlayer |= a.isPlayerControlled ? !s.playersControlledByAI : !s.monstersControlledByAI;
-            queued |= a.placeInQueue >= 0 && a.placeInQueue < count;
         }
         if (!waitsForPlayer) return "no actor is on a side that a player drives";
-        if (!queued) return "no actor has a place in the turn queue";
+        // The game saves every actor with a place of its own in the queue, 0 to one less than their number:
+        // an actor left out of the queue would stand on the board and never move again.
+        var placed = new bool[count];
+        foreach (var a in s.actorStates)
+        {
+            if (a.placeInQueue < 0 || a.placeInQueue >= count) return $"{a.name} has place {a.placeInQueue} in a turn queue of {count}";
+            if (placed[a.placeInQueue]) return $"two actors have place {a.placeInQueue} in the turn queue";
+            placed[a.placeInQueue] = true;
+        }
         return null;
     }
+
+    /// <summary>
+    /// The first status counter above the permanent value, which no spell goes past: a count beyond it was
+    /// never written by the game. A shield is the one exception: the idle action that keeps one up has always
+    /// raised a permanent shield one a turn past it, and such a shield is simply permanent.
+    /// </summary>
+    private static (string name, int turns)? StatusBeyondPermanent(ActorState a)
+    {
+        ReadOnlySpan<int> turns =
+        [
+            a.buffedTurns, a.invisibilityTurns, a.hastedTurns, a.berserkedTurns, a.charmedTurns, a.ironizedTurns,
+            a.provokingTurns, a.frightenedTurns, a.rootedTurns, a.stunnedTurns, a.cursedTurns, a.slowedTurns,
+        ];
+        for (var i = 0; i < turns.Length; i++)
+            if (turns[i] > ActorState.PERMANENT) return (STATUS_NAMES[i], turns[i]);
+        return null;
+    }
+
+    private static readonly string[] STATUS_NAMES =
+        ["buffed", "invisible", "hasted", "berserk", "charmed", "ironized", "provoking", "frightened", "rooted", "stunned", "cursed", "slowed"];
 }

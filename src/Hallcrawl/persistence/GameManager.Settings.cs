@@ -9,10 +9,10 @@ public sealed partial class GameManager
 
     /// <summary>Shows the stored options on their controls, whose change handlers apply and save what
     /// differs. A turn delay is brought into the slider's range first, so a hand-edited file cannot
-    /// stall the game.</summary>
+    /// stall the game; an option the file holds wrongly keeps its default, and the others are used.</summary>
     public void ReadSettings()
     {
-        var settings = ReadDataFile<GameSettings>(SETTINGS_FILE);
+        var settings = ReadDataFileByKey<GameSettings>(SETTINGS_FILE);
         if (settings is null) return;
         var slider = screens.sliderTurnTime;
         slider.SetValue(ClampTurnTime(settings.timeToNextTurn, slider.minValue, slider.maxValue));
@@ -20,7 +20,7 @@ public sealed partial class GameManager
         screens.toggleAdvanceTurnsManually.SetIsOn(settings.advanceTurnsManually);
         screens.toggleAutoShowEnemyCoverage.SetIsOn(settings.autoShowEnemyCoverage);
         screens.toggleUseAnimations.SetIsOn(settings.useAnimations);
-        slider.interactable = !settings.advanceTurnsManually;
+        SetTurnTimeInteractable(!settings.advanceTurnsManually);
     }
 
     /// <summary>A stored turn delay brought into [min, max]; a value that is not a number becomes the default.</summary>

@@ -75,14 +75,19 @@ public sealed partial class GameManager
     }
 
     /// <summary>The kept replay of a scored run as a full path, or null; it is named by its game's end, the score's time (that second or the one before).</summary>
-    public string? ReplayOfScore(HighScoreEntry entry)
+    public string? ReplayOfScore(HighScoreEntry entry) => ReplayOfScore(entry, data.FilesEndingWith(ReplayRecorder.SUFFIX));
+
+    /// <summary>As <see cref="ReplayOfScore(HighScoreEntry)"/>, among replay names already listed. Any stored
+    /// time is safe here: one no calendar holds has no replay, and the first second of year 1 has none before it.</summary>
+    public string? ReplayOfScore(HighScoreEntry entry, List<string> replays)
     {
-        var when = new DateTime(Math.Clamp(entry.timestamp, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks));
-        var finished = data.FilesEndingWith(ReplayRecorder.SUFFIX);
-        foreach (var t in new[] { when, when.AddSeconds(-1) })
+        if (entry.timestamp < DateTime.MinValue.Ticks || entry.timestamp > DateTime.MaxValue.Ticks) return null;
+        var when = new DateTime(entry.timestamp);
+        for (var back = 0; back <= 1 && when.Ticks >= back * TimeSpan.TicksPerSecond; back++)
         {
+            var t = when.AddSeconds(-back);
             var prefix = ReplayRecorder.FINISHED_PREFIX + t.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-seed";
-            var name = finished.Find(f => f.StartsWith(prefix, StringComparison.Ordinal) && !f.Contains("-unfinished", StringComparison.Ordinal));
+            var name = replays.Find(f => f.StartsWith(prefix, StringComparison.Ordinal) && !f.Contains("-unfinished", StringComparison.Ordinal));
             if (name is not null) return data.FullPath(name);
         }
         return null;

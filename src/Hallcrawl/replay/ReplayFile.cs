@@ -9,7 +9,8 @@ namespace Hallcrawl.Replay;
 /// <summary>The first line of a replay: the values everything the game decides follows from, with the decisions after them.</summary>
 public sealed class ReplayHeader
 {
-    /// <summary>The format's version; a reader refuses any other.</summary>
+    /// <summary>The format's version; a reader refuses any other, and a first line without it.</summary>
+    [JsonRequired]
     public int replay { get; set; } = ReplayFile.VERSION;
     public int seed { get; set; }
     public bool doubleMode { get; set; }
@@ -158,6 +159,8 @@ public sealed class ReplayFile
 
     private static string? StepProblem(ReplayStep s)
     {
+        // A game resumes at a save's turn, counted from 0 on each board.
+        if (s.d is "save" or "resume" && s.t < 0) return $"turn {s.t} is no turn of a game";
         if (Array.IndexOf(DECISIONS, s.d) < 0 && Array.IndexOf(CHECKS, s.d) < 0) return $"unknown step '{s.d}'";
         if (s.d is "tap" or "hold" && (s.x is null || s.y is null)) return "a cell is missing";
         if (s.d is "item" or "coverage" && s.n is null) return "a number is missing";

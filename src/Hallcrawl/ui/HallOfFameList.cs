@@ -3,6 +3,7 @@ using System.Numerics;
 using Hallcrawl.Actors;
 using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
+using Hallcrawl.Replay;
 using Hallcrawl.UI.Screens;
 using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
@@ -84,6 +85,8 @@ public sealed partial class GameManager
         screens.highScoreHolder.Find<Label>("Caption")!.text = TitleScreen.BEST_CAPTION;
         HallOfFameRow.Fill(screens.highScoreHolder, entries[0], actorTemplates);
 
+        // The replays are listed once for all the rows, and only where they can be watched.
+        var replays = engine.watchReplay is not null ? data.FilesEndingWith(ReplayRecorder.SUFFIX) : null;
         var rank = 0;
         foreach (var entry in entries)
         {
@@ -96,7 +99,7 @@ public sealed partial class GameManager
             row.Find<Label>("Place/Text")!.text = rank.ToString(CultureInfo.InvariantCulture);
             HallOfFameRow.Fill(row, entry, actorTemplates);
             // A run whose replay is still kept can be watched from its row.
-            if (engine.watchReplay is not null && ReplayOfScore(entry) is string replay && row.Find<Button>("Watch") is { } watch)
+            if (replays is not null && ReplayOfScore(entry, replays) is string replay && row.Find<Button>("Watch") is { } watch)
             {
                 watch.visible = true;
                 watch.AddListener(() => engine.watchReplay?.Invoke(replay));

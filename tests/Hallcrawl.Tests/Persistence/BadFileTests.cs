@@ -42,6 +42,13 @@ public class BadFileTests : WithTempDir
         { "board 0", Saved(b => b.levelNo = 0), "board 0" },
         { "both sides by the AI", Saved(b => b.playersControlledByAI = true), "both sides" },
         { "nobody in the queue", Saved(b => b.actorStates.ForEach(a => a.placeInQueue = 9)), "turn queue" },
+        { "a place in the queue taken twice", Saved(b => b.actorStates[2].placeInQueue = 1), "two actors have place 1 in the turn queue" },
+        { "a place in the queue missing", Saved(b => b.actorStates[2].placeInQueue = 5), "Goblin has place 5 in a turn queue of 3" },
+        { "a place before the queue", Saved(b => b.actorStates[0].placeInQueue = -1), "Fighter has place -1 in a turn queue of 3" },
+        { "the party stunned far beyond for ever", Saved(b => { b.actorStates[0].stunnedTurns = int.MaxValue; b.actorStates[1].stunnedTurns = int.MaxValue; }),
+            "Fighter is stunned for 2147483647 turns, more than the 32767 that last for ever" },
+        { "a curse one beyond for ever", Saved(b => b.actorStates[2].cursedTurns = ActorState.PERMANENT + 1), "Goblin is cursed for 32768 turns" },
+        { "the party ironized far beyond for ever", Saved(b => b.actorStates.ForEach(a => a.ironizedTurns = int.MaxValue)), "Fighter is ironized for 2147483647 turns" },
         { "an obstacle off the board", Saved(b => b.obstaclePositions.Add(new GridPos(3, 11))), "obstacle stands off the board" },
         { "a huge item list", Saved(b => b.itemCounts = [.. new int[200_000]]), "200000 item counts" },
         { "an empty actor entry", Replace("\"actorStates\":[", "\"actorStates\":[null,"), "actor entry is empty" },
@@ -100,9 +107,13 @@ public class BadFileTests : WithTempDir
 
     // File, its bad text → what the game shows instead.
     [Theory]
-    [InlineData("settings.data", "{\"playSounds\":\"loud\"}")]
-    [InlineData("settings.data", "{\"useAnimations\":[true]}")]
+    [InlineData("settings.data", "[{\"playSounds\":false}]")]
+    [InlineData("settings.data", "{\"playSounds\":false,")]
     [InlineData("highscore.data", "{\"highScoreEntries\":[null]}")]
+    [InlineData("highscore.data", "{\"highScoreEntries\":[{\"playerTypeIds\":[],\"score\":3,\"timestamp\":-9223372036854775808}]}")]
+    [InlineData("highscore.data", "{\"highScoreEntries\":[{\"playerTypeIds\":[],\"score\":3,\"timestamp\":9223372036854775807}]}")]
+    [InlineData("highscore.data", "{\"highScoreEntries\":[{\"playerTypeIds\":[],\"score\":-1}]}")]
+    [InlineData("highscore.data", "{\"highScoreEntries\":[{\"playerTypeIds\":[],\"score\":100001}]}")]
     [InlineData("highscore.data", "{\"highScoreEntries\":[{\"playerTypeIds\":null}]}")]
     [InlineData("highscore.data", "{\"highScoreEntries\":{}}")]
     [InlineData("stats.data", "{\"actorSightings\":null}")]

@@ -70,15 +70,31 @@ public class SavedGameTests : WithTempDir
     [Fact]
     public void TheActorWhoseTurnItWasMovesFirst()
     {
-        // Listed last, but first in the queue when saved; a place that fits nobody drops out.
+        // Listed last, but first in the queue when saved; the queue follows the saved places, not the list.
         SaveKit.Write(_dir, SaveKit.Board(
-            SaveKit.Actor("Goblin", 20, 4, 6, false, 1),
-            SaveKit.Actor("Stray", 21, 5, 6, false, 7),
+            SaveKit.Actor("Goblin", 20, 4, 6, false, 2),
+            SaveKit.Actor("Stray", 21, 5, 6, false, 1),
             SaveKit.Actor("Thief", 2, 3, 0, true, 0)));
         var gm = SaveKit.Title(_dir);
         SaveKit.Play(gm);
         Assert.True(gm.isReadingPlayerInput);
-        Assert.Equal(["Thief", "Goblin"], gm.turnQueue.Select(a => a.state.name));
+        Assert.Equal(["Thief", "Stray", "Goblin"], gm.turnQueue.Select(a => a.state.name));
+    }
+
+    [Fact]
+    public void CountsAtOrPastForEverThatTheGameWritesResumeAsTheyWere()
+    {
+        // A shield kept up by the idle action has always grown one a turn past the permanent value.
+        var board = SaveKit.Board();
+        board.actorStates[0].stunnedTurns = ActorState.PERMANENT;
+        board.actorStates[2].shieldedTurns = ActorState.PERMANENT + 40;
+        board.actorStates[2].buffedTurns = ActorState.PERMANENT;
+        SaveKit.Write(_dir, board);
+        var gm = SaveKit.Title(_dir);
+        SaveKit.Play(gm);
+        Assert.True(gm.isReadingPlayerInput);
+        Assert.Equal((ActorState.PERMANENT + 40, ActorState.PERMANENT), (gm.players[2]!.state.shieldedTurns, gm.players[2]!.state.buffedTurns));
+        Assert.Equal(ActorState.PERMANENT, gm.players[0]!.state.stunnedTurns);
     }
 
     // Party members saved → the sentence that continues the journey.

@@ -38,6 +38,35 @@ public class SettingsFileTests : WithTempDir
             File.ReadAllText(Path.Combine(_dir, "settings.data")));
     }
 
+    // A stored options file with values of the wrong kind → the options the game plays with (sounds, manual,
+    // animations, coverage, delay) and the values the one warning names.
+    [Theory]
+    [InlineData("{\"playSounds\":\"loud\",\"advanceTurnsManually\":true}", true, true, true, false, 0.25f, "the value of playSounds")]
+    [InlineData("{\"useAnimations\":[true],\"playSounds\":false,\"timeToNextTurn\":0.5}", false, false, true, false, 0.5f, "the value of useAnimations")]
+    [InlineData("{\"playSounds\":false,\"timeToNextTurn\":\"slow\",\"autoShowEnemyCoverage\":true}", false, false, true, true, 0.25f, "the value of timeToNextTurn")]
+    [InlineData("{\"playSounds\":1,\"useAnimations\":null,\"autoShowEnemyCoverage\":true,\"useAnimations\":false}", true, false, false, true, 0.25f, "the values of playSounds, useAnimations")]
+    [InlineData("{\"advanceTurnsManually\":{\"a\":[[[[1]]]]},\"unknown\":\"x\",\"useAnimations\":false}", true, false, false, false, 0.25f, "the value of advanceTurnsManually")]
+    public void AnOptionStoredWronglyKeepsItsDefaultAndTheOthersAreUsed(string stored, bool sounds, bool manual, bool animations, bool coverage, float delay, string named)
+    {
+        var file = Path.Combine(_dir, "settings.data");
+        File.WriteAllText(file, stored);
+        using var log = new LogCapture(LogLevel.Warning);
+        var gm = SaveKit.Title(_dir);
+        Assert.Equal((sounds, manual, animations, coverage, delay),
+            (gm.playSounds, gm.advanceTurnsManually, gm.useAnimations, gm.autoShowEnemyCoverage, gm.timeToNextTurn));
+        var line = Assert.Single(log.lines);
+        Assert.StartsWith("settings.data: " + named + " cannot be used (", line);
+        Assert.EndsWith("the rest is used, and the file is set aside as settings.data.bad.", line);
+        // What the file held is kept whole, and the options written since hold only what could be used.
+        Assert.Equal(stored, File.ReadAllText(file + ".bad"));
+        gm.buttonPressManager.OnToggleSound(!gm.playSounds);
+        var again = SaveKit.Title(_dir);
+        Assert.Equal((!sounds, manual, animations, coverage, delay),
+            (again.playSounds, again.advanceTurnsManually, again.useAnimations, again.autoShowEnemyCoverage, again.timeToNextTurn));
+        Assert.Equal(stored, File.ReadAllText(file + ".bad"));
+        Assert.Single(log.lines);
+    }
+
     [Fact]
     public void AFailedWriteWarnsOnceAndTheOldFileStays()
     {

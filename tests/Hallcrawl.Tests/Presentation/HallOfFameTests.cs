@@ -1,12 +1,17 @@
 using Hallcrawl.Core;
 using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
+using Hallcrawl.Replay;
+using Hallcrawl.Simulation;
+using Hallcrawl.Tests.Boards;
+using Hallcrawl.Tests.Persistence;
 using Hallcrawl.Tests.Support;
 using Hallcrawl.UI.Screens;
 
 namespace Hallcrawl.Tests.Presentation;
 
-public class HallOfFameTests
+[Collection(LogCollection.NAME)]
+public class HallOfFameTests : WithTempDir
 {
     private static readonly long MARCH_7_2024 = new DateTime(2024, 3, 7, 21, 15, 0).Ticks;
 
@@ -101,5 +106,54 @@ public class HallOfFameTests
         g.FillHallOfFame([new HighScoreEntry { score = 3, playerTypeIds = null! }, null!]);
         Assert.Equal("3", g.screens.highScoreHolder.Find<Label>("Score")!.text);
         Assert.Single(Rows(g));
+    }
+
+    /// <summary>The title as the window builds it, with a replay hook that notes what its watch buttons hand over.</summary>
+    private GameManager WindowTitle(List<string> watched) =>
+        ResumeCheck.NewScene(TestRoster.Make(), _dir, 5, SaveKit.DAY, g => g.engine.watchReplay = watched.Add);
+
+    // A stored entry's time → the date its row shows. Each has a replay named by that time, or by the second
+    // before, where a calendar holds one; the window's start-up builds the row and its watch button.
+    [Theory]
+    [InlineData("no time at all", null, "1/1/01")]
+    [InlineData("the first tick of year 1", 0L, "1/1/01")]
+    [InlineData("half a second into year 1", 5_000_000L, "1/1/01")]
+    [InlineData("the last tick a calendar holds", 3_155_378_975_999_999_999L, "12/31/99")]
+    [InlineData("an evening in 2024", 638_454_429_000_000_000L, "3/7/24")]
+    public void AnyTimeACalendarHoldsBuildsItsRowAndWatchButton(string _, long? ticks, string date)
+    {
+        var time = ticks is long t ? ",\"timestamp\":" + t : "";
+        File.WriteAllText(Path.Combine(_dir, "highscore.data"),
+            "{\"highScoreEntries\":[{\"playerTypeIds\":[0],\"score\":2" + time + "},{\"playerTypeIds\":[1],\"score\":3" + time + "}]}");
+        var when = new DateTime(ticks ?? 0);
+        var replay = ReplayRecorder.FinishedName(when.Ticks >= TimeSpan.TicksPerSecond ? when.AddSeconds(-1) : when, -4, "");
+        File.WriteAllText(Path.Combine(_dir, replay), "");
+        var watched = new List<string>();
+        using var log = new LogCapture(LogLevel.Warning);
+
+        var g = WindowTitle(watched);
+        Assert.Equal(State.Title, g.state);
+        Assert.Empty(log.lines);
+        Assert.Equal(date, g.screens.highScoreHolder.Find<Label>("DateTime")!.text);
+        g.ShowHighScores();
+        var rows = Rows(g);
+        Assert.Equal(2, rows.Count);
+        foreach (var row in rows)
+        {
+            Assert.Equal(date, row.Find<Label>("DateTime")!.text);
+            Assert.True(row.Find<Button>("Watch")!.Click());
+        }
+        Assert.Equal([Path.Combine(_dir, replay), Path.Combine(_dir, replay)], watched);
+    }
+
+    [Fact]
+    public void RowsWithoutAKeptReplayHaveNoWatchButton()
+    {
+        File.WriteAllText(Path.Combine(_dir, "highscore.data"), "{\"highScoreEntries\":[{\"score\":2},{\"score\":3,\"timestamp\":5000000}]}");
+        // An unfinished replay of that time is no finished run.
+        File.WriteAllText(Path.Combine(_dir, ReplayRecorder.FinishedName(new DateTime(0), -4, "unfinished")), "");
+        var g = WindowTitle([]);
+        Assert.Equal(2, Rows(g).Count);
+        Assert.All(Rows(g), r => Assert.False(r.Find("Watch")!.visible));
     }
 }

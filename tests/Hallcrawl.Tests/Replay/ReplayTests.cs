@@ -104,6 +104,7 @@ public class ReplayTests : WithTempDir
         { "a save's hash", "save:h", "the game saved another state" },
         { "the header's version", "header:replay", "version 9" },
         { "the header's file name", "header:saveFile", "not one the game makes" },
+        { "the header's version left out", "header:no replay", "missing required properties including: 'replay'" },
     };
 
     [Theory]
@@ -123,13 +124,53 @@ public class ReplayTests : WithTempDir
             case "replay": header.replay = 9; break;
             case "saveFile": header.saveFile = "../elsewhere"; break;
         }
-        var player = ReplayCheck.Play(file.ToText(), ShippedContent.roster, Path.Combine(_dir, "play"), 3, SaveKit.DAY, out var problem, setUp: ShippedContent.content.Apply);
+        var edited = target[1] == "no replay" ? file.ToText().Replace("{\"replay\":1,", "{") : file.ToText();
+        var player = ReplayCheck.Play(edited, ShippedContent.roster, Path.Combine(_dir, "play"), 3, SaveKit.DAY, out var problem, setUp: ShippedContent.content.Apply);
         Assert.NotNull(problem);
         Assert.DoesNotContain("\n", problem);
         Assert.Contains(expected, problem);
         if (i >= 0) Assert.StartsWith($"line {i + 2} ", problem);
-        Assert.NotEqual(text, file.ToText());
+        Assert.NotEqual(text, edited);
         Assert.True(player is null || !player.finished);
+    }
+
+    // A step the game never writes → where the reading stops and why; the steps before it are kept.
+    [Theory]
+    [InlineData("{\"d\":\"save\",\"b\":1,\"t\":-1,\"h\":\"0000000000000000\"}", "line 3 is not a step (turn -1 is no turn of a game)")]
+    [InlineData("{\"d\":\"resume\",\"b\":1,\"t\":-2147483648,\"rng\":[1,2,3,4],\"save\":\"{}\"}", "line 3 is not a step (turn -2147483648 is no turn of a game)")]
+    [InlineData("{\"d\":\"skip\",\"b\":1,\"t\":2147483648}", "line 3 is not a step (The JSON value could not be converted to System.Int32.")]
+    public void AStepTheGameNeverWritesEndsTheReading(string line, string expected)
+    {
+        var text = Recorded(out _);
+        var lines = text.Split('\n');
+        var edited = string.Join('\n', [lines[0], lines[1], line, .. lines[2..]]);
+        var file = ReplayFile.Parse(edited, out var problem)!;
+        Assert.Null(problem);
+        Assert.StartsWith(expected, file.problem);
+        Assert.Single(file.steps);
+    }
+
+    [Fact]
+    public void AResumeAtTheLargestTurnNumberStaysThereRatherThanGoingNegative()
+    {
+        var driven = DrivenGame.Start(ShippedContent.roster, _dir, 8, "standard", 1, SaveKit.DAY, ShippedContent.content.Apply);
+        Assert.True(driven.RunToPlayerTurn());
+        var replay = Path.Combine(_dir, "gamedata.replay");
+        var file = ReplayFile.Parse(File.ReadAllText(replay), out _)!;
+        file.steps.FindLast(s => s.d == "save")!.t = int.MaxValue - 1;
+        File.WriteAllText(replay, file.ToText());
+
+        var gm = ResumeCheck.ReloadAndResume(driven.game, out _, out var why);
+        Assert.True(gm is not null, why);
+        Assert.Equal(int.MaxValue - 1, gm!.playerTurnNo);
+        driven.Continue(gm);
+        for (var turn = 0; turn < 3; turn++)
+        {
+            driven.game.SkipPlayerTurn();
+            Assert.True(driven.RunToPlayerTurn());
+            Assert.Equal(int.MaxValue, driven.game.playerTurnNo);
+        }
+        Assert.All(ReplayFile.Parse(File.ReadAllText(replay), out _)!.steps.Skip(1), s => Assert.True(s.t >= 0, s.ToString()));
     }
 
     [Fact]

@@ -48,6 +48,7 @@ public class CastSpellTests
     [InlineData(Spell.Frighten, true, "frightenedTurns=1", "It winces in fear again. ", "frightenedTurns=4")]
     [InlineData(Spell.Stun, true, "", "It has been stunned! ", "stunnedTurns=3")]
     [InlineData(Spell.Stun, true, "stunnedTurns=2", "It seems even dizzier. ", "stunnedTurns=5")]
+    [InlineData(Spell.Stun, true, "stunnedTurns=32766", "It seems even dizzier. ", "stunnedTurns=32767")]
     [InlineData(Spell.Curse, true, "", "A curse renders it unable to attack! ", "cursedTurns=3")]
     [InlineData(Spell.Curse, true, "cursedTurns=2", "Its curse is renewed. ", "cursedTurns=5")]
     [InlineData(Spell.Shield, false, "", "{F}It glows with a protective light! ", "shieldedTurns=32767")]
