@@ -157,4 +157,30 @@ public class NotAFileTests : WithTempDir
         Assert.Equal(replay, now is not null);
         Assert.True(Path.Exists(Path.Combine(_dir, file + ".bad")));
     }
+    // A file of the content beside the program, what stands in its place → the start of the reason given.
+    [Theory]
+    [InlineData("roster.json", "pipe", "Cannot read the roster")]
+    [InlineData("font.txt", "link to /dev/zero", "Cannot read the font")]
+    [InlineData("sounds.json", "folder", "Cannot read the sounds")]
+    [InlineData("sprites/palette.txt", "pipe", "Cannot read the palette")]
+    [InlineData("sprites/ui.art", "link to /dev/urandom", "Cannot read ")]
+    public async Task ContentThatIsNotAFileIsSaidInOneLine(string file, string kind, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var folder = Path.Combine(_dir, "content");
+        foreach (var f in Directory.EnumerateFiles(GameContent.DefaultFolder(), "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(folder, Path.GetRelativePath(GameContent.DefaultFolder(), f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        var full = Path.Combine(folder, file);
+        File.Delete(full);
+        using var standing = Place(kind, full);
+        var (content, error) = await Task.Run(() => (GameContent.TryLoad(folder, out var e), e), TestContext.Current.CancellationToken)
+            .WaitAsync(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken);
+        Assert.Null(content);
+        Assert.Contains(reason, error);
+        Assert.Contains(kind switch { "pipe" => "it is a pipe, not a file", "folder" => "it is a folder, not a file", _ => "it is a device, not a file" }, error);
+    }
 }
