@@ -64,6 +64,8 @@ switch (args[0])
         return CrashCommand.Run(crashOptions);
     case CrashCommand.CHILD when args.Length is 3 or 4 && int.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out var childSeed):
         return CrashCommand.RunChild(args[1], childSeed, args.Length == 4 ? args[3] : null);
+    case "savecheck" when args.Length is 2 or 3:
+        return SaveCheckCommand.Run(args[1], args.Length == 3 ? args[2] : null);
     case "filefuzz":
         if (!FileFuzzOptions.TryParse(args.AsSpan(1), out var fileFuzzOptions, out var fileFuzzError))
         {
@@ -146,6 +148,15 @@ namespace Hallcrawl.Sim
                   and as a replay to watch; then a game on a small disk that fills and frees. Nothing
                   may wait or crash, each is refused in one line or used, nothing outside is written,
                   and the replay and the saved game come through the full disk whole.
+              filefuzz --two-games N [--seed S]
+                  N rounds of the real game started twice on one data folder (headless): the second
+                  must stop with exit 1 and one line and change nothing, a game on another folder
+                  runs beside it, a game after the first is killed starts, and two claims of this
+                  process on the folder keep others out until both are given up.
+              savecheck DIR [CONTENT]
+                  Reads every saved game of the data folder DIR (the game in progress and each
+                  day's challenge) and continues it through the game's own resume, on a copy of the
+                  folder; exit 1 when one cannot be continued. tools/window-kill-loop.sh uses it.
               replay FILE [--launch-seed S]
                   Plays a replay headless and prints the hash of the state as each board begins and
                   at the end; a step that cannot be carried out stops it with one line (exit 1).

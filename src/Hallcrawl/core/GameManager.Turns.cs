@@ -107,7 +107,7 @@ public sealed partial class GameManager
                 turnQueue.Add(head);
             }
             RefreshActors();
-            summary.turns++;
+            summary.tally.turns++;
             TurnEnded?.Invoke(head);
         }
         else
