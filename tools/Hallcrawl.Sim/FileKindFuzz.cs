@@ -317,7 +317,9 @@ internal static class FileKindFuzz
             var gm = driven.game;
             if (saveFailed && !shownWhileFull) return new("the screen never said the game was not being saved", torn);
             if (!ended && gm.screens.saveNotice.visible) return new("the screen still says the game is not being saved", torn);
-            var empty = Directory.EnumerateFiles(dir).Where(f => f != filler && new FileInfo(f).Length == 0).Select(Path.GetFileName).ToList();
+            // (The lock file, when a game holds one, is empty by design.)
+            var empty = Directory.EnumerateFiles(dir).Where(f => f != filler && Path.GetFileName(f) != DataFolderLock.FILE_NAME && new FileInfo(f).Length == 0)
+                .Select(Path.GetFileName).ToList();
             if (empty.Count > 0) return new("empty files left: " + string.Join(", ", empty), torn);
 
             // A game that ended is checked by its kept replay, whose end line holds its final state.
