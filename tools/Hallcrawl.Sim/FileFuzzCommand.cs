@@ -7,17 +7,19 @@ using Hallcrawl.Simulation;
 
 namespace Hallcrawl.Sim;
 
-internal sealed record FileFuzzOptions(int files, int seed = 1, string? contentDir = null, int twoGames = 0)
+internal sealed record FileFuzzOptions(int files, int seed = 1, string? contentDir = null, int twoGames = 0, int kinds = 0)
 {
     public static bool TryParse(ReadOnlySpan<string> args, out FileFuzzOptions options, out string error)
     {
         var o = new FileFuzzOptions(0);
-        int? files = null;
+        int? files = null, kinds = null;
         var read = OptionPairs.Read(args, (name, value, n) =>
         {
             switch (name)
             {
                 case "--files" when n >= 1: files = n; return null;
+                case "--kinds" when n >= 1: kinds = n; return null;
+                case "--kinds": return OptionPairs.NeedsWholeNumber(name, value);
                 case "--seed" when n is int seed: o = o with { seed = seed }; return null;
                 case "--content": o = o with { contentDir = value }; return null;
                 case "--two-games" when n >= 1: o = o with { twoGames = n.Value }; return null;
@@ -26,8 +28,8 @@ internal sealed record FileFuzzOptions(int files, int seed = 1, string? contentD
                 default: return $"Unknown option '{name}'.";
             }
         }, out error);
-        options = o with { files = files ?? 0 };
-        if (read && files is null && o.twoGames == 0) { error = "The option --files (or --two-games) is required."; return false; }
+        options = o with { files = files ?? 0, kinds = kinds ?? 0 };
+        if (read && files is null && o.twoGames == 0 && kinds is null) { error = "The option --files (or --two-games, or --kinds) is required."; return false; }
         return read;
     }
 }
@@ -60,6 +62,7 @@ internal static class FileFuzzCommand
     public static int Run(FileFuzzOptions options)
     {
         if (options.twoGames > 0) return FileFuzzTwoGames.Run(options.twoGames, options.seed);
+        if (options.kinds > 0) return FileKindFuzz.Run(options.kinds, options.seed, options.contentDir);
         var content = GameContent.TryLoad(options.contentDir ?? GameContent.DefaultFolder(), out var error);
         if (content is null) { Console.WriteLine(error); return 2; }
         var root = Path.Combine(Path.GetTempPath(), "hallcrawl-filefuzz-" + Guid.NewGuid().ToString("N"));

@@ -141,6 +141,13 @@ namespace Hallcrawl.Sim
                   range) and loads each through the game's start-up and resume: every file must be
                   either used or set aside with one log line, and the game must reach its title,
                   party selection or a waiting turn.
+              filefuzz --kinds N [--seed S] [--content DIR]
+                  N rounds of what is not a file's content (Linux): a pipe, links to devices, a folder,
+                  a socket, a link loop, an unreadable file, links outside the folder and to nothing,
+                  links under old temporary names, under every data file's name and the replay's,
+                  and as a replay to watch; then a game on a small disk that fills and frees. Nothing
+                  may wait or crash, each is refused in one line or used, nothing outside is written,
+                  and the replay and the saved game come through the full disk whole.
               filefuzz --two-games N [--seed S]
                   N rounds of the real game started twice on one data folder (headless): the second
                   must stop with exit 1 and one line and change nothing, a game on another folder
