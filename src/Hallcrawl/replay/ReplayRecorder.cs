@@ -244,7 +244,7 @@ public sealed class ReplayRecorder
         return name;
     }
 
-    /// <summary>"replay-20261224-131500-seed-12345.replay": the date and time it finished and the game's seed.</summary>
+    /// <summary>"replay-20261224-131500-seed12345.replay" (a negative seed keeps its sign: "seed-12345"): the date and time it finished and the game's seed.</summary>
     public static string FinishedName(DateTime when, int seed, string note) =>
         FINISHED_PREFIX + when.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-seed" +
         seed.ToString(CultureInfo.InvariantCulture) + (note.Length > 0 ? "-" + note : "") + SUFFIX;
