@@ -1,34 +1,30 @@
+using System.ComponentModel;
 using System.Diagnostics;
 using Hallcrawl.Core;
 using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using Hallcrawl.Replay;
 using Hallcrawl.Simulation;
+using Spectre.Console.Cli;
 
 namespace Hallcrawl.Sim;
 
-internal sealed record FileFuzzOptions(int files, int seed = 1, string? contentDir = null)
+internal sealed class FileFuzzOptions : CommandSettings
 {
-    public static bool TryParse(ReadOnlySpan<string> args, out FileFuzzOptions options, out string error)
-    {
-        var o = new FileFuzzOptions(0);
-        int? files = null;
-        var read = OptionPairs.Read(args, (name, value, n) =>
-        {
-            switch (name)
-            {
-                case "--files" when n >= 1: files = n; return null;
-                case "--seed" when n is int seed: o = o with { seed = seed }; return null;
-                case "--content": o = o with { contentDir = value }; return null;
-                case "--files": return OptionPairs.NeedsWholeNumber(name, value);
-                case "--seed": return $"The option --seed needs a whole number, not '{value}'.";
-                default: return $"Unknown option '{name}'.";
-            }
-        }, out error);
-        options = o with { files = files ?? 0 };
-        if (read && files is null) { error = "The option --files is required."; return false; }
-        return read;
-    }
+    [CommandOption("--files <N>", isRequired: true)]
+    [Description("How many mutated files, of the four kinds in turn (saved games twice: the game in progress and a day's challenge).")]
+    [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.AT_LEAST, min: 1)]
+    public int files { get; init; }
+
+    [CommandOption("--seed <S>")]
+    [Description("The seed of the valid files and of their mutations.")]
+    [DefaultValue(1)]
+    [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.WHOLE)]
+    public int seed { get; init; } = 1;
+
+    [CommandOption("--content <DIR>")]
+    [Description("Reads the game's content from DIR instead of the shipped folder.")]
+    public string? contentDir { get; init; }
 }
 
 /// <summary>
@@ -39,7 +35,7 @@ internal sealed record FileFuzzOptions(int files, int seed = 1, string? contentD
 /// its title, party selection or a waiting turn, with everyone queued once, without an exception; a resumed game
 /// then plays a few turns with the board's rules checked.
 /// </summary>
-internal static class FileFuzzCommand
+internal sealed class FileFuzzCommand : Command<FileFuzzOptions>
 {
     private static readonly DateTime DAY = new(2024, 3, 7, 12, 0, 0);
     private const string CHALLENGE_FILE = "24-03-07.data";
@@ -55,6 +51,8 @@ internal static class FileFuzzCommand
         Kind.HighScores => GameManager.HIGH_SCORE_FILE,
         _ => GameManager.STATS_FILE,
     };
+
+    public override int Execute(CommandContext context, FileFuzzOptions settings, CancellationToken cancellationToken) => Run(settings);
 
     public static int Run(FileFuzzOptions options)
     {
