@@ -43,6 +43,15 @@ if (options.replay is string replayPath)
     options.dataDir = Path.Combine(Path.GetTempPath(), "hallcrawl-watch-" + Environment.ProcessId);
 }
 
+// One game at a time on the player's folder, asked before any window opens (a replay's scratch folder is its own).
+string? lockProblem = null;
+using var folderLock = replayText is null ? DataFolderLock.Claim(options.dataDir ?? DataFolder.DefaultPath(), out lockProblem) : null;
+if (lockProblem is not null)
+{
+    Console.Error.WriteLine($"hallcrawl: {lockProblem}");
+    return 1;
+}
+
 // The content loads on a thread of its own while the window opens, and is joined before the first scene.
 // Loading decides nothing: the seed and every draw come after the join, on this thread.
 Log.level = options.logLevel;

@@ -5,13 +5,14 @@ using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using Hallcrawl.Replay;
 using Hallcrawl.Simulation;
+using Spectre.Console;
 using Spectre.Console.Cli;
 
 namespace Hallcrawl.Sim;
 
 internal sealed class FileFuzzOptions : CommandSettings
 {
-    [CommandOption("--files <N>", isRequired: true)]
+    [CommandOption("--files <N>")]
     [Description("How many mutated files, of the four kinds in turn (saved games twice: the game in progress and a day's challenge).")]
     [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.AT_LEAST, min: 1)]
     public int files { get; init; }
@@ -25,6 +26,17 @@ internal sealed class FileFuzzOptions : CommandSettings
     [CommandOption("--content <DIR>")]
     [Description("Reads the game's content from DIR instead of the shipped folder.")]
     public string? contentDir { get; init; }
+
+    [CommandOption("--two-games <N>")]
+    [Description("Instead of files: N rounds of the real game started twice on one data folder (headless). The second must stop with exit 1 "
+        + "and one line and change nothing, a game on another folder runs beside it, a game after the first is killed starts, and two "
+        + "claims of this process on the folder keep others out until both are given up.")]
+    [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.AT_LEAST, min: 1)]
+    public int twoGames { get; init; }
+
+    // Neither given leaves both 0: a 0 given is refused by its range.
+    public override ValidationResult Validate() =>
+        files == 0 && twoGames == 0 ? ValidationResult.Error("The option --files (or --two-games) is required.") : ValidationResult.Success();
 }
 
 /// <summary>
@@ -56,6 +68,7 @@ internal sealed class FileFuzzCommand : Command<FileFuzzOptions>
 
     public static int Run(FileFuzzOptions options)
     {
+        if (options.twoGames > 0) return FileFuzzTwoGames.Run(options.twoGames, options.seed);
         var content = GameContent.TryLoad(options.contentDir ?? GameContent.DefaultFolder(), out var error);
         if (content is null) { Console.WriteLine(error); return 2; }
         var root = Path.Combine(Path.GetTempPath(), "hallcrawl-filefuzz-" + Guid.NewGuid().ToString("N"));

@@ -20,6 +20,7 @@ internal static class SimCommandLine
         ["crash"] = (typeof(CrashOptions), CommandWords.TOOL),
         [CrashChildCommand.NAME] = (typeof(CrashChildOptions), CommandWords.TOOL),
         ["filefuzz"] = (typeof(FileFuzzOptions), CommandWords.TOOL),
+        ["savecheck"] = (typeof(SaveCheckOptions), CommandWords.TOOL),
         ["replay"] = (typeof(ReplayOptions), CommandWords.TOOL),
         ["replaycheck"] = (typeof(ReplayCheckOptions), CommandWords.RUNS),
         ["replayfuzz"] = (typeof(ReplayFuzzOptions), CommandWords.RUNS),
@@ -51,7 +52,12 @@ internal static class SimCommandLine
             .WithDescription("Loads mutated saved games, options, hall-of-fame and sightings files (truncation, random bytes, wrong "
                 + "types, deep nesting, huge numbers and lists, ids out of range) through the game's start-up and resume: each must be "
                 + "used or set aside with one log line, and the game must reach its title, party selection or a waiting turn.")
-            .WithExample("filefuzz", "--files", "10000", "--seed", "1");
+            .WithExample("filefuzz", "--files", "10000", "--seed", "1")
+            .WithExample("filefuzz", "--two-games", "20");
+        config.AddCommand<SaveCheckCommand>("savecheck")
+            .WithDescription("Reads every saved game of a data folder (the game in progress and each day's challenge) and continues it "
+                + "through the game's own resume, on a copy of the folder; exit 1 when one cannot be continued. "
+                + "tools/window-kill-loop.sh uses it.");
         config.AddCommand<ReplayFileCommand>("replay")
             .WithDescription("Plays a replay headless and prints the state's hash as each board begins and at the end; a step that "
                 + "cannot be carried out stops it with one line (exit 1).");

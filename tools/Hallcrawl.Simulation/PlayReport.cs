@@ -26,6 +26,9 @@ public sealed class PlayReport
     /// <summary>The board of the guardian and the MacGuffin.</summary>
     public const int MACGUFFIN_BOARD = GameManager.MACGUFFIN_LEVEL;
 
+    /// <summary>How many problem lines the report keeps.</summary>
+    public const int PROBLEMS_KEPT = 10;
+
     public int games;
     public int jobs = 1;
     public int boards;
@@ -63,7 +66,10 @@ public sealed class PlayReport
     public int dungeonsLeft;
     public int errors;
     public int breaches;
-    public List<PlayedGame> results = [];
+    /// <summary>Times a game was closed and resumed from its saved game, over the run.</summary>
+    public int resumes;
+    /// <summary>The first games' errors or breaches (one line each, the first of a game's), the rest only counted.</summary>
+    public List<string> problems = [];
 
     public bool ok => errors == 0 && breaches == 0;
 
@@ -71,54 +77,72 @@ public sealed class PlayReport
     public static bool IsStall(string ending) => ending is "stalled" or "stalemate";
 
     /// <summary>In the order given (the game numbers' order).</summary>
-    public static PlayReport Total(IReadOnlyList<PlayedGame> results)
+    public static PlayReport Total(IEnumerable<PlayedGame> results)
     {
-        var report = new PlayReport { games = results.Count };
-        report.results.AddRange(results);
-        var killers = new Dictionary<string, int>();
-        var entered = new SortedDictionary<int, int>();
-        var wiped = new SortedDictionary<int, int>();
-        var reached = new List<int>(results.Count);
-        foreach (var r in results)
+        var report = new PlayReport();
+        foreach (var r in results) report.Add(r);
+        report.Finish();
+        return report;
+    }
+
+    private readonly Dictionary<string, int> _killers = [];
+    private readonly SortedDictionary<int, int> _entered = [];
+    private readonly SortedDictionary<int, int> _wiped = [];
+    private readonly SortedDictionary<int, int> _reached = [];
+
+    /// <summary>Counts one more game in; the games must come in their numbers' order, which fixes the order of
+    /// the endings and of the problems kept. Nothing of the game is kept, so a run's memory does not grow with it.</summary>
+    public void Add(PlayedGame r)
+    {
+        games++;
+        boards += Math.Max(0, r.boardReached - r.startBoard + 1);
+        turns += r.turns;
+        resumes += r.resumes;
+        if (r.error.Length > 0) errors++;
+        breaches += r.breaches.Count;
+        if (problems.Count < PROBLEMS_KEPT && (r.error.Length > 0 || r.breaches.Count > 0))
+            problems.Add(FormattableString.Invariant($"game {games} (seed {r.seed}): ") + (r.error.Length > 0 ? r.error : r.breaches[0]));
+        _reached[r.boardReached] = _reached.GetValueOrDefault(r.boardReached) + 1;
+        endings[r.ending] = endings.GetValueOrDefault(r.ending) + 1;
+        if (IsStall(r.ending)) stalls++;
+        if (r.startBoard <= MACGUFFIN_BOARD && r.boardReached >= MACGUFFIN_BOARD) reachedMacGuffinBoard++;
+        for (var b = r.startBoard; b <= r.boardReached; b++) _entered[b] = _entered.GetValueOrDefault(b) + 1;
+        if (r.ending == "wiped out") _wiped[r.boardReached] = _wiped.GetValueOrDefault(r.boardReached) + 1;
+        foreach (var (type, n) in r.partyMembersTakenOutBy) _killers[type] = _killers.GetValueOrDefault(type) + n;
+        itemsFound += r.itemsFound;
+        itemsUsed += r.itemsUsed;
+        itemsKept += r.itemsKept;
+        escapes += r.escapes;
+        recruits += r.recruits.Count;
+        recruitsRefused += r.recruitsRefused;
+        if (r.macGuffinTaken) macGuffinsTaken++;
+        if (r.leftDungeon) dungeonsLeft++;
+        for (var i = 0; i < r.foundBySlot.Length; i++) Count(itemsFoundByName, ITEM_NAMES[i], r.foundBySlot[i]);
+        for (var i = 0; i < r.usedBySlot.Length; i++) Count(itemsUsedByName, ITEM_NAMES[i], r.usedBySlot[i]);
+    }
+
+    /// <summary>Works out what needs every game: the boards reached, their median, the wipe rates and the top killers.</summary>
+    public void Finish()
+    {
+        boardReached.Clear();
+        var middle = (games - 1) / 2;
+        var below = 0;
+        medianBoardReached = 0;
+        foreach (var (b, n) in _reached)
         {
-            report.boards += Math.Max(0, r.boardReached - r.startBoard + 1);
-            report.turns += r.turns;
-            if (r.error.Length > 0) report.errors++;
-            report.breaches += r.breaches.Count;
-            reached.Add(r.boardReached);
-            report.endings[r.ending] = report.endings.GetValueOrDefault(r.ending) + 1;
-            if (IsStall(r.ending)) report.stalls++;
-            if (r.startBoard <= MACGUFFIN_BOARD && r.boardReached >= MACGUFFIN_BOARD) report.reachedMacGuffinBoard++;
-            for (var b = r.startBoard; b <= r.boardReached; b++) entered[b] = entered.GetValueOrDefault(b) + 1;
-            if (r.ending == "wiped out") wiped[r.boardReached] = wiped.GetValueOrDefault(r.boardReached) + 1;
-            foreach (var (type, n) in r.partyMembersTakenOutBy) killers[type] = killers.GetValueOrDefault(type) + n;
-            report.itemsFound += r.itemsFound;
-            report.itemsUsed += r.itemsUsed;
-            report.itemsKept += r.itemsKept;
-            report.escapes += r.escapes;
-            report.recruits += r.recruits.Count;
-            report.recruitsRefused += r.recruitsRefused;
-            if (r.macGuffinTaken) report.macGuffinsTaken++;
-            if (r.leftDungeon) report.dungeonsLeft++;
-            for (var i = 0; i < r.foundBySlot.Length; i++) Count(report.itemsFoundByName, ITEM_NAMES[i], r.foundBySlot[i]);
-            for (var i = 0; i < r.usedBySlot.Length; i++) Count(report.itemsUsedByName, ITEM_NAMES[i], r.usedBySlot[i]);
+            boardReached[b.ToString(CultureInfo.InvariantCulture)] = n;
+            if (below <= middle && middle < below + n) medianBoardReached = b;
+            below += n;
         }
-        reached.Sort();
-        foreach (var b in reached)
+        wipeRates.Clear();
+        foreach (var (board, n) in _entered)
         {
-            var key = b.ToString(CultureInfo.InvariantCulture);
-            report.boardReached[key] = report.boardReached.GetValueOrDefault(key) + 1;
+            var w = _wiped.GetValueOrDefault(board);
+            wipeRates.Add(new BoardOutcome { board = board, entered = n, wipedOut = w, wipeRate = (double)w / n });
         }
-        report.medianBoardReached = reached.Count == 0 ? 0 : reached[(reached.Count - 1) / 2];
-        foreach (var (board, n) in entered)
-        {
-            var w = wiped.GetValueOrDefault(board);
-            report.wipeRates.Add(new BoardOutcome { board = board, entered = n, wipedOut = w, wipeRate = (double)w / n });
-        }
-        report.topKillers = killers
+        topKillers = _killers
             .OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key, StringComparer.Ordinal)
             .Take(TOP_KILLERS).Select(kv => new KillerCount(kv.Key, kv.Value)).ToList();
-        return report;
     }
 
     /// <summary>Sets the run's speed from its wall-clock time.</summary>

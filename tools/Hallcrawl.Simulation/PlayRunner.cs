@@ -73,36 +73,67 @@ public static class PlayRunner
     /// sides apart for good while an unkillable ally trades blows with a drainer); not an error.</summary>
     public const int STALEMATE_TURNS = 5000;
 
-    public static PlayReport Run(PlayOptions options, GameContent content, TextWriter output)
+    /// <summary>Plays the games on <c>jobs</c> threads and tells each game's line as soon as every game before it
+    /// has been told; <paramref name="eachGame"/> sees the games in the same order. Only the totals are kept.</summary>
+    public static PlayReport Run(PlayOptions options, GameContent content, TextWriter output, Action<PlayedGame>? eachGame = null)
     {
         var jobs = Math.Clamp(options.jobs > 0 ? options.jobs : Environment.ProcessorCount, 1, options.games);
-        var results = new PlayedGame[options.games];
-        var ticks = new List<long>[options.games];
-        var allocated = new long[options.games];
-        // One data folder for the whole run, with a room of its own for each game playing at once;
-        // a game empties its room before it starts, so every game starts with no files.
+        var report = new PlayReport();
+        var aiTicks = new TickHistogram();
+        long allocated = 0;
+        // The games finished but not yet told, because one with a lower number is still playing.
+        var waiting = new Dictionary<int, PlayedGame>();
+        var nextToTell = 0;
+        var nextToPlay = -1;
+        Exception? failure = null;
+        // One data folder for the whole run, with a room of its own for each job; a game empties its
+        // room before it starts, so every game starts with no files.
         using var run = new RunFolder("hallcrawl-play-");
         var clock = Stopwatch.StartNew();
         // Each game builds its own engine and controller and takes its seed from its number, so the
         // games are independent and the totals are the same whatever the number of jobs.
-        Parallel.For(0, options.games, new ParallelOptions { MaxDegreeOfParallelism = jobs }, () => run.NewRoom(), (g, _, room) =>
+        void Work()
         {
-            ticks[g] = [];
+            var room = run.NewRoom();
+            var ticks = new TickHistogram();
             var before = GC.GetAllocatedBytesForCurrentThread();
-            results[g] = PlayOne(options, content, unchecked(options.seed + g), ticks[g], dataDir: room);
-            allocated[g] = GC.GetAllocatedBytesForCurrentThread() - before;
-            return room;
-        }, _ => { });
+            try
+            {
+                for (int g; (g = Interlocked.Increment(ref nextToPlay)) < options.games;)
+                {
+                    var result = PlayOne(options, content, unchecked(options.seed + g), ticks, dataDir: room);
+                    lock (waiting)
+                    {
+                        waiting.Add(g, result);
+                        while (waiting.Remove(nextToTell, out var next))
+                        {
+                            report.Add(next);
+                            output.WriteLine(next.Line(++nextToTell));
+                            eachGame?.Invoke(next);
+                        }
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                // Only the runner's own faults get here (a game's are its result); stop the other jobs too.
+                Interlocked.CompareExchange(ref failure, e, null);
+                Interlocked.Exchange(ref nextToPlay, options.games);
+            }
+            Interlocked.Add(ref allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            lock (aiTicks) aiTicks.Add(ticks);
+        }
+        var threads = Enumerable.Range(0, jobs).Select(_ => new Thread(Work)).ToList();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
         clock.Stop();
+        if (failure is not null) throw new InvalidOperationException("The play runner failed: " + failure.Message, failure);
 
-        var report = PlayReport.Total(results);
+        report.Finish();
         report.Timed(clock.Elapsed.TotalSeconds, jobs);
-        report.bytesPerTurn = report.turns > 0 ? (double)allocated.Sum() / report.turns : 0;
-        for (var g = 0; g < results.Length; g++) output.WriteLine(results[g].Line(g + 1));
-        var aiTicks = ticks.SelectMany(t => t).ToList();
-        aiTicks.Sort();
-        report.aiTurnMedianMicroseconds = Percentile(aiTicks, 0.5);
-        report.aiTurnP99Microseconds = Percentile(aiTicks, 0.99);
+        report.bytesPerTurn = report.turns > 0 ? (double)allocated / report.turns : 0;
+        report.aiTurnMedianMicroseconds = aiTicks.Percentile(0.5) * 1e6 / Stopwatch.Frequency;
+        report.aiTurnP99Microseconds = aiTicks.Percentile(0.99) * 1e6 / Stopwatch.Frequency;
 
         foreach (var line in report.Lines()) output.WriteLine(line);
         if (options.jsonFile is not null)
@@ -113,16 +144,9 @@ public static class PlayRunner
                 output.WriteLine($"Could not write {options.jsonFile}.");
         }
         if (options.resumeEvery > 0)
-            output.WriteLine($"resumes: {report.results.Sum(r => r.resumes)} (every {options.resumeEvery} player-driven turns), each compared whole with the game before it");
+            output.WriteLine($"resumes: {report.resumes} (every {options.resumeEvery} player-driven turns), each compared whole with the game before it");
         output.WriteLine(report.Summary());
         return report;
-    }
-
-    private static double Percentile(List<long> sortedTicks, double p)
-    {
-        if (sortedTicks.Count == 0) return 0;
-        var i = Math.Min(sortedTicks.Count - 1, (int)Math.Ceiling(p * sortedTicks.Count) - 1);
-        return sortedTicks[Math.Max(0, i)] * 1e6 / Stopwatch.Frequency;
     }
 
     /// <summary>The board and how many stand on it, in one number.</summary>
@@ -136,7 +160,7 @@ public static class PlayRunner
 
     /// <summary><paramref name="watch"/> sees the controller before the game starts; <paramref name="dataDir"/> is
     /// emptied first (without one, a folder of its own, removed afterwards).</summary>
-    public static PlayedGame PlayOne(PlayOptions options, GameContent content, int seed, List<long>? aiTicks = null, Action<GameManager>? watch = null, string? dataDir = null)
+    public static PlayedGame PlayOne(PlayOptions options, GameContent content, int seed, TickHistogram? aiTicks = null, Action<GameManager>? watch = null, string? dataDir = null)
     {
         var result = new PlayedGame { seed = seed };
         var ownFolder = dataDir is null ? new RunFolder("hallcrawl-play-") : null;

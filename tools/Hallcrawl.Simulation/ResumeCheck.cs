@@ -75,8 +75,19 @@ public static class ResumeCheck
         return gm;
     }
 
-    /// <summary>What a resume must bring back, one line each (see <see cref="StateSnapshot"/>).</summary>
-    public static List<string> Snapshot(GameManager gm) => StateSnapshot.Lines(gm);
+    /// <summary>What a resume must bring back, one line each (see <see cref="StateSnapshot"/>), and beyond what a
+    /// replay hashes: the obstacles' pictures, the typed-seed mark and the run's counts for its summary.</summary>
+    public static List<string> Snapshot(GameManager gm)
+    {
+        var lines = StateSnapshot.Lines(gm);
+        lines.Add("obstacle pictures " + string.Join(" ", gm.boardHolder.children
+            .Where(c => c.behaviour is Obstacle && c.activeInHierarchy)
+            .OrderBy(c => c.position.X).ThenBy(c => c.position.Y)
+            .Select(c => GridPos.Truncate(c.position) + "=" + c.sprite?.picture)));
+        var t = gm.summary.tally;
+        lines.Add(FormattableString.Invariant($"typed seed {gm.typedSeed}, turns {t.turns}, monsters defeated {t.monstersDefeated}, items used {t.itemsUsed}, fallen {string.Join(" ", t.fallen.Select(f => f.name + "@" + f.board))}"));
+        return lines;
+    }
 
     /// <summary>Each as its opening (up to the first colon) and the pieces that differ, "before → after".</summary>
     public static List<string> Differences(List<string> before, List<string> after)

@@ -331,9 +331,18 @@ public sealed class GameRenderer : IDisposable
         for (var i = 0; i < top.Count; i++) DrawElement(top[i], view, null);
     }
 
+    /// <summary>The edge of a control that has just refused a tap.</summary>
+    private static readonly Color REFUSED_EDGE = new(255, 70, 56, 255);
+
     private void DrawElement(UiElement e, CanvasView view, ScrollView? clip)
     {
         if (!e.visible) return;
+        DrawElementItself(e, view, clip);
+        if (e.refused) Raylib.DrawRectangleLinesEx(Rect(e.worldPosition - new Vector2(2, 2), e.size + new Vector2(4, 4)), 3, REFUSED_EDGE);
+    }
+
+    private void DrawElementItself(UiElement e, CanvasView view, ScrollView? clip)
+    {
         var p = e.worldPosition;
         switch (e)
         {

@@ -104,7 +104,7 @@ public partial class Actor
             sb.Append(" before ").Append(prnHe).Append(" is defeated.");
         }
 
-        // An idle action without a phrase of its own (a plain blow, say) has no line.
+        // An idle action without a phrase of its own (a spell that is no idle ability, say) has no line.
         if (IdleActionFragment() is string fragment)
         {
             sb.Append(LINE).Append(He).Append(fragment);
@@ -137,7 +137,9 @@ public partial class Actor
         Spell.Invisibility => " can use a turn to hide until " + prnHis + " next turn (Invisibility).",
         Spell.Ironize => " can use a turn to block all incoming attacks until " + prnHis + " next turn (Ironize).",
         Spell.Buff => " can use a turn to store " + prnHis + " strength to strike twice as hard on " + prnHis + " next turn (Buff).",
+        Spell.Whack => " can use a turn to flee the board for good (Whack).",
         Spell.Teleport => " can use a turn to teleport somewhere else (Teleport).",
+        Spell.Berserk => " can use a turn to fly into a rage, striking friend and foe alike (Berserk).",
         Spell.Provoke => " can use a turn to provoke enemies until " + prnHis + " next turn (Provoke).",
         Spell.Dispel => " can use a turn to purge " + prnHim + "self of all negative magical effects (Dispel).",
         Spell.OmniBuff => " can use a turn to IDDQD (OmniBuff).",

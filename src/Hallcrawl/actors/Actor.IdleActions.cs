@@ -84,7 +84,7 @@ public partial class Actor
                 return EndingA();
 
             case Spell.Whack:
-                IdleLine(" leaves!");
+                IdleLine(" leaves! ");
                 EmitAtSelf(particlePoof);
                 GetHurt(s.hp);
                 return EndingB();

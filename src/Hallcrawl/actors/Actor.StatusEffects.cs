@@ -51,7 +51,12 @@ public partial class Actor
         s.frightenedTurns = DecrementStatusEffect(s.frightenedTurns, s.frightenedTurns == 1 ? EndLine(" regains some lost courage.") : "", FRIGHTEN_COUNT_COLOR, getNarrative);
         s.stunnedTurns = DecrementStatusEffect(s.stunnedTurns, s.stunnedTurns == 1 ? EndLine(" steadies " + prnHim + "self again.") : "", STUN_COUNT_COLOR, getNarrative);
         s.cursedTurns = DecrementStatusEffect(s.cursedTurns, s.cursedTurns == 1 ? EndLine("'s curse fades.") : "", CURSE_COUNT_COLOR, getNarrative);
+        var wasSlowed = s.slowedTurns >= 1;
         s.slowedTurns = DecrementStatusEffect(s.slowedTurns, s.slowedTurns == 1 ? EndLine(" speeds back up.") : "", SLOW_COUNT_COLOR, getNarrative);
+        // A slow ends with its pair of turns, as a haste does below. A dispel can end it between the lost turn
+        // and the played one, with the flag still set; left set, no effect would count down again, and a
+        // charm or a root from then on would last for ever.
+        if (wasSlowed && s.slowedTurns == 0) s.hasExtraHastedTurn = false;
         if (s.charmedTurns >= 1)
         {
             s.charmedTurns = DecrementStatusEffect(s.charmedTurns, "", CHARM_COUNT_COLOR, getNarrative);

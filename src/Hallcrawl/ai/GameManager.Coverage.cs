@@ -6,6 +6,9 @@ namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
+    /// <summary>Whose reach the board shows now: 0 the party's, 1 the monsters', −1 none (the markers were cleared since).</summary>
+    public int reachShown = -1;
+
     /// <summary>The distinct on-board cells the last <see cref="ShowCoverage"/> marked, in gathering order.</summary>
     public readonly List<GridPos> coverageMarkers = [];
 
@@ -44,6 +47,7 @@ public sealed partial class GameManager
             coverageMarkers.Add(cell);
         }
         HighlightSpaces(coverageMarkers, true, FlashColors.CursorType.InteractPotentialSubtle);
+        reachShown = fromParty ? 0 : 1;
         if (turnQueue.Count > 0) DisplayMoveOptions(turnQueue[0], false);
     }
 

@@ -16,7 +16,7 @@ public sealed class GameContent
     public static readonly string[] NAMED_CLIPS =
     [
         "sfxTurnSelection", "sfxMenuReallyShort", "sfxMenuPretty", "sfxVictory",
-        "sfxDefeat", "sfxBuff", "sfxScreenScroll", "sfxScreenScrollStop",
+        "sfxDefeat", "sfxBuff", "sfxScreenScroll", "sfxScreenScrollStop", "sfxRefused",
     ];
 
     public required string folder { get; init; }

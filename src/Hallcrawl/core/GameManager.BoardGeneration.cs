@@ -49,7 +49,7 @@ public sealed partial class GameManager : IBoardSite
     void IBoardSite.StartAttempt(BoardType type)
     {
         boardType = type;
-        screens.debugText.text = levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowBoardNumber();
         ClearFutureBoard();
         obstaclePositions = [];
     }

@@ -196,12 +196,11 @@ public sealed partial class GameManager
         ScrollToNewBoard();
     }
 
-    /// <summary>A challenge shows its name above the board and welcomes the party to it, on its first board and on a resume.</summary>
+    /// <summary>A challenge shows its name above the board (another mode its mode) and welcomes the party to it, on its first board and on a resume.</summary>
     private void ShowChallengeName()
     {
-        screens.gameNameLabel.visible = useRandomParty;
+        ShowGameLabel();
         if (!useRandomParty) return;
-        screens.gameNameLabel.text = gameName;
         AddNarrativeText("\n • Oh, and welcome to the " + gameName + " challenge!");
     }
 }

@@ -101,19 +101,20 @@ public sealed partial class GameManager
     public static int PlayerPlaceXPosition(int i, int playerCount, int numColumns) =>
         (int)MathF.Ceiling((float)numColumns / (playerCount + 1) * (i + 1)) - 1;
 
-    /// <summary>A random wait first, so that the members step in one after another.</summary>
+    /// <summary>A random wait first, so that the members step in one after another; then the member walks
+    /// up onto row 0 like any step (its cell recorded at once, its step sound at the end of the walk).</summary>
     public IEnumerator MovePlayerOntoBoard(Actor player)
     {
         Log.Info($"Moving {player} onto the board");
         yield return new WaitForSeconds(random.Value() * 0.2f * timeToNextTurn * 4 + 0.1f);
-        StepOntoBoard(player, new GridPos(player.position.x, 0));
+        var cell = new GridPos(player.position.x, 0);
+        if (walksOntoBoards) player.StartMoving(cell);
+        else player.SetCell(cell);
     }
 
-    private static void StepOntoBoard(Actor player, GridPos cell)
-    {
-        // Until the walking animation exists, the member appears on its cell directly.
-        player.SetCell(cell);
-    }
+    /// <summary>The party walks onto a new board, its step sound drawing from the generator when sounds
+    /// are on. Off only to play back a replay recorded when the party appeared on its row instead.</summary>
+    public bool walksOntoBoards = true;
 
     /// <summary>The turn-selection sound that tells the player the board is ready.</summary>
     public void AlertPlayer() => PlaySound(sfxTurnSelection, false);

@@ -70,13 +70,13 @@ public sealed partial class GameManager
             SetEscapeButtonInteractable(enableDebugFunctions || (int)head.gameObject.position.Y == NUM_ROWS - 1
                 || (HoldsMacGuffin && GetAllActorsOnSide(true).Exists(m => (int)m.gameObject.position.Y == 0)));
             for (var i = 0; i < NUM_ITEMS; i++) SetItemButtonInteractable(i, items.IsUsable(i, enableDebugFunctions));
-            screens.toggleAdvanceTurnsManually.interactable = true;
+            SetManualAdvanceInteractable(true);
             return;
         }
         else
         {
             if (advanceTurnsManually) DisplayMoveOptions(head, false);
-            screens.toggleAdvanceTurnsManually.interactable = false;
+            SetManualAdvanceInteractable(false);
             doWaiting = head.ExecuteAIDrivenTurn(true);
         }
         HandleAfterTurnTaken(doWaiting);
@@ -107,7 +107,7 @@ public sealed partial class GameManager
                 turnQueue.Add(head);
             }
             RefreshActors();
-            summary.turns++;
+            summary.tally.turns++;
             TurnEnded?.Invoke(head);
         }
         else

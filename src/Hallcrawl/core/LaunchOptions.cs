@@ -12,7 +12,15 @@ public sealed class LaunchOptions
     public string? contentDir;
     public LogLevel logLevel = LogLevel.Warning;
     public bool headless;
-    public double seconds = 2;
+    public double seconds = DEFAULT_SECONDS;
+
+    /// <summary>The virtual time a headless run takes unless <c>--seconds</c> says otherwise, and the most it may say: a day.</summary>
+    public const double DEFAULT_SECONDS = 2;
+    public const double MAX_SECONDS = 24 * 60 * 60;
+
+    /// <summary>Whether <c>--seconds</c> was given (it only counts with <c>--headless</c>).</summary>
+    private bool _secondsGiven;
+
     public int? seed;
 
     /// <summary>A replay file to watch in the window (on a scratch data folder, so nothing of the player's is touched).</summary>
@@ -55,7 +63,7 @@ public sealed class LaunchOptions
 
     private static readonly Option[] OPTIONS =
     [
-        new("--data-dir", "DIR", "keep the options, scores and saved games in DIR", (o, v) => (o.dataDir = v) is null ? "--data-dir needs a folder." : null),
+        new("--data-dir", "DIR", "keep the options, scores and saved games in DIR", (o, v) => string.IsNullOrWhiteSpace(o.dataDir = v) ? "--data-dir needs a folder." : null),
         new("--content-dir", "DIR", "read the roster, pictures, sounds and font from DIR", (o, v) => (o.contentDir = v) is null ? "--content-dir needs a folder." : null),
         new("--log-level", "LEVEL", "debug, info, warning (the default), error or off", (o, v) =>
             v is not null && Log.TryParseLevel(v, out o.logLevel) ? null : "--log-level needs one of debug, info, warning, error, off."),
@@ -74,8 +82,13 @@ public sealed class LaunchOptions
             o.headless = true;
             return null;
         }),
-        new("--seconds", "N", "with --headless: seconds of virtual time to run (default 2)", (o, v) =>
-            double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.seconds) && o.seconds >= 0 ? null : "--seconds needs a number of seconds."),
+        new("--seconds", "N", "with --headless: seconds of virtual time to run (default 2, at most a day)", (o, v) =>
+        {
+            o._secondsGiven = true;
+            // Not a NaN, an infinity or a run of years: a headless run always ends.
+            return double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.seconds) && o.seconds is >= 0 and <= MAX_SECONDS
+                ? null : FormattableString.Invariant($"--seconds needs a number of seconds from 0 to {MAX_SECONDS}.");
+        }),
         new("--screenshot", "FILE", "save the last drawn frame as a PNG and quit (after 5 s unless --quit-after)", (o, v) =>
             string.IsNullOrWhiteSpace(o.screenshot = v) ? "--screenshot needs a file name." : null),
         new("--quit-after", "N", "close the window after N seconds", (o, v) =>
@@ -126,7 +139,17 @@ public sealed class LaunchOptions
                 return null;
             }
         }
-        return o;
+        if (o.help || o.version) return o;
+        error = o.Conflict() ?? "";
+        return error == "" ? o : null;
+    }
+
+    /// <summary>Options that each make sense but not together, in one line; null when there are none.</summary>
+    private string? Conflict()
+    {
+        if (_secondsGiven && !headless) return "--seconds only counts with --headless (the window runs until it is closed, or for --quit-after N seconds).";
+        if (headless && replay is not null) return "--replay is watched in the window; --headless has none to show it in.";
+        return null;
     }
 
     /// <summary>The command that started the game from a source checkout; a published build names its own executable.</summary>

@@ -23,7 +23,7 @@ public sealed partial class GameManager
     {
         if (!items.Give(itemNo, quantity)) return;
         // Every use spends by one call, the MacGuffin's included, whatever the quantity.
-        if (quantity < 0 && state == State.GameLoop) summary.itemsUsed++;
+        if (quantity < 0 && state == State.GameLoop) summary.tally.itemsUsed++;
         ShowItemButton(itemNo);
     }
 

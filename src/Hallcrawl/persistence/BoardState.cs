@@ -23,4 +23,11 @@ public sealed class BoardState
     /// <summary>Never set: the MacGuffin is told by the item counts.</summary>
     public bool hasMacGuffin;
     public List<int> itemCounts = [];
+    /// <summary>Each obstacle's picture, in the order of <see cref="obstaclePositions"/>; a file without them
+    /// (written before they were kept) gets the pictures the resume draws.</summary>
+    public List<string>? obstaclePictures;
+    /// <summary>The seed was typed on the seeded-game screen, so the game is not scored.</summary>
+    public bool typedSeed;
+    /// <summary>The run's counts so far; a file without them starts the summary's counts at zero.</summary>
+    public RunTally? tally;
 }

@@ -36,9 +36,10 @@ public sealed partial class GameManager
         return null;
     }
 
-    /// <summary>Whether this game counts for the hall of fame: a standard random game outside debug mode.</summary>
+    /// <summary>Whether this game counts for the hall of fame: a standard random game outside debug mode.
+    /// A typed seed may be negative like a random one, so the game remembers it was typed.</summary>
     public bool IsEligibleForScore() =>
-        monstersControlledByAI && !playersControlledByAI && !enableDebugFunctions && !doubleMode && baseSeed < 0;
+        monstersControlledByAI && !playersControlledByAI && !enableDebugFunctions && !doubleMode && baseSeed < 0 && !typedSeed;
 
     public void SaveScore()
     {

@@ -97,7 +97,14 @@ public sealed partial class GameManager
 
         WriteStats(resumed.ConvertAll(a => a.state.typeId));
 
-        foreach (var cell in saved.obstaclePositions) PlaceObstacle(cell.x, cell.y);
+        // Each obstacle still draws its picture, so the generator goes on as it always did; the saved
+        // picture, when the file has one, is the one shown.
+        for (var i = 0; i < saved.obstaclePositions.Count; i++)
+        {
+            var cell = saved.obstaclePositions[i];
+            var drawn = Generator().DrawObstaclePicture();
+            CreateObstacleObject(cell, SavedObstaclePicture(saved.obstaclePictures, i) ?? drawn);
+        }
         obstaclePositions = [.. saved.obstaclePositions];
 
         levelNo = saved.levelNo;
@@ -106,11 +113,13 @@ public sealed partial class GameManager
         doubleMode = saved.doubleMode;
         playersControlledByAI = saved.playersControlledByAI;
         monstersControlledByAI = saved.monstersControlledByAI;
+        typedSeed = saved.typedSeed;
+        summary.tally.CopyFrom(saved.tally);
 
         if (useRandomParty) Invoke(nameof(FadeIn), FadeIn, 0.25);
         Invoke(nameof(StartNextTurn), StartNextTurn, 0.5);
 
-        screens.debugText.text = levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowBoardNumber();
 
         var party = GetAllActorsOnSide(true);
         // Without a party member (the monsters' player lost them all) the party sentence stands too.
@@ -156,6 +165,9 @@ public sealed partial class GameManager
             if (place >= 0) record.placeInQueue = place;
         }
         s.obstaclePositions = obstaclePositions;
+        s.obstaclePictures = ObstaclePicturesInOrder();
+        s.typedSeed = typedSeed;
+        s.tally = summary.tally;
 
         _saveBuffer.ResetWrittenCount();
         if (_saveWriter is null) _saveWriter = new Utf8JsonWriter(_saveBuffer);
@@ -165,6 +177,28 @@ public sealed partial class GameManager
         data.Write(SavedGameFileName, _saveBuffer.WrittenSpan);
         replayRecorder?.Saved(this, _saveBuffer.WrittenSpan);
     }
+
+    // The obstacles' pictures as saved, and the picture standing on each cell, kept from save to save.
+    private readonly List<string> _savedPictures = new(NUM_COLS * NUM_ROWS);
+    private readonly string?[] _pictureOn = new string?[NUM_COLS * NUM_ROWS];
+
+    /// <summary>The picture of the obstacle on each listed cell, in the list's order ("" where none stands).</summary>
+    private List<string> ObstaclePicturesInOrder()
+    {
+        Array.Clear(_pictureOn);
+        var members = boardHolder.children;
+        for (var i = 0; i < members.Count; i++)
+            if (members[i] is { behaviour: Obstacle o, activeSelf: true, destroyed: false } member && IsInsideBoard(o.cell))
+                _pictureOn[o.cell.x * NUM_ROWS + o.cell.y] = member.sprite?.picture;
+        _savedPictures.Clear();
+        foreach (var cell in obstaclePositions)
+            _savedPictures.Add(IsInsideBoard(cell) ? _pictureOn[cell.x * NUM_ROWS + cell.y] ?? "" : "");
+        return _savedPictures;
+    }
+
+    /// <summary>A saved obstacle picture the game still has, or null (none saved, or one it does not know).</summary>
+    private string? SavedObstaclePicture(List<string>? saved, int i) =>
+        saved is not null && i < saved.Count && saved[i] is { Length: > 0 } name && obstacleSprites.Contains(name) ? name : null;
 
     /// <summary>An ended game cannot be continued.</summary>
     public void DeleteSavedGame() => data.Delete(SavedGameFileName);

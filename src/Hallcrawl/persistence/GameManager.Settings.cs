@@ -20,7 +20,7 @@ public sealed partial class GameManager
         screens.toggleAdvanceTurnsManually.SetIsOn(settings.advanceTurnsManually);
         screens.toggleAutoShowEnemyCoverage.SetIsOn(settings.autoShowEnemyCoverage);
         screens.toggleUseAnimations.SetIsOn(settings.useAnimations);
-        slider.interactable = !settings.advanceTurnsManually;
+        SetTurnTimeInteractable(!settings.advanceTurnsManually);
     }
 
     /// <summary>A stored turn delay brought into [min, max]; a value that is not a number becomes the default.</summary>

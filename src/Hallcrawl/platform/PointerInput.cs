@@ -43,6 +43,9 @@ public sealed class PointerInput
     /// <summary>The press on that element ended: released, dragged away from it or turned into a drag.</summary>
     public event Action<UiElement>? ControlReleased;
 
+    /// <summary>A tap was completed on an element (pressed and released on it, no hold, no drag), greyed ones included; the flag tells whether the element acted on it.</summary>
+    public event Action<UiElement, bool>? Tapped;
+
     public event Action<InputKey>? KeyPressed;
 
     public bool isDown { get; private set; }
@@ -120,16 +123,24 @@ public sealed class PointerInput
         _slider = null;
         isDragging = false;
         if (e is null) return;
+        var tapped = !held && e.Contains(at);
+        var acted = false;
         if (e is Button b)
         {
             b.pressed = false;
-            if (!held && b.Contains(at)) b.Click();
+            if (tapped) acted = b.Click();
         }
-        else if (e is Toggle t && !held && t.Contains(at))
+        else if (e is Toggle t && tapped)
         {
+            acted = t.interactable && t.visibleInHierarchy;
             t.Click();
         }
+        else if (e is Slider s)
+        {
+            acted = s.interactable;
+        }
         ControlReleased?.Invoke(e);
+        if (tapped) Tapped?.Invoke(e, acted);
     }
 
     /// <summary>The wheel turned by so many notches (positive away from the player) over a point.</summary>

@@ -115,6 +115,9 @@ public class UiElement
     public string name;
     public bool visible = true;
 
+    /// <summary>Set for a moment after a tap it could not act on, for the window to edge it in red.</summary>
+    public bool refused;
+
     /// <summary>Position of the top-left corner relative to the parent.</summary>
     public Vector2 position;
     public Vector2 size;

@@ -30,6 +30,10 @@ public sealed class ReplayHeader
     public float turnDelay { get; set; } = GameManager.DEFAULT_TIME_TO_NEXT_TURN;
     /// <summary>When the game was started, local time, "yyyy-MM-dd HH:mm:ss".</summary>
     public string started { get; set; } = "";
+    /// <summary>The party walks onto each board (its step sounds draw); replays written before the walk lack it and play back without.</summary>
+    public bool walkIn { get; set; }
+    /// <summary>The seed was typed on the seeded-game screen: the game is not scored, whatever its sign.</summary>
+    public bool typedSeed { get; set; }
 }
 
 /// <summary>One line after the header: a decision of the player (<see cref="ReplayFile.DECISIONS"/>) or what a playback checks itself against (<see cref="ReplayFile.CHECKS"/>).</summary>

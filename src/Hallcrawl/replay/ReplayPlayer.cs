@@ -119,6 +119,8 @@ public sealed partial class ReplayPlayer
         gm.autoShowEnemyCoverage = h.coverage;
         gm.timeToNextTurn = h.turnDelay;
         if (h.debug) gm.enableDebugFunctions = true;
+        gm.walksOntoBoards = h.walkIn;
+        gm.typedSeed = h.typedSeed;
         gm.ShowOptionsQuietly();
         gm.BoardStarting += () => OnBoardStarting(gm);
         gm.GameEnding += () => OnGameEnding(gm);

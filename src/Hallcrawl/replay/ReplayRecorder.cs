@@ -58,7 +58,8 @@ public sealed class ReplayRecorder
         var text = gm.data.Read(r._file, out var problem);
         if (text is not null) file = ReplayFile.Parse(text, out problem);
         var at = -1;
-        if (file is not null)
+        // A replay from before the walk onto the boards cannot take steps made with it.
+        if (file is not null && file.header.walkIn == gm.walksOntoBoards)
             at = file.steps.FindLastIndex(s => s.d == "save" && s.h == hash);
         if (at < 0)
         {
@@ -107,6 +108,8 @@ public sealed class ReplayRecorder
         debug = gm.enableDebugFunctions,
         turnDelay = gm.timeToNextTurn,
         started = gm.engine.time.Format("yyyy-MM-dd HH:mm:ss"),
+        walkIn = gm.walksOntoBoards,
+        typedSeed = gm.typedSeed,
     };
 
     public void Add(ReplayStep step) => _data.Append(_file, _line.Of(step));

@@ -11,11 +11,18 @@ public sealed partial class ButtonPressManager
             "You are about to erase any current game in progress, all high score entries, and all game options. Continue?",
             ConfirmResetAll, null, "OK", "Cancel");
 
-    /// <summary>Deletes the normal saved game, the hall of fame, the options and the sightings, then restarts; a challenge's saved game (named by its date) stays.</summary>
+    /// <summary>
+    /// Deletes the normal saved game and its replay, the hall of fame, the options and the sightings, then
+    /// restarts. A challenge's saved game (named by its date) stays, and so does its replay, which that game
+    /// goes on writing; the finished replays stay too (the question promises nothing about past games, and
+    /// only the newest ten are kept anyway).
+    /// </summary>
     public void ConfirmResetAll()
     {
         var data = board.data;
         data.Delete("gamedata.data");
+        // Left behind, it would be kept as an unfinished replay when the next game begins.
+        data.Delete(Replay.ReplayRecorder.FileFor("gamedata"));
         data.Delete(GameManager.HIGH_SCORE_FILE);
         data.Delete(GameManager.SETTINGS_FILE);
         data.Delete(GameManager.STATS_FILE);

@@ -256,7 +256,8 @@ public sealed partial class GameManager
                     if (actor is not null && actor.WouldAttackActorAt(a)) type = FlashColors.CursorType.HitPotential;
                     else if (actor is null || a == actor.state.position) type = FlashColors.CursorType.InteractPotentialOf;
                     else type = FlashColors.CursorType.InteractPotential;
-                    Make(a.ToWorld(), type);
+                    // A reach that runs past the edge (a lunge from column 1) is looked at all the same, and marked only on the board.
+                    if (IsInsideBoard(a)) Make(a.ToWorld(), type);
                 }
                 continue;
             }
@@ -286,7 +287,7 @@ public sealed partial class GameManager
             }
 
             foreach (var a in affected)
-                if (a != control) Make(a.ToWorld(), FlashColors.CursorType.InteractIndirect);
+                if (a != control && IsInsideBoard(a)) Make(a.ToWorld(), FlashColors.CursorType.InteractIndirect);
         }
 
         // Duplicates: a marker removes later markers on its spot before it is moved into place.
@@ -327,6 +328,7 @@ public sealed partial class GameManager
     {
         foreach (var m in candidateMoveCursors) m.Destroy();
         candidateMoveCursors.Clear();
+        reachShown = -1;
     }
 
     /// <summary>Clears the markers, then shows the enemy coverage (when wanted) and the waiting party member's options.</summary>

@@ -19,7 +19,7 @@ public sealed partial class GameManager
         && !screens.optionsMenu.visible && !screens.dialogBox.visible;
 
     /// <summary>
-    /// Esc goes back; arrows move the selection frame (the first press shows it on the waiting unit); Enter or
+    /// Esc goes back one step; arrows move the selection frame (the first press shows it on the waiting unit); Enter or
     /// Space acts on the selected cell as a tap, Space skips with no cell selected; D describes as a hold does;
     /// 1–6 press the item buttons. Enter also answers an open question with OK and closes a description.
     /// </summary>
@@ -33,7 +33,7 @@ public sealed partial class GameManager
         }
         switch (key)
         {
-            case InputKey.Escape: BackUp(); return;
+            case InputKey.Escape: GoBackOneStep(); return;
             case InputKey.Up: MoveSelection(0, 1); return;
             case InputKey.Down: MoveSelection(0, -1); return;
             case InputKey.Left: MoveSelection(-1, 0); return;
@@ -59,10 +59,26 @@ public sealed partial class GameManager
             {
                 var slot = key - InputKey.Digit1;
                 var buttons = buttonPressManager.buttonsItems;
-                if (isBoardTakingKeys && slot < buttons.Count && buttons[slot].interactable && buttons[slot].visibleInHierarchy) buttons[slot].Click();
+                if (!isBoardTakingKeys || slot >= buttons.Count || !buttons[slot].visibleInHierarchy) return;
+                // A greyed item answers the key as it answers a tap.
+                if (!buttons[slot].Click()) RefuseControl(buttons[slot]);
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// Esc: what lies on top goes first (a question, a box, a menu), then the selection frame, and only with
+    /// nothing left to close does the game go back to the title, as the back control does.
+    /// </summary>
+    public void GoBackOneStep()
+    {
+        if (isSelectionShown && isBoardTakingKeys)
+        {
+            HideSelectionFrame();
+            return;
+        }
+        BackUp();
     }
 
     /// <summary>Moves the selection frame one cell (staying on the board); the first press shows it where the waiting unit stands.</summary>

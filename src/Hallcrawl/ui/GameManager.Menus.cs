@@ -1,5 +1,6 @@
 using Hallcrawl.Platform;
 using Hallcrawl.UI;
+using Hallcrawl.UI.Screens;
 
 namespace Hallcrawl.Core;
 
@@ -23,7 +24,20 @@ public sealed partial class GameManager
         StopGameClock();
         ShowDebugControls();
         if (screens.inGameMenu.Find<Label>("Note") is { } note) note.text = "The game waits while this menu is open. " + SeedLine();
+        ShowReachOnMenu();
         screens.inGameMenu.Show();
+    }
+
+    /// <summary>The reach buttons tell which side's reach the board shows now.</summary>
+    private void ShowReachOnMenu()
+    {
+        for (var i = 0; i < screens.reachButtons.Count && i < MenuScreens.REACH_CAPTIONS.Length; i++)
+        {
+            var shown = reachShown == i;
+            var b = screens.reachButtons[i];
+            b.text = shown ? MenuScreens.REACH_SHOWN_CAPTIONS[i] : MenuScreens.REACH_CAPTIONS[i];
+            b.color = shown ? MenuScreens.REACH_SHOWN : screens.resumeButton.color;
+        }
     }
 
     /// <summary>Lets the game clock run again and hides the in-game menu.</summary>
@@ -40,11 +54,22 @@ public sealed partial class GameManager
         screens.optionsMenu.Show();
     }
 
-    /// <summary>The game-modes menu, the clock still running; on party selection a mode starts with the chosen party, so the modes wait until someone is chosen.</summary>
+    /// <summary>
+    /// The game-modes menu, the clock still running; on party selection a mode starts with the chosen party, so
+    /// the modes wait until someone is chosen, and the note and the greyed buttons' help say so.
+    /// </summary>
     public void OpenGameModes()
     {
-        var ready = state != State.RogueSelect || players.Exists(a => a is not null);
-        foreach (var b in screens.modeButtons) b.interactable = ready;
+        var fromParty = state == State.RogueSelect;
+        var ready = !fromParty || players.Exists(a => a is not null);
+        for (var i = 0; i < screens.modeButtons.Count; i++)
+        {
+            var b = screens.modeButtons[i];
+            b.interactable = ready;
+            if (i < MenuScreens.MODE_HELP.Length) b.tooltip = (ready ? "" : MenuScreens.MODE_GREYED) + MenuScreens.MODE_HELP[i];
+        }
+        if (screens.gameModesMenu.Find<Label>("Note") is { } note)
+            note.text = !fromParty ? MenuScreens.MODES_NOTE_FROM_TITLE : ready ? MenuScreens.MODES_NOTE_WITH_PARTY : MenuScreens.MODES_NOTE_NO_PARTY;
         screens.gameModesMenu.Show();
     }
 

@@ -44,6 +44,9 @@ public sealed partial class GameManager
         if (players.Count == 0) for (var i = 0; i < STARTNG_PARTY_COUNT; i++) players.Add(null);
     }
 
+    /// <summary>True on party selection while every slot holds a member.</summary>
+    public bool isPartyFull => state == State.RogueSelect && players.Count > 0 && FirstEmptySlot() < 0;
+
     /// <summary>From the start press until the game starts a second later the party is frozen, so a tap on the slots then changes nothing.</summary>
     public bool isPartyFrozen => state == State.RogueSelect && loop.IsInvoking(nameof(StartGame));
 
@@ -240,6 +243,7 @@ public sealed partial class GameManager
         if (SlotActor(0) is not null || SlotActor(1) is not null) swap1?.Show();
         if (SlotActor(1) is not null || SlotActor(2) is not null) swap2?.Show();
         screens.goButton.interactable = anyone;
+        screens.goButton.tooltip = (anyone ? "" : UI.PartySelectScreen.GO_GREYED) + UI.PartySelectScreen.GO_HELP;
         if (holder?.Find("Text") is { } heading) heading.visible = anyone;
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Hallcrawl.Actors;
 using Hallcrawl.Platform;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Core;
 
@@ -44,6 +46,7 @@ public sealed partial class GameManager
         var pointer = engine.pointer;
         pointer.ControlPressed += OnControlPressed;
         pointer.ControlReleased += OnControlReleased;
+        pointer.Tapped += OnElementTapped;
         pointer.KeyPressed += OnKeyPressed;
         pointer.TextEntered += OnTextEntered;
         // The keyboard's selection frame gives way to the mouse.
@@ -103,7 +106,9 @@ public sealed partial class GameManager
         ApplyTimeScale();
         if (isReadingPlayerInput)
         {
+            var turn = playerTurnNo;
             ClickForTakeTurn(cell);
+            if (isReadingPlayerInput && playerTurnNo == turn) RefuseCell(cell);
             return;
         }
         // Only a turn that waits for this tap starts: a tap during the turn delay, the start of a
@@ -140,8 +145,7 @@ public sealed partial class GameManager
         {
             RecordDecision("hold", cell.x, cell.y);
             var caption = actor!.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
-            var title = actor.state.name.Replace("The ", "");
-            if (actor.isPlayerClass) title += ", " + actor.type;
+            var title = HeldUnitTitle(actor);
             OpenInfoBox(title, actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption);
 
             // Our frame loop holds every object's delayed calls, so only the controller's own marker reset is cancelled.
@@ -150,6 +154,13 @@ public sealed partial class GameManager
             DisplayMoveOptions(actor, true);
             DisplayMoveOptions(turnQueue.Count > 0 ? turnQueue[0] : null, false);
             Invoke(nameof(ResetMoveCursors), HoldMarkersReset, HOLD_MARKERS_TIME);
+            return;
+        }
+
+        // Rubble says what it is and what can get past it; the hold draws nothing, so it is not recorded.
+        if (isReadingPlayerInput && !menuShown && GetObjectAt(cell) is Obstacle { gameObject.sprite: { } rock })
+        {
+            OpenInfoBox(ObstacleInfo.Title(rock.picture), ObstacleInfo.Text(rock.picture), rock.picture, "");
             return;
         }
 
@@ -162,6 +173,13 @@ public sealed partial class GameManager
             OpenInfoBox(tooltip.tooltipTitle, tooltip.tooltipString, tooltip.sprite, "");
             return;
         }
+    }
+
+    /// <summary>The held unit's name without "The "; a party member's class follows it, unless the name is the class itself ("Knight", not "Knight, Knight").</summary>
+    public static string HeldUnitTitle(Actor actor)
+    {
+        var title = actor.state.name.Replace("The ", "");
+        return actor.isPlayerClass && title != actor.type ? title + ", " + actor.type : title;
     }
 
     /// <summary>True while the about, tips, hall-of-fame or bestiary screen is shown.</summary>

@@ -29,6 +29,14 @@ public static class GameScreenHelp
         "The treasure the Warden guards on board 13. Once per board its bearer raises it and is buffed, hasted and cleansed, and draws the monsters toward it; on board 13 the Warden is stunned. It is never used up, and while you hold it the party may leave the dungeon from the bottom row.\n\nTap to raise it on the waiting party member's turn.",
     ];
 
+    public const string ITEM_NOT_YOUR_TURN = "Greyed out until a party member's turn comes.\n\n";
+    public const string ITEM_NONE_LEFT = "Greyed out: the party carries none.\n\n";
+    public const string MACGUFFIN_RAISED = "Greyed out: it has been raised on this board already.\n\n";
+
+    /// <summary>An item button's help for its state: usable, or why not.</summary>
+    public static string ItemHelp(int itemNo, bool usable, bool playerTurn, int count) =>
+        (usable ? "" : !playerTurn ? ITEM_NOT_YOUR_TURN : count < 0 ? MACGUFFIN_RAISED : ITEM_NONE_LEFT) + ITEM_HELP[itemNo];
+
     /// <summary>Gives the game screen's buttons their help texts.</summary>
     public static void Apply(GameScreens s)
     {
@@ -38,7 +46,7 @@ public static class GameScreenHelp
         for (var i = 0; i < s.itemButtons.Count && i < ITEM_NAMES.Length; i++)
         {
             s.itemButtons[i].tooltipTitle = ITEM_NAMES[i];
-            s.itemButtons[i].tooltip = ITEM_HELP[i];
+            s.itemButtons[i].tooltip = ItemHelp(i, s.itemButtons[i].interactable, false, 0);
         }
     }
 

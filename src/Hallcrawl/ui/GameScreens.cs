@@ -74,6 +74,8 @@ public sealed class GameScreens
     public UiElement hallOfFameRows = null!;
     public UiElement bestiaryRows = null!;
     public Button abandonButton = null!;
+    /// <summary>The in-game menu's reach buttons: the party's, then the monsters'.</summary>
+    public readonly List<Button> reachButtons = [];
     public readonly List<Button> modeButtons = [];
     public Toggle toggleDebug = null!;
     public Panel modalShade = null!;
@@ -122,7 +124,7 @@ public sealed class GameScreens
         s.gameLoop = root.Add(new Panel("GameLoop") { size = new Vector2(w, h) });
         s.menuButton = s.gameLoop.Add(new Button("Menu", "Menu") { position = new Vector2(8, 2), size = new Vector2(96, ScreenPlan.MIN_CONTROL) });
         s.menuButton.AddListener(bpm.OnInGameMenu);
-        s.gameNameLabel = s.gameLoop.Add(new Label("GameName") { position = new Vector2(120, 10), size = new Vector2(w - 240, 28), fontSize = 20, align = TextAlign.Center, wrap = false });
+        s.gameNameLabel = s.gameLoop.Add(new Label("GameName") { position = new Vector2(120, 16), size = new Vector2(w - 240, 28), fontSize = 20, align = TextAlign.Center, wrap = false });
 
         var rowY = BOARD_BOTTOM + 6;
         const float rowH = 52;
@@ -150,7 +152,7 @@ public sealed class GameScreens
         s.narrativeText = s.narrativeScroll.content.Add(new Label("Text") { position = new Vector2(6, 4), size = new Vector2(w - 32, 0), fontSize = 20, color = new Rgba(0.9f, 0.88f, 0.8f) });
         s.gameLoopGroup.Add(s.gameLoop);
 
-        // The board number sits at the right end of the top bar, level with the Menu caption.
+        // The board number sits at the right end of the top bar, level with the Menu caption and the name in the middle.
         s.debugText = root.Add(new Label("DebugText") { position = new Vector2(w - 112, 16), size = new Vector2(104, 28), fontSize = 20, align = TextAlign.Right, wrap = false });
         s.debugControls = root.Add(new Panel("DebugControls") { position = new Vector2(w - 120, 48), size = new Vector2(112, 40) });
         gm.debugFunctions.Add(s.debugControls);

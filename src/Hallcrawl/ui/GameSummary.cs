@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Hallcrawl.Actors;
+using Hallcrawl.Persistence;
 
 namespace Hallcrawl.Core;
 
@@ -10,25 +11,26 @@ namespace Hallcrawl.Core;
 /// </summary>
 public sealed class GameSummary
 {
-    public int turns;
-    public int monstersDefeated;
-    public int itemsUsed;
-    /// <summary>Each party member who fell, with the board it fell on, in the order they fell.</summary>
-    public readonly List<(string name, int board)> fallen = [];
+    public const string NOT_SCORED = "Not scored in the Hall of Fame.";
+
+    /// <summary>The counts, which the saved game keeps.</summary>
+    public readonly RunTally tally = new();
 
     public int board;
     public List<string> party = [];
     public bool heldMacGuffin;
-    /// <summary>The game's place in the hall of fame (from 1), or 0 when it was not scored.</summary>
+    /// <summary>The run's row in the hall-of-fame list (from 1), or 0 when the list does not show it.</summary>
     public int place;
     public bool scored;
+    /// <summary>What the player will find of the run in the hall of fame, said as the title and the list show it.</summary>
+    public string hallOfFameLine = NOT_SCORED;
     public bool leftDungeon;
     public string? replayFile;
 
     public void Defeated(Actor actor, int onBoard)
     {
-        if (actor.state.isPlayerControlled) fallen.Add((actor.state.name, onBoard));
-        else monstersDefeated++;
+        if (actor.state.isPlayerControlled) tally.fallen.Add(new FallenMember { name = actor.state.name, board = onBoard });
+        else tally.monstersDefeated++;
     }
 
     /// <summary>The summary's text, one fact a line.</summary>
@@ -40,14 +42,39 @@ public sealed class GameSummary
         sb.Append("\nTHE PARTY\n");
         foreach (var name in party)
         {
-            var fell = fallen.FindIndex(f => f.name == name);
+            var fell = tally.fallen.FindIndex(f => f.name == name);
             sb.Append(" • ").Append(name)
-                .Append(fell >= 0 ? string.Create(CultureInfo.InvariantCulture, $": fell on board {fallen[fell].board}") : ": still standing").Append('\n');
+                .Append(fell >= 0 ? string.Create(CultureInfo.InvariantCulture, $": fell on board {tally.fallen[fell].board}") : ": still standing").Append('\n');
         }
-        sb.Append(CultureInfo.InvariantCulture, $"\nTurns played: {turns}\nMonsters defeated: {monstersDefeated}\nItems used: {itemsUsed}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"\nTurns played: {tally.turns}\nMonsters defeated: {tally.monstersDefeated}\nItems used: {tally.itemsUsed}\n");
         sb.Append(heldMacGuffin ? "The MacGuffin was held.\n" : "The MacGuffin was not held.\n");
-        sb.Append(scored ? string.Create(CultureInfo.InvariantCulture, $"Hall of Fame: place {place}.") : "Not scored in the Hall of Fame.");
+        sb.Append(scored ? hallOfFameLine : NOT_SCORED);
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// Where the run shows, given the hall of fame best first: its row of the list (which lists boards 2 and
+    /// deeper, and opens from the title once it holds two runs), and the title's best-run panel.
+    /// </summary>
+    public static string HallOfFameLine(IReadOnlyList<HighScoreEntry> ordered, HighScoreEntry mine, out int row)
+    {
+        row = 0;
+        foreach (var e in ordered)
+        {
+            if (e.score < HallOfFameRow.MIN_LISTED_SCORE) continue;
+            row++;
+            if (e == mine) break;
+        }
+        if (mine.score < HallOfFameRow.MIN_LISTED_SCORE) row = 0;
+        var best = ordered.Count > 0 && ordered[0] == mine;
+        var listOpens = ordered.Count >= 2;
+        if (row > 0 && listOpens)
+            return string.Create(CultureInfo.InvariantCulture, $"Hall of Fame: place {row}") + (best ? ", your best run (the title shows it too)." : ".");
+        if (row > 0) return "Hall of Fame: your best run, shown on the title. The list opens there once it holds two runs.";
+        var from = HallOfFameRow.MIN_LISTED_SCORE.ToString(CultureInfo.InvariantCulture);
+        return best
+            ? "Recorded in the Hall of Fame as your best run, shown on the title; its list starts at board " + from + "."
+            : "Recorded in the Hall of Fame, whose list starts at board " + from + ".";
     }
 }
 
@@ -64,17 +91,18 @@ public sealed partial class GameManager
         s.leftDungeon = state == State.Title;
         s.party.Clear();
         foreach (var a in players)
-            if (a is not null && (a.state.isPlayerControlled || s.fallen.Exists(f => f.name == a.state.name)) && !s.party.Contains(a.state.name))
+            if (a is not null && (a.state.isPlayerControlled || s.tally.fallen.Exists(f => f.name == a.state.name)) && !s.party.Contains(a.state.name))
                 s.party.Add(a.state.name);
-        foreach (var (name, _) in s.fallen)
-            if (!s.party.Contains(name)) s.party.Add(name);
+        foreach (var f in s.tally.fallen)
+            if (!s.party.Contains(f.name)) s.party.Add(f.name);
         s.scored = IsEligibleForScore();
-        if (s.scored && ReadHighScores() is { } list)
+        if (s.scored)
         {
             // Our entry is the newest one with this score.
-            var mine = list.Where(e => e.score == levelNo).MaxBy(e => e.timestamp);
-            s.place = mine is null ? 0 : list.IndexOf(mine) + 1;
-            s.scored = s.place > 0;
+            var list = ReadHighScores();
+            var mine = list?.Where(e => e.score == levelNo).MaxBy(e => e.timestamp);
+            s.scored = mine is not null;
+            if (mine is not null) s.hallOfFameLine = GameSummary.HallOfFameLine(list!, mine, out s.place);
         }
         engine.handedOn = s;
         ShowSummaryPanel(s);

@@ -13,6 +13,8 @@ namespace Hallcrawl.Core;
 public static class HallOfFameRow
 {
     public const float ROW_HEIGHT = 110;
+    /// <summary>Runs that ended on a shallower board fill the best-run panel, but get no row of the list.</summary>
+    public const int MIN_LISTED_SCORE = 2;
     public const int PARTY_SLOTS = 3;
 
     /// <summary>"Score" with its "MacGuffin" mark, "DateTime" and "Party/Slot 1" to "Party/Slot 3".</summary>
@@ -90,7 +92,7 @@ public sealed partial class GameManager
         var rank = 0;
         foreach (var entry in entries)
         {
-            if (entry.score < 2) continue;
+            if (entry.score < HallOfFameRow.MIN_LISTED_SCORE) continue;
             rank++;
             var row = holder.Add(HallOfFameRow.NewRow(template.size.X));
             row.name = "Entry " + rank;

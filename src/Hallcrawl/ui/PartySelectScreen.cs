@@ -17,6 +17,9 @@ public static class PartySelectScreen
     public const float ADD_BUTTON_HEIGHT = 96;
     public const float BOTTOM_BUTTON_HEIGHT = 64;
 
+    public const string GO_HELP = "Starts the descent with this party.";
+    public const string GO_GREYED = "Greyed out until you add a member to the party.\n\n";
+
     /// <summary>The templates of the add buttons, in order; −1 is the random pick.</summary>
     private static readonly int[] ADD_BUTTONS = [0, 1, 2, 3, 4, 5, Roster.WIZARD_ID, GameManager.WARDEN_ID, -1];
 
@@ -91,7 +94,7 @@ public static class PartySelectScreen
             b.tooltipTitle = template is null ? "Random" : template.type;
             b.tooltip = template is null
                 ? "Adds a random adventurer; with every slot full, draws the whole party anew. With the toggle below, monsters you have met may come too."
-                : "Adds a " + template.type + " to the first empty slot. Hold a filled slot to read all about a member.";
+                : "Adds a " + template.type + " to the first empty slot; with all three taken, remove a member first. Hold a filled slot to read all about a member.";
             var pic = template is null ? RANDOM_PICTURE : template.animationSprites.Length > 0 ? template.animationSprites[0] : "";
             // The picture sits above the caption, so the name stays readable.
             b.Add(new UiImage("Icon", pic) { position = new Vector2((bw - 64) / 2, 6), size = new Vector2(64, 64), flipX = template is { isPlayerClass: false } });
@@ -99,6 +102,8 @@ public static class PartySelectScreen
             b.label.position = new Vector2(0, ADD_BUTTON_HEIGHT - 26);
             b.label.size = new Vector2(bw, 20);
             b.label.fontSize = 16;
+            // With every slot taken a class has nowhere to go: the button says so instead of doing nothing.
+            if (template is not null) b.AddListener(() => { if (gm.isPartyFull) gm.RefuseControl(b); });
             b.AddListener(add[i]);
         }
 
@@ -114,7 +119,7 @@ public static class PartySelectScreen
         var modes = panel.Add(new Button("Modes", "Modes") { position = new Vector2(w - MARGIN - 120, bottom), size = new Vector2(120, BOTTOM_BUTTON_HEIGHT) });
         modes.tooltip = "Plays this party in another mode: double hit points, leading the monsters, two players, or watching.";
         modes.AddListener(bpm.OnOpenGameModes);
-        s.goButton.tooltip = "Starts the descent with this party.";
+        s.goButton.tooltip = GO_GREYED + GO_HELP;
         s.goButton.position = new Vector2((w - 200) / 2, bottom);
         s.goButton.size = new Vector2(200, BOTTOM_BUTTON_HEIGHT);
         s.goButton.interactable = false;

@@ -7,12 +7,12 @@ public static class ScreenTexts
         "PLAYING WITH ONE FINGER\n" +
         " • When one of your adventurers has a green square under them, it is their turn. Tap a marked cell to act: a grey cell is a step, a yellow cell attacks or casts a spell on what stands there.\n" +
         " • Tap and hold a unit (about half a second) to read what it is and what it can do. Its reach lights up on the board: orange for the cells it could affect, red where it would hit someone.\n" +
-        " • Tap and hold any button to learn what it does, without pressing it.\n" +
+        " • Tap and hold any button to learn what it does, without pressing it; a greyed one tells why it is greyed. Hold rubble to learn what can get past it.\n" +
         " • Skip ends the turn of the adventurer whose turn it is. Menu pauses the game.\n" +
         "\nWITH A MOUSE AND KEYS\n" +
         " • The left button is your finger: click to tap, keep it pressed to hold.\n" +
         " • The wheel, or dragging, scrolls the story log and the long lists.\n" +
-        " • Esc goes back one step (closes a box or a menu); Space skips the turn.\n" +
+        " • Esc goes back one step: it closes a box or a menu, then hides the frame, and with nothing left to close goes back to the title; Space skips the turn.\n" +
         " • The arrow keys move a white frame over the board; Enter or Space acts on the framed cell as a tap would, and D describes the unit in it. The frame hides when the mouse moves, and Space skips again.\n" +
         " • Keys 1 to 6 use the items, in the order of their buttons. Enter answers OK to a question and closes a description.\n" +
         "\nTHE MARKERS\n" +
@@ -21,6 +21,7 @@ public static class ScreenTexts
         " • Cyan on the top row: stepping there leaves the board forward.\n" +
         " • Faint orange everywhere: the cells the monsters can reach (Menu, or the option that shows it every turn).\n" +
         " • A red square under a unit: a monster is acting.\n" +
+        " • A red cross on a cell, or a red edge on a button, for a moment: that tap could do nothing there.\n" +
         "\nTHE HALLS\n" +
         " • A board is won when every monster is gone or charmed. Your party then rests, may find an item, and a charmed monster may ask to join.\n" +
         " • Escape takes the party on to the next board from the top row; whoever is not on the top row stays behind.\n" +

@@ -75,8 +75,11 @@ public class PlayReportTests
         string Play(int jobs)
         {
             var output = new StringWriter();
-            var report = PlayRunner.Run(new PlayOptions(games: 8, seed: 40, maxBoards: 3) { jobs = jobs }, content, output);
+            var seeds = new List<int>();
+            var report = PlayRunner.Run(new PlayOptions(games: 8, seed: 40, maxBoards: 3) { jobs = jobs }, content, output, g => seeds.Add(g.seed));
             Assert.Equal(jobs, report.jobs);
+            // Told in the games' order, however they finished.
+            Assert.Equal(Enumerable.Range(40, 8), seeds);
             // Everything but the timings of the last line.
             return string.Join('\n', output.ToString().Split('\n').Where(l => !l.StartsWith("play:", StringComparison.Ordinal)));
         }

@@ -113,9 +113,10 @@ public class PlayerChoicesTests
         Assert.True(content is not null, error);
         string Played()
         {
-            var report = PlayRunner.Run(new PlayOptions(games: 3, seed: 11, maxBoards: 4), content!, TextWriter.Null);
+            var games = new List<PlayedGame>();
+            var report = PlayRunner.Run(new PlayOptions(games: 3, seed: 11, maxBoards: 4), content!, TextWriter.Null, games.Add);
             Assert.True(report.ok, report.Summary());
-            return Json.Serialize(report.results);
+            return Json.Serialize(games);
         }
         Assert.Equal(Played(), Played());
     }

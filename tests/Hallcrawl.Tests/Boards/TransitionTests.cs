@@ -56,6 +56,54 @@ public class TransitionTests
         Assert.False(f.engine.loop.IsInvoking(nameof(GameManager.StartNextTurn)));
     }
 
+    // Sounds on or off → the party walks up from two rows below; its cell is row 0 from the first step of the walk.
+    // Each member draws its wait as it is placed and, with sounds on, its step sound as it arrives; then the alert.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ThePartyWalksOntoTheBoardWithItsStepSounds(bool sounds)
+    {
+        using var f = PartyOf(3);
+        f.game.playSounds = sounds;
+        var party = f.game.GetAllActorsOnSide(true);
+        foreach (var a in party) a.sfxStep = ["stepA", "stepB"];
+        BoardGen.Generate(f.game, 1);
+        var generated = f.game.random.draws;
+        f.Tick(0.31);
+        Assert.Equal(generated + 3, f.game.random.draws);
+
+        var midWalk = new HashSet<string>();
+        while (f.engine.clock.time < 1.05)
+        {
+            f.Tick(1.0 / 60);
+            foreach (var a in party)
+                if (a.gameObject.position.Y is > -2 and < 0)
+                {
+                    Assert.Equal(0, a.position.y);
+                    midWalk.Add(a.state.name);
+                }
+        }
+        Assert.Equal(3, midWalk.Count);
+        Assert.All(party, a => Assert.Equal(new System.Numerics.Vector3(a.position.x, 0, 0), a.gameObject.position));
+        Assert.Equal(generated + 3 + (sounds ? 3 : 0), f.game.random.draws);
+        Assert.Equal(sounds ? 3 : 0, Played(f).Count(c => c is "stepA" or "stepB"));
+        f.Tick(0.1);
+        if (sounds) Assert.Equal("sfxTurnSelection", Played(f)[^1]);
+    }
+
+    [Fact]
+    public void APlaybackOfAReplayFromBeforeTheWalkSetsThePartyOnItsRowAtOnce()
+    {
+        using var f = PartyOf(2);
+        f.game.walksOntoBoards = false;
+        var party = f.game.GetAllActorsOnSide(true);
+        foreach (var a in party) a.sfxStep = ["stepA"];
+        BoardGen.Generate(f.game, 1);
+        Assert.True(HeadlessDriver.RunUntil(f.engine, () => party.All(a => a.position.y == 0), 1));
+        Assert.All(party, a => Assert.Equal(0f, a.gameObject.position.Y));
+        Assert.DoesNotContain("stepA", Played(f));
+    }
+
     [Fact]
     public void TheNextBoardScrollsInAndTheOldBoardIsWiped()
     {

@@ -20,6 +20,7 @@ public static class SeedCatalog
 
     public const string BOARDS_FILE = "boards.txt";
     public const string TRANSCRIPT_FILE = "transcript-seed1.txt";
+    public const string SOUNDS_TRANSCRIPT_FILE = "transcript-seed1-sounds.txt";
 
     /// <summary>One line per board: its type, its obstacles and its monsters with their cells.</summary>
     public static string Boards(GameContent content)
@@ -56,12 +57,18 @@ public static class SeedCatalog
         return sb.ToString();
     }
 
-    /// <summary>Every fragment the narrative log received during one no-player game, one per line as written.</summary>
-    public static string Transcript(GameContent content)
+    /// <summary>Every fragment the narrative log received during one no-player game, one per line as written.
+    /// With <paramref name="sounds"/> the game plays its sounds, whose draws (the party's steps onto every
+    /// board among them) then take their places in the sequence, as in a game with sounds on.</summary>
+    public static string Transcript(GameContent content, bool sounds = false)
     {
         var sb = new StringBuilder();
         var game = PlayRunner.PlayOne(new PlayOptions(mode: "0p"), content, TRANSCRIPT_SEED,
-            watch: gm => gm.NarrativeAdded += text => sb.Append(text));
+            watch: gm =>
+            {
+                gm.playSounds = sounds;
+                gm.NarrativeAdded += text => sb.Append(text);
+            });
         sb.Append(CultureInfo.InvariantCulture, $"\n\n[end: board {game.boardReached}, {game.turns} AI turns, {game.ending}]\n");
         return sb.ToString().Replace("\r\n", "\n");
     }

@@ -9,7 +9,7 @@ namespace Hallcrawl.Tests.Catalog;
 /// </summary>
 public class SeedCatalogTests
 {
-    public static TheoryData<string> Files => new() { SeedCatalog.BOARDS_FILE, SeedCatalog.TRANSCRIPT_FILE };
+    public static TheoryData<string> Files => new() { SeedCatalog.BOARDS_FILE, SeedCatalog.TRANSCRIPT_FILE, SeedCatalog.SOUNDS_TRANSCRIPT_FILE };
 
     [Theory]
     [MemberData(nameof(Files))]
@@ -17,7 +17,7 @@ public class SeedCatalogTests
     {
         var actual = file == SeedCatalog.BOARDS_FILE
             ? SeedCatalog.Boards(ShippedContent.content)
-            : SeedCatalog.Transcript(ShippedContent.content);
+            : SeedCatalog.Transcript(ShippedContent.content, sounds: file == SeedCatalog.SOUNDS_TRANSCRIPT_FILE);
         var path = Path.Combine(SourceFolder(), file);
 
         if (Environment.GetEnvironmentVariable("HALLCRAWL_WRITE_CATALOG") == "1")

@@ -9,7 +9,14 @@ public class LaunchOptionsTests
     [InlineData("--frobnicate", "unknown option --frobnicate (--help lists the options).")]
     [InlineData("-x", "unknown option -x (--help lists the options).")]
     [InlineData("--seed 3 play", "unexpected argument play (--help lists the options).")]
-    [InlineData("--headless --seconds", "--seconds needs a number of seconds.")]
+    [InlineData("--headless --seconds", "--seconds needs a number of seconds from 0 to 86400.")]
+    [InlineData("--headless --seconds Infinity", "--seconds needs a number of seconds from 0 to 86400.")]
+    [InlineData("--headless --seconds NaN", "--seconds needs a number of seconds from 0 to 86400.")]
+    [InlineData("--headless --seconds 1e300", "--seconds needs a number of seconds from 0 to 86400.")]
+    [InlineData("--headless --seconds -1", "--seconds needs a number of seconds from 0 to 86400.")]
+    [InlineData("--seconds 5", "--seconds only counts with --headless (the window runs until it is closed, or for --quit-after N seconds).")]
+    [InlineData("--headless --replay run.replay", "--replay is watched in the window; --headless has none to show it in.")]
+    [InlineData("--replay run.replay --headless", "--replay is watched in the window; --headless has none to show it in.")]
     [InlineData("--data-dir --headless", "--data-dir needs a folder.")] // the next option is no value
     [InlineData("--seed 1.5", "--seed needs an integer.")]
     [InlineData("--log-level loud", "--log-level needs one of debug, info, warning, error, off.")]
@@ -20,6 +27,23 @@ public class LaunchOptionsTests
         Assert.Null(LaunchOptions.Parse(args.Split(' '), out var e));
         Assert.Equal(error, e);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    public void AnEmptyDataFolderIsRefusedInOneLine(string dir)
+    {
+        Assert.Null(LaunchOptions.Parse(["--headless", "--data-dir", dir], out var e));
+        Assert.Equal("--data-dir needs a folder.", e);
+    }
+
+    [Theory]
+    [InlineData("--seconds 5 --headless", 5.0)]
+    [InlineData("--headless --seconds 86400", 86400.0)]
+    [InlineData("--headless --seconds 0", 0.0)]
+    [InlineData("--headless", LaunchOptions.DEFAULT_SECONDS)]
+    public void AHeadlessRunTakesSecondsUpToADay(string args, double seconds) =>
+        Assert.Equal(seconds, LaunchOptions.Parse(args.Split(' '), out _)!.seconds);
 
     [Theory]
     [InlineData("--help")]

@@ -7,10 +7,11 @@ namespace Hallcrawl.Tests.Persistence;
 public class ResetAndAbandonTests : WithTempDir
 {
     [Fact]
-    public void ResetAllAsksFirstThenErasesTheFourFilesButNotAChallengeAndRestarts()
+    public void ResetAllAsksFirstThenErasesTheFourFilesAndTheGamesReplayButNotAChallengeOrFinishedReplaysAndRestarts()
     {
         var data = new DataFolder(_dir);
-        foreach (var f in new[] { "gamedata.data", "highscore.data", "settings.data", "stats.data", "24-03-07.data" }) data.Write(f, "{}");
+        string[] kept = ["24-03-07.data", "24-03-07.replay", "replay-20240301-120000-seed-5.replay"];
+        foreach (var f in new[] { "gamedata.data", "gamedata.replay", "highscore.data", "settings.data", "stats.data" }.Concat(kept)) data.Write(f, "{}");
         var gm = SaveKit.Title(_dir);
         gm.buttonPressManager.OnResetAll();
         var dialog = gm.screens.dialog;
@@ -20,7 +21,7 @@ public class ResetAndAbandonTests : WithTempDir
         Assert.True(data.Exists("gamedata.data"));
 
         dialog.ok.Click();
-        Assert.Equal(["24-03-07.data"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Equal(kept, Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         var loads = gm.engine.sceneLoads;
         HeadlessDriver.Run(gm.engine, 1);
         Assert.Equal(loads + 1, gm.engine.sceneLoads);

@@ -15,8 +15,8 @@ public class ResumeRunnerTests : WithTempDir
         Assert.True(fuzz.resumes > 10, $"{fuzz.resumes} resumes");
 
         var play = PlayRunner.Run(new PlayOptions(games: 2, seed: 3, mode: "monster", maxBoards: 2, resumeEvery: 2), ShippedContent.content, TextWriter.Null);
-        Assert.True(play.ok, string.Join("\n", play.results.SelectMany(r => r.breaches.Append(r.error)).Take(3)));
-        Assert.True(play.results.Sum(r => r.resumes) > 10);
+        Assert.True(play.ok, string.Join("\n", play.problems));
+        Assert.True(play.resumes > 10);
     }
 
     [Fact]

@@ -20,9 +20,12 @@ public class SavedGameTests : WithTempDir
         Assert.DoesNotContain(" ", text.Replace("\"Type20\"", "").Replace(" • ", ""));
         Assert.StartsWith("{\"levelNo\":4,\"inDebug\":false,\"originalPartyPlayerIds\":[0,2,-1],\"actorStates\":[{\"name\":\"Fighter\",\"typeId\":0,", text);
         Assert.Contains("\"placeInQueue\":0,\"hasteStartsNextTurn\":false,\"hasExtraHastedTurn\":false,\"invisibleButDiscovered\":false,\"artifact\":0,\"position\":{\"x\":1,\"y\":0}}", text);
-        Assert.EndsWith("\"obstaclePositions\":[{\"x\":2,\"y\":5},{\"x\":6,\"y\":6}],\"doubleMode\":false,\"playersControlledByAI\":false,"
+        Assert.Contains("\"obstaclePositions\":[{\"x\":2,\"y\":5},{\"x\":6,\"y\":6}],\"doubleMode\":false,\"playersControlledByAI\":false,"
             + "\"monstersControlledByAI\":true,\"saveFile\":\"gamedata\",\"gameName\":\"\",\"baseSeed\":-77,\"hasMacGuffin\":false,"
-            + "\"itemCounts\":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0]}", text);
+            + "\"itemCounts\":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0],\"obstaclePictures\":[\"rock_", text);
+        // The fields older files lack come last: the pictures (drawn anew for this file), the typed-seed mark, the run's counts.
+        Assert.Matches("\"obstaclePictures\":\\[\"rock_\\d\",\"rock_\\d\"\\],\"typedSeed\":false,"
+            + "\"tally\":\\{\"turns\":0,\"monstersDefeated\":0,\"itemsUsed\":0,\"fallen\":\\[\\]\\}\\}$", text);
     }
 
     [Fact]

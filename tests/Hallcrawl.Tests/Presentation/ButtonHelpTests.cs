@@ -55,7 +55,8 @@ public class ButtonHelpTests
         var info = f.game.screens.info;
         Assert.True(f.game.screens.infoBox.visible);
         Assert.Equal(name, info.name.text);
-        Assert.Equal(GameScreenHelp.ITEM_HELP[slot], info.text.text);
+        // A greyed one says why first.
+        Assert.Equal((count > 0 ? "" : GameScreenHelp.ITEM_NONE_LEFT) + GameScreenHelp.ITEM_HELP[slot], info.text.text);
         Assert.Equal(button.picture, info.sprite.picture);
         Assert.Equal(count, f.game.itemCounts[slot]);
         Assert.True(f.game.isReadingPlayerInput);

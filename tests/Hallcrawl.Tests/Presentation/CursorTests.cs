@@ -187,6 +187,20 @@ public class CursorTests
         Assert.Single(kinds, k => k == (new GridPos(1, 0), Kind.InteractPotentialOf));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReachThatRunsOffTheBoardIsMarkedOnlyOnTheBoard(bool potential)
+    {
+        // A sweep from column 0 or a lunge from column 1 also lists cells of columns −1 and −2, and below row 0.
+        using var f = BoardFixture.Parse("....\n....\n.a..");
+        f.game.HighlightSpaces(Map((0, 1, [(0, 1), (-1, 1), (-1, 2), (0, -1)]), (-1, 0, [(-1, 0)]), (3, 0, [(3, 0), (4, -1)])), potential, f['a']);
+        var cells = Standing(f.game).Select(k => k.cell).ToList();
+        Assert.Contains(new GridPos(0, 1), cells);
+        Assert.Contains(new GridPos(3, 0), cells);
+        Assert.All(cells, c => Assert.True(GameManager.IsInsideBoard(c), $"a marker on {c}"));
+    }
+
     [Fact]
     public void ClearingRemovesEveryMarkerAndResetShowsTheWaitingMembersOptions()
     {

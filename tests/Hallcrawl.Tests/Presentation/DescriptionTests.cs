@@ -159,6 +159,9 @@ public class DescriptionTests
     [InlineData(Spell.Buff, 2, false, "\n • He can use a turn to store his strength to strike twice as hard on his next turn (Buff).")]
     [InlineData(Spell.Heal, 2, true, "\n • He can use two turns to recover a bit of health (Heal+Slow). (Tap on his tile to activate this ability.)")]
     [InlineData(Spell.OmniBuff, -1, true, "\n • He can use a turn to IDDQD (OmniBuff).")]
+    [InlineData(Spell.Whack, 1, true, "\n • He can use a turn to flee the board for good (Whack). (Tap on his tile to activate this ability.)")]
+    [InlineData(Spell.Whack, -1, false, "\n • He can use a turn to flee the board for good (Whack).")]
+    [InlineData(Spell.Berserk, 2, true, "\n • He can use a turn to fly into a rage, striking friend and foe alike (Berserk). (Tap on his tile to activate this ability.)")]
     public void IdleActionLines(Spell idle, int hp, bool party, string line)
     {
         var a = Plain(x => { x.idleAction = idle; x.state.hp = hp; x.state.isPlayerControlled = party; x.isPlayerClass = true; });
@@ -168,7 +171,7 @@ public class DescriptionTests
     [Fact]
     public void AnIdleActionWithoutAPhraseHasNoLine()
     {
-        var a = Plain(x => { x.idleAction = Spell.Whack; x.state.hp = 1; x.state.isPlayerControlled = true; x.isPlayerClass = true; });
+        var a = Plain(x => { x.idleAction = Spell.Stun; x.state.hp = 1; x.state.isPlayerControlled = true; x.isPlayerClass = true; });
         Assert.DoesNotContain("SPECIAL", a.GetDescriptionText());
     }
 

@@ -35,6 +35,23 @@ public class GameScreenTests
         Assert.False(g.screens.title.visible);
     }
 
+    [Theory]
+    [InlineData("standard", "")]
+    [InlineData("double", "Double Mode")]
+    [InlineData("monster", "Monster Mode")]
+    [InlineData("2p", "Two Players")]
+    [InlineData("0p", "No Players")]
+    public void TheTopBarNamesTheBoardAndAnyModeButTheStandardGame(string mode, string label)
+    {
+        using var f = BoardFixture.Empty();
+        var g = Title(f);
+        Assert.True(GameScreens.StartQuickGame(g, mode));
+        f.Tick(2);
+        Assert.Equal("Board 1", g.screens.debugText.text);
+        Assert.Equal(label.Length > 0, g.screens.gameNameLabel.visible);
+        if (label.Length > 0) Assert.Equal(label, g.screens.gameNameLabel.text);
+    }
+
     [Fact]
     public void AQuickStartBeginsOnceHoweverOftenItIsAsked()
     {

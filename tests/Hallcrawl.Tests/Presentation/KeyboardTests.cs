@@ -100,6 +100,27 @@ public class KeyboardTests : WithTempDir
     }
 
     [Fact]
+    public void EscGoesBackOneStepAtATimeBeforeItLeavesTheGame()
+    {
+        var gm = Waiting().game;
+        gm.OpenInGameMenu();
+        Keys(gm, InputKey.Escape);
+        Assert.False(gm.screens.inGameMenu.visible);
+        // A description over the frame, then the frame: each Esc closes one, and the game stays.
+        Keys(gm, InputKey.Up, InputKey.Describe);
+        Keys(gm, InputKey.Escape);
+        Assert.False(gm.screens.infoBox.visible);
+        Assert.True(gm.isSelectionShown);
+        Keys(gm, InputKey.Escape);
+        Assert.False(gm.isSelectionShown);
+        Assert.False(gm.loop.IsInvoking(nameof(GameManager.DoSceneLoad)));
+        Assert.True(gm.isReadingPlayerInput);
+        // With nothing left to close, Esc goes back to the title.
+        Keys(gm, InputKey.Escape);
+        Assert.True(gm.loop.IsInvoking(nameof(GameManager.DoSceneLoad)));
+    }
+
+    [Fact]
     public void NumberKeysUseTheItemsOfTheirButtons()
     {
         var gm = Waiting().game;

@@ -147,6 +147,58 @@ public class MenuTests
         Assert.All(g.screens.modeButtons, b => Assert.False(b.interactable));
     }
 
+    [Fact]
+    public void TheInGameMenuTellsWhichReachTheBoardShows()
+    {
+        using var f = Turns.TurnKit.PlayerTurn();
+        var g = f.game;
+        var bpm = g.buttonPressManager;
+        string[] Captions()
+        {
+            g.OpenInGameMenu();
+            var captions = g.screens.reachButtons.Select(b => b.text).ToArray();
+            g.BackToGame();
+            return captions;
+        }
+
+        Assert.Equal(MenuScreens.REACH_CAPTIONS, Captions());
+        bpm.OnShowEnemyCoverage();
+        Assert.Equal([MenuScreens.REACH_CAPTIONS[0], MenuScreens.REACH_SHOWN_CAPTIONS[1]], Captions());
+        Assert.Equal(MenuScreens.REACH_SHOWN, g.screens.reachButtons[1].color);
+        bpm.OnShowPlayerCoverage();
+        Assert.Equal([MenuScreens.REACH_SHOWN_CAPTIONS[0], MenuScreens.REACH_CAPTIONS[1]], Captions());
+        Assert.Equal(g.screens.resumeButton.color, g.screens.reachButtons[1].color);
+        // The turn ends, the markers go, and with them the reach.
+        g.SkipPlayerTurn();
+        Assert.Equal(MenuScreens.REACH_CAPTIONS, Captions());
+    }
+
+    [Fact]
+    public void TheModesNoteFitsWhereTheMenuIsOpenedAndAGreyedModeSaysWhy()
+    {
+        using var f = BoardFixture.Empty();
+        var g = Title(f);
+        var note = g.screens.gameModesMenu.Find<Label>("Note")!;
+        string[] Help() => [.. g.screens.modeButtons.Select(b => b.tooltip)];
+
+        g.OpenGameModes();
+        Assert.Equal(MenuScreens.MODES_NOTE_FROM_TITLE, note.text);
+        Assert.Equal(MenuScreens.MODE_HELP, Help());
+        g.BackUp();
+
+        g.PrepForNewGame();
+        g.OpenGameModes();
+        Assert.Equal(MenuScreens.MODES_NOTE_NO_PARTY, note.text);
+        Assert.All(Help(), h => Assert.StartsWith(MenuScreens.MODE_GREYED, h));
+        g.BackUp();
+
+        g.AddToPlayerSlot(g.PlaceActor(2, -1, -30, -1), 0);
+        g.OpenGameModes();
+        Assert.Equal(MenuScreens.MODES_NOTE_WITH_PARTY, note.text);
+        Assert.DoesNotContain("New Game", note.text);
+        Assert.Equal(MenuScreens.MODE_HELP, Help());
+    }
+
     [Theory]
     [InlineData("Double", false, true, true)]
     [InlineData("Monster", true, false, false)]

@@ -21,8 +21,10 @@ public class SummaryTests : WithTempDir
         var text = gm.screens.summaryText.text;
         Assert.Contains($"Board reached: {gm.levelNo}.", text);
         Assert.Contains(": fell on board ", text);
-        Assert.Contains("Hall of Fame: place 1.", text);
-        Assert.Contains(gm.summary.turns.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
+        // A one-board run gets no row of the list: the summary points to the title's best run instead.
+        Assert.Equal(1, gm.levelNo);
+        Assert.EndsWith("Recorded in the Hall of Fame as your best run, shown on the title; its list starts at board 2.", text);
+        Assert.Contains(gm.summary.tally.turns.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
         Assert.NotNull(gm.summary.replayFile);
         Assert.True(File.Exists(Path.Combine(_dir, gm.summary.replayFile!)));
 
@@ -39,5 +41,27 @@ public class SummaryTests : WithTempDir
         Assert.False(title.screens.summaryPanel.visible);
         Assert.Equal(State.Title, title.state);
         Assert.Null(title.engine.handedOn);
+    }
+
+    // Scores of the hall of fame (best first) and which is this run's → what its summary says.
+    [Theory]
+    [InlineData(new[] { 6, 5 }, 0, "Hall of Fame: place 1, your best run (the title shows it too).")]
+    [InlineData(new[] { 6, 5 }, 1, "Hall of Fame: place 2.")]
+    [InlineData(new[] { 6, 1, 1, 1 }, 3, "Recorded in the Hall of Fame, whose list starts at board 2.")]
+    [InlineData(new[] { 4, 3, 1, 1 }, 1, "Hall of Fame: place 2.")]
+    [InlineData(new[] { 1, 1, 1 }, 0, "Recorded in the Hall of Fame as your best run, shown on the title; its list starts at board 2.")]
+    [InlineData(new[] { 5 }, 0, "Hall of Fame: your best run, shown on the title. The list opens there once it holds two runs.")]
+    [InlineData(new[] { 1 }, 0, "Recorded in the Hall of Fame as your best run, shown on the title; its list starts at board 2.")]
+    public void TheSummaryPromisesOnlyTheRowTheListShows(int[] scores, int mine, string line)
+    {
+        var ordered = scores.Select(s => new Hallcrawl.Persistence.HighScoreEntry { score = s, playerTypeIds = [0] }).ToList();
+        Assert.Equal(line, GameSummary.HallOfFameLine(ordered, ordered[mine], out var row));
+        // The row named is the one the list gives the run.
+        using var f = BoardFixture.Empty();
+        f.game.FillHallOfFame(ordered);
+        var shown = f.game.screens.hallOfFameRows.children.Where(r => r.visible).ToList();
+        if (row > 0) Assert.Equal(scores[mine].ToString(System.Globalization.CultureInfo.InvariantCulture), shown[row - 1].Find<Hallcrawl.Platform.Label>("Score")!.text);
+        Assert.Equal(row > 0 && scores.Length >= 2, line.StartsWith("Hall of Fame: place", StringComparison.Ordinal));
+        Assert.Equal(scores.Length >= 2, f.game.screens.buttonHighScores.visible);
     }
 }

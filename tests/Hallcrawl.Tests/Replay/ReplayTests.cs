@@ -35,7 +35,7 @@ public class ReplayTests : WithTempDir
         SaveKit.Write(_dir, board);
         var gm = SaveKit.Title(_dir);
         SaveKit.Play(gm);
-        var whole = string.Join("\n", ResumeCheck.Snapshot(gm));
+        var whole = string.Join("\n", StateSnapshot.Lines(gm));
         Assert.Contains("Grüß", whole);
         Assert.Equal(ReplayFile.Hash(System.Text.Encoding.UTF8.GetBytes(whole)), ReplayFile.StateHash(gm));
     }

@@ -82,6 +82,8 @@ public class SimCommandLineTests
         { "crash", "--kills 1 --parallel 17", "The option --parallel needs a whole number from 1 to 16, not '17'." },
         { "crash", "--kills 1 --max-wait 0", "The option --max-wait needs a whole number of at least 1, not '0'." },
         { "filefuzz", "--files x", "The option --files needs a whole number of at least 1, not 'x'." },
+        { "filefuzz", "--seed 3", "The option --files (or --two-games) is required." },
+        { "filefuzz", "--two-games 0", "The option --two-games needs a whole number of at least 1, not '0'." },
         { "replay", "replay.txt --launch-seed x", "The option --launch-seed needs a whole number, not 'x'." },
         { "replaycheck", "--games -1", "Bad option --games -1." },
         { "replaycheck", "--jobs 2 --bogus 1", "Bad option --bogus 1." },
@@ -116,6 +118,6 @@ public class SimCommandLineTests
         Assert.Equal(expectedCode, code);
         // A command's row starts four spaces in; the lines its description wraps onto start further in.
         var listed = lines.SkipWhile(l => l != "COMMANDS:").Skip(1).Where(l => l.Length > 4 && l[4] != ' ').Select(l => l.Trim().Split(' ')[0]);
-        Assert.Equal(["boards", "fuzz", "play", "crash", "filefuzz", "replay", "replaycheck", "replayfuzz"], listed);
+        Assert.Equal(["boards", "fuzz", "play", "crash", "filefuzz", "savecheck", "replay", "replaycheck", "replayfuzz"], listed);
     }
 }

@@ -102,6 +102,26 @@ public class RhythmTests
         Assert.Equal("\n • The Unita takes a couple moments to recover.\n • The Unita speeds back up.", log());
     }
 
+    [Theory]
+    [InlineData(false, true, true, false)]   // the rest after a won board, and an escape
+    [InlineData(false, false, true, true)]   // a purification: an ally's Dispel, the idle Dispel, the rock
+    [InlineData(true, true, true, true)]     // a caster dispelled of everything before it ironizes
+    public void ASlowDispelledBetweenItsLostAndItsPlayedTurnLeavesNoPairBehind(bool permanentToo, bool positive, bool negative, bool fanfare)
+    {
+        using var f = Board();
+        var a = f['a'];
+        f['M'].CastSpell(Spell.Slow, a, false, true);
+        Assert.Equal("(a) M", Play(f, 2));
+        a.Dispel(permanentToo, positive, negative, fanfare);
+        Assert.Equal(0, a.state.slowedTurns);
+
+        // Every turn is played again, and what comes later still runs out.
+        f['M'].CastSpell(Spell.Root, a, false, true);
+        Assert.Equal("a M a M a M a M", Play(f, 8));
+        Assert.Equal(0, a.state.rootedTurns);
+        Assert.False(a.state.hasExtraHastedTurn);
+    }
+
     [Fact]
     public void AnIronizedActorLosesItsTurnsButStillCountsDown()
     {

@@ -64,6 +64,41 @@ public class TouchInputTests
         Assert.Equal(3, f['M'].state.hp);
     }
 
+    [Theory]
+    [InlineData(false, "The Giant Rat", "Giant Rat")]
+    [InlineData(true, "The Knight", "Knight")]
+    [InlineData(true, "Knight", "Knight")]
+    [InlineData(true, "Knight B", "Knight B, Knight")]
+    [InlineData(true, "Aldo", "Aldo, Knight")]
+    public void AHeldPartyMemberIsTitledWithItsClassUnlessItsNameIsTheClass(bool playerClass, string name, string title)
+    {
+        using var f = PlayerTurn();
+        var a = f['a'];
+        (a.isPlayerClass, a.type, a.state.name) = (playerClass, playerClass ? "Knight" : "Giant Rat", name);
+        f.engine.input.Press(ScreenOf(f.game, a.state.position));
+        f.Tick(0.6);
+        Assert.Equal(title, f.game.screens.info.name.text);
+    }
+
+    [Theory]
+    [InlineData("rock_0", "Boulder")]
+    [InlineData("rock_3", "Barrel")]
+    [InlineData("rock_9", "Rubble")] // a picture without a name of its own
+    public void AHeldObstacleSaysWhatItIsAndWhatCanGetPastIt(string picture, string title)
+    {
+        using var f = PlayerTurn("..../..../.#../.a.M");
+        var rock = (Obstacle)f.game.GetObjectAt(new GridPos(1, 1))!;
+        rock.gameObject.sprite!.picture = picture;
+        f.engine.input.Press(ScreenOf(f.game, new GridPos(1, 1)));
+        f.Tick(0.6);
+        var info = f.game.screens.info;
+        Assert.True(f.game.screens.infoBox.visible);
+        Assert.Equal((title, picture), (info.name.text, info.sprite.picture));
+        Assert.EndsWith(UI.ObstacleInfo.RULES, info.text.text);
+        Assert.Contains("burrow", info.text.text);
+        Assert.True(f.game.isReadingPlayerInput);
+    }
+
     [Fact]
     public void AHoldOnAnUndiscoveredInvisibleEnemyShowsNothing()
     {

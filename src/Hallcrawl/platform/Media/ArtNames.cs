@@ -39,6 +39,9 @@ public static class ArtNames
     public const string CURSOR_DOT = "cursor_dot";
     public static readonly string[] CURSOR_SHAPES = [CURSOR_ESCAPE, CURSOR_TARGET, CURSOR_SPLASH, CURSOR_FRAME, CURSOR_DOT];
 
+    /// <summary>The cross shown for a moment on a cell a tap could not use.</summary>
+    public const string CURSOR_REFUSED = "cursor_refused";
+
     /// <summary>One health-bar segment per hit point: the empty segment and the fill (white, tinted when drawn).</summary>
     public const string HEALTH_BAR_BACKGROUND = "healthbar_background";
     public const string HEALTH_BAR_FILL = "healthbar_fill";
@@ -62,6 +65,7 @@ public static class ArtNames
         yield return CURSOR_BACKGROUND;
         yield return CURSOR_POTENTIAL;
         foreach (var shape in CURSOR_SHAPES) yield return shape;
+        yield return CURSOR_REFUSED;
         yield return HEALTH_BAR_BACKGROUND;
         yield return HEALTH_BAR_FILL;
         yield return BUTTON;

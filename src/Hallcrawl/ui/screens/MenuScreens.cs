@@ -13,6 +13,11 @@ public static class MenuScreens
     private static readonly Rgba DANGER = new(0.42f, 0.14f, 0.14f);
     private static readonly Rgba DEBUG = new(0.16f, 0.3f, 0.3f);
 
+    /// <summary>The reach buttons' captions, the party's and the monsters', as offered and while that reach is on the board.</summary>
+    public static readonly string[] REACH_CAPTIONS = ["Show Party's Reach", "Show Monsters' Reach"];
+    public static readonly string[] REACH_SHOWN_CAPTIONS = ["Party's Reach: Shown", "Monsters' Reach: Shown"];
+    public static readonly Rgba REACH_SHOWN = new(0.46f, 0.28f, 0.1f);
+
     public static ScreenPlan BuildInGameMenu(GameScreens s, UiElement root, GameManager gm)
     {
         var bpm = gm.buttonPressManager;
@@ -22,8 +27,8 @@ public static class MenuScreens
             .Gap(8)
             .Button("Resume", "Resume", bpm.OnResume, "Closes this menu and carries on with the game.")
             .Button("Options", "Options", bpm.OnOptions, "Sound, animations, the turn delay and more.")
-            .Button("Party Coverage", "Show Party's Reach", bpm.OnShowPlayerCoverage, "Marks every cell your party could strike this turn.")
-            .Button("Enemy Coverage", "Show Monsters' Reach", bpm.OnShowEnemyCoverage, "Marks every cell the monsters could strike: step elsewhere to stay safe.")
+            .Button("Party Coverage", REACH_CAPTIONS[0], bpm.OnShowPlayerCoverage, "Marks every cell your party could strike this turn. While it is shown the button says so.")
+            .Button("Enemy Coverage", REACH_CAPTIONS[1], bpm.OnShowEnemyCoverage, "Marks every cell the monsters could strike: step elsewhere to stay safe. While it is shown the button says so.")
             .Gap(12)
             .Button("Abandon", "Abandon Game", bpm.OnAbandonGame, "Ends this game for good, after asking. A standard game still records its score.", color: DANGER)
             .Button("ToTitle", "Quit to Title", bpm.OnToTitle, "Back to the title. The game stays saved from the start of your last turn: Continue Game picks it up.")
@@ -36,29 +41,52 @@ public static class MenuScreens
         s.optionsButton = panel.Find<Button>("Options")!;
         s.toTitleButton = panel.Find<Button>("ToTitle")!;
         s.abandonButton = panel.Find<Button>("Abandon")!;
+        s.reachButtons.Add(panel.Find<Button>("Party Coverage")!);
+        s.reachButtons.Add(panel.Find<Button>("Enemy Coverage")!);
         gm.debugFunctions.Add(panel.Find("Reinitialize")!);
         gm.debugFunctions.Add(panel.Find("Restart")!);
         return plan;
     }
+
+    /// <summary>The modes box's note: from the title the party is drawn at random, from the party screen it is the one chosen there.</summary>
+    public const string MODES_NOTE_FROM_TITLE = "Each mode starts at once. From the title the party is three random adventurers; choose your own first with New Game. Modes do not count for the Hall of Fame.";
+    public const string MODES_NOTE_WITH_PARTY = "Each mode starts at once with the party you chose. Modes do not count for the Hall of Fame.";
+    public const string MODES_NOTE_NO_PARTY = "Each mode starts at once with the party you choose: add a member first. Modes do not count for the Hall of Fame.";
+    public const string MODE_GREYED = "Greyed out until you add a member to the party.\n\n";
+
+    /// <summary>The mode buttons' names and help texts, in their order on the menu.</summary>
+    public static readonly string[] MODE_BUTTONS = ["Double", "Monster", "TwoPlayers", "NoPlayers"];
+    public static readonly string[] MODE_HELP =
+    [
+        "Every unit, friend or foe, has twice its hit points, and healing is doubled.",
+        "You command the monsters; the party is played by the game.",
+        "Two players share the screen: one leads the party, the other the monsters.",
+        "Both sides are played by the game; sit back and watch.",
+    ];
 
     public static ScreenPlan BuildGameModesMenu(GameScreens s, UiElement root, GameManager gm)
     {
         var bpm = gm.buttonPressManager;
         var plan = new ScreenPlan("GameModesMenu", top: 200, width: 440) { backdrop = SHADE }
             .Header("Game Modes")
-            .Text("Note", "Each mode starts at once. From the title the party is three random adventurers; choose your own first with New Game. Modes do not count for the Hall of Fame.", 96)
+            .Text("Note", MODES_NOTE_FROM_TITLE, 96)
             .Gap(8)
-            .Button("Double", "Double: Twice the Hit Points", bpm.OnStartDoubleMode, "Every unit, friend or foe, has twice its hit points, and healing is doubled.")
-            .Button("Monster", "Monster: Lead the Monsters", bpm.OnStartMonsterMode, "You command the monsters; the party is played by the game.")
-            .Button("TwoPlayers", "Two Players: Both by Hand", bpm.OnStart2PMode, "Two players share the screen: one leads the party, the other the monsters.")
-            .Button("NoPlayers", "No Players: Watch Them Play", bpm.OnStart0PMode, "Both sides are played by the game; sit back and watch.")
+            .Button(MODE_BUTTONS[0], "Double: Twice the Hit Points", bpm.OnStartDoubleMode, MODE_HELP[0])
+            .Button(MODE_BUTTONS[1], "Monster: Lead the Monsters", bpm.OnStartMonsterMode, MODE_HELP[1])
+            .Button(MODE_BUTTONS[2], "Two Players: Both by Hand", bpm.OnStart2PMode, MODE_HELP[2])
+            .Button(MODE_BUTTONS[3], "No Players: Watch Them Play", bpm.OnStart0PMode, MODE_HELP[3])
             .Gap(12)
             .Button("Back", "Back", bpm.OnBack, "Closes this menu.");
         var panel = plan.Build(root, gm);
         s.gameModesMenu = panel;
-        s.modeButtons.AddRange(new[] { "Double", "Monster", "TwoPlayers", "NoPlayers" }.Select(n => panel.Find<Button>(n)!));
+        s.modeButtons.AddRange(MODE_BUTTONS.Select(n => panel.Find<Button>(n)!));
         return plan;
     }
+
+    public const string TURN_TIME_HELP = "How long the game waits after each turn. Off to the left, the monsters move at once. Not used while turns advance by tapping.";
+    public const string TURN_TIME_GREYED = "Greyed out while each monster turn waits for your tap (the option below): there is no delay to set then.\n\n";
+    public const string MANUAL_ADVANCE_HELP = "The monsters' turns wait for a tap on the board, so you can follow every move.";
+    public const string MANUAL_ADVANCE_GREYED = "Greyed out while the monsters move: it can be changed on one of your turns.\n\n";
 
     public static ScreenPlan BuildOptionsMenu(GameScreens s, UiElement root, GameManager gm)
     {
@@ -66,9 +94,9 @@ public static class MenuScreens
         var plan = new ScreenPlan("OptionsMenu", top: 150, width: 420) { backdrop = OPAQUE }
             .Header("Options")
             .Gap(8)
-            .Slider("TurnTime", 0, 1, DescribeTurnTime, "Time between turns", "How long the game waits after each turn. Off to the left, the monsters move at once. Not used while turns advance by tapping.")
+            .Slider("TurnTime", 0, 1, DescribeTurnTime, "Time between turns", TURN_TIME_HELP)
             .Toggle("Sound", "Sound effects", "Plays the game's sounds.")
-            .Toggle("AdvanceTurnsManually", "Tap for each monster turn", "The monsters' turns wait for a tap on the board, so you can follow every move.")
+            .Toggle("AdvanceTurnsManually", "Tap for each monster turn", MANUAL_ADVANCE_HELP)
             .Toggle("UseAnimations", "Animations", "Lets the units bob and breathe on the board.")
             .Toggle("AutoShowEnemyCoverage", "Always show monsters' reach", "At each of your turns, marks every cell the monsters could strike.")
             .Toggle("Debug", "Debug mode", "Shows the debug controls and lets the party escape and teleport anywhere. Games played so are not scored.")

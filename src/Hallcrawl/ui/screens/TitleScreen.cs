@@ -50,7 +50,7 @@ public static class TitleScreen
             .Gap(14)
             .Buttons(48,
                 new ScreenPlan.ButtonPlan("Seeded Game", "Seeded Game", gm.OpenSeededGame, "Type or paste a seed to play the halls it makes, the same for everyone with that seed. Not scored in the Hall of Fame."),
-                new ScreenPlan.ButtonPlan("Reset All", "Reset All", bpm.OnResetAll, "Erases the saved game, the Hall of Fame, the Bestiary and the options, after asking.", new Rgba(0.42f, 0.14f, 0.14f)));
+                new ScreenPlan.ButtonPlan("Reset All", "Reset All", bpm.OnResetAll, "Erases the saved game and its replay, the Hall of Fame, the Bestiary and the options, after asking. A daily challenge in progress and the replays of finished games stay.", new Rgba(0.42f, 0.14f, 0.14f)));
         var panel = plan.Build(root, gm);
 
         s.title = panel;
