@@ -24,7 +24,7 @@ internal sealed class CrashOptions : CommandSettings
     public int seed { get; init; } = 1;
 
     [CommandOption("--parallel <P>")]
-    [Description("How many children play at a time.")]
+    [Description("How many children play at a time, from 1 to 16.")]
     [DefaultValue(4)]
     [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.FROM_TO, min: 1, max: 16)]
     public int parallel { get; init; } = 4;
