@@ -14,9 +14,11 @@ public sealed class DesktopInput : IDisposable
     private bool _down;
     private PointerInput? _pointer;
 
-    public void Update(Engine engine, CanvasView view)
+    public void Update(Engine engine, CanvasView view) => Update(engine.pointer, view, engine.pointer.Key);
+
+    /// <summary>Feeds a pointer (the game's, or a replay viewer's own) and sends the keys to <paramref name="keys"/>.</summary>
+    public void Update(PointerInput pointer, CanvasView view, Action<InputKey> keys)
     {
-        var pointer = engine.pointer;
         var touching = Raylib.GetTouchPointCount() > 0;
         var p = view.ToCanvas(touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition());
         var down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -40,14 +42,14 @@ public sealed class DesktopInput : IDisposable
         _last = p;
 
         pointer.Wheel(p, Raylib.GetMouseWheelMove());
-        ReadKeys(pointer.Key);
+        ReadKeys(keys);
         // Typed characters and, on Ctrl+V, the clipboard, for the fields that take text.
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) pointer.Text(char.ConvertFromUtf32(c));
         if ((Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) && Raylib.IsKeyPressed(KeyboardKey.V))
             pointer.Text(Raylib.GetClipboardText_() ?? "");
     }
 
-    /// <summary>The keys pressed this frame, to the game or (while a replay plays) to the replay's controls.</summary>
+    /// <summary>The keys pressed this frame.</summary>
     public static void ReadKeys(Action<InputKey> to)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) to(InputKey.Backspace);

@@ -25,8 +25,11 @@ public static class DesktopWindow
         return Native.X11.CanOpenDisplay() ? null : $"the window needs a display, and the display {display} cannot be opened. " + HowToRunWithoutDisplay();
     }
 
-    /// <summary>What the window runs once the content is loaded: the game, its audio, its pictures and a replay to watch.</summary>
-    public sealed record Opened(GameHost host, RaylibAudio? audio, IPictureSource pictures, Func<Replay.ReplayWatch>? replay = null);
+    /// <summary>A replay to watch at once, by its text and its file's name.</summary>
+    public sealed record ReplayToWatch(string text, string name);
+
+    /// <summary>What the window runs once the content is loaded: the game, its audio, its pictures and a replay to watch first.</summary>
+    public sealed record Opened(GameHost host, RaylibAudio? audio, IPictureSource pictures, ReplayToWatch? replay = null);
 
     /// <summary>
     /// Runs until the window is closed (or a screenshot or time limit is reached); answers the exit code. The window
@@ -73,50 +76,69 @@ public static class DesktopWindow
         Raylib.SetWindowSize((int)(h * UiCanvas.WIDTH / UiCanvas.HEIGHT), h);
     }
 
-    private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures, Func<Replay.ReplayWatch>? replay)
+    private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures, ReplayToWatch? replay)
     {
         using var text = new TextDrawer(host.content.font);
         host.engine.measurer = text;
         using var renderer = new GameRenderer(pictures, text);
         using var canvas = new CanvasTarget();
         using var input = new DesktopInput();
-        host.engine.LoadScene();
-        var watch = replay?.Invoke();
+        // A replay given at the start is watched first; the title (and the data folder) come when the player goes to it.
+        if (replay is null) host.engine.LoadScene();
+        else if (!host.WatchText(replay.text, replay.name, out var why))
+        {
+            Console.Error.WriteLine($"hallcrawl: {why}");
+            return 1;
+        }
 
         double? quitAt = options.quitAfter ?? (options.screenshot is not null ? 5.0 : null);
         var started = Raylib.GetTime();
-        while (!Raylib.WindowShouldClose())
+        // Ended by a signal while watching, the scratch folder goes as well.
+        using var terminated = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, _ => host.viewer?.Dispose());
+        using var interrupted = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, _ => host.viewer?.Dispose());
+        try
         {
-            var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var dt = MathF.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME);
-            if (watch is not null)
+            while (!Raylib.WindowShouldClose())
             {
-                // While a replay plays, the viewer's keys drive the replay and nothing reaches the game.
-                if (watch.playing) DesktopInput.ReadKeys(watch.OnKey);
-                else input.Update(host.engine, view);
-                watch.Frame(dt);
-            }
-            else
-            {
-                input.Update(host.engine, view);
-                host.engine.Tick(dt);
-            }
+                var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var dt = MathF.Min(Raylib.GetFrameTime(), MAX_FRAME_TIME);
+                if (host.viewer is { } viewer)
+                {
+                    // While a replay is watched, the finger and the keys reach the viewer's controls and never the watched game.
+                    input.Update(viewer.pointer, view, viewer.OnKey);
+                    viewer.Frame(dt);
+                    if (host.closing) return 1;
+                }
+                else
+                {
+                    input.Update(host.engine, view);
+                    host.engine.Tick(dt);
+                }
 
-            host.engine.ui.Layout();
-            canvas.DrawFrame(renderer, host.engine, view);
+                var shown = host.shown;
+                var overlay = host.viewer?.ui;
+                shown.ui.Layout();
+                overlay?.Layout();
+                canvas.DrawFrame(renderer, shown, view, overlay);
 
-            var due = quitAt is double q && Raylib.GetTime() - started >= q;
-            if (due && options.screenshot is not null)
-            {
-                Rlgl.DrawRenderBatchActive();
-                var saved = SaveScreenshot(options.screenshot);
+                var due = quitAt is double q && Raylib.GetTime() - started >= q;
+                if (due && options.screenshot is not null)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    var saved = SaveScreenshot(options.screenshot);
+                    Raylib.EndDrawing();
+                    return saved ? 0 : 1;
+                }
                 Raylib.EndDrawing();
-                return saved ? 0 : 1;
+                if (due) return 0;
             }
-            Raylib.EndDrawing();
-            if (due) return 0;
+            return 0;
         }
-        return 0;
+        finally
+        {
+            // Closed while watching: the scratch folder goes all the same.
+            host.viewer?.Dispose();
+        }
     }
 
     /// <summary>Saves the frame drawn so far as a PNG, written beside the target and moved into place.</summary>

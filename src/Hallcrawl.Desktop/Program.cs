@@ -26,26 +26,24 @@ if (options.version)
 
 if (MediaExports.TryRun(options) is int exportResult) return exportResult;
 
-string? replayText = null;
+DesktopWindow.ReplayToWatch? replay = null;
 if (options.replay is string replayPath)
 {
-    try
+    if (Hallcrawl.Replay.ReplayViewer.ReadFile(replayPath, out var unreadable) is not string replayText)
     {
-        if (new FileInfo(replayPath).Length > Hallcrawl.Replay.ReplayFile.MAX_BYTES) throw new IOException("it is larger than a replay can be");
-        replayText = File.ReadAllText(replayPath);
-    }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-    {
-        Console.Error.WriteLine($"hallcrawl: the replay {replayPath} cannot be read: {e.Message}");
+        Console.Error.WriteLine($"hallcrawl: the replay {replayPath} cannot be read: {unreadable}");
         return 1;
     }
-    // The replay's game saves and scores as any game does: in a scratch folder, never the player's.
-    options.dataDir = Path.Combine(Path.GetTempPath(), "hallcrawl-watch-" + Environment.ProcessId);
+    // Its game plays in a scratch folder of its own; the data folder is the player's title after it.
+    replay = new DesktopWindow.ReplayToWatch(replayText, Path.GetFileName(replayPath));
 }
 
-// One game at a time on the player's folder, asked before any window opens (a replay's scratch folder is its own).
+// One game at a time on the player's folder, asked before any window opens. A replay watched first plays in a
+// scratch folder of its own: the player's folder is asked for when the player goes on to the title.
 string? lockProblem = null;
-using var folderLock = replayText is null ? DataFolderLock.Claim(options.dataDir ?? DataFolder.DefaultPath(), out lockProblem) : null;
+var dataDir = options.dataDir ?? DataFolder.DefaultPath();
+using var folderLock = replay is null ? DataFolderLock.Claim(dataDir, out lockProblem) : null;
+DataFolderLock? titleLock = null;
 if (lockProblem is not null)
 {
     Console.Error.WriteLine($"hallcrawl: {lockProblem}");
@@ -67,17 +65,24 @@ if (!options.headless)
         return 1;
     }
     RaylibLog.Install(options.logLevel);
-    return DesktopWindow.Run(options, () =>
+    var code = DesktopWindow.Run(options, () =>
     {
         if (Loaded() is not GameHost host) return null;
-        // The summary's watch button opens the run's replay in a viewer of its own, beside the game.
-        if (replayText is null) host.engine.watchReplay = ReplayViewer.Open;
+        // The summary's and the hall of fame's watch buttons play the replay in this window.
+        host.WatchInPlace();
+        if (replay is not null)
+            host.claimTitle = () =>
+            {
+                titleLock = DataFolderLock.Claim(dataDir, out var inUse);
+                if (titleLock is null) Console.Error.WriteLine($"hallcrawl: {inUse}");
+                return titleLock is not null;
+            };
         var audio = new RaylibAudio(ContentMedia.Clips(host.content));
         host.engine.audio = audio;
-        Func<Hallcrawl.Replay.ReplayWatch>? watch = replayText is null ? null
-            : () => new Hallcrawl.Replay.ReplayWatch(replayText, Path.GetFileName(options.replay!), host.engine);
-        return new DesktopWindow.Opened(host, audio, ContentMedia.Pictures(host.content), watch);
+        return new DesktopWindow.Opened(host, audio, ContentMedia.Pictures(host.content), replay);
     });
+    titleLock?.Dispose();
+    return code;
 }
 
 if (Loaded() is not GameHost headless) return 1;

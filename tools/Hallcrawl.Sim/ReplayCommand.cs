@@ -47,7 +47,9 @@ internal static class ReplayCommand
             var gm = player.game;
             Console.WriteLine(player.finalHash is null
                 ? string.Create(CultureInfo.InvariantCulture, $"The replay ends with the game waiting on board {gm.levelNo}, turn {gm.playerTurnNo}; state {ReplayFile.StateHash(gm)}; {player.decisions} decisions.")
-                : string.Create(CultureInfo.InvariantCulture, $"The replay ends with its game; {player.decisions} decisions."));
+                : player.abandonedWhileRunning
+                    ? string.Create(CultureInfo.InvariantCulture, $"The replay ends with its game, abandoned while the monsters moved (its end state is not compared); {player.decisions} decisions.")
+                    : string.Create(CultureInfo.InvariantCulture, $"The replay ends with its game; {player.decisions} decisions."));
             if (player.file.problem is not null) { Console.WriteLine($"The replay stops: {player.file.problem}."); return 1; }
             return 0;
         }
@@ -73,7 +75,9 @@ internal static class ReplayCommand
                 // Every third game resumes now and then; with jitter the playback's frames are of uneven length.
                 var every = resumeEvery > 0 && k % 3 == 0 ? resumeEvery : 0;
                 Func<int, double>? steps = jitter ? f => (1 + (uint)(f * 2654435761u) % 7) / 120.0 : null;
-                var outcome = ReplayCheck.RoundTrip(content.actorTemplates, root, s, mode, maxTurns, every, steps, content.Apply);
+                // Every other game's party is chosen on the party screen by its buttons (a challenge draws its own).
+                var party = k % 2 == 1 ? PartyScreen.Scripts[k / 2 % PartyScreen.Scripts.Length] : null;
+                var outcome = ReplayCheck.RoundTrip(content.actorTemplates, root, s, mode, maxTurns, every, steps, content.Apply, party);
                 if (outcome.ok)
                 {
                     Interlocked.Increment(ref ok);

@@ -28,9 +28,10 @@ public sealed class DrivenGame
         this.today = today;
     }
 
-    /// <summary>Fast turns, no sound or animations.</summary>
+    /// <summary>Fast turns, no sound or animations. With a <paramref name="party"/> script (<see cref="PartyScreen.Scripts"/>)
+    /// the party is chosen on the party screen by its buttons and started by Go! or the Modes menu; a challenge draws its own.</summary>
     public static DrivenGame Start(Actor[] templates, string dataDir, int seed, string mode, int startBoard, DateTime today,
-        Action<GameManager>? setUp = null)
+        Action<GameManager>? setUp = null, string? party = null)
     {
         var gm = ResumeCheck.NewScene(templates, dataDir, seed, today, setUp);
         Prepare(gm);
@@ -42,6 +43,13 @@ public sealed class DrivenGame
             return driven;
         }
         gm.baseSeed = seed > 0 ? -seed : seed;
+        if (party is not null)
+        {
+            PartyScreen.MeetMonsters(gm);
+            if ((PartyScreen.Choose(gm, party) ?? PartyScreen.Start(gm, mode)) is string refused)
+                throw new InvalidOperationException($"the party '{party}' could not be chosen: {refused}");
+            return driven;
+        }
         gm.PrepForNewGame();
         gm.PlaceRandomParty();
         switch (mode)

@@ -37,12 +37,12 @@ public static class ReplayCheck
 
     /// <summary>Records one game of the mode with the random player, then plays its replay back and compares.</summary>
     public static Outcome RoundTrip(Actor[] templates, string root, int seed, string mode, int maxTurns, int resumeEvery,
-        Func<int, double>? playbackSteps = null, Action<GameManager>? setUp = null)
+        Func<int, double>? playbackSteps = null, Action<GameManager>? setUp = null, string? party = null)
     {
         var recordDir = Path.Combine(root, "rec");
         var playDir = Path.Combine(root, "play");
         var today = new DateTime(2024, 3, 7, 12, 0, 0);
-        var driven = DrivenGame.Start(templates, recordDir, seed, mode, 1, today, setUp);
+        var driven = DrivenGame.Start(templates, recordDir, seed, mode, 1, today, setUp, party);
         var choices = new SeededRandom(unchecked(seed * 31 + 7));
         // Half the games with sounds on: they draw from the game's generator.
         driven.game.playSounds = (seed & 1) == 0;

@@ -25,20 +25,20 @@ public sealed class CanvasTarget : IDisposable
     }
 
     /// <summary>Draws one frame of the game into the window; pair with <see cref="Raylib.EndDrawing"/>.</summary>
-    public void DrawFrame(GameRenderer renderer, Engine engine, CanvasView view)
+    public void DrawFrame(GameRenderer renderer, Engine engine, CanvasView view, UiCanvas? overlay = null)
     {
         renderer.Prepare(engine);
         if (_texture is not RenderTexture2D target)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            renderer.Draw(engine, view);
+            renderer.Draw(engine, view, overlay: overlay);
             return;
         }
         Raylib.BeginTextureMode(target);
         // Cleared to the canvas's colour, which the renderer would otherwise paint: on a software renderer every full-canvas fill is a good part of the frame.
         Raylib.ClearBackground(GameRenderer.BACKGROUND);
-        renderer.Draw(engine, CanvasView.Identity, cleared: true);
+        renderer.Draw(engine, CanvasView.Identity, cleared: true, overlay);
         Raylib.EndTextureMode();
         // Shrunk below its size the canvas is filtered, so that no row of letters drops out.
         if (_smooth == view.isWholeScale)

@@ -58,8 +58,9 @@ public sealed class GameRenderer : IDisposable
     /// <summary>Real time for the particles, in seconds; the window passes raylib's clock.</summary>
     public Func<double> now = Raylib.GetTime;
 
-    /// <summary>Draws the whole frame into the canvas area of the window; a canvas already <paramref name="cleared"/> to <see cref="BACKGROUND"/> is not painted again.</summary>
-    public void Draw(Engine engine, CanvasView view, bool cleared = false)
+    /// <summary>Draws the whole frame into the canvas area of the window, an <paramref name="overlay"/> interface (a replay viewer's) over it;
+    /// a canvas already <paramref name="cleared"/> to <see cref="BACKGROUND"/> is not painted again.</summary>
+    public void Draw(Engine engine, CanvasView view, bool cleared = false, UiCanvas? overlay = null)
     {
         Raylib.BeginMode2D(view.camera);
         var (sx, sy, sw, sh) = view.WindowRect(Vector2.Zero, new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT));
@@ -72,6 +73,7 @@ public sealed class GameRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginScissorMode(sx, sy, sw, sh);
         DrawUi(engine.ui, view);
+        if (overlay is not null) DrawUi(overlay, view);
         Raylib.EndScissorMode();
         Raylib.EndMode2D();
     }

@@ -9,6 +9,39 @@ public sealed partial class GameManager
     /// <summary>Whose reach the board shows now: 0 the party's, 1 the monsters', −1 none (the markers were cleared since).</summary>
     public int reachShown = -1;
 
+    /// <summary>
+    /// A reach asked for from the menu while the turns ran on their own (0 the party's, 1 the monsters', −1 none):
+    /// it is shown when the next turn waits for its player. Worked out then and not at once, because working it
+    /// out draws from the game's generator, and only there does the replay know the place of the press.
+    /// </summary>
+    public int reachOnTurn = -1;
+
+    /// <summary>A reach button of the in-game menu: at once on a waiting turn, else at the next one; the menu closes either way.</summary>
+    public void PressReach(bool fromParty)
+    {
+        var side = fromParty ? 0 : 1;
+        // With no side driven by hand no turn ever waits: the reach shows at once.
+        if (state == State.GameLoop && !isReadingPlayerInput && !(playersControlledByAI && monstersControlledByAI))
+        {
+            reachOnTurn = side;
+            BackUp();
+            return;
+        }
+        RecordDecision("coverage", n: side);
+        ShowCoverage(fromParty);
+        BackUp();
+    }
+
+    /// <summary>The reach asked for while the turns ran, now that a turn waits.</summary>
+    private void ShowReachAskedFor()
+    {
+        if (reachOnTurn < 0) return;
+        var side = reachOnTurn;
+        reachOnTurn = -1;
+        RecordDecision("coverage", n: side);
+        ShowCoverage(side == 0);
+    }
+
     /// <summary>The distinct on-board cells the last <see cref="ShowCoverage"/> marked, in gathering order.</summary>
     public readonly List<GridPos> coverageMarkers = [];
 

@@ -1,4 +1,5 @@
 using Hallcrawl.Platform;
+using Hallcrawl.Replay;
 
 namespace Hallcrawl.Core;
 
@@ -22,11 +23,68 @@ public sealed class GameHost
 
     private GameManager BuildScene(Engine e)
     {
+        var gm = BuildWatchedScene(e);
+        afterStartUp?.Invoke(gm);
+        return gm;
+    }
+
+    private GameManager BuildWatchedScene(Engine e)
+    {
         var gm = new GameManager(e, content.actorTemplates);
         content.Apply(gm);
         gm.StartUp();
-        afterStartUp?.Invoke(gm);
         return gm;
+    }
+
+    /// <summary>The replay watched in place of the game, or null.</summary>
+    public ReplayViewer? viewer { get; private set; }
+
+    /// <summary>The engine the window shows and ticks: the watched game's while a replay is watched.</summary>
+    public Engine shown => viewer?.engine ?? engine;
+
+    /// <summary>The game's watch buttons (the summary's, the hall of fame's) open their replay in this window.</summary>
+    public void WatchInPlace() => engine.watchReplay = path => Watch(path);
+
+    /// <summary>Watches a replay file in place of the game; false, with one log line, when it cannot be read or watched.</summary>
+    public bool Watch(string path)
+    {
+        if (ReplayViewer.ReadFile(path, out var problem) is not string text)
+        {
+            Log.Warning($"The replay {path} cannot be read: {problem}");
+            return false;
+        }
+        return WatchText(text, Path.GetFileName(path), out _);
+    }
+
+    /// <summary>Watches a replay's text; when the viewer closes, the game's title is shown afresh.</summary>
+    public bool WatchText(string text, string name, out string? problem)
+    {
+        viewer?.Dispose();
+        viewer = ReplayViewer.Open(text, name,
+            scratch => new Engine(scratch, engine.audio, engine.time, new SeededRandom()) { sceneBuilder = BuildWatchedScene },
+            engine.measurer, BackFromReplay, out problem);
+        if (problem is not null) Log.Warning($"The replay {name} cannot be watched: {problem}");
+        return viewer is not null;
+    }
+
+    /// <summary>
+    /// Asked once before the title follows a replay watched at the start, when the player's data folder is first
+    /// needed: false (having said why) when another game holds it, and the window closes instead.
+    /// </summary>
+    public Func<bool>? claimTitle;
+
+    /// <summary>The title could not follow the replay: the window closes.</summary>
+    public bool closing { get; private set; }
+
+    private void BackFromReplay()
+    {
+        viewer = null;
+        if (claimTitle is { } claim)
+        {
+            claimTitle = null;
+            if (!claim()) { closing = true; return; }
+        }
+        engine.LoadScene();
     }
 
     /// <summary>Null with a one-line reason when the roster cannot be loaded; broken media only leave the

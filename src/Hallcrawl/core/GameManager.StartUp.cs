@@ -113,6 +113,8 @@ public sealed partial class GameManager
         random.SetSeed(baseSeed);
 
         if (players.Count == 0) return;
+        // The replay keeps the party as it was chosen, before double mode doubles it.
+        BeginReplay();
 
         if (doubleMode)
         {
@@ -127,7 +129,6 @@ public sealed partial class GameManager
         state = State.GameLoop;
         RevealComponentsForState(State.GameLoop);
         if (levelNo == 0) levelNo = 1;
-        BeginReplay();
         Initialize();
     }
 

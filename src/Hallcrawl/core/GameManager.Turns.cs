@@ -71,6 +71,7 @@ public sealed partial class GameManager
                 || (HoldsMacGuffin && GetAllActorsOnSide(true).Exists(m => (int)m.gameObject.position.Y == 0)));
             for (var i = 0; i < NUM_ITEMS; i++) SetItemButtonInteractable(i, items.IsUsable(i, enableDebugFunctions));
             SetManualAdvanceInteractable(true);
+            ShowReachAskedFor();
             return;
         }
         else

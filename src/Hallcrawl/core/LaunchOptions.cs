@@ -76,7 +76,7 @@ public sealed class LaunchOptions
         new("--start", "MODE", "begin a game at once with a random party of three (modes below), or open party selection with select", (o, v) =>
             (o.start = v) is not null && (v == START_SELECT || Array.IndexOf(GameScreens.QUICK_START_MODES, v) >= 0)
                 ? null : "--start needs one of " + string.Join(", ", GameScreens.QUICK_START_MODES) + ", " + START_SELECT + "."),
-        new("--replay", "FILE", "watch the replay FILE at the turn speed (P or Space pause, F faster, N one decision)", (o, v) => (o.replay = v) is null ? "--replay needs a file." : null),
+        new("--replay", "FILE", "watch the replay FILE at the turn speed (P or Space pause, F faster, N one decision, Esc stop), then the title", (o, v) => (o.replay = v) is null ? "--replay needs a file." : null),
         new("--headless", null, "run without a window, in virtual time", (o, _) =>
         {
             o.headless = true;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Hallcrawl.Actors;
 using Hallcrawl.Core;
 
 namespace Hallcrawl.Replay;
@@ -21,6 +22,12 @@ public sealed class ReplayHeader
     public string gameName { get; set; } = "";
     /// <summary>The starting party's types by slot, −1 for an empty slot.</summary>
     public List<int> party { get; set; } = [];
+    /// <summary>
+    /// The starting party's records as the game began, in slot order with the empty slots left out: what the
+    /// party screen made of each member (a monster's extra hit point, the cell a look or a swap left it on).
+    /// Replays written before it was kept lack it; their party is made again through the party slots.
+    /// </summary>
+    public List<ActorState>? members { get; set; }
     /// <summary>Sounds draw from the game's generator when they are on.</summary>
     public bool sounds { get; set; }
     public bool animations { get; set; }
@@ -90,6 +97,8 @@ public sealed class ReplayFile
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         MaxDepth = 8,
         NumberHandling = JsonNumberHandling.Strict,
+        // The party's records are the saved game's, which keep their values in fields.
+        IncludeFields = true,
     };
 
     public ReplayHeader header = new();
@@ -158,8 +167,35 @@ public sealed class ReplayFile
         if (h.party is null || h.party.Count == 0 || h.party.Count > GameManager.MAX_PARTY_SIZE * 2) return "its party is missing or too long";
         if (h.saveFile is null || h.gameName is null || h.started is null) return "a text of its header is missing";
         if (!float.IsFinite(h.turnDelay) || h.turnDelay < 0 || h.turnDelay > 10) return "its turn delay is out of range";
+        if (h.members is { } members)
+        {
+            var chosen = h.party.FindAll(id => id >= 0);
+            if (members.Count != chosen.Count) return "its party's records do not match its party";
+            for (var i = 0; i < members.Count; i++)
+                if (MemberProblem(members[i], chosen[i]) is string mp) return mp;
+        }
         return null;
     }
+
+    /// <summary>A starting member's record as the party screen could have left it, or why not.</summary>
+    private static string? MemberProblem(ActorState? a, int typeId)
+    {
+        if (a is null) return "a party record is empty";
+        if (a.typeId != typeId) return $"a party record of type {a.typeId} stands in the slot of type {typeId}";
+        if (a.name is null || a.name.Length > 64) return "a party record's name is missing or too long";
+        if (a.maxHP < 1 || a.maxHP > GameManager.MAX_SAVED_HP || (a.hp != -1 && (a.hp < 1 || a.hp > a.maxHP)))
+            return $"a party record has {a.hp} of {a.maxHP} hit points";
+        ReadOnlySpan<int> counters = [a.buffedTurns, a.invisibilityTurns, a.shieldedTurns, a.hastedTurns, a.berserkedTurns, a.charmedTurns,
+            a.ironizedTurns, a.provokingTurns, a.frightenedTurns, a.rootedTurns, a.stunnedTurns, a.cursedTurns, a.slowedTurns];
+        foreach (var c in counters)
+            if (c < 0 || c > ActorState.PERMANENT) return "a party record has a status count out of range";
+        if (!Enum.IsDefined(a.artifact)) return "a party record has an unknown artifact";
+        if (a.position.x is < -MAX_OFF_BOARD or > MAX_OFF_BOARD || a.position.y is < -MAX_OFF_BOARD or > MAX_OFF_BOARD) return "a party record stands far off the board";
+        return null;
+    }
+
+    /// <summary>Before the first board the party stands just off it; no record the game wrote is further away.</summary>
+    private const int MAX_OFF_BOARD = 64;
 
     private static string? StepProblem(ReplayStep s)
     {

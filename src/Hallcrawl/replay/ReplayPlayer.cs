@@ -39,6 +39,12 @@ public sealed partial class ReplayPlayer
     /// <summary>The decisions carried out so far.</summary>
     public int decisions { get; private set; }
 
+    /// <summary>
+    /// The game was abandoned while it ran on its own (the monsters moving), at a moment no replay can place:
+    /// the playback abandons it as soon as every earlier step is done, and its end state is not compared.
+    /// </summary>
+    public bool abandonedWhileRunning { get; private set; }
+
     private double _idle;
     private bool _ended;
 
@@ -90,14 +96,43 @@ public sealed partial class ReplayPlayer
             Stop("the header's party is empty");
             return;
         }
-        gm.players.Clear();
-        foreach (var id in h.party)
+        if (h.members is { } members)
         {
-            if (id < 0) gm.players.Add(null);
-            else gm.PlaceActor(id, -1, -30, -1).state.isPlayerControlled = true;
+            foreach (var m in members)
+                if (m.typeId >= gm.actorTemplates.Length) { Stop($"the header's party has type {m.typeId}, which the roster does not have"); return; }
+            gm.players.Clear();
+            var k = 0;
+            foreach (var id in h.party)
+            {
+                if (id < 0) { gm.players.Add(null); continue; }
+                // Each member exactly as the game began with it: the record replaces the template's whole.
+                var record = members[k++].Clone();
+                var actor = gm.PlaceActor(id, -1, -30, -1);
+                actor.LoadFromState(record);
+                actor.SetCell(record.position);
+            }
+            // The challenge's party is placed on the title, which queues it; the selection's slots do not.
+            if (!h.challenge) gm.turnQueue.Clear();
         }
-        // The challenge's party is placed on the title, which queues it; the selection's slots do not.
-        if (!h.challenge) gm.turnQueue.Clear();
+        else if (!h.challenge && h.party.Count == GameManager.STARTNG_PARTY_COUNT)
+        {
+            // An older replay names only the types: they go through the party slots as the player's choice did
+            // (a monster gets its extra hit point there). The cells a look or a swap left are found at board 1.
+            gm.PrepForNewGame();
+            for (var i = 0; i < h.party.Count; i++)
+                if (h.party[i] >= 0) gm.PlaceActor(h.party[i], -1, -30, i);
+            _slotCells = true;
+        }
+        else
+        {
+            gm.players.Clear();
+            foreach (var id in h.party)
+            {
+                if (id < 0) gm.players.Add(null);
+                else gm.PlaceActor(id, -1, -30, -1).state.isPlayerControlled = true;
+            }
+            if (!h.challenge) gm.turnQueue.Clear();
+        }
         gm.playersControlledByAI = h.playersByAI;
         gm.monstersControlledByAI = h.monstersByAI;
         gm.doubleMode = h.doubleMode;
@@ -147,13 +182,39 @@ public sealed partial class ReplayPlayer
         if (done) return;
         var hash = ReplayFile.StateHash(gm);
         boardHashes.Add(string.Create(CultureInfo.InvariantCulture, $"board {gm.levelNo}: {hash}"));
+        if (RunningAbandonDue) { EndAtRunningAbandon(); return; }
         if (Peek is not { d: "board" } step)
         {
             if (Peek is { } other) Stop($"board {gm.levelNo} began before line {next + 2} ({other}, board {other.b}, turn {other.t})");
             return;
         }
+        if (step.b == gm.levelNo && step.h != hash && _slotCells && FindSlotCells(gm, step.h!) is string found)
+        {
+            hash = found;
+            boardHashes[^1] = string.Create(CultureInfo.InvariantCulture, $"board {gm.levelNo}: {hash}");
+        }
+        _slotCells = false;
         if (step.b != gm.levelNo || step.h != hash) { Stop(Mismatch(step, $"board {gm.levelNo} began with another state")); return; }
         next++;
+    }
+
+    /// <summary>An older replay's party made again through the slots, whose cells are not recorded.</summary>
+    private bool _slotCells;
+
+    /// <summary>
+    /// A member made by the add buttons stands on (−1, −30), one remade by a look or a swap on (−1, −1); the
+    /// cell is forgotten once the party walks in, but the first board's hash holds it. Tries each mix.
+    /// </summary>
+    private static string? FindSlotCells(GameManager gm, string wanted)
+    {
+        var party = gm.players.FindAll(a => a is not null);
+        for (var mask = 1; mask < 1 << party.Count; mask++)
+        {
+            for (var i = 0; i < party.Count; i++) party[i]!.SetCell(new GridPos(-1, (mask >> i & 1) == 1 ? -1 : -30));
+            if (ReplayFile.StateHash(gm) == wanted) return wanted;
+        }
+        foreach (var a in party) a!.SetCell(new GridPos(-1, -30));
+        return null;
     }
 
     private void OnGameEnding(GameManager gm)
@@ -161,6 +222,12 @@ public sealed partial class ReplayPlayer
         if (done) return;
         finalHash = ReplayFile.StateHash(gm);
         _ended = true;
+        if (abandonedWhileRunning || RunningAbandonDue)
+        {
+            // Where the recorded game was abandoned is not known to the turn: its end is not compared.
+            EndAtRunningAbandon();
+            return;
+        }
         if (Peek is not { d: "end" } step)
         {
             if (Peek is { } other) Stop($"the game ended on board {gm.levelNo} before line {next + 2} ({other}, board {other.b}, turn {other.t})");
@@ -168,6 +235,18 @@ public sealed partial class ReplayPlayer
         }
         if (step.h != finalHash) { Stop(Mismatch(step, "the game ended in another state")); return; }
         next++;
+        // Nothing the scene does after its end belongs to the replay.
+        if (Peek is null) finished = true;
+    }
+
+    private bool RunningAbandonDue => Peek is { d: "abandon", n: 1 };
+
+    /// <summary>Skips the rest (the abandon, its answer and the end, whose state was taken at a moment the playback cannot meet).</summary>
+    private void EndAtRunningAbandon()
+    {
+        abandonedWhileRunning = true;
+        next = file.steps.Count;
+        finished = true;
     }
 
     private bool Stop(string why)
@@ -183,6 +262,8 @@ public sealed partial class ReplayPlayer
     public bool Pump()
     {
         if (done) return false;
+        // The game ended where the replay says it did: what its scene shows after that (the summary, the title) is not part of it.
+        if (_ended && Peek is null) { finished = true; return true; }
         if (engine.game != game)
         {
             Attach((GameManager)engine.game!);
@@ -215,6 +296,16 @@ public sealed partial class ReplayPlayer
         }
         if (gm.state == State.GameLoop && engine.clock.timeScale == 0) { gm.ApplyTimeScale(); return true; }
         if (step is { d: "option" }) return Apply(step);
+        if (RunningAbandonDue && gm.state == State.GameLoop && step!.b == gm.levelNo)
+        {
+            // As soon as every earlier step is done: the moment the player pressed it is not in the replay.
+            abandonedWhileRunning = true;
+            next++;
+            decisions++;
+            _idle = 0;
+            gm.buttonPressManager.OnAbandonGame();
+            return true;
+        }
 
         if (gm.isReadingPlayerInput && gm.turnQueue.Count > 0)
         {
@@ -227,7 +318,6 @@ public sealed partial class ReplayPlayer
             if (step.d != "advance") return Stop(Mismatch(step, $"the game waits for a tap to go on, on board {gm.levelNo}, turn {gm.playerTurnNo}"));
             return Apply(step);
         }
-        if (_ended && Peek is null && !gm.loop.IsInvoking(nameof(GameManager.DoSceneLoad))) { finished = true; return true; }
         return false;
     }
 
@@ -259,7 +349,7 @@ public sealed partial class ReplayPlayer
             {
                 var saved = gm.data.Read(gm.SavedGameFileName);
                 var hash = saved is null ? "none" : ReplayFile.Hash(Encoding.UTF8.GetBytes(saved));
-                if (hash != step.h) return Stop(Mismatch(step, "the game saved another state"));
+                if (hash != step.h && (saved is null || OlderSaveHash(saved) != step.h)) return Stop(Mismatch(step, "the game saved another state"));
                 return true;
             }
             case "resume":
@@ -303,6 +393,8 @@ public sealed partial class ReplayPlayer
                 gm.ResetMoveCursors();
                 return true;
             case "coverage":
+                // The press comes from the in-game menu, which it closes on its way back to the board.
+                gm.OpenInGameMenu();
                 if (step.n == 0) gm.buttonPressManager.OnShowPlayerCoverage();
                 else gm.buttonPressManager.OnShowEnemyCoverage();
                 return true;
@@ -320,6 +412,19 @@ public sealed partial class ReplayPlayer
                 return Stop(Mismatch(step, "no question is open"));
         }
         return Stop(Mismatch(step, "unknown step"));
+    }
+
+    /// <summary>The key the saved game's later fields begin with (the obstacles' pictures, the typed seed, the run's tally).</summary>
+    private const string LATER_SAVE_FIELDS = ",\"obstaclePictures\":";
+
+    /// <summary>
+    /// The hash the same save had before those fields were kept, when a replay written then saved it: the record
+    /// ended after its item counts. Null when the text has none of them.
+    /// </summary>
+    private static string? OlderSaveHash(string saved)
+    {
+        var at = saved.IndexOf(LATER_SAVE_FIELDS, StringComparison.Ordinal);
+        return at < 0 ? null : ReplayFile.Hash(Encoding.UTF8.GetBytes(string.Concat(saved.AsSpan(0, at), "}")));
     }
 
     private bool ApplyOption(GameManager gm, ReplayStep step)

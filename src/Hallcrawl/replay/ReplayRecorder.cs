@@ -35,12 +35,16 @@ public sealed class ReplayRecorder
     /// <summary>The replay file that belongs to a saved-game file name ("gamedata" → "gamedata.replay").</summary>
     public static string FileFor(string saveFile) => saveFile + SUFFIX;
 
-    /// <summary>Starts the replay of a new game; an earlier replay under the same name (its game never finished) is kept as finished.</summary>
+    /// <summary>Starts the replay of a new game as it is seeded, its party as chosen; an earlier replay under the same name (its game never finished) is kept as finished.</summary>
     public static ReplayRecorder Begin(GameManager gm)
     {
         var r = new ReplayRecorder(gm.data, FileFor(gm.saveFile));
         if (gm.data.Exists(r._file)) Keep(gm, r._file, "unfinished");
         var h = HeaderOf(gm);
+        // The party as the party screen (or the challenge's pick) left it, before the game makes anything of it.
+        h.members = [];
+        foreach (var a in gm.players)
+            if (a is not null) h.members.Add(a.state.Clone());
         gm.data.Write(r._file, Encoding.UTF8.GetBytes(ReplayFile.Line(h)));
         return r;
     }

@@ -6,7 +6,7 @@ namespace Hallcrawl.Replay;
 
 /// <summary>
 /// A replay watched in the window: each decision carried out after a short pause so it can be followed;
-/// pause (P or Space), faster (F), one decision at a time (N). It gets the frame time and keys instead of the game.
+/// pause (P or Space), faster (F), one decision at a time (N), leave (Esc). It gets the frame time and keys instead of the game.
 /// </summary>
 public sealed class ReplayWatch
 {
@@ -29,9 +29,6 @@ public sealed class ReplayWatch
     private string? _endHash;
     private bool _stepping;
     private double _waited;
-    private Panel? _bar;
-    private Label? _label;
-    private UiCanvas? _barCanvas;
 
     public ReplayWatch(string text, string name, Engine engine)
     {
@@ -41,30 +38,49 @@ public sealed class ReplayWatch
         problem = why;
     }
 
-    /// <summary>True while the replay still plays (the window keeps the viewer's input from the game meanwhile).</summary>
-    public bool playing => player is { done: false };
+    /// <summary>True while the replay still plays: not ended, stopped or left.</summary>
+    public bool playing => player is { done: false } && !left;
+
+    /// <summary>The viewer stopped watching before the replay ended.</summary>
+    public bool left { get; private set; }
+
+    public void Leave() => left = true;
 
     public void OnKey(InputKey key)
     {
         switch (key)
         {
-            case InputKey.Pause or InputKey.Space: paused = !paused; _stepping = false; break;
-            case InputKey.Faster: _speed = (_speed + 1) % SPEEDS.Length; break;
-            case InputKey.Step:
-                paused = true;
-                _stepping = true;
-                break;
+            case InputKey.Pause or InputKey.Space: TogglePause(); break;
+            case InputKey.Faster: Faster(); break;
+            case InputKey.Step: Step(); break;
+            case InputKey.Escape: Leave(); break;
         }
     }
 
-    /// <summary>One frame of the window: carries out what is due and runs the game for the frame's time (none while paused).</summary>
+    public void TogglePause()
+    {
+        paused = !paused;
+        _stepping = false;
+    }
+
+    public void Faster() => _speed = (_speed + 1) % SPEEDS.Length;
+
+    /// <summary>Pauses, and carries out the next decision.</summary>
+    public void Step()
+    {
+        paused = true;
+        _stepping = true;
+    }
+
+    /// <summary>
+    /// One frame of the window: carries out what is due and runs the game for the frame's time (none while paused).
+    /// Once the replay is over the game stands still where it ended, so nothing after its end is played.
+    /// </summary>
     public void Frame(double realSeconds)
     {
-        if (player is null || player.done)
+        if (!playing || player is null)
         {
             if (player?.stopped is not null) problem = player.stopped;
-            Tick(realSeconds);
-            ShowBar();
             return;
         }
         var running = !paused || _stepping;
@@ -83,10 +99,29 @@ public sealed class ReplayWatch
                 if (!player.Pump()) break;
             }
             if (player.decisionDue) _waited += realSeconds;
-            if (running) Tick(realSeconds * speed);
+            if (running && !player.done) Tick(realSeconds * speed);
         }
         if (player.stopped is not null) problem = player.stopped;
-        ShowBar();
+    }
+
+    /// <summary>The hash of the state the watched game is in (its end state once it ended), worked out once the replay is over.</summary>
+    public string? endHash
+    {
+        get
+        {
+            if (player is null || playing) return null;
+            return _endHash ??= player.finalHash ?? ReplayFile.StateHash(player.game);
+        }
+    }
+
+    /// <summary>Two short lines for the viewer's bar: where the game is, and the speed.</summary>
+    public string Status()
+    {
+        var gm = player?.game;
+        if (gm is null) return "";
+        if (gm.state != Core.State.GameLoop) return "The run begins\nSpeed " + speed.ToString(CultureInfo.InvariantCulture) + "x";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Board {gm.levelNo}, turn {gm.playerTurnNo}\nSpeed {speed}x{(paused ? ", paused" : "")}");
     }
 
     private void Tick(double seconds)
@@ -98,33 +133,5 @@ public sealed class ReplayWatch
             player?.Ran(dt);
             seconds -= dt;
         }
-    }
-
-    /// <summary>The line at the top of the canvas: what plays, at which speed, and how it ended.</summary>
-    public string Caption()
-    {
-        var gm = player?.game;
-        if (player is null) return "Replay cannot be played: " + problem;
-        if (player.stopped is not null) return "Replay stopped: " + player.stopped;
-        if (player.finished)
-        {
-            // The state it ended in, to hold against the headless playback's.
-            _endHash ??= player.finalHash ?? ReplayFile.StateHash(player.game);
-            return string.Create(CultureInfo.InvariantCulture, $"Replay finished: {player.decisions} decisions, end state {_endHash}.");
-        }
-        return string.Create(CultureInfo.InvariantCulture,
-            $"Replay {name}: board {gm!.levelNo}, turn {gm.playerTurnNo}, speed {speed}x{(paused ? ", paused" : "")}. P pause, F faster, N one step");
-    }
-
-    private void ShowBar()
-    {
-        if (_bar is null || _barCanvas != engine.ui || _bar.parent is null)
-        {
-            _barCanvas = engine.ui;
-            _bar = engine.ui.root.Add(new Panel("Replay Bar") { position = Vector2.Zero, size = new Vector2(UiCanvas.WIDTH, 44), color = new Rgba(0, 0, 0, 0.8f) });
-            _label = _bar.Add(new Label("Caption") { position = new Vector2(8, 4), size = new Vector2(UiCanvas.WIDTH - 16, 36), fontSize = 16, color = new Rgba(1, 0.85f, 0.4f) });
-        }
-        var text = Caption();
-        if (_label!.text != text) _label.text = text;
     }
 }

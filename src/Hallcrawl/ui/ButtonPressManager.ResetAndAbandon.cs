@@ -32,7 +32,8 @@ public sealed partial class ButtonPressManager
     /// <summary>Asks whether to abandon the game, saying whether its score will still be recorded.</summary>
     public void OnAbandonGame()
     {
-        board.RecordDecision("abandon");
+        // Pressed while the game runs on its own (the monsters move), it cannot be placed among the turns exactly.
+        board.RecordDecision("abandon", n: board.isReadingPlayerInput ? null : 1);
         var text = "You are about to abandon the current game in progress. ";
         if (board.IsEligibleForScore()) text += "Your score will still be recorded. ";
         text += "Continue?";

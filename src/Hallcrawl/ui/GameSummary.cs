@@ -130,7 +130,7 @@ public sealed partial class GameManager
     private string? ReplayPathOf(GameSummary s) =>
         s.replayFile is not null && data.FullPath(s.replayFile) is string full && File.Exists(full) ? full : null;
 
-    /// <summary>The summary's watch button: the replay of the game, in a viewer of its own.</summary>
+    /// <summary>The summary's watch button: the replay of the game, watched in place of it.</summary>
     public void WatchSummaryReplay()
     {
         if (_shownSummary is { } s && ReplayPathOf(s) is string full) engine.watchReplay?.Invoke(full);

@@ -26,6 +26,167 @@ public class ReplayTests : WithTempDir
         if (resumeEvery > 0) Assert.Contains("\"d\":\"resume\"", outcome.replayText);
     }
 
+    public static TheoryData<int, string> ChosenParties()
+    {
+        // Every script of presses in a mode of its own, and every mode with a monster's extra hit point and a look.
+        var data = new TheoryData<int, string>();
+        string[] modes = ["standard", "double", "monster", "2p"];
+        for (var i = 0; i < PartyScreen.Scripts.Length; i++) data.Add(i, modes[i % modes.Length]);
+        foreach (var mode in modes) if (mode != modes[2 % modes.Length]) data.Add(2, mode);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ChosenParties))]
+    public void APartyChosenOnThePartyScreenPlaysBack(int script, string mode)
+    {
+        var outcome = ReplayCheck.RoundTrip(ShippedContent.roster, _dir, 40 + script, mode, 40, script % 3 == 0 ? 7 : 0, f => (1 + f % 5) / 90.0,
+            ShippedContent.content.Apply, PartyScreen.Scripts[script]);
+        Assert.True(outcome.ok, outcome.problem);
+        var header = ReplayFile.Parse(outcome.replayText, out _)!.header;
+        Assert.NotNull(header.members);
+        Assert.Equal(header.party.FindAll(id => id >= 0), header.members!.ConvertAll(m => m.typeId));
+    }
+
+    [Fact]
+    public void AGameAbandonedWhileTheMonstersMovePlaysBackToItsAbandon()
+    {
+        var driven = DrivenGame.Start(ShippedContent.roster, _dir, 14, "standard", 1, SaveKit.DAY, ShippedContent.content.Apply);
+        var choices = new SeededRandom(2);
+        for (var i = 0; i < 5 && driven.RunToPlayerTurn(); i++) ReplayCheck.RandomTurn(driven, choices, i);
+        Assert.True(driven.RunToPlayerTurn());
+        var gm = driven.game;
+        gm.SkipPlayerTurn();
+        // The menu is opened while the turns run on their own, and the game abandoned from it.
+        HeadlessDriver.RunUntil(gm.engine, () => !gm.isReadingPlayerInput && gm.turnQueue.Count > 0 && !gm.turnQueue[0].state.isPlayerControlled, 5);
+        Assert.False(gm.isReadingPlayerInput);
+        Assert.True(gm.screens.menuButton.Click());
+        Assert.True(gm.screens.abandonButton.Click());
+        Assert.True(gm.screens.dialog.ok.Click());
+        var text = File.ReadAllText(Directory.GetFiles(_dir, "replay-*.replay").Single());
+        Assert.Contains("\"d\":\"abandon\"", text);
+
+        var player = ReplayCheck.Play(text, ShippedContent.roster, Path.Combine(_dir, "play"), 4, SaveKit.DAY, out var problem, setUp: ShippedContent.content.Apply);
+        Assert.True(problem is null, problem);
+        Assert.True(player!.finished);
+        Assert.True(player.abandonedWhileRunning);
+        Assert.Equal(player.file.steps.Count, player.next);
+        Assert.NotNull(player.finalHash);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)] // a met monster through the random pick
+    public void ANoPlayerGameOfAChosenPartyPlaysBackToItsEnd(int script)
+    {
+        // No turn waits for a player: the game is recorded as it plays itself to its end.
+        var driven = DrivenGame.Start(ShippedContent.roster, _dir, 70 + script, "0p", 1, SaveKit.DAY, ShippedContent.content.Apply, PartyScreen.Scripts[script]);
+        var gm = driven.game;
+        Assert.True(HeadlessDriver.RunUntil(gm.engine, () => driven.ended, 20000), "the game did not end");
+        var text = File.ReadAllText(Directory.GetFiles(_dir, "replay-*.replay").Single());
+        var file = ReplayFile.Parse(text, out _)!;
+        Assert.NotNull(file.header.members);
+        var player = ReplayCheck.Play(text, ShippedContent.roster, Path.Combine(_dir, "play"), 9, SaveKit.DAY, out var problem, setUp: ShippedContent.content.Apply);
+        Assert.True(problem is null, problem);
+        Assert.True(player!.finished);
+        Assert.Equal(file.steps.Last().h, player.finalHash);
+        Assert.Equal(file.steps.Count(st => st.d == "board"), player.boardHashes.Count);
+    }
+
+    [Theory]
+    [InlineData(0)] // the Wizard: a monster's extra hit point
+    [InlineData(1)] // looks and a swap: members made again on another cell
+    [InlineData(6)]
+    public void AnOlderReplayOfAChosenPartyWithoutItsRecordsStillPlaysBack(int script)
+    {
+        var outcome = ReplayCheck.RoundTrip(ShippedContent.roster, _dir, 60 + script, "standard", 30, 0, null, ShippedContent.content.Apply, PartyScreen.Scripts[script]);
+        Assert.True(outcome.ok, outcome.problem);
+        var file = ReplayFile.Parse(outcome.replayText, out _)!;
+        file.header.members = null;
+        var player = ReplayCheck.Play(file.ToText(), ShippedContent.roster, Path.Combine(_dir, "old"), 2, SaveKit.DAY, out var problem, setUp: ShippedContent.content.Apply);
+        Assert.True(problem is null, problem);
+        Assert.True(player!.finished);
+        Assert.Equal(outcome.summary.Split(" final ")[0], string.Join(" ", player.boardHashes));
+    }
+
+    [Theory]
+    [InlineData("Enemy Coverage", false)]
+    [InlineData("Party Coverage", false)]
+    [InlineData("Enemy Coverage", true)]
+    [InlineData("Party Coverage", true)]
+    public void AReachShownFromTheMenuPlaysBackAndTheGameGoesOn(string button, bool whileTheMonstersMove)
+    {
+        var driven = DrivenGame.Start(ShippedContent.roster, _dir, 12, "standard", 1, SaveKit.DAY, ShippedContent.content.Apply);
+        var choices = new SeededRandom(5);
+        for (var i = 0; i < 3 && driven.RunToPlayerTurn(); i++) ReplayCheck.RandomTurn(driven, choices, i);
+        Assert.True(driven.RunToPlayerTurn());
+        var gm = driven.game;
+        var s = gm.screens;
+        if (whileTheMonstersMove)
+        {
+            // The turn is over and the next one not yet begun: the game runs on its own.
+            gm.SkipPlayerTurn();
+            Assert.False(gm.isReadingPlayerInput);
+        }
+        Assert.True(s.menuButton.Click());
+        Assert.True(s.inGameMenu.Find<Button>(button)!.Click());
+        Assert.False(s.inGameMenu.visible);
+        if (whileTheMonstersMove)
+        {
+            // Shown once the next turn waits for its player, where the replay can place it.
+            Assert.Equal(-1, gm.reachShown);
+            Assert.True(driven.RunToPlayerTurn());
+            Assert.Equal(button == "Party Coverage" ? 0 : 1, gm.reachShown);
+        }
+        var shown = gm.coverageMarkers.ToList();
+        Assert.NotEmpty(shown);
+        for (var i = 0; i < 6 && driven.RunToPlayerTurn(); i++) ReplayCheck.RandomTurn(driven, choices, i);
+        Assert.True(driven.RunToPlayerTurn());
+        var text = File.ReadAllText(Path.Combine(_dir, "gamedata.replay"));
+        var press = ReplayFile.Parse(text, out _)!.steps.FindIndex(st => st.d == "coverage");
+        Assert.True(press >= 0);
+
+        // Watched at the window's pace, the press shows the same cells and the game goes on to where the recording stopped.
+        var scene = ResumeCheck.NewScene(ShippedContent.roster, Path.Combine(_dir, "play"), 4, SaveKit.DAY, ShippedContent.content.Apply);
+        var watch = new ReplayWatch(text, "test", scene.engine);
+        var player = watch.player!;
+        List<GridPos>? seen = null;
+        for (var frame = 0; frame < 60 * 600 && !player.done; frame++)
+        {
+            watch.Frame(1 / 60.0);
+            if (player.next > press) seen ??= player.game.coverageMarkers.ToList();
+        }
+        Assert.True(player.stopped is null, player.stopped);
+        Assert.True(player.finished);
+        Assert.Equal(State.GameLoop, player.game.state);
+        Assert.Equal(shown, seen);
+        Assert.Empty(ResumeCheck.Differences(ResumeCheck.Snapshot(gm), ResumeCheck.Snapshot(player.game)));
+    }
+
+    /// <summary>Replays the window wrote with earlier forms of the game, kept as they were written.</summary>
+    public static TheoryData<string> OlderReplays() => new()
+    {
+        // A Wizard, a Knight and a Priest, one move, abandoned: the header has the party's types only.
+        "wizard-party-types-only.replay",
+        // A looked and swapped party over two boards, a reach shown, abandoned: before the walk onto the boards
+        // and before the saved game kept its obstacles' pictures, its typed seed and its tally.
+        "two-boards-before-the-walk.replay",
+    };
+
+    [Theory]
+    [MemberData(nameof(OlderReplays))]
+    public void AnOlderReplayPlaysBackToTheEndItRecorded(string name)
+    {
+        var text = File.ReadAllText(Path.Combine(SourceFolder(), "Older", name));
+        var end = ReplayFile.Parse(text, out _)!.steps.Last().h;
+        var player = ReplayCheck.Play(text, ShippedContent.roster, Path.Combine(_dir, "play"), 6, SaveKit.DAY, out var problem, setUp: ShippedContent.content.Apply);
+        Assert.True(problem is null, problem);
+        Assert.True(player!.finished);
+        Assert.Equal(end, player.finalHash);
+    }
+
+    private static string SourceFolder([System.Runtime.CompilerServices.CallerFilePath] string here = "") => Path.GetDirectoryName(here)!;
+
     [Fact]
     public void TheStateHashIsTheHashOfTheStateLinesJoinedByLineFeeds()
     {
@@ -104,6 +265,9 @@ public class ReplayTests : WithTempDir
         { "a save's hash", "save:h", "the game saved another state" },
         { "the header's version", "header:replay", "version 9" },
         { "the header's file name", "header:saveFile", "not one the game makes" },
+        { "a party record's cell at the least number", "header:memberCell", "far off the board" },
+        { "a party record of another type", "header:memberType", "stands in the slot of type" },
+        { "a party record with more hit points than its maximum", "header:memberHP", "hit points" },
         { "the header's version left out", "header:no replay", "missing required properties including: 'replay'" },
     };
 
@@ -123,6 +287,9 @@ public class ReplayTests : WithTempDir
             case "h": steps[i].h = "0000000000000000"; break;
             case "replay": header.replay = 9; break;
             case "saveFile": header.saveFile = "../elsewhere"; break;
+            case "memberCell": header.members![0].position = new GridPos(int.MinValue, 0); break;
+            case "memberType": header.members![0].typeId = 7; break;
+            case "memberHP": header.members![0].hp = header.members[0].maxHP + 1; break;
         }
         var edited = target[1] == "no replay" ? file.ToText().Replace("{\"replay\":1,", "{") : file.ToText();
         var player = ReplayCheck.Play(edited, ShippedContent.roster, Path.Combine(_dir, "play"), 3, SaveKit.DAY, out var problem, setUp: ShippedContent.content.Apply);
