@@ -257,7 +257,7 @@ public sealed class DataFolder
 
     /// <summary>
     /// A disk that fills, for tests and the simulator: while set, writes take their bytes from it and, once
-    /// it runs out, fail as on a full disk (the part that fitted written). Null: the disk's own space.
+    /// it runs out, fail as on a full disk (whatever fitted is written). Null: the disk's own space.
     /// </summary>
     public long? spaceLeft { get; set; }
 
