@@ -4,11 +4,12 @@ using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Simulation;
 using Spectre.Console;
+using Spectre.Console.Cli;
 
 namespace Hallcrawl.Sim;
 
 /// <summary>The boards command: boards 1 to B of every seed, generated and entered twice on fresh engines, checked against the generation rules; the two runs must agree.</summary>
-internal static class BoardsCommand
+internal sealed class BoardsCommand : Command<BoardsOptions>
 {
     private const int MAX_LISTED_BREACHES = 20;
 
@@ -32,6 +33,8 @@ internal static class BoardsCommand
         public Dictionary<string, long> boardTypes = [];
         public List<string> firstBreaches = [];
     }
+
+    public override int Execute(CommandContext context, BoardsOptions settings, CancellationToken cancellationToken) => Run(settings);
 
     public static int Run(BoardsOptions options)
     {

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 using Hallcrawl.Core;
@@ -5,49 +6,53 @@ using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using Hallcrawl.Simulation;
 using Spectre.Console;
+using Spectre.Console.Cli;
 
 namespace Hallcrawl.Sim;
 
-internal sealed record CrashOptions(int kills, int seed = 1, int parallel = 4, int maxWaitMs = 1500, string? contentDir = null)
+internal sealed class CrashOptions : CommandSettings
 {
-    public static bool TryParse(ReadOnlySpan<string> args, out CrashOptions options, out string error)
-    {
-        var o = new CrashOptions(0);
-        int? kills = null;
-        var read = OptionPairs.Read(args, (name, value, n) =>
-        {
-            switch (name)
-            {
-                case "--kills" when n >= 1: kills = n; return null;
-                case "--seed" when n is int seed: o = o with { seed = seed }; return null;
-                case "--parallel" when n is >= 1 and <= 16: o = o with { parallel = n.Value }; return null;
-                case "--max-wait" when n >= 1: o = o with { maxWaitMs = n.Value }; return null;
-                case "--content": o = o with { contentDir = value }; return null;
-                case "--kills" or "--max-wait": return OptionPairs.NeedsWholeNumber(name, value);
-                case "--seed": return $"The option --seed needs a whole number, not '{value}'.";
-                case "--parallel": return $"The option --parallel needs a whole number from 1 to 16, not '{value}'.";
-                default: return $"Unknown option '{name}'.";
-            }
-        }, out error);
-        options = o with { kills = kills ?? 0 };
-        if (read && kills is null) { error = "The option --kills is required."; return false; }
-        return read;
-    }
+    [CommandOption("--kills <N>", isRequired: true)]
+    [Description("How many kills in all.")]
+    [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.AT_LEAST, min: 1)]
+    public int kills { get; init; }
+
+    [CommandOption("--seed <S>")]
+    [Description("The first child's seed; kill k plays from S+k.")]
+    [DefaultValue(1)]
+    [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.WHOLE)]
+    public int seed { get; init; } = 1;
+
+    [CommandOption("--parallel <P>")]
+    [Description("How many children play at a time, from 1 to 16.")]
+    [DefaultValue(4)]
+    [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.FROM_TO, min: 1, max: 16)]
+    public int parallel { get; init; } = 4;
+
+    [CommandOption("--max-wait <MS>")]
+    [Description("The latest moment of a kill, in milliseconds after the child starts playing.")]
+    [DefaultValue(1500)]
+    [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.AT_LEAST, min: 1)]
+    public int maxWaitMs { get; init; } = 1500;
+
+    [CommandOption("--content <DIR>")]
+    [Description("Reads the game's content from DIR instead of the shipped folder.")]
+    public string? contentDir { get; init; }
 }
 
 /// <summary>
 /// The crash check: child processes play standard games saving at every player-driven turn and are killed
 /// with SIGKILL at random moments; what each leaves must read, pass its check and resume to a waiting turn.
 /// </summary>
-internal static class CrashCommand
+internal sealed class CrashCommand : Command<CrashOptions>
 {
-    public const string CHILD = "crash-child";
-
     private sealed class Tally
     {
         public int kills, resumed, noFile, unusable, midWrite, childFailures;
         public readonly List<string> problems = [];
     }
+
+    public override int Execute(CommandContext context, CrashOptions settings, CancellationToken cancellationToken) => Run(settings);
 
     public static int Run(CrashOptions options)
     {
@@ -152,7 +157,7 @@ internal static class CrashCommand
     private static string Shorten(string text) => text.Length > 200 ? text[..100] + " … " + text[^100..] : text;
 
     /// <summary>The day the children and the check play on.</summary>
-    private static readonly DateTime DrivenGameDay = new(2024, 3, 7, 12, 0, 0);
+    internal static readonly DateTime DrivenGameDay = new(2024, 3, 7, 12, 0, 0);
 
     private static ProcessStartInfo ChildStart(string dir, int seed, string? contentDir)
     {
@@ -160,28 +165,9 @@ internal static class CrashCommand
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") { start.FileName = self; start.ArgumentList.Add(typeof(CrashCommand).Assembly.Location); }
         else start.FileName = self;
-        start.ArgumentList.Add(CHILD);
-        start.ArgumentList.Add(dir);
-        start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
-        if (contentDir is not null) start.ArgumentList.Add(contentDir);
+        foreach (var arg in new[] { CrashChildCommand.NAME, "--dir", dir, "--seed", seed.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(arg);
+        if (contentDir is not null) { start.ArgumentList.Add("--content"); start.ArgumentList.Add(contentDir); }
         return start;
-    }
-
-    /// <summary>The child: plays standard games on the folder without end, resuming what it finds first, saving as the game does. It is meant to be killed.</summary>
-    public static int RunChild(string dir, int seed, string? contentDir)
-    {
-        Log.level = LogLevel.Warning;
-        var content = GameContent.TryLoad(contentDir ?? GameContent.DefaultFolder(), out var error);
-        if (content is null) { Console.WriteLine(error); return 2; }
-        var templates = content.actorTemplates;
-        Console.WriteLine("ready");
-        Console.Out.Flush();
-        for (var game = 0; ; game++)
-        {
-            var s = unchecked(seed * 131 + game);
-            var driven = DrivenGame.Resume(templates, dir, s, DrivenGameDay, out _, content.Apply)
-                ?? DrivenGame.Start(templates, dir, s, "standard", FuzzRunner.StartBoardOf(s, 0), DrivenGameDay, content.Apply);
-            while (driven.RunToPlayerTurn()) driven.TakeTurn();
-        }
     }
 }

@@ -1,35 +1,49 @@
+using System.ComponentModel;
 using System.Diagnostics;
 using Hallcrawl.Core;
 using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using Hallcrawl.Replay;
 using Hallcrawl.Simulation;
+using Spectre.Console;
+using Spectre.Console.Cli;
 
 namespace Hallcrawl.Sim;
 
-internal sealed record FileFuzzOptions(int files, int seed = 1, string? contentDir = null, int twoGames = 0)
+internal sealed class FileFuzzOptions : CommandSettings
 {
-    public static bool TryParse(ReadOnlySpan<string> args, out FileFuzzOptions options, out string error)
-    {
-        var o = new FileFuzzOptions(0);
-        int? files = null;
-        var read = OptionPairs.Read(args, (name, value, n) =>
-        {
-            switch (name)
-            {
-                case "--files" when n >= 1: files = n; return null;
-                case "--seed" when n is int seed: o = o with { seed = seed }; return null;
-                case "--content": o = o with { contentDir = value }; return null;
-                case "--two-games" when n >= 1: o = o with { twoGames = n.Value }; return null;
-                case "--files" or "--two-games": return OptionPairs.NeedsWholeNumber(name, value);
-                case "--seed": return $"The option --seed needs a whole number, not '{value}'.";
-                default: return $"Unknown option '{name}'.";
-            }
-        }, out error);
-        options = o with { files = files ?? 0 };
-        if (read && files is null && o.twoGames == 0) { error = "The option --files (or --two-games) is required."; return false; }
-        return read;
-    }
+    [CommandOption("--files <N>")]
+    [Description("How many mutated files, of the four kinds in turn (saved games twice: the game in progress and a day's challenge).")]
+    [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.AT_LEAST, min: 1)]
+    public int files { get; init; }
+
+    [CommandOption("--seed <S>")]
+    [Description("The seed of the valid files and of their mutations.")]
+    [DefaultValue(1)]
+    [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.WHOLE)]
+    public int seed { get; init; } = 1;
+
+    [CommandOption("--content <DIR>")]
+    [Description("Reads the game's content from DIR instead of the shipped folder.")]
+    public string? contentDir { get; init; }
+
+    [CommandOption("--two-games <N>")]
+    [Description("Instead of files: N rounds of the real game started twice on one data folder (headless). The second must stop with exit 1 "
+        + "and one line and change nothing, a game on another folder runs beside it, a game after the first is killed starts, and two "
+        + "claims of this process on the folder keep others out until both are given up.")]
+    [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.AT_LEAST, min: 1)]
+    public int twoGames { get; init; }
+
+    [CommandOption("--kinds <N>")]
+    [Description("Instead of files: N rounds of what is not a file's content under every data file's name and the replay's (pipes, "
+        + "device links, folders, sockets, link loops, unreadable files, links outside the folder or to nothing, a link at a temporary "
+        + "name), each through the game's start-up, title lists, resume and a few turns; then games on a disk that fills and frees.")]
+    [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.AT_LEAST, min: 1)]
+    public int kinds { get; init; }
+
+    // None given leaves all 0: a 0 given is refused by its range.
+    public override ValidationResult Validate() =>
+        files == 0 && twoGames == 0 && kinds == 0 ? ValidationResult.Error("The option --files (or --two-games, or --kinds) is required.") : ValidationResult.Success();
 }
 
 /// <summary>
@@ -40,7 +54,7 @@ internal sealed record FileFuzzOptions(int files, int seed = 1, string? contentD
 /// its title, party selection or a waiting turn, with everyone queued once, without an exception; a resumed game
 /// then plays a few turns with the board's rules checked.
 /// </summary>
-internal static class FileFuzzCommand
+internal sealed class FileFuzzCommand : Command<FileFuzzOptions>
 {
     private static readonly DateTime DAY = new(2024, 3, 7, 12, 0, 0);
     private const string CHALLENGE_FILE = "24-03-07.data";
@@ -57,9 +71,12 @@ internal static class FileFuzzCommand
         _ => GameManager.STATS_FILE,
     };
 
+    public override int Execute(CommandContext context, FileFuzzOptions settings, CancellationToken cancellationToken) => Run(settings);
+
     public static int Run(FileFuzzOptions options)
     {
         if (options.twoGames > 0) return FileFuzzTwoGames.Run(options.twoGames, options.seed);
+        if (options.kinds > 0) return FileKindFuzz.Run(options.kinds, options.seed, options.contentDir);
         var content = GameContent.TryLoad(options.contentDir ?? GameContent.DefaultFolder(), out var error);
         if (content is null) { Console.WriteLine(error); return 2; }
         var root = Path.Combine(Path.GetTempPath(), "hallcrawl-filefuzz-" + Guid.NewGuid().ToString("N"));

@@ -1,65 +1,53 @@
+using System.ComponentModel;
 using System.Diagnostics;
-using System.Globalization;
 using Hallcrawl.Core;
 using Hallcrawl.Simulation;
 using Spectre.Console;
+using Spectre.Console.Cli;
 
 namespace Hallcrawl.Sim;
 
-internal sealed record FuzzOptions(int games, int fromSeed, int maxTurns, string? contentDir, int startBoard = 0, int resumeEvery = 0)
+internal sealed class FuzzOptions : CommandSettings
 {
-    public static bool TryParse(ReadOnlySpan<string> args, out FuzzOptions options, out string error)
-    {
-        options = new FuzzOptions(0, 1, 2000, null);
-        int? games = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            var name = args[i];
-            if (i + 1 >= args.Length)
-            {
-                error = $"The option {name} needs a value.";
-                return false;
-            }
-            var value = args[++i];
-            var isInt = int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n);
-            switch (name)
-            {
-                case "--games" when isInt && n >= 1: games = n; break;
-                case "--seed" when isInt: options = options with { fromSeed = n }; break;
-                case "--max-turns" when isInt && n >= 1: options = options with { maxTurns = n }; break;
-                case "--content": options = options with { contentDir = value }; break;
-                case "--resume-every" when isInt && n >= 1: options = options with { resumeEvery = n }; break;
-                case "--resume-every":
-                    error = $"The option --resume-every needs a whole number of at least 1, not '{value}'.";
-                    return false;
-                case "--start-board" when value == "spread": options = options with { startBoard = 0 }; break;
-                case "--start-board" when isInt && n >= 1: options = options with { startBoard = n }; break;
-                case "--start-board":
-                    error = $"The option --start-board needs a board number of at least 1 or 'spread', not '{value}'.";
-                    return false;
-                case "--games" or "--seed" or "--max-turns":
-                    error = $"The option {name} needs a whole number{(name == "--seed" ? "" : " of at least 1")}, not '{value}'.";
-                    return false;
-                default:
-                    error = $"Unknown option '{name}'.";
-                    return false;
-            }
-        }
-        if (games is null)
-        {
-            error = "The option --games is required.";
-            return false;
-        }
-        options = options with { games = games.Value };
-        error = "";
-        return true;
-    }
+    [CommandOption("--games <N>", isRequired: true)]
+    [Description("How many games: game k (from 0) has the seed S+k.")]
+    [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.AT_LEAST, min: 1)]
+    public int games { get; init; }
+
+    [CommandOption("--seed <S>")]
+    [Description("The first game's seed.")]
+    [DefaultValue(1)]
+    [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.WHOLE)]
+    public int fromSeed { get; init; } = 1;
+
+    [CommandOption("--max-turns <T>")]
+    [Description("The most turns a game is played.")]
+    [DefaultValue(2000)]
+    [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.AT_LEAST, min: 1)]
+    public int maxTurns { get; init; } = 2000;
+
+    [CommandOption("--start-board <B>")]
+    [Description("The board each game starts on, or spread: a board from 1 to 30 drawn from the game's seed.")]
+    [DefaultValue("spread")]
+    [TypeConverter(typeof(BoardNumberConverter)), WholeNumber(CommandWords.BOARD, min: 1, spread = true)]
+    public int startBoard { get; init; }
+
+    [CommandOption("--resume-every <R>")]
+    [Description("Every R-th player-driven turn closes and reopens the game: the scene is reloaded, the saved game resumed and its whole state compared. Off by default.")]
+    [TypeConverter(typeof(WholeNumberConverter)), WholeNumber(CommandWords.AT_LEAST, min: 1)]
+    public int resumeEvery { get; init; }
+
+    [CommandOption("--content <DIR>")]
+    [Description("Reads the game's content from DIR instead of the shipped folder.")]
+    public string? contentDir { get; init; }
 }
 
 /// <summary>The fuzz command: two-player games of seeded random player turns, the board's rules checked after every turn.</summary>
-internal static class FuzzCommand
+internal sealed class FuzzCommand : Command<FuzzOptions>
 {
     private const int MAX_LISTED_BREACHES = 10;
+
+    public override int Execute(CommandContext context, FuzzOptions settings, CancellationToken cancellationToken) => Run(settings);
 
     public static int Run(FuzzOptions options)
     {

@@ -20,15 +20,9 @@ internal static class ReplayCommand
     {
         var content = GameContent.TryLoad(GameContent.DefaultFolder(), out var error);
         if (content is null) { Console.WriteLine(error); return 2; }
-        string text;
-        try
+        if (RegularFile.ReadAllText(path, ReplayFile.MAX_BYTES, out var readProblem) is not string text)
         {
-            if (new FileInfo(path).Length > ReplayFile.MAX_BYTES) { Console.WriteLine($"{path}: larger than a replay can be."); return 1; }
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.WriteLine($"{path}: cannot be read ({e.Message}).");
+            Console.WriteLine($"{path}: cannot be read ({readProblem}).");
             return 1;
         }
         Log.level = LogLevel.Warning;

@@ -1,21 +1,37 @@
+using System.ComponentModel;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Hallcrawl.Core;
 using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using Hallcrawl.Simulation;
+using Spectre.Console.Cli;
 
 namespace Hallcrawl.Sim;
+
+internal sealed class SaveCheckOptions : CommandSettings
+{
+    [CommandArgument(0, "<DIR>")]
+    [Description("The data folder whose saved games are checked; it is left as it is.")]
+    public string dir { get; init; } = "";
+
+    [CommandArgument(1, "[CONTENT]")]
+    [Description("Reads the game's content from this folder instead of the shipped one.")]
+    public string? contentDir { get; init; }
+}
 
 /// <summary>
 /// savecheck DIR: every saved game of a data folder (the game in progress and each day's challenge) read and
 /// continued through the game's own resume, as the title's play or challenge button would, on a copy of the
 /// folder so that what is checked stays as it was left. One line per saved game, then a line of totals.
 /// </summary>
-internal static partial class SaveCheckCommand
+internal sealed partial class SaveCheckCommand : Command<SaveCheckOptions>
 {
     [GeneratedRegex(@"^\d\d-\d\d-\d\d\.data$")]
     private static partial Regex ChallengeFile();
+
+    public override int Execute(CommandContext context, SaveCheckOptions settings, CancellationToken cancellationToken) =>
+        Run(settings.dir, settings.contentDir);
 
     public static int Run(string dir, string? contentDir)
     {

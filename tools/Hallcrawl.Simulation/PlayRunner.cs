@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Hallcrawl.Actors;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
@@ -18,50 +17,6 @@ public sealed record PlayOptions(int games = 1, int seed = 1, string mode = "sta
 
     /// <summary>The modes; by default the standard one, whose party turns wait for a player, as whom the runner decides.</summary>
     public static readonly string[] Modes = ["0p", "standard", "double", "monster", "2p"];
-
-    /// <summary>Reads "--games N [--seed S] [--mode M] [--max-boards B] [--start-board B|spread] [--json FILE] [--jobs N] [--roster FILE]"; null with a one-line reason on bad input.</summary>
-    public static PlayOptions? TryParse(IReadOnlyList<string> args, out string error)
-    {
-        var o = new PlayOptions();
-        error = "";
-        for (var i = 0; i < args.Count; i++)
-        {
-            var name = args[i];
-            if (i + 1 >= args.Count) { error = $"{name} needs a value."; return null; }
-            var value = args[++i];
-            int Number(int min)
-            {
-                if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
-                    throw new FormatException($"{name} needs a whole number of at least {min}, not \"{value}\".");
-                return n;
-            }
-            try
-            {
-                switch (name)
-                {
-                    case "--jobs": o = o with { jobs = Number(1) }; break;
-                    case "--roster": o = o with { rosterFile = value }; break;
-                    case "--games": o = o with { games = Number(1) }; break;
-                    case "--seed": o = o with { seed = Number(int.MinValue) }; break;
-                    case "--max-boards": o = o with { maxBoards = Number(1) }; break;
-                    case "--json": o = o with { jsonFile = value }; break;
-                    case "--resume-every": o = o with { resumeEvery = Number(1) }; break;
-                    case "--start-board": o = o with { startBoard = value == "spread" ? 0 : Number(1) }; break;
-                    case "--mode":
-                        if (!Modes.Contains(value)) { error = $"--mode must be one of {string.Join(", ", Modes)}, not \"{value}\"."; return null; }
-                        o = o with { mode = value };
-                        break;
-                    default: error = $"Unknown option {name}."; return null;
-                }
-            }
-            catch (FormatException e)
-            {
-                error = e.Message;
-                return null;
-            }
-        }
-        return o;
-    }
 }
 
 /// <summary>One game's outcome.</summary>

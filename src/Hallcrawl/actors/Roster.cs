@@ -27,14 +27,9 @@ public static class Roster
         Func<string, bool>? pictureExists = null, Func<string, bool>? soundExists = null)
     {
         templates = [];
-        string text;
-        try
+        if (RegularFile.ReadAllText(path, RegularFile.MAX_CONTENT_BYTES, out var problem) is not string text)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"Cannot read the roster {path}: {e.Message}";
+            error = $"Cannot read the roster {path}: {problem}";
             return false;
         }
         return TryParse(text, out templates, out error, pictureExists, soundExists);

@@ -174,7 +174,9 @@ public sealed partial class GameManager
         else _saveWriter.Reset(_saveBuffer);
         JsonSerializer.Serialize(_saveWriter, s, SaveJson.boardState);
         _saveWriter.Flush();
-        data.Write(SavedGameFileName, _saveBuffer.WrittenSpan);
+        var written = data.Write(SavedGameFileName, _saveBuffer.WrittenSpan);
+        // The player is told on the game screen, once, for as long as the saves fail (the log says why).
+        screens.saveNotice.visible = !written;
         replayRecorder?.Saved(this, _saveBuffer.WrittenSpan);
     }
 

@@ -47,8 +47,15 @@ public sealed class DataFolder
     private sealed class FilePaths(string full)
     {
         public readonly string full = full;
-        public readonly string temp = full + "." + Environment.ProcessId + ".tmp";
+        public string temp = TemporaryName(full);
     }
+
+    /// <summary>
+    /// "NAME.<process>.<random>.tmp": no other program can know it beforehand, and it is made only where
+    /// nothing has the name yet, so a link put in its place is never followed.
+    /// </summary>
+    private static string TemporaryName(string full) =>
+        full + "." + Environment.ProcessId + "." + System.Security.Cryptography.RandomNumberGenerator.GetHexString(12, lowercase: true) + ".tmp";
 
     /// <summary>The paths of the names used so far: the game writes the same few files at every turn.</summary>
     private readonly Dictionary<string, FilePaths> _paths = new(StringComparer.Ordinal);
@@ -80,6 +87,15 @@ public sealed class DataFolder
         return full is not null && File.Exists(full);
     }
 
+    /// <summary>Why what stands under the name cannot be read as a file (a pipe, a folder, …); null for a plain file or nothing.</summary>
+    public string? NotAFile(string fileName)
+    {
+        var full = FullPath(fileName);
+        if (full is null) return null;
+        using var handle = RegularFile.OpenForReading(full, out _, out var problem);
+        return problem;
+    }
+
     /// <summary>A stored file larger than this is not one the game wrote: it is not read.</summary>
     public const long MAX_FILE_BYTES = 4L * 1024 * 1024;
 
@@ -93,24 +109,27 @@ public sealed class DataFolder
 
     /// <summary>
     /// Null with a null <paramref name="problem"/> when the file is missing, with the reason when it cannot be
-    /// read or is far too large to be ours. Logs nothing, so the caller can say in one line what it does.
+    /// read, is not a plain file or is far too large to be ours. Logs nothing, so the caller can say in one line what it does.
     /// </summary>
-    public string? Read(string fileName, out string? problem)
+    public string? Read(string fileName, out string? problem) => Read(fileName, MAX_FILE_BYTES, out problem);
+
+    /// <inheritdoc cref="Read(string, out string?)"/>
+    /// <param name="maxBytes">The most a file of its kind holds (an appended file has a limit of its own).</param>
+    public string? Read(string fileName, long maxBytes, out string? problem)
     {
         problem = null;
         var full = FullPath(fileName);
-        if (memory is not null) return full is null ? null : memory.ReadText(fileName, out problem);
-        if (full is null || !File.Exists(full)) return null;
+        if (memory is not null) return full is null ? null : memory.ReadText(fileName, maxBytes, out problem);
+        if (full is null) return null;
         try
         {
-            using var handle = File.OpenHandle(full, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var length = RandomAccess.GetLength(handle);
-            if (length > MAX_FILE_BYTES)
-            {
-                problem = $"it holds {length} bytes, more than the {MAX_FILE_BYTES} a data file may have";
-                return null;
-            }
-            return ReadText(handle, full, (int)length);
+            using var handle = RegularFile.OpenForReading(full, out var length, out problem);
+            if (handle is null) return null;
+            var count = RegularFile.ReadAll(handle, length, maxBytes, ref _readBuffer, out problem);
+            var text = count < 0 ? null : RegularFile.Decode(_readBuffer.AsSpan(0, count));
+            // Only a data file's size is kept for the next read.
+            if (_readBuffer.Length > MAX_FILE_BYTES + 1) _readBuffer = [];
+            return text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -121,34 +140,6 @@ public sealed class DataFolder
 
     /// <summary>The bytes of the last file read; the game reads the same few files again and again.</summary>
     private byte[] _readBuffer = [];
-
-    /// <summary>UTF-8 (a byte order mark left out) from one reused buffer; another encoding's byte order mark is read the general way.</summary>
-    private string ReadText(SafeFileHandle handle, string full, int length)
-    {
-        // One byte more than the length: a file that grew meanwhile is read to its end.
-        if (_readBuffer.Length < length + 1) _readBuffer = new byte[Math.Max(length + 1, Math.Min(_readBuffer.Length * 2, (int)MAX_FILE_BYTES + 1))];
-        var read = 0;
-        while (true)
-        {
-            if (read == _readBuffer.Length)
-            {
-                if (read > MAX_FILE_BYTES) return File.ReadAllText(full);
-                Array.Resize(ref _readBuffer, _readBuffer.Length * 2);
-            }
-            var n = RandomAccess.Read(handle, _readBuffer.AsSpan(read), read);
-            if (n == 0) break;
-            read += n;
-        }
-        var bytes = _readBuffer.AsSpan(0, read);
-        if (bytes.StartsWith(Utf8Bom)) return Utf8.GetString(bytes[Utf8Bom.Length..]);
-        if (bytes.Length >= 2 && (bytes[0] == 0xFE && bytes[1] == 0xFF || bytes[0] == 0xFF && bytes[1] == 0xFE)
-            || bytes.StartsWith(Utf32BigEndianBom))
-            return File.ReadAllText(full);
-        return Utf8.GetString(bytes);
-    }
-
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-    private static ReadOnlySpan<byte> Utf32BigEndianBom => [0x00, 0x00, 0xFE, 0xFF];
 
     /// <summary>Replaces the file atomically. Answers false, after logging why, when that fails.</summary>
     public bool Write(string fileName, string contents) => Write(fileName, Utf8.GetBytes(contents));
@@ -162,44 +153,151 @@ public sealed class DataFolder
     {
         if (PathsOf(fileName) is not { } paths) return false;
         if (memory is not null) return memory.Write(fileName, contents);
-        var (full, temp) = (paths.full, paths.temp);
         if (!_swept) SweepTemporaryFiles();
+        var made = false;
         try
         {
-            WriteFile(temp, FileMode.Create, FileShare.None, contents);
-            File.Move(temp, full, overwrite: true);
-            if (_failing.Remove(fileName)) Log.Info($"Wrote {fileName} again.");
+            using (var handle = CreateTemporary(paths))
+            {
+                made = true;
+                WriteAt(handle, contents, 0);
+                if (flushesToDisk) RandomAccess.FlushToDisk(handle);
+            }
+            File.Move(paths.temp, paths.full, overwrite: true);
+            _cutBackTo.Remove(fileName);
+            Succeeded(fileName);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (_failing.Add(fileName)) Log.Warning($"Could not write {fileName}, the old file stays: {e.Message}");
-            TryDelete(temp, quiet: true);
+            Failed(fileName, $"Could not write {fileName}, the old file stays: {e.Message}");
+            if (made) TryDelete(paths.temp, quiet: true);
             return false;
         }
     }
 
+    /// <summary>The temporary file the next write of the name would make.</summary>
+    internal string? TemporaryPathOf(string fileName) => PathsOf(fileName)?.temp;
+
+    /// <summary>How many fresh temporary names a write tries when something else already has one.</summary>
+    private const int TEMPORARY_NAME_TRIES = 4;
+
+    /// <summary>The file's temporary file, made new; a name something already has (a leftover, a link) is given up for a fresh one.</summary>
+    private SafeFileHandle CreateTemporary(FilePaths paths)
+    {
+        for (var i = 1; ; i++)
+        {
+            try
+            {
+                return CreateNew(paths.temp);
+            }
+            catch (IOException) when (i < TEMPORARY_NAME_TRIES && IsTaken(paths.temp))
+            {
+                paths.temp = TemporaryName(paths.full);
+            }
+        }
+    }
+
+    /// <summary>Whether anything has the name, a link to nothing included.</summary>
+    private static bool IsTaken(string full)
+    {
+        try { return Path.Exists(full) || new FileInfo(full).LinkTarget is not null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+    }
+
     /// <summary>
-    /// Adds bytes at the end of a file (made when missing), flushed. A write cut short can leave only an
-    /// unfinished tail, never harm what was there, so appended files are written for a reader to drop such a
-    /// tail. Failures are logged as for <see cref="Write(string, ReadOnlySpan{byte})"/>.
+    /// Adds bytes at the end of a plain file (made when missing), flushed. A write that fails (a full disk)
+    /// is cut off again, so the file ends where the last whole append ended; should even that fail, the next
+    /// append cuts it first. A file this append made is removed again rather than left empty. Failures are
+    /// logged as for <see cref="Write(string, ReadOnlySpan{byte})"/>.
     /// </summary>
     public bool Append(string fileName, ReadOnlySpan<byte> contents)
     {
         var full = FullPath(fileName);
         if (full is null) return false;
         if (memory is not null) return memory.Append(fileName, contents);
+        SafeFileHandle? handle = null;
+        var made = false;
+        long end = 0;
         try
         {
-            WriteFile(full, FileMode.Append, FileShare.Read, contents);
-            if (_failing.Remove(fileName)) Log.Info($"Wrote {fileName} again.");
+            handle = RegularFile.OpenForWriting(full, out end, out var problem);
+            if (handle is null && problem is not null) throw new IOException(problem);
+            if (handle is null)
+            {
+                handle = CreateNew(full);
+                made = true;
+            }
+            if (_cutBackTo.Remove(fileName, out var whole) && whole <= end)
+            {
+                RandomAccess.SetLength(handle, whole);
+                end = whole;
+            }
+            WriteAt(handle, contents, end);
+            if (flushesToDisk) RandomAccess.FlushToDisk(handle);
+            Succeeded(fileName);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (_failing.Add(fileName)) Log.Warning($"Could not add to {fileName}: {e.Message}");
+            Failed(fileName, $"Could not add to {fileName}: {e.Message}");
+            if (handle is not null) CutBack(fileName, full, handle, made, end);
             return false;
         }
+        finally
+        {
+            handle?.Dispose();
+        }
+    }
+
+    /// <summary>After a failed append: the file made for it removed, or the file cut back to where it ended.</summary>
+    private void CutBack(string fileName, string full, SafeFileHandle handle, bool made, long end)
+    {
+        if (made)
+        {
+            handle.Dispose();
+            if (TryDelete(full, quiet: true)) return;
+        }
+        try
+        {
+            RandomAccess.SetLength(handle, end);
+            if (flushesToDisk) RandomAccess.FlushToDisk(handle);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            _cutBackTo[fileName] = end;
+        }
+    }
+
+    /// <summary>Appended files whose failed tail could not be cut off: where each must end before the next append.</summary>
+    private readonly Dictionary<string, long> _cutBackTo = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A disk that fills, for tests and the simulator: while set, writes take their bytes from it and, once
+    /// it runs out, fail as on a full disk (whatever fitted is written). Null: the disk's own space.
+    /// </summary>
+    public long? spaceLeft { get; set; }
+
+    private void WriteAt(SafeFileHandle handle, ReadOnlySpan<byte> contents, long offset)
+    {
+        if (spaceLeft is long left && contents.Length > left)
+        {
+            RandomAccess.Write(handle, contents[..(int)Math.Max(0, left)], offset);
+            spaceLeft = 0;
+            throw new IOException("No space left on device");
+        }
+        RandomAccess.Write(handle, contents, offset);
+        if (spaceLeft is long before) spaceLeft = before - contents.Length;
+    }
+
+    private void Succeeded(string fileName)
+    {
+        if (_failing.Remove(fileName)) Log.Info($"Wrote {fileName} again.");
+    }
+
+    private void Failed(string fileName, string line)
+    {
+        if (_failing.Add(fileName)) Log.Warning(line);
     }
 
     /// <summary>The names of this folder's files that end with the suffix, oldest first (none when the folder cannot be read).</summary>
@@ -247,28 +345,22 @@ public sealed class DataFolder
     /// <summary>Whether this folder has been made (or found) once; a folder removed later is made again when a write misses it.</summary>
     private bool _made;
 
-    /// <summary>Through a bare file handle, waiting for the disk when the folder's writes do; the folder is made before the first write, and again when it has gone away.</summary>
-    private void WriteFile(string full, FileMode mode, FileShare share, ReadOnlySpan<byte> contents)
+    /// <summary>A new file, where nothing has the name yet (a link there is not followed); the folder is made before the first write, and again when it has gone away.</summary>
+    private SafeFileHandle CreateNew(string full)
     {
         if (!_made)
         {
             Directory.CreateDirectory(path);
             _made = true;
         }
-        SafeFileHandle handle;
         try
         {
-            handle = File.OpenHandle(full, mode, FileAccess.Write, share);
+            return File.OpenHandle(full, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         }
         catch (DirectoryNotFoundException)
         {
             Directory.CreateDirectory(path);
-            handle = File.OpenHandle(full, mode, FileAccess.Write, share);
-        }
-        using (handle)
-        {
-            RandomAccess.Write(handle, contents, mode == FileMode.Append ? RandomAccess.GetLength(handle) : 0);
-            if (flushesToDisk) RandomAccess.FlushToDisk(handle);
+            return File.OpenHandle(full, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         }
     }
 
@@ -283,10 +375,14 @@ public sealed class DataFolder
         try
         {
             if (!Directory.Exists(path)) return;
-            var own = "." + Environment.ProcessId + ".tmp";
-            foreach (var temp in Directory.EnumerateFiles(path, "*.*.tmp").Where(t => t.Contains(".data.", StringComparison.Ordinal) || t.Contains(".replay.", StringComparison.Ordinal)))
+            // "NAME.data.<process>.<random>.tmp", or "NAME.data.<process>.tmp" as earlier versions named them.
+            var own = Environment.ProcessId + ".";
+            foreach (var temp in Directory.EnumerateFiles(path, "*.*.tmp"))
             {
-                if (temp.EndsWith(own, StringComparison.Ordinal)) continue;
+                var name = Path.GetFileName(temp.AsSpan());
+                var at = name.IndexOf(".data.", StringComparison.Ordinal) is int d and >= 0 ? d + ".data.".Length
+                    : name.IndexOf(".replay.", StringComparison.Ordinal) is int r and >= 0 ? r + ".replay.".Length : -1;
+                if (at < 0 || name[at..].StartsWith(own, StringComparison.Ordinal)) continue;
                 if (DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) < STALE_TEMPORARY_FILE) continue;
                 TryDelete(temp, quiet: true);
             }
@@ -320,12 +416,14 @@ public sealed class DataFolder
             try
             {
                 // Without overwrite the move fails, rather than replaces, if the name was taken meanwhile.
-                File.Move(full, target, overwrite: false);
+                // A folder where a file should be goes aside the same way.
+                if (Directory.Exists(full) && new DirectoryInfo(full).LinkTarget is null) Directory.Move(full, target);
+                else File.Move(full, target, overwrite: false);
                 return name;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!File.Exists(full)) { problem = "it is gone"; return null; }
+                if (!Path.Exists(full) && new FileInfo(full).LinkTarget is null) { problem = "it is gone"; return null; }
                 if (File.Exists(target)) continue;
                 problem = e.Message;
                 return null;

@@ -33,27 +33,20 @@ public sealed class MemoryFiles
     }
 
     /// <summary>
-    /// The file as text, read as a folder on disk reads it (UTF-8, a byte order mark left out or followed); null when
-    /// it is missing, or with the reason when it is too large to be the game's.
+    /// The file as text, decoded as a folder on disk decodes it; null when it is missing, or with the reason when it
+    /// holds more than <paramref name="maxBytes"/>.
     /// </summary>
-    public string? ReadText(string name, out string? problem)
+    public string? ReadText(string name, long maxBytes, out string? problem)
     {
         problem = null;
         if (!TryRead(name, out var bytes)) return null;
-        if (bytes.Length > DataFolder.MAX_FILE_BYTES)
+        if (bytes.Length > maxBytes)
         {
-            problem = $"it holds {bytes.Length} bytes, more than the {DataFolder.MAX_FILE_BYTES} a data file may have";
+            problem = $"it holds {bytes.Length} bytes, more than the {maxBytes} such a file may have";
             return null;
         }
-        if (bytes.StartsWith(Utf8Bom)) return Utf8.GetString(bytes[Utf8Bom.Length..]);
-        if (bytes.Length >= 2 && (bytes[0] == 0xFE && bytes[1] == 0xFF || bytes[0] == 0xFF && bytes[1] == 0xFE) || bytes.StartsWith(Utf32BigEndianBom))
-            return new StreamReader(new MemoryStream(bytes.ToArray()), Utf8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
-        return Utf8.GetString(bytes);
+        return RegularFile.Decode(bytes);
     }
-
-    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-    private static ReadOnlySpan<byte> Utf32BigEndianBom => [0x00, 0x00, 0xFE, 0xFF];
 
     /// <summary>The file's whole content becomes <paramref name="contents"/>; always true.</summary>
     public bool Write(string name, ReadOnlySpan<byte> contents)

@@ -9,6 +9,9 @@ public sealed partial class GameManager
     /// <summary>Whether a game of this scene writes its replay (a playback does not).</summary>
     public bool recordReplays = true;
 
+    /// <summary>The most a replay may hold (see <see cref="ReplayFile.MAX_BYTES"/>); the recording stops there and the game goes on.</summary>
+    public long replayMaxBytes = ReplayFile.MAX_BYTES;
+
     /// <summary>The replay of the game in progress, from its start (or resume) to its end.</summary>
     public ReplayRecorder? replayRecorder;
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using Hallcrawl.Core;
@@ -10,6 +11,8 @@ namespace Hallcrawl.Replay;
 /// Writes the replay beside the saved game, a line appended and flushed per decision and save; it never
 /// draws from the game's generator. A resumed game goes on in the same replay, the steps after its save
 /// dropped as never having happened. Finished replays are named by date and seed, the last <see cref="KEEP_FINISHED"/> kept.
+/// Lines that could not be written (a full disk) are kept and written first when the disk takes them again;
+/// at its size limit the replay stops, with one line, and the game goes on.
 /// </summary>
 public sealed class ReplayRecorder
 {
@@ -26,11 +29,26 @@ public sealed class ReplayRecorder
     /// <summary>The name the replay got when its game finished, or null.</summary>
     public string? finishedAs { get; private set; }
 
-    private ReplayRecorder(DataFolder data, string file)
+    private ReplayRecorder(DataFolder data, string file, long maxBytes)
     {
         _data = data;
         _file = file;
+        _maxBytes = maxBytes;
     }
+
+    /// <summary>The most the replay may hold; no line is written past it.</summary>
+    private readonly long _maxBytes;
+
+    /// <summary>The bytes of the replay in its file, and whether recording has stopped at the limit.</summary>
+    private long _written;
+    private bool _full;
+
+    /// <summary>Lines not yet in the file; when <see cref="_rewrite"/> they are the whole file (its first write failed).</summary>
+    private readonly ArrayBufferWriter<byte> _unwritten = new();
+    private bool _rewrite;
+
+    /// <summary>Whether every line so far is in the file.</summary>
+    public bool isWritten => _unwritten.WrittenCount == 0;
 
     /// <summary>The replay file that belongs to a saved-game file name ("gamedata" → "gamedata.replay").</summary>
     public static string FileFor(string saveFile) => saveFile + SUFFIX;
@@ -38,14 +56,15 @@ public sealed class ReplayRecorder
     /// <summary>Starts the replay of a new game as it is seeded, its party as chosen; an earlier replay under the same name (its game never finished) is kept as finished.</summary>
     public static ReplayRecorder Begin(GameManager gm)
     {
-        var r = new ReplayRecorder(gm.data, FileFor(gm.saveFile));
-        if (gm.data.Exists(r._file)) Keep(gm, r._file, "unfinished");
+        var r = new ReplayRecorder(gm.data, FileFor(gm.saveFile), gm.replayMaxBytes);
+        if (gm.data.NotAFile(r._file) is string problem) SetAside(gm, r._file, problem, "a new replay begins");
+        else if (gm.data.Exists(r._file)) Keep(gm, r._file, "unfinished");
         var h = HeaderOf(gm);
         // The party as the party screen (or the challenge's pick) left it, before the game makes anything of it.
         h.members = [];
         foreach (var a in gm.players)
             if (a is not null) h.members.Add(a.state.Clone());
-        gm.data.Write(r._file, Encoding.UTF8.GetBytes(ReplayFile.Line(h)));
+        r.WriteWhole(Encoding.UTF8.GetBytes(ReplayFile.Line(h)));
         return r;
     }
 
@@ -55,19 +74,34 @@ public sealed class ReplayRecorder
     /// </summary>
     public static ReplayRecorder Resume(GameManager gm, string savedText, out int turn)
     {
-        var r = new ReplayRecorder(gm.data, FileFor(gm.saveFile));
+        var r = new ReplayRecorder(gm.data, FileFor(gm.saveFile), gm.replayMaxBytes);
         var hash = ReplayFile.Hash(Encoding.UTF8.GetBytes(savedText));
         turn = 0;
         ReplayFile? file = null;
-        var text = gm.data.Read(r._file, out var problem);
+        var text = gm.data.Read(r._file, r._maxBytes, out var problem);
         if (text is not null) file = ReplayFile.Parse(text, out problem);
         var at = -1;
         // A replay from before the walk onto the boards cannot take steps made with it.
         if (file is not null && file.header.walkIn == gm.walksOntoBoards)
             at = file.steps.FindLastIndex(s => s.d == "save" && s.h == hash);
+        byte[] whole;
+        if (at >= 0)
+        {
+            turn = file!.steps[at].t;
+            file.steps.RemoveRange(at + 1, file.steps.Count - at - 1);
+            // The text up to the save line is kept as it was read; only a replay read in part is written anew from its steps.
+            var end = file.problem is null ? text!.LastIndexOf("\"h\":\"" + hash + "\"}\n", StringComparison.Ordinal) : -1;
+            var kept = end >= 0 ? text![..(text!.IndexOf('\n', end) + 1)] : file.ToText();
+            whole = ResumedText(gm, kept, file.steps[at].b, turn, savedText);
+            // A replay too full to take the resume goes on in a new one.
+            if (whole.Length > r._maxBytes) (at, problem) = (-1, $"it would hold more than the {r._maxBytes} bytes a replay may have");
+        }
+        else whole = [];
         if (at < 0)
         {
-            if (text is not null || problem is not null)
+            // Not a replay the game could read (a pipe, a folder, far too large): set aside, as a data file is.
+            if (text is null && problem is not null) SetAside(gm, r._file, problem, "a new replay starts from the saved game");
+            else if (text is not null)
             {
                 Log.Warning(problem is not null
                     ? $"{r._file} cannot be continued ({problem}); a new replay starts from the saved game."
@@ -77,22 +111,32 @@ public sealed class ReplayRecorder
             // The game goes on from its saved game, which the resume line carries: the party is in it.
             var h = HeaderOf(gm);
             if (h.party.Count == 0) h.party = [-1];
-            file = new ReplayFile { header = h };
+            turn = 0;
+            var board = Platform.Json.TryDeserialize<BoardState>(savedText, out _)?.levelNo ?? 0;
+            whole = ResumedText(gm, ReplayFile.Line(h), board, turn, savedText);
         }
-        else
-        {
-            turn = file!.steps[at].t;
-            file.steps.RemoveRange(at + 1, file.steps.Count - at - 1);
-        }
-        var b = at >= 0 ? file.steps[at].b : Platform.Json.TryDeserialize<BoardState>(savedText, out _)?.levelNo ?? 0;
-        file.steps.Add(new ReplayStep { d = "resume", b = b, t = turn, rng = gm.random.GetState(), save = savedText });
-        // The options of the reopened game (they may have changed while it was closed).
+        r.WriteWhole(whole);
+        return r;
+    }
+
+    private static void SetAside(GameManager gm, string file, string problem, string then)
+    {
+        var aside = gm.data.SetAside(file, out var asideProblem);
+        Log.Warning(aside is not null
+            ? $"{file} cannot be continued ({problem}); it is set aside as {aside} and {then}."
+            : $"{file} cannot be continued ({problem}) and could not be set aside ({asideProblem}); {then}.");
+    }
+
+    /// <summary>The replay's text with the resume line and the reopened game's options (they may have changed while it was closed) added.</summary>
+    private static byte[] ResumedText(GameManager gm, string kept, int b, int turn, string savedText)
+    {
+        var text = new StringBuilder(kept);
+        text.Append(ReplayFile.Line(new ReplayStep { d = "resume", b = b, t = turn, rng = gm.random.GetState(), save = savedText }));
         foreach (var (name, on) in new[] { ("sounds", gm.playSounds), ("manual", gm.advanceTurnsManually), ("animations", gm.useAnimations),
                      ("coverage", gm.autoShowEnemyCoverage), ("debug", gm.enableDebugFunctions) })
-            file.steps.Add(new ReplayStep { d = "option", b = b, t = turn, o = name, n = on ? 1 : 0 });
-        file.steps.Add(new ReplayStep { d = "option", b = b, t = turn, o = "delay", f = gm.timeToNextTurn });
-        gm.data.Write(r._file, Encoding.UTF8.GetBytes(file.ToText()));
-        return r;
+            text.Append(ReplayFile.Line(new ReplayStep { d = "option", b = b, t = turn, o = name, n = on ? 1 : 0 }));
+        text.Append(ReplayFile.Line(new ReplayStep { d = "option", b = b, t = turn, o = "delay", f = gm.timeToNextTurn }));
+        return Encoding.UTF8.GetBytes(text.ToString());
     }
 
     private static ReplayHeader HeaderOf(GameManager gm) => new()
@@ -116,7 +160,47 @@ public sealed class ReplayRecorder
         typedSeed = gm.typedSeed,
     };
 
-    public void Add(ReplayStep step) => _data.Append(_file, _line.Of(step));
+    public void Add(ReplayStep step) => Put(_line.Of(step), retry: step.d is "save" or "board" or "end");
+
+    /// <summary>The replay's whole text written at once (a header, a resumed replay); kept to be written again when that fails.</summary>
+    private void WriteWhole(ReadOnlySpan<byte> text)
+    {
+        if (_data.Write(_file, text))
+        {
+            _written = text.Length;
+            return;
+        }
+        _unwritten.Write(text);
+        _rewrite = true;
+    }
+
+    /// <summary>
+    /// Appends one line, after any that could not be written before (tried again with a turn's lines, not with
+    /// each of them, so a disk that stays full is not written to over and over); nothing past the limit.
+    /// </summary>
+    private void Put(ReadOnlySpan<byte> line, bool retry)
+    {
+        if (_full) return;
+        if (_written + _unwritten.WrittenCount + line.Length > _maxBytes)
+        {
+            _full = true;
+            Log.Warning($"{_file} has reached the {_maxBytes} bytes a replay may have; the rest of this game is not recorded.");
+            return;
+        }
+        if (isWritten)
+        {
+            if (_data.Append(_file, line)) _written += line.Length;
+            else _unwritten.Write(line);
+            return;
+        }
+        _unwritten.Write(line);
+        if (!retry) return;
+        var ok = _rewrite ? _data.Write(_file, _unwritten.WrittenSpan) : _data.Append(_file, _unwritten.WrittenSpan);
+        if (!ok) return;
+        _written = (_rewrite ? 0 : _written) + _unwritten.WrittenCount;
+        _unwritten.ResetWrittenCount();
+        _rewrite = false;
+    }
 
     /// <summary>A decision of the player on the current board and turn.</summary>
     public void Decision(GameManager gm, string kind, int? x = null, int? y = null, int? n = null, string? option = null, float? f = null) =>
@@ -144,7 +228,8 @@ public sealed class ReplayRecorder
     public void Finish(GameManager gm)
     {
         Add(Step("end", gm.levelNo, gm.playerTurnNo, null, null, null, null, null, ReplayFile.StateHash(gm)));
-        finishedAs = Keep(gm, _file, "");
+        // A replay that never reached the disk (it was full all along) has nothing to keep.
+        finishedAs = gm.data.Exists(_file) ? Keep(gm, _file, "") : null;
     }
 
     /// <summary>Renames a replay to its finished name and drops the oldest finished ones beyond the few kept.</summary>
@@ -159,7 +244,7 @@ public sealed class ReplayRecorder
         return name;
     }
 
-    /// <summary>"replay-20261224-131500-seed-12345.replay": the date and time it finished and the game's seed.</summary>
+    /// <summary>"replay-20261224-131500-seed12345.replay" (a negative seed keeps its sign: "seed-12345"): the date and time it finished and the game's seed.</summary>
     public static string FinishedName(DateTime when, int seed, string note) =>
         FINISHED_PREFIX + when.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-seed" +
         seed.ToString(CultureInfo.InvariantCulture) + (note.Length > 0 ? "-" + note : "") + SUFFIX;

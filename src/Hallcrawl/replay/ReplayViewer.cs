@@ -102,20 +102,9 @@ public sealed class ReplayViewer : IDisposable
     }
 
     /// <summary>A replay file's text, or null with the reason; a file larger than any replay is not read.</summary>
-    public static string? ReadFile(string path, out string? problem)
-    {
-        problem = null;
-        try
-        {
-            if (new FileInfo(path).Length > ReplayFile.MAX_BYTES) { problem = "it is larger than a replay can be"; return null; }
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problem = e.Message;
-            return null;
-        }
-    }
+    public static string? ReadFile(string path, out string? problem) =>
+        // A pipe or a device is refused rather than waited on or read without end.
+        RegularFile.ReadAllText(path, ReplayFile.MAX_BYTES, out problem);
 
     /// <summary>The keys while watching; on the end screen Enter or Esc goes back to the title.</summary>
     public void OnKey(InputKey key)

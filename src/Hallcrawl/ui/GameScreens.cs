@@ -20,6 +20,7 @@ public sealed class GameScreens
     public Button goButton = null!;
     public Panel gameLoop = null!;
     public Label gameNameLabel = null!;
+    public Panel saveNotice = null!;
     public ScrollView narrativeScroll = null!;
     public Label narrativeText = null!;
     public Label debugText = null!;
@@ -96,6 +97,8 @@ public sealed class GameScreens
     public const int NUM_ITEM_BUTTONS = 6;
     public static readonly string[] ITEM_PICTURES = ArtNames.ITEM_ICONS;
 
+    public const string SAVE_NOTICE = "This game is not being saved: the disk is full or cannot be written to.";
+
     /// <summary>Game modes that a quick start understands.</summary>
     public static readonly string[] QUICK_START_MODES = ["standard", "double", "monster", "2p", "0p"];
 
@@ -150,6 +153,9 @@ public sealed class GameScreens
         var logY = rowY + rowH + 8;
         s.narrativeScroll = s.gameLoop.Add(new ScrollView("NarrativeLog") { position = new Vector2(8, logY), size = new Vector2(w - 16, h - logY - 8), followsBottom = true });
         s.narrativeText = s.narrativeScroll.content.Add(new Label("Text") { position = new Vector2(6, 4), size = new Vector2(w - 32, 0), fontSize = 20, color = new Rgba(0.9f, 0.88f, 0.8f) });
+        // Over the log's top while the game cannot be saved (a full disk, a folder that cannot be written).
+        s.saveNotice = s.gameLoop.Add(new Panel("SaveNotice") { position = new Vector2(8, logY), size = new Vector2(w - 16, 44), color = new Rgba(0.45f, 0.08f, 0.08f, 1), visible = false });
+        s.saveNotice.Add(new Label("Text", SAVE_NOTICE) { position = new Vector2(8, 3), size = new Vector2(w - 32, 40), fontSize = 16 });
         s.gameLoopGroup.Add(s.gameLoop);
 
         // The board number sits at the right end of the top bar, level with the Menu caption and the name in the middle.

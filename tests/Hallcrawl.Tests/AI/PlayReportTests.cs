@@ -68,18 +68,6 @@ public class PlayReportTests
         Assert.Single(losses.byType);
     }
 
-    [Theory]
-    [InlineData("--games 3 --jobs 4 --roster other.json", 4, "other.json")]
-    [InlineData("--games 3", 0, null)]
-    public void JobsAndRosterAreRead(string line, int jobs, string? roster)
-    {
-        var o = PlayOptions.TryParse(line.Split(' '), out var error);
-        Assert.True(o is not null, error);
-        Assert.Equal((jobs, roster), (o!.jobs, o.rosterFile));
-        Assert.Null(PlayOptions.TryParse("--jobs 0".Split(' '), out error));
-        Assert.Equal("--jobs needs a whole number of at least 1, not \"0\".", error);
-    }
-
     [Fact]
     public void TheGamesAreTheSameWhateverTheNumberOfJobs()
     {

@@ -6,31 +6,6 @@ namespace Hallcrawl.Tests.AI;
 
 public class PlayRunnerTests
 {
-    [Theory]
-    [InlineData("--games 5", 5, 1, "standard", 0, null, 1)]
-    [InlineData("--games 2 --seed -7 --mode double --max-boards 3 --json out.json", 2, -7, "double", 3, "out.json", 1)]
-    [InlineData("--mode 2p --start-board 13", 1, 1, "2p", 0, null, 13)]
-    [InlineData("--start-board spread", 1, 1, "standard", 0, null, 0)]
-    public void OptionsAreRead(string line, int games, int seed, string mode, int maxBoards, string? json, int startBoard)
-    {
-        var o = PlayOptions.TryParse(line.Split(' '), out var error);
-        Assert.True(o is not null, error);
-        Assert.Equal(new PlayOptions(games, seed, mode, maxBoards, json, startBoard), o);
-    }
-
-    [Theory]
-    [InlineData("--games", "--games needs a value.")]
-    [InlineData("--games 0", "--games needs a whole number of at least 1, not \"0\".")]
-    [InlineData("--games many", "--games needs a whole number of at least 1, not \"many\".")]
-    [InlineData("--mode solo", "--mode must be one of 0p, standard, double, monster, 2p, not \"solo\".")]
-    [InlineData("--fast yes", "Unknown option --fast.")]
-    [InlineData("--start-board 0", "--start-board needs a whole number of at least 1, not \"0\".")]
-    public void BadOptionsGetOneLineReasons(string line, string expected)
-    {
-        Assert.Null(PlayOptions.TryParse(line.Split(' '), out var error));
-        Assert.Equal(expected, error);
-    }
-
     [Fact]
     public void TheBoardCheckReportsSharedCellsRubbleAndExcessHitPoints()
     {

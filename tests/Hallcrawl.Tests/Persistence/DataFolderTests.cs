@@ -23,16 +23,15 @@ public class DataFolderTests : WithTempDir
     {
         var data = new DataFolder(_dir);
         data.Write("keep.data", "old");
-        var blocker = Path.Combine(_dir, "keep.data." + Environment.ProcessId + ".tmp");
-        Directory.CreateDirectory(blocker);
+        data.spaceLeft = 0;
         using var log = new LogCapture(LogLevel.Warning);
         Assert.False(data.Write("keep.data", "new 1"));
         Assert.False(data.Write("keep.data", "new 2"));
         Assert.Single(log.lines);
         Assert.Equal("old", data.Read("keep.data"));
-        Directory.Delete(blocker);
+        data.spaceLeft = null;
         Assert.True(data.Write("keep.data", "new 3"));
-        Directory.CreateDirectory(blocker);
+        data.spaceLeft = 0;
         Assert.False(data.Write("keep.data", "new 4"));
         Assert.Equal(2, log.lines.Count);
         Assert.Equal("new 3", data.Read("keep.data"));
@@ -120,5 +119,78 @@ public class DataFolderTests : WithTempDir
         Assert.Null(data.FullPath(name));
         Assert.False(data.Write(name, "x"));
         Assert.Equal(2, log.lines.Count);
+    }
+    // What stands under a temporary name before the write: under the name earlier versions used (NAME.<process>.tmp)
+    // or under the very name this write would take.
+    [Theory]
+    [InlineData("the old name", "link")]
+    [InlineData("the write's name", "link")]
+    [InlineData("the write's name", "link to nothing")]
+    [InlineData("the write's name", "folder")]
+    [InlineData("the write's name", "pipe")]
+    public void AWriteNeverFollowsOrUsesWhatAlreadyHasItsTemporaryName(string where, string kind)
+    {
+        if (kind == "pipe" && !OperatingSystem.IsLinux()) return;
+        var data = new DataFolder(_dir);
+        data.Write("keep.data", "old");
+        var victim = Path.Combine(_dir, "victim");
+        File.WriteAllText(victim, "precious");
+        var temp = where == "the old name" ? Path.Combine(_dir, "keep.data." + Environment.ProcessId + ".tmp") : data.TemporaryPathOf("keep.data")!;
+        switch (kind)
+        {
+            case "link": File.CreateSymbolicLink(temp, victim); break;
+            case "link to nothing": File.CreateSymbolicLink(temp, Path.Combine(_dir, "made")); break;
+            case "folder": Directory.CreateDirectory(temp); break;
+            default: using (var p = System.Diagnostics.Process.Start("mkfifo", [temp])) p.WaitForExit(); break;
+        }
+
+        Assert.True(data.Write("keep.data", "new"));
+        Assert.Equal("new", File.ReadAllText(Path.Combine(_dir, "keep.data")));
+        Assert.Null(new FileInfo(Path.Combine(_dir, "keep.data")).LinkTarget);
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.False(File.Exists(Path.Combine(_dir, "made")));
+        // What stood there stays, and the write leaves nothing of its own behind.
+        Assert.True(Path.Exists(temp) || new FileInfo(temp).LinkTarget is not null);
+        Assert.Equal(["keep.data", Path.GetFileName(temp), "victim"], Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.NotEqual(temp, data.TemporaryPathOf("keep.data"));
+    }
+
+    [Fact]
+    public void TemporaryNamesCannotBeForetold()
+    {
+        var names = Enumerable.Range(0, 3).Select(_ => new DataFolder(_dir).TemporaryPathOf("keep.data")).ToList();
+        Assert.Equal(3, names.Distinct().Count());
+        Assert.All(names, n => Assert.StartsWith(Path.Combine(_dir, "keep.data." + Environment.ProcessId + "."), n));
+    }
+
+    // Bytes left on the disk when the second line is appended: none, a few, all but its line feed.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void AFailedAppendLeavesTheFileAsItWasAndTheNextStartsAfterIt(int space)
+    {
+        var data = new DataFolder(_dir);
+        Assert.True(data.Append("log.replay", "first\n"u8));
+        data.spaceLeft = space;
+        using (var log = new LogCapture(LogLevel.Warning))
+        {
+            Assert.False(data.Append("log.replay", "second 2\n"u8));
+            Assert.False(data.Append("log.replay", "third\n"u8));
+            Assert.StartsWith("Could not add to log.replay: ", Assert.Single(log.lines));
+        }
+        Assert.Equal("first\n", File.ReadAllText(Path.Combine(_dir, "log.replay")));
+        data.spaceLeft = null;
+        Assert.True(data.Append("log.replay", "fourth\n"u8));
+        Assert.Equal("first\nfourth\n", File.ReadAllText(Path.Combine(_dir, "log.replay")));
+    }
+
+    [Fact]
+    public void AnAppendThatFailsOnANewFileLeavesNoEmptyFile()
+    {
+        var data = new DataFolder(_dir) { spaceLeft = 2 };
+        Assert.False(data.Append("log.replay", "first\n"u8));
+        Assert.False(data.Write("other.data", "{}"));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_dir));
     }
 }

@@ -73,8 +73,8 @@ public class SettingsFileTests : WithTempDir
         var gm = SaveKit.Title(_dir);
         gm.buttonPressManager.OnToggleSound(false);
         var before = File.ReadAllText(Path.Combine(_dir, "settings.data"));
-        // A folder where the temporary file would go makes every write fail.
-        Directory.CreateDirectory(Path.Combine(_dir, "settings.data." + Environment.ProcessId + ".tmp"));
+        // A full disk makes every write fail.
+        gm.data.spaceLeft = 0;
         using (var log = new LogCapture(LogLevel.Warning))
         {
             gm.buttonPressManager.OnToggleUseAnimations(false);

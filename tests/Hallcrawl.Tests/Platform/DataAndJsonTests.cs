@@ -37,10 +37,11 @@ public class DataAndJsonTests : WithTempDir
     {
         var data = new DataFolder(_dir);
         data.Write("keep.data", "precious");
-        // A folder standing where the temporary file would go makes the write fail.
-        Directory.CreateDirectory(Path.Combine(_dir, "keep.data." + Environment.ProcessId + ".tmp"));
+        // A disk that fills in the middle of the write makes it fail; its temporary file goes too.
+        data.spaceLeft = 2;
         Assert.False(data.Write("keep.data", "new"));
         Assert.Equal("precious", data.Read("keep.data"));
+        Assert.Equal(["keep.data"], Directory.GetFiles(_dir).Select(Path.GetFileName));
     }
 
     private sealed class Record

@@ -78,14 +78,9 @@ public sealed class PictureLibrary
     public static PictureLibrary? TryLoadFolder(string folder, out string error)
     {
         var palettePath = Path.Combine(folder, PALETTE_FILE);
-        string paletteText;
-        try
+        if (RegularFile.ReadAllText(palettePath, RegularFile.MAX_CONTENT_BYTES, out var paletteProblem) is not string paletteText)
         {
-            paletteText = File.ReadAllText(palettePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"Cannot read the palette {palettePath}: {e.Message}";
+            error = $"Cannot read the palette {palettePath}: {paletteProblem}";
             return null;
         }
         var palette = Palette.TryParse(paletteText, PALETTE_FILE, out error);
@@ -105,14 +100,9 @@ public sealed class PictureLibrary
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files)
         {
-            string text;
-            try
+            if (RegularFile.ReadAllText(file, RegularFile.MAX_CONTENT_BYTES, out var problem) is not string text)
             {
-                text = File.ReadAllText(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                library._loadProblems.Add($"Cannot read {file}: {e.Message}");
+                library._loadProblems.Add($"Cannot read {file}: {problem}");
                 continue;
             }
             PictureParser.ParseInto(library, text, Path.GetFileName(file), library._loadProblems);

@@ -68,14 +68,9 @@ public sealed class PixelFont
 
     public static PixelFont? TryLoadFile(string path, out string error)
     {
-        string text;
-        try
+        if (RegularFile.ReadAllText(path, RegularFile.MAX_CONTENT_BYTES, out var problem) is not string text)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"Cannot read the font {path}: {e.Message}";
+            error = $"Cannot read the font {path}: {problem}";
             return null;
         }
         return TryParse(text, Path.GetFileName(path), out error);

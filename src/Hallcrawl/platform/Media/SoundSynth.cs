@@ -242,14 +242,9 @@ public sealed class SoundBank
 
     public static SoundBank? TryLoadFile(string path, out string error)
     {
-        string text;
-        try
+        if (RegularFile.ReadAllText(path, RegularFile.MAX_CONTENT_BYTES, out var problem) is not string text)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"Cannot read the sounds {path}: {e.Message}";
+            error = $"Cannot read the sounds {path}: {problem}";
             return null;
         }
         return TryParse(text, out error);
