@@ -34,14 +34,14 @@ public sealed partial class GameManager
     public void SetManualAdvanceInteractable(bool on)
     {
         screens.toggleAdvanceTurnsManually.interactable = on;
-        SetHelpText(screens.toggleAdvanceTurnsManually, (on ? "" : MenuScreens.MANUAL_ADVANCE_GREYED) + MenuScreens.MANUAL_ADVANCE_HELP);
+        SetHelpText(screens.toggleAdvanceTurnsManually, on ? MenuScreens.MANUAL_ADVANCE_HELP : MenuScreens.MANUAL_ADVANCE_GREYED + MenuScreens.MANUAL_ADVANCE_HELP);
     }
 
     /// <summary>The turn delay means nothing while turns advance by tapping; while greyed its help says so.</summary>
     public void SetTurnTimeInteractable(bool on)
     {
         screens.sliderTurnTime.interactable = on;
-        SetHelpText(screens.sliderTurnTime, (on ? "" : MenuScreens.TURN_TIME_GREYED) + MenuScreens.TURN_TIME_HELP);
+        SetHelpText(screens.sliderTurnTime, on ? MenuScreens.TURN_TIME_HELP : MenuScreens.TURN_TIME_GREYED + MenuScreens.TURN_TIME_HELP);
     }
 
     private void SetHelpText(UiElement control, string text)

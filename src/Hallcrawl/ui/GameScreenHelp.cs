@@ -35,7 +35,12 @@ public static class GameScreenHelp
 
     /// <summary>An item button's help for its state: usable, or why not.</summary>
     public static string ItemHelp(int itemNo, bool usable, bool playerTurn, int count) =>
-        (usable ? "" : !playerTurn ? ITEM_NOT_YOUR_TURN : count < 0 ? MACGUFFIN_RAISED : ITEM_NONE_LEFT) + ITEM_HELP[itemNo];
+        ITEM_HELP_BY_STATE[itemNo][usable ? 0 : !playerTurn ? 1 : count < 0 ? 2 : 3];
+
+    // Each item's help as the button can show it (usable, not the party's turn, raised already, none left), joined
+    // once: the buttons are set at every turn.
+    private static readonly string[][] ITEM_HELP_BY_STATE = Array.ConvertAll(ITEM_HELP,
+        help => new[] { help, ITEM_NOT_YOUR_TURN + help, MACGUFFIN_RAISED + help, ITEM_NONE_LEFT + help });
 
     /// <summary>Gives the game screen's buttons their help texts.</summary>
     public static void Apply(GameScreens s)
