@@ -317,6 +317,9 @@ public static class PlayRunner
     public static void CheckBoard(GameManager gm, PlayedGame result)
     {
         Span<bool> taken = stackalloc bool[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+        // The cells under standing rubble, found once for all the actors that cannot pass it.
+        Span<bool> rubble = stackalloc bool[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+        var rubbleFound = false;
         foreach (var a in gm.players)
         {
             if (a is null || a.isDestroyed || !a.isActive) continue;
@@ -325,7 +328,12 @@ public static class PlayRunner
             var i = p.x * GameManager.NUM_ROWS + p.y;
             if (taken[i]) result.breaches.Add($"board {gm.levelNo}: two actors on {p}");
             taken[i] = true;
-            if (!a.canPhase && StandsInRubble(gm, p))
+            if (!a.canPhase && !rubbleFound)
+            {
+                FindRubble(gm, rubble);
+                rubbleFound = true;
+            }
+            if (!a.canPhase && rubble[i])
                 result.breaches.Add($"board {gm.levelNo}: {a} stands in rubble at {p}");
             if (a.state.hp > a.state.maxHP) result.breaches.Add($"board {gm.levelNo}: {a} has {a.state.hp} of {a.state.maxHP} hit points");
         }
@@ -333,11 +341,11 @@ public static class PlayRunner
             if (!gm.players.Contains(q)) result.breaches.Add($"board {gm.levelNo}: {q} is queued but not in the game");
     }
 
-    private static bool StandsInRubble(GameManager gm, GridPos p)
+    private static void FindRubble(GameManager gm, Span<bool> rubble)
     {
         var members = gm.boardHolder.children;
         for (var i = 0; i < members.Count; i++)
-            if (members[i].behaviour is Obstacle o && members[i].activeInHierarchy && o.cell == p) return true;
-        return false;
+            if (members[i].behaviour is Obstacle o && GameManager.IsInsideBoard(o.cell) && members[i].activeInHierarchy)
+                rubble[o.cell.x * GameManager.NUM_ROWS + o.cell.y] = true;
     }
 }
