@@ -147,7 +147,13 @@ public static class PlayRunner
     }
 
     /// <summary>The board and how many stand on it, in one number.</summary>
-    private static long BoardSignature(GameManager gm) => gm.levelNo * 1000L + gm.players.Count(a => a is not null);
+    private static long BoardSignature(GameManager gm)
+    {
+        var standing = 0;
+        foreach (var a in gm.players)
+            if (a is not null) standing++;
+        return gm.levelNo * 1000L + standing;
+    }
 
     /// <summary>The board and who is on it, in one line, for a game that could not end.</summary>
     private static string Picture(GameManager gm) =>
