@@ -8,6 +8,9 @@ namespace Hallcrawl.Persistence;
 internal static class SaveJson
 {
     public static JsonTypeInfo<BoardState> boardState => SaveJsonContext.Default.BoardState;
+
+    /// <summary>One actor's record, as the saved game writes it.</summary>
+    public static JsonTypeInfo<Actors.ActorState> actorState => SaveJsonContext.Default.ActorState;
 }
 
 /// <summary>The usual options' named floating-point values are left out: they would turn the
@@ -15,4 +18,5 @@ internal static class SaveJson
 [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false, MaxDepth = 64,
     GenerationMode = JsonSourceGenerationMode.Serialization)]
 [JsonSerializable(typeof(BoardState))]
+[JsonSerializable(typeof(Actors.ActorState))]
 internal sealed partial class SaveJsonContext : JsonSerializerContext;
