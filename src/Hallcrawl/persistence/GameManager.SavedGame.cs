@@ -170,7 +170,8 @@ public sealed partial class GameManager
         s.tally = summary.tally;
 
         _saveBuffer.ResetWrittenCount();
-        if (_saveWriter is null) _saveWriter = new Utf8JsonWriter(_saveBuffer);
+        // The generated writer only ever writes a whole record: the writer need not check each token of it.
+        if (_saveWriter is null) _saveWriter = new Utf8JsonWriter(_saveBuffer, new JsonWriterOptions { SkipValidation = true });
         else _saveWriter.Reset(_saveBuffer);
         JsonSerializer.Serialize(_saveWriter, s, SaveJson.boardState);
         _saveWriter.Flush();
