@@ -9,11 +9,9 @@ public sealed partial class GameManager
     /// <summary>The actor whose recorded cell is the given one, or null. Defeated actors count until the next refresh.</summary>
     public Actor? GetActorAt(GridPos pos)
     {
-        foreach (var a in players)
-        {
-            if (a is null || a.isDestroyed) continue;
-            if (a.state.position == pos) return a;
-        }
+        // Asked many times a turn: the cell is compared before the actor's object is looked at.
+        for (var i = 0; i < players.Count; i++)
+            if (players[i] is { } a && a.state.position == pos && !a.isDestroyed) return a;
         return null;
     }
 
