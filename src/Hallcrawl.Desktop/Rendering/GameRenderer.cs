@@ -59,7 +59,7 @@ public sealed class GameRenderer : IDisposable
     public bool IsAnimating(Engine engine) => _particles.Count > 0 || engine.scene.bursts.Count > 0;
 
     /// <summary>
-    /// The parts of the canvas the running and waiting bursts draw in, for all their life, so that the frame that drops
+    /// The regions of the canvas the running and waiting bursts draw in, for all their life, so that the frame that drops
     /// one draws its part once more without it.
     /// </summary>
     public void AddParticleAreas(Engine engine, List<(Vector2 min, Vector2 max)> areas)
@@ -86,7 +86,7 @@ public sealed class GameRenderer : IDisposable
     /// <summary>
     /// Draws the whole frame into the canvas area of the window, an <paramref name="overlay"/> interface (a replay viewer's)
     /// over it; a canvas already <paramref name="cleared"/> to <see cref="BACKGROUND"/> is not painted again. With a
-    /// <paramref name="clip"/> (window pixels) only what lies in it is drawn: the part of a kept canvas that changed.
+    /// <paramref name="clip"/> (window pixels) only what lies in it is drawn: the region of a kept canvas that changed.
     /// </summary>
     public void Draw(Engine engine, CanvasView view, bool cleared = false, UiCanvas? overlay = null, (int x, int y, int w, int h)? clip = null)
     {
@@ -108,7 +108,7 @@ public sealed class GameRenderer : IDisposable
         _clip = null;
     }
 
-    /// <summary>The part of the window this frame draws in, when it is not all of it.</summary>
+    /// <summary>The region of the window this frame draws in, when it is not all of it.</summary>
     private (int x, int y, int w, int h)? _clip;
 
     /// <summary>Clips what follows to a rectangle of window pixels, within the frame's own clip.</summary>

@@ -62,7 +62,7 @@ public sealed class PictureStamp
     }
 
     /// <summary>
-    /// The parts of the canvas (in canvas pixels, whole, within <paramref name="canvas"/>) where the last stamp's picture
+    /// The regions of the canvas (in canvas pixels, whole, within <paramref name="canvas"/>) where the last stamp's picture
     /// differs from the kept one, at most <see cref="MAX_AREAS"/>: where the sprites and texts that changed stood and
     /// stand. False when it may differ elsewhere too (the interface, the camera, the floor, what is shown, a burst),
     /// which only drawing the whole picture again can mend. Bursts are not told: their drawer adds their parts. <paramref name="moved"/> tells whether something moved
