@@ -410,7 +410,7 @@ public sealed class DataFolder
         if (memory is not null) return memory.SetAside(fileName, out problem);
         for (var i = 0; i < MAX_SET_ASIDE; i++)
         {
-            var name = fileName + ".bad" + (i == 0 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var name = SetAsideName(fileName, i);
             var target = Path.Combine(path, name);
             if (File.Exists(target) || Directory.Exists(target)) continue;
             try
@@ -429,12 +429,18 @@ public sealed class DataFolder
                 return null;
             }
         }
-        problem = $"the names up to {fileName}.bad{MAX_SET_ASIDE - 1} are all taken";
+        problem = AllSetAsideNamesTaken(fileName);
         return null;
     }
 
     /// <summary>How many set-aside names of one file are tried.</summary>
     public const int MAX_SET_ASIDE = 1000;
+
+    /// <summary>The <paramref name="i"/>-th name a file is set aside as: NAME.bad, NAME.bad1, NAME.bad2, …</summary>
+    public static string SetAsideName(string fileName, int i) =>
+        fileName + ".bad" + (i == 0 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public static string AllSetAsideNamesTaken(string fileName) => $"the names up to {SetAsideName(fileName, MAX_SET_ASIDE - 1)} are all taken";
 
     public bool Delete(string fileName)
     {

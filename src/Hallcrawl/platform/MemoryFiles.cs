@@ -102,12 +102,12 @@ public sealed class MemoryFiles
         if (!Exists(name)) { problem = "it is gone"; return null; }
         for (var i = 0; i < DataFolder.MAX_SET_ASIDE; i++)
         {
-            var aside = name + ".bad" + (i == 0 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var aside = DataFolder.SetAsideName(name, i);
             if (Exists(aside)) continue;
             Rename(name, aside);
             return aside;
         }
-        problem = $"the names up to {name}.bad{DataFolder.MAX_SET_ASIDE - 1} are all taken";
+        problem = DataFolder.AllSetAsideNamesTaken(name);
         return null;
     }
 
