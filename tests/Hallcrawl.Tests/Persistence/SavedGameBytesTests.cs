@@ -1,0 +1,110 @@
+using System.Reflection;
+using System.Text;
+using Hallcrawl.Actors;
+using Hallcrawl.Core;
+using Hallcrawl.Persistence;
+using Hallcrawl.Platform;
+using Hallcrawl.Simulation;
+
+namespace Hallcrawl.Tests.Persistence;
+
+/// <summary>The saved game keeps each actor's text from save to save; its bytes must be the generated writer's for the whole record.</summary>
+public class SavedGameBytesTests
+{
+    private static string Whole(BoardState board) => System.Text.Json.JsonSerializer.Serialize(board, SaveJson.boardState);
+
+    [Fact]
+    public void ActorsThatChangeComeAndGoOrRepeatAreWrittenAsTheWholeRecordWouldBe()
+    {
+        var bytes = new SavedGameBytes();
+        var fighter = SaveKit.Actor("Fighter", 0, 1, 0, true, 0);
+        var thief = SaveKit.Actor("Thief", 2, 3, 0, true, 1);
+        var goblin = SaveKit.Actor("Goblin", 20, 4, 6, false, 2);
+        var odd = SaveKit.Actor("Grüß \"Bob\" <&> • \u0001", 7, 0, 10, false, 12345, hp: -5);
+        var board = SaveKit.Board(fighter, thief, goblin);
+        var steps = new (string what, Action change)[]
+        {
+            ("the first save", () => { }),
+            ("nothing changed", () => { }),
+            ("only the queue places moved on", () => (fighter.placeInQueue, thief.placeInQueue, goblin.placeInQueue) = (2, 0, 1)),
+            ("a place of many digits", () => goblin.placeInQueue = int.MinValue),
+            ("a step and a blow", () => { thief.position = new GridPos(3, 1); goblin.hp = 1; }),
+            ("a status and a name", () => { fighter.stunnedTurns = ActorState.PERMANENT; goblin.name = "Goblin B"; }),
+            ("reordered, one gone", () => board.actorStates = [goblin, fighter]),
+            ("one listed twice, one new", () => board.actorStates = [goblin, odd, goblin]),
+            ("none", () => board.actorStates = []),
+            ("back again, the board's own values changed", () =>
+            {
+                board.actorStates = [thief, odd, fighter];
+                board.levelNo = 13;
+                board.gameName = "Hall of \u2014 \U0001F600";
+                board.obstaclePictures = null;
+                board.tally = null;
+            }),
+        };
+        foreach (var (what, change) in steps)
+        {
+            change();
+            Assert.True(Whole(board) == Encoding.UTF8.GetString(bytes.Of(board)), what);
+        }
+    }
+
+    [Fact]
+    public void EverySavedValueButTheQueuePlaceCountsAsAChange()
+    {
+        // A field the comparison forgot would keep an actor's old text in the save.
+        foreach (var field in typeof(ActorState).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var a = SaveKit.Actor("Goblin", 20, 4, 6, false, 2);
+            var b = a.Clone();
+            field.SetValue(b, field.FieldType switch
+            {
+                var t when t == typeof(int) => (int)field.GetValue(a)! + 1,
+                var t when t == typeof(bool) => !(bool)field.GetValue(a)!,
+                var t when t == typeof(string) => field.GetValue(a) + "!",
+                var t when t == typeof(GridPos) => new GridPos(9, 9),
+                var t when t == typeof(Artifact) => Artifact.MacGuffin,
+                var t => throw new InvalidOperationException($"{field.Name}: a {t.Name} the test does not know how to change"),
+            });
+            Assert.True(SavedGameBytes.SameApartFromPlace(a, b) == (field.Name == nameof(ActorState.placeInQueue)), field.Name);
+        }
+    }
+
+    [Theory]
+    [InlineData("standard", 11)]
+    [InlineData("double", 12)]
+    [InlineData("monster", 13)]
+    [InlineData("2p", 14)]
+    public void EverySaveOfWholeGamesIsTheWholeRecordsText(string mode, int seed)
+    {
+        // Saved after every turn as well as at the party's: the actors change in every way between saves.
+        var content = GameContent.TryLoad(GameContent.DefaultFolder(), out _)!;
+        var saves = 0;
+        string? problem = null;
+        var result = PlayRunner.PlayOne(new PlayOptions(mode: mode, maxBoards: 4), content, seed, watch: gm => gm.TurnEnded += _ =>
+        {
+            if (problem is not null) return;
+            gm.SaveGame();
+            saves++;
+            Assert.True(gm.data.memory!.TryRead(gm.SavedGameFileName, out var saved));
+            var text = Encoding.UTF8.GetString(saved);
+            var read = Json.Deserialize<BoardState>(text)!;
+            // Written as the whole record's text would be, and holding each actor as it stands now.
+            var again = Whole(read);
+            if (again != text) problem = $"save {saves}: {text}\nwhole: {again}";
+            var live = new List<string>();
+            Actor? previous = null;
+            foreach (var a in gm.players)
+            {
+                if (a is null || a == previous) continue;
+                previous = a;
+                live.Add(System.Text.Json.JsonSerializer.Serialize(a.state, SaveJson.actorState));
+            }
+            var kept = read.actorStates.ConvertAll(r => System.Text.Json.JsonSerializer.Serialize(r, SaveJson.actorState));
+            if (!live.SequenceEqual(kept)) problem ??= $"save {saves}: actors {string.Join(", ", kept)}\nbut on the board: {string.Join(", ", live)}";
+        });
+        Assert.Null(problem);
+        Assert.NotEqual("exception", result.ending);
+        Assert.True(saves > 100, $"only {saves} saves");
+    }
+}
