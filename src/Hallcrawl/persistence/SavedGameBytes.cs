@@ -1,161 +1,232 @@
 using System.Buffers;
 using System.Buffers.Text;
+using System.Reflection;
 using System.Text.Json;
 using Hallcrawl.Actors;
+using Hallcrawl.Core;
 
 namespace Hallcrawl.Persistence;
 
 /// <summary>
-/// The saved game's bytes, rewritten at every player-driven turn: exactly what the generated writer gives for the
-/// whole record, but each actor's record is written only when it changed since the save before. Between two saves
-/// most actors keep their hit points, statuses and cell; only their place in the queue moves on, so that number
-/// alone is written anew between the kept text before and after it. One game's thread only.
+/// The saved game's bytes, rewritten at every player-driven turn: exactly the text the generated writer gives for the
+/// record, written straight from its fields. The generated writer spends most of its time on the writer's bookkeeping
+/// for each of the few hundred values; here the keys are fixed bytes, the numbers are formatted in place, and only the
+/// strings go through the JSON writer's escaping, once per distinct string. Should a record gain or lose a field
+/// this writer does not know, it leaves the whole save to the generated writer. One game's thread only.
 /// </summary>
 internal sealed class SavedGameBytes
 {
-    private static ReadOnlySpan<byte> ActorsOpen => "\"actorStates\":["u8;
-    private static ReadOnlySpan<byte> PlaceKey => ",\"placeInQueue\":"u8;
+    private byte[] _bytes = new byte[8192];
+    private int _length;
 
-    /// <summary>An actor's record as last written: a copy of its values, and its text cut around the queue place.</summary>
-    private sealed class KeptRecord
-    {
-        public ActorState? live;
-        public readonly ActorState seen = new();
-        public byte[] text = new byte[512];
-        /// <summary>Where the queue place's digits start, and where the text after them starts.</summary>
-        public int placeAt, restAt, length;
-    }
-
-    private readonly ArrayBufferWriter<byte> _bytes = new(4096);
-    private readonly ArrayBufferWriter<byte> _outlineBytes = new(1024);
-    private readonly ArrayBufferWriter<byte> _recordBytes = new(512);
+    // Each distinct string's escaped text, as the JSON writer escapes it.
+    private readonly Dictionary<string, byte[]> _strings = new(StringComparer.Ordinal);
+    private readonly ArrayBufferWriter<byte> _scratch = new(256);
     private Utf8JsonWriter? _writer;
-    private readonly BoardState _outline = new();
-    // The records kept from the save before (null once this save has taken one), and those of this save.
-    private List<KeptRecord?> _kept = [];
-    private List<KeptRecord?> _keptNext = [];
-    private readonly Stack<KeptRecord> _spare = new();
 
     /// <summary>The bytes of <paramref name="board"/> (valid until the next call).</summary>
     public ReadOnlySpan<byte> Of(BoardState board)
     {
-        // The record without its actors, written whole; the actors go between the brackets of its empty list.
-        var outline = Outline(board);
-        var open = outline.IndexOf(ActorsOpen);
-        if (open < 0) throw new InvalidOperationException("The saved game's writer gave no list of actors.");
-        open += ActorsOpen.Length;
+        if (!knowsEveryField) return Generated(board);
+        _length = 0;
+        Put("{\"levelNo\":"u8); Int(board.levelNo);
+        Put(",\"inDebug\":"u8); Bool(board.inDebug);
+        Put(",\"originalPartyPlayerIds\":"u8); Ints(board.originalPartyPlayerIds);
+        Put(",\"actorStates\":"u8);
+        if (board.actorStates is { } actors)
+        {
+            Put("["u8);
+            for (var i = 0; i < actors.Count; i++)
+            {
+                if (i > 0) Put(","u8);
+                Actor(actors[i]);
+            }
+            Put("]"u8);
+        }
+        else Put("null"u8);
+        Put(",\"obstaclePositions\":"u8); Cells(board.obstaclePositions);
+        Put(",\"doubleMode\":"u8); Bool(board.doubleMode);
+        Put(",\"playersControlledByAI\":"u8); Bool(board.playersControlledByAI);
+        Put(",\"monstersControlledByAI\":"u8); Bool(board.monstersControlledByAI);
+        Put(",\"saveFile\":"u8); Str(board.saveFile);
+        Put(",\"gameName\":"u8); Str(board.gameName);
+        Put(",\"baseSeed\":"u8); Int(board.baseSeed);
+        Put(",\"hasMacGuffin\":"u8); Bool(board.hasMacGuffin);
+        Put(",\"itemCounts\":"u8); Ints(board.itemCounts);
+        Put(",\"obstaclePictures\":"u8);
+        if (board.obstaclePictures is { } pictures)
+        {
+            Put("["u8);
+            for (var i = 0; i < pictures.Count; i++)
+            {
+                if (i > 0) Put(","u8);
+                Str(pictures[i]);
+            }
+            Put("]"u8);
+        }
+        else Put("null"u8);
+        Put(",\"typedSeed\":"u8); Bool(board.typedSeed);
+        Put(",\"tally\":"u8); Tally(board.tally);
+        Put("}"u8);
+        return _bytes.AsSpan(0, _length);
+    }
 
-        _bytes.ResetWrittenCount();
-        Put(outline[..open]);
-        var actors = board.actorStates;
-        for (var i = 0; i < actors.Count; i++)
+    private void Actor(ActorState? a)
+    {
+        if (a is null) { Put("null"u8); return; }
+        Put("{\"name\":"u8); Str(a.name);
+        Put(",\"typeId\":"u8); Int(a.typeId);
+        Put(",\"hp\":"u8); Int(a.hp);
+        Put(",\"maxHP\":"u8); Int(a.maxHP);
+        Put(",\"wouldJoinParty\":"u8); Bool(a.wouldJoinParty);
+        Put(",\"isPlayerControlled\":"u8); Bool(a.isPlayerControlled);
+        Put(",\"buffedTurns\":"u8); Int(a.buffedTurns);
+        Put(",\"invisibilityTurns\":"u8); Int(a.invisibilityTurns);
+        Put(",\"shieldedTurns\":"u8); Int(a.shieldedTurns);
+        Put(",\"hastedTurns\":"u8); Int(a.hastedTurns);
+        Put(",\"berserkedTurns\":"u8); Int(a.berserkedTurns);
+        Put(",\"charmedTurns\":"u8); Int(a.charmedTurns);
+        Put(",\"ironizedTurns\":"u8); Int(a.ironizedTurns);
+        Put(",\"provokingTurns\":"u8); Int(a.provokingTurns);
+        Put(",\"frightenedTurns\":"u8); Int(a.frightenedTurns);
+        Put(",\"rootedTurns\":"u8); Int(a.rootedTurns);
+        Put(",\"stunnedTurns\":"u8); Int(a.stunnedTurns);
+        Put(",\"cursedTurns\":"u8); Int(a.cursedTurns);
+        Put(",\"slowedTurns\":"u8); Int(a.slowedTurns);
+        Put(",\"placeInQueue\":"u8); Int(a.placeInQueue);
+        Put(",\"hasteStartsNextTurn\":"u8); Bool(a.hasteStartsNextTurn);
+        Put(",\"hasExtraHastedTurn\":"u8); Bool(a.hasExtraHastedTurn);
+        Put(",\"invisibleButDiscovered\":"u8); Bool(a.invisibleButDiscovered);
+        Put(",\"artifact\":"u8); Int((int)a.artifact);
+        Put(",\"position\":"u8); Cell(a.position);
+        Put("}"u8);
+    }
+
+    private void Tally(RunTally? t)
+    {
+        if (t is null) { Put("null"u8); return; }
+        Put("{\"turns\":"u8); Int(t.turns);
+        Put(",\"monstersDefeated\":"u8); Int(t.monstersDefeated);
+        Put(",\"itemsUsed\":"u8); Int(t.itemsUsed);
+        Put(",\"fallen\":"u8);
+        if (t.fallen is { } fallen)
+        {
+            Put("["u8);
+            for (var i = 0; i < fallen.Count; i++)
+            {
+                if (i > 0) Put(","u8);
+                if (fallen[i] is not { } f) { Put("null"u8); continue; }
+                Put("{\"name\":"u8); Str(f.name);
+                Put(",\"board\":"u8); Int(f.board);
+                Put("}"u8);
+            }
+            Put("]"u8);
+        }
+        else Put("null"u8);
+        Put("}"u8);
+    }
+
+    private void Cells(List<GridPos>? cells)
+    {
+        if (cells is null) { Put("null"u8); return; }
+        Put("["u8);
+        for (var i = 0; i < cells.Count; i++)
         {
             if (i > 0) Put(","u8);
-            var kept = Kept(actors[i], i);
-            Put(kept.text.AsSpan(0, kept.placeAt));
-            var digits = _bytes.GetSpan(11);
-            Utf8Formatter.TryFormat(actors[i].placeInQueue, digits, out var n);
-            _bytes.Advance(n);
-            Put(kept.text.AsSpan(kept.restAt, kept.length - kept.restAt));
+            Cell(cells[i]);
         }
-        Put(outline[open..]);
-        (_kept, _keptNext) = (_keptNext, _kept);
-        foreach (var gone in _keptNext)
+        Put("]"u8);
+    }
+
+    private void Cell(GridPos p)
+    {
+        Put("{\"x\":"u8); Int(p.x);
+        Put(",\"y\":"u8); Int(p.y);
+        Put("}"u8);
+    }
+
+    private void Ints(List<int>? values)
+    {
+        if (values is null) { Put("null"u8); return; }
+        Put("["u8);
+        for (var i = 0; i < values.Count; i++)
         {
-            if (gone is null) continue;
-            gone.live = null;
-            _spare.Push(gone);
+            if (i > 0) Put(","u8);
+            Int(values[i]);
         }
-        _keptNext.Clear();
-        return _bytes.WrittenSpan;
+        Put("]"u8);
     }
 
-    private ReadOnlySpan<byte> Outline(BoardState board)
+    private void Int(int value)
     {
-        var o = _outline;
-        o.levelNo = board.levelNo;
-        o.inDebug = board.inDebug;
-        o.originalPartyPlayerIds = board.originalPartyPlayerIds;
-        o.obstaclePositions = board.obstaclePositions;
-        o.doubleMode = board.doubleMode;
-        o.playersControlledByAI = board.playersControlledByAI;
-        o.monstersControlledByAI = board.monstersControlledByAI;
-        o.saveFile = board.saveFile;
-        o.gameName = board.gameName;
-        o.baseSeed = board.baseSeed;
-        o.hasMacGuffin = board.hasMacGuffin;
-        o.itemCounts = board.itemCounts;
-        o.obstaclePictures = board.obstaclePictures;
-        o.typedSeed = board.typedSeed;
-        o.tally = board.tally;
-        return Write(_outlineBytes, o, SaveJson.boardState);
+        Room(11);
+        Utf8Formatter.TryFormat(value, _bytes.AsSpan(_length), out var n);
+        _length += n;
     }
 
-    /// <summary>The kept text of the actor's record, written again first when any value but its queue place changed.</summary>
-    private KeptRecord Kept(ActorState record, int index)
+    private void Bool(bool value) => Put(value ? "true"u8 : "false"u8);
+
+    private void Str(string? value)
     {
-        // Actors mostly keep their order from save to save: look where it was first.
-        var at = index < _kept.Count && ReferenceEquals(_kept[index]?.live, record) ? index : -1;
-        for (var i = 0; at < 0 && i < _kept.Count; i++)
-            if (ReferenceEquals(_kept[i]?.live, record)) at = i;
-        KeptRecord kept;
-        if (at >= 0)
+        if (value is null) { Put("null"u8); return; }
+        if (!_strings.TryGetValue(value, out var text))
         {
-            // Taken once: a record listed twice gets a second kept text.
-            kept = _kept[at]!;
-            _kept[at] = null;
-            if (!SameApartFromPlace(kept.seen, record)) Rewrite(kept, record);
+            // A game has few distinct names and pictures; should one write many, start the list again.
+            if (_strings.Count >= 1024) _strings.Clear();
+            _scratch.ResetWrittenCount();
+            if (_writer is null) _writer = new Utf8JsonWriter(_scratch, new JsonWriterOptions { SkipValidation = true });
+            else _writer.Reset(_scratch);
+            _writer.WriteStringValue(value);
+            _writer.Flush();
+            _strings[value] = text = _scratch.WrittenSpan.ToArray();
         }
-        else
-        {
-            kept = _spare.Count > 0 ? _spare.Pop() : new KeptRecord();
-            Rewrite(kept, record);
-        }
-        _keptNext.Add(kept);
-        return kept;
-    }
-
-    private void Rewrite(KeptRecord kept, ActorState record)
-    {
-        var text = Write(_recordBytes, record, SaveJson.actorState);
-        var key = text.IndexOf(PlaceKey);
-        if (key < 0) throw new InvalidOperationException("The saved game's writer gave an actor without its queue place.");
-        var placeAt = key + PlaceKey.Length;
-        var rest = text[placeAt..].IndexOfAny((byte)',', (byte)'}');
-        if (kept.text.Length < text.Length) kept.text = new byte[Math.Max(text.Length, kept.text.Length * 2)];
-        text.CopyTo(kept.text);
-        (kept.placeAt, kept.restAt, kept.length) = (placeAt, placeAt + rest, text.Length);
-        kept.live = record;
-        kept.seen.CopyFrom(record);
-    }
-
-    private ReadOnlySpan<byte> Write<T>(ArrayBufferWriter<byte> into, T value, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> info)
-    {
-        into.ResetWrittenCount();
-        // The generated writer only ever writes a whole record: the writer need not check each token of it.
-        if (_writer is null) _writer = new Utf8JsonWriter(into, new JsonWriterOptions { SkipValidation = true });
-        else _writer.Reset(into);
-        JsonSerializer.Serialize(_writer, value, info);
-        _writer.Flush();
-        return into.WrittenSpan;
+        Put(text);
     }
 
     private void Put(ReadOnlySpan<byte> bytes)
     {
-        bytes.CopyTo(_bytes.GetSpan(bytes.Length));
-        _bytes.Advance(bytes.Length);
+        Room(bytes.Length);
+        bytes.CopyTo(_bytes.AsSpan(_length));
+        _length += bytes.Length;
     }
 
-    /// <summary>Every saved value but the queue place; a field added to the record must be added here too (a test holds it).</summary>
-    internal static bool SameApartFromPlace(ActorState a, ActorState b) =>
-        a.typeId == b.typeId && a.hp == b.hp && a.maxHP == b.maxHP && a.wouldJoinParty == b.wouldJoinParty
-        && a.isPlayerControlled == b.isPlayerControlled && a.buffedTurns == b.buffedTurns
-        && a.invisibilityTurns == b.invisibilityTurns && a.shieldedTurns == b.shieldedTurns
-        && a.hastedTurns == b.hastedTurns && a.berserkedTurns == b.berserkedTurns && a.charmedTurns == b.charmedTurns
-        && a.ironizedTurns == b.ironizedTurns && a.provokingTurns == b.provokingTurns
-        && a.frightenedTurns == b.frightenedTurns && a.rootedTurns == b.rootedTurns && a.stunnedTurns == b.stunnedTurns
-        && a.cursedTurns == b.cursedTurns && a.slowedTurns == b.slowedTurns
-        && a.hasteStartsNextTurn == b.hasteStartsNextTurn && a.hasExtraHastedTurn == b.hasExtraHastedTurn
-        && a.invisibleButDiscovered == b.invisibleButDiscovered && a.artifact == b.artifact && a.position == b.position
-        && string.Equals(a.name, b.name, StringComparison.Ordinal);
+    private void Room(int more)
+    {
+        if (_length + more > _bytes.Length) Array.Resize(ref _bytes, Math.Max(_length + more, _bytes.Length * 2));
+    }
+
+    private ReadOnlySpan<byte> Generated(BoardState board)
+    {
+        _scratch.ResetWrittenCount();
+        if (_writer is null) _writer = new Utf8JsonWriter(_scratch, new JsonWriterOptions { SkipValidation = true });
+        else _writer.Reset(_scratch);
+        JsonSerializer.Serialize(_writer, board, SaveJson.boardState);
+        _writer.Flush();
+        return _scratch.WrittenSpan;
+    }
+
+    /// <summary>Whether the records hold exactly the fields, in the order, that <see cref="Of"/> writes.</summary>
+    internal static readonly bool knowsEveryField =
+        Holds<BoardState>("levelNo", "inDebug", "originalPartyPlayerIds", "actorStates", "obstaclePositions", "doubleMode",
+            "playersControlledByAI", "monstersControlledByAI", "saveFile", "gameName", "baseSeed", "hasMacGuffin", "itemCounts",
+            "obstaclePictures", "typedSeed", "tally")
+        && Holds<ActorState>("name", "typeId", "hp", "maxHP", "wouldJoinParty", "isPlayerControlled", "buffedTurns",
+            "invisibilityTurns", "shieldedTurns", "hastedTurns", "berserkedTurns", "charmedTurns", "ironizedTurns",
+            "provokingTurns", "frightenedTurns", "rootedTurns", "stunnedTurns", "cursedTurns", "slowedTurns", "placeInQueue",
+            "hasteStartsNextTurn", "hasExtraHastedTurn", "invisibleButDiscovered", "artifact", "position")
+        && Holds<RunTally>("turns", "monstersDefeated", "itemsUsed", "fallen")
+        && Holds<FallenMember>("name", "board")
+        && Holds<GridPos>("x", "y")
+        && Enum.GetUnderlyingType(typeof(Artifact)) == typeof(int);
+
+    /// <summary>The record's written members (its public fields and properties the JSON writer does not skip), in order.</summary>
+    private static bool Holds<T>(params string[] names)
+    {
+        var members = typeof(T).GetMembers(BindingFlags.Public | BindingFlags.Instance)
+            .Where(m => m is FieldInfo || m is PropertyInfo { CanRead: true, GetMethod.IsPublic: true } p && p.GetIndexParameters().Length == 0)
+            .Where(m => m.GetCustomAttribute<System.Text.Json.Serialization.JsonIgnoreAttribute>() is null)
+            .OrderBy(m => m.MetadataToken)
+            .Select(m => m.Name);
+        return members.SequenceEqual(names);
+    }
 }

@@ -8,13 +8,13 @@ using Hallcrawl.Simulation;
 
 namespace Hallcrawl.Tests.Persistence;
 
-/// <summary>The saved game keeps each actor's text from save to save; its bytes must be the generated writer's for the whole record.</summary>
+/// <summary>The saved game has a writer of its own; its bytes must be the generated writer's for the whole record.</summary>
 public class SavedGameBytesTests
 {
     private static string Whole(BoardState board) => System.Text.Json.JsonSerializer.Serialize(board, SaveJson.boardState);
 
     [Fact]
-    public void ActorsThatChangeComeAndGoOrRepeatAreWrittenAsTheWholeRecordWouldBe()
+    public void SavesOneAfterAnotherAreWrittenAsTheGeneratedWriterWritesThem()
     {
         var bytes = new SavedGameBytes();
         var fighter = SaveKit.Actor("Fighter", 0, 1, 0, true, 0);
@@ -50,23 +50,38 @@ public class SavedGameBytesTests
     }
 
     [Fact]
-    public void EverySavedValueButTheQueuePlaceCountsAsAChange()
+    public void EveryFieldOfTheRecordsIsWrittenAsTheGeneratedWriterWritesIt()
     {
-        // A field the comparison forgot would keep an actor's old text in the save.
-        foreach (var field in typeof(ActorState).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        // A field added to a record leaves the saves to the generated writer: this writer must learn it.
+        Assert.True(SavedGameBytes.knowsEveryField, "a saved record's fields changed: the saved game's writer must write them too");
+        var bytes = new SavedGameBytes();
+        var board = SaveKit.Board();
+        var actor = board.actorStates[1];
+        foreach (var (record, field) in typeof(ActorState).GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => ((object)actor, f))
+                     .Concat(typeof(BoardState).GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => ((object)board, f))))
         {
-            var a = SaveKit.Actor("Goblin", 20, 4, 6, false, 2);
-            var b = a.Clone();
-            field.SetValue(b, field.FieldType switch
+            var before = field.GetValue(record);
+            field.SetValue(record, field.FieldType switch
             {
-                var t when t == typeof(int) => (int)field.GetValue(a)! + 1,
-                var t when t == typeof(bool) => !(bool)field.GetValue(a)!,
-                var t when t == typeof(string) => field.GetValue(a) + "!",
-                var t when t == typeof(GridPos) => new GridPos(9, 9),
+                var t when t == typeof(int) => int.MinValue,
+                var t when t == typeof(bool) => !(bool)before!,
+                var t when t == typeof(string) => "<\u00e9'+`> \u2028 \U0001F600",
+                var t when t == typeof(GridPos) => new GridPos(-1, 10),
                 var t when t == typeof(Artifact) => Artifact.MacGuffin,
+                var t when t == typeof(List<int>) => new List<int> { -1, 0, int.MaxValue },
+                var t when t == typeof(List<GridPos>) => new List<GridPos> { new(0, 0), new(7, 10) },
+                var t when t == typeof(List<string>) => new List<string> { "", "rock_1", null! },
+                var t when t == typeof(List<ActorState>) => new List<ActorState> { actor, null!, SaveKit.Actor("", 0, 0, 0, true, 0) },
+                var t when t == typeof(RunTally) => new RunTally { turns = 3, fallen = [new FallenMember { name = "Thief \"T\"", board = 2 }, null!] },
                 var t => throw new InvalidOperationException($"{field.Name}: a {t.Name} the test does not know how to change"),
             });
-            Assert.True(SavedGameBytes.SameApartFromPlace(a, b) == (field.Name == nameof(ActorState.placeInQueue)), field.Name);
+            Assert.True(Whole(board) == Encoding.UTF8.GetString(bytes.Of(board)), field.Name);
+            if (!field.FieldType.IsValueType)
+            {
+                field.SetValue(record, null);
+                Assert.True(Whole(board) == Encoding.UTF8.GetString(bytes.Of(board)), field.Name + " null");
+            }
+            field.SetValue(record, before);
         }
     }
 
