@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Text;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Hallcrawl.Actors;
 using Hallcrawl.Core;
@@ -19,8 +20,9 @@ internal sealed class SavedGameBytes
     private byte[] _bytes = new byte[8192];
     private int _length;
 
-    // Each distinct string's escaped text, as the JSON writer escapes it.
-    private readonly Dictionary<string, byte[]> _strings = new(StringComparer.Ordinal);
+    // Each string's escaped text, as the JSON writer escapes it, found by the string object itself: the names and
+    // pictures saved are the same objects from save to save.
+    private readonly Dictionary<string, byte[]> _strings = new(ReferenceEqualityComparer.Instance);
     private readonly ArrayBufferWriter<byte> _scratch = new(256);
     private Utf8JsonWriter? _writer;
 
@@ -160,8 +162,19 @@ internal sealed class SavedGameBytes
     private void Int(int value)
     {
         Room(11);
-        Utf8Formatter.TryFormat(value, _bytes.AsSpan(_length), out var n);
-        _length += n;
+        // Most saved numbers are counts and cells of one or two digits.
+        if ((uint)value < 10) _bytes[_length++] = (byte)('0' + value);
+        else if ((uint)value < 100)
+        {
+            _bytes[_length] = (byte)('0' + value / 10);
+            _bytes[_length + 1] = (byte)('0' + value % 10);
+            _length += 2;
+        }
+        else
+        {
+            Utf8Formatter.TryFormat(value, _bytes.AsSpan(_length), out var n);
+            _length += n;
+        }
     }
 
     private void Bool(bool value) => Put(value ? "true"u8 : "false"u8);
@@ -171,7 +184,7 @@ internal sealed class SavedGameBytes
         if (value is null) { Put("null"u8); return; }
         if (!_strings.TryGetValue(value, out var text))
         {
-            // A game has few distinct names and pictures; should one write many, start the list again.
+            // A game has few names and pictures; should one write many, start the list again.
             if (_strings.Count >= 1024) _strings.Clear();
             _scratch.ResetWrittenCount();
             if (_writer is null) _writer = new Utf8JsonWriter(_scratch, new JsonWriterOptions { SkipValidation = true });
@@ -183,6 +196,7 @@ internal sealed class SavedGameBytes
         Put(text);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Put(ReadOnlySpan<byte> bytes)
     {
         Room(bytes.Length);
@@ -190,10 +204,13 @@ internal sealed class SavedGameBytes
         _length += bytes.Length;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Room(int more)
     {
-        if (_length + more > _bytes.Length) Array.Resize(ref _bytes, Math.Max(_length + more, _bytes.Length * 2));
+        if (more > _bytes.Length - _length) Grow(more);
     }
+
+    private void Grow(int more) => Array.Resize(ref _bytes, Math.Max(_length + more, _bytes.Length * 2));
 
     private ReadOnlySpan<byte> Generated(BoardState board)
     {
