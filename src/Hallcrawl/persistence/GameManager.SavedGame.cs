@@ -170,7 +170,7 @@ public sealed partial class GameManager
         var written = data.Write(SavedGameFileName, bytes);
         // The player is told on the game screen, once, for as long as the saves fail (the log says why).
         screens.saveNotice.visible = !written;
-        replayRecorder?.Saved(this, bytes);
+        replayRecorder?.Saved(this, _saveBytes.hash);
     }
 
     // The obstacles' pictures as saved, and the picture standing on each cell, kept from save to save.

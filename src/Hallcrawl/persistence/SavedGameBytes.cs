@@ -12,29 +12,97 @@ namespace Hallcrawl.Persistence;
 /// The saved game's bytes, rewritten at every player-driven turn: exactly the text the generated writer gives for the
 /// record, written straight from its fields. The generated writer spends most of its time on the writer's bookkeeping
 /// for each of the few hundred values; here the keys are fixed bytes, the numbers are formatted in place, and only the
-/// strings go through the JSON writer's escaping, once per distinct string. Should a record gain or lose a field
+/// strings go through the JSON writer's escaping, once per string. The replays' hash of the save is taken as it is
+/// written, each key in one step (<see cref="SaveHash"/>). Should a record gain or lose a field
 /// this writer does not know, it leaves the whole save to the generated writer. One game's thread only.
 /// </summary>
 internal sealed class SavedGameBytes
 {
+    // The keys, each with what it does to the hash.
+    private static readonly SaveHash.FixedText _openLevelNoKey = new("{\"levelNo\":"u8);
+    private static readonly SaveHash.FixedText _inDebugKey = new(",\"inDebug\":"u8);
+    private static readonly SaveHash.FixedText _originalPartyPlayerIdsKey = new(",\"originalPartyPlayerIds\":"u8);
+    private static readonly SaveHash.FixedText _actorStatesKey = new(",\"actorStates\":"u8);
+    private static readonly SaveHash.FixedText _obstaclePositionsKey = new(",\"obstaclePositions\":"u8);
+    private static readonly SaveHash.FixedText _doubleModeKey = new(",\"doubleMode\":"u8);
+    private static readonly SaveHash.FixedText _playersControlledByAIKey = new(",\"playersControlledByAI\":"u8);
+    private static readonly SaveHash.FixedText _monstersControlledByAIKey = new(",\"monstersControlledByAI\":"u8);
+    private static readonly SaveHash.FixedText _saveFileKey = new(",\"saveFile\":"u8);
+    private static readonly SaveHash.FixedText _gameNameKey = new(",\"gameName\":"u8);
+    private static readonly SaveHash.FixedText _baseSeedKey = new(",\"baseSeed\":"u8);
+    private static readonly SaveHash.FixedText _hasMacGuffinKey = new(",\"hasMacGuffin\":"u8);
+    private static readonly SaveHash.FixedText _itemCountsKey = new(",\"itemCounts\":"u8);
+    private static readonly SaveHash.FixedText _obstaclePicturesKey = new(",\"obstaclePictures\":"u8);
+    private static readonly SaveHash.FixedText _typedSeedKey = new(",\"typedSeed\":"u8);
+    private static readonly SaveHash.FixedText _tallyKey = new(",\"tally\":"u8);
+    private static readonly SaveHash.FixedText _openNameKey = new("{\"name\":"u8);
+    private static readonly SaveHash.FixedText _typeIdKey = new(",\"typeId\":"u8);
+    private static readonly SaveHash.FixedText _hpKey = new(",\"hp\":"u8);
+    private static readonly SaveHash.FixedText _maxHPKey = new(",\"maxHP\":"u8);
+    private static readonly SaveHash.FixedText _wouldJoinPartyKey = new(",\"wouldJoinParty\":"u8);
+    private static readonly SaveHash.FixedText _isPlayerControlledKey = new(",\"isPlayerControlled\":"u8);
+    private static readonly SaveHash.FixedText _buffedTurnsKey = new(",\"buffedTurns\":"u8);
+    private static readonly SaveHash.FixedText _invisibilityTurnsKey = new(",\"invisibilityTurns\":"u8);
+    private static readonly SaveHash.FixedText _shieldedTurnsKey = new(",\"shieldedTurns\":"u8);
+    private static readonly SaveHash.FixedText _hastedTurnsKey = new(",\"hastedTurns\":"u8);
+    private static readonly SaveHash.FixedText _berserkedTurnsKey = new(",\"berserkedTurns\":"u8);
+    private static readonly SaveHash.FixedText _charmedTurnsKey = new(",\"charmedTurns\":"u8);
+    private static readonly SaveHash.FixedText _ironizedTurnsKey = new(",\"ironizedTurns\":"u8);
+    private static readonly SaveHash.FixedText _provokingTurnsKey = new(",\"provokingTurns\":"u8);
+    private static readonly SaveHash.FixedText _frightenedTurnsKey = new(",\"frightenedTurns\":"u8);
+    private static readonly SaveHash.FixedText _rootedTurnsKey = new(",\"rootedTurns\":"u8);
+    private static readonly SaveHash.FixedText _stunnedTurnsKey = new(",\"stunnedTurns\":"u8);
+    private static readonly SaveHash.FixedText _cursedTurnsKey = new(",\"cursedTurns\":"u8);
+    private static readonly SaveHash.FixedText _slowedTurnsKey = new(",\"slowedTurns\":"u8);
+    private static readonly SaveHash.FixedText _placeInQueueKey = new(",\"placeInQueue\":"u8);
+    private static readonly SaveHash.FixedText _hasteStartsNextTurnKey = new(",\"hasteStartsNextTurn\":"u8);
+    private static readonly SaveHash.FixedText _hasExtraHastedTurnKey = new(",\"hasExtraHastedTurn\":"u8);
+    private static readonly SaveHash.FixedText _invisibleButDiscoveredKey = new(",\"invisibleButDiscovered\":"u8);
+    private static readonly SaveHash.FixedText _artifactKey = new(",\"artifact\":"u8);
+    private static readonly SaveHash.FixedText _positionKey = new(",\"position\":"u8);
+    private static readonly SaveHash.FixedText _openTurnsKey = new("{\"turns\":"u8);
+    private static readonly SaveHash.FixedText _monstersDefeatedKey = new(",\"monstersDefeated\":"u8);
+    private static readonly SaveHash.FixedText _itemsUsedKey = new(",\"itemsUsed\":"u8);
+    private static readonly SaveHash.FixedText _fallenKey = new(",\"fallen\":"u8);
+    private static readonly SaveHash.FixedText _boardKey = new(",\"board\":"u8);
+    private static readonly SaveHash.FixedText _openXKey = new("{\"x\":"u8);
+    private static readonly SaveHash.FixedText _yKey = new(",\"y\":"u8);
+
     private byte[] _bytes = new byte[8192];
     private int _length;
 
     // Each string's escaped text, as the JSON writer escapes it, found by the string object itself: the names and
-    // pictures saved are the same objects from save to save.
-    private readonly Dictionary<string, byte[]> _strings = new(ReferenceEqualityComparer.Instance);
+    // pictures saved are the same objects from save to save. One written often gets its hash table too.
+    private readonly Dictionary<string, KeptString> _strings = new(ReferenceEqualityComparer.Instance);
+
+    private sealed class KeptString(byte[] text)
+    {
+        public readonly byte[] text = text;
+        public int uses;
+        public SaveHash.FixedText? fixedText;
+    }
+
+    /// <summary>Writes after which a string's hash is taken in one step (working out its table costs 256 writes' worth).</summary>
+    private const int USES_BEFORE_TABLE = 64;
+
     private readonly ArrayBufferWriter<byte> _scratch = new(256);
     private Utf8JsonWriter? _writer;
 
-    /// <summary>The bytes of <paramref name="board"/> (valid until the next call).</summary>
+    /// <summary>The FNV-1a hash of the bytes <see cref="Of"/> gave last, as the replays hold it.</summary>
+    public ulong hash { get; private set; }
+
+    private ulong _hash;
+
+    /// <summary>The bytes of <paramref name="board"/> (valid until the next call), and their <see cref="hash"/>.</summary>
     public ReadOnlySpan<byte> Of(BoardState board)
     {
         if (!knowsEveryField) return Generated(board);
         _length = 0;
-        Put("{\"levelNo\":"u8); Int(board.levelNo);
-        Put(",\"inDebug\":"u8); Bool(board.inDebug);
-        Put(",\"originalPartyPlayerIds\":"u8); Ints(board.originalPartyPlayerIds);
-        Put(",\"actorStates\":"u8);
+        _hash = SaveHash.START;
+        Fixed(_openLevelNoKey); Int(board.levelNo);
+        Fixed(_inDebugKey); Bool(board.inDebug);
+        Fixed(_originalPartyPlayerIdsKey); Ints(board.originalPartyPlayerIds);
+        Fixed(_actorStatesKey);
         if (board.actorStates is { } actors)
         {
             Put("["u8);
@@ -46,16 +114,16 @@ internal sealed class SavedGameBytes
             Put("]"u8);
         }
         else Put("null"u8);
-        Put(",\"obstaclePositions\":"u8); Cells(board.obstaclePositions);
-        Put(",\"doubleMode\":"u8); Bool(board.doubleMode);
-        Put(",\"playersControlledByAI\":"u8); Bool(board.playersControlledByAI);
-        Put(",\"monstersControlledByAI\":"u8); Bool(board.monstersControlledByAI);
-        Put(",\"saveFile\":"u8); Str(board.saveFile);
-        Put(",\"gameName\":"u8); Str(board.gameName);
-        Put(",\"baseSeed\":"u8); Int(board.baseSeed);
-        Put(",\"hasMacGuffin\":"u8); Bool(board.hasMacGuffin);
-        Put(",\"itemCounts\":"u8); Ints(board.itemCounts);
-        Put(",\"obstaclePictures\":"u8);
+        Fixed(_obstaclePositionsKey); Cells(board.obstaclePositions);
+        Fixed(_doubleModeKey); Bool(board.doubleMode);
+        Fixed(_playersControlledByAIKey); Bool(board.playersControlledByAI);
+        Fixed(_monstersControlledByAIKey); Bool(board.monstersControlledByAI);
+        Fixed(_saveFileKey); Str(board.saveFile);
+        Fixed(_gameNameKey); Str(board.gameName);
+        Fixed(_baseSeedKey); Int(board.baseSeed);
+        Fixed(_hasMacGuffinKey); Bool(board.hasMacGuffin);
+        Fixed(_itemCountsKey); Ints(board.itemCounts);
+        Fixed(_obstaclePicturesKey);
         if (board.obstaclePictures is { } pictures)
         {
             Put("["u8);
@@ -67,50 +135,51 @@ internal sealed class SavedGameBytes
             Put("]"u8);
         }
         else Put("null"u8);
-        Put(",\"typedSeed\":"u8); Bool(board.typedSeed);
-        Put(",\"tally\":"u8); Tally(board.tally);
+        Fixed(_typedSeedKey); Bool(board.typedSeed);
+        Fixed(_tallyKey); Tally(board.tally);
         Put("}"u8);
+        hash = _hash;
         return _bytes.AsSpan(0, _length);
     }
 
     private void Actor(ActorState? a)
     {
         if (a is null) { Put("null"u8); return; }
-        Put("{\"name\":"u8); Str(a.name);
-        Put(",\"typeId\":"u8); Int(a.typeId);
-        Put(",\"hp\":"u8); Int(a.hp);
-        Put(",\"maxHP\":"u8); Int(a.maxHP);
-        Put(",\"wouldJoinParty\":"u8); Bool(a.wouldJoinParty);
-        Put(",\"isPlayerControlled\":"u8); Bool(a.isPlayerControlled);
-        Put(",\"buffedTurns\":"u8); Int(a.buffedTurns);
-        Put(",\"invisibilityTurns\":"u8); Int(a.invisibilityTurns);
-        Put(",\"shieldedTurns\":"u8); Int(a.shieldedTurns);
-        Put(",\"hastedTurns\":"u8); Int(a.hastedTurns);
-        Put(",\"berserkedTurns\":"u8); Int(a.berserkedTurns);
-        Put(",\"charmedTurns\":"u8); Int(a.charmedTurns);
-        Put(",\"ironizedTurns\":"u8); Int(a.ironizedTurns);
-        Put(",\"provokingTurns\":"u8); Int(a.provokingTurns);
-        Put(",\"frightenedTurns\":"u8); Int(a.frightenedTurns);
-        Put(",\"rootedTurns\":"u8); Int(a.rootedTurns);
-        Put(",\"stunnedTurns\":"u8); Int(a.stunnedTurns);
-        Put(",\"cursedTurns\":"u8); Int(a.cursedTurns);
-        Put(",\"slowedTurns\":"u8); Int(a.slowedTurns);
-        Put(",\"placeInQueue\":"u8); Int(a.placeInQueue);
-        Put(",\"hasteStartsNextTurn\":"u8); Bool(a.hasteStartsNextTurn);
-        Put(",\"hasExtraHastedTurn\":"u8); Bool(a.hasExtraHastedTurn);
-        Put(",\"invisibleButDiscovered\":"u8); Bool(a.invisibleButDiscovered);
-        Put(",\"artifact\":"u8); Int((int)a.artifact);
-        Put(",\"position\":"u8); Cell(a.position);
+        Fixed(_openNameKey); Str(a.name);
+        Fixed(_typeIdKey); Int(a.typeId);
+        Fixed(_hpKey); Int(a.hp);
+        Fixed(_maxHPKey); Int(a.maxHP);
+        Fixed(_wouldJoinPartyKey); Bool(a.wouldJoinParty);
+        Fixed(_isPlayerControlledKey); Bool(a.isPlayerControlled);
+        Fixed(_buffedTurnsKey); Int(a.buffedTurns);
+        Fixed(_invisibilityTurnsKey); Int(a.invisibilityTurns);
+        Fixed(_shieldedTurnsKey); Int(a.shieldedTurns);
+        Fixed(_hastedTurnsKey); Int(a.hastedTurns);
+        Fixed(_berserkedTurnsKey); Int(a.berserkedTurns);
+        Fixed(_charmedTurnsKey); Int(a.charmedTurns);
+        Fixed(_ironizedTurnsKey); Int(a.ironizedTurns);
+        Fixed(_provokingTurnsKey); Int(a.provokingTurns);
+        Fixed(_frightenedTurnsKey); Int(a.frightenedTurns);
+        Fixed(_rootedTurnsKey); Int(a.rootedTurns);
+        Fixed(_stunnedTurnsKey); Int(a.stunnedTurns);
+        Fixed(_cursedTurnsKey); Int(a.cursedTurns);
+        Fixed(_slowedTurnsKey); Int(a.slowedTurns);
+        Fixed(_placeInQueueKey); Int(a.placeInQueue);
+        Fixed(_hasteStartsNextTurnKey); Bool(a.hasteStartsNextTurn);
+        Fixed(_hasExtraHastedTurnKey); Bool(a.hasExtraHastedTurn);
+        Fixed(_invisibleButDiscoveredKey); Bool(a.invisibleButDiscovered);
+        Fixed(_artifactKey); Int((int)a.artifact);
+        Fixed(_positionKey); Cell(a.position);
         Put("}"u8);
     }
 
     private void Tally(RunTally? t)
     {
         if (t is null) { Put("null"u8); return; }
-        Put("{\"turns\":"u8); Int(t.turns);
-        Put(",\"monstersDefeated\":"u8); Int(t.monstersDefeated);
-        Put(",\"itemsUsed\":"u8); Int(t.itemsUsed);
-        Put(",\"fallen\":"u8);
+        Fixed(_openTurnsKey); Int(t.turns);
+        Fixed(_monstersDefeatedKey); Int(t.monstersDefeated);
+        Fixed(_itemsUsedKey); Int(t.itemsUsed);
+        Fixed(_fallenKey);
         if (t.fallen is { } fallen)
         {
             Put("["u8);
@@ -118,8 +187,8 @@ internal sealed class SavedGameBytes
             {
                 if (i > 0) Put(","u8);
                 if (fallen[i] is not { } f) { Put("null"u8); continue; }
-                Put("{\"name\":"u8); Str(f.name);
-                Put(",\"board\":"u8); Int(f.board);
+                Fixed(_openNameKey); Str(f.name);
+                Fixed(_boardKey); Int(f.board);
                 Put("}"u8);
             }
             Put("]"u8);
@@ -142,8 +211,8 @@ internal sealed class SavedGameBytes
 
     private void Cell(GridPos p)
     {
-        Put("{\"x\":"u8); Int(p.x);
-        Put(",\"y\":"u8); Int(p.y);
+        Fixed(_openXKey); Int(p.x);
+        Fixed(_yKey); Int(p.y);
         Put("}"u8);
     }
 
@@ -163,16 +232,24 @@ internal sealed class SavedGameBytes
     {
         Room(11);
         // Most saved numbers are counts and cells of one or two digits.
-        if ((uint)value < 10) _bytes[_length++] = (byte)('0' + value);
+        if ((uint)value < 10)
+        {
+            var digit = (byte)('0' + value);
+            _bytes[_length++] = digit;
+            _hash = (_hash ^ digit) * SaveHash.PRIME;
+        }
         else if ((uint)value < 100)
         {
-            _bytes[_length] = (byte)('0' + value / 10);
-            _bytes[_length + 1] = (byte)('0' + value % 10);
+            byte tens = (byte)('0' + value / 10), ones = (byte)('0' + value % 10);
+            _bytes[_length] = tens;
+            _bytes[_length + 1] = ones;
             _length += 2;
+            _hash = (((_hash ^ tens) * SaveHash.PRIME) ^ ones) * SaveHash.PRIME;
         }
         else
         {
             Utf8Formatter.TryFormat(value, _bytes.AsSpan(_length), out var n);
+            _hash = SaveHash.Over(_hash, _bytes.AsSpan(_length, n));
             _length += n;
         }
     }
@@ -182,7 +259,7 @@ internal sealed class SavedGameBytes
     private void Str(string? value)
     {
         if (value is null) { Put("null"u8); return; }
-        if (!_strings.TryGetValue(value, out var text))
+        if (!_strings.TryGetValue(value, out var kept))
         {
             // A game has few names and pictures; should one write many, start the list again.
             if (_strings.Count >= 1024) _strings.Clear();
@@ -191,9 +268,14 @@ internal sealed class SavedGameBytes
             else _writer.Reset(_scratch);
             _writer.WriteStringValue(value);
             _writer.Flush();
-            _strings[value] = text = _scratch.WrittenSpan.ToArray();
+            _strings[value] = kept = new KeptString(_scratch.WrittenSpan.ToArray());
         }
-        Put(text);
+        if (kept.fixedText is { } fixedText) Fixed(fixedText);
+        else
+        {
+            Put(kept.text);
+            if (++kept.uses == USES_BEFORE_TABLE) kept.fixedText = new SaveHash.FixedText(kept.text);
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -202,6 +284,17 @@ internal sealed class SavedGameBytes
         Room(bytes.Length);
         bytes.CopyTo(_bytes.AsSpan(_length));
         _length += bytes.Length;
+        _hash = SaveHash.Over(_hash, bytes);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Fixed(SaveHash.FixedText text)
+    {
+        var bytes = text.bytes;
+        Room(bytes.Length);
+        bytes.CopyTo(_bytes.AsSpan(_length));
+        _length += bytes.Length;
+        _hash = SaveHash.Over(_hash, text);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -219,6 +312,7 @@ internal sealed class SavedGameBytes
         else _writer.Reset(_scratch);
         JsonSerializer.Serialize(_writer, board, SaveJson.boardState);
         _writer.Flush();
+        hash = SaveHash.Over(SaveHash.START, _scratch.WrittenSpan);
         return _scratch.WrittenSpan;
     }
 

@@ -206,9 +206,9 @@ public sealed class ReplayRecorder
     public void Decision(GameManager gm, string kind, int? x = null, int? y = null, int? n = null, string? option = null, float? f = null) =>
         Add(Step(kind, gm.levelNo, gm.playerTurnNo, x, y, n, option, f, null));
 
-    /// <summary>The game was saved at the start of a player-driven turn.</summary>
-    public void Saved(GameManager gm, ReadOnlySpan<byte> saved) =>
-        Add(Step("save", gm.levelNo, gm.playerTurnNo, null, null, null, null, null, ReplayFile.Hash(saved)));
+    /// <summary>The game was saved at the start of a player-driven turn; <paramref name="savedHash"/> is the saved bytes' <see cref="ReplayFile.Hash"/>, taken as they were written.</summary>
+    public void Saved(GameManager gm, ulong savedHash) =>
+        Add(Step("save", gm.levelNo, gm.playerTurnNo, null, null, null, null, null, ReplayFile.HashText(savedHash)));
 
     /// <summary>A board begins: the state as the last one left it.</summary>
     public void BoardStarting(GameManager gm) =>

@@ -4,6 +4,7 @@ using Hallcrawl.Actors;
 using Hallcrawl.Core;
 using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
+using Hallcrawl.Replay;
 using Hallcrawl.Simulation;
 
 namespace Hallcrawl.Tests.Persistence;
@@ -45,7 +46,9 @@ public class SavedGameBytesTests
         foreach (var (what, change) in steps)
         {
             change();
-            Assert.True(Whole(board) == Encoding.UTF8.GetString(bytes.Of(board)), what);
+            var written = bytes.Of(board);
+            Assert.True(Whole(board) == Encoding.UTF8.GetString(written), what);
+            Assert.True(ReplayFile.Hash(written) == ReplayFile.HashText(bytes.hash), what + ": the hash");
         }
     }
 
@@ -75,7 +78,9 @@ public class SavedGameBytesTests
                 var t when t == typeof(RunTally) => new RunTally { turns = 3, fallen = [new FallenMember { name = "Thief \"T\"", board = 2 }, null!] },
                 var t => throw new InvalidOperationException($"{field.Name}: a {t.Name} the test does not know how to change"),
             });
-            Assert.True(Whole(board) == Encoding.UTF8.GetString(bytes.Of(board)), field.Name);
+            var written = bytes.Of(board);
+            Assert.True(Whole(board) == Encoding.UTF8.GetString(written), field.Name);
+            Assert.True(ReplayFile.Hash(written) == ReplayFile.HashText(bytes.hash), field.Name + ": the hash");
             if (!field.FieldType.IsValueType)
             {
                 field.SetValue(record, null);
@@ -116,10 +121,31 @@ public class SavedGameBytesTests
                 live.Add(System.Text.Json.JsonSerializer.Serialize(a.state, SaveJson.actorState));
             }
             var kept = read.actorStates.ConvertAll(r => System.Text.Json.JsonSerializer.Serialize(r, SaveJson.actorState));
+            // The replay's line for this save holds the hash of these bytes.
+            Assert.True(gm.data.memory!.TryRead(ReplayRecorder.FileFor(gm.saveFile), out var replay));
+            var lastLine = Encoding.UTF8.GetString(replay).TrimEnd('\n').Split('\n')[^1];
+            if (!lastLine.Contains($"\"h\":\"{ReplayFile.Hash(saved)}\"", StringComparison.Ordinal)) problem ??= $"save {saves}: the replay's line {lastLine} lacks the hash {ReplayFile.Hash(saved)}";
             if (!live.SequenceEqual(kept)) problem ??= $"save {saves}: actors {string.Join(", ", kept)}\nbut on the board: {string.Join(", ", live)}";
         });
         Assert.Null(problem);
         Assert.NotEqual("exception", result.ending);
         Assert.True(saves > 100, $"only {saves} saves");
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(",")]
+    [InlineData(",\"invisibleButDiscovered\":")]
+    [InlineData("{\"name\":\"Gr\u00fc\u00df \\u0022Bob\\u0022\"")]
+    public void AFixedTextTakesAnyStateWhereItsBytesOneByOneTakeIt(string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var fixedText = new SaveHash.FixedText(bytes);
+        var random = new Random(3);
+        var states = new List<ulong> { 0, SaveHash.START, ulong.MaxValue };
+        for (var i = 0; i < 300; i++) states.Add((ulong)random.NextInt64() ^ ((ulong)i << 63));
+        foreach (var h in states)
+            Assert.Equal(SaveHash.Over(h, bytes), SaveHash.Over(h, fixedText));
+        Assert.Equal(ReplayFile.Hash(bytes), ReplayFile.HashText(SaveHash.Over(SaveHash.START, fixedText)));
     }
 }
