@@ -23,6 +23,7 @@ internal static class SaveHash
     }
 
     /// <summary>The state after the text of <paramref name="fixedText"/>, in one step.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static ulong Over(ulong h, FixedText fixedText) => h * fixedText.power + fixedText.added[(byte)h];
 
     /// <summary>A text written into every save, with what it does to any state.</summary>

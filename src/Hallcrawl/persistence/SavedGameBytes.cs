@@ -67,6 +67,8 @@ internal sealed class SavedGameBytes
     private static readonly SaveHash.FixedText _boardKey = new(",\"board\":"u8);
     private static readonly SaveHash.FixedText _openXKey = new("{\"x\":"u8);
     private static readonly SaveHash.FixedText _yKey = new(",\"y\":"u8);
+    private static readonly SaveHash.FixedText _true = new("true"u8);
+    private static readonly SaveHash.FixedText _false = new("false"u8);
 
     private byte[] _bytes = new byte[8192];
     private int _length;
@@ -75,8 +77,9 @@ internal sealed class SavedGameBytes
     // pictures saved are the same objects from save to save. One written often gets its hash table too.
     private readonly Dictionary<string, KeptString> _strings = new(ReferenceEqualityComparer.Instance);
 
-    private sealed class KeptString(byte[] text)
+    private sealed class KeptString(string of, byte[] text)
     {
+        public readonly string of = of;
         public readonly byte[] text = text;
         public int uses;
         public SaveHash.FixedText? fixedText;
@@ -109,7 +112,7 @@ internal sealed class SavedGameBytes
             for (var i = 0; i < actors.Count; i++)
             {
                 if (i > 0) Put(","u8);
-                Actor(actors[i]);
+                Actor(actors[i], i);
             }
             Put("]"u8);
         }
@@ -130,7 +133,7 @@ internal sealed class SavedGameBytes
             for (var i = 0; i < pictures.Count; i++)
             {
                 if (i > 0) Put(","u8);
-                Str(pictures[i]);
+                Str(pictures[i], (board.actorStates?.Count ?? 0) + i);
             }
             Put("]"u8);
         }
@@ -142,10 +145,10 @@ internal sealed class SavedGameBytes
         return _bytes.AsSpan(0, _length);
     }
 
-    private void Actor(ActorState? a)
+    private void Actor(ActorState? a, int place)
     {
         if (a is null) { Put("null"u8); return; }
-        Fixed(_openNameKey); Str(a.name);
+        Fixed(_openNameKey); Str(a.name, place);
         Fixed(_typeIdKey); Int(a.typeId);
         Fixed(_hpKey); Int(a.hp);
         Fixed(_maxHPKey); Int(a.maxHP);
@@ -254,12 +257,17 @@ internal sealed class SavedGameBytes
         }
     }
 
-    private void Bool(bool value) => Put(value ? "true"u8 : "false"u8);
+    private void Bool(bool value) => Fixed(value ? _true : _false);
 
-    private void Str(string? value)
+    // The string last written at each place of the record (the actors' names, then the pictures), looked at first.
+    private KeptString?[] _byPlace = new KeptString?[64];
+
+    private void Str(string? value, int place = -1)
     {
         if (value is null) { Put("null"u8); return; }
-        if (!_strings.TryGetValue(value, out var kept))
+        KeptString? kept = null;
+        if ((uint)place < (uint)_byPlace.Length && ReferenceEquals(_byPlace[place]?.of, value)) kept = _byPlace[place];
+        else if (!_strings.TryGetValue(value, out kept))
         {
             // A game has few names and pictures; should one write many, start the list again.
             if (_strings.Count >= 1024) _strings.Clear();
@@ -268,9 +276,14 @@ internal sealed class SavedGameBytes
             else _writer.Reset(_scratch);
             _writer.WriteStringValue(value);
             _writer.Flush();
-            _strings[value] = kept = new KeptString(_scratch.WrittenSpan.ToArray());
+            _strings[value] = kept = new KeptString(value, _scratch.WrittenSpan.ToArray());
         }
-        if (kept.fixedText is { } fixedText) Fixed(fixedText);
+        if (place >= 0)
+        {
+            if (place >= _byPlace.Length) Array.Resize(ref _byPlace, Math.Max(place + 1, _byPlace.Length * 2));
+            _byPlace[place] = kept;
+        }
+        if (kept!.fixedText is { } fixedText) Fixed(fixedText);
         else
         {
             Put(kept.text);
