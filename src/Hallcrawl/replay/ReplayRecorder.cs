@@ -260,7 +260,7 @@ public sealed class ReplayRecorder
             _buffer.ResetWrittenCount();
             if (_writer is null) _writer = new System.Text.Json.Utf8JsonWriter(_buffer);
             else _writer.Reset(_buffer);
-            System.Text.Json.JsonSerializer.Serialize(_writer, step, ReplayFile.options);
+            System.Text.Json.JsonSerializer.Serialize(_writer, step, ReplayJson.step);
             _writer.Flush();
             _buffer.GetSpan(1)[0] = (byte)'\n';
             _buffer.Advance(1);
