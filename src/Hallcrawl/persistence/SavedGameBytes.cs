@@ -59,7 +59,6 @@ internal sealed class SavedGameBytes
     private static readonly SaveHash.FixedText _hasExtraHastedTurnKey = new(",\"hasExtraHastedTurn\":"u8);
     private static readonly SaveHash.FixedText _invisibleButDiscoveredKey = new(",\"invisibleButDiscovered\":"u8);
     private static readonly SaveHash.FixedText _artifactKey = new(",\"artifact\":"u8);
-    private static readonly SaveHash.FixedText _positionKey = new(",\"position\":"u8);
     private static readonly SaveHash.FixedText _openTurnsKey = new("{\"turns\":"u8);
     private static readonly SaveHash.FixedText _monstersDefeatedKey = new(",\"monstersDefeated\":"u8);
     private static readonly SaveHash.FixedText _itemsUsedKey = new(",\"itemsUsed\":"u8);
@@ -69,6 +68,29 @@ internal sealed class SavedGameBytes
     private static readonly SaveHash.FixedText _yKey = new(",\"y\":"u8);
     private static readonly SaveHash.FixedText _true = new("true"u8);
     private static readonly SaveHash.FixedText _false = new("false"u8);
+    private static readonly SaveHash.FixedText _zero = new("0"u8);
+    private static readonly SaveHash.FixedText _positionAndXKey = new(",\"position\":{\"x\":"u8);
+
+    // The runs of an actor's record that are mostly the same, in each combination of their flags: its first two
+    // flags and its thirteen status counts when no status is on it (up to the queue place's number), and its last
+    // three flags (up to the artifact's number).
+    private static readonly SaveHash.FixedText[] _flagsWithoutStatuses = Variants(2, v => Join(
+        _wouldJoinPartyKey, Flag(v, 0), _isPlayerControlledKey, Flag(v, 1),
+        _buffedTurnsKey, Zero(), _invisibilityTurnsKey, Zero(), _shieldedTurnsKey, Zero(), _hastedTurnsKey, Zero(),
+        _berserkedTurnsKey, Zero(), _charmedTurnsKey, Zero(), _ironizedTurnsKey, Zero(), _provokingTurnsKey, Zero(),
+        _frightenedTurnsKey, Zero(), _rootedTurnsKey, Zero(), _stunnedTurnsKey, Zero(), _cursedTurnsKey, Zero(),
+        _slowedTurnsKey, Zero(), _placeInQueueKey));
+    private static readonly SaveHash.FixedText[] _lastFlags = Variants(3, v => Join(
+        _hasteStartsNextTurnKey, Flag(v, 0), _hasExtraHastedTurnKey, Flag(v, 1), _invisibleButDiscoveredKey, Flag(v, 2), _artifactKey));
+
+    private static SaveHash.FixedText Flag(int variant, int bit) => (variant >> bit & 1) != 0 ? _true : _false;
+    private static SaveHash.FixedText Zero() => _zero;
+
+    private static SaveHash.FixedText[] Variants(int flags, Func<int, SaveHash.FixedText> of) =>
+        [.. Enumerable.Range(0, 1 << flags).Select(of)];
+
+    private static SaveHash.FixedText Join(params SaveHash.FixedText[] parts) =>
+        new(parts.SelectMany(p => p.bytes).ToArray());
 
     private byte[] _bytes = new byte[8192];
     private int _length;
@@ -152,28 +174,36 @@ internal sealed class SavedGameBytes
         Fixed(_typeIdKey); Int(a.typeId);
         Fixed(_hpKey); Int(a.hp);
         Fixed(_maxHPKey); Int(a.maxHP);
-        Fixed(_wouldJoinPartyKey); Bool(a.wouldJoinParty);
-        Fixed(_isPlayerControlledKey); Bool(a.isPlayerControlled);
-        Fixed(_buffedTurnsKey); Int(a.buffedTurns);
-        Fixed(_invisibilityTurnsKey); Int(a.invisibilityTurns);
-        Fixed(_shieldedTurnsKey); Int(a.shieldedTurns);
-        Fixed(_hastedTurnsKey); Int(a.hastedTurns);
-        Fixed(_berserkedTurnsKey); Int(a.berserkedTurns);
-        Fixed(_charmedTurnsKey); Int(a.charmedTurns);
-        Fixed(_ironizedTurnsKey); Int(a.ironizedTurns);
-        Fixed(_provokingTurnsKey); Int(a.provokingTurns);
-        Fixed(_frightenedTurnsKey); Int(a.frightenedTurns);
-        Fixed(_rootedTurnsKey); Int(a.rootedTurns);
-        Fixed(_stunnedTurnsKey); Int(a.stunnedTurns);
-        Fixed(_cursedTurnsKey); Int(a.cursedTurns);
-        Fixed(_slowedTurnsKey); Int(a.slowedTurns);
-        Fixed(_placeInQueueKey); Int(a.placeInQueue);
-        Fixed(_hasteStartsNextTurnKey); Bool(a.hasteStartsNextTurn);
-        Fixed(_hasExtraHastedTurnKey); Bool(a.hasExtraHastedTurn);
-        Fixed(_invisibleButDiscoveredKey); Bool(a.invisibleButDiscovered);
-        Fixed(_artifactKey); Int((int)a.artifact);
-        Fixed(_positionKey); Cell(a.position);
-        Put("}"u8);
+        var flags = (a.wouldJoinParty ? 1 : 0) | (a.isPlayerControlled ? 2 : 0);
+        if ((a.buffedTurns | a.invisibilityTurns | a.shieldedTurns | a.hastedTurns | a.berserkedTurns | a.charmedTurns
+                | a.ironizedTurns | a.provokingTurns | a.frightenedTurns | a.rootedTurns | a.stunnedTurns | a.cursedTurns
+                | a.slowedTurns) == 0)
+            Fixed(_flagsWithoutStatuses[flags]);
+        else
+        {
+            Fixed(_wouldJoinPartyKey); Bool(a.wouldJoinParty);
+            Fixed(_isPlayerControlledKey); Bool(a.isPlayerControlled);
+            Fixed(_buffedTurnsKey); Int(a.buffedTurns);
+            Fixed(_invisibilityTurnsKey); Int(a.invisibilityTurns);
+            Fixed(_shieldedTurnsKey); Int(a.shieldedTurns);
+            Fixed(_hastedTurnsKey); Int(a.hastedTurns);
+            Fixed(_berserkedTurnsKey); Int(a.berserkedTurns);
+            Fixed(_charmedTurnsKey); Int(a.charmedTurns);
+            Fixed(_ironizedTurnsKey); Int(a.ironizedTurns);
+            Fixed(_provokingTurnsKey); Int(a.provokingTurns);
+            Fixed(_frightenedTurnsKey); Int(a.frightenedTurns);
+            Fixed(_rootedTurnsKey); Int(a.rootedTurns);
+            Fixed(_stunnedTurnsKey); Int(a.stunnedTurns);
+            Fixed(_cursedTurnsKey); Int(a.cursedTurns);
+            Fixed(_slowedTurnsKey); Int(a.slowedTurns);
+            Fixed(_placeInQueueKey);
+        }
+        Int(a.placeInQueue);
+        Fixed(_lastFlags[(a.hasteStartsNextTurn ? 1 : 0) | (a.hasExtraHastedTurn ? 2 : 0) | (a.invisibleButDiscovered ? 4 : 0)]);
+        Int((int)a.artifact);
+        Fixed(_positionAndXKey); Int(a.position.x);
+        Fixed(_yKey); Int(a.position.y);
+        Put("}}"u8);
     }
 
     private void Tally(RunTally? t)

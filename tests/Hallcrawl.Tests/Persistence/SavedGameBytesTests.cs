@@ -30,6 +30,11 @@ public class SavedGameBytesTests
             ("only the queue places moved on", () => (fighter.placeInQueue, thief.placeInQueue, goblin.placeInQueue) = (2, 0, 1)),
             ("a place of many digits", () => goblin.placeInQueue = int.MinValue),
             ("a step and a blow", () => { thief.position = new GridPos(3, 1); goblin.hp = 1; }),
+            ("every flag at once, no status", () =>
+            {
+                (goblin.wouldJoinParty, goblin.isPlayerControlled, goblin.hasteStartsNextTurn) = (true, true, true);
+                (goblin.hasExtraHastedTurn, goblin.invisibleButDiscovered, goblin.artifact) = (true, true, Artifact.IdleTeleports);
+            }),
             ("a status and a name", () => { fighter.stunnedTurns = ActorState.PERMANENT; goblin.name = "Goblin B"; }),
             ("reordered, one gone", () => board.actorStates = [goblin, fighter]),
             ("one listed twice, one new", () => board.actorStates = [goblin, odd, goblin]),
