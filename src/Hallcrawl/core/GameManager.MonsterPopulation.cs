@@ -1,6 +1,6 @@
 using Hallcrawl.Actors;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.Core;
 

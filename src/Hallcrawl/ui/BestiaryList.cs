@@ -4,7 +4,7 @@ using System.Text;
 using Hallcrawl.Actors;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.UI;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 using Hallcrawl.UI;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.Core;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.Core;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.Core;
 

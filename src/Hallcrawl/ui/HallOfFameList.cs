@@ -5,7 +5,7 @@ using Hallcrawl.Core;
 using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using Hallcrawl.UI.Screens;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.UI;
 
