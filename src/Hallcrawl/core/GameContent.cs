@@ -69,6 +69,12 @@ public sealed class GameContent
     private static GameContent? Load(string folder, bool mediaOptional, out string error)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The statuses are kept in code beside the counters they name; a change to them is checked here as the roster is.
+        if (StatusTable.Check() is string statusProblem)
+        {
+            error = statusProblem;
+            return null;
+        }
         var (pictures, font, sounds, effects, faults, problems) = TryLoadMedia(folder);
         if (faults.Count > 0 && !mediaOptional)
         {
