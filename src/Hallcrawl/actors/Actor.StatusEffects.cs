@@ -25,6 +25,8 @@ public partial class Actor
     public void DecrementStatusEffects(bool getNarrative)
     {
         var s = state;
+        // Absent effects (0 or less) do not count: most actors have none running.
+        if (StatusTable.Running(s) == 0) return;
         foreach (var effect in StatusTable.EFFECTS)
         {
             ref var turns = ref StatusTable.Counter(s, effect.kind);

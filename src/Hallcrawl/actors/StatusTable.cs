@@ -61,9 +61,11 @@ public static class StatusTable
         StatusKind.Buff, StatusKind.Shield, StatusKind.Stun, StatusKind.Curse, StatusKind.Slow,
     ];
 
-    // The outline order with its colours, made once: the colour routine of every actor asks at every frame.
-    private static readonly (StatusKind kind, Rgba color)[] OUTLINES =
-        [.. OUTLINE_ORDER.Select(k => (k, EFFECTS[(int)k].outline ?? default))];
+    // The outline order with its colours, made once: the colour routine of every actor asks at every frame,
+    // and most of the time no effect with an outline is running.
+    private static readonly (int bit, Rgba color)[] OUTLINES =
+        [.. OUTLINE_ORDER.Select(k => (1 << (int)k, EFFECTS[(int)k].outline ?? default))];
+    private static readonly int OUTLINED = OUTLINES.Aggregate(0, (m, o) => m | o.bit);
 
     public static StatusEffect Of(StatusKind kind) => EFFECTS[(int)kind];
 
@@ -88,6 +90,27 @@ public static class StatusTable
         }
     }
 
+    /// <summary>The running effects (counter above 0) of a state as bits, bit k for the kind k; field by field,
+    /// for the questions asked of every actor at every frame or turn.</summary>
+    public static int Running(ActorState s)
+    {
+        var m = 0;
+        if (s.invisibilityTurns > 0) m |= 1 << (int)StatusKind.Invisibility;
+        if (s.buffedTurns > 0) m |= 1 << (int)StatusKind.Buff;
+        if (s.provokingTurns > 0) m |= 1 << (int)StatusKind.Provoke;
+        if (s.berserkedTurns > 0) m |= 1 << (int)StatusKind.Berserk;
+        if (s.shieldedTurns > 0) m |= 1 << (int)StatusKind.Shield;
+        if (s.ironizedTurns > 0) m |= 1 << (int)StatusKind.Ironize;
+        if (s.rootedTurns > 0) m |= 1 << (int)StatusKind.Root;
+        if (s.frightenedTurns > 0) m |= 1 << (int)StatusKind.Frighten;
+        if (s.stunnedTurns > 0) m |= 1 << (int)StatusKind.Stun;
+        if (s.cursedTurns > 0) m |= 1 << (int)StatusKind.Curse;
+        if (s.slowedTurns > 0) m |= 1 << (int)StatusKind.Slow;
+        if (s.charmedTurns > 0) m |= 1 << (int)StatusKind.Charm;
+        if (s.hastedTurns > 0) m |= 1 << (int)StatusKind.Haste;
+        return m;
+    }
+
     /// <summary>Whether a dispel of the given reach ends effects of the group.</summary>
     public static bool Dispels(DispelGroup group, bool positive, bool negative) => group switch
     {
@@ -100,8 +123,10 @@ public static class StatusTable
     public static void ActiveOutlines(ActorState s, List<Rgba> colors)
     {
         colors.Clear();
-        foreach (var (kind, color) in OUTLINES)
-            if (Counter(s, kind) > 0) colors.Add(color);
+        var running = Running(s) & OUTLINED;
+        if (running == 0) return;
+        foreach (var (bit, color) in OUTLINES)
+            if ((running & bit) != 0) colors.Add(color);
     }
 
     /// <summary>The end line of an effect for an actor, "\n • " + name + the rest with its pronouns.</summary>
@@ -127,7 +152,7 @@ public static class StatusTable
             if (!taken.Add(e.field)) return $"{At("field")} names '{e.field}', which an earlier entry names too.";
             var probe = new ActorState();
             counter.SetValue(probe, 7);
-            if (Counter(probe, e.kind) != 7) return $"{At("field")} names '{e.field}', but the kind's counter is another one.";
+            if (Counter(probe, e.kind) != 7 || Running(probe) != 1 << i) return $"{At("field")} names '{e.field}', but the kind's counter is another one.";
             if (!IsColour(e.countColor)) return $"{At("countColor")} has a channel outside [0, 1].";
             if (e.endLine.StartsWith('\n')) return $"{At("endLine")} starts a new entry itself; it is the rest of the line after the name.";
             if (PlaceholderProblem(e.endLine) is string bad) return $"{At("endLine")} {bad}";
