@@ -1,6 +1,5 @@
 using Hallcrawl.Actors;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.Core;
 

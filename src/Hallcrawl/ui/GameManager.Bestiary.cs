@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Hallcrawl.Actors;
 using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using Hallcrawl.UI;

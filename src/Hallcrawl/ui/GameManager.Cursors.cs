@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 using Hallcrawl.UI;
-using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.Core;
 

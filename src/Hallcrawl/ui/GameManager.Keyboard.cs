@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.Core;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.Core;
 

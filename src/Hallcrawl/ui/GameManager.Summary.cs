@@ -1,4 +1,3 @@
-using System.Text;
 using Hallcrawl.Actors;
 using Hallcrawl.Persistence;
 using Hallcrawl.UI;

@@ -4,7 +4,6 @@ using Hallcrawl.Actors;
 using Hallcrawl.Core;
 using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
-using Hallcrawl.UI.Screens;
 using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.UI;
