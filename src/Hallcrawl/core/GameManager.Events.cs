@@ -53,6 +53,9 @@ public sealed partial class GameManager
 
     public event Action<FadeAsked>? FadeWasAsked;
 
+    /// <summary>A board is being laid out: its number is to show above it.</summary>
+    public event Action? BoardNumberShown;
+
     /// <summary>Shows the screen group of the state (and the floor in the game loop) and hides every other.</summary>
     public void RevealComponentsForState(State gameState)
     {

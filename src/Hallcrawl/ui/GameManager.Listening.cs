@@ -32,6 +32,7 @@ public sealed partial class GameManager
         GameEnded += ShowSummary;
         GameLabelAsked += ShowGameLabel;
         FadeWasAsked += Fade;
+        BoardNumberShown += ShowBoardNumber;
     }
 
     private void ShowComponentsForState(State gameState)
