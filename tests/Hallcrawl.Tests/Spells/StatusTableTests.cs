@@ -37,6 +37,33 @@ public class StatusTableTests
             Assert.Equal(other.field == counter ? 2 : 0, typeof(ActorState).GetField(other.field)!.GetValue(s));
     }
 
+    [Theory]
+    // counter, ended by every dispel, by one that takes helpful effects, by one that takes harmful ones
+    [InlineData(nameof(ActorState.invisibilityTurns), false, true, false)]
+    [InlineData(nameof(ActorState.buffedTurns), false, true, false)]
+    [InlineData(nameof(ActorState.provokingTurns), true, true, true)]
+    [InlineData(nameof(ActorState.berserkedTurns), true, true, true)]
+    [InlineData(nameof(ActorState.shieldedTurns), false, true, false)]
+    [InlineData(nameof(ActorState.ironizedTurns), true, true, true)]
+    [InlineData(nameof(ActorState.rootedTurns), false, false, true)]
+    [InlineData(nameof(ActorState.frightenedTurns), false, false, true)]
+    [InlineData(nameof(ActorState.stunnedTurns), false, false, true)]
+    [InlineData(nameof(ActorState.cursedTurns), false, false, true)]
+    [InlineData(nameof(ActorState.slowedTurns), false, false, true)]
+    [InlineData(nameof(ActorState.charmedTurns), true, true, true)]
+    [InlineData(nameof(ActorState.hastedTurns), false, true, false)]
+    public void Each_effect_is_ended_by_its_own_dispels(string counter, bool byAny, bool byHelpful, bool byHarmful)
+    {
+        foreach (var (positive, negative, ends) in new[] { (false, false, byAny), (true, false, byHelpful), (false, true, byHarmful), (true, true, byHelpful || byHarmful) })
+        {
+            using var f = BoardFixture.Parse("a");
+            var field = typeof(ActorState).GetField(counter)!;
+            field.SetValue(f['a'].state, 5);
+            f['a'].Dispel(false, positive, negative, false);
+            Assert.True((ends ? 0 : 4) == (int)field.GetValue(f['a'].state)!, $"{counter} after a dispel (helpful {positive}, harmful {negative})");
+        }
+    }
+
     private static string? CheckWith(Func<StatusEffect[], StatusEffect[]> change, StatusKind[]? outlines = null) =>
         StatusTable.Check(change([.. StatusTable.EFFECTS]), outlines ?? StatusTable.OUTLINE_ORDER);
 
