@@ -5,7 +5,7 @@ using Hallcrawl.Platform.Media;
 namespace Hallcrawl.Core;
 
 /// <summary>The shipped content folder, loaded once per process and shared by every scene; the roster's
-/// picture and sound names must resolve.</summary>
+/// picture, sound and effect names must resolve.</summary>
 public sealed class GameContent
 {
     public const string ROSTER_FILE = "roster.json";
