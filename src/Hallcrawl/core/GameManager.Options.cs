@@ -16,7 +16,7 @@ public sealed partial class GameManager
         GameOption? option = null;
         foreach (var o in GameOptions.all)
             if (o.replayName == name || o.name == name) option = o;
-        if (option is null || !option.ReplayAccepts(value)) return false;
+        if (option is null || !option.Accepts(value)) return false;
         SetOption(option, value);
         return true;
     }

@@ -64,8 +64,8 @@ public sealed class GameOption
     public float Usable(float stored) =>
         isSwitch ? (stored == 1 ? 1 : 0) : float.IsNaN(stored) ? Math.Clamp(defaultValue, min, max) : Math.Clamp(stored, min, max);
 
-    /// <summary>Whether a replay's value of it can be played: a switch always (1 on, anything else off), a number when finite and within what a replay may carry.</summary>
-    public bool ReplayAccepts(float value) => isSwitch || (float.IsFinite(value) && value >= min && value <= replayMax);
+    /// <summary>Whether the option can take the value: a switch 0 or 1, a number when finite and within what a replay may carry.</summary>
+    public bool Accepts(float value) => isSwitch ? value is 0 or 1 : float.IsFinite(value) && value >= min && value <= replayMax;
 
     public static float Of(bool on) => on ? 1 : 0;
 

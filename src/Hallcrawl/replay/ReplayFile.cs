@@ -166,7 +166,7 @@ public sealed class ReplayFile
     {
         if (h.party is null || h.party.Count == 0 || h.party.Count > GameManager.MAX_PARTY_SIZE * 2) return "its party is missing or too long";
         if (h.saveFile is null || h.gameName is null || h.started is null) return "a text of its header is missing";
-        if (!GameOptions.timeToNextTurn.ReplayAccepts(h.turnDelay)) return "its turn delay is out of range";
+        if (!GameOptions.timeToNextTurn.Accepts(h.turnDelay)) return "its turn delay is out of range";
         if (h.members is { } members)
         {
             var chosen = h.party.FindAll(id => id >= 0);
