@@ -41,6 +41,14 @@ public sealed partial class GameManager
         if (option.stored) SaveSettings();
     }
 
+    /// <summary>Puts a value into the controller as it is, with no log, record or save (a playback takes its
+    /// recorded options so); the screen follows.</summary>
+    public void PutOption(GameOption option, float value)
+    {
+        option.put(this, value);
+        OptionChanged?.Invoke(option);
+    }
+
     /// <summary>Turns a switch over.</summary>
     public void ToggleOption(GameOption option) => SetOption(option, option.get(this) == 1 ? 0 : 1);
 }

@@ -148,10 +148,9 @@ public sealed partial class ReplayPlayer
         game = gm;
         var h = file.header;
         gm.recordReplays = false;
-        foreach (var option in GameOptions.all) option.put(gm, option.fromHeader(h));
+        foreach (var option in GameOptions.all) gm.PutOption(option, option.fromHeader(h));
         gm.walksOntoBoards = h.walkIn;
         gm.typedSeed = h.typedSeed;
-        gm.ShowOptionsQuietly();
         gm.BoardStarting += () => OnBoardStarting(gm);
         gm.GameEnding += () => OnGameEnding(gm);
     }
