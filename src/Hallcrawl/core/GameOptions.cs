@@ -75,6 +75,10 @@ public sealed class GameOption
 /// <summary>The game's options, in the order the options file, a resumed replay and the options panel list them.</summary>
 public static class GameOptions
 {
+    // Constants, so that the greyed controls' help is joined once, when the game is built.
+    public const string MANUAL_ADVANCE_HELP = "The monsters' turns wait for a tap on the board, so you can follow every move.";
+    public const string TURN_TIME_HELP = "How long the game waits after each turn. Off to the left, the monsters move at once. Not used while turns advance by tapping.";
+
     public static readonly GameOption playSounds = new()
     {
         name = nameof(GameManager.playSounds), replayName = "sounds", kind = OptionKind.Switch, defaultValue = 1,
@@ -90,7 +94,7 @@ public static class GameOptions
         name = nameof(GameManager.advanceTurnsManually), replayName = "manual", kind = OptionKind.Switch, defaultValue = 0,
         logLine = "Advance Manually",
         control = "AdvanceTurnsManually", caption = "Tap for each monster turn",
-        help = "The monsters' turns wait for a tap on the board, so you can follow every move.",
+        help = MANUAL_ADVANCE_HELP,
         get = gm => GameOption.Of(gm.advanceTurnsManually), put = (gm, v) => gm.advanceTurnsManually = v == 1,
         fromSettings = s => GameOption.Of(s.advanceTurnsManually), toSettings = (s, v) => s.advanceTurnsManually = v == 1,
         fromHeader = h => GameOption.Of(h.manual), toHeader = (h, v) => h.manual = v == 1,
@@ -132,7 +136,7 @@ public static class GameOptions
         defaultValue = GameManager.DEFAULT_TIME_TO_NEXT_TURN, min = 0, max = 1, replayMax = 10,
         snap = SnapTurnDelay,
         control = "TurnTime", caption = "Time between turns",
-        help = "How long the game waits after each turn. Off to the left, the monsters move at once. Not used while turns advance by tapping.",
+        help = TURN_TIME_HELP,
         get = gm => gm.timeToNextTurn, put = (gm, v) => gm.timeToNextTurn = v,
         fromSettings = s => s.timeToNextTurn, toSettings = (s, v) => s.timeToNextTurn = v,
         fromHeader = h => h.turnDelay, toHeader = (h, v) => h.turnDelay = v,

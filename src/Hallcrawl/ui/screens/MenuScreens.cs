@@ -83,9 +83,9 @@ public static class MenuScreens
         return plan;
     }
 
-    public static readonly string TURN_TIME_HELP = GameOptions.timeToNextTurn.help;
+    public const string TURN_TIME_HELP = GameOptions.TURN_TIME_HELP;
     public const string TURN_TIME_GREYED = "Greyed out while each monster turn waits for your tap (the option below): there is no delay to set then.\n\n";
-    public static readonly string MANUAL_ADVANCE_HELP = GameOptions.advanceTurnsManually.help;
+    public const string MANUAL_ADVANCE_HELP = GameOptions.MANUAL_ADVANCE_HELP;
     public const string MANUAL_ADVANCE_GREYED = "Greyed out while the monsters move: it can be changed on one of your turns.\n\n";
 
     /// <summary>The options panel: a slider for each timed option above a toggle for each switch, in the options' order.</summary>
