@@ -15,15 +15,9 @@ public class RulesStayHeadlessTests(ITestOutputHelper output)
     /// </summary>
     private static readonly HashSet<string> STILL_BEING_MOVED =
     [
-        // Options in one place: the toggles and the turn delay's slider shown as options change.
-        "GameManager.ReadSettings",
-        "GameManager.SetTimeToNextTurn",
-        "GameManager.ToggleAutoShowEnemyCoverage",
-        // One command path: the replay reads and presses widgets, and shows the options it sets.
-        "GameManager.ShowOptionsQuietly",
+        // One command path: the replay reads and presses widgets.
         "GameManager.HoldMarkersReset",
         "ReplayPlayer.Apply",
-        "ReplayPlayer.ApplyOption",
         "ReplayPlayer.Pump",
         "ReplayPlayer.get_decisionDue",
         // A reach button closes the menu as it is pressed.
