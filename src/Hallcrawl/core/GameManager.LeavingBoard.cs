@@ -24,7 +24,6 @@ public sealed partial class GameManager
     /// top row, asking first when someone would be left behind.</summary>
     public void Escape()
     {
-        RecordDecision("escape");
         var head = turnQueue.Count > 0 ? turnQueue[0] : null;
         if (HoldsMacGuffin && head is not null && (int)head.gameObject.position.Y == 0 && !enableDebugFunctions)
         {

@@ -148,7 +148,7 @@ public sealed class GameScreens
         }
         s.escapeButton = s.gameLoop.Add(new Button("Escape", "Escape") { position = new Vector2(w - 88, rowY), size = new Vector2(80, rowH), interactable = false });
         s.escapeButton.label.fontSize = 16;
-        s.escapeButton.AddListener(gm.Escape);
+        s.escapeButton.AddListener(() => gm.Submit(PlayerCommand.Escape));
 
         var logY = rowY + rowH + 8;
         s.narrativeScroll = s.gameLoop.Add(new ScrollView("NarrativeLog") { position = new Vector2(8, logY), size = new Vector2(w - 16, h - logY - 8), followsBottom = true });
