@@ -19,18 +19,11 @@ public sealed partial class GameManager
     /// <summary>A reach pressed now waits for the next turn that waits for its player (with no side driven by hand no turn ever waits: it shows at once).</summary>
     public bool reachWaitsForTurn => state == State.GameLoop && !isReadingPlayerInput && !(playersControlledByAI && monstersControlledByAI);
 
-    /// <summary>A reach button of the in-game menu: at once on a waiting turn, else at the next one; the menu closes either way.</summary>
+    /// <summary>A reach asked for from the in-game menu: at once on a waiting turn, else at the next one.</summary>
     public void PressReach(bool fromParty)
     {
-        var side = fromParty ? 0 : 1;
-        if (reachWaitsForTurn)
-        {
-            reachOnTurn = side;
-            BackUp();
-            return;
-        }
-        ShowCoverage(fromParty);
-        BackUp();
+        if (reachWaitsForTurn) reachOnTurn = fromParty ? 0 : 1;
+        else ShowCoverage(fromParty);
     }
 
     /// <summary>The reach asked for while the turns ran, now that a turn waits.</summary>

@@ -26,8 +26,18 @@ public sealed partial class GameManager
     public const string UNKNOWN_OPTION = "unknown option";
     public const string DELAY_OUT_OF_RANGE = "the turn delay is out of range";
 
-    /// <summary>Whether this turn offers the escape (set with the escape button as each turn starts).</summary>
+    public const string NO_SCREEN = "the game has no screen for it";
+
+    /// <summary>Whether this turn offers the escape (as each turn starts).</summary>
     public bool isEscapeOffered;
+
+    /// <summary>
+    /// The interface's half of the commands that act on its boxes and menus (a question's answers, a notice, a
+    /// hold's description, the markers after it, the abandon's question): why one cannot run now, and carrying it out.
+    /// The interface sets both as it connects to the controller.
+    /// </summary>
+    public Func<PlayerCommand, string?>? screenCommandRefusal;
+    public Action<PlayerCommand>? screenCommandRun;
 
     /// <summary>Null when the command can run now; otherwise why not.</summary>
     public string? CanRun(in PlayerCommand command) => command.kind switch
@@ -36,16 +46,16 @@ public sealed partial class GameManager
         PlayerCommandKind.Skip => isReadingPlayerInput ? null : NO_TURN_WAITS,
         PlayerCommandKind.UseItem => ItemRefusal(command.number),
         PlayerCommandKind.Escape => !isReadingPlayerInput ? NO_TURN_WAITS : isEscapeOffered ? null : ESCAPE_NOT_OFFERED,
-        PlayerCommandKind.Ok or PlayerCommandKind.Cancel or PlayerCommandKind.Close => isQuestionOpen ? null : NO_QUESTION,
-        PlayerCommandKind.Acknowledge => isDialogShown && !isQuestionOpen ? null : NO_NOTICE,
-        PlayerCommandKind.Dismiss => isBoxOrMenuShown ? null : NOTHING_OPEN,
-        PlayerCommandKind.Hold => HoldRefusal(command.cell),
+        PlayerCommandKind.Hold => HoldRefusal(command),
         PlayerCommandKind.Coverage => command.number is 0 or 1 ? null : NO_SUCH_SIDE,
         PlayerCommandKind.Advance => advanceTurnsManually && state == State.GameLoop && isWaitingForTap ? null : NO_TAP_AWAITED,
         PlayerCommandKind.SetOption => OptionRefusal(command.option, command.value),
-        PlayerCommandKind.Markers or PlayerCommandKind.Abandon => null,
+        PlayerCommandKind.Ok or PlayerCommandKind.Cancel or PlayerCommandKind.Close or PlayerCommandKind.Acknowledge
+            or PlayerCommandKind.Dismiss or PlayerCommandKind.Markers or PlayerCommandKind.Abandon => ScreenRefusal(command),
         _ => "unknown command",
     };
+
+    private string? ScreenRefusal(in PlayerCommand command) => screenCommandRefusal is { } refusal ? refusal(command) : NO_SCREEN;
 
     /// <summary>Carries the command out when it can run (writing it to the replay first); otherwise changes nothing and says why.</summary>
     public string? Submit(in PlayerCommand command)
@@ -73,12 +83,12 @@ public sealed partial class GameManager
         return items.IsUsable(itemNo, enableDebugFunctions) ? null : ITEM_NOT_HELD;
     }
 
-    /// <summary>A hold describes a unit only on a waiting turn, with no menu over the board, and only one the player may see.</summary>
-    private string? HoldRefusal(GridPos cell)
+    /// <summary>A hold describes a unit only on a waiting turn, and only one the player may see (and the screen has its say: not under a menu).</summary>
+    private string? HoldRefusal(in PlayerCommand command)
     {
         if (!isReadingPlayerInput) return NO_TURN_WAITS;
-        if (isMenuShown) return MENU_OPEN;
-        return GetActorAt(cell) is { } actor && IsSeenByPlayer(actor) ? null : NO_UNIT_SEEN;
+        if (ScreenRefusal(command) is string refusal) return refusal;
+        return GetActorAt(command.cell) is { } actor && IsSeenByPlayer(actor) ? null : NO_UNIT_SEEN;
     }
 
     /// <summary>An invisible unit shows itself to the player only on the player's side or once it was found out.</summary>
@@ -120,20 +130,13 @@ public sealed partial class GameManager
             case PlayerCommandKind.Skip: HandleAfterTurnTaken(true); break;
             case PlayerCommandKind.UseItem: UseItem(c.number); break;
             case PlayerCommandKind.Escape: Escape(); break;
-            case PlayerCommandKind.Ok: AnswerQuestion(true); break;
-            case PlayerCommandKind.Cancel: AnswerQuestion(false); break;
-            case PlayerCommandKind.Close: SetDialogBoxShown(false); break;
-            case PlayerCommandKind.Acknowledge: CloseDialogBoxes(); break;
-            case PlayerCommandKind.Dismiss: CloseBoxesAndMenus(); break;
-            case PlayerCommandKind.Hold: ShowHeldUnit(GetActorAt(c.cell)!); break;
-            case PlayerCommandKind.Markers: ResetMoveCursors(); break;
             case PlayerCommandKind.Coverage: PressReach(c.number == 0); break;
             case PlayerCommandKind.Advance:
                 ApplyTimeScale();
                 StartNextTurn();
                 break;
-            case PlayerCommandKind.SetOption: ApplyOption(c.option!, c.number == 1, c.value); break;
-            case PlayerCommandKind.Abandon: buttonPressManager.AskToAbandonGame(); break;
+            case PlayerCommandKind.SetOption: ApplyOption(c.option!, c.value); break;
+            default: screenCommandRun?.Invoke(c); break;
         }
     }
 }

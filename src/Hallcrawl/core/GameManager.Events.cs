@@ -89,8 +89,11 @@ public sealed partial class GameManager
         ItemCountWasChanged?.Invoke(new ItemCountChanged(item, quantity, spentInPlay));
 
     /// <summary>Tells whether a command can be given now; the buttons follow.</summary>
-    public void OfferCommand(TurnCommand command, bool available, int item = 0) =>
+    public void OfferCommand(TurnCommand command, bool available, int item = 0)
+    {
+        if (command == TurnCommand.Escape) isEscapeOffered = available;
         CommandWasOffered?.Invoke(new CommandOffered(command, item, available));
+    }
 
     /// <summary>Asks the player; the answer comes later, through the operation the dialog runs.</summary>
     public void AskPlayer(DialogAsked dialog) => DialogWasAsked?.Invoke(dialog);

@@ -38,9 +38,9 @@ public enum PlayerCommandKind : byte
 /// <see cref="GameManager.Submit"/>. A plain value: submitting one allocates nothing.
 /// </summary>
 /// <param name="cell">The cell of a tap or a hold.</param>
-/// <param name="number">The item slot, the coverage side (0 the party, 1 the monsters), or an option's new value (1 on, 0 off).</param>
+/// <param name="number">The item slot, or the coverage side (0 the party, 1 the monsters).</param>
 /// <param name="option">The option's name: sounds, manual, animations, coverage, debug or delay.</param>
-/// <param name="value">The turn delay, for the delay option; not a number when it is missing.</param>
+/// <param name="value">The option's new value: a switch's 1 (on) or 0, the turn delay's seconds (not a number when it is missing).</param>
 public readonly record struct PlayerCommand(PlayerCommandKind kind, GridPos cell, int number, string? option, float value)
 {
     public static PlayerCommand Tap(GridPos cell) => new(PlayerCommandKind.Tap, cell, 0, null, 0);
@@ -49,7 +49,7 @@ public readonly record struct PlayerCommand(PlayerCommandKind kind, GridPos cell
     public static PlayerCommand Coverage(bool fromParty) => new(PlayerCommandKind.Coverage, GridPos.Invalid, fromParty ? 0 : 1, null, 0);
 
     /// <summary>A switch of the options (sounds, manual, animations, coverage, debug) set on or off.</summary>
-    public static PlayerCommand SetOption(string option, bool on) => new(PlayerCommandKind.SetOption, GridPos.Invalid, on ? 1 : 0, option, float.NaN);
+    public static PlayerCommand SetOption(string option, bool on) => new(PlayerCommandKind.SetOption, GridPos.Invalid, on ? 1 : 0, option, on ? 1 : 0);
 
     /// <summary>The turn delay set to seconds.</summary>
     public static PlayerCommand SetTurnDelay(float seconds) => new(PlayerCommandKind.SetOption, GridPos.Invalid, 0, "delay", seconds);

@@ -61,6 +61,19 @@ public sealed partial class GameManager
         if (state == State.GameLoop) replayRecorder?.Decision(this, "option", n: on ? 1 : 0, option: option);
     }
 
+    /// <summary>
+    /// Shows the options' values on their controls without running their handlers, so that the next
+    /// settings save does not flip options set on the controller directly (a playback, the simulator).
+    /// </summary>
+    public void ShowOptionsQuietly()
+    {
+        screens.toggleSound.SetIsOn(playSounds, notify: false);
+        screens.toggleAdvanceTurnsManually.SetIsOn(advanceTurnsManually, notify: false);
+        screens.toggleAutoShowEnemyCoverage.SetIsOn(autoShowEnemyCoverage, notify: false);
+        screens.toggleUseAnimations.SetIsOn(useAnimations, notify: false);
+        screens.sliderTurnTime.SetValue(timeToNextTurn, notify: false);
+    }
+
     /// <summary>The kept replay of a scored run as a full path, or null; it is named by its game's end, the score's time (that second or the one before).</summary>
     public string? ReplayOfScore(HighScoreEntry entry) => ReplayOfScore(entry, data.FilesEndingWith(ReplayRecorder.SUFFIX));
 

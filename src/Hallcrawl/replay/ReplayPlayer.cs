@@ -169,8 +169,9 @@ public sealed partial class ReplayPlayer
             if (done || Peek is not { } step || Array.IndexOf(ReplayFile.DECISIONS, step.d) < 0 || step.d == "option") return false;
             var gm = game;
             if (engine.game != gm) return false;
-            if (gm.isDialogShown) return gm.CanRun(PlayerCommand.Ok) is null;
-            if (gm.CanRun(PlayerCommand.Dismiss) is null) return false;
+            // A question waits for the next step; a notice, a box or a menu is put away first.
+            if (gm.CanRun(PlayerCommand.Ok) is null) return true;
+            if (gm.CanRun(PlayerCommand.Acknowledge) is null || gm.CanRun(PlayerCommand.Dismiss) is null) return false;
             return (gm.isReadingPlayerInput && gm.turnQueue.Count > 0) || gm.isWaitingForTap;
         }
     }
@@ -272,10 +273,10 @@ public sealed partial class ReplayPlayer
         }
         var gm = game;
         var step = Peek;
-        if (gm.isDialogShown)
+        // A notice decides nothing: it is acknowledged wherever it shows.
+        if (gm.Submit(PlayerCommand.Acknowledge) is null) return true;
+        if (gm.CanRun(PlayerCommand.Ok) is null)
         {
-            // A notice decides nothing: it is acknowledged wherever it shows.
-            if (gm.Submit(PlayerCommand.Acknowledge) is null) return true;
             if (step is { d: "ok" or "cancel" or "close" })
             {
                 next++;
@@ -353,8 +354,6 @@ public sealed partial class ReplayPlayer
         decisions++;
         if (Command(step) is not { } command) return Stop(Mismatch(step, "unknown step"));
         if (step.d is "tap" or "hold" && !GameManager.IsInsideBoard(command.cell)) return Stop(Mismatch(step, GameManager.CELL_OFF_BOARD));
-        // The coverage buttons are on the in-game menu, which the press closes on its way back to the board.
-        if (command.kind == PlayerCommandKind.Coverage) gm.OpenInGameMenu();
         if (gm.Submit(command) is string refusal) return Stop(Mismatch(step, refusal));
         // The marker reset after a hold comes only where the replay says it came.
         if (command.kind == PlayerCommandKind.Hold) gm.loop.CancelInvoke(nameof(GameManager.ResetMoveCursors));

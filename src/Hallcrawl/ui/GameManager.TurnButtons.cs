@@ -27,7 +27,6 @@ public sealed partial class GameManager
     /// <summary>Makes the escape button take presses or not; its help says why not.</summary>
     public void SetEscapeButtonInteractable(bool on)
     {
-        isEscapeOffered = on;
         screens.escapeButton.interactable = on;
         screens.escapeButton.tooltip = GameScreenHelp.EscapeHelp(on, isReadingPlayerInput, HoldsMacGuffin);
     }

@@ -19,15 +19,9 @@ public class RulesStayHeadlessTests(ITestOutputHelper output)
         "GameManager.ReadSettings",
         "GameManager.SetTimeToNextTurn",
         "GameManager.ToggleAutoShowEnemyCoverage",
-        // One command path: the replay reads and presses widgets, and shows the options it sets.
+        // Options in one place: a playback shows the options it sets on their controls; an option set by name runs its handler.
         "GameManager.ShowOptionsQuietly",
-        "GameManager.HoldMarkersReset",
-        "ReplayPlayer.Apply",
-        "ReplayPlayer.ApplyOption",
-        "ReplayPlayer.Pump",
-        "ReplayPlayer.get_decisionDue",
-        // A reach button closes the menu as it is pressed.
-        "GameManager.PressReach",
+        "GameManager.ApplyOption",
         // The replay viewer's bar and end screen are built in replay/.
         "ReplayViewer..ctor",
         "ReplayViewer.MakeRoomForTheBar",
