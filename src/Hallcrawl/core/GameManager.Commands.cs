@@ -25,8 +25,8 @@ public sealed partial class GameManager
     public const string NO_TAP_AWAITED = "the game does not wait for a tap to go on";
     public const string UNKNOWN_OPTION = "unknown option";
     public const string DELAY_OUT_OF_RANGE = "the turn delay is out of range";
-
     public const string NO_SCREEN = "the game has no screen for it";
+    public const string UNKNOWN_COMMAND = "unknown command";
 
     /// <summary>Whether this turn offers the escape (as each turn starts).</summary>
     public bool isEscapeOffered;
@@ -52,7 +52,7 @@ public sealed partial class GameManager
         PlayerCommandKind.SetOption => OptionRefusal(command.option, command.value),
         PlayerCommandKind.Ok or PlayerCommandKind.Cancel or PlayerCommandKind.Close or PlayerCommandKind.Acknowledge
             or PlayerCommandKind.Dismiss or PlayerCommandKind.Markers or PlayerCommandKind.Abandon => ScreenRefusal(command),
-        _ => "unknown command",
+        _ => UNKNOWN_COMMAND,
     };
 
     private string? ScreenRefusal(in PlayerCommand command) => screenCommandRefusal is { } refusal ? refusal(command) : NO_SCREEN;
