@@ -15,13 +15,6 @@ public class RulesStayHeadlessTests(ITestOutputHelper output)
     /// </summary>
     private static readonly HashSet<string> STILL_BEING_MOVED =
     [
-        // Options in one place: the toggles and the turn delay's slider shown as options change.
-        "GameManager.ReadSettings",
-        "GameManager.SetTimeToNextTurn",
-        "GameManager.ToggleAutoShowEnemyCoverage",
-        // Options in one place: a playback shows the options it sets on their controls; an option set by name runs its handler.
-        "GameManager.ShowOptionsQuietly",
-        "GameManager.ApplyOption",
         // The replay viewer's bar and end screen are built in replay/.
         "ReplayViewer..ctor",
         "ReplayViewer.MakeRoomForTheBar",
@@ -78,7 +71,7 @@ public class RulesStayHeadlessTests(ITestOutputHelper output)
     /// <summary>Judged as if it were rules, the interface's own folder shows each kind of reference the check must see.</summary>
     [Theory]
     [InlineData("GameManager.PlayCue", "Hallcrawl.Platform.IAudio")]                        // the audio, through the engine
-    [InlineData("GameManager.ShowCoverageMarkers", "Hallcrawl.Core.FlashColors+CursorType")] // a type whose source is in ui/
+    [InlineData("GameManager.ShowCoverageMarkers", "Hallcrawl.UI.FlashColors+CursorType")]   // a type whose source is in ui/
     [InlineData("GameManager.ShowDebugControlsForTurn", "Hallcrawl.UI.GameScreens")]        // a screen
     [InlineData("GameManager.ShowDebugControlsForTurn", "Hallcrawl.Platform.Panel")]        // a widget
     [InlineData("GameManager.OpenInfo", "GameManager.OpenInfoBox (an interface operation in ui/)")]
