@@ -355,7 +355,7 @@ public sealed partial class GameManager
         actor.board = this;
         if (state == State.RogueSelect)
         {
-            AddToPlayerSlot(actor, slot);
+            PartyMemberWasPlaced?.Invoke(new PartyMemberPlaced(actor, slot));
         }
         else
         {
@@ -370,7 +370,6 @@ public sealed partial class GameManager
         boardHolder.AddChild(actor.gameObject);
         actor.SetCell(new GridPos(x, y));
         engine.loop.OnNextFrame(actor.OnCreated);
-        RefreshPlayerSelectionButtons();
         return actor;
     }
 

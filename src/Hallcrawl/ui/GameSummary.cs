@@ -6,15 +6,15 @@ using Hallcrawl.Persistence;
 namespace Hallcrawl.Core;
 
 /// <summary>
-/// What the end-of-game summary tells, counted as the game runs and completed as it ends; handed to the next
+/// What the end-of-game summary tells, completed as the game ends from what the rules counted; handed to the next
 /// scene through the engine, so the title shows it until it is dismissed.
 /// </summary>
 public sealed class GameSummary
 {
     public const string NOT_SCORED = "Not scored in the Hall of Fame.";
 
-    /// <summary>The counts, which the saved game keeps.</summary>
-    public readonly RunTally tally = new();
+    /// <summary>The run's counts, as the rules counted them (the saved game keeps them).</summary>
+    public RunTally tally = new();
 
     public int board;
     public List<string> party = [];
@@ -26,12 +26,6 @@ public sealed class GameSummary
     public string hallOfFameLine = NOT_SCORED;
     public bool leftDungeon;
     public string? replayFile;
-
-    public void Defeated(Actor actor, int onBoard)
-    {
-        if (actor.state.isPlayerControlled) tally.fallen.Add(new FallenMember { name = actor.state.name, board = onBoard });
-        else tally.monstersDefeated++;
-    }
 
     /// <summary>The summary's text, one fact a line.</summary>
     public string Text()
@@ -86,6 +80,8 @@ public sealed partial class GameManager
     public void ShowSummary()
     {
         var s = summary;
+        s.tally = runTally;
+        s.replayFile = finishedReplayFile;
         s.board = levelNo;
         s.heldMacGuffin = HoldsMacGuffin;
         s.leftDungeon = state == State.Title;

@@ -104,7 +104,7 @@ public class ItemInventoryTests
         f.game.isReadingPlayerInput = true;
         f.game.GiveItem(item, 1);
         f.game.buttonPressManager.OnUseItem(item);
-        Assert.Equal(1, f.game.summary.tally.itemsUsed);
+        Assert.Equal(1, f.game.runTally.itemsUsed);
         Assert.Equal(item == GameManager.MAGIC_POTION ? 0 : 1 - 32767, f.game.itemCounts[item]);
         Assert.Equal(f.game.items.Label(item), f.game.buttonPressManager.buttonsItems[item].Find<Hallcrawl.Platform.Label>("Text")!.text);
     }
