@@ -15,15 +15,9 @@ public class RulesStayHeadlessTests(ITestOutputHelper output)
     /// </summary>
     private static readonly HashSet<string> STILL_BEING_MOVED =
     [
-        // Options in one place: the toggles and the turn delay's slider shown as options change.
-        "GameManager.ReadSettings",
-        "GameManager.SetTimeToNextTurn",
-        "GameManager.ToggleAutoShowEnemyCoverage",
-        // One command path: the replay reads and presses widgets, and shows the options it sets.
-        "GameManager.ShowOptionsQuietly",
+        // One command path: the replay reads and presses widgets.
         "GameManager.HoldMarkersReset",
         "ReplayPlayer.Apply",
-        "ReplayPlayer.ApplyOption",
         "ReplayPlayer.Pump",
         "ReplayPlayer.get_decisionDue",
         // A reach button closes the menu as it is pressed.
@@ -71,7 +65,7 @@ public class RulesStayHeadlessTests(ITestOutputHelper output)
     /// <summary>Judged as if it were rules, the interface's own folder shows each kind of reference the check must see.</summary>
     [Theory]
     [InlineData("GameManager.PlayCue", "Hallcrawl.Platform.IAudio")]                        // the audio, through the engine
-    [InlineData("GameManager.ShowCoverageMarkers", "Hallcrawl.Core.FlashColors+CursorType")] // a type whose source is in ui/
+    [InlineData("GameManager.ShowCoverageMarkers", "Hallcrawl.UI.FlashColors+CursorType")]   // a type whose source is in ui/
     [InlineData("GameManager.ShowDebugControlsForTurn", "Hallcrawl.UI.GameScreens")]        // a screen
     [InlineData("GameManager.ShowDebugControlsForTurn", "Hallcrawl.Platform.Panel")]        // a widget
     [InlineData("GameManager.OpenInfo", "GameManager.OpenInfoBox (an interface operation in ui/)")]
