@@ -76,6 +76,7 @@ public sealed partial class GameManager
         pathingManager = new PathingManager(this);
         buttonPressManager = new ButtonPressManager(this);
         screens = GameScreens.Build(engine.ui, this);
+        FollowActorsWithPictures();
     }
 
     public SeededRandom random => engine.random;
