@@ -1,4 +1,5 @@
 using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Support;
 using Hallcrawl.UI;
@@ -27,6 +28,30 @@ public class SpriteEffectsTests
         a.state.hp = hp;
         a.UpdateHealthBar();
         Assert.Equal(shown, Part(a, ActorPicture.HEALTH_BAR).activeSelf);
+    }
+
+    // How the zero is met: the actor's own refresh, or the shimmer of an invisible party member, which
+    // refreshes the bar at every frame; and whether the actor wears the amulet that saves it once.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void AZeroHitPointRefreshAlwaysEndsInDefeatOrTheAmulet(bool whileInvisible, bool amulet)
+    {
+        using var f = OneActor(true, 4, out var a);
+        f.Tick(0.1);
+        if (amulet) a.state.artifact = Artifact.AmuletOfLifeSaving;
+        a.state.hp = 0;
+        if (whileInvisible)
+        {
+            a.state.invisibilityTurns = 2;
+            f.Tick(1 / 30.0);
+        }
+        else a.UpdateHealthBar();
+        Assert.Equal(amulet, a.isActive);
+        Assert.Equal(amulet ? 4 : -1, a.state.hp);
+        if (amulet) Assert.Equal(ActorState.PERMANENT, a.state.shieldedTurns);
     }
 
     [Fact]
