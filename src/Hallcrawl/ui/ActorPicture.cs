@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 using ArtNames = Hallcrawl.Platform.Media.ArtNames;
@@ -48,9 +47,6 @@ public sealed class ActorPicture
         new(0.25f, 0.25f, 1, 0.5f),
     ];
 
-    // Each actor's picture, for whoever holds only the actor (the tests); it goes with its actor.
-    private static readonly ConditionalWeakTable<Actor, ActorPicture> _pictures = new();
-
     private readonly Actor _actor;
 
     private ActorPicture(Actor actor)
@@ -68,6 +64,7 @@ public sealed class ActorPicture
             localPosition = HEALTH_BAR_OFFSET,
             localScale = new Vector3(1, HEALTH_BAR_THICKNESS, 1),
             childrenWidthShare = HEALTH_BAR_WIDTH,
+            behaviour = this,
         };
         new SceneObject("Background", bar) { sprite = new SpriteRenderer { picture = HEALTH_BAR_BACKGROUND_PICTURE } }.localPosition = Vector3.Zero;
         new SceneObject("Fill", bar) { sprite = new SpriteRenderer { picture = HEALTH_BAR_FILL_PICTURE } }.localPosition = Vector3.Zero;
@@ -77,15 +74,10 @@ public sealed class ActorPicture
     }
 
     /// <summary>Gives a newly made actor its sprite and health bar, and has them follow it from then on.</summary>
-    public static ActorPicture Follow(Actor actor)
-    {
-        var picture = new ActorPicture(actor);
-        _pictures.AddOrUpdate(actor, picture);
-        return picture;
-    }
+    public static ActorPicture Follow(Actor actor) => new(actor);
 
-    /// <summary>The picture that follows the actor; none for an actor that was never placed.</summary>
-    public static ActorPicture? Of(Actor actor) => _pictures.TryGetValue(actor, out var p) ? p : null;
+    /// <summary>The picture that follows the actor, found through its health bar; none for an actor never placed.</summary>
+    public static ActorPicture? Of(Actor actor) => actor.gameObject.Find(HEALTH_BAR)?.behaviour as ActorPicture;
 
     // The picture routines of this actor. One driver routine on the frame loop steps all of them,
     // so that restarting them (which happens often) costs nothing on the loop.
