@@ -11,7 +11,7 @@ public sealed partial class GameManager
     public event Action<Spell, bool>? IdleActionTried;
 
     /// <summary>An actor was made from its template, before it is put anywhere (its picture takes it up here).</summary>
-    public event Action<Actor>? ActorPlaced;
+    public event Action<Actor>? ActorCreated;
 
     internal void AnnounceSpellCast(Spell spell) => SpellCast?.Invoke(spell);
 

@@ -4,6 +4,6 @@ namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
-    /// <summary>Every actor placed on this controller's boards is drawn by a picture that follows it.</summary>
-    private void FollowActorsWithPictures() => ActorPlaced += actor => ActorPicture.Follow(actor);
+    /// <summary>Every actor this controller makes is drawn by a picture that follows it.</summary>
+    private void FollowActorsWithPictures() => ActorCreated += actor => ActorPicture.Follow(actor);
 }
