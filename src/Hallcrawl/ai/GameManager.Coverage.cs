@@ -79,21 +79,13 @@ public sealed partial class GameManager
             seen[cell.y * NUM_COLS + cell.x] = true;
             coverageMarkers.Add(cell);
         }
-        HighlightSpaces(coverageMarkers, true, FlashColors.CursorType.InteractPotentialSubtle);
+        AnnounceCoverage(coverageMarkers);
         reachShown = fromParty ? 0 : 1;
         if (turnQueue.Count > 0) DisplayMoveOptions(turnQueue[0], false);
     }
 
-    public void ToggleAutoShowEnemyCoverage()
-    {
-        autoShowEnemyCoverage = !autoShowEnemyCoverage;
-        Log.Info("Auto Show Enemy Coverage");
-        RecordOption("coverage", autoShowEnemyCoverage);
-        if (state == State.GameLoop) ResetMoveCursors();
-        // The control shows the new value before saving shows the stored ones (see ToggleSound).
-        screens.toggleAutoShowEnemyCoverage.SetIsOn(autoShowEnemyCoverage, notify: false);
-        SaveSettings();
-    }
+    /// <summary>Flips the automatic display of the monsters' reach; during a game the markers are drawn again.</summary>
+    public void ToggleAutoShowEnemyCoverage() => ToggleOption(GameOptions.autoShowEnemyCoverage);
 
     /// <summary>The coverage buffers and move maps of actors that left the board, for the next ones.</summary>
     internal readonly Stack<PotentialOptions> spareCoverageBuffers = new();

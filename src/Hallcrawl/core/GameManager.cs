@@ -76,7 +76,7 @@ public sealed partial class GameManager
         pathingManager = new PathingManager(this);
         buttonPressManager = new ButtonPressManager(this);
         screens = GameScreens.Build(engine.ui, this);
-        FollowActorsWithPictures();
+        ConnectInterface();
     }
 
     public SeededRandom random => engine.random;

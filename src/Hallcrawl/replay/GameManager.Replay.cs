@@ -55,23 +55,12 @@ public sealed partial class GameManager
         if (state == State.GameLoop) replayRecorder?.Decision(this, kind, x, y, n);
     }
 
-    /// <summary>Writes an option changed during a game: the options that change what the game draws or how it runs.</summary>
-    public void RecordOption(string option, bool on)
+    /// <summary>Writes an option changed during a game: a switch's new value as 0 or 1, a delay as it is.</summary>
+    public void RecordOption(GameOption option, float value)
     {
-        if (state == State.GameLoop) replayRecorder?.Decision(this, "option", n: on ? 1 : 0, option: option);
-    }
-
-    /// <summary>
-    /// Shows the options' values on their controls without running their handlers, so that the next
-    /// settings save does not flip options set on the controller directly (a playback, the simulator).
-    /// </summary>
-    public void ShowOptionsQuietly()
-    {
-        screens.toggleSound.SetIsOn(playSounds, notify: false);
-        screens.toggleAdvanceTurnsManually.SetIsOn(advanceTurnsManually, notify: false);
-        screens.toggleAutoShowEnemyCoverage.SetIsOn(autoShowEnemyCoverage, notify: false);
-        screens.toggleUseAnimations.SetIsOn(useAnimations, notify: false);
-        screens.sliderTurnTime.SetValue(timeToNextTurn, notify: false);
+        if (state != State.GameLoop) return;
+        if (option.isSwitch) replayRecorder?.Decision(this, "option", n: (int)value, option: option.replayName);
+        else replayRecorder?.Decision(this, "option", option: option.replayName, f: value);
     }
 
     /// <summary>The kept replay of a scored run as a full path, or null; it is named by its game's end, the score's time (that second or the one before).</summary>

@@ -148,15 +148,9 @@ public sealed partial class ReplayPlayer
         game = gm;
         var h = file.header;
         gm.recordReplays = false;
-        gm.playSounds = h.sounds;
-        gm.useAnimations = h.animations;
-        gm.advanceTurnsManually = h.manual;
-        gm.autoShowEnemyCoverage = h.coverage;
-        gm.timeToNextTurn = h.turnDelay;
-        if (h.debug) gm.enableDebugFunctions = true;
+        foreach (var option in GameOptions.all) gm.PutOption(option, option.fromHeader(h));
         gm.walksOntoBoards = h.walkIn;
         gm.typedSeed = h.typedSeed;
-        gm.ShowOptionsQuietly();
         gm.BoardStarting += () => OnBoardStarting(gm);
         gm.GameEnding += () => OnGameEnding(gm);
     }
@@ -296,6 +290,10 @@ public sealed partial class ReplayPlayer
         }
         if (gm.state == State.GameLoop && engine.clock.timeScale == 0) { gm.ApplyTimeScale(); return true; }
         if (step is { d: "option" }) return Apply(step);
+        // With both sides played by the AI no turn waits for the player: a reach shown from the menu is shown
+        // as soon as its board is reached, since the moment it was pressed is not in the replay either.
+        if (step is { d: "coverage" } && gm.playersControlledByAI && gm.monstersControlledByAI && gm.state == State.GameLoop && step.b == gm.levelNo)
+            return Apply(step);
         if (RunningAbandonDue && gm.state == State.GameLoop && step!.b == gm.levelNo)
         {
             // As soon as every earlier step is done: the moment the player pressed it is not in the replay.
@@ -429,20 +427,10 @@ public sealed partial class ReplayPlayer
 
     private bool ApplyOption(GameManager gm, ReplayStep step)
     {
-        var on = step.n == 1;
-        switch (step.o)
-        {
-            case "sounds": if (gm.playSounds != on) gm.ToggleSound(); return true;
-            case "manual": if (gm.advanceTurnsManually != on) gm.ToggleAdvanceManually(); return true;
-            case "animations": if (gm.useAnimations != on) gm.ToggleUseAnimations(); return true;
-            case "coverage": if (gm.autoShowEnemyCoverage != on) gm.ToggleAutoShowEnemyCoverage(); return true;
-            case "debug": if (gm.enableDebugFunctions != on) gm.ToggleDebug(); return true;
-            case "delay":
-                if (step.f is not float f || !float.IsFinite(f) || f < 0 || f > 10) return Stop(Mismatch(step, "the turn delay is out of range"));
-                gm.SetTimeToNextTurn(f);
-                return true;
-        }
-        return Stop(Mismatch(step, "unknown option"));
+        if (GameOptions.ByReplayName(step.o) is not { } option) return Stop(Mismatch(step, "unknown option"));
+        var value = option.isSwitch ? (step.n == 1 ? 1 : 0) : step.f ?? float.NaN;
+        if (!gm.ApplyOption(option.replayName, value)) return Stop(Mismatch(step, "the turn delay is out of range"));
+        return true;
     }
 
     /// <summary>Closes the game and reopens it from the saved game the replay carries, with the generator as it was.</summary>

@@ -74,7 +74,7 @@ public sealed class ActorPicture
     }
 
     /// <summary>Gives a newly made actor its sprite and health bar, and has them follow it from then on.</summary>
-    public static ActorPicture Follow(Actor actor) => new(actor);
+    public static void Follow(Actor actor) => _ = new ActorPicture(actor);
 
     /// <summary>The picture that follows the actor, found through its health bar; none for an actor never placed.</summary>
     public static ActorPicture? Of(Actor actor) => actor.gameObject.Find(HEALTH_BAR)?.behaviour as ActorPicture;
