@@ -104,7 +104,7 @@ public static class DesktopWindow
     {
         using var text = new TextDrawer(host.content.font);
         host.engine.measurer = text;
-        using var renderer = new GameRenderer(pictures, text);
+        using var renderer = new GameRenderer(pictures, text, host.content.effectLooks);
         using var canvas = new CanvasTarget();
         using var input = new DesktopInput();
         // A replay given at the start is watched first; the title (and the data folder) come when the player goes to it.

@@ -1,7 +1,7 @@
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.UI;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.Desktop.Media;
 

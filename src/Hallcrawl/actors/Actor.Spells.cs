@@ -227,25 +227,15 @@ public partial class Actor
         if (!canBeDispelled) return;
 
         var s = state;
-        var all = alsoDispelPermanentEffects;
-        Shorten(ref s.ironizedTurns, all);
-        Shorten(ref s.provokingTurns, all);
-        Shorten(ref s.charmedTurns, all);
-        Shorten(ref s.berserkedTurns, all);
-        if (dispelPositiveEffects)
+        foreach (var effect in StatusTable.EFFECTS)
         {
-            Shorten(ref s.invisibilityTurns, all);
-            Shorten(ref s.hastedTurns, all);
-            Shorten(ref s.buffedTurns, all);
-            if (s.shieldedTurns > 0) s.shieldedTurns = 0;
-        }
-        if (dispelNegativeEffects)
-        {
-            Shorten(ref s.rootedTurns, all);
-            Shorten(ref s.slowedTurns, all);
-            Shorten(ref s.frightenedTurns, all);
-            Shorten(ref s.stunnedTurns, all);
-            Shorten(ref s.cursedTurns, all);
+            if (!StatusTable.Dispels(effect.dispel, dispelPositiveEffects, dispelNegativeEffects)) continue;
+            ref var turns = ref StatusTable.Counter(s, effect.kind);
+            if (effect.dispelEndsAtOnce)
+            {
+                if (turns > 0) turns = 0;
+            }
+            else Shorten(ref turns, alsoDispelPermanentEffects);
         }
         DecrementStatusEffects(false);
     }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Hallcrawl.AI;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
 

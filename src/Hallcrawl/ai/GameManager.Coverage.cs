@@ -1,6 +1,7 @@
 using Hallcrawl.Actors;
 using Hallcrawl.AI;
 using Hallcrawl.Platform;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Core;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Hallcrawl.Actors;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.UI;
 
@@ -30,22 +30,6 @@ public sealed class ActorPicture
     public const float HEALTH_BAR_WIDTH = 0.9f;
 
     public static readonly Rgba HEALTH_FLASH_YELLOW = new(1, 0.92156863f, 0.015686275f, 1);
-
-    /// <summary>The outline colour of each status effect, in the order the effects take turns: hasted,
-    /// provoking, rooted, berserk, frightened, buffed, shielded, stunned, cursed, slowed.</summary>
-    private static readonly Rgba[] STATUS_OUTLINES =
-    [
-        new(1, 1, 0, 0.5f),
-        new(1, 0.75f, 0, 0.5f),
-        new(0, 1, 0, 0.5f),
-        new(1, 0, 0, 0.5f),
-        new(0, 0, 1, 0.5f),
-        new(1, 0, 1, 0.5f),
-        new(0, 1, 1, 0.5f),
-        new(1, 1, 1, 0.5f),
-        new(0, 0, 0, 0.5f),
-        new(0.25f, 0.25f, 1, 0.5f),
-    ];
 
     private readonly Actor _actor;
 
@@ -313,22 +297,7 @@ public sealed class ActorPicture
     }
 
     /// <summary>The outline colours of the active effects, into a list of the caller's, emptied first.</summary>
-    public void ActiveOutlineColors(List<Rgba> colors)
-    {
-        // Read field by field: every actor's colour routine asks at every frame.
-        colors.Clear();
-        var s = _actor.state;
-        if (s.hastedTurns > 0) colors.Add(STATUS_OUTLINES[0]);
-        if (s.provokingTurns > 0) colors.Add(STATUS_OUTLINES[1]);
-        if (s.rootedTurns > 0) colors.Add(STATUS_OUTLINES[2]);
-        if (s.berserkedTurns > 0) colors.Add(STATUS_OUTLINES[3]);
-        if (s.frightenedTurns > 0) colors.Add(STATUS_OUTLINES[4]);
-        if (s.buffedTurns > 0) colors.Add(STATUS_OUTLINES[5]);
-        if (s.shieldedTurns > 0) colors.Add(STATUS_OUTLINES[6]);
-        if (s.stunnedTurns > 0) colors.Add(STATUS_OUTLINES[7]);
-        if (s.cursedTurns > 0) colors.Add(STATUS_OUTLINES[8]);
-        if (s.slowedTurns > 0) colors.Add(STATUS_OUTLINES[9]);
-    }
+    public void ActiveOutlineColors(List<Rgba> colors) => StatusTable.ActiveOutlines(_actor.state, colors);
 
     /// <summary>One pulse of outline colour per active effect, the effects taking turns, forever.</summary>
     public IEnumerator ColorSprite() => new PictureRoutine(this, PictureRoutine.Kind.Color);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
 namespace Hallcrawl.Core;
 

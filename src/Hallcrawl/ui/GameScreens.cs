@@ -2,7 +2,7 @@ using System.Numerics;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.UI.Screens;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.UI;
 

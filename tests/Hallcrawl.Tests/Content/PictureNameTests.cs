@@ -1,7 +1,6 @@
 using Hallcrawl.Actors;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
-using Hallcrawl.Platform.Media;
 using Hallcrawl.Tests.Support;
 using Hallcrawl.UI;
 

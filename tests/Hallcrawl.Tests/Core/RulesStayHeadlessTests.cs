@@ -78,7 +78,7 @@ public class RulesStayHeadlessTests(ITestOutputHelper output)
     /// <summary>Judged as if it were rules, the interface's own folder shows each kind of reference the check must see.</summary>
     [Theory]
     [InlineData("GameManager.PlayCue", "Hallcrawl.Platform.IAudio")]                        // the audio, through the engine
-    [InlineData("GameManager.ShowCoverageMarkers", "Hallcrawl.Core.FlashColors+CursorType")] // a type whose source is in ui/
+    [InlineData("GameManager.ShowCoverageMarkers", "Hallcrawl.UI.FlashColors+CursorType")]   // a type whose source is in ui/
     [InlineData("GameManager.ShowDebugControlsForTurn", "Hallcrawl.UI.GameScreens")]        // a screen
     [InlineData("GameManager.ShowDebugControlsForTurn", "Hallcrawl.Platform.Panel")]        // a widget
     [InlineData("GameManager.OpenInfo", "GameManager.OpenInfoBox (an interface operation in ui/)")]
