@@ -350,6 +350,7 @@ public sealed partial class GameManager
     public Actor PlaceActor(int templateIndex, int x, int y, int slot)
     {
         var actor = actorTemplates[templateIndex].Instantiate();
+        ActorCreated?.Invoke(actor);
         actor.state.typeId = templateIndex;
         actor.SetCell(new GridPos(x, y));
         actor.board = this;

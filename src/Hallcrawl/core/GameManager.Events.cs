@@ -72,6 +72,9 @@ public sealed partial class GameManager
 
     public event Action<ItemUsed>? ItemWasUsed;
 
+    /// <summary>An actor was made from its template, before it is put anywhere (its picture takes it up here).</summary>
+    public event Action<Actor>? ActorCreated;
+
     /// <summary>Party selection made an actor: it is to fill its slot.</summary>
     public event Action<PartyMemberPlaced>? PartyMemberWasPlaced;
 

@@ -1,4 +1,5 @@
 using Hallcrawl.Platform;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Core;
 
@@ -35,6 +36,7 @@ public sealed partial class GameManager
         PartyMemberWasPlaced += FillPartySlot;
         GameWasSaved += ShowSaveNotice;
         RandomPartyAsked += PlaceRandomParty;
+        ActorCreated += ActorPicture.Follow;
     }
 
     private void ShowComponentsForState(State gameState)
