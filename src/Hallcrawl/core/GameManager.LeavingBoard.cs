@@ -77,6 +77,7 @@ public sealed partial class GameManager
         AddNarrativeText("\n • " + PartyName() + " slips past the enemy!");
         turnQueue.Clear();
         isReadingPlayerInput = false;
+        AnnounceBoardLeft(BoardExit.Escaped);
         levelNo++;
         Invoke(nameof(Initialize), Initialize, 1.0);
     }
@@ -97,6 +98,7 @@ public sealed partial class GameManager
             AddNarrativeText("\n • " + PartyName() + " escapes the corridor empty-handed!\n");
             PlaySound(sfxDefeat, false);
         }
+        AnnounceBoardLeft(BoardExit.LeftDungeon);
         EndGame();
     }
 
@@ -139,6 +141,7 @@ public sealed partial class GameManager
             HandleGrabbingMacGuffin();
         }
 
+        AnnounceBoardLeft(BoardExit.Won);
         levelNo++;
 
         var charmed = GetAllActorsOnSide(false).FindAll(a => a.state.charmedTurns >= 1);

@@ -40,12 +40,15 @@ public sealed partial class GameManager
         playerTurnNo = turn - 1;
     }
 
+    /// <summary>The name the game's replay was kept under once the game ended (none when it was not kept).</summary>
+    public string? finishedReplayFile;
+
     /// <summary>The game ends (finished or abandoned): its replay is kept as finished.</summary>
     public void FinishReplay()
     {
         GameEnding?.Invoke();
         replayRecorder?.Finish(this);
-        summary.replayFile = replayRecorder?.finishedAs;
+        finishedReplayFile = replayRecorder?.finishedAs;
         replayRecorder = null;
     }
 

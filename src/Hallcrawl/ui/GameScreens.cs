@@ -100,7 +100,7 @@ public sealed class GameScreens
     public const string SAVE_NOTICE = "This game is not being saved: the disk is full or cannot be written to.";
 
     /// <summary>Game modes that a quick start understands.</summary>
-    public static readonly string[] QUICK_START_MODES = ["standard", "double", "monster", "2p", "0p"];
+    public static readonly string[] QUICK_START_MODES = QuickStartModes.NAMES;
 
 
     public static GameScreens Build(UiCanvas canvas, GameManager gm)

@@ -21,19 +21,6 @@ public class RulesStayHeadlessTests(ITestOutputHelper output)
         "ReplayViewer.ShowEnd",
         "ReplayViewer.ShowStatus",
         "ReplayViewer.WatchAgain",
-        // The saved game: the save notice, the resume's fades, board number and random party, the run's tally.
-        "GameManager.SaveGame",
-        "GameManager.ResumeGame",
-        "GameManager.ResumeFadeout",
-        // The run's tally and the replay's file name sit in the end-of-game summary (ui/GameSummary.cs).
-        "GameManager.FinishReplay",
-        // Status upkeep floats the turns left above the unit.
-        "Actor.DecrementStatusEffect",
-        // The board model: placing a party member fills its party-selection slot.
-        "GameManager.PlaceActor",
-        // The launch options' help lists the quick-start modes that the title screen declares.
-        "LaunchOptions..cctor",
-        "LaunchOptions.Usage",
     ];
 
     /// <summary>
