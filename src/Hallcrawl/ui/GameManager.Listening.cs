@@ -33,6 +33,7 @@ public sealed partial class GameManager
         GameLabelAsked += ShowGameLabel;
         FadeWasAsked += Fade;
         BoardNumberShown += ShowBoardNumber;
+        ConnectTurnStrip();
     }
 
     private void ShowComponentsForState(State gameState)

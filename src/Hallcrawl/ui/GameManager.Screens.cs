@@ -13,5 +13,9 @@ public sealed partial class GameManager
 
     public void FadeIn() => fader.FadeIn();
 
-    public void ConnectTouchInput() => ConnectTouchHandlers();
+    public void ConnectTouchInput()
+    {
+        ConnectTouchHandlers();
+        ConnectTurnStripHold();
+    }
 }
