@@ -111,8 +111,8 @@ public class TurnQueuePreviewTests(ITestOutputHelper output) : WithTempDir
             List<(Actor, int, int, int, bool, bool, bool)>? paceAtStart = null, paceAtEnd = null;
             var castsDuringTurn = 0;
 
-            gm.SpellCast += spell => { if (Array.IndexOf(PACE_SPELLS, spell) >= 0) castsDuringTurn++; };
-            gm.IdleActionTried += (action, used) => { if (used && (action == Spell.Heal || Array.IndexOf(PACE_SPELLS, action) >= 0)) castsDuringTurn++; };
+            gm.SpellWasCast += e => { if (Array.IndexOf(PACE_SPELLS, e.spell) >= 0) castsDuringTurn++; };
+            gm.IdleActionWasTried += e => { if (e.used && (e.action == Spell.Heal || Array.IndexOf(PACE_SPELLS, e.action) >= 0)) castsDuringTurn++; };
             gm.ItemCountWasChanged += _ => castsDuringTurn++;
             gm.aiTurnObserver = (_, _) => { if (turns.Count > 0) turns[^1].played = true; };
             gm.TurnStarted += head =>
