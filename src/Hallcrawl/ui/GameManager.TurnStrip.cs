@@ -44,6 +44,9 @@ public sealed partial class GameManager
         var caption = actor.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
         OpenInfoBox(HeldUnitTitle(actor), actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption);
         MarkStripUnit(actor);
+        // The box stands aside, so the marked cell shows.
+        var cellTop = GameScreens.BOARD_TOP + (NUM_ROWS - 1 - actor.state.position.y) * GameScreens.PIXELS_PER_CELL;
+        if (IsInsideBoard(actor.state.position)) screens.info.KeepClearOf(cellTop, cellTop + GameScreens.PIXELS_PER_CELL);
         return true;
     }
 

@@ -70,6 +70,28 @@ public class TurnStripTests
         Assert.Equal(random, g.random.GetState());
     }
 
+    // Where the held unit stands (its row) → the box leaves its cell in sight, above or below it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(10)]
+    public void TheBoxOfAHeldPictureLeavesTheMarkedCellInSight(int row)
+    {
+        using var f = TurnKit.PlayerTurn("a..M");
+        var g = f.game;
+        g.RevealComponentsForState(State.GameLoop);
+        var monster = f['M'];
+        monster.state.position = new GridPos(3, row);
+        Assert.True(g.HoldTurnStripPicture(g.screens.turnStrip.pictures[1]));
+        var info = g.screens.info;
+        var top = Math.Min(info.content.worldPosition.Y, info.spriteBox.worldPosition.Y);
+        var bottom = info.content.worldPosition.Y + info.content.size.Y;
+        var cellTop = GameScreens.BOARD_TOP + (GameManager.NUM_ROWS - 1 - row) * GameScreens.PIXELS_PER_CELL;
+        Assert.True(bottom <= cellTop || top >= cellTop + GameScreens.PIXELS_PER_CELL, $"the box ({top}..{bottom}) hides row {row} ({cellTop})");
+        Assert.True(top >= 0 && bottom <= UiCanvas.HEIGHT, $"the box ({top}..{bottom}) leaves the screen");
+    }
+
     // Which picture is held, and how the game stands → whether a box opens.
     [Theory]
     [InlineData("unseen")]
