@@ -24,15 +24,20 @@ public sealed class GameHost
     private GameManager BuildScene(Engine e)
     {
         var gm = BuildWatchedScene(e);
-        // The player's volume is the device's gain from the start of every scene (after Reset All, the default one);
-        // a watched replay's game, whose options come from its replay and a scratch folder, never sets it.
+        FollowVolume(e, gm);
+        afterStartUp?.Invoke(gm);
+        return gm;
+    }
+
+    /// <summary>The player's volume is the device's gain from the start of every scene (after Reset All, the default
+    /// one); a watched replay's game, whose options come from its replay and a scratch folder, never sets it.</summary>
+    private static void FollowVolume(Engine e, GameManager gm)
+    {
         e.audio.volume = gm.soundVolume;
         gm.OptionChanged += option =>
         {
             if (option == GameOptions.soundVolume) e.audio.volume = gm.soundVolume;
         };
-        afterStartUp?.Invoke(gm);
-        return gm;
     }
 
     private bool _fullscreenBeforeTitle;
