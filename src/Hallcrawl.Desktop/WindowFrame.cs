@@ -45,6 +45,8 @@ public sealed class WindowFrame
         Raylib.SetWindowMinSize(minW, minH);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         _windowed = _lastSeen = Seen();
+        // A window never moved or resized leaves no file behind.
+        if (stored is null) _saved = _windowed;
     }
 
     /// <summary>The monitors, in the window system's order.</summary>
