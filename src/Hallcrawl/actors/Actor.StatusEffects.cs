@@ -1,4 +1,3 @@
-using System.Numerics;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl.Actors;
@@ -74,13 +73,10 @@ public partial class Actor
             }
             UpdateHealthBar();
             RestartSpriteRoutines();
+            board?.AnnounceStatusEnded(this, visible);
             return 0;
         }
-        if (visible && board is not null)
-        {
-            var p = gameObject.position;
-            board.SpawnText(turns.ToString(), new Vector2(p.X, p.Y), turnCountColor, gameObject, 0.5f);
-        }
+        board?.AnnounceStatusCountedDown(this, turns, turnCountColor, visible);
         return turns;
     }
 

@@ -17,20 +17,14 @@ public sealed partial class GameManager
     /// </summary>
     public int reachOnTurn = -1;
 
-    /// <summary>A reach button of the in-game menu: at once on a waiting turn, else at the next one; the menu closes either way.</summary>
+    /// <summary>A reach pressed now waits for the next turn that waits for its player (with no side driven by hand no turn ever waits: it shows at once).</summary>
+    public bool reachWaitsForTurn => state == State.GameLoop && !isReadingPlayerInput && !(playersControlledByAI && monstersControlledByAI);
+
+    /// <summary>A reach asked for from the in-game menu: at once on a waiting turn, else at the next one.</summary>
     public void PressReach(bool fromParty)
     {
-        var side = fromParty ? 0 : 1;
-        // With no side driven by hand no turn ever waits: the reach shows at once.
-        if (state == State.GameLoop && !isReadingPlayerInput && !(playersControlledByAI && monstersControlledByAI))
-        {
-            reachOnTurn = side;
-            BackUp();
-            return;
-        }
-        RecordDecision("coverage", n: side);
-        ShowCoverage(fromParty);
-        BackUp();
+        if (reachWaitsForTurn) reachOnTurn = fromParty ? 0 : 1;
+        else ShowCoverage(fromParty);
     }
 
     /// <summary>The reach asked for while the turns ran, now that a turn waits.</summary>

@@ -108,6 +108,8 @@ public sealed partial class GameManager
                 turnQueue.Add(head);
             }
             RefreshActors();
+            // The run's tally counts every turn played, before anyone hears the turn end.
+            runTally.turns++;
             TurnEnded?.Invoke(head);
         }
         else

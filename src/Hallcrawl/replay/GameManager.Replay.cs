@@ -40,12 +40,15 @@ public sealed partial class GameManager
         playerTurnNo = turn - 1;
     }
 
+    /// <summary>The name the game's replay was kept under once the game ended (none when it was not kept).</summary>
+    public string? finishedReplayFile;
+
     /// <summary>The game ends (finished or abandoned): its replay is kept as finished.</summary>
     public void FinishReplay()
     {
         GameEnding?.Invoke();
         replayRecorder?.Finish(this);
-        summary.replayFile = replayRecorder?.finishedAs;
+        finishedReplayFile = replayRecorder?.finishedAs;
         replayRecorder = null;
     }
 
@@ -83,9 +86,5 @@ public sealed partial class GameManager
     }
 
     /// <summary>The marker reset that follows a hold: it shows move options again, which may draw, so the replay notes when it came.</summary>
-    public void HoldMarkersReset()
-    {
-        if (isReadingPlayerInput) RecordDecision("markers");
-        ResetMoveCursors();
-    }
+    public void HoldMarkersReset() => Submit(PlayerCommand.Markers);
 }

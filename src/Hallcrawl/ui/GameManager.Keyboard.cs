@@ -40,9 +40,9 @@ public sealed partial class GameManager
             case InputKey.Left: MoveSelection(-1, 0); return;
             case InputKey.Right: MoveSelection(1, 0); return;
             case InputKey.Enter:
-                if (screens.dialogBox.visible)
+                if (isDialogShown)
                 {
-                    (screens.dialog.ok.visible ? screens.dialog.ok : screens.dialog.bigOk).Click();
+                    if (Submit(PlayerCommand.Ok) is not null) Submit(PlayerCommand.Acknowledge);
                     return;
                 }
                 if (screens.infoBox.visible) { CloseDialogBoxes(); return; }
@@ -51,7 +51,7 @@ public sealed partial class GameManager
             case InputKey.Space:
                 if (isSelectionShown && isBoardTakingKeys) TapCell(selectedCell);
                 // Beneath an open question or menu the skip button cannot be reached; over a description it can.
-                else if (!screens.dialogBox.visible && !screens.inGameMenu.visible && !screens.optionsMenu.visible) screens.skipButton.Click();
+                else if (!isDialogShown && !isMenuShown) Submit(PlayerCommand.Skip);
                 return;
             case InputKey.Describe:
                 if (isSelectionShown && isBoardTakingKeys) HoldCell(selectedCell);
@@ -62,7 +62,8 @@ public sealed partial class GameManager
                 var buttons = buttonPressManager.buttonsItems;
                 if (!isBoardTakingKeys || slot >= buttons.Count || !buttons[slot].visibleInHierarchy) return;
                 // A greyed item answers the key as it answers a tap.
-                if (!buttons[slot].Click()) RefuseControl(buttons[slot]);
+                if (!buttons[slot].interactable) RefuseControl(buttons[slot]);
+                else Submit(PlayerCommand.UseItem(slot));
                 return;
             }
         }

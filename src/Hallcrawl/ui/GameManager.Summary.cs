@@ -12,6 +12,8 @@ public sealed partial class GameManager
     public void ShowSummary()
     {
         var s = summary;
+        s.tally = runTally;
+        s.replayFile = finishedReplayFile;
         s.board = levelNo;
         s.heldMacGuffin = HoldsMacGuffin;
         s.leftDungeon = state == State.Title;

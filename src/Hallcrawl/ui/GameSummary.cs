@@ -1,20 +1,19 @@
 using System.Globalization;
 using System.Text;
-using Hallcrawl.Actors;
 using Hallcrawl.Persistence;
 
 namespace Hallcrawl.UI;
 
 /// <summary>
-/// What the end-of-game summary tells, counted as the game runs and completed as it ends; handed to the next
+/// What the end-of-game summary tells, completed as the game ends from what the rules counted; handed to the next
 /// scene through the engine, so the title shows it until it is dismissed.
 /// </summary>
 public sealed class GameSummary
 {
     public const string NOT_SCORED = "Not scored in the Hall of Fame.";
 
-    /// <summary>The counts, which the saved game keeps.</summary>
-    public readonly RunTally tally = new();
+    /// <summary>The run's counts, as the rules counted them (the saved game keeps them).</summary>
+    public RunTally tally = new();
 
     public int board;
     public List<string> party = [];
@@ -26,12 +25,6 @@ public sealed class GameSummary
     public string hallOfFameLine = NOT_SCORED;
     public bool leftDungeon;
     public string? replayFile;
-
-    public void Defeated(Actor actor, int onBoard)
-    {
-        if (actor.state.isPlayerControlled) tally.fallen.Add(new FallenMember { name = actor.state.name, board = onBoard });
-        else tally.monstersDefeated++;
-    }
 
     /// <summary>The summary's text, one fact a line.</summary>
     public string Text()

@@ -15,32 +15,12 @@ public class RulesStayHeadlessTests(ITestOutputHelper output)
     /// </summary>
     private static readonly HashSet<string> STILL_BEING_MOVED =
     [
-        // One command path: the replay reads and presses widgets.
-        "GameManager.HoldMarkersReset",
-        "ReplayPlayer.Apply",
-        "ReplayPlayer.Pump",
-        "ReplayPlayer.get_decisionDue",
-        // A reach button closes the menu as it is pressed.
-        "GameManager.PressReach",
         // The replay viewer's bar and end screen are built in replay/.
         "ReplayViewer..ctor",
         "ReplayViewer.MakeRoomForTheBar",
         "ReplayViewer.ShowEnd",
         "ReplayViewer.ShowStatus",
         "ReplayViewer.WatchAgain",
-        // The saved game: the save notice, the resume's fades, board number and random party, the run's tally.
-        "GameManager.SaveGame",
-        "GameManager.ResumeGame",
-        "GameManager.ResumeFadeout",
-        // The run's tally and the replay's file name sit in the end-of-game summary (ui/GameSummary.cs).
-        "GameManager.FinishReplay",
-        // Status upkeep floats the turns left above the unit.
-        "Actor.DecrementStatusEffect",
-        // The board model: placing a party member fills its party-selection slot.
-        "GameManager.PlaceActor",
-        // The launch options' help lists the quick-start modes that the title screen declares.
-        "LaunchOptions..cctor",
-        "LaunchOptions.Usage",
     ];
 
     /// <summary>

@@ -89,11 +89,11 @@ public class MenuTests
         g.OpenOptions();
         g.screens.toggleUseAnimations.Click();
         f.Tick(0.1);
-        Assert.False(f['a'].IsSpriteRoutineRunning(nameof(Actor.AnimateSprite)));
+        Assert.False(ActorPicture.Of(f['a'])!.IsSpriteRoutineRunning(nameof(ActorPicture.AnimateSprite)));
         g.screens.toggleUseAnimations.Click();
         f.Tick(0.1);
         Assert.True(g.useAnimations);
-        Assert.All(g.players, a => Assert.True(a!.IsSpriteRoutineRunning(nameof(Actor.AnimateSprite))));
+        Assert.All(g.players, a => Assert.True(ActorPicture.Of(a!)!.IsSpriteRoutineRunning(nameof(ActorPicture.AnimateSprite))));
     }
 
     [Theory]
