@@ -40,6 +40,8 @@ public sealed class GameScreens
     public DialogBoxLayout dialog = null!;
     public InfoBoxLayout info = null!;
     public Slider sliderTurnTime = null!;
+    public Slider sliderVolume = null!;
+    public Toggle toggleFullscreen = null!;
     public Toggle toggleSound = null!;
     public Toggle toggleAdvanceTurnsManually = null!;
     public Toggle toggleUseAnimations = null!;
