@@ -41,8 +41,7 @@ public sealed partial class GameManager
             || screens.inGameMenu.visible || screens.optionsMenu.visible) return false;
         var actor = screens.turnStrip.UnitOf(held);
         if (actor is null || !TurnStrip.IsSeen(actor)) return false;
-        var caption = actor.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
-        OpenInfoBox(HeldUnitTitle(actor), actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption);
+        OpenUnitDescription(actor);
         MarkStripUnit(actor);
         // The box stands aside, so the marked cell shows.
         var cellTop = GameScreens.BOARD_TOP + (NUM_ROWS - 1 - actor.state.position.y) * GameScreens.PIXELS_PER_CELL;
