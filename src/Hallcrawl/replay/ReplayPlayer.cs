@@ -148,7 +148,8 @@ public sealed partial class ReplayPlayer
         game = gm;
         var h = file.header;
         gm.recordReplays = false;
-        foreach (var option in GameOptions.all) gm.PutOption(option, option.fromHeader(h));
+        foreach (var option in GameOptions.all)
+            if (option.fromHeader is { } recorded) gm.PutOption(option, recorded(h));
         gm.walksOntoBoards = h.walkIn;
         gm.typedSeed = h.typedSeed;
         gm.BoardStarting += () => OnBoardStarting(gm);

@@ -134,6 +134,7 @@ public sealed class ReplayRecorder
         text.Append(ReplayFile.Line(new ReplayStep { d = "resume", b = b, t = turn, rng = gm.random.GetState(), save = savedText }));
         foreach (var option in GameOptions.all)
         {
+            if (!option.recorded) continue;
             var value = option.get(gm);
             text.Append(ReplayFile.Line(option.isSwitch
                 ? new ReplayStep { d = "option", b = b, t = turn, o = option.replayName, n = (int)value }
@@ -159,7 +160,7 @@ public sealed class ReplayRecorder
 
     private static ReplayHeader WithOptions(GameManager gm, ReplayHeader header)
     {
-        foreach (var option in GameOptions.all) option.toHeader(header, option.get(gm));
+        foreach (var option in GameOptions.all) option.toHeader?.Invoke(header, option.get(gm));
         return header;
     }
 
