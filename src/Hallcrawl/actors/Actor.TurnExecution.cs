@@ -38,7 +38,7 @@ public partial class Actor
                 (occupant as Obstacle)?.gameObject.SetActive(false);
                 (occupant as SceneObject)?.SetActive(false);
             }
-            state.position = target;
+            RecordCell(target);
             gameObject.sortingOrder = -target.y;
             StartMoving(target);
         }
@@ -191,7 +191,7 @@ public partial class Actor
             {
                 _started = true;
                 _gm = actor.board!;
-                actor.state.position = _cell;
+                actor.RecordCell(_cell);
                 actor.gameObject.sortingOrder = -_cell.y;
                 _target = _cell.ToWorld();
             }

@@ -6,14 +6,9 @@ namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
-    /// <summary>The actor whose recorded cell is the given one, or null. Defeated actors count until the next refresh.</summary>
-    public Actor? GetActorAt(GridPos pos)
-    {
-        // Asked many times a turn: the cell is compared before the actor's object is looked at.
-        for (var i = 0; i < players.Count; i++)
-            if (players[i] is { } a && a.state.position == pos && !a.isDestroyed) return a;
-        return null;
-    }
+    /// <summary>The first actor of <see cref="players"/> whose recorded cell is the given one, or null; destroyed
+    /// actors are passed over, defeated ones count until the next refresh. Answered from the grid the rules keep.</summary>
+    public Actor? GetActorAt(GridPos pos) => boardGrid.ActorAt(pos);
 
     /// <summary>What occupies the cell: an actor, an active obstacle, or null.</summary>
     public object? GetObjectAt(GridPos pos)
@@ -337,6 +332,7 @@ public sealed partial class GameManager
             {
                 turnQueue.RemoveAll(q => q == a);
                 players.Remove(a);
+                boardGrid.Invalidate();
             }
             a.hasBeenAttackedThisTurn = false;
         }
@@ -360,6 +356,7 @@ public sealed partial class GameManager
         else
         {
             players.Add(actor);
+            boardGrid.Invalidate();
             turnQueue.Add(actor);
             if (doubleMode)
             {

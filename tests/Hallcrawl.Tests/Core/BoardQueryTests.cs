@@ -247,7 +247,7 @@ public class BoardQueryCacheTests
                 case 5:
                     var actor = actors[random.Next(actors.Count)];
                     if (random.Next(2) == 0) actor.SetCell(RandomCell());
-                    else actor.state.position = RandomCell();
+                    else actor.RecordCell(RandomCell());
                     break;
                 case 6: game.CreateObstacleObject(RandomCell(), "rock"); break;
                 case 7: if (member.behaviour is Obstacle) member.Destroy(); break;

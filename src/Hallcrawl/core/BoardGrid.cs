@@ -1,0 +1,167 @@
+using System.Runtime.CompilerServices;
+using Hallcrawl.Actors;
+
+namespace Hallcrawl.Core;
+
+/// <summary>
+/// Who stands on each board cell by the actors' recorded cells (index x × rows + y): on every cell the
+/// first actor of <see cref="GameManager.players"/>, in list order, that is not destroyed. The rules keep
+/// it: an actor's recorded cell changes through <see cref="Moved"/>, and whatever adds to, removes from or
+/// replaces entries of the list calls <see cref="Invalidate"/> (the next question lays the grid out again
+/// from the list, as it does when the list's length changed or an actor it names was destroyed).
+/// </summary>
+public sealed class BoardGrid
+{
+    private const int CELLS = GameManager.NUM_COLS * GameManager.NUM_ROWS;
+
+    private readonly GameManager _gm;
+    private readonly Actor?[] _actorAt = new Actor?[CELLS];
+
+    /// <summary>How many listed actors (not destroyed) are recorded off the board: only then can a question about an off-board cell find one.</summary>
+    private int _outside;
+
+    private bool _valid;
+
+    /// <summary>The list's length when the grid was laid out; a list that grew or shrank past the rules lays it out again.</summary>
+    private int _listed = -1;
+
+    /// <summary>Counts every change; a reader that kept answers from an older count redoes <see cref="changedCells"/> (or all, see <see cref="wholeChange"/>).</summary>
+    public long changes { get; private set; }
+
+    /// <summary>The cells of the last change (at most two); with <see cref="wholeChange"/> every cell may have changed.</summary>
+    internal readonly int[] changedCells = new int[2];
+    internal int changedCount;
+    internal bool wholeChange = true;
+
+    public BoardGrid(GameManager gm) => _gm = gm;
+
+    /// <summary>The actor recorded on the cell, or null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Actor? ActorAt(GridPos pos)
+    {
+        if (!_valid || _listed != _gm.players.Count) Rebuild();
+        if ((uint)pos.x >= GameManager.NUM_COLS || (uint)pos.y >= GameManager.NUM_ROWS) return _outside > 0 ? ActorOutside(pos) : null;
+        var a = _actorAt[pos.x * GameManager.NUM_ROWS + pos.y];
+        // A destroyed actor's place goes to the next one on its cell, if any.
+        if (a is not null && a.isDestroyed) return AfterDestroyed(pos);
+        return a;
+    }
+
+    /// <summary>The actor recorded on a board cell by its index (x × rows + y); the grid must be current (<see cref="Current"/>).</summary>
+    internal Actor? ActorAtIndex(int cell) => _actorAt[cell];
+
+    /// <summary>Lays the grid out again if the rules said so or the list's length changed; true when it was current already.</summary>
+    internal bool Current()
+    {
+        if (_valid && _listed == _gm.players.Count && AliveCount() == _alive) return true;
+        Rebuild();
+        return false;
+    }
+
+    /// <summary>How many listed actors are not destroyed; a destroyed object never comes back, so a lower count means one went.</summary>
+    private int AliveCount()
+    {
+        var players = _gm.players;
+        var n = 0;
+        for (var i = 0; i < players.Count; i++)
+            if (players[i] is { } a && !a.isDestroyed) n++;
+        return n;
+    }
+
+    private int _alive;
+
+    internal bool anythingOutside
+    {
+        get
+        {
+            Current();
+            return _outside > 0;
+        }
+    }
+
+    /// <summary>The list changed (an actor joined, left or was destroyed): the next question lays the grid out again.</summary>
+    public void Invalidate() => _valid = false;
+
+    /// <summary>The actor's recorded cell changed from <paramref name="from"/>: the two cells are looked at again.</summary>
+    public void Moved(Actor actor, GridPos from)
+    {
+        if (!_valid) return;
+        var to = actor.state.position;
+        if (from == to) return;
+        var players = _gm.players;
+        if (_listed != players.Count)
+        {
+            _valid = false;
+            return;
+        }
+        int a = CellIndex(from), b = CellIndex(to);
+        Actor? firstA = null, firstB = null;
+        var outside = 0;
+        for (var i = 0; i < players.Count; i++)
+        {
+            if (players[i] is not { } p || p.isDestroyed) continue;
+            var c = CellIndex(p.state.position);
+            if (c < 0) outside++;
+            else if (c == a) firstA ??= p;
+            else if (c == b) firstB ??= p;
+        }
+        _outside = outside;
+        changes++;
+        wholeChange = false;
+        changedCount = 0;
+        if (a >= 0)
+        {
+            _actorAt[a] = firstA;
+            changedCells[changedCount++] = a;
+        }
+        if (b >= 0)
+        {
+            _actorAt[b] = firstB;
+            changedCells[changedCount++] = b;
+        }
+    }
+
+    private void Rebuild()
+    {
+        Span<Actor?> actorAt = _actorAt;
+        actorAt.Clear();
+        var players = _gm.players;
+        int outside = 0, alive = 0;
+        // The first actor in list order wins a cell, so walk the list backwards.
+        for (var k = players.Count - 1; k >= 0; k--)
+        {
+            if (players[k] is not { } a || a.isDestroyed) continue;
+            alive++;
+            var c = CellIndex(a.state.position);
+            if (c >= 0) actorAt[c] = a;
+            else outside++;
+        }
+        _outside = outside;
+        _alive = alive;
+        _listed = players.Count;
+        _valid = true;
+        changes++;
+        wholeChange = true;
+        changedCount = 0;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Actor? AfterDestroyed(GridPos pos)
+    {
+        Rebuild();
+        return _actorAt[pos.x * GameManager.NUM_ROWS + pos.y];
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Actor? ActorOutside(GridPos pos)
+    {
+        var players = _gm.players;
+        for (var i = 0; i < players.Count; i++)
+            if (players[i] is { } a && a.state.position == pos && !a.isDestroyed) return a;
+        return null;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int CellIndex(GridPos p) =>
+        (uint)p.x < GameManager.NUM_COLS && (uint)p.y < GameManager.NUM_ROWS ? p.x * GameManager.NUM_ROWS + p.y : -1;
+}
