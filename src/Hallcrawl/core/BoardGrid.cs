@@ -25,13 +25,10 @@ public sealed class BoardGrid
     /// <summary>The list's length when the grid was laid out; a list that grew or shrank past the rules lays it out again.</summary>
     private int _listed = -1;
 
-    /// <summary>Counts every change; a reader that kept answers from an older count redoes <see cref="changedCells"/> (or all, see <see cref="wholeChange"/>).</summary>
-    public long changes { get; private set; }
-
-    /// <summary>The cells of the last change (at most two); with <see cref="wholeChange"/> every cell may have changed.</summary>
-    internal readonly int[] changedCells = new int[2];
-    internal int changedCount;
-    internal bool wholeChange = true;
+    /// <summary>The cells whose actor may have changed since <see cref="TakeChanges"/> last gave them, as bits of
+    /// the cell index; <see cref="_allChanged"/> when the grid was laid out again since.</summary>
+    private ulong _changedLow, _changedHigh;
+    private bool _allChanged = true;
 
     public BoardGrid(GameManager gm) => _gm = gm;
 
@@ -106,19 +103,34 @@ public sealed class BoardGrid
             else if (c == b) firstB ??= p;
         }
         _outside = outside;
-        changes++;
-        wholeChange = false;
-        changedCount = 0;
         if (a >= 0)
         {
             _actorAt[a] = firstA;
-            changedCells[changedCount++] = a;
+            MarkChanged(a);
         }
         if (b >= 0)
         {
             _actorAt[b] = firstB;
-            changedCells[changedCount++] = b;
+            MarkChanged(b);
         }
+    }
+
+    private void MarkChanged(int cell)
+    {
+        if (cell < 64) _changedLow |= 1UL << cell;
+        else _changedHigh |= 1UL << (cell - 64);
+    }
+
+    /// <summary>The grid brought up to date, and the cells changed since the last call (false: every cell may have); the one
+    /// reader that keeps answers of its own, the AI's board, asks it.</summary>
+    internal bool TakeChanges(out ulong low, out ulong high)
+    {
+        Current();
+        var some = !_allChanged;
+        (low, high) = (_changedLow, _changedHigh);
+        _changedLow = _changedHigh = 0;
+        _allChanged = false;
+        return some;
     }
 
     private void Rebuild()
@@ -140,9 +152,7 @@ public sealed class BoardGrid
         _alive = alive;
         _listed = players.Count;
         _valid = true;
-        changes++;
-        wholeChange = true;
-        changedCount = 0;
+        _allChanged = true;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
