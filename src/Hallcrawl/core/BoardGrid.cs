@@ -16,6 +16,7 @@ public sealed class BoardGrid
 
     private readonly GameManager _gm;
     private readonly Actor?[] _actorAt = new Actor?[CELLS];
+    private readonly Actor?[] _rebuilt = new Actor?[CELLS];
 
     /// <summary>How many listed actors (not destroyed) are recorded off the board: only then can a question about an off-board cell find one.</summary>
     private int _outside;
@@ -28,7 +29,7 @@ public sealed class BoardGrid
     /// <summary>The cells whose actor may have changed since <see cref="TakeChanges"/> last gave them, as bits of
     /// the cell index; <see cref="_allChanged"/> when the grid was laid out again since.</summary>
     private ulong _changedLow, _changedHigh;
-    private bool _allChanged = true;
+    private bool _allChanged = true;  // until the first reader took the grid
 
     public BoardGrid(GameManager gm) => _gm = gm;
 
@@ -133,9 +134,11 @@ public sealed class BoardGrid
         return some;
     }
 
+    /// <summary>The grid laid out anew, then compared with the old one: only the cells that differ count as changed
+    /// (records put back as they were change nothing).</summary>
     private void Rebuild()
     {
-        Span<Actor?> actorAt = _actorAt;
+        Span<Actor?> actorAt = _rebuilt;
         actorAt.Clear();
         var players = _gm.players;
         int outside = 0, alive = 0;
@@ -152,7 +155,14 @@ public sealed class BoardGrid
         _alive = alive;
         _listed = players.Count;
         _valid = true;
-        _allChanged = true;
+        Span<Actor?> kept = _actorAt;
+        for (var c = 0; c < CELLS; c++)
+        {
+            if (ReferenceEquals(kept[c], actorAt[c])) continue;
+            kept[c] = actorAt[c];
+            MarkChanged(c);
+        }
+        actorAt.Clear();
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
