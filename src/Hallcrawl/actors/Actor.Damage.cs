@@ -26,7 +26,7 @@ public partial class Actor
 
         EmitParticles(particleHurt, gameObject.position + new Vector3(0, 0, 1));
         state.hp -= baseDamage;
-        if (baseDamage > 1) gm.SpawnText("-" + baseDamage, WorldPoint(), new Platform.Rgba(1, 0, 0, 1), null, 1);
+        gm.AnnounceDamage(this, baseDamage);
 
         if (state.hp >= 1)
         {
@@ -45,7 +45,7 @@ public partial class Actor
             {
                 gm.AddNarrativeText(name + " is defeated! ");
                 gameObject.SetActive(false);
-                gm.summary.Defeated(this, gm.levelNo);
+                gm.AnnounceDefeat(this);
             }
             gm.PlaySoundFrom(sfxDead, true);
         }
@@ -59,7 +59,7 @@ public partial class Actor
         EmitParticles(particleHurt, gameObject.position + new Vector3(0, 0, 1));
         if (gm.doubleMode) hpGained *= 2;
         state.hp = Math.Min(state.maxHP, state.hp + hpGained);
-        gm.SpawnText("+" + hpGained, WorldPoint(), new Platform.Rgba(0, 1, 0, 1), null, 1);
+        gm.AnnounceHealing(this, hpGained);
         if (state.hp <= 0) gameObject.SetActive(false);
         else RefreshHealthBar();
     }
@@ -71,7 +71,8 @@ public partial class Actor
         UpdateHealthBar();
     }
 
-    private Vector2 WorldPoint() => new(gameObject.position.X, gameObject.position.Y);
+    /// <summary>Where the unit is drawn now.</summary>
+    internal Vector2 WorldPoint() => new(gameObject.position.X, gameObject.position.Y);
 
     private void EmitParticles(string template, Vector3 at, Vector3? to = null)
     {

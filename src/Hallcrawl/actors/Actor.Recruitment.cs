@@ -40,7 +40,7 @@ public partial class Actor
             text = state.name + " seems to want to join " + x + ".\n\nAccept " + prnHim + "?";
         else
             text = state.name + " wants to surrender.\n\nAccept " + prnHim + " into your party?";
-        gm.OpenDialogBox("Room for One More?", text, ConfirmJoiningParty, CancelJoiningParty, "Yes", "No");
+        gm.AskPlayer(new DialogAsked("Room for One More?", text, ConfirmJoiningParty, CancelJoiningParty, "Yes", "No"));
     }
 
     /// <summary>The monster joins the party for good, losing its charm and its fear.</summary>

@@ -79,7 +79,7 @@ public sealed partial class GameManager
             seen[cell.y * NUM_COLS + cell.x] = true;
             coverageMarkers.Add(cell);
         }
-        HighlightSpaces(coverageMarkers, true, FlashColors.CursorType.InteractPotentialSubtle);
+        AnnounceCoverage(coverageMarkers);
         reachShown = fromParty ? 0 : 1;
         if (turnQueue.Count > 0) DisplayMoveOptions(turnQueue[0], false);
     }

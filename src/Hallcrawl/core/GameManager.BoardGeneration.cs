@@ -49,7 +49,7 @@ public sealed partial class GameManager : IBoardSite
     void IBoardSite.StartAttempt(BoardType type)
     {
         boardType = type;
-        ShowBoardNumber();
+        BoardNumberShown?.Invoke();
         ClearFutureBoard();
         obstaclePositions = [];
     }

@@ -28,12 +28,12 @@ public sealed partial class GameManager
         var head = turnQueue.Count > 0 ? turnQueue[0] : null;
         if (HoldsMacGuffin && head is not null && (int)head.gameObject.position.Y == 0 && !enableDebugFunctions)
         {
-            OpenDialogBox("Escape?", "You are about to escape the hall, ending the current game. Continue?", ConfirmEscapeHall, null, "OK", "Cancel");
+            AskPlayer(new DialogAsked("Escape?", "You are about to escape the hall, ending the current game. Continue?", ConfirmEscapeHall, null, "OK", "Cancel"));
             return;
         }
         if (levelNo == MACGUFFIN_LEVEL && !HoldsMacGuffin)
         {
-            OpenDialogBox("You're So Close!", PartyName() + " can't leave the MacGuffin of Yendor behind!", null, null, "OK", "Cancel");
+            AskPlayer(new DialogAsked("You're So Close!", PartyName() + " can't leave the MacGuffin of Yendor behind!", null, null, "OK", "Cancel"));
             return;
         }
         if (enableDebugFunctions)
@@ -44,7 +44,7 @@ public sealed partial class GameManager
 
         var text = EscapeQuestion();
         if (text is null) ConfirmEscape();
-        else if (text.Length > 0) OpenDialogBox("Really Run?", text, ConfirmEscape, null, "OK", "Cancel");
+        else if (text.Length > 0) AskPlayer(new DialogAsked("Really Run?", text, ConfirmEscape, null, "OK", "Cancel"));
     }
 
     /// <summary>Null when nobody would be left behind; empty when nothing may happen (two or more would
@@ -164,7 +164,7 @@ public sealed partial class GameManager
     {
         if (HoldsMacGuffin) return;
         PlaySound(sfxVictory, true);
-        OpenInfoBox("It's Yours!", PartyName() + " has obtained the MacGuffin of Yendor!\n\nInvoke it for a special effect once per board.\n\nAnd now, at any time, you can escape the dungeon from the bottom row—or keep pressing forward!", macGuffinTemplate, "");
+        ShowInfo(new InfoShown("It's Yours!", PartyName() + " has obtained the MacGuffin of Yendor!\n\nInvoke it for a special effect once per board.\n\nAnd now, at any time, you can escape the dungeon from the bottom row—or keep pressing forward!", macGuffinTemplate, ""));
         AddNarrativeText("\n\n • " + PartyName() + " has obtained the MacGuffin of Yendor!\n • Now, at any time, you can escape the dungeon from the bottom row—or keep pressing forward!\n");
         var pickUp = FindWithTag(MACGUFFIN_TAG);
         pickUp?.Destroy();

@@ -12,29 +12,14 @@ public sealed partial class GameManager
         state = State.Title;
         RevealComponentsForState(State.Title);
 
-        screens.debugText.text = "";
-        ClearNarrativeText();
+        StartingUp?.Invoke();
         levelNo = 0;
 
         cameraInitialPosition = engine.scene.camera.position;
 
-        screens.infoBox.Hide();
-        screens.inGameMenu.Hide();
-        screens.gameModesMenu.Hide();
-        SetDialogBoxShown(false);
-        screens.optionsMenu.Hide();
-
         ReadSettings();
-        screens.sliderTurnTime.SetValue(timeToNextTurn, notify: false);
         ApplyTimeScale();
-
-        ConnectTouchInput();
-
-        BuildTitleLists();
-
-        LabelTitleButtons(data.Exists(saveFile + ".data"));
-
-        ShowDebugControls();
+        TitleReady?.Invoke();
 
         boardTypes.Clear();
         boardTypes[BoardType.Normal] = 10;
@@ -43,28 +28,16 @@ public sealed partial class GameManager
         boardTypes[BoardType.Ghost] = 1;
         boardTypes[BoardType.Threatening] = 0;
         boardTypes[BoardType.Rubbly] = 7;
-
-        ShowHandedOnSummary();
     }
 
     /// <summary>Where the camera stood at start-up; the board scroll leaves from and returns to it.</summary>
     public System.Numerics.Vector3 cameraInitialPosition;
-
-    /// <summary>Shows the screen group of the state and hides every other.</summary>
-    public void RevealComponentsForState(State gameState)
-    {
-        foreach (var e in screens.titleGroup) e.visible = gameState == State.Title;
-        foreach (var e in screens.rogueSelectGroup) e.visible = gameState == State.RogueSelect;
-        foreach (var e in screens.gameLoopGroup) e.visible = gameState == State.GameLoop;
-        engine.scene.floor.visible = gameState == State.GameLoop;
-    }
 
     /// <summary>Enters party selection.</summary>
     public void PrepForNewGame()
     {
         state = State.RogueSelect;
         RevealComponentsForState(State.RogueSelect);
-        RefreshPlayerSelectionButtons();
     }
 
     public void StartDoubleMode() => StartMode(players: false, monsters: true, doubled: true);
@@ -83,9 +56,9 @@ public sealed partial class GameManager
     /// <summary>Freezes the party and starts the game one second later.</summary>
     public void FanfareAndStartGame()
     {
-        screens.goButton.interactable = false;
+        GameStarting?.Invoke();
         Fanfare();
-        Invoke(nameof(FadeOut), FadeOut, 0.1);
+        AskFade(false, 0.1);
         Invoke(nameof(StartGame), StartGame, 1.0);
     }
 
@@ -102,7 +75,7 @@ public sealed partial class GameManager
     /// <summary>Seeds the game, enters the game loop and generates the first board.</summary>
     public void StartGame()
     {
-        Invoke(nameof(FadeIn), FadeIn, 0.1);
+        AskFade(true, 0.1);
         ApplyTimeScale();
 
         if (baseSeed == USE_RANDOM_SEED)
@@ -141,7 +114,7 @@ public sealed partial class GameManager
         random.SetSeed(random.Range(-32767, 32767));
         saveFile = engine.time.Format("yy-MM-dd");
         gameName = engine.time.Format("M/d");
-        Invoke(nameof(FadeOut), FadeOut, 0.1);
+        AskFade(false, 0.1);
         Invoke(nameof(ResumeGame), ResumeGame, 0.4);
     }
 
@@ -149,7 +122,7 @@ public sealed partial class GameManager
     public void DoRestart()
     {
         ApplyTimeScale();
-        Invoke(nameof(FadeOut), FadeOut, 0.1);
+        AskFade(false, 0.1);
         Invoke(nameof(DoSceneLoad), DoSceneLoad, 0.4);
     }
 
@@ -200,7 +173,7 @@ public sealed partial class GameManager
     /// <summary>A challenge shows its name above the board (another mode its mode) and welcomes the party to it, on its first board and on a resume.</summary>
     private void ShowChallengeName()
     {
-        ShowGameLabel();
+        GameLabelAsked?.Invoke();
         if (!useRandomParty) return;
         AddNarrativeText("\n • Oh, and welcome to the " + gameName + " challenge!");
     }

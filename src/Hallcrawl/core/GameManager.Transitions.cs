@@ -75,9 +75,9 @@ public sealed partial class GameManager
 
         if (levelNo == MACGUFFIN_LEVEL)
         {
-            OpenInfoBox("There it is!",
+            ShowInfo(new InfoShown("There it is!",
                 PartyName() + " sees the MacGuffin of Yendor in all of its glory.\n\nBut a menacing demon guards it! Grab it and run past the fiend—or try to fight it if you have a death wish!",
-                macGuffinTemplate, "");
+                macGuffinTemplate, ""));
         }
     }
 

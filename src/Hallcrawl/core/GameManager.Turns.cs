@@ -29,7 +29,7 @@ public sealed partial class GameManager
     public void StartNextTurn()
     {
         isWaitingForTap = false;
-        screens.debugControls.visible = enableDebugFunctions;
+        TurnBegun?.Invoke();
 
         if (levelNo == MACGUFFIN_LEVEL && turnQueue.Count > 0 && !HoldsMacGuffin)
         {
@@ -47,9 +47,9 @@ public sealed partial class GameManager
         var head = turnQueue[0];
         head.HandlePreTurn();
 
-        SetSkipButtonInteractable(false);
-        SetEscapeButtonInteractable(false);
-        for (var i = 0; i < NUM_ITEMS; i++) SetItemButtonInteractable(i, enableDebugFunctions);
+        OfferCommand(TurnCommand.Skip, false);
+        OfferCommand(TurnCommand.Escape, false);
+        for (var i = 0; i < NUM_ITEMS; i++) OfferCommand(TurnCommand.Item, enableDebugFunctions, i);
 
         bool doWaiting;
         if (head.state.ironizedTurns > 0 || (head.state.slowedTurns > 0 && !head.state.hasExtraHastedTurn))
@@ -61,23 +61,23 @@ public sealed partial class GameManager
         {
             DisplayMoveOptions(head, false);
             if (autoShowEnemyCoverage) ShowCoverage(false);
-            SetSkipButtonInteractable(true);
+            OfferCommand(TurnCommand.Skip, true);
             isReadingPlayerInput = true;
             // A resumed replay's turn number comes from its file: it stops at the largest rather than going negative.
             if (playerTurnNo < int.MaxValue) playerTurnNo++;
             SaveGame();
             PlaySound(sfxTurnSelection, true);
-            SetEscapeButtonInteractable(enableDebugFunctions || (int)head.gameObject.position.Y == NUM_ROWS - 1
+            OfferCommand(TurnCommand.Escape, enableDebugFunctions || (int)head.gameObject.position.Y == NUM_ROWS - 1
                 || (HoldsMacGuffin && GetAllActorsOnSide(true).Exists(m => (int)m.gameObject.position.Y == 0)));
-            for (var i = 0; i < NUM_ITEMS; i++) SetItemButtonInteractable(i, items.IsUsable(i, enableDebugFunctions));
-            SetManualAdvanceInteractable(true);
+            for (var i = 0; i < NUM_ITEMS; i++) OfferCommand(TurnCommand.Item, items.IsUsable(i, enableDebugFunctions), i);
+            OfferCommand(TurnCommand.ManualAdvance, true);
             ShowReachAskedFor();
             return;
         }
         else
         {
             if (advanceTurnsManually) DisplayMoveOptions(head, false);
-            SetManualAdvanceInteractable(false);
+            OfferCommand(TurnCommand.ManualAdvance, false);
             doWaiting = head.ExecuteAIDrivenTurn(true);
         }
         HandleAfterTurnTaken(doWaiting);
@@ -108,7 +108,6 @@ public sealed partial class GameManager
                 turnQueue.Add(head);
             }
             RefreshActors();
-            summary.tally.turns++;
             TurnEnded?.Invoke(head);
         }
         else
@@ -180,8 +179,8 @@ public sealed partial class GameManager
         isWaitingForTap = false;
         DeleteSavedGame();
         SaveScore();
-        ShowSummary();
-        Invoke(nameof(FadeOut), FadeOut, 4);
+        GameEnded?.Invoke();
+        AskFade(false, 4);
         Invoke(nameof(DoSceneLoad), DoSceneLoad, 6);
     }
 

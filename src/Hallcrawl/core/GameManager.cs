@@ -80,6 +80,7 @@ public sealed partial class GameManager
         pathingManager = new PathingManager(this);
         buttonPressManager = new ButtonPressManager(this);
         screens = GameScreens.Build(engine.ui, this);
+        ConnectInterface();
     }
 
     public SeededRandom random => engine.random;

@@ -18,22 +18,12 @@ public sealed partial class GameManager
     /// <summary>The inventory's list, as the saved game stores it.</summary>
     public List<int> itemCounts => items.counts;
 
-    /// <summary>Adds to an item slot's count and shows the new count on its button, which becomes usable.</summary>
+    /// <summary>Adds to an item slot's count; its button shows the new count and becomes usable.</summary>
     public void GiveItem(int itemNo, int quantity)
     {
         if (!items.Give(itemNo, quantity)) return;
         // Every use spends by one call, the MacGuffin's included, whatever the quantity.
-        if (quantity < 0 && state == State.GameLoop) summary.tally.itemsUsed++;
-        ShowItemButton(itemNo);
-    }
-
-    private void ShowItemButton(int itemNo)
-    {
-        var buttons = buttonPressManager.buttonsItems;
-        if (itemNo >= buttons.Count) return;
-        SetItemButtonInteractable(itemNo, true);
-        var label = buttons[itemNo].Find<Label>("Text");
-        if (label is not null) label.text = items.Label(itemNo);
+        AnnounceItemCount(itemNo, quantity, quantity < 0 && state == State.GameLoop);
     }
 
     /// <summary>The counts of a resumed game; an empty slot's button stays as the turn start sets it.</summary>
@@ -41,7 +31,7 @@ public sealed partial class GameManager
     {
         items.Restore(saved);
         for (var i = 0; i < ItemInventory.NUM_ITEMS; i++)
-            if (items[i] != 0) ShowItemButton(i);
+            if (items[i] != 0) AnnounceItemCount(i, 0, false);
     }
 
     /// <summary>An item that takes effect is used up (the MacGuffin only for this board) and ends the

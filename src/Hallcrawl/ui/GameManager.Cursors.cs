@@ -224,15 +224,23 @@ public sealed partial class GameManager
     /// <summary>The markers of an actor's move options (or of its potential moves, for a held unit).</summary>
     public void HighlightSpaces(Dictionary<GridPos, List<GridPos>> affectedSpaces, bool showPotentialMoves, Actor? actor)
     {
-        if (!makesMarkers)
-        {
-            // A held party member's look at an enemy can reveal it, markers or not.
-            if (showPotentialMoves && actor is not null)
-                foreach (var (control, affected) in affectedSpaces)
-                    if (IsInsideBoard(control))
-                        foreach (var a in affected) actor.WouldAttackActorAt(a);
-            return;
-        }
+        // A held party member's look at an enemy can reveal it, markers or not.
+        HighlightSpaces(affectedSpaces, showPotentialMoves, actor, LookForHits(affectedSpaces, showPotentialMoves, actor, _hitsAsked));
+    }
+
+    private readonly List<bool> _hitsAsked = [];
+
+    private void ShowMoveOptions(MoveOptionsShown shown) =>
+        HighlightSpaces(shown.moves, shown.showPotentialMoves, shown.actor, shown.hits);
+
+    private void ShowCoverageMarkers(List<GridPos> cells) =>
+        HighlightSpaces(cells, true, FlashColors.CursorType.InteractPotentialSubtle);
+
+    /// <summary>The markers of move options whose potential hits were already asked, in the order they are laid.</summary>
+    private void HighlightSpaces(Dictionary<GridPos, List<GridPos>> affectedSpaces, bool showPotentialMoves, Actor? actor, List<bool> hits)
+    {
+        if (!makesMarkers) return;
+        var hit = 0;
         var working = new List<FlashColors>();
         FlashColors Make(Vector3 at, FlashColors.CursorType type)
         {
@@ -253,7 +261,7 @@ public sealed partial class GameManager
                 foreach (var a in affected)
                 {
                     FlashColors.CursorType type;
-                    if (actor is not null && actor.WouldAttackActorAt(a)) type = FlashColors.CursorType.HitPotential;
+                    if (actor is not null && hits[hit++]) type = FlashColors.CursorType.HitPotential;
                     else if (actor is null || a == actor.state.position) type = FlashColors.CursorType.InteractPotentialOf;
                     else type = FlashColors.CursorType.InteractPotential;
                     // A reach that runs past the edge (a lunge from column 1) is looked at all the same, and marked only on the board.
@@ -315,16 +323,7 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>Shows an actor's move options; no actor means the one whose turn it is.</summary>
-    public void DisplayMoveOptions(Actor? actor, bool showPotentialMoves)
-    {
-        actor ??= turnQueue.Count > 0 ? turnQueue[0] : null;
-        if (actor is null) return;
-        var moves = actor.GetMoveOptions(showPotentialMoves);
-        HighlightSpaces(moves, showPotentialMoves, actor);
-    }
-
-    public void ClearMoveCursors()
+    private void RemoveMarkers()
     {
         foreach (var m in candidateMoveCursors) m.Destroy();
         candidateMoveCursors.Clear();

@@ -50,7 +50,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Hides every box and menu and lets the game clock run again.</summary>
-    public void CloseDialogBoxes()
+    private void CloseBoxes()
     {
         screens.infoBox.Hide();
         screens.inGameMenu.Hide();

@@ -15,13 +15,6 @@ public sealed partial class GameManager
 
     private NarrativeLog? _narrative;
 
-    /// <summary>Hears every fragment as it is added, before the log is trimmed (the simulator and tests listen).</summary>
-    public event Action<string>? NarrativeAdded
-    {
-        add => narrative.Added += value;
-        remove => narrative.Added -= value;
-    }
-
     /// <summary>A game nobody reads (the simulator's) turns it off: every fragment is still announced through <see cref="NarrativeAdded"/>, but no text is built.</summary>
     public bool keepsNarrative
     {
@@ -31,12 +24,6 @@ public sealed partial class GameManager
 
     /// <summary>The container of the floating texts: they stay where they were spawned, whatever moves.</summary>
     private SceneObject? _canvasUI;
-
-    /// <summary>
-    /// Every bullet starts an entry; at most <see cref="MAX_NUM_NARRATIVE_TEXT_LINES"/> + 1 stay, and what stands
-    /// before the first becomes a single blank. A view the player scrolled up keeps showing its lines.
-    /// </summary>
-    public void AddNarrativeText(string text) => narrative.Append(text);
 
     /// <summary>The log text with only its newest entries, rebuilt as " " + "•" + entry for each.</summary>
     public static string TrimNarrative(string log) => NarrativeLog.Trim(log, MAX_NUM_NARRATIVE_TEXT_LINES + 1);

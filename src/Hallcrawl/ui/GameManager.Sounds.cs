@@ -12,18 +12,10 @@ public sealed partial class GameManager
     public string sfxScreenScroll = "sfxScreenScroll";
     public string sfxScreenScrollStop = "sfxScreenScrollStop";
 
-    /// <summary>Plays one clip, on top of others or as the source's current clip.</summary>
-    public void PlaySound(string sfxClip, bool allowSimultaneous)
+    /// <summary>Plays a clip the rules chose, on top of others or as the source's current clip.</summary>
+    private void PlayCue(SoundCue cue)
     {
-        if (!playSounds) return;
-        if (allowSimultaneous) engine.audio.PlayOneShot(sfxClip);
-        else engine.audio.Play(sfxClip);
-    }
-
-    /// <summary>Plays a random clip of the list; the draw is made only while sounds are on.</summary>
-    public void PlaySoundFrom(List<string>? sfxClips, bool allowSimultaneous)
-    {
-        if (sfxClips is null || !playSounds || sfxClips.Count == 0) return;
-        PlaySound(sfxClips[random.Range(0, sfxClips.Count)], allowSimultaneous);
+        if (cue.allowSimultaneous) engine.audio.PlayOneShot(cue.clip);
+        else engine.audio.Play(cue.clip);
     }
 }

@@ -6,6 +6,17 @@ namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
+    /// <summary>An item's button shows its slot's count and takes presses; a use during play is counted for the summary.</summary>
+    private void ShowItemCount(ItemCountChanged e)
+    {
+        if (e.spentInPlay) summary.tally.itemsUsed++;
+        var buttons = buttonPressManager.buttonsItems;
+        if (e.item >= buttons.Count) return;
+        SetItemButtonInteractable(e.item, true);
+        var label = buttons[e.item].Find<Label>("Text");
+        if (label is not null) label.text = items.Label(e.item);
+    }
+
     /// <summary>Makes the skip button take presses or not; its help says why not.</summary>
     public void SetSkipButtonInteractable(bool on)
     {

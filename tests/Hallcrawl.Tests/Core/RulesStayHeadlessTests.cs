@@ -1,0 +1,98 @@
+using Hallcrawl.Core;
+using Hallcrawl.Tests.Support;
+
+namespace Hallcrawl.Tests.Core;
+
+/// <summary>
+/// The rules talk outward only through events: nothing in the rule folders names a screen, a widget, a cursor, a
+/// floating text, a dialog or a sound, nor calls the controller's interface operations in ui/.
+/// </summary>
+public class RulesStayHeadlessTests(ITestOutputHelper output)
+{
+    /// <summary>
+    /// What other changes are taking out of the rules at the same time, each by the method that still holds it.
+    /// Empty this as they land.
+    /// </summary>
+    private static readonly HashSet<string> STILL_BEING_MOVED =
+    [
+        // Options in one place: the toggles and the turn delay's slider shown as options change.
+        "GameManager.ReadSettings",
+        "GameManager.SetTimeToNextTurn",
+        "GameManager.ToggleAutoShowEnemyCoverage",
+        // One command path: the replay reads and presses widgets, and shows the options it sets.
+        "GameManager.ShowOptionsQuietly",
+        "GameManager.HoldMarkersReset",
+        "ReplayPlayer.Apply",
+        "ReplayPlayer.ApplyOption",
+        "ReplayPlayer.Pump",
+        "ReplayPlayer.get_decisionDue",
+        // A reach button closes the menu as it is pressed.
+        "GameManager.PressReach",
+        // The replay viewer's bar and end screen are built in replay/.
+        "ReplayViewer..ctor",
+        "ReplayViewer.MakeRoomForTheBar",
+        "ReplayViewer.ShowEnd",
+        "ReplayViewer.ShowStatus",
+        "ReplayViewer.WatchAgain",
+        // The saved game: the save notice, the resume's fades, board number and random party, the run's tally.
+        "GameManager.SaveGame",
+        "GameManager.ResumeGame",
+        "GameManager.ResumeFadeout",
+        // The run's tally and the replay's file name sit in the end-of-game summary (ui/GameSummary.cs).
+        "GameManager.FinishReplay",
+        // Status upkeep floats the turns left above the unit.
+        "Actor.DecrementStatusEffect",
+        // The board model: placing a party member fills its party-selection slot.
+        "GameManager.PlaceActor",
+        // The launch options' help lists the quick-start modes that the title screen declares.
+        "LaunchOptions..cctor",
+        "LaunchOptions.Usage",
+    ];
+
+    /// <summary>
+    /// Where the game and its interface are put together, and nothing more: the controller builds its screens and
+    /// connects the interface's listeners; the host gives each engine its audio.
+    /// </summary>
+    private static readonly HashSet<string> COMPOSITION =
+    [
+        "GameManager..ctor",
+        "GameHost.Create",
+        "GameHost.WatchText",
+    ];
+
+    [Fact]
+    public void NoRuleMethodReferencesTheInterface()
+    {
+        using var scan = new InterfaceReferenceScan(typeof(GameManager).Assembly);
+        var found = scan.Scan().Where(f => !COMPOSITION.Contains(f.method)).ToList();
+        foreach (var f in found) output.WriteLine($"{f.folder}: {f.method} -> {f.reference}");
+        output.WriteLine($"{found.Count} references in {found.Select(f => f.method).Distinct().Count()} methods, {found.Count(f => STILL_BEING_MOVED.Contains(f.method))} of them allowed for now");
+        var first = found.FirstOrDefault(f => !STILL_BEING_MOVED.Contains(f.method));
+        Assert.True(first is null, first is null ? "" : $"{first.document}: {first.method} references {first.reference}");
+    }
+
+    [Fact]
+    public void TheAllowListNamesOnlyMethodsThatStillReferenceTheInterface()
+    {
+        using var scan = new InterfaceReferenceScan(typeof(GameManager).Assembly);
+        var methods = scan.Scan().Select(f => f.method).ToHashSet();
+        Assert.True(COMPOSITION.All(methods.Contains), "a composition entry names a method that no longer reaches the interface");
+        var stale = STILL_BEING_MOVED.FirstOrDefault(m => !methods.Contains(m));
+        Assert.True(stale is null, $"{stale} no longer references the interface: take it off the list");
+    }
+
+    /// <summary>Judged as if it were rules, the interface's own folder shows each kind of reference the check must see.</summary>
+    [Theory]
+    [InlineData("GameManager.PlayCue", "Hallcrawl.Platform.IAudio")]                        // the audio, through the engine
+    [InlineData("GameManager.ShowCoverageMarkers", "Hallcrawl.Core.FlashColors+CursorType")] // a type whose source is in ui/
+    [InlineData("GameManager.ShowDebugControlsForTurn", "Hallcrawl.UI.GameScreens")]        // a screen
+    [InlineData("GameManager.ShowDebugControlsForTurn", "Hallcrawl.Platform.Panel")]        // a widget
+    [InlineData("GameManager.OpenInfo", "GameManager.OpenInfoBox (an interface operation in ui/)")]
+    [InlineData("GameManager.OpenDialogBox", "Hallcrawl.Platform.Button")]                  // in a lambda of the method
+    public void TheCheckSeesEveryKindOfReference(string method, string reference)
+    {
+        using var scan = new InterfaceReferenceScan(typeof(GameManager).Assembly, ["ui"]);
+        var found = scan.Scan().Where(f => f.method == method).Select(f => f.reference).ToList();
+        Assert.Contains(found, r => r.Contains(reference, StringComparison.Ordinal));
+    }
+}
