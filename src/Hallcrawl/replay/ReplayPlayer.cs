@@ -298,6 +298,10 @@ public sealed partial class ReplayPlayer
         }
         if (gm.state == State.GameLoop && engine.clock.timeScale == 0) { gm.ApplyTimeScale(); return true; }
         if (step is { d: "option" }) return Apply(step);
+        // With both sides played by the AI no turn waits for the player: a reach shown from the menu is shown
+        // as soon as its board is reached, since the moment it was pressed is not in the replay either.
+        if (step is { d: "coverage" } && gm.playersControlledByAI && gm.monstersControlledByAI && gm.state == State.GameLoop && step.b == gm.levelNo)
+            return Apply(step);
         if (RunningAbandonDue && gm.state == State.GameLoop && step!.b == gm.levelNo)
         {
             // As soon as every earlier step is done: the moment the player pressed it is not in the replay.
