@@ -27,11 +27,11 @@ public partial class Actor
         var gm = board!;
         PhaseOutIfDiscovered();
 
-        // Nothing moves before the attack or the step is carried out, so one snapshot serves both.
-        var snapshot = gm.TakeOccupancySnapshot();
-        if (ExecuteAttack(new FastBoard(gm, snapshot))) return true;
+        // Nothing moves before the attack or the step is carried out, so the board is brought up to date once for both.
+        var b = gm.TakeTurnBoard();
+        if (ExecuteAttack(b)) return true;
         if (!canMove || state.rootedTurns >= 1) return false;
-        var values = GetSpaceValues(snapshot, snapshot.values);
+        var values = GetSpaceValues(b, b.scratch.values);
         return FindAndMoveToSpace(values);
     }
 
@@ -40,7 +40,7 @@ public partial class Actor
 
     /// <summary>The AI's attack from where it stands: the first target in reach over the eight directions,
     /// asked again as many times as the queue is long.</summary>
-    public bool ExecuteAttack() => ExecuteAttack(new FastBoard(board!, board!.TakeOccupancySnapshot()));
+    public bool ExecuteAttack() => ExecuteAttack(board!.TakeTurnBoard());
 
     /// <summary><see cref="ExecuteAttack()"/> on the turn's board. A pass that asked nothing with a side effect
     /// would repeat exactly, so the scan stops there.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Hallcrawl.Actors;
 
@@ -9,6 +10,9 @@ namespace Hallcrawl.Core;
 /// it: an actor's recorded cell changes through <see cref="Moved"/>, and whatever adds to, removes from or
 /// replaces entries of the list calls <see cref="Invalidate"/> (the next question lays the grid out again
 /// from the list, as it does when the list's length changed or an actor it names was destroyed).
+/// Beside the actors it holds what the AI reads of every cell (an object there, the rating's first value,
+/// the occupied cells in walking order), brought up to date by <see cref="GameManager.RefreshBoardGrid"/>
+/// only where an actor or a board member changed.
 /// </summary>
 public sealed class BoardGrid
 {
@@ -32,6 +36,91 @@ public sealed class BoardGrid
     private bool _allChanged = true;  // until the first reader took the grid
 
     public BoardGrid(GameManager gm) => _gm = gm;
+
+    /// <summary>The actors by cell, as <see cref="ActorAt"/> answers on the board; current after <see cref="GameManager.RefreshBoardGrid"/>.</summary>
+    internal Actor?[] actorAt => _actorAt;
+
+    /// <summary>Whether <see cref="GameManager.GetObjectAt"/> finds anything on the cell.</summary>
+    internal readonly bool[] objectAt = new bool[CELLS];
+
+    /// <summary>What <see cref="GameManager.GetObjectAt"/> answers when it is an actor; null for anything else.</summary>
+    internal readonly Actor?[] occupantActor = new Actor?[CELLS];
+
+    /// <summary>The rating's value of each cell before the targets: blocked where anything is found, free elsewhere.</summary>
+    internal readonly int[] freeOrBlocked = new int[CELLS];
+
+    /// <summary>The cells an actor stands on, row by row from the bottom and left to right in a row (the rating's walking order).</summary>
+    internal readonly byte[] occupied = new byte[CELLS];
+    internal int occupiedCount;
+
+    /// <summary>The same cells as bits, by their place in the walking order (row × columns + column).</summary>
+    private ulong _occupiedLow, _occupiedHigh;
+
+    /// <summary>Something stands off the board (an actor or a board member): only then can a question about an off-board cell find anything.</summary>
+    internal bool anythingOutside;
+
+    /// <summary>The derived cells have been filled once.</summary>
+    private bool _cellsFilled;
+
+    /// <summary>Brings the derived cells up to date from the actors and the board members' occupants: only the cells where
+    /// an actor changed and <paramref name="memberCells"/> when <paramref name="membersPartly"/>, else all.</summary>
+    internal void RefreshCells(object?[] memberAt, Actor?[] memberActorAt, bool membersPartly, ReadOnlySpan<int> memberCells, bool memberOffBoard)
+    {
+        var actorsPartly = TakeChanges(out var low, out var high);
+        anythingOutside = _outside > 0 || memberOffBoard;
+        if (_cellsFilled && actorsPartly && membersPartly)
+        {
+            foreach (var cell in memberCells)
+                if (cell < 64) low |= 1UL << cell;
+                else high |= 1UL << (cell - 64);
+            // Often nothing has moved since the last AI turn (a turn that struck or stood still).
+            if ((low | high) == 0) return;
+            for (; low != 0; low &= low - 1) FillCell(BitOperations.TrailingZeroCount(low), memberAt, memberActorAt);
+            for (; high != 0; high &= high - 1) FillCell(64 + BitOperations.TrailingZeroCount(high), memberAt, memberActorAt);
+        }
+        else
+        {
+            for (var i = 0; i < CELLS; i++) FillCell(i, memberAt, memberActorAt);
+            _cellsFilled = true;
+        }
+        ListOccupied();
+    }
+
+    /// <summary>The occupied list is made afterwards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void FillCell(int cell, object?[] memberAt, Actor?[] memberActorAt)
+    {
+        var actor = _actorAt[cell];
+        var found = actor is not null || memberAt[cell] is not null;
+        objectAt[cell] = found;
+        freeOrBlocked[cell] = found ? Actor.SPACE_VALUE_FOR_OBSTACLE : Actor.SPACE_VALUE_EMPTY;
+        MarkOccupied(cell, actor is not null);
+        actor ??= memberActorAt[cell];
+        // Most cells hold what they held last time: storing a reference (through a span, no type
+        // check) only where it changes spares the collector's bookkeeping on every store.
+        if (!ReferenceEquals(occupantActor[cell], actor)) occupantActor.AsSpan()[cell] = actor;
+    }
+
+    private void MarkOccupied(int cell, bool occupiedNow)
+    {
+        var order = cell % GameManager.NUM_ROWS * GameManager.NUM_COLS + cell / GameManager.NUM_ROWS;
+        ref var bits = ref order < 64 ? ref _occupiedLow : ref _occupiedHigh;
+        var bit = 1UL << (order & 63);
+        bits = occupiedNow ? bits | bit : bits & ~bit;
+    }
+
+    private void ListOccupied()
+    {
+        var count = 0;
+        for (var bits = _occupiedLow; bits != 0; bits &= bits - 1)
+            occupied[count++] = CellAtOrder(BitOperations.TrailingZeroCount(bits));
+        for (var bits = _occupiedHigh; bits != 0; bits &= bits - 1)
+            occupied[count++] = CellAtOrder(64 + BitOperations.TrailingZeroCount(bits));
+        occupiedCount = count;
+    }
+
+    private static byte CellAtOrder(int order) =>
+        (byte)(order % GameManager.NUM_COLS * GameManager.NUM_ROWS + order / GameManager.NUM_COLS);
 
     /// <summary>The actor recorded on the cell, or null.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -67,15 +156,6 @@ public sealed class BoardGrid
     }
 
     private int _alive;
-
-    internal bool anythingOutside
-    {
-        get
-        {
-            Current();
-            return _outside > 0;
-        }
-    }
 
     /// <summary>The list changed (an actor joined, left or was destroyed): the next question lays the grid out again.</summary>
     public void Invalidate() => _valid = false;
@@ -122,9 +202,8 @@ public sealed class BoardGrid
         else _changedHigh |= 1UL << (cell - 64);
     }
 
-    /// <summary>The grid brought up to date, and the cells changed since the last call (false: every cell may have); the one
-    /// reader that keeps answers of its own, the AI's board, asks it.</summary>
-    internal bool TakeChanges(out ulong low, out ulong high)
+    /// <summary>The grid brought up to date, and the cells changed since the last call (false: every cell may have).</summary>
+    private bool TakeChanges(out ulong low, out ulong high)
     {
         Current();
         var some = !_allChanged;

@@ -36,8 +36,8 @@ public sealed partial class GameManager
     private int[] _memberCell = [];
     private int _memberCount;
 
-    /// <summary>The cells the last partial update looked at (count −1 after a whole rebuild): all that a
-    /// snapshot one build behind needs to redo.</summary>
+    /// <summary>The cells the last partial update looked at (count −1 after a whole rebuild): all that the
+    /// board grid's cells, one build behind, need to redo.</summary>
     private readonly int[] _memberLastCells = new int[NUM_COLS * NUM_ROWS];
     private int _memberLastCellCount = -1;
 
@@ -66,8 +66,23 @@ public sealed partial class GameManager
     /// <summary>Some member of the board stands off the board (as the grid last found).</summary>
     private bool _memberOffBoard;
 
-    /// <summary>How many times the member grid was made or brought up to date; a snapshot that read an older one is stale.</summary>
+    /// <summary>How many times the member grid was made or brought up to date; the board grid's cells, when they read an older one, are stale.</summary>
     private long _memberGridBuilds;
+
+    /// <summary>The member grid's build the board grid's cells last read.</summary>
+    private long _boardGridMemberBuild = -1;
+
+    /// <summary>The board grid's cells brought up to date with the board members' occupants; the AI asks it once a turn.</summary>
+    internal void RefreshBoardGrid()
+    {
+        if (!MemberGridCurrent()) RebuildMemberGrid();
+        var behind = _memberGridBuilds - _boardGridMemberBuild;
+        _boardGridMemberBuild = _memberGridBuilds;
+        // One partial update since: only the cells it looked at changed.
+        var partly = behind == 0 || (behind == 1 && _memberLastCellCount >= 0);
+        var cells = behind == 1 && partly ? _memberLastCells.AsSpan(0, _memberLastCellCount) : default;
+        boardGrid.RefreshCells(_memberAt, _memberActorAt, partly, cells, _memberOffBoard);
+    }
 
     /// <summary>Brings the member grid up to date: only the changed members' cells when that is known to be enough, else all.</summary>
     private void RebuildMemberGrid()

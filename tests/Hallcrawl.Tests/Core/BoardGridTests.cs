@@ -98,7 +98,7 @@ public class BoardGridTests
     /// <summary>
     /// Whole games with the AI on both sides, sounds and animations on and the longest turn delay, so that
     /// pictures slide and the party walks in while turns are asked about; the grid is held against the walk
-    /// every few frames and after every turn, and against the snapshot the AI still takes.
+    /// every few frames and after every turn, and what the AI reads of every cell against the board walked.
     /// </summary>
     [Theory]
     [InlineData(3)]
@@ -121,10 +121,18 @@ public class BoardGridTests
                 {
                     turns++;
                     AssertGridMatchesWalk(gm, $"seed {seed}, after turn {turns}");
-                    var snapshot = gm.TakeOccupancySnapshot();
+                    // What the AI reads of every cell, against the board walked.
+                    gm.RefreshBoardGrid();
+                    var grid = gm.boardGrid;
                     for (var x = 0; x < GameManager.NUM_COLS; x++)
                         for (var y = 0; y < GameManager.NUM_ROWS; y++)
-                            Assert.Same(snapshot.actorAt[x * GameManager.NUM_ROWS + y], gm.GetActorAt(new GridPos(x, y)));
+                        {
+                            var i = x * GameManager.NUM_ROWS + y;
+                            var walked = gm.GetObjectAtByScan(new GridPos(x, y));
+                            Assert.Same(gm.GetActorAtByScan(new GridPos(x, y)), grid.actorAt[i]);
+                            Assert.Equal(walked is not null, grid.objectAt[i]);
+                            Assert.Same(walked as Actor, grid.occupantActor[i]);
+                        }
                 };
             });
             BoardFixture.SkipOpeningFade(game);
