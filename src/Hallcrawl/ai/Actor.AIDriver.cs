@@ -199,7 +199,7 @@ public partial class Actor
         var bestDistance = 32767;
         var drawn = gameObject.position;
         var me = new Vector2(drawn.X, drawn.Y);
-        var frame = board!.BoardMemberFrame();
+        var frame = board!.boardGrid.BoardMemberFrame();
         var members = board.boardHolder.children;
         for (var i = 0; i < members.Count; i++)
         {

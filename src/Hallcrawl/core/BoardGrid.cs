@@ -11,10 +11,10 @@ namespace Hallcrawl.Core;
 /// replaces entries of the list calls <see cref="Invalidate"/> (the next question lays the grid out again
 /// from the list, as it does when the list's length changed or an actor it names was destroyed).
 /// Beside the actors it holds what the AI reads of every cell (an object there, the rating's first value,
-/// the occupied cells in walking order), brought up to date by <see cref="GameManager.RefreshBoardGrid"/>
+/// the occupied cells in walking order), brought up to date by <see cref="Refresh"/>
 /// only where an actor or a board member changed.
 /// </summary>
-public sealed class BoardGrid
+public sealed partial class BoardGrid
 {
     private const int CELLS = GameManager.NUM_COLS * GameManager.NUM_ROWS;
 
@@ -37,7 +37,7 @@ public sealed class BoardGrid
 
     public BoardGrid(GameManager gm) => _gm = gm;
 
-    /// <summary>The actors by cell, as <see cref="ActorAt"/> answers on the board; current after <see cref="GameManager.RefreshBoardGrid"/>.</summary>
+    /// <summary>The actors by cell, as <see cref="ActorAt"/> answers on the board; current after <see cref="Refresh"/>.</summary>
     internal Actor?[] actorAt => _actorAt;
 
     /// <summary>Whether <see cref="GameManager.GetObjectAt"/> finds anything on the cell.</summary>
