@@ -20,7 +20,6 @@ public sealed partial class BoardGrid
 
     private readonly GameManager _gm;
     private readonly Actor?[] _actorAt = new Actor?[CELLS];
-    private readonly Actor?[] _rebuilt = new Actor?[CELLS];
 
     /// <summary>How many listed actors (not destroyed) are recorded off the board: only then can a question about an off-board cell find one.</summary>
     private int _outside;
@@ -184,16 +183,8 @@ public sealed partial class BoardGrid
             else if (c == b) firstB ??= p;
         }
         _outside = outside;
-        if (a >= 0)
-        {
-            _actorAt[a] = firstA;
-            MarkChanged(a);
-        }
-        if (b >= 0)
-        {
-            _actorAt[b] = firstB;
-            MarkChanged(b);
-        }
+        if (a >= 0) Hold(a, firstA);
+        if (b >= 0) Hold(b, firstB);
     }
 
     private void MarkChanged(int cell)
@@ -213,35 +204,59 @@ public sealed partial class BoardGrid
         return some;
     }
 
-    /// <summary>The grid laid out anew, then compared with the old one: only the cells that differ count as changed
-    /// (records put back as they were change nothing).</summary>
+    /// <summary>The grid laid out anew over the old one: only the cells that differ count as changed (records put back
+    /// as they were change nothing).</summary>
     private void Rebuild()
     {
-        Span<Actor?> actorAt = _rebuilt;
-        actorAt.Clear();
         var players = _gm.players;
         int outside = 0, alive = 0;
-        // The first actor in list order wins a cell, so walk the list backwards.
-        for (var k = players.Count - 1; k >= 0; k--)
+        ulong low = 0, high = 0;
+        Span<Actor?> actorAt = _actorAt;
+        // The first actor in list order wins a cell: a cell already taken in this walk is passed over.
+        for (var k = 0; k < players.Count; k++)
         {
             if (players[k] is not { } a || a.isDestroyed) continue;
             alive++;
             var c = CellIndex(a.state.position);
-            if (c >= 0) actorAt[c] = a;
-            else outside++;
+            if (c < 0)
+            {
+                outside++;
+                continue;
+            }
+            ref var bits = ref c < 64 ? ref low : ref high;
+            var bit = 1UL << (c & 63);
+            if ((bits & bit) != 0) continue;
+            bits |= bit;
+            if (ReferenceEquals(actorAt[c], a)) continue;
+            actorAt[c] = a;
+            MarkChanged(c);
         }
+        // The cells held before and by nobody now.
+        for (var gone = _heldLow & ~low; gone != 0; gone &= gone - 1) Vacate(BitOperations.TrailingZeroCount(gone));
+        for (var gone = _heldHigh & ~high; gone != 0; gone &= gone - 1) Vacate(64 + BitOperations.TrailingZeroCount(gone));
+        (_heldLow, _heldHigh) = (low, high);
         _outside = outside;
         _alive = alive;
         _listed = players.Count;
         _valid = true;
-        Span<Actor?> kept = _actorAt;
-        for (var c = 0; c < CELLS; c++)
-        {
-            if (ReferenceEquals(kept[c], actorAt[c])) continue;
-            kept[c] = actorAt[c];
-            MarkChanged(c);
-        }
-        actorAt.Clear();
+    }
+
+    private void Vacate(int cell)
+    {
+        _actorAt[cell] = null;
+        MarkChanged(cell);
+    }
+
+    /// <summary>The cells an actor holds in <see cref="_actorAt"/>, as bits of the cell index.</summary>
+    private ulong _heldLow, _heldHigh;
+
+    private void Hold(int cell, Actor? actor)
+    {
+        _actorAt[cell] = actor;
+        ref var bits = ref cell < 64 ? ref _heldLow : ref _heldHigh;
+        var bit = 1UL << (cell & 63);
+        bits = actor is not null ? bits | bit : bits & ~bit;
+        MarkChanged(cell);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
