@@ -46,7 +46,7 @@ public class FrameBenchmarks
         GameScreens.StartQuickGame(_game, "0p");
         HeadlessDriver.Run(_host.engine, 3);
         FillBoard(_game);
-        _renderer = new GameRenderer(ContentMedia.Pictures(_host.content), text);
+        _renderer = new GameRenderer(ContentMedia.Pictures(_host.content), text, _host.content.effectLooks);
         _canvas = new CanvasTarget();
         _view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _empty = new Engine(new DataFolder(_dataDir)) { measurer = text };

@@ -38,15 +38,17 @@ public static class DesktopWindow
     /// </summary>
     public static int Run(LaunchOptions options, Func<Opened?> open)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Opened hidden, and shown once it has its remembered size and place.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, "Hallcrawl");
+        var frame = Raylib.IsWindowReady() ? new WindowFrame(new DataFolder(options.dataDir ?? DataFolder.DefaultPath())) : null;
         var game = open();
         if (game is null)
         {
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
-        if (!Raylib.IsWindowReady())
+        if (frame is null || !Raylib.IsWindowReady())
         {
             game.audio?.Dispose();
             Console.Error.WriteLine("hallcrawl: no window could be opened. " + HowToRunWithoutDisplay());
@@ -54,26 +56,16 @@ public static class DesktopWindow
         }
         try
         {
-            FitToMonitor();
-            Raylib.SetWindowMinSize(270, 480);
             Raylib.SetExitKey(KeyboardKey.Null);
-            return Loop(game.host, options, game.pictures, game.replay);
+            return Loop(game.host, options, game.pictures, game.replay, frame);
         }
         finally
         {
+            // The window's place is the player's to keep once the player's folder is in use (the title was shown).
+            frame.Close(mayWrite: game.host.engine.game is not null);
             game.audio?.Dispose();
             Raylib.CloseWindow();
         }
-    }
-
-    private static void FitToMonitor()
-    {
-        var monitor = Raylib.GetCurrentMonitor();
-        var mh = Raylib.GetMonitorHeight(monitor);
-        if (mh <= 0 || mh >= UiCanvas.HEIGHT) return;
-        // A smaller screen gets a smaller window of the same shape.
-        var h = (int)(mh * 0.9f);
-        Raylib.SetWindowSize((int)(h * UiCanvas.WIDTH / UiCanvas.HEIGHT), h);
     }
 
     /// <summary>The game's frame rate: input is read and the game ticked this often, whether or not anything is drawn.</summary>
@@ -100,11 +92,11 @@ public static class DesktopWindow
         return sum;
     }
 
-    private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures, ReplayToWatch? replay)
+    private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures, ReplayToWatch? replay, WindowFrame frame)
     {
         using var text = new TextDrawer(host.content.font);
         host.engine.measurer = text;
-        using var renderer = new GameRenderer(pictures, text);
+        using var renderer = new GameRenderer(pictures, text, host.content.effectLooks);
         using var canvas = new CanvasTarget();
         using var input = new DesktopInput();
         // A replay given at the start is watched first; the title (and the data folder) come when the player goes to it.
@@ -119,6 +111,12 @@ public static class DesktopWindow
         // blocks without a timeout. Every frame reads the input and ticks the game as before; the picture is drawn
         // only when what it is drawn from has changed, and otherwise the kept canvas is shown again now and then.
         var pacer = new FramePacer(FRAME_PERIOD);
+        // The fullscreen key reaches the player's option while a replay is watched too.
+        Action<InputKey> viewerKeys = key =>
+        {
+            if (key == InputKey.Fullscreen) host.ToggleFullscreen();
+            else host.viewer?.OnKey(key);
+        };
         var stamp = new PictureStamp();
         var areas = new List<(Vector2 min, Vector2 max)>();
         ulong drawnStamp = 0;
@@ -139,7 +137,7 @@ public static class DesktopWindow
                 if (host.viewer is { } viewer)
                 {
                     // While a replay is watched, the finger and the keys reach the viewer's controls and never the watched game.
-                    input.Update(viewer.pointer, view, viewer.OnKey);
+                    input.Update(viewer.pointer, view, viewerKeys);
                     viewer.Frame(dt);
                     if (host.closing) return 1;
                 }
@@ -149,6 +147,7 @@ public static class DesktopWindow
                     host.engine.Tick(dt);
                 }
 
+                frame.Update(pacer.now, host.fullscreen, mayWrite: host.engine.game is not null);
                 var shown = host.shown;
                 var overlay = host.viewer?.ui;
                 shown.ui.Layout();

@@ -55,7 +55,7 @@ public sealed class GameTally
 }
 
 /// <summary>A player's choices besides the board tap, drawn from the runner's own generator so the game's
-/// draws stay in order, and pressed through the game's buttons, which refuse what a player could not press.</summary>
+/// draws stay in order, and submitted as the game's commands, which refuse what a player could not do.</summary>
 public sealed class PlayerChoices(SeededRandom choices, GameTally tally)
 {
     /// <summary>Chance of pressing the escape button when it is offered.</summary>
@@ -83,24 +83,22 @@ public sealed class PlayerChoices(SeededRandom choices, GameTally tally)
     {
         if (_decidedTurn == turn) return false;
         _decidedTurn = turn;
-        var screens = gm.screens;
 
-        if (IsPressable(screens.escapeButton) && random.Value() < escapeChance)
+        if (gm.CanRun(PlayerCommand.Escape) is null && random.Value() < escapeChance)
         {
-            screens.escapeButton.Click();
-            if (!gm.isReadingPlayerInput || screens.dialogBox.visible) return true;
+            gm.Submit(PlayerCommand.Escape);
+            if (!gm.isReadingPlayerInput || gm.isDialogShown) return true;
         }
 
-        var buttons = gm.buttonPressManager.buttonsItems;
         var usable = _usable;
         usable.Clear();
-        for (var i = 0; i < buttons.Count && i <= GameManager.MACGUFFIN_ITEM_SLOT; i++)
-            if (IsPressable(buttons[i])) usable.Add(i);
+        for (var i = 0; i <= GameManager.MACGUFFIN_ITEM_SLOT; i++)
+            if (gm.CanRun(PlayerCommand.UseItem(i)) is null) usable.Add(i);
         if (usable.Count > 0 && random.Value() < itemChance)
         {
             var slot = usable[random.Range(0, usable.Count)];
             var before = gm.itemCounts[slot];
-            buttons[slot].Click();
+            gm.Submit(PlayerCommand.UseItem(slot));
             if (gm.itemCounts[slot] != before) tally.used[slot]++;
             else tally.itemsKept++;
             if (!gm.isReadingPlayerInput) return true;
@@ -111,30 +109,13 @@ public sealed class PlayerChoices(SeededRandom choices, GameTally tally)
     /// <summary>A question by a seeded confirm or cancel, a notice by its button, a box or menu by closing it; true when something was shown.</summary>
     public bool AnswerBoxes(GameManager gm)
     {
-        var screens = gm.screens;
-        if (screens.dialogBox.visible)
+        if (gm.isDialogShown)
         {
-            var dialog = screens.dialog;
-            if (dialog.ok.visibleInHierarchy)
-            {
-                if (random.Value() < yesChance) dialog.ok.Click();
-                else dialog.cancel.Click();
-            }
-            else
-            {
-                dialog.bigOk.Click();
-            }
-            if (screens.dialogBox.visible) gm.CloseDialogBoxes();
+            if (gm.CanRun(PlayerCommand.Ok) is null) gm.Submit(random.Value() < yesChance ? PlayerCommand.Ok : PlayerCommand.Cancel);
+            else gm.Submit(PlayerCommand.Acknowledge);
+            if (gm.isDialogShown) gm.CloseDialogBoxes();
             return true;
         }
-        if (screens.infoBox.visible || screens.inGameMenu.visible || screens.optionsMenu.visible)
-        {
-            screens.optionsMenu.Hide();
-            gm.CloseDialogBoxes();
-            return true;
-        }
-        return false;
+        return gm.Submit(PlayerCommand.Dismiss) is null;
     }
-
-    private static bool IsPressable(Button b) => b.interactable && b.visibleInHierarchy;
 }

@@ -84,7 +84,7 @@ public static class ResumeCheck
             .Where(c => c.behaviour is Obstacle && c.activeInHierarchy)
             .OrderBy(c => c.position.X).ThenBy(c => c.position.Y)
             .Select(c => GridPos.Truncate(c.position) + "=" + c.sprite?.picture)));
-        var t = gm.summary.tally;
+        var t = gm.runTally;
         lines.Add(FormattableString.Invariant($"typed seed {gm.typedSeed}, turns {t.turns}, monsters defeated {t.monstersDefeated}, items used {t.itemsUsed}, fallen {string.Join(" ", t.fallen.Select(f => f.name + "@" + f.board))}"));
         return lines;
     }

@@ -23,8 +23,8 @@ public sealed class SpellStats
     /// <summary>Counts what the scene's actors cast and try from now on.</summary>
     public void Watch(GameManager gm)
     {
-        gm.SpellCast += CountCast;
-        gm.IdleActionTried += CountIdle;
+        gm.SpellWasCast += e => CountCast(e.spell);
+        gm.IdleActionWasTried += e => CountIdle(e.action, e.used);
     }
 
     public void CountIdle(Spell action, bool used)

@@ -1,7 +1,7 @@
-using Hallcrawl.Actors;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using Hallcrawl.UI;
+using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.Desktop.Media;
 
@@ -35,8 +35,8 @@ public static class PlaceholderPictures
             _ when ArtNames.CURSOR_SHAPES.Contains(baseName) => CursorFrame(),
             GameManager.CURSOR_BACKGROUND_PICTURE => Filled(SIZE, SIZE, 0),
             GameManager.CURSOR_POTENTIAL_PICTURE => Filled(SIZE, SIZE, 1),
-            Actor.HEALTH_BAR_BACKGROUND_PICTURE => BarTile(new Rgba(0.08f, 0.06f, 0.08f, 0.9f)),
-            Actor.HEALTH_BAR_FILL_PICTURE => BarTile(Rgba.White),
+            ActorPicture.HEALTH_BAR_BACKGROUND_PICTURE => BarTile(new Rgba(0.08f, 0.06f, 0.08f, 0.9f)),
+            ActorPicture.HEALTH_BAR_FILL_PICTURE => BarTile(Rgba.White),
             _ when IsStone(baseName) => Stone(baseName),
             _ => Lettered(baseName, letterHint),
         };

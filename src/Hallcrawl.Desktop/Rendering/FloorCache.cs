@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hallcrawl.Platform;
 using Raylib_cs;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.Desktop.Rendering;
 

@@ -3,8 +3,8 @@ using System.Runtime.CompilerServices;
 using Hallcrawl.Desktop.Media;
 using Hallcrawl.Platform;
 using Raylib_cs;
-using EffectLooks = Hallcrawl.Platform.Media.EffectLooks;
-using EffectMotion = Hallcrawl.Platform.Media.EffectMotion;
+using EffectLooks = Hallcrawl.Core.EffectLooks;
+using EffectMotion = Hallcrawl.Core.EffectMotion;
 
 namespace Hallcrawl.Desktop.Rendering;
 
@@ -44,8 +44,11 @@ public sealed class GameRenderer : IDisposable
         public long version = -1;
     }
 
-    public GameRenderer(IPictureSource pictures, TextDrawer text)
+    private readonly EffectLooks _effectLooks;
+
+    public GameRenderer(IPictureSource pictures, TextDrawer text, EffectLooks effectLooks)
     {
+        _effectLooks = effectLooks;
         _pictures = new PictureCache(pictures);
         _shader = new SpriteShader();
         _floors = new FloorCache(_pictures, _snapshots);
@@ -329,7 +332,7 @@ public sealed class GameRenderer : IDisposable
         {
             var age = (float)((t - start) / PARTICLE_LIFE);
             var hash = (uint)burst.template.GetHashCode();
-            var look = EffectLooks.Of(burst.template);
+            var look = _effectLooks.Of(burst.template);
             var color = new Color(look.color.r, look.color.g, look.color.b, (byte)(look.color.a * (1 - age)));
             var from = cam.WorldToScreen(burst.from);
             var to = burst.to is Vector3 target ? cam.WorldToScreen(target) : from;

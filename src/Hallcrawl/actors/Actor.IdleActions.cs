@@ -12,7 +12,7 @@ public partial class Actor
     {
         var action = state.artifact == Artifact.IdleTeleports ? Spell.Teleport : idleAction;
         var used = DoIdleAction(action);
-        board?.AnnounceIdleAction(action, used);
+        board?.AnnounceIdleAction(this, action, used);
         return used;
     }
 

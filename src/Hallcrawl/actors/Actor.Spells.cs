@@ -20,7 +20,7 @@ public partial class Actor
     public void CastSpell(Spell spell, Actor target, bool allowMyself, bool displayMessage)
     {
         if (target == this && !allowMyself) return;
-        if (!_castingOmniBuff) board?.AnnounceSpellCast(spell);
+        if (!_castingOmniBuff) board?.AnnounceSpellCast(this, spell, target);
 
         var hostile = IsAnEnemy(target);
         if (spell != Spell.Nothing) board?.PlaySoundFrom(hostile ? sfxDebuff : sfxBuff, false);
@@ -46,21 +46,21 @@ public partial class Actor
             case Spell.Haste:
                 if (displayMessage) Narrate(t.hastedTurns != 0 ? he + " vibrates a bit. " : he + " speeds up! ");
                 t.slowedTurns = 0;
-                AddStatusTurns(ref t.hastedTurns, TURNS_FOR_STATUSES);
+                GiveStatus(target, spell, ref t.hastedTurns, TURNS_FOR_STATUSES);
                 break;
             case Spell.Invisibility:
                 if (displayMessage) Narrate(t.invisibilityTurns != 0 ? he + " fades again. " : he + " disappears! ");
-                AddStatusTurns(ref t.invisibilityTurns, TURNS_FOR_STATUSES);
+                GiveStatus(target, spell, ref t.invisibilityTurns, TURNS_FOR_STATUSES);
                 t.provokingTurns = 0;
                 break;
             case Spell.Ironize:
                 Dispel(true, true, true, true);
-                AddStatusTurns(ref t.ironizedTurns, 2);
+                GiveStatus(target, spell, ref t.ironizedTurns, 2);
                 after = his + " skin hardens! ";
                 break;
             case Spell.Buff:
                 if (displayMessage) Narrate(t.buffedTurns != 0 ? his + " muscles twitch again. " : his + " muscles swell! ");
-                AddStatusTurns(ref t.buffedTurns, TURNS_FOR_STATUSES);
+                GiveStatus(target, spell, ref t.buffedTurns, TURNS_FOR_STATUSES);
                 break;
             case Spell.Charm:
                 if (t.charmedTurns != 0)
@@ -70,7 +70,7 @@ public partial class Actor
                     break;
                 }
                 if (displayMessage) Narrate(he + " falls into a trance! ");
-                AddStatusTurns(ref t.charmedTurns, TURNS_FOR_STATUSES);
+                GiveStatus(target, spell, ref t.charmedTurns, TURNS_FOR_STATUSES);
                 t.berserkedTurns = 0;
                 break;
             case Spell.Harm:
@@ -87,18 +87,18 @@ public partial class Actor
                 break;
             case Spell.Berserk:
                 if (displayMessage) Narrate(t.berserkedTurns != 0 ? his + " rage surfaces again. " : he + " becomes enraged! ");
-                AddStatusTurns(ref t.berserkedTurns, TURNS_FOR_STATUSES);
+                GiveStatus(target, spell, ref t.berserkedTurns, TURNS_FOR_STATUSES);
                 t.charmedTurns = 0;
                 t.frightenedTurns = 0;
                 break;
             case Spell.Provoke:
                 if (displayMessage) Narrate(t.provokingTurns != 0 ? his + " hateful pull is renewed. " : he + " emits an aura of hate! ");
-                AddStatusTurns(ref t.provokingTurns, TURNS_FOR_STATUSES);
+                GiveStatus(target, spell, ref t.provokingTurns, TURNS_FOR_STATUSES);
                 t.invisibilityTurns = 0;
                 break;
             case Spell.Root:
                 if (displayMessage) Narrate(t.rootedTurns != 0 ? he + " is further enmeshed with the ground. " : he + " is stuck to the ground! ");
-                AddStatusTurns(ref t.rootedTurns, TURNS_FOR_STATUSES);
+                GiveStatus(target, spell, ref t.rootedTurns, TURNS_FOR_STATUSES);
                 break;
             case Spell.Drain:
                 if (displayMessage) Narrate(his + " life force is drained! ");
@@ -114,16 +114,16 @@ public partial class Actor
                 break;
             case Spell.Frighten:
                 if (displayMessage) Narrate(t.frightenedTurns != 0 ? he + " winces in fear again. " : he + " cowers in fear! ");
-                AddStatusTurns(ref t.frightenedTurns, TURNS_FOR_STATUSES);
+                GiveStatus(target, spell, ref t.frightenedTurns, TURNS_FOR_STATUSES);
                 t.berserkedTurns = 0;
                 break;
             case Spell.Stun:
                 if (displayMessage) Narrate(t.stunnedTurns != 0 ? he + " seems even dizzier. " : he + " has been stunned! ");
-                AddStatusTurns(ref t.stunnedTurns, TURNS_FOR_STATUSES);
+                GiveStatus(target, spell, ref t.stunnedTurns, TURNS_FOR_STATUSES);
                 break;
             case Spell.Curse:
                 if (displayMessage) Narrate(t.cursedTurns != 0 ? his + " curse is renewed. " : "A curse renders " + target.prnHim + " unable to attack! ");
-                AddStatusTurns(ref t.cursedTurns, TURNS_FOR_STATUSES);
+                GiveStatus(target, spell, ref t.cursedTurns, TURNS_FOR_STATUSES);
                 break;
             case Spell.OmniBuff:
                 OmniBuff(target, displayMessage);
@@ -131,10 +131,11 @@ public partial class Actor
             case Spell.Shield:
                 if (displayMessage) Narrate(t.shieldedTurns != 0 ? his + " protective light shines a bit brighter. " : he + " glows with a protective light! ");
                 t.shieldedTurns = ActorState.PERMANENT;
+                board?.AnnounceStatusGiven(target, spell, t.shieldedTurns);
                 break;
             case Spell.Slow:
                 if (displayMessage) Narrate(t.slowedTurns != 0 ? he + " stiffens a bit. " : he + " slows down! ");
-                AddStatusTurns(ref t.slowedTurns, TURNS_FOR_STATUSES);
+                GiveStatus(target, spell, ref t.slowedTurns, TURNS_FOR_STATUSES);
                 t.hastedTurns = 0;
                 break;
             default:
@@ -149,9 +150,10 @@ public partial class Actor
     }
 
     /// <summary>Repeated casts stack up to the permanent value; a permanent counter stays as it is.</summary>
-    private static void AddStatusTurns(ref int counter, int turns)
+    private void GiveStatus(Actor target, Spell spell, ref int counter, int turns)
     {
         if (counter < ActorState.PERMANENT) counter = Math.Min(counter + turns, ActorState.PERMANENT);
+        board?.AnnounceStatusGiven(target, spell, counter);
     }
 
     /// <summary>A free cell below the exit rows, or the invalid cell; a draw that found no free cell is
@@ -227,25 +229,15 @@ public partial class Actor
         if (!canBeDispelled) return;
 
         var s = state;
-        var all = alsoDispelPermanentEffects;
-        Shorten(ref s.ironizedTurns, all);
-        Shorten(ref s.provokingTurns, all);
-        Shorten(ref s.charmedTurns, all);
-        Shorten(ref s.berserkedTurns, all);
-        if (dispelPositiveEffects)
+        foreach (var effect in StatusTable.EFFECTS)
         {
-            Shorten(ref s.invisibilityTurns, all);
-            Shorten(ref s.hastedTurns, all);
-            Shorten(ref s.buffedTurns, all);
-            if (s.shieldedTurns > 0) s.shieldedTurns = 0;
-        }
-        if (dispelNegativeEffects)
-        {
-            Shorten(ref s.rootedTurns, all);
-            Shorten(ref s.slowedTurns, all);
-            Shorten(ref s.frightenedTurns, all);
-            Shorten(ref s.stunnedTurns, all);
-            Shorten(ref s.cursedTurns, all);
+            if (!StatusTable.Dispels(effect.dispel, dispelPositiveEffects, dispelNegativeEffects)) continue;
+            ref var turns = ref StatusTable.Counter(s, effect.kind);
+            if (effect.dispelEndsAtOnce)
+            {
+                if (turns > 0) turns = 0;
+            }
+            else Shorten(ref turns, alsoDispelPermanentEffects);
         }
         DecrementStatusEffects(false);
     }

@@ -1,25 +1,9 @@
-using System.Numerics;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl.Actors;
 
 public partial class Actor
 {
-    // Colours of the small turn counts, one per status effect.
-    public static readonly Rgba INVISIBILITY_COUNT_COLOR = new(0.6f, 0.6f, 0.6f, 1);
-    public static readonly Rgba BUFF_COUNT_COLOR = new(0.8f, 0.3f, 0.8f, 1);
-    public static readonly Rgba PROVOKE_COUNT_COLOR = new(0.9f, 0.6f, 0.6f, 1);
-    public static readonly Rgba BERSERK_COUNT_COLOR = new(0.8f, 0.3f, 0.3f, 1);
-    public static readonly Rgba SHIELD_COUNT_COLOR = new(0.3f, 0.8f, 0.8f, 1);
-    public static readonly Rgba IRONIZE_COUNT_COLOR = new(0.8f, 0.8f, 0.8f, 1);
-    public static readonly Rgba ROOT_COUNT_COLOR = new(0.3f, 0.8f, 0.3f, 1);
-    public static readonly Rgba FRIGHTEN_COUNT_COLOR = new(0.3f, 0.3f, 0.8f, 1);
-    public static readonly Rgba STUN_COUNT_COLOR = new(0.8f, 0.8f, 0.8f, 1);
-    public static readonly Rgba CURSE_COUNT_COLOR = new(0.8f, 0.8f, 0.8f, 1);
-    public static readonly Rgba SLOW_COUNT_COLOR = new(0.5f, 0.5f, 0.8f, 1);
-    public static readonly Rgba CHARM_COUNT_COLOR = new(0.8f, 0.3f, 0.3f, 1);
-    public static readonly Rgba HASTE_COUNT_COLOR = new(0.8f, 0.8f, 0.3f, 1);
-
     /// <summary>The start of the actor's own turn: a spotted invisible actor hides again.</summary>
     public void HandlePreTurn()
     {
@@ -36,37 +20,40 @@ public partial class Actor
         RestartSpriteRoutines();
     }
 
-    /// <summary>In a fixed order; without <paramref name="getNarrative"/> the end lines are left out.</summary>
+    /// <summary>In the table's order; without <paramref name="getNarrative"/> the end lines are left out.</summary>
     public void DecrementStatusEffects(bool getNarrative)
     {
         var s = state;
-        // End lines are built only for the effects that are about to end.
-        s.invisibilityTurns = DecrementStatusEffect(s.invisibilityTurns, s.invisibilityTurns == 1 ? EndLine(" reappears.") : "", INVISIBILITY_COUNT_COLOR, getNarrative);
-        s.buffedTurns = DecrementStatusEffect(s.buffedTurns, s.buffedTurns == 1 ? EndLine(" calms down.") : "", BUFF_COUNT_COLOR, getNarrative);
-        s.provokingTurns = DecrementStatusEffect(s.provokingTurns, s.provokingTurns == 1 ? EndLine("'s hateful allure fades.") : "", PROVOKE_COUNT_COLOR, getNarrative);
-        s.berserkedTurns = DecrementStatusEffect(s.berserkedTurns, s.berserkedTurns == 1 ? EndLine(" snaps out of " + prnHis + " rage.") : "", BERSERK_COUNT_COLOR, getNarrative);
-        s.shieldedTurns = DecrementStatusEffect(s.shieldedTurns, s.shieldedTurns == 1 ? EndLine(" relaxes " + prnHis + " defensive posture.") : "", SHIELD_COUNT_COLOR, getNarrative);
-        s.ironizedTurns = DecrementStatusEffect(s.ironizedTurns, s.ironizedTurns == 1 ? EndLine("'s skin softens.") : "", IRONIZE_COUNT_COLOR, getNarrative);
-        s.rootedTurns = DecrementStatusEffect(s.rootedTurns, s.rootedTurns == 1 ? EndLine(" is no longer stuck in place.") : "", ROOT_COUNT_COLOR, getNarrative);
-        s.frightenedTurns = DecrementStatusEffect(s.frightenedTurns, s.frightenedTurns == 1 ? EndLine(" regains some lost courage.") : "", FRIGHTEN_COUNT_COLOR, getNarrative);
-        s.stunnedTurns = DecrementStatusEffect(s.stunnedTurns, s.stunnedTurns == 1 ? EndLine(" steadies " + prnHim + "self again.") : "", STUN_COUNT_COLOR, getNarrative);
-        s.cursedTurns = DecrementStatusEffect(s.cursedTurns, s.cursedTurns == 1 ? EndLine("'s curse fades.") : "", CURSE_COUNT_COLOR, getNarrative);
-        var wasSlowed = s.slowedTurns >= 1;
-        s.slowedTurns = DecrementStatusEffect(s.slowedTurns, s.slowedTurns == 1 ? EndLine(" speeds back up.") : "", SLOW_COUNT_COLOR, getNarrative);
-        // A slow ends with its pair of turns, as a haste does below. A dispel can end it between the lost turn
-        // and the played one, with the flag still set; left set, no effect would count down again, and a
-        // charm or a root from then on would last for ever.
-        if (wasSlowed && s.slowedTurns == 0) s.hasExtraHastedTurn = false;
-        if (s.charmedTurns >= 1)
+        // Absent effects (0 or less) do not count: most actors have none running.
+        if (StatusTable.Running(s) == 0) return;
+        foreach (var effect in StatusTable.EFFECTS)
         {
-            s.charmedTurns = DecrementStatusEffect(s.charmedTurns, "", CHARM_COUNT_COLOR, getNarrative);
-            if (s.charmedTurns == 0) Decharm(getNarrative);
-        }
-        if (s.hastedTurns >= 1)
-        {
-            s.hastedTurns = DecrementStatusEffect(s.hastedTurns, s.hastedTurns == 1 ? EndLine(" slows back down.") : "", HASTE_COUNT_COLOR, getNarrative);
-            s.hasteStartsNextTurn = false;
-            if (s.hastedTurns == 0) s.hasExtraHastedTurn = false;
+            ref var turns = ref StatusTable.Counter(s, effect.kind);
+            switch (effect.kind)
+            {
+                case StatusKind.Charm:
+                    if (turns < 1) continue;
+                    turns = DecrementStatusEffect(turns, "", effect.countColor, getNarrative);
+                    if (turns == 0) Decharm(getNarrative);
+                    continue;
+                case StatusKind.Haste:
+                    if (turns < 1) continue;
+                    turns = DecrementStatusEffect(turns, EndLineIfEnding(effect, turns), effect.countColor, getNarrative);
+                    s.hasteStartsNextTurn = false;
+                    if (turns == 0) s.hasExtraHastedTurn = false;
+                    continue;
+                case StatusKind.Slow:
+                    var wasSlowed = turns >= 1;
+                    turns = DecrementStatusEffect(turns, EndLineIfEnding(effect, turns), effect.countColor, getNarrative);
+                    // A slow ends with its pair of turns, as a haste does. A dispel can end it between the lost turn
+                    // and the played one, with the flag still set; left set, no effect would count down again, and a
+                    // charm or a root from then on would last for ever.
+                    if (wasSlowed && turns == 0) s.hasExtraHastedTurn = false;
+                    continue;
+                default:
+                    turns = DecrementStatusEffect(turns, EndLineIfEnding(effect, turns), effect.countColor, getNarrative);
+                    continue;
+            }
         }
     }
 
@@ -86,17 +73,16 @@ public partial class Actor
             }
             UpdateHealthBar();
             RestartSpriteRoutines();
+            board?.AnnounceStatusEnded(this, visible);
             return 0;
         }
-        if (visible && board is not null)
-        {
-            var p = gameObject.position;
-            board.SpawnText(turns.ToString(), new Vector2(p.X, p.Y), turnCountColor, gameObject, 0.5f);
-        }
+        board?.AnnounceStatusCountedDown(this, turns, turnCountColor, visible);
         return turns;
     }
 
-    private string EndLine(string rest) => "\n • " + state.name + rest;
+    // Built only for an effect that is about to end.
+    private string EndLineIfEnding(StatusEffect effect, int turns) =>
+        turns == 1 && effect.endLine.Length > 0 ? StatusTable.EndLine(effect, state.name, prnHis, prnHim) : "";
 
     private bool IsOnPartySideOfBoard() =>
         state.isPlayerControlled && board is not null && board.players.Contains(this);

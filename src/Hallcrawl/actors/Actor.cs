@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Hallcrawl.AI;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
 
@@ -127,7 +128,8 @@ public partial class Actor : Sprite
     /// <summary>Run-time: the scene object this actor stands on.</summary>
     [JsonIgnore] public SceneObject gameObject = new("Actor");
 
-    /// <summary>Its own state record and scene object; definition lists are shared, since play never changes them.</summary>
+    /// <summary>Its own state record and scene object (its picture is given it when it is placed); definition lists
+    /// are shared, since play never changes them.</summary>
     public Actor Instantiate()
     {
         var copy = (Actor)MemberwiseClone();
@@ -136,24 +138,16 @@ public partial class Actor : Sprite
         copy._moveOptionsMap = null;
         copy._spareMoveLists = null;
         copy._bestPath = null;
-        copy._outlineColors = null;
         copy._noMoves = null;
         copy._spareActorLists = null;
         copy.viableMoves = [];
         copy.hasBeenAttackedThisTurn = false;
         copy.board = null;
+        copy.HealthBarUpdated = null;
+        copy.SpriteRoutinesRestarted = null;
         copy.gameObject = new SceneObject(type) { hasCollider = true, behaviour = copy, drawsChildrenOnTop = true };
-        copy.gameObject.sprite = new SpriteRenderer
-        {
-            picture = animationSprites.Length > 0 ? animationSprites[0] : "",
-            usesMaterial = true,
-            standInLetter = type.Length > 0 ? type[0] : '\0',
-        };
-        copy.OnInstantiated();
         return copy;
     }
-
-    partial void OnInstantiated();
 
     /// <summary>The actor's object has been destroyed (it left the game).</summary>
     public bool isDestroyed => gameObject.destroyed;

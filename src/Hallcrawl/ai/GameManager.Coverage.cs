@@ -1,6 +1,7 @@
 using Hallcrawl.Actors;
 using Hallcrawl.AI;
 using Hallcrawl.Platform;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Core;
 
@@ -16,20 +17,14 @@ public sealed partial class GameManager
     /// </summary>
     public int reachOnTurn = -1;
 
-    /// <summary>A reach button of the in-game menu: at once on a waiting turn, else at the next one; the menu closes either way.</summary>
+    /// <summary>A reach pressed now waits for the next turn that waits for its player (with no side driven by hand no turn ever waits: it shows at once).</summary>
+    public bool reachWaitsForTurn => state == State.GameLoop && !isReadingPlayerInput && !(playersControlledByAI && monstersControlledByAI);
+
+    /// <summary>A reach asked for from the in-game menu: at once on a waiting turn, else at the next one.</summary>
     public void PressReach(bool fromParty)
     {
-        var side = fromParty ? 0 : 1;
-        // With no side driven by hand no turn ever waits: the reach shows at once.
-        if (state == State.GameLoop && !isReadingPlayerInput && !(playersControlledByAI && monstersControlledByAI))
-        {
-            reachOnTurn = side;
-            BackUp();
-            return;
-        }
-        RecordDecision("coverage", n: side);
-        ShowCoverage(fromParty);
-        BackUp();
+        if (reachWaitsForTurn) reachOnTurn = fromParty ? 0 : 1;
+        else ShowCoverage(fromParty);
     }
 
     /// <summary>The reach asked for while the turns ran, now that a turn waits.</summary>
@@ -84,16 +79,8 @@ public sealed partial class GameManager
         if (turnQueue.Count > 0) DisplayMoveOptions(turnQueue[0], false);
     }
 
-    public void ToggleAutoShowEnemyCoverage()
-    {
-        autoShowEnemyCoverage = !autoShowEnemyCoverage;
-        Log.Info("Auto Show Enemy Coverage");
-        RecordOption("coverage", autoShowEnemyCoverage);
-        if (state == State.GameLoop) ResetMoveCursors();
-        // The control shows the new value before saving shows the stored ones (see ToggleSound).
-        screens.toggleAutoShowEnemyCoverage.SetIsOn(autoShowEnemyCoverage, notify: false);
-        SaveSettings();
-    }
+    /// <summary>Flips the automatic display of the monsters' reach; during a game the markers are drawn again.</summary>
+    public void ToggleAutoShowEnemyCoverage() => ToggleOption(GameOptions.autoShowEnemyCoverage);
 
     /// <summary>The coverage buffers and move maps of actors that left the board, for the next ones.</summary>
     internal readonly Stack<PotentialOptions> spareCoverageBuffers = new();

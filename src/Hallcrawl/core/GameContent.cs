@@ -5,7 +5,7 @@ using Hallcrawl.Platform.Media;
 namespace Hallcrawl.Core;
 
 /// <summary>The shipped content folder, loaded once per process and shared by every scene; the roster's
-/// picture and sound names must resolve.</summary>
+/// picture, sound and effect names must resolve.</summary>
 public sealed class GameContent
 {
     public const string ROSTER_FILE = "roster.json";
@@ -23,6 +23,8 @@ public sealed class GameContent
     public required Actor[] actorTemplates { get; init; }
     public required PictureLibrary pictures { get; init; }
     public required SoundBank sounds { get; init; }
+    /// <summary>The particle effects' looks; <see cref="EffectLooks.PLAIN"/> only when the game was started without them.</summary>
+    public required EffectLooks effectLooks { get; init; }
     /// <summary>The pixel font; null only when the game was started without its media (see <see cref="TryLoadForPlay"/>).</summary>
     public required PixelFont? font { get; init; }
 
@@ -40,7 +42,12 @@ public sealed class GameContent
     public GameContent? WithRoster(string rosterPath, out string error)
     {
         if (!Roster.TryLoadFile(rosterPath, out var templates, out error, pictures.Exists, sounds.Contains)) return null;
-        return new GameContent { folder = folder, actorTemplates = templates, pictures = pictures, sounds = sounds, font = font, mediaProblems = mediaProblems };
+        if (effectLooks != EffectLooks.PLAIN && effectLooks.FirstUnknownIn(templates) is string unknown)
+        {
+            error = unknown;
+            return null;
+        }
+        return new GameContent { folder = folder, actorTemplates = templates, pictures = pictures, sounds = sounds, effectLooks = effectLooks, font = font, mediaProblems = mediaProblems };
     }
 
     /// <summary>The content folder beside the program, or in a macOS bundle's Resources (the program sits in Contents/MacOS).</summary>
@@ -62,7 +69,13 @@ public sealed class GameContent
     private static GameContent? Load(string folder, bool mediaOptional, out string error)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var (pictures, font, sounds, faults, problems) = TryLoadMedia(folder);
+        // The statuses are kept in code beside the counters they name; a change to them is checked here as the roster is.
+        if (StatusTable.Check() is string statusProblem)
+        {
+            error = statusProblem;
+            return null;
+        }
+        var (pictures, font, sounds, effects, faults, problems) = TryLoadMedia(folder);
         if (faults.Count > 0 && !mediaOptional)
         {
             error = string.Join("; ", faults);
@@ -75,15 +88,24 @@ public sealed class GameContent
             : _ => true;
         Func<string, bool> soundExists = sounds is not null ? sounds.Contains : _ => true;
         if (!Roster.TryLoadFile(rosterPath, out var templates, out error, pictureExists, soundExists)) return null;
+        if (effects?.FirstUnknownIn(templates) is string unknown)
+        {
+            if (!mediaOptional)
+            {
+                error = unknown;
+                return null;
+            }
+            problems.Add($"{unknown} It is drawn by the words in its name.");
+        }
         pictures ??= new PictureLibrary(new Palette());
         sounds ??= new SoundBank();
         Log.Info($"Loaded {pictures.pictures.Count} pictures, {sounds.names.Count} sounds and {templates.Length} actor types in {(int)System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds} ms.");
-        return new GameContent { folder = folder, actorTemplates = templates, pictures = pictures, sounds = sounds, font = font, mediaProblems = problems };
+        return new GameContent { folder = folder, actorTemplates = templates, pictures = pictures, sounds = sounds, effectLooks = effects ?? EffectLooks.PLAIN, font = font, mediaProblems = problems };
     }
 
     /// <summary>Each loaded on its own. The pictures are null only when none can be read; the faults come
     /// as the loaders report them, the problems as the game logs them when it plays on.</summary>
-    private static (PictureLibrary?, PixelFont?, SoundBank?, List<string> faults, List<string> problems) TryLoadMedia(string folder)
+    private static (PictureLibrary?, PixelFont?, SoundBank?, EffectLooks?, List<string> faults, List<string> problems) TryLoadMedia(string folder)
     {
         var faults = new List<string>();
         var problems = new List<string>();
@@ -114,6 +136,8 @@ public sealed class GameContent
             Note(fault, $"Playing without the sounds: {fault}");
             sounds = null;
         }
-        return (pictures, font, sounds, faults, problems);
+        var effects = EffectLooks.TryLoadFile(Path.Combine(folder, EffectLooks.FILE), out var e4);
+        if (effects is null) Note(e4, $"Playing with plain bursts: {e4}");
+        return (pictures, font, sounds, effects, faults, problems);
     }
 }

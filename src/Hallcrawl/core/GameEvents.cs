@@ -1,4 +1,5 @@
 using Hallcrawl.Actors;
+using Hallcrawl.Platform;
 
 namespace Hallcrawl.Core;
 
@@ -41,3 +42,42 @@ public readonly record struct ItemCountChanged(int item, int quantity, bool spen
 
 /// <summary>The screen is to fade in or out after <paramref name="delay"/> seconds of game time.</summary>
 public readonly record struct FadeAsked(bool fadeIn, double delay);
+
+/// <summary>A spell gave a unit a status effect, or more turns of it: its counter now holds <paramref name="turns"/>.</summary>
+public readonly record struct StatusGiven(Actor actor, Spell spell, int turns);
+
+/// <summary>
+/// A status effect of a unit counted down and still runs for <paramref name="turnsLeft"/> turns; <paramref name="seen"/>
+/// says whether the player can see the unit (visible, spotted or on the party side).
+/// </summary>
+public readonly record struct StatusCountedDown(Actor actor, int turnsLeft, Rgba color, bool seen);
+
+/// <summary>A status effect of a unit ran out in the count-down (its time was up, or a dispel ended it).</summary>
+public readonly record struct StatusEnded(Actor actor, bool seen);
+
+/// <summary>A spell was cast (an OmniBuff once, not its five spells).</summary>
+public readonly record struct SpellCast(Actor caster, Spell spell, Actor target);
+
+/// <summary>An idle action was tried: <paramref name="used"/> when it was carried out, false when the actor declined.</summary>
+public readonly record struct IdleActionTried(Actor actor, Spell action, bool used);
+
+/// <summary>An item took effect on the acting unit's turn (the MacGuffin for the rest of the board).</summary>
+public readonly record struct ItemUsed(Actor actor, int item);
+
+/// <summary>How the party left a board.</summary>
+public enum BoardExit { Won, Escaped, LeftDungeon }
+
+/// <summary>The party left board <paramref name="levelNo"/>.</summary>
+public readonly record struct BoardLeft(int levelNo, BoardExit exit);
+
+/// <summary>
+/// The party is on board <paramref name="levelNo"/>: a new board laid out and scrolled to, or a saved one resumed
+/// (<paramref name="resumed"/>).
+/// </summary>
+public readonly record struct BoardEntered(int levelNo, BoardType type, bool resumed);
+
+/// <summary>An actor made on party selection is to fill its slot (−1: the first empty one).</summary>
+public readonly record struct PartyMemberPlaced(Actor actor, int slot);
+
+/// <summary>A save was written, or could not be (the disk full or not writable).</summary>
+public readonly record struct GameSaved(bool written);

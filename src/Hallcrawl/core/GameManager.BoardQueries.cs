@@ -102,12 +102,13 @@ public sealed partial class GameManager
     public Actor PlaceActor(int templateIndex, int x, int y, int slot)
     {
         var actor = actorTemplates[templateIndex].Instantiate();
+        ActorCreated?.Invoke(actor);
         actor.state.typeId = templateIndex;
         actor.SetCell(new GridPos(x, y));
         actor.board = this;
         if (state == State.RogueSelect)
         {
-            AddToPlayerSlot(actor, slot);
+            PartyMemberWasPlaced?.Invoke(new PartyMemberPlaced(actor, slot));
         }
         else
         {
@@ -123,7 +124,6 @@ public sealed partial class GameManager
         boardHolder.AddChild(actor.gameObject);
         actor.SetCell(new GridPos(x, y));
         engine.loop.OnNextFrame(actor.OnCreated);
-        RefreshPlayerSelectionButtons();
         return actor;
     }
 

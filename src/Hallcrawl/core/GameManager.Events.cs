@@ -1,4 +1,5 @@
 using Hallcrawl.Actors;
+using Hallcrawl.Platform;
 
 namespace Hallcrawl.Core;
 
@@ -53,8 +54,35 @@ public sealed partial class GameManager
 
     public event Action<FadeAsked>? FadeWasAsked;
 
-    /// <summary>A board is being laid out: its number is to show above it.</summary>
+    /// <summary>A board is being laid out, or resumed: its number is to show above it.</summary>
     public event Action? BoardNumberShown;
+
+    public event Action<BoardEntered>? BoardWasEntered;
+    public event Action<BoardLeft>? BoardWasLeft;
+
+    public event Action<StatusGiven>? StatusWasGiven;
+    public event Action<StatusCountedDown>? StatusWasCountedDown;
+    public event Action<StatusEnded>? StatusWasEnded;
+
+    /// <summary>A spell was cast (an OmniBuff once, not its five spells). The simulator counts them.</summary>
+    public event Action<SpellCast>? SpellWasCast;
+
+    /// <summary>An idle action was tried, carried out or declined. The simulator counts them.</summary>
+    public event Action<IdleActionTried>? IdleActionWasTried;
+
+    public event Action<ItemUsed>? ItemWasUsed;
+
+    /// <summary>An actor was made from its template, before it is put anywhere (its picture takes it up here).</summary>
+    public event Action<Actor>? ActorCreated;
+
+    /// <summary>Party selection made an actor: it is to fill its slot.</summary>
+    public event Action<PartyMemberPlaced>? PartyMemberWasPlaced;
+
+    /// <summary>The game was saved at the start of a player's turn, or the save failed.</summary>
+    public event Action<GameSaved>? GameWasSaved;
+
+    /// <summary>The daily challenge, without a saved game, starts with a random party.</summary>
+    public event Action? RandomPartyAsked;
 
     /// <summary>Shows the screen group of the state (and the floor in the game loop) and hides every other.</summary>
     public void RevealComponentsForState(State gameState)
@@ -84,13 +112,33 @@ public sealed partial class GameManager
 
     internal void AnnounceDamage(Actor actor, int damage) => UnitWasDamaged?.Invoke(new UnitDamaged(actor, damage));
     internal void AnnounceHealing(Actor actor, int hpGained) => UnitWasHealed?.Invoke(new UnitHealed(actor, hpGained));
-    internal void AnnounceDefeat(Actor actor) => UnitWasDefeated?.Invoke(new UnitDefeated(actor, levelNo));
+    /// <summary>The run's tally counts the defeat before anyone hears of it.</summary>
+    internal void AnnounceDefeat(Actor actor)
+    {
+        TallyDefeat(actor);
+        UnitWasDefeated?.Invoke(new UnitDefeated(actor, levelNo));
+    }
     internal void AnnounceItemCount(int item, int quantity, bool spentInPlay) =>
         ItemCountWasChanged?.Invoke(new ItemCountChanged(item, quantity, spentInPlay));
+    internal void AnnounceItemUsed(Actor actor, int item) => ItemWasUsed?.Invoke(new ItemUsed(actor, item));
+
+    internal void AnnounceStatusGiven(Actor actor, Spell spell, int turns) => StatusWasGiven?.Invoke(new StatusGiven(actor, spell, turns));
+    internal void AnnounceStatusCountedDown(Actor actor, int turnsLeft, Rgba color, bool seen) =>
+        StatusWasCountedDown?.Invoke(new StatusCountedDown(actor, turnsLeft, color, seen));
+    internal void AnnounceStatusEnded(Actor actor, bool seen) => StatusWasEnded?.Invoke(new StatusEnded(actor, seen));
+
+    internal void AnnounceSpellCast(Actor caster, Spell spell, Actor target) => SpellWasCast?.Invoke(new SpellCast(caster, spell, target));
+    internal void AnnounceIdleAction(Actor actor, Spell action, bool used) => IdleActionWasTried?.Invoke(new IdleActionTried(actor, action, used));
+
+    internal void AnnounceBoardEntered(bool resumed) => BoardWasEntered?.Invoke(new BoardEntered(levelNo, boardType, resumed));
+    internal void AnnounceBoardLeft(BoardExit exit) => BoardWasLeft?.Invoke(new BoardLeft(levelNo, exit));
 
     /// <summary>Tells whether a command can be given now; the buttons follow.</summary>
-    public void OfferCommand(TurnCommand command, bool available, int item = 0) =>
+    public void OfferCommand(TurnCommand command, bool available, int item = 0)
+    {
+        if (command == TurnCommand.Escape) isEscapeOffered = available;
         CommandWasOffered?.Invoke(new CommandOffered(command, item, available));
+    }
 
     /// <summary>Asks the player; the answer comes later, through the operation the dialog runs.</summary>
     public void AskPlayer(DialogAsked dialog) => DialogWasAsked?.Invoke(dialog);

@@ -24,7 +24,6 @@ public sealed partial class GameManager
     /// top row, asking first when someone would be left behind.</summary>
     public void Escape()
     {
-        RecordDecision("escape");
         var head = turnQueue.Count > 0 ? turnQueue[0] : null;
         if (HoldsMacGuffin && head is not null && (int)head.gameObject.position.Y == 0 && !enableDebugFunctions)
         {
@@ -78,6 +77,7 @@ public sealed partial class GameManager
         AddNarrativeText("\n • " + PartyName() + " slips past the enemy!");
         turnQueue.Clear();
         isReadingPlayerInput = false;
+        AnnounceBoardLeft(BoardExit.Escaped);
         levelNo++;
         Invoke(nameof(Initialize), Initialize, 1.0);
     }
@@ -98,6 +98,7 @@ public sealed partial class GameManager
             AddNarrativeText("\n • " + PartyName() + " escapes the corridor empty-handed!\n");
             PlaySound(sfxDefeat, false);
         }
+        AnnounceBoardLeft(BoardExit.LeftDungeon);
         EndGame();
     }
 
@@ -140,6 +141,7 @@ public sealed partial class GameManager
             HandleGrabbingMacGuffin();
         }
 
+        AnnounceBoardLeft(BoardExit.Won);
         levelNo++;
 
         var charmed = GetAllActorsOnSide(false).FindAll(a => a.state.charmedTurns >= 1);

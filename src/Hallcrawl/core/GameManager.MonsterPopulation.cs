@@ -1,6 +1,5 @@
 using Hallcrawl.Actors;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
 namespace Hallcrawl.Core;
 

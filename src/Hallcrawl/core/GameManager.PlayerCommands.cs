@@ -4,16 +4,9 @@ namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
-    /// <summary>A tap on a board cell while the player's turn waits: carries the turn out when the cell is valid.</summary>
-    public void ClickForTakeTurn(GridPos cell)
-    {
-        // Only a waiting player's turn takes a command; anything else would start a second chain of turns.
-        if (turnQueue.Count == 0 || !isReadingPlayerInput) return;
-        int board = levelNo, turn = playerTurnNo;
-        if (!CheckForValidTurnTaken(turnQueue[0], cell)) return;
-        replayRecorder?.Add(new Replay.ReplayStep { d = "tap", b = board, t = turn, x = cell.x, y = cell.y });
-        HandleAfterTurnTaken(true);
-    }
+    /// <summary>A tap on a board cell while the player's turn waits: carries the turn out when the cell is valid. Only a
+    /// waiting player's turn takes one; anything else would start a second chain of turns.</summary>
+    public void ClickForTakeTurn(GridPos cell) => Submit(PlayerCommand.Tap(cell));
 
     /// <summary>Carries out the actor's turn at the cell when the cell is one of its move options (or a free cell to teleport to).</summary>
     public bool CheckForValidTurnTaken(Actor actor, GridPos cell)
@@ -41,11 +34,6 @@ public sealed partial class GameManager
         return occupant is null || (occupant is not Actor && actor.canPhase);
     }
 
-    /// <summary>The skip button: the waiting actor does nothing this turn.</summary>
-    public void SkipPlayerTurn()
-    {
-        if (!isReadingPlayerInput) return;
-        RecordDecision("skip");
-        HandleAfterTurnTaken(true);
-    }
+    /// <summary>The skip button: the waiting actor does nothing this turn (an AI-driven turn cannot be skipped).</summary>
+    public void SkipPlayerTurn() => Submit(PlayerCommand.Skip);
 }

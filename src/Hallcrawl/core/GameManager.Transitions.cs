@@ -95,6 +95,7 @@ public sealed partial class GameManager
             loop.StartRoutine(nameof(MovePlayerOntoBoard), MovePlayerOntoBoard(member));
             member.InitializeForNewBoard();
         }
+        AnnounceBoardEntered(false);
     }
 
     /// <summary>Spreads the members evenly over the columns.</summary>

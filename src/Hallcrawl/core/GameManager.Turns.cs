@@ -108,6 +108,8 @@ public sealed partial class GameManager
                 turnQueue.Add(head);
             }
             RefreshActors();
+            // The run's tally counts every turn played, before anyone hears the turn end.
+            runTally.turns++;
             TurnEnded?.Invoke(head);
         }
         else
@@ -191,16 +193,5 @@ public sealed partial class GameManager
     }
 
     /// <summary>Stores the turn delay, snapping values near the default to it, and saves the options.</summary>
-    public void SetTimeToNextTurn(float t)
-    {
-        var off = MathF.Abs(t - DEFAULT_TIME_TO_NEXT_TURN);
-        if (off > 0.001f && off < 0.025f)
-        {
-            t = DEFAULT_TIME_TO_NEXT_TURN;
-            screens.sliderTurnTime.SetValue(t, notify: false);
-        }
-        timeToNextTurn = t;
-        if (state == State.GameLoop) replayRecorder?.Decision(this, "option", option: "delay", f: t);
-        SaveSettings();
-    }
+    public void SetTimeToNextTurn(float t) => SetOption(GameOptions.timeToNextTurn, t);
 }

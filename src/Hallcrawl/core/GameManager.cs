@@ -61,6 +61,12 @@ public sealed partial class GameManager
     public bool advanceTurnsManually;
     public bool autoShowEnemyCoverage;
 
+    /// <summary>The sounds' gain, 0 to 1; whether they play at all is <see cref="playSounds"/>.</summary>
+    public float soundVolume = 1;
+
+    /// <summary>Whether the window fills the screen (the window follows it).</summary>
+    public bool fullscreen;
+
     public readonly Engine engine;
     public readonly PathingManager pathingManager;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Hallcrawl.Platform;
-using Hallcrawl.UI;
 
 namespace Hallcrawl.Core;
 
@@ -51,16 +50,6 @@ public sealed class LaunchOptions
     /// when missing) and answers a one-line reason when it is wrong.</summary>
     private sealed record Option(string name, string? value, string help, Func<LaunchOptions, string?, string?> take);
 
-    /// <summary>What each mode of <c>--start</c> plays.</summary>
-    private static readonly Dictionary<string, string> MODE_HELP = new()
-    {
-        ["standard"] = "the standard game",
-        ["double"] = "every unit has twice its hit points, and healing is doubled",
-        ["monster"] = "you drive the monsters, the AI the party",
-        ["2p"] = "two players: both sides by hand",
-        ["0p"] = "no player: the AI plays both sides",
-    };
-
     private static readonly Option[] OPTIONS =
     [
         new("--data-dir", "DIR", "keep the options, scores and saved games in DIR", (o, v) => string.IsNullOrWhiteSpace(o.dataDir = v) ? "--data-dir needs a folder." : null),
@@ -74,8 +63,8 @@ public sealed class LaunchOptions
             return null;
         }),
         new("--start", "MODE", "begin a game at once with a random party of three (modes below), or open party selection with select", (o, v) =>
-            (o.start = v) is not null && (v == START_SELECT || Array.IndexOf(GameScreens.QUICK_START_MODES, v) >= 0)
-                ? null : "--start needs one of " + string.Join(", ", GameScreens.QUICK_START_MODES) + ", " + START_SELECT + "."),
+            (o.start = v) is not null && (v == START_SELECT || QuickStartModes.Exists(v))
+                ? null : "--start needs one of " + string.Join(", ", QuickStartModes.NAMES) + ", " + START_SELECT + "."),
         new("--replay", "FILE", "watch the replay FILE at the turn speed (P or Space pause, F faster, N one decision, Esc stop), then the title", (o, v) => (o.replay = v) is null ? "--replay needs a file." : null),
         new("--headless", null, "run without a window, in virtual time", (o, _) =>
         {
@@ -169,9 +158,9 @@ public sealed class LaunchOptions
         foreach (var x in OPTIONS) sb.Append("  ").Append(Signature(x).PadRight(width + 2)).AppendLine(x.help);
         sb.AppendLine();
         sb.AppendLine("Modes of --start:");
-        var modeWidth = GameScreens.QUICK_START_MODES.Max(m => m.Length);
-        foreach (var m in GameScreens.QUICK_START_MODES)
-            sb.Append("  ").Append(m.PadRight(modeWidth + 2)).AppendLine(MODE_HELP.GetValueOrDefault(m, ""));
+        var modeWidth = QuickStartModes.NAMES.Max(m => m.Length);
+        foreach (var m in QuickStartModes.MODES)
+            sb.Append("  ").Append(m.name.PadRight(modeWidth + 2)).AppendLine(m.help);
         sb.AppendLine();
         sb.AppendLine("The window needs a display; on a machine without one, run it under Xvfb:");
         sb.AppendLine("  " + UnderXvfb(command));

@@ -22,8 +22,10 @@ public sealed partial class GameManager
     public void GiveItem(int itemNo, int quantity)
     {
         if (!items.Give(itemNo, quantity)) return;
-        // Every use spends by one call, the MacGuffin's included, whatever the quantity.
-        AnnounceItemCount(itemNo, quantity, quantity < 0 && state == State.GameLoop);
+        // Every use spends by one call, the MacGuffin's included, whatever the quantity: the run's tally counts it.
+        var spentInPlay = quantity < 0 && state == State.GameLoop;
+        if (spentInPlay) runTally.itemsUsed++;
+        AnnounceItemCount(itemNo, quantity, spentInPlay);
     }
 
     /// <summary>The counts of a resumed game; an empty slot's button stays as the turn start sets it.</summary>
@@ -48,7 +50,7 @@ public sealed partial class GameManager
                 AddNarrativeText("\n • " + name + " uncorks a Magic Potion. ");
                 if (UseMagicPotion(actor))
                 {
-                    GiveItem(itemNo, -1);
+                    SpendItem(actor, itemNo, -1);
                     AddNarrativeText("Then, " + he + " chugs it and recovers! ");
                     HandleAfterTurnTaken(true);
                     PlaySound(sfxBuff, true);
@@ -64,7 +66,7 @@ public sealed partial class GameManager
                 AddNarrativeText("\n • " + name + " throws a Firecracker to the ground. ");
                 if (UseFirecracker(actor))
                 {
-                    GiveItem(itemNo, -1);
+                    SpendItem(actor, itemNo, -1);
                     AddNarrativeText("It emits a deafening sonic boom down the corridor, stunning the enemy party!");
                     PlaySound(sfxScreenScrollStop, true);
                     HandleAfterTurnTaken(true);
@@ -80,7 +82,7 @@ public sealed partial class GameManager
                 AddNarrativeText("\n • " + name + " rubs an Extra-Ordinary Rock! ");
                 if (UseExtraOrdinaryRock(actor))
                 {
-                    GiveItem(itemNo, -1);
+                    SpendItem(actor, itemNo, -1);
                     PlaySound(sfxMenuReallyShort, true);
                     HandleAfterTurnTaken(true);
                     ClearMoveCursors();
@@ -95,7 +97,7 @@ public sealed partial class GameManager
                 AddNarrativeText("\n • " + name + " uses an Hourglass! ");
                 foreach (var m in GetAllActorsOnSide(true))
                     if (m.state.rootedTurns == 0 && m.state.cursedTurns == 0) m.Dispel(true, true, false, true);
-                GiveItem(itemNo, -1);
+                SpendItem(actor, itemNo, -1);
                 PlaySound(sfxMenuReallyShort, true);
                 HandleAfterTurnTaken(true);
                 ClearMoveCursors();
@@ -106,7 +108,7 @@ public sealed partial class GameManager
                 if (UseWindbag())
                 {
                     AddNarrativeText(", pushing the enemy party back with a wild torrent of air!");
-                    GiveItem(itemNo, -1);
+                    SpendItem(actor, itemNo, -1);
                     PlaySound(sfxScreenScroll, true);
                     HandleAfterTurnTaken(true);
                     ClearMoveCursors();
@@ -133,7 +135,7 @@ public sealed partial class GameManager
                     }
                 }
                 PlaySound(sfxVictory, true);
-                GiveItem(itemNo, -ActorState.PERMANENT);
+                SpendItem(actor, itemNo, -ActorState.PERMANENT);
                 HandleAfterTurnTaken(true);
                 ClearMoveCursors();
                 break;
@@ -143,6 +145,13 @@ public sealed partial class GameManager
                 DisplayMoveOptions(actor, false);
                 break;
         }
+    }
+
+    /// <summary>The item took effect: it is spent, and its use told.</summary>
+    private void SpendItem(Actor actor, int itemNo, int quantity)
+    {
+        GiveItem(itemNo, quantity);
+        AnnounceItemUsed(actor, itemNo);
     }
 
     private void NoEffect(Actor actor, string text)

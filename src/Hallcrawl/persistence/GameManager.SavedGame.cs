@@ -30,7 +30,7 @@ public sealed partial class GameManager
     public void ResumeFadeout()
     {
         if (loop.IsInvoking(nameof(ResumeGame))) return;
-        Invoke(nameof(FadeOut), FadeOut, 0.1);
+        AskFade(false, 0.1);
         Invoke(nameof(ResumeGame), ResumeGame, 0.4);
     }
 
@@ -47,18 +47,18 @@ public sealed partial class GameManager
         {
             if (useRandomParty)
             {
-                PlaceRandomParty();
+                RandomPartyAsked?.Invoke();
                 FanfareAndStartGame();
             }
             else
             {
-                Invoke(nameof(FadeIn), FadeIn, 0.4);
+                AskFade(true, 0.4);
                 PrepForNewGame();
             }
             return;
         }
 
-        Invoke(nameof(FadeIn), FadeIn, 0.4);
+        AskFade(true, 0.4);
         ResumeReplay(text!);
         players.Clear();
         turnQueue.Clear();
@@ -114,12 +114,13 @@ public sealed partial class GameManager
         playersControlledByAI = saved.playersControlledByAI;
         monstersControlledByAI = saved.monstersControlledByAI;
         typedSeed = saved.typedSeed;
-        summary.tally.CopyFrom(saved.tally);
+        runTally.CopyFrom(saved.tally);
 
-        if (useRandomParty) Invoke(nameof(FadeIn), FadeIn, 0.25);
+        if (useRandomParty) AskFade(true, 0.25);
         Invoke(nameof(StartNextTurn), StartNextTurn, 0.5);
 
-        ShowBoardNumber();
+        BoardNumberShown?.Invoke();
+        AnnounceBoardEntered(true);
 
         var party = GetAllActorsOnSide(true);
         // Without a party member (the monsters' player lost them all) the party sentence stands too.
@@ -167,7 +168,7 @@ public sealed partial class GameManager
         s.obstaclePositions = obstaclePositions;
         s.obstaclePictures = ObstaclePicturesInOrder();
         s.typedSeed = typedSeed;
-        s.tally = summary.tally;
+        s.tally = runTally;
 
         _saveBuffer.ResetWrittenCount();
         // The generated writer only ever writes a whole record: the writer need not check each token of it.
@@ -177,7 +178,7 @@ public sealed partial class GameManager
         _saveWriter.Flush();
         var written = data.Write(SavedGameFileName, _saveBuffer.WrittenSpan);
         // The player is told on the game screen, once, for as long as the saves fail (the log says why).
-        screens.saveNotice.visible = !written;
+        GameWasSaved?.Invoke(new GameSaved(written));
         replayRecorder?.Saved(this, _saveBuffer.WrittenSpan);
     }
 

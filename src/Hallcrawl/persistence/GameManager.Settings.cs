@@ -7,38 +7,29 @@ public sealed partial class GameManager
 {
     public const string SETTINGS_FILE = "settings.data";
 
-    /// <summary>Shows the stored options on their controls, whose change handlers apply and save what
-    /// differs. A turn delay is brought into the slider's range first, so a hand-edited file cannot
-    /// stall the game; an option the file holds wrongly keeps its default, and the others are used.</summary>
+    /// <summary>Applies the stored options that differ from the game's, one by one as their controls would (each
+    /// change is saved in turn, which ends with the whole record applied). A turn delay is brought into the
+    /// slider's range first, so a hand-edited file cannot stall the game; an option the file holds wrongly keeps
+    /// its default, and the others are used.</summary>
     public void ReadSettings()
     {
         var settings = ReadDataFileByKey<GameSettings>(SETTINGS_FILE);
         if (settings is null) return;
-        var slider = screens.sliderTurnTime;
-        slider.SetValue(ClampTurnTime(settings.timeToNextTurn, slider.minValue, slider.maxValue));
-        screens.toggleSound.SetIsOn(settings.playSounds);
-        screens.toggleAdvanceTurnsManually.SetIsOn(settings.advanceTurnsManually);
-        screens.toggleAutoShowEnemyCoverage.SetIsOn(settings.autoShowEnemyCoverage);
-        screens.toggleUseAnimations.SetIsOn(settings.useAnimations);
-        SetTurnTimeInteractable(!settings.advanceTurnsManually);
+        foreach (var option in GameOptions.all)
+        {
+            if (!option.stored) continue;
+            var value = option.Usable(option.fromSettings!(settings));
+            if (value != option.get(this)) SetOption(option, value);
+        }
     }
 
-    /// <summary>A stored turn delay brought into [min, max]; a value that is not a number becomes the default.</summary>
-    public static float ClampTurnTime(float stored, float min, float max) =>
-        float.IsNaN(stored) ? Math.Clamp(DEFAULT_TIME_TO_NEXT_TURN, min, max) : Math.Clamp(stored, min, max);
-
     /// <summary>When the file cannot be written the options stay as set for this game (reading the old
-    /// file back would undo the change on its control).</summary>
+    /// file back would undo the change).</summary>
     public void SaveSettings()
     {
-        var settings = new GameSettings
-        {
-            playSounds = playSounds,
-            timeToNextTurn = timeToNextTurn,
-            useAnimations = useAnimations,
-            advanceTurnsManually = advanceTurnsManually,
-            autoShowEnemyCoverage = autoShowEnemyCoverage,
-        };
+        var settings = new GameSettings();
+        foreach (var option in GameOptions.all)
+            if (option.stored) option.toSettings!(settings, option.get(this));
         if (data.Write(SETTINGS_FILE, Json.Serialize(settings))) ReadSettings();
     }
 }

@@ -40,12 +40,15 @@ public sealed partial class GameManager
         playerTurnNo = turn - 1;
     }
 
+    /// <summary>The name the game's replay was kept under once the game ended (none when it was not kept).</summary>
+    public string? finishedReplayFile;
+
     /// <summary>The game ends (finished or abandoned): its replay is kept as finished.</summary>
     public void FinishReplay()
     {
         GameEnding?.Invoke();
         replayRecorder?.Finish(this);
-        summary.replayFile = replayRecorder?.finishedAs;
+        finishedReplayFile = replayRecorder?.finishedAs;
         replayRecorder = null;
     }
 
@@ -55,23 +58,12 @@ public sealed partial class GameManager
         if (state == State.GameLoop) replayRecorder?.Decision(this, kind, x, y, n);
     }
 
-    /// <summary>Writes an option changed during a game: the options that change what the game draws or how it runs.</summary>
-    public void RecordOption(string option, bool on)
+    /// <summary>Writes an option changed during a game: a switch's new value as 0 or 1, a delay as it is.</summary>
+    public void RecordOption(GameOption option, float value)
     {
-        if (state == State.GameLoop) replayRecorder?.Decision(this, "option", n: on ? 1 : 0, option: option);
-    }
-
-    /// <summary>
-    /// Shows the options' values on their controls without running their handlers, so that the next
-    /// settings save does not flip options set on the controller directly (a playback, the simulator).
-    /// </summary>
-    public void ShowOptionsQuietly()
-    {
-        screens.toggleSound.SetIsOn(playSounds, notify: false);
-        screens.toggleAdvanceTurnsManually.SetIsOn(advanceTurnsManually, notify: false);
-        screens.toggleAutoShowEnemyCoverage.SetIsOn(autoShowEnemyCoverage, notify: false);
-        screens.toggleUseAnimations.SetIsOn(useAnimations, notify: false);
-        screens.sliderTurnTime.SetValue(timeToNextTurn, notify: false);
+        if (state != State.GameLoop || !option.recorded) return;
+        if (option.isSwitch) replayRecorder?.Decision(this, "option", n: (int)value, option: option.replayName);
+        else replayRecorder?.Decision(this, "option", option: option.replayName, f: value);
     }
 
     /// <summary>The kept replay of a scored run as a full path, or null; it is named by its game's end, the score's time (that second or the one before).</summary>
@@ -94,9 +86,5 @@ public sealed partial class GameManager
     }
 
     /// <summary>The marker reset that follows a hold: it shows move options again, which may draw, so the replay notes when it came.</summary>
-    public void HoldMarkersReset()
-    {
-        if (isReadingPlayerInput) RecordDecision("markers");
-        ResetMoveCursors();
-    }
+    public void HoldMarkersReset() => Submit(PlayerCommand.Markers);
 }

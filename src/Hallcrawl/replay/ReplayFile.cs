@@ -28,7 +28,7 @@ public sealed class ReplayHeader
     /// Replays written before it was kept lack it; their party is made again through the party slots.
     /// </summary>
     public List<ActorState>? members { get; set; }
-    /// <summary>Sounds draw from the game's generator when they are on.</summary>
+    // The options as the game began (see GameOptions; sounds draw from the game's generator when they are on).
     public bool sounds { get; set; }
     public bool animations { get; set; }
     public bool manual { get; set; }
@@ -166,7 +166,7 @@ public sealed class ReplayFile
     {
         if (h.party is null || h.party.Count == 0 || h.party.Count > GameManager.MAX_PARTY_SIZE * 2) return "its party is missing or too long";
         if (h.saveFile is null || h.gameName is null || h.started is null) return "a text of its header is missing";
-        if (!float.IsFinite(h.turnDelay) || h.turnDelay < 0 || h.turnDelay > 10) return "its turn delay is out of range";
+        if (!GameOptions.timeToNextTurn.Accepts(h.turnDelay)) return "its turn delay is out of range";
         if (h.members is { } members)
         {
             var chosen = h.party.FindAll(id => id >= 0);

@@ -150,15 +150,10 @@ public sealed partial class ReplayPlayer
         game = gm;
         var h = file.header;
         gm.recordReplays = false;
-        gm.playSounds = h.sounds;
-        gm.useAnimations = h.animations;
-        gm.advanceTurnsManually = h.manual;
-        gm.autoShowEnemyCoverage = h.coverage;
-        gm.timeToNextTurn = h.turnDelay;
-        if (h.debug) gm.enableDebugFunctions = true;
+        foreach (var option in GameOptions.all)
+            if (option.fromHeader is { } recorded) gm.PutOption(option, recorded(h));
         gm.walksOntoBoards = h.walkIn;
         gm.typedSeed = h.typedSeed;
-        gm.ShowOptionsQuietly();
         gm.BoardStarting += () => OnBoardStarting(gm);
         gm.GameEnding += () => OnGameEnding(gm);
     }
@@ -171,8 +166,9 @@ public sealed partial class ReplayPlayer
             if (done || Peek is not { } step || Array.IndexOf(ReplayFile.DECISIONS, step.d) < 0 || step.d == "option") return false;
             var gm = game;
             if (engine.game != gm) return false;
-            if (gm.screens.dialogBox.visible) return gm.screens.dialog.ok.visible;
-            if (gm.screens.infoBox.visible || gm.screens.inGameMenu.visible || gm.screens.optionsMenu.visible) return false;
+            // A question waits for the next step; a notice, a box or a menu is put away first.
+            if (gm.CanRun(PlayerCommand.Ok) is null) return true;
+            if (gm.CanRun(PlayerCommand.Acknowledge) is null || gm.CanRun(PlayerCommand.Dismiss) is null) return false;
             return (gm.isReadingPlayerInput && gm.turnQueue.Count > 0) || gm.isWaitingForTap;
         }
     }
@@ -273,29 +269,23 @@ public sealed partial class ReplayPlayer
             return true;
         }
         var gm = game;
-        var s = gm.screens;
         var step = Peek;
-        if (s.dialogBox.visible)
+        // A notice decides nothing: it is acknowledged wherever it shows.
+        if (gm.Submit(PlayerCommand.Acknowledge) is null) return true;
+        if (gm.CanRun(PlayerCommand.Ok) is null)
         {
-            if (!s.dialog.ok.visible) { s.dialog.bigOk.Click(); if (s.dialogBox.visible) gm.CloseDialogBoxes(); return true; }
             if (step is { d: "ok" or "cancel" or "close" })
             {
                 next++;
                 decisions++;
                 _idle = 0;
-                if (step.d == "ok") s.dialog.ok.Click();
-                else if (step.d == "cancel") s.dialog.cancel.Click();
-                else gm.BackUp();
+                gm.Submit(step.d == "ok" ? PlayerCommand.Ok : step.d == "cancel" ? PlayerCommand.Cancel : PlayerCommand.Close);
                 return true;
             }
             return Stop(step is null ? "the replay ends with a question open" : Mismatch(step, "a question is open: it must be answered first"));
         }
-        if (s.infoBox.visible || s.inGameMenu.visible || s.optionsMenu.visible)
-        {
-            s.optionsMenu.Hide();
-            gm.CloseDialogBoxes();
-            return true;
-        }
+        // The info box and the menus are the watcher's: they are put away.
+        if (gm.Submit(PlayerCommand.Dismiss) is null) return true;
         if (gm.state == State.GameLoop && engine.clock.timeScale == 0) { gm.ApplyTimeScale(); return true; }
         if (step is { d: "option" }) return Apply(step);
         // With both sides played by the AI no turn waits for the player: a reach shown from the menu is shown
@@ -309,7 +299,7 @@ public sealed partial class ReplayPlayer
             next++;
             decisions++;
             _idle = 0;
-            gm.buttonPressManager.OnAbandonGame();
+            gm.Submit(PlayerCommand.Abandon);
             return true;
         }
 
@@ -363,62 +353,34 @@ public sealed partial class ReplayPlayer
                 return true;
         }
         decisions++;
-        var waiting = gm.isReadingPlayerInput;
-        switch (step.d)
-        {
-            case "tap":
-                if (!GameManager.IsInsideBoard(new GridPos(step.x!.Value, step.y!.Value))) return Stop(Mismatch(step, "the cell is not on the board"));
-                gm.ClickForTakeTurn(new GridPos(step.x.Value, step.y.Value));
-                if (gm.isReadingPlayerInput) return Stop(Mismatch(step, "the waiting unit cannot act on that cell"));
-                return true;
-            case "skip":
-                gm.SkipPlayerTurn();
-                return true;
-            case "item":
-                if (step.n is not int item || item < 0 || item >= gm.buttonPressManager.buttonsItems.Count || item >= gm.itemCounts.Count)
-                    return Stop(Mismatch(step, "there is no such item"));
-                if (!gm.items.IsUsable(item, gm.enableDebugFunctions)) return Stop(Mismatch(step, "the party has none of that item"));
-                gm.buttonPressManager.OnUseItem(item);
-                return true;
-            case "escape":
-                if (!gm.screens.escapeButton.interactable) return Stop(Mismatch(step, "the escape is not offered"));
-                gm.Escape();
-                return true;
-            case "hold":
-            {
-                var cell = new GridPos(step.x!.Value, step.y!.Value);
-                if (!GameManager.IsInsideBoard(cell)) return Stop(Mismatch(step, "the cell is not on the board"));
-                if (gm.GetActorAt(cell) is not { } actor || !(actor.state.invisibilityTurns == 0 || actor.state.isPlayerControlled || actor.state.invisibleButDiscovered))
-                    return Stop(Mismatch(step, "no unit the player can see stands there"));
-                gm.HoldCell(cell);
-                // The marker reset after a hold comes only where the replay says it came.
-                gm.loop.CancelInvoke(nameof(GameManager.ResetMoveCursors));
-                return true;
-            }
-            case "markers":
-                gm.ResetMoveCursors();
-                return true;
-            case "coverage":
-                // The press comes from the in-game menu, which it closes on its way back to the board.
-                gm.OpenInGameMenu();
-                if (step.n == 0) gm.buttonPressManager.OnShowPlayerCoverage();
-                else gm.buttonPressManager.OnShowEnemyCoverage();
-                return true;
-            case "advance":
-                if (!gm.isWaitingForTap) return Stop(Mismatch(step, "the game does not wait for a tap to go on"));
-                gm.ApplyTimeScale();
-                gm.StartNextTurn();
-                return true;
-            case "abandon":
-                gm.buttonPressManager.OnAbandonGame();
-                return true;
-            case "option":
-                return ApplyOption(gm, step);
-            case "ok" or "cancel" or "close":
-                return Stop(Mismatch(step, "no question is open"));
-        }
-        return Stop(Mismatch(step, "unknown step"));
+        if (Command(step) is not { } command) return Stop(Mismatch(step, "unknown step"));
+        if (step.d is "tap" or "hold" && !GameManager.IsInsideBoard(command.cell)) return Stop(Mismatch(step, GameManager.CELL_OFF_BOARD));
+        if (gm.Submit(command) is string refusal) return Stop(Mismatch(step, refusal));
+        // The marker reset after a hold comes only where the replay says it came.
+        if (command.kind == PlayerCommandKind.Hold) gm.loop.CancelInvoke(nameof(GameManager.ResetMoveCursors));
+        return true;
     }
+
+    /// <summary>The command a decision step stands for, or null for a step that is none.</summary>
+    private static PlayerCommand? Command(ReplayStep step) => step.d switch
+    {
+        "tap" => PlayerCommand.Tap(new GridPos(step.x!.Value, step.y!.Value)),
+        "hold" => PlayerCommand.Hold(new GridPos(step.x!.Value, step.y!.Value)),
+        "skip" => PlayerCommand.Skip,
+        "item" => PlayerCommand.UseItem(step.n!.Value),
+        "escape" => PlayerCommand.Escape,
+        "markers" => PlayerCommand.Markers,
+        "coverage" => PlayerCommand.Coverage(step.n == 0),
+        "advance" => PlayerCommand.Advance,
+        "abandon" => PlayerCommand.Abandon,
+        "option" when step.o == "delay" => PlayerCommand.SetTurnDelay(step.f ?? float.NaN),
+        "option" => PlayerCommand.SetOption(step.o!, step.n == 1),
+        // An answer with no question open: the question would have been asked first.
+        "ok" => PlayerCommand.Ok,
+        "cancel" => PlayerCommand.Cancel,
+        "close" => PlayerCommand.Close,
+        _ => null,
+    };
 
     /// <summary>The key the saved game's later fields begin with (the obstacles' pictures, the typed seed, the run's tally).</summary>
     private const string LATER_SAVE_FIELDS = ",\"obstaclePictures\":";
@@ -431,24 +393,6 @@ public sealed partial class ReplayPlayer
     {
         var at = saved.IndexOf(LATER_SAVE_FIELDS, StringComparison.Ordinal);
         return at < 0 ? null : ReplayFile.Hash(Encoding.UTF8.GetBytes(string.Concat(saved.AsSpan(0, at), "}")));
-    }
-
-    private bool ApplyOption(GameManager gm, ReplayStep step)
-    {
-        var on = step.n == 1;
-        switch (step.o)
-        {
-            case "sounds": if (gm.playSounds != on) gm.ToggleSound(); return true;
-            case "manual": if (gm.advanceTurnsManually != on) gm.ToggleAdvanceManually(); return true;
-            case "animations": if (gm.useAnimations != on) gm.ToggleUseAnimations(); return true;
-            case "coverage": if (gm.autoShowEnemyCoverage != on) gm.ToggleAutoShowEnemyCoverage(); return true;
-            case "debug": if (gm.enableDebugFunctions != on) gm.ToggleDebug(); return true;
-            case "delay":
-                if (step.f is not float f || !float.IsFinite(f) || f < 0 || f > 10) return Stop(Mismatch(step, "the turn delay is out of range"));
-                gm.SetTimeToNextTurn(f);
-                return true;
-        }
-        return Stop(Mismatch(step, "unknown option"));
     }
 
     /// <summary>Closes the game and reopens it from the saved game the replay carries, with the generator as it was.</summary>

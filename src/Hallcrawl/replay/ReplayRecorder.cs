@@ -132,14 +132,18 @@ public sealed class ReplayRecorder
     {
         var text = new StringBuilder(kept);
         text.Append(ReplayFile.Line(new ReplayStep { d = "resume", b = b, t = turn, rng = gm.random.GetState(), save = savedText }));
-        foreach (var (name, on) in new[] { ("sounds", gm.playSounds), ("manual", gm.advanceTurnsManually), ("animations", gm.useAnimations),
-                     ("coverage", gm.autoShowEnemyCoverage), ("debug", gm.enableDebugFunctions) })
-            text.Append(ReplayFile.Line(new ReplayStep { d = "option", b = b, t = turn, o = name, n = on ? 1 : 0 }));
-        text.Append(ReplayFile.Line(new ReplayStep { d = "option", b = b, t = turn, o = "delay", f = gm.timeToNextTurn }));
+        foreach (var option in GameOptions.all)
+        {
+            if (!option.recorded) continue;
+            var value = option.get(gm);
+            text.Append(ReplayFile.Line(option.isSwitch
+                ? new ReplayStep { d = "option", b = b, t = turn, o = option.replayName, n = (int)value }
+                : new ReplayStep { d = "option", b = b, t = turn, o = option.replayName, f = value }));
+        }
         return Encoding.UTF8.GetBytes(text.ToString());
     }
 
-    private static ReplayHeader HeaderOf(GameManager gm) => new()
+    private static ReplayHeader HeaderOf(GameManager gm) => WithOptions(gm, new()
     {
         seed = gm.baseSeed,
         doubleMode = gm.doubleMode,
@@ -149,16 +153,16 @@ public sealed class ReplayRecorder
         saveFile = gm.saveFile,
         gameName = gm.gameName,
         party = [.. gm.originalPartyPlayerIds],
-        sounds = gm.playSounds,
-        animations = gm.useAnimations,
-        manual = gm.advanceTurnsManually,
-        coverage = gm.autoShowEnemyCoverage,
-        debug = gm.enableDebugFunctions,
-        turnDelay = gm.timeToNextTurn,
         started = gm.engine.time.Format("yyyy-MM-dd HH:mm:ss"),
         walkIn = gm.walksOntoBoards,
         typedSeed = gm.typedSeed,
-    };
+    });
+
+    private static ReplayHeader WithOptions(GameManager gm, ReplayHeader header)
+    {
+        foreach (var option in GameOptions.all) option.toHeader?.Invoke(header, option.get(gm));
+        return header;
+    }
 
     public void Add(ReplayStep step) => Put(_line.Of(step), retry: step.d is "save" or "board" or "end");
 

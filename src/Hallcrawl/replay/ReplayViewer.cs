@@ -134,9 +134,7 @@ public sealed class ReplayViewer : IDisposable
     {
         if (_roomMadeIn == engine.sceneLoads || engine.game is not GameManager gm) return;
         _roomMadeIn = engine.sceneLoads;
-        var log = gm.screens.narrativeScroll;
-        var bottom = BAR_POSITION.Y - BAR_GAP;
-        if (log.worldPosition.Y + log.size.Y > bottom) log.size = new Vector2(log.size.X, Math.Max(0, bottom - log.worldPosition.Y));
+        gm.EndLogAbove(BAR_POSITION.Y - BAR_GAP);
     }
 
     private void ShowStatus()

@@ -2,11 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Hallcrawl.Actors;
-using Hallcrawl.Persistence;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using ArtNames = Hallcrawl.Core.ArtNames;
 
-namespace Hallcrawl.Core;
+namespace Hallcrawl.UI;
 
 /// <summary>A row of the bestiary and the text its tooltip shows.</summary>
 public static class BestiaryRow
@@ -57,48 +57,5 @@ public static class BestiaryRow
         text.Append('.');
         text.Append("\n • ").Append(he).Append(" is ").Append(FrequencyWord(template.spawnFrequency)).Append(" among monsters encountered in the hall.");
         return text.ToString();
-    }
-}
-
-public sealed partial class GameManager
-{
-    /// <summary>Every monster that can turn up, by its first board: the ones met with picture, name and story, the others as a black silhouette and "???".</summary>
-    public void BuildBestiaryList() => FillBestiary(ReadStats());
-
-    /// <summary>Fills the bestiary's rows from the sightings (none: no file, nothing met).</summary>
-    public void FillBestiary(StatsList? stats)
-    {
-        var holder = screens.bestiaryRows;
-        var template = ClearListRows(holder);
-        var entries = GetActorCandidates(1, 30, false, true, true, null);
-        for (var k = 0; k < entries.Count; k++)
-        {
-            var id = entries[k];
-            var t = actorTemplates[id];
-            var row = holder.Add(BestiaryRow.NewRow(this, template.size.X, out var tooltip));
-            row.name = "Entry " + (k + 1);
-            row.position = new Vector2(0, BestiaryRow.ROW_HEIGHT * k);
-            var picture = t.animationSprites.Length > 0 ? t.animationSprites[0] : null;
-            var sprite = row.Find<UiImage>("Place/Sprite")!;
-            sprite.picture = picture ?? "";
-            var n = (k + 1).ToString(CultureInfo.InvariantCulture);
-            if (stats is not null && stats.HasSighted(id))
-            {
-                row.Find<Label>("Name")!.text = n + ". " + t.type;
-                row.Find<Label>("Place/Info")!.text = "Lv. " + t.minDangerLevel.ToString(CultureInfo.InvariantCulture);
-                tooltip.tooltipTitle = t.type;
-                tooltip.sprite = picture;
-                tooltip.tooltipString = BestiaryRow.TooltipText(t);
-            }
-            else
-            {
-                row.Find<UiImage>("Place")!.color = new Rgba(0.5f, 0.5f, 0.5f, 1);
-                row.Find<Label>("Name")!.text = n + ". ???";
-                sprite.color = new Rgba(0, 0, 0, 1);
-                sprite.outline = true;
-            }
-        }
-        holder.size = holder.size with { Y = BestiaryRow.ROW_HEIGHT * entries.Count + 16 };
-        holder.parent!.size = holder.size;
     }
 }

@@ -1,10 +1,18 @@
+using Hallcrawl.Core;
+
 namespace Hallcrawl.UI;
 
 public sealed partial class ButtonPressManager
 {
-    /// <summary>The menu control that shows the party's coverage.</summary>
-    public void OnShowPlayerCoverage() => board.PressReach(true);
+    /// <summary>The menu control that shows the party's coverage; the menu closes as it is pressed.</summary>
+    public void OnShowPlayerCoverage() => ShowCoverage(true);
 
-    /// <summary>The menu control that shows the monsters' coverage.</summary>
-    public void OnShowEnemyCoverage() => board.PressReach(false);
+    /// <summary>The menu control that shows the monsters' coverage; the menu closes as it is pressed.</summary>
+    public void OnShowEnemyCoverage() => ShowCoverage(false);
+
+    private void ShowCoverage(bool fromParty)
+    {
+        board.Submit(PlayerCommand.Coverage(fromParty));
+        board.BackUp();
+    }
 }

@@ -1,3 +1,5 @@
+using Hallcrawl.Core;
+
 namespace Hallcrawl.UI;
 
 public sealed partial class ButtonPressManager
@@ -6,12 +8,7 @@ public sealed partial class ButtonPressManager
     public readonly List<Platform.Button> buttonsItems = [];
 
     /// <summary>Uses an item, but only while a player-driven turn waits for its command.</summary>
-    public void OnUseItem(int itemNo)
-    {
-        if (!board.isReadingPlayerInput) return;
-        board.RecordDecision("item", n: itemNo);
-        board.UseItem(itemNo);
-    }
+    public void OnUseItem(int itemNo) => board.Submit(PlayerCommand.UseItem(itemNo));
 
     public void OnUseItem0() => OnUseItem(0);
     public void OnUseItem1() => OnUseItem(1);

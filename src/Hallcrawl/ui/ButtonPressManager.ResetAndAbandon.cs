@@ -29,11 +29,12 @@ public sealed partial class ButtonPressManager
         board.DoRestart();
     }
 
+    /// <summary>The in-game menu's Abandon Game.</summary>
+    public void OnAbandonGame() => board.Submit(PlayerCommand.Abandon);
+
     /// <summary>Asks whether to abandon the game, saying whether its score will still be recorded.</summary>
-    public void OnAbandonGame()
+    public void AskToAbandonGame()
     {
-        // Pressed while the game runs on its own (the monsters move), it cannot be placed among the turns exactly.
-        board.RecordDecision("abandon", n: board.isReadingPlayerInput ? null : 1);
         var text = "You are about to abandon the current game in progress. ";
         if (board.IsEligibleForScore()) text += "Your score will still be recorded. ";
         text += "Continue?";

@@ -19,18 +19,23 @@ public sealed partial class GameManager
         box.bigOk.visible = okFunction is null;
         if (okFunction is not null)
         {
+            // The buttons hand their answer to the game as a command, which runs the operation kept here.
             box.ok.RemoveAllListeners();
-            box.ok.AddListener(() => RecordDecision("ok"));
-            box.ok.AddListener(okFunction);
+            box.ok.AddListener(_submitOk ??= () => Submit(PlayerCommand.Ok));
+            _questionOk = okFunction;
             box.ok.text = okButtonText;
             box.cancel.text = cancelButtonText;
             box.cancel.RemoveAllListeners();
-            box.cancel.AddListener(() => RecordDecision("cancel"));
-            if (cancelFunction is not null) box.cancel.AddListener(cancelFunction);
-            else box.cancel.AddListener(CloseDialogBoxes);
+            box.cancel.AddListener(_submitCancel ??= () => Submit(PlayerCommand.Cancel));
+            _questionCancel = cancelFunction ?? (_closeDialogBoxes ??= CloseDialogBoxes);
         }
         return true;
     }
+
+    private Action? _questionOk, _questionCancel, _submitOk, _submitCancel, _closeDialogBoxes;
+
+    /// <summary>Runs the open question's confirm or cancel operation.</summary>
+    private void AnswerQuestion(bool ok) => (ok ? _questionOk : _questionCancel)?.Invoke();
 
     /// <summary>Shows a titled text with an optional picture; the game clock stops until it is closed.</summary>
     public void OpenInfoBox(string name, string text, string? sprite, string caption)
@@ -65,8 +70,8 @@ public sealed partial class GameManager
         Log.Info("Backup called");
         if (screens.dialogBox.visible)
         {
-            if (screens.dialog.ok.visible) RecordDecision("close");
-            SetDialogBoxShown(false);
+            // Putting a question away is an answer of its own; a notice only closes.
+            if (Submit(PlayerCommand.Close) is not null) SetDialogBoxShown(false);
             return;
         }
         if (screens.seedMenu.visible)

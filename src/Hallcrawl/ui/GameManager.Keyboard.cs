@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
 namespace Hallcrawl.Core;
 
@@ -25,6 +24,8 @@ public sealed partial class GameManager
     /// </summary>
     public void OnKeyPressed(InputKey key)
     {
+        // F11 or Alt+Enter, wherever the game is.
+        if (key == InputKey.Fullscreen) { ToggleOption(GameOptions.fullscreen); return; }
         if (screens.seedMenu.visible && key != InputKey.Escape)
         {
             if (key == InputKey.Enter) StartSeededGame();
@@ -39,9 +40,9 @@ public sealed partial class GameManager
             case InputKey.Left: MoveSelection(-1, 0); return;
             case InputKey.Right: MoveSelection(1, 0); return;
             case InputKey.Enter:
-                if (screens.dialogBox.visible)
+                if (isDialogShown)
                 {
-                    (screens.dialog.ok.visible ? screens.dialog.ok : screens.dialog.bigOk).Click();
+                    if (Submit(PlayerCommand.Ok) is not null) Submit(PlayerCommand.Acknowledge);
                     return;
                 }
                 if (screens.infoBox.visible) { CloseDialogBoxes(); return; }
@@ -50,7 +51,7 @@ public sealed partial class GameManager
             case InputKey.Space:
                 if (isSelectionShown && isBoardTakingKeys) TapCell(selectedCell);
                 // Beneath an open question or menu the skip button cannot be reached; over a description it can.
-                else if (!screens.dialogBox.visible && !screens.inGameMenu.visible && !screens.optionsMenu.visible) screens.skipButton.Click();
+                else if (!isDialogShown && !isMenuShown) Submit(PlayerCommand.Skip);
                 return;
             case InputKey.Describe:
                 if (isSelectionShown && isBoardTakingKeys) HoldCell(selectedCell);
@@ -61,7 +62,8 @@ public sealed partial class GameManager
                 var buttons = buttonPressManager.buttonsItems;
                 if (!isBoardTakingKeys || slot >= buttons.Count || !buttons[slot].visibleInHierarchy) return;
                 // A greyed item answers the key as it answers a tap.
-                if (!buttons[slot].Click()) RefuseControl(buttons[slot]);
+                if (!buttons[slot].interactable) RefuseControl(buttons[slot]);
+                else Submit(PlayerCommand.UseItem(slot));
                 return;
             }
         }

@@ -1,4 +1,5 @@
 using Hallcrawl.Platform;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Core;
 
@@ -14,7 +15,6 @@ public sealed partial class GameManager
         SoundPlayed += PlayCue;
         UnitWasDamaged += ShowDamage;
         UnitWasHealed += ShowHealing;
-        UnitWasDefeated += CountDefeat;
         TurnBegun += ShowDebugControlsForTurn;
         CommandWasOffered += ShowCommandOffered;
         MoveOptionsWereShown += ShowMoveOptions;
@@ -24,7 +24,6 @@ public sealed partial class GameManager
         InfoWasShown += OpenInfo;
         DialogsClosed += CloseBoxes;
         ItemCountWasChanged += ShowItemCount;
-        TurnEnded += CountTurn;
         StateEntered += ShowComponentsForState;
         StartingUp += EmptyScreens;
         TitleReady += ReadyTitle;
@@ -33,6 +32,12 @@ public sealed partial class GameManager
         GameLabelAsked += ShowGameLabel;
         FadeWasAsked += Fade;
         BoardNumberShown += ShowBoardNumber;
+        StatusWasCountedDown += ShowTurnsLeft;
+        PartyMemberWasPlaced += FillPartySlot;
+        GameWasSaved += ShowSaveNotice;
+        RandomPartyAsked += PlaceRandomParty;
+        ActorCreated += ActorPicture.Follow;
+        ConnectScreenCommands();
     }
 
     private void ShowComponentsForState(State gameState)
@@ -74,9 +79,6 @@ public sealed partial class GameManager
         else Invoke(nameof(FadeOut), FadeOut, f.delay);
     }
 
-    /// <summary>The summary counts every turn played, before anyone else hears the turn end.</summary>
-    private void CountTurn(Actors.Actor _) => summary.tally.turns++;
-
     private static readonly Rgba DAMAGE_COLOR = new(1, 0, 0, 1);
     private static readonly Rgba HEALING_COLOR = new(0, 1, 0, 1);
 
@@ -88,7 +90,23 @@ public sealed partial class GameManager
 
     private void ShowHealing(UnitHealed e) => SpawnText("+" + e.hpGained, e.actor.WorldPoint(), HEALING_COLOR, null, 1);
 
-    private void CountDefeat(UnitDefeated e) => summary.Defeated(e.actor, e.levelNo);
+    /// <summary>A status effect's turns left float small above a unit the player can see, in the effect's colour.</summary>
+    private void ShowTurnsLeft(StatusCountedDown e)
+    {
+        if (!e.seen) return;
+        var o = e.actor.gameObject;
+        SpawnText(e.turnsLeft.ToString(), new System.Numerics.Vector2(o.position.X, o.position.Y), e.color, o, 0.5f);
+    }
+
+    /// <summary>An actor made on party selection goes into its slot, and the slots' buttons follow.</summary>
+    private void FillPartySlot(PartyMemberPlaced e)
+    {
+        AddToPlayerSlot(e.actor, e.slot);
+        RefreshPlayerSelectionButtons();
+    }
+
+    /// <summary>The player is told on the game screen, once, for as long as the saves fail (the log says why).</summary>
+    private void ShowSaveNotice(GameSaved e) => screens.saveNotice.visible = !e.written;
 
     private void ShowDebugControlsForTurn() => screens.debugControls.visible = enableDebugFunctions;
 

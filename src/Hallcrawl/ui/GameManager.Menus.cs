@@ -94,39 +94,14 @@ public sealed partial class GameManager
         screen.Show();
     }
 
-    // Each option handler flips its option and shows the new value on its control before saving: saving shows
-    // the stored values again, and a control still showing the old one would run its handler and flip it back, for ever.
-
     /// <summary>Flips the sound option and saves it.</summary>
-    public void ToggleSound()
-    {
-        playSounds = !playSounds;
-        Log.Info("Toggle Sound");
-        RecordOption("sounds", playSounds);
-        screens.toggleSound.SetIsOn(playSounds, notify: false);
-        SaveSettings();
-    }
+    public void ToggleSound() => ToggleOption(GameOptions.playSounds);
 
     /// <summary>Flips manual advance and saves it; the turn-time slider only works while it is off.</summary>
-    public void ToggleAdvanceManually()
-    {
-        advanceTurnsManually = !advanceTurnsManually;
-        Log.Info("Advance Manually");
-        RecordOption("manual", advanceTurnsManually);
-        screens.toggleAdvanceTurnsManually.SetIsOn(advanceTurnsManually, notify: false);
-        SaveSettings();
-    }
+    public void ToggleAdvanceManually() => ToggleOption(GameOptions.advanceTurnsManually);
 
     /// <summary>Flips the animations and, during a game, starts every actor's picture routines afresh.</summary>
-    public void ToggleUseAnimations()
-    {
-        useAnimations = !useAnimations;
-        RecordOption("animations", useAnimations);
-        if (state == State.GameLoop)
-            foreach (var a in players) a?.RestartSpriteRoutines();
-        screens.toggleUseAnimations.SetIsOn(useAnimations, notify: false);
-        SaveSettings();
-    }
+    public void ToggleUseAnimations() => ToggleOption(GameOptions.useAnimations);
 
     /// <summary>Shows the debug-mode toggle on the options panel (the title's name, tapped five times).</summary>
     public void TogglePreDebug()
@@ -137,12 +112,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Flips debug mode and shows the debug controls exactly while it is on.</summary>
-    public void ToggleDebug()
-    {
-        enableDebugFunctions = !enableDebugFunctions;
-        RecordOption("debug", enableDebugFunctions);
-        ShowDebugControls();
-    }
+    public void ToggleDebug() => ToggleOption(GameOptions.enableDebugFunctions);
 
     /// <summary>Shows the debug controls exactly while debug mode is on.</summary>
     public void ShowDebugControls()

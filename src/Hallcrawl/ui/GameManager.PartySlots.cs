@@ -1,6 +1,7 @@
 using Hallcrawl.Actors;
 using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Core;
 
@@ -14,7 +15,7 @@ public sealed partial class GameManager
     public UiElement? selectedPartyHolder;
 
     /// <summary>The picture of an empty slot.</summary>
-    public string placeholderPlayerSprite = Platform.Media.ArtNames.PLACEHOLDER_PLAYER;
+    public string placeholderPlayerSprite = ArtNames.PLACEHOLDER_PLAYER;
 
     /// <summary>Where the random pick learns which types the player has met; the bestiary file unless a test says otherwise.</summary>
     public Func<StatsList?>? statsForRandomPicks;

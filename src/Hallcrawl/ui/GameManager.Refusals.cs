@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
 
 namespace Hallcrawl.Core;
 

@@ -14,4 +14,11 @@ public sealed partial class GameManager
     public void FadeIn() => fader.FadeIn();
 
     public void ConnectTouchInput() => ConnectTouchHandlers();
+
+    /// <summary>Makes the narrative log end at a height of the screen (a replay's bar sits below it), if it reaches further.</summary>
+    public void EndLogAbove(float bottom)
+    {
+        var log = screens.narrativeScroll;
+        if (log.worldPosition.Y + log.size.Y > bottom) log.size = new System.Numerics.Vector2(log.size.X, Math.Max(0, bottom - log.worldPosition.Y));
+    }
 }

@@ -106,18 +106,13 @@ public sealed partial class GameManager
         ApplyTimeScale();
         if (isReadingPlayerInput)
         {
-            var turn = playerTurnNo;
-            ClickForTakeTurn(cell);
-            if (isReadingPlayerInput && playerTurnNo == turn) RefuseCell(cell);
+            // A cell the waiting unit cannot use answers with a brief mark.
+            if (Submit(PlayerCommand.Tap(cell)) is not null) RefuseCell(cell);
             return;
         }
         // Only a turn that waits for this tap starts: a tap during the turn delay, the start of a
         // board or the end of one would start a second chain of turns beside the first.
-        if (advanceTurnsManually && state == State.GameLoop && isWaitingForTap)
-        {
-            RecordDecision("advance");
-            StartNextTurn();
-        }
+        Submit(PlayerCommand.Advance);
     }
 
     /// <summary>
@@ -137,25 +132,9 @@ public sealed partial class GameManager
     /// <summary>A hold on a board cell (by the finger, or by the description key on the selected cell).</summary>
     public void HoldCell(GridPos cell)
     {
-        var menuShown = screens.inGameMenu.visible || screens.optionsMenu.visible;
-        var actor = menuShown ? null : GetActorAt(cell);
-        Log.Debug($"{actor} under cursor");
-        var visible = actor is not null && (actor.state.invisibilityTurns == 0 || actor.state.isPlayerControlled || actor.state.invisibleButDiscovered);
-        if (isReadingPlayerInput && visible)
-        {
-            RecordDecision("hold", cell.x, cell.y);
-            var caption = actor!.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
-            var title = HeldUnitTitle(actor);
-            OpenInfoBox(title, actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption);
-
-            // Our frame loop holds every object's delayed calls, so only the controller's own marker reset is cancelled.
-            loop.CancelInvoke(nameof(ResetMoveCursors));
-            ClearMoveCursors();
-            DisplayMoveOptions(actor, true);
-            DisplayMoveOptions(turnQueue.Count > 0 ? turnQueue[0] : null, false);
-            Invoke(nameof(ResetMoveCursors), HoldMarkersReset, HOLD_MARKERS_TIME);
-            return;
-        }
+        var menuShown = isMenuShown;
+        Log.Debug($"{(menuShown ? null : GetActorAt(cell))} under cursor");
+        if (Submit(PlayerCommand.Hold(cell)) is null) return;
 
         // Rubble says what it is and what can get past it; the hold draws nothing, so it is not recorded.
         if (isReadingPlayerInput && !menuShown && GetObjectAt(cell) is Obstacle { gameObject.sprite: { } rock })
@@ -174,6 +153,23 @@ public sealed partial class GameManager
             return;
         }
     }
+
+    /// <summary>The held unit's description in the info box, and where it could move and strike beside the waiting unit's own options.</summary>
+    private void ShowHeldUnit(Actor actor)
+    {
+        var caption = actor.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
+        var title = HeldUnitTitle(actor);
+        OpenInfoBox(title, actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption);
+
+        // Our frame loop holds every object's delayed calls, so only the controller's own marker reset is cancelled.
+        loop.CancelInvoke(nameof(ResetMoveCursors));
+        ClearMoveCursors();
+        DisplayMoveOptions(actor, true);
+        DisplayMoveOptions(turnQueue.Count > 0 ? turnQueue[0] : null, false);
+        Invoke(nameof(ResetMoveCursors), _holdMarkersReset ??= HoldMarkersReset, HOLD_MARKERS_TIME);
+    }
+
+    private Action? _holdMarkersReset;
 
     /// <summary>The held unit's name without "The "; a party member's class follows it, unless the name is the class itself ("Knight", not "Knight, Knight").</summary>
     public static string HeldUnitTitle(Actor actor)

@@ -6,10 +6,9 @@ namespace Hallcrawl.Core;
 
 public sealed partial class GameManager
 {
-    /// <summary>An item's button shows its slot's count and takes presses; a use during play is counted for the summary.</summary>
+    /// <summary>An item's button shows its slot's count and takes presses.</summary>
     private void ShowItemCount(ItemCountChanged e)
     {
-        if (e.spentInPlay) summary.tally.itemsUsed++;
         var buttons = buttonPressManager.buttonsItems;
         if (e.item >= buttons.Count) return;
         SetItemButtonInteractable(e.item, true);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.UI.Screens;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.UI;
 
@@ -40,6 +40,8 @@ public sealed class GameScreens
     public DialogBoxLayout dialog = null!;
     public InfoBoxLayout info = null!;
     public Slider sliderTurnTime = null!;
+    public Slider sliderVolume = null!;
+    public Toggle toggleFullscreen = null!;
     public Toggle toggleSound = null!;
     public Toggle toggleAdvanceTurnsManually = null!;
     public Toggle toggleUseAnimations = null!;
@@ -100,7 +102,7 @@ public sealed class GameScreens
     public const string SAVE_NOTICE = "This game is not being saved: the disk is full or cannot be written to.";
 
     /// <summary>Game modes that a quick start understands.</summary>
-    public static readonly string[] QUICK_START_MODES = ["standard", "double", "monster", "2p", "0p"];
+    public static readonly string[] QUICK_START_MODES = QuickStartModes.NAMES;
 
 
     public static GameScreens Build(UiCanvas canvas, GameManager gm)
@@ -148,7 +150,7 @@ public sealed class GameScreens
         }
         s.escapeButton = s.gameLoop.Add(new Button("Escape", "Escape") { position = new Vector2(w - 88, rowY), size = new Vector2(80, rowH), interactable = false });
         s.escapeButton.label.fontSize = 16;
-        s.escapeButton.AddListener(gm.Escape);
+        s.escapeButton.AddListener(() => gm.Submit(PlayerCommand.Escape));
 
         var logY = rowY + rowH + 8;
         s.narrativeScroll = s.gameLoop.Add(new ScrollView("NarrativeLog") { position = new Vector2(8, logY), size = new Vector2(w - 16, h - logY - 8), followsBottom = true });

@@ -2,6 +2,7 @@ using Hallcrawl.Actors;
 using Hallcrawl.Core;
 using Hallcrawl.Persistence;
 using Hallcrawl.Tests.Support;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Tests.AI;
 

@@ -195,4 +195,28 @@ public class TransitionTests
         Assert.All(f.game.GetAllActorsOnSide(true), a => Assert.Equal(0, a.position.y));
         Assert.False(f.engine.loop.IsInvoking(nameof(GameManager.StartNextTurn)));
     }
+
+    // How the party leaves board 1 → what the rules tell, in order, up to the party walking onto the next board.
+    [Theory]
+    [InlineData("won", "entered 1, left 1 Won, entered 2")]
+    [InlineData("escaped", "entered 1, left 1 Escaped, entered 2")]
+    [InlineData("left the dungeon", "entered 1, left 1 LeftDungeon")]
+    public void TheRulesTellEachBoardEnteredAndLeft(string how, string told)
+    {
+        using var f = PartyOf(2);
+        var heard = new List<string>();
+        f.game.BoardWasEntered += e => heard.Add($"entered {e.levelNo}" + (e.resumed ? " resumed" : ""));
+        f.game.BoardWasLeft += e => heard.Add($"left {e.levelNo} {e.exit}");
+        BoardGen.Generate(f.game, 1);
+        f.Tick(1.2);
+        BoardGen.DefeatMonsters(f.game);
+        switch (how)
+        {
+            case "won": f.game.WinBoard(); break;
+            case "escaped": f.game.ConfirmEscape(); break;
+            default: f.game.ConfirmEscapeHall(); break;
+        }
+        f.Tick(3);
+        Assert.Equal(told, string.Join(", ", heard));
+    }
 }

@@ -1,7 +1,6 @@
 using Hallcrawl.Actors;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
-using Hallcrawl.Platform.Media;
 using Hallcrawl.Tests.Support;
 using Hallcrawl.UI;
 
@@ -20,8 +19,8 @@ public class PictureNameTests
         }
 
         foreach (var n in ArtNames.Required()) Add("named art", n);
-        Add("health bar", Actor.HEALTH_BAR_BACKGROUND_PICTURE);
-        Add("health bar", Actor.HEALTH_BAR_FILL_PICTURE);
+        Add("health bar", ActorPicture.HEALTH_BAR_BACKGROUND_PICTURE);
+        Add("health bar", ActorPicture.HEALTH_BAR_FILL_PICTURE);
         Add("marker", GameManager.CURSOR_PICTURE);
         Add("marker", GameManager.CURSOR_BACKGROUND_PICTURE);
         Add("marker", GameManager.CURSOR_POTENTIAL_PICTURE);

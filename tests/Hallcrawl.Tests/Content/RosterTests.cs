@@ -1,6 +1,5 @@
 using Hallcrawl.Actors;
 using Hallcrawl.Core;
-using Hallcrawl.Platform.Media;
 
 namespace Hallcrawl.Tests.Content;
 

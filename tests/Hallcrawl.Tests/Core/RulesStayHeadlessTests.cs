@@ -15,49 +15,24 @@ public class RulesStayHeadlessTests(ITestOutputHelper output)
     /// </summary>
     private static readonly HashSet<string> STILL_BEING_MOVED =
     [
-        // Options in one place: the toggles and the turn delay's slider shown as options change.
-        "GameManager.ReadSettings",
-        "GameManager.SetTimeToNextTurn",
-        "GameManager.ToggleAutoShowEnemyCoverage",
-        // One command path: the replay reads and presses widgets, and shows the options it sets.
-        "GameManager.ShowOptionsQuietly",
-        "GameManager.HoldMarkersReset",
-        "ReplayPlayer.Apply",
-        "ReplayPlayer.ApplyOption",
-        "ReplayPlayer.Pump",
-        "ReplayPlayer.get_decisionDue",
-        // A reach button closes the menu as it is pressed.
-        "GameManager.PressReach",
         // The replay viewer's bar and end screen are built in replay/.
         "ReplayViewer..ctor",
         "ReplayViewer.MakeRoomForTheBar",
         "ReplayViewer.ShowEnd",
         "ReplayViewer.ShowStatus",
         "ReplayViewer.WatchAgain",
-        // The saved game: the save notice, the resume's fades, board number and random party, the run's tally.
-        "GameManager.SaveGame",
-        "GameManager.ResumeGame",
-        "GameManager.ResumeFadeout",
-        // The run's tally and the replay's file name sit in the end-of-game summary (ui/GameSummary.cs).
-        "GameManager.FinishReplay",
-        // Status upkeep floats the turns left above the unit.
-        "Actor.DecrementStatusEffect",
-        // The board model: placing a party member fills its party-selection slot.
-        "GameManager.PlaceActor",
-        // The launch options' help lists the quick-start modes that the title screen declares.
-        "LaunchOptions..cctor",
-        "LaunchOptions.Usage",
     ];
 
     /// <summary>
     /// Where the game and its interface are put together, and nothing more: the controller builds its screens and
-    /// connects the interface's listeners; the host gives each engine its audio.
+    /// connects the interface's listeners; the host gives each engine its audio, and the player's volume its gain.
     /// </summary>
     private static readonly HashSet<string> COMPOSITION =
     [
         "GameManager..ctor",
         "GameHost.Create",
         "GameHost.WatchText",
+        "GameHost.FollowVolume",
     ];
 
     [Fact]
@@ -84,7 +59,7 @@ public class RulesStayHeadlessTests(ITestOutputHelper output)
     /// <summary>Judged as if it were rules, the interface's own folder shows each kind of reference the check must see.</summary>
     [Theory]
     [InlineData("GameManager.PlayCue", "Hallcrawl.Platform.IAudio")]                        // the audio, through the engine
-    [InlineData("GameManager.ShowCoverageMarkers", "Hallcrawl.Core.FlashColors+CursorType")] // a type whose source is in ui/
+    [InlineData("GameManager.ShowCoverageMarkers", "Hallcrawl.UI.FlashColors+CursorType")]   // a type whose source is in ui/
     [InlineData("GameManager.ShowDebugControlsForTurn", "Hallcrawl.UI.GameScreens")]        // a screen
     [InlineData("GameManager.ShowDebugControlsForTurn", "Hallcrawl.Platform.Panel")]        // a widget
     [InlineData("GameManager.OpenInfo", "GameManager.OpenInfoBox (an interface operation in ui/)")]

@@ -103,8 +103,11 @@ public class ItemInventoryTests
         f.game.CreateTurnQueue();
         f.game.isReadingPlayerInput = true;
         f.game.GiveItem(item, 1);
+        var used = new List<ItemUsed>();
+        f.game.ItemWasUsed += used.Add;
         f.game.buttonPressManager.OnUseItem(item);
-        Assert.Equal(1, f.game.summary.tally.itemsUsed);
+        Assert.Equal([new ItemUsed(f['a'], item)], used);
+        Assert.Equal(1, f.game.runTally.itemsUsed);
         Assert.Equal(item == GameManager.MAGIC_POTION ? 0 : 1 - 32767, f.game.itemCounts[item]);
         Assert.Equal(f.game.items.Label(item), f.game.buttonPressManager.buttonsItems[item].Find<Hallcrawl.Platform.Label>("Text")!.text);
     }

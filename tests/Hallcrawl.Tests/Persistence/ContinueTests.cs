@@ -49,7 +49,7 @@ public class ContinueTests : WithTempDir
         var driven = DrivenGame.Start(ShippedContent.roster, _dir, 6, "standard", 1, SaveKit.DAY, ShippedContent.content.Apply);
         for (var i = 0; i < 6 && driven.RunToPlayerTurn(); i++) driven.TakeTurn();
         Assert.True(driven.RunToPlayerTurn());
-        var before = driven.game.summary.tally.turns;
+        var before = driven.game.runTally.turns;
         Assert.True(before > 0);
 
         var resumed = ResumeCheck.ReloadAndResume(driven.game, out var differences, out var problem);

@@ -3,6 +3,7 @@ using Hallcrawl.Core;
 using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Support;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Tests.Presentation;
 

@@ -1,8 +1,9 @@
+using Hallcrawl.UI;
 using System.Numerics;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Support;
-using Kind = Hallcrawl.Core.FlashColors.CursorType;
+using Kind = Hallcrawl.UI.FlashColors.CursorType;
 
 namespace Hallcrawl.Tests.Presentation;
 

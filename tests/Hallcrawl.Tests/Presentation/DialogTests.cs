@@ -1,5 +1,6 @@
 using Hallcrawl.Core;
 using Hallcrawl.Tests.Support;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Tests.Presentation;
 

@@ -7,6 +7,7 @@ using Hallcrawl.Tests.Boards;
 using Hallcrawl.Tests.Persistence;
 using Hallcrawl.Tests.Support;
 using Hallcrawl.UI.Screens;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Tests.Presentation;
 

@@ -5,6 +5,7 @@ using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Boards;
 using Hallcrawl.Tests.Support;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Tests.Presentation;
 

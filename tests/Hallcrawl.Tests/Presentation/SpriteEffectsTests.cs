@@ -1,6 +1,8 @@
 using Hallcrawl.Actors;
+using Hallcrawl.Core;
 using Hallcrawl.Platform;
 using Hallcrawl.Tests.Support;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Tests.Presentation;
 
@@ -25,7 +27,31 @@ public class SpriteEffectsTests
         using var f = OneActor(party, maxHP, out var a);
         a.state.hp = hp;
         a.UpdateHealthBar();
-        Assert.Equal(shown, Part(a, Actor.HEALTH_BAR).activeSelf);
+        Assert.Equal(shown, Part(a, ActorPicture.HEALTH_BAR).activeSelf);
+    }
+
+    // How the zero is met: the actor's own refresh, or the shimmer of an invisible party member, which
+    // refreshes the bar at every frame; and whether the actor wears the amulet that saves it once.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void AZeroHitPointRefreshAlwaysEndsInDefeatOrTheAmulet(bool whileInvisible, bool amulet)
+    {
+        using var f = OneActor(true, 4, out var a);
+        f.Tick(0.1);
+        if (amulet) a.state.artifact = Artifact.AmuletOfLifeSaving;
+        a.state.hp = 0;
+        if (whileInvisible)
+        {
+            a.state.invisibilityTurns = 2;
+            f.Tick(1 / 30.0);
+        }
+        else a.UpdateHealthBar();
+        Assert.Equal(amulet, a.isActive);
+        Assert.Equal(amulet ? 4 : -1, a.state.hp);
+        if (amulet) Assert.Equal(ActorState.PERMANENT, a.state.shieldedTurns);
     }
 
     [Fact]
@@ -34,8 +60,8 @@ public class SpriteEffectsTests
         using var f = OneActor(false, 4, out var a);
         a.state.hp = 3;
         a.UpdateHealthBar();
-        Part(a, Actor.HEALTH_BAR).Destroy();
-        var bar = new SceneObject(Actor.HEALTH_BAR, a.gameObject);
+        Part(a, ActorPicture.HEALTH_BAR).Destroy();
+        var bar = new SceneObject(ActorPicture.HEALTH_BAR, a.gameObject);
         new SceneObject("Background", bar) { sprite = new SpriteRenderer() };
         var fill = new SceneObject("Fill", bar) { sprite = new SpriteRenderer() };
         a.state.hp = 2;
@@ -50,8 +76,8 @@ public class SpriteEffectsTests
         using var f = OneActor(false, 4, out var a);
         a.state.hp = 1;
         a.UpdateHealthBar();
-        var bg = Part(a, Actor.HEALTH_BAR_BACKGROUND);
-        var fill = Part(a, Actor.HEALTH_BAR_FILL);
+        var bg = Part(a, ActorPicture.HEALTH_BAR_BACKGROUND);
+        var fill = Part(a, ActorPicture.HEALTH_BAR_FILL);
         Assert.Equal(new System.Numerics.Vector3(-0.25f, 1, 0), bg.localScale);
         Assert.Equal(new System.Numerics.Vector2(4, 1), bg.sprite!.size);
         Assert.Equal(new System.Numerics.Vector2(1, 1), fill.sprite!.size);
@@ -67,7 +93,7 @@ public class SpriteEffectsTests
     {
         using var f = OneActor(false, 3, out var a);
         a.UpdateHealthBar();
-        var bar = Part(a, Actor.HEALTH_BAR);
+        var bar = Part(a, ActorPicture.HEALTH_BAR);
         var cellTop = a.gameObject.position.Y + 0.5f;
         var half = MathF.Abs(bar.localScale.Y) / 2;
         Assert.Equal(cellTop, bar.position.Y + half, 5);
@@ -83,7 +109,7 @@ public class SpriteEffectsTests
         using var f = OneActor(true, maxHP, out var a);
         a.state.hp = hp;
         a.UpdateHealthBar();
-        var c = Part(a, Actor.HEALTH_BAR_FILL).sprite!.color;
+        var c = Part(a, ActorPicture.HEALTH_BAR_FILL).sprite!.color;
         Assert.Equal((r, g, 0f, alpha), (c.r, c.g, c.b, c.a));
     }
 
@@ -93,18 +119,18 @@ public class SpriteEffectsTests
         using var f = OneActor(true, 4, out var a);
         a.state.hp = 1;
         a.UpdateHealthBar();
-        Assert.True(a.IsSpriteRoutineRunning(nameof(Actor.FlashHealthBar)));
+        Assert.True(ActorPicture.Of(a)!.IsSpriteRoutineRunning(nameof(ActorPicture.FlashHealthBar)));
         var seen = new HashSet<Rgba>();
         for (var i = 0; i < 40; i++)
         {
             f.Tick(1 / 60.0);
-            seen.Add(Part(a, Actor.HEALTH_BAR_FILL).sprite!.color);
+            seen.Add(Part(a, ActorPicture.HEALTH_BAR_FILL).sprite!.color);
         }
         Assert.Contains(seen, c => c.g > 0.8f);
         Assert.Contains(seen, c => c.g < 0.15f);
         a.state.hp = 3;
         a.UpdateHealthBar();
-        Assert.False(a.IsSpriteRoutineRunning(nameof(Actor.FlashHealthBar)));
+        Assert.False(ActorPicture.Of(a)!.IsSpriteRoutineRunning(nameof(ActorPicture.FlashHealthBar)));
     }
 
     [Theory]
@@ -114,7 +140,7 @@ public class SpriteEffectsTests
     [InlineData(1.5f, 0.5f)]
     [InlineData(2f, 0f)]
     [InlineData(-0.5f, 0.5f)]
-    public void PingPongIsATriangleWave(float t, float expected) => Assert.Equal(expected, Actor.PingPong(t, 1), 5);
+    public void PingPongIsATriangleWave(float t, float expected) => Assert.Equal(expected, ActorPicture.PingPong(t, 1), 5);
 
     [Theory]
     [InlineData(false, false, true)]
@@ -127,8 +153,8 @@ public class SpriteEffectsTests
         a.state.invisibleButDiscovered = discovered;
         a.isInvulnerable = invulnerable;
         a.UpdateHealthBar();
-        Assert.Equal(!hidden && !invulnerable, Part(a, Actor.HEALTH_BAR).activeSelf);
-        if (invulnerable) Assert.False(Part(a, Actor.HEALTH_BAR).activeSelf);
+        Assert.Equal(!hidden && !invulnerable, Part(a, ActorPicture.HEALTH_BAR).activeSelf);
+        if (invulnerable) Assert.False(Part(a, ActorPicture.HEALTH_BAR).activeSelf);
     }
 
     [Fact]
@@ -271,7 +297,7 @@ public class SpriteEffectsTests
         a.state.cursedTurns = 1;
         a.state.charmedTurns = 1;      // no outline of its own
         a.state.invisibilityTurns = 1; // nor this
-        Assert.Equal([new Rgba(1, 1, 0, 0.5f), new Rgba(0, 0, 0, 0.5f), new Rgba(0.25f, 0.25f, 1, 0.5f)], a.ActiveOutlineColors());
+        Assert.Equal([new Rgba(1, 1, 0, 0.5f), new Rgba(0, 0, 0, 0.5f), new Rgba(0.25f, 0.25f, 1, 0.5f)], ActorPicture.Of(a)!.ActiveOutlineColors());
     }
 
     [Fact]

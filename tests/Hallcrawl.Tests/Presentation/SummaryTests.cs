@@ -3,6 +3,7 @@ using Hallcrawl.Simulation;
 using Hallcrawl.Tests.Content;
 using Hallcrawl.Tests.Persistence;
 using Hallcrawl.Tests.Support;
+using Hallcrawl.UI;
 
 namespace Hallcrawl.Tests.Presentation;
 

@@ -269,6 +269,11 @@ public class ReplayTests : WithTempDir
         { "a party record of another type", "header:memberType", "stands in the slot of type" },
         { "a party record with more hit points than its maximum", "header:memberHP", "hit points" },
         { "the header's version left out", "header:no replay", "missing required properties including: 'replay'" },
+        // A decision the game refuses where it stands names the command's own reason.
+        { "a tap turned into an escape off the top row", "tap:escape", "the escape is not offered" },
+        { "a tap turned into an item the party has none of", "tap:item", "the party has none of that item" },
+        { "a tap turned into an answer with no question open", "tap:ok", "no question is open" },
+        { "a tap turned into a hold on an empty cell", "tap:hold", "no unit the player can see stands there" },
     };
 
     [Theory]
@@ -290,6 +295,9 @@ public class ReplayTests : WithTempDir
             case "memberCell": header.members![0].position = new GridPos(int.MinValue, 0); break;
             case "memberType": header.members![0].typeId = 7; break;
             case "memberHP": header.members![0].hp = header.members[0].maxHP + 1; break;
+            case "escape" or "ok": steps[i].d = target[1]; break;
+            case "item": (steps[i].d, steps[i].n) = ("item", 4); break;
+            case "hold": (steps[i].d, steps[i].x, steps[i].y) = ("hold", 0, GameManager.NUM_ROWS - 1); break;
         }
         var edited = target[1] == "no replay" ? file.ToText().Replace("{\"replay\":1,", "{") : file.ToText();
         var player = ReplayCheck.Play(edited, ShippedContent.roster, Path.Combine(_dir, "play"), 3, SaveKit.DAY, out var problem, setUp: ShippedContent.content.Apply);

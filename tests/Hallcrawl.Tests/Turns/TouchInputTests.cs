@@ -1,3 +1,4 @@
+using Hallcrawl.UI;
 using System.Numerics;
 using Hallcrawl.Core;
 using Hallcrawl.Tests.Support;

@@ -83,52 +83,63 @@ public static class MenuScreens
         return plan;
     }
 
-    public const string TURN_TIME_HELP = "How long the game waits after each turn. Off to the left, the monsters move at once. Not used while turns advance by tapping.";
+    public const string TURN_TIME_HELP = GameOptions.TURN_TIME_HELP;
     public const string TURN_TIME_GREYED = "Greyed out while each monster turn waits for your tap (the option below): there is no delay to set then.\n\n";
-    public const string MANUAL_ADVANCE_HELP = "The monsters' turns wait for a tap on the board, so you can follow every move.";
+    public const string MANUAL_ADVANCE_HELP = GameOptions.MANUAL_ADVANCE_HELP;
     public const string MANUAL_ADVANCE_GREYED = "Greyed out while the monsters move: it can be changed on one of your turns.\n\n";
 
+    /// <summary>The options panel: a slider for each timed option above a toggle for each switch, in the options' order.</summary>
     public static ScreenPlan BuildOptionsMenu(GameScreens s, UiElement root, GameManager gm)
     {
         var bpm = gm.buttonPressManager;
         var plan = new ScreenPlan("OptionsMenu", top: 150, width: 420) { backdrop = OPAQUE }
             .Header("Options")
-            .Gap(8)
-            .Slider("TurnTime", 0, 1, DescribeTurnTime, "Time between turns", TURN_TIME_HELP)
-            .Toggle("Sound", "Sound effects", "Plays the game's sounds.")
-            .Toggle("AdvanceTurnsManually", "Tap for each monster turn", MANUAL_ADVANCE_HELP)
-            .Toggle("UseAnimations", "Animations", "Lets the units bob and breathe on the board.")
-            .Toggle("AutoShowEnemyCoverage", "Always show monsters' reach", "At each of your turns, marks every cell the monsters could strike.")
-            .Toggle("Debug", "Debug mode", "Shows the debug controls and lets the party escape and teleport anywhere. Games played so are not scored.")
-            .Gap(12)
+            .Gap(8);
+        foreach (var o in GameOptions.all)
+            if (!o.isSwitch) plan.Slider(o.control, o.min, o.max, v => Describe(o, v), o.caption, o.help);
+        foreach (var o in GameOptions.all)
+            if (o.isSwitch) plan.Toggle(o.control, o.caption, o.help);
+        plan.Gap(12)
             .Button("Credits", "Credits", bpm.OnAbout, "Who made this game.")
             .Button("Back", "Back", bpm.OnBack, "Closes the options; every change is already saved.");
         var panel = plan.Build(root, gm);
         s.optionsMenu = panel;
-        s.sliderTurnTime = panel.Find<Slider>("TurnTime")!;
-        s.toggleSound = panel.Find<Toggle>("Sound")!;
-        s.toggleAdvanceTurnsManually = panel.Find<Toggle>("AdvanceTurnsManually")!;
-        s.toggleUseAnimations = panel.Find<Toggle>("UseAnimations")!;
-        s.toggleAutoShowEnemyCoverage = panel.Find<Toggle>("AutoShowEnemyCoverage")!;
-        s.toggleDebug = panel.Find<Toggle>("Debug")!;
+        s.sliderTurnTime = panel.Find<Slider>(GameOptions.timeToNextTurn.control)!;
+        s.sliderVolume = panel.Find<Slider>(GameOptions.soundVolume.control)!;
+        s.toggleFullscreen = panel.Find<Toggle>(GameOptions.fullscreen.control)!;
+        s.toggleSound = panel.Find<Toggle>(GameOptions.playSounds.control)!;
+        s.toggleAdvanceTurnsManually = panel.Find<Toggle>(GameOptions.advanceTurnsManually.control)!;
+        s.toggleUseAnimations = panel.Find<Toggle>(GameOptions.useAnimations.control)!;
+        s.toggleAutoShowEnemyCoverage = panel.Find<Toggle>(GameOptions.autoShowEnemyCoverage.control)!;
+        s.toggleDebug = panel.Find<Toggle>(GameOptions.enableDebugFunctions.control)!;
         s.optionsBackButton = panel.Find<Button>("Back")!;
 
-        // The controls start out showing the default options, so only stored values that differ run a handler.
-        s.sliderTurnTime.SetValue(GameManager.DEFAULT_TIME_TO_NEXT_TURN);
-        s.toggleSound.SetIsOn(true, notify: false);
-        s.toggleUseAnimations.SetIsOn(true, notify: false);
-        s.toggleDebug.SetIsOn(gm.enableDebugFunctions, notify: false);
+        // The controls start out showing the game's options; from then on they follow every change.
+        gm.ShowOptionsQuietly(panel);
         s.toggleDebug.visible = false;
         plan.Reflow();
-        s.sliderTurnTime.AddListener(bpm.OnSliderTurnTime);
-        s.toggleSound.AddListener(bpm.OnToggleSound);
-        s.toggleAdvanceTurnsManually.AddListener(bpm.OnToggleAdvanceTurnsManually);
-        s.toggleUseAnimations.AddListener(bpm.OnToggleUseAnimations);
-        s.toggleAutoShowEnemyCoverage.AddListener(bpm.OnToggleAutoShowEnemyCoverage);
-        s.toggleDebug.AddListener(_ => bpm.OnDebugPress());
+        foreach (var o in GameOptions.all)
+        {
+            switch (panel.Find(o.control))
+            {
+                case Slider slider: slider.AddListener(v => bpm.OnSliderOption(o, v)); break;
+                case Toggle toggle: toggle.AddListener(_ => bpm.OnToggleOption(o)); break;
+            }
+        }
+        gm.OptionChanged += gm.FollowOption;
         return plan;
     }
 
-    public static string DescribeTurnTime(float seconds) =>
-        "Time between turns: " + seconds.ToString("0.00", CultureInfo.InvariantCulture) + " s";
+    /// <summary>A slider's caption with its value: "Time between turns: 0.25 s", "Sound volume: 80%".</summary>
+    public static string Describe(GameOption option, float value) =>
+        option.kind == OptionKind.Share ? DescribeShare(option, value) : DescribeSeconds(option, value);
+
+    public static string DescribeShare(GameOption option, float share) =>
+        option.caption + ": " + MathF.Round(share * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>A timed option's caption with its value, as "Time between turns: 0.25 s".</summary>
+    public static string DescribeSeconds(GameOption option, float seconds) =>
+        option.caption + ": " + seconds.ToString("0.00", CultureInfo.InvariantCulture) + " s";
+
+    public static string DescribeTurnTime(float seconds) => DescribeSeconds(GameOptions.timeToNextTurn, seconds);
 }

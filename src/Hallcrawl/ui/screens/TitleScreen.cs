@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hallcrawl.Core;
 using Hallcrawl.Platform;
-using ArtNames = Hallcrawl.Platform.Media.ArtNames;
+using ArtNames = Hallcrawl.Core.ArtNames;
 
 namespace Hallcrawl.UI.Screens;
 

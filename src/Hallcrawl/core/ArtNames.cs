@@ -1,4 +1,4 @@
-namespace Hallcrawl.Platform.Media;
+namespace Hallcrawl.Core;
 
 /// <summary>The pictures the game draws other than actors (roster) and obstacles (<see cref="GameManager.OBSTACLE_PICTURES"/>).</summary>
 public static class ArtNames
