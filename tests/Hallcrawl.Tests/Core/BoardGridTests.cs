@@ -112,11 +112,19 @@ public class BoardGridTests
                 """{"playSounds":true,"advanceTurnsManually":false,"useAnimations":true,"autoShowEnemyCoverage":false,"timeToNextTurn":1}""");
             GameManager? current = null;
             var turns = 0;
+            var partyOnOldBoard = 0;
             var content = GameContent.TryLoad(GameContent.DefaultFolder(), out _)!;
             var game = ResumeCheck.NewScene(content.actorTemplates, dir, seed, new DateTime(2024, 3, 7, 12, 0, 0), gm =>
             {
                 content.Apply(gm);
                 current = gm;
+                // While a later board's monsters are placed, the party is still recorded on the old board's cells.
+                gm.ActorCreated += _ =>
+                {
+                    if (gm.levelNo < 2) return;
+                    AssertGridMatchesWalk(gm, $"seed {seed}, laying out board {gm.levelNo}");
+                    if (gm.GetAllActorsOnSide(true).Exists(m => GameManager.IsInsideBoard(m.position) && gm.GetActorAt(m.position) == m)) partyOnOldBoard++;
+                };
                 gm.TurnEnded += _ =>
                 {
                     turns++;
@@ -143,6 +151,7 @@ public class BoardGridTests
                 if (frame % 7 == 0) AssertGridMatchesWalk(game, $"seed {seed}, frame {frame}");
             }
             Assert.True(turns > 100, $"only {turns} turns were played");
+            Assert.True(partyOnOldBoard > 0, "no board was laid out while the party stood on the old one");
         }
         finally
         {
