@@ -18,8 +18,15 @@ public sealed partial class GameManager
     /// <summary>Where the current touch was pressed; (−1, −1) once a tap or a hold has used it.</summary>
     public Vector2 firstClickedScreenPos = NO_TOUCH;
 
+    /// <summary>
+    /// A held unit's reach is on the board and stays until the next tap on the board: the hold was made with
+    /// <see cref="keepHeldReach"/> on. Whatever clears the markers ends it.
+    /// </summary>
+    public bool isHeldReachKept;
+
     private void ConnectTouchHandlers()
     {
+        MarkersCleared += () => isHeldReachKept = false;
         var input = engine.input;
         input.Moved += OnTouchPositioned;
         input.Pressed += at =>
@@ -106,8 +113,11 @@ public sealed partial class GameManager
         ApplyTimeScale();
         if (isReadingPlayerInput)
         {
+            var refusal = Submit(PlayerCommand.Tap(cell));
+            // A reach kept from a hold goes with this tap; a tap the unit acts on has cleared it already.
+            if (isHeldReachKept && isReadingPlayerInput) Submit(PlayerCommand.Markers);
             // A cell the waiting unit cannot use answers with a brief mark.
-            if (Submit(PlayerCommand.Tap(cell)) is not null) RefuseCell(cell);
+            if (refusal is not null) RefuseCell(cell);
             return;
         }
         // Only a turn that waits for this tap starts: a tap during the turn delay, the start of a
@@ -159,14 +169,27 @@ public sealed partial class GameManager
     {
         var caption = actor.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
         var title = HeldUnitTitle(actor);
-        OpenInfoBox(title, actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption);
+        // The box leaves the unit and the cells around it in sight.
+        OpenInfoBox(title, actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption,
+            CellRowsOnCanvas(actor.state.position));
 
         // Our frame loop holds every object's delayed calls, so only the controller's own marker reset is cancelled.
         loop.CancelInvoke(nameof(ResetMoveCursors));
         ClearMoveCursors();
         DisplayMoveOptions(actor, true);
         DisplayMoveOptions(turnQueue.Count > 0 ? turnQueue[0] : null, false);
-        Invoke(nameof(ResetMoveCursors), _holdMarkersReset ??= HoldMarkersReset, HOLD_MARKERS_TIME);
+        // The same markers either way, drawn the same: only when they go differs. Each hold goes by the option as it is made.
+        if (keepHeldReach) isHeldReachKept = true;
+        else Invoke(nameof(ResetMoveCursors), _holdMarkersReset ??= HoldMarkersReset, HOLD_MARKERS_TIME);
+    }
+
+    /// <summary>The canvas rows on which a board cell is drawn, from its top to its bottom.</summary>
+    public (float top, float bottom) CellRowsOnCanvas(GridPos cell)
+    {
+        var camera = engine.scene.camera;
+        var middle = camera.WorldToScreen(cell.ToWorld()).Y;
+        var half = camera.PixelsPerUnit / 2;
+        return (middle - half, middle + half);
     }
 
     private Action? _holdMarkersReset;
