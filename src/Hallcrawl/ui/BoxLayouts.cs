@@ -71,15 +71,29 @@ public sealed class InfoBoxLayout
     public static readonly Rgba SHADE = new(0, 0, 0, 0.6f);
     public static readonly Rgba HELD_UNIT_SHADE = new(0, 0, 0, 0.15f);
 
+    /// <summary>The least height of text a box placed clear of a held unit's reach shows; with less room there it leaves only the unit's cell clear.</summary>
+    public const float MIN_TEXT_ROOM = 120;
+
     /// <summary>
     /// The rows of the screen the box and its picture may take: the whole screen within its edges or, for a box
     /// that must leave a cell (from <paramref name="keepClear"/>'s top to its bottom) in sight, the part on the far
-    /// side of it: above the cell when the cell's middle lies in the lower half of the screen, else below it.
+    /// side of it, against that edge: above the cell when the cell's middle lies in the lower half of the screen,
+    /// else below it. Where <paramref name="rather"/> (the rows of the cell's unit and its reach) leaves room on that
+    /// side for <see cref="MIN_TEXT_ROOM"/> of text under <paramref name="overhead"/> (the picture and the padding),
+    /// the box keeps clear of those rows too.
     /// </summary>
-    public static (float top, float bottom) Room((float top, float bottom)? keepClear)
+    public static (float top, float bottom) Room((float top, float bottom)? keepClear, (float top, float bottom)? rather = null, float overhead = 0)
     {
         if (keepClear is not var (cellTop, cellBottom)) return (SCREEN_EDGE, UiCanvas.HEIGHT - SCREEN_EDGE);
-        return GoesAbove(keepClear)
+        var above = GoesAbove(keepClear);
+        if (rather is var (reachTop, reachBottom))
+        {
+            var wide = above
+                ? (SCREEN_EDGE, MathF.Min(reachTop, cellTop) - CELL_GAP)
+                : (MathF.Max(reachBottom, cellBottom) + CELL_GAP, UiCanvas.HEIGHT - SCREEN_EDGE);
+            if (wide.Item2 - wide.Item1 - overhead >= MIN_TEXT_ROOM) return wide;
+        }
+        return above
             ? (SCREEN_EDGE, cellTop - CELL_GAP)
             : (cellBottom + CELL_GAP, UiCanvas.HEIGHT - SCREEN_EDGE);
     }
@@ -90,15 +104,15 @@ public sealed class InfoBoxLayout
 
     /// <summary>
     /// Sizes the box to its text and centres it; a text too long for the room scrolls inside the tallest body that
-    /// fits. A box that must leave a cell in sight (a held unit's) goes to the screen's far edge from it, within
-    /// <see cref="Room"/>.
+    /// fits. A box that must leave a cell (and, with room, its unit's reach) in sight goes to the screen's far edge
+    /// from it, within <see cref="Room"/>.
     /// </summary>
-    public void FitText(float textHeight, float padding, bool hasPicture, (float top, float bottom)? keepClear = null)
+    public void FitText(float textHeight, float padding, bool hasPicture, (float top, float bottom)? keepClear = null, (float top, float bottom)? rather = null)
     {
         var textPos = textPosition;
         var width = text.size.X;
         var pictureRoom = hasPicture ? PICTURE_ROOM : 0;
-        var (roomTop, roomBottom) = Room(keepClear);
+        var (roomTop, roomBottom) = Room(keepClear, rather, pictureRoom + padding);
         var maxBody = roomBottom - roomTop - pictureRoom;
         var scrolls = textHeight + padding > maxBody;
         var shownHeight = scrolls ? maxBody - padding : textHeight;

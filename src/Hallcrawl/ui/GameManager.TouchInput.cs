@@ -167,29 +167,34 @@ public sealed partial class GameManager
     /// <summary>The held unit's description in the info box, and where it could move and strike beside the waiting unit's own options.</summary>
     private void ShowHeldUnit(Actor actor)
     {
-        var caption = actor.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
-        var title = HeldUnitTitle(actor);
-        // The box leaves the unit and the cells around it in sight.
-        OpenInfoBox(title, actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption,
-            CellRowsOnCanvas(actor.state.position));
-
         // Our frame loop holds every object's delayed calls, so only the controller's own marker reset is cancelled.
         loop.CancelInvoke(nameof(ResetMoveCursors));
         ClearMoveCursors();
         DisplayMoveOptions(actor, true);
+        var reach = ReachRowsOnCanvas(actor);
         DisplayMoveOptions(turnQueue.Count > 0 ? turnQueue[0] : null, false);
         // The same markers either way, drawn the same: only when they go differs. Each hold goes by the option as it is made.
         if (keepHeldReach) isHeldReachKept = true;
         else Invoke(nameof(ResetMoveCursors), _holdMarkersReset ??= HoldMarkersReset, HOLD_MARKERS_TIME);
+
+        // The box, opened once the reach is worked out (it draws nothing), leaves the unit and its reach in sight.
+        var caption = actor.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
+        OpenInfoBox(HeldUnitTitle(actor), actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption,
+            CellRowsOnCanvas(actor.state.position), reach);
     }
 
-    /// <summary>The canvas rows on which a board cell is drawn, from its top to its bottom.</summary>
-    public (float top, float bottom) CellRowsOnCanvas(GridPos cell)
+    /// <summary>The canvas rows from the top of the highest to the bottom of the lowest cell of the unit and the board cells its potential moves affect.</summary>
+    private (float top, float bottom) ReachRowsOnCanvas(Actor actor)
     {
-        var camera = engine.scene.camera;
-        var middle = camera.WorldToScreen(cell.ToWorld()).Y;
-        var half = camera.PixelsPerUnit / 2;
-        return (middle - half, middle + half);
+        int low = actor.state.position.y, high = low;
+        foreach (var affected in actor.viableMoves.Values)
+            foreach (var a in affected)
+            {
+                if (!IsInsideBoard(a)) continue;
+                low = Math.Min(low, a.y);
+                high = Math.Max(high, a.y);
+            }
+        return (CellRowsOnCanvas(new GridPos(0, high)).top, CellRowsOnCanvas(new GridPos(0, low)).bottom);
     }
 
     private Action? _holdMarkersReset;
@@ -199,6 +204,15 @@ public sealed partial class GameManager
     {
         var title = actor.state.name.Replace("The ", "");
         return actor.isPlayerClass && title != actor.type ? title + ", " + actor.type : title;
+    }
+
+    /// <summary>The canvas rows on which a board cell is drawn, from its top to its bottom.</summary>
+    public (float top, float bottom) CellRowsOnCanvas(GridPos cell)
+    {
+        var camera = engine.scene.camera;
+        var middle = camera.WorldToScreen(cell.ToWorld()).Y;
+        var half = camera.PixelsPerUnit / 2;
+        return (middle - half, middle + half);
     }
 
     /// <summary>True while the about, tips, hall-of-fame or bestiary screen is shown.</summary>

@@ -126,9 +126,11 @@ public class HeldReachTests : WithTempDir
         Assert.False(g.isHeldReachKept);
     }
 
-    public static TheoryData<int, bool> Texts => new()
+    // Words of text, a picture or not, and how many rows the reach runs beyond the cell each way (−1: no reach given; 10: the whole board).
+    public static TheoryData<int, bool, int> Texts => new()
     {
-        { 1, false }, { 1, true }, { 60, true }, { 150, false }, { 150, true }, { 2000, true },
+        { 1, false, -1 }, { 1, true, -1 }, { 60, true, -1 }, { 150, false, -1 }, { 150, true, -1 }, { 2000, true, -1 },
+        { 1, true, 1 }, { 60, true, 1 }, { 150, true, 1 }, { 2000, true, 1 }, { 60, false, 2 }, { 60, true, 3 }, { 150, true, 10 },
     };
 
     /// <summary>
@@ -138,7 +140,7 @@ public class HeldReachTests : WithTempDir
     /// </summary>
     [Theory]
     [MemberData(nameof(Texts))]
-    public void ABoxKeptClearOfACellLeavesItsRowsInSightForEveryCell(int words, bool picture)
+    public void ABoxKeptClearOfACellLeavesItsRowsInSightForEveryCell(int words, bool picture, int reachRows)
     {
         using var f = BoardFixture.Empty();
         var g = f.game;
@@ -153,7 +155,10 @@ public class HeldReachTests : WithTempDir
             var drawnTop = GameScreens.BOARD_TOP + (GameManager.NUM_ROWS - 1 - y) * GameScreens.PIXELS_PER_CELL;
             Assert.Equal((drawnTop, drawnTop + GameScreens.PIXELS_PER_CELL), rows);
 
-            g.OpenInfoBox("Name", text, picture ? "pic0" : null, "Lv. 3", rows);
+            (float top, float bottom)? reach = reachRows < 0 ? null
+                : (g.CellRowsOnCanvas(new GridPos(x, Math.Min(y + reachRows, GameManager.NUM_ROWS - 1))).top,
+                   g.CellRowsOnCanvas(new GridPos(x, Math.Max(y - reachRows, 0))).bottom);
+            g.OpenInfoBox("Name", text, picture ? "pic0" : null, "Lv. 3", rows, reach);
             var top = (picture ? box.spriteBox.worldPosition : box.content.worldPosition).Y;
             var bottom = box.content.worldPosition.Y + box.content.size.Y;
             var at = $"cell {cell}";
@@ -168,6 +173,13 @@ public class HeldReachTests : WithTempDir
             {
                 Assert.True(top >= rows.bottom + InfoBoxLayout.CELL_GAP, at + " is covered");
                 Assert.InRange(bottom, UiCanvas.HEIGHT - InfoBoxLayout.SCREEN_EDGE - 1, UiCanvas.HEIGHT - InfoBoxLayout.SCREEN_EDGE);
+            }
+            // Where the far side of the reach leaves room for a few lines of text, the box leaves the reach in sight as well.
+            if (reach is var (reachTop, reachBottom))
+            {
+                var beyond = cellInLowerHalf ? reachTop - InfoBoxLayout.CELL_GAP - InfoBoxLayout.SCREEN_EDGE : UiCanvas.HEIGHT - InfoBoxLayout.SCREEN_EDGE - reachBottom - InfoBoxLayout.CELL_GAP;
+                var overhead = (picture ? InfoBoxLayout.PICTURE_ROOM : 0) + GameManager.INFO_BOX_PADDING;
+                if (beyond - overhead >= InfoBoxLayout.MIN_TEXT_ROOM) Assert.True(bottom <= reachTop || top >= reachBottom, at + "'s reach is covered");
             }
             // Everything of the box inside its body, the text above the button.
             Assert.True(box.close.worldPosition.Y + box.close.size.Y <= bottom, at);
@@ -193,7 +205,12 @@ public class HeldReachTests : WithTempDir
     [InlineData(7, 10, true)]
     public void AHeldMonstersBoxLeavesItsCellInSight(int x, int y, bool keep)
     {
-        using var f = Waiting(new GridPos(x, y), f => f.game.keepHeldReach = keep);
+        using var f = Waiting(new GridPos(x, y), f =>
+        {
+            f.game.keepHeldReach = keep;
+            // A text long enough to reach past the next row if the box took all the room to the unit's cell.
+            f['M'].description = string.Join(' ', Enumerable.Repeat("words", 100));
+        });
         var g = f.game;
         Hold(f, new GridPos(x, y));
         var box = g.screens.info;
@@ -202,6 +219,10 @@ public class HeldReachTests : WithTempDir
         var top = box.spriteBox.worldPosition.Y;
         var bottom = box.content.worldPosition.Y + box.content.size.Y;
         Assert.True(bottom <= cellTop || top >= cellBottom, $"{top}..{bottom} covers {cellTop}..{cellBottom}");
+        // Nor does it cover the reach: on these rows it has room beyond it.
+        var reach = Markers(g).Where(m => POTENTIAL.Contains(m.Item1)).Select(m => g.CellRowsOnCanvas(new GridPos(0, (int)MathF.Round(m.Item2.Y)))).ToList();
+        Assert.NotEmpty(reach);
+        Assert.All(reach, r => Assert.True(bottom <= r.top || top >= r.bottom, $"{top}..{bottom} covers the reach's {r}"));
         // The unit stands where nothing of the interface takes its press: under the box's light shade only.
         var middle = new Vector2(GameScreens.BOARD_LEFT + (x + 0.5f) * GameScreens.PIXELS_PER_CELL, (cellTop + cellBottom) / 2);
         Assert.Same(box.backdrop, g.engine.ui.root.HitTest(middle));
