@@ -83,11 +83,14 @@ public class ReplayViewerTests : WithTempDir
     private static Dictionary<string, string> Files(string dir) =>
         Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), f => Convert.ToHexString(File.ReadAllBytes(f)));
 
-    private static void Frames(ReplayViewer viewer, Func<bool> until)
+    private static void Frames(ReplayViewerScreen screen, Func<bool> until)
     {
-        for (var i = 0; i < 60 * 900 && !until(); i++) viewer.Frame(FRAME);
+        for (var i = 0; i < 60 * 900 && !until(); i++) screen.Frame(FRAME);
         Assert.True(until(), "the viewer did not get there");
     }
+
+    /// <summary>The viewer's bar and end screen, as the window makes them for the viewer the host opened.</summary>
+    private static ReplayViewerScreen ScreenOf(GameHost host) => new(host.viewer!, host.engine.measurer);
 
     [Fact]
     public void AChosenPartyWatchedFromTheSummaryEndsInTheStateItWasPlayedToWithoutTouchingThePlayersFiles()
@@ -99,22 +102,23 @@ public class ReplayViewerTests : WithTempDir
         var before = Files(_dir);
 
         Tap(host.engine, Game(host).screens.summaryWatch);
-        var viewer = host.viewer!;
+        var screen = ScreenOf(host);
+        var viewer = screen.viewer;
         Assert.Same(viewer.engine, host.shown);
         var scratch = viewer.scratchFolder;
         Assert.True(Directory.Exists(scratch));
         Assert.False(scratch.StartsWith(_dir, StringComparison.Ordinal));
         Assert.NotEqual("hallcrawl-watch-" + Environment.ProcessId, Path.GetFileName(scratch));
 
-        Frames(viewer, () => viewer.endScreen.visible);
-        Assert.Equal("Replay Finished", viewer.endTitle.text);
+        Frames(screen, () => screen.endScreen.visible);
+        Assert.Equal("Replay Finished", screen.endTitle.text);
         Assert.Null(viewer.watch.player!.stopped);
         Assert.Equal(recorded.steps.Last(st => st.d == "end").h, viewer.watch.endHash);
-        Assert.Contains(viewer.watch.endHash!, viewer.endText.text);
+        Assert.Contains(viewer.watch.endHash!, screen.endText.text);
         // The watched game's summary and title (its scratch hall of fame) never show: the game stands where it ended.
         Assert.Equal(State.GameLoop, ((GameManager)viewer.engine.game!).state);
 
-        Tap(viewer.pointer, viewer.back, () => viewer.Frame(FRAME));
+        Tap(screen.pointer, screen.back, () => screen.Frame(FRAME));
         Assert.Null(host.viewer);
         Assert.False(Directory.Exists(scratch));
         Assert.Same(host.engine, host.shown);
@@ -136,27 +140,28 @@ public class ReplayViewerTests : WithTempDir
         var text = PlayAndAbandon(host, 4);
         var end = ReplayFile.Parse(text, out _)!.steps.Last(st => st.d == "end").h;
         Tap(host.engine, Game(host).screens.summaryWatch);
-        var viewer = host.viewer!;
-        Frames(viewer, () => viewer.watch.player!.decisions >= 2);
-        if (way == "Stop") Tap(viewer.pointer, viewer.stop, () => viewer.Frame(FRAME));
-        else viewer.OnKey(InputKey.Escape);
-        viewer.Frame(FRAME);
-        Assert.True(viewer.endScreen.visible);
-        Assert.Equal("Replay Left", viewer.endTitle.text);
+        var screen = ScreenOf(host);
+        var viewer = screen.viewer;
+        Frames(screen, () => viewer.watch.player!.decisions >= 2);
+        if (way == "Stop") Tap(screen.pointer, screen.stop, () => screen.Frame(FRAME));
+        else screen.OnKey(InputKey.Escape);
+        screen.Frame(FRAME);
+        Assert.True(screen.endScreen.visible);
+        Assert.Equal("Replay Left", screen.endTitle.text);
 
-        Tap(viewer.pointer, viewer.again, () => viewer.Frame(FRAME));
-        Assert.False(viewer.endScreen.visible);
-        Frames(viewer, () => viewer.endScreen.visible);
-        Assert.Equal("Replay Finished", viewer.endTitle.text);
+        Tap(screen.pointer, screen.again, () => screen.Frame(FRAME));
+        Assert.False(screen.endScreen.visible);
+        Frames(screen, () => screen.endScreen.visible);
+        Assert.Equal("Replay Finished", screen.endTitle.text);
         Assert.Equal(end, viewer.watch.endHash);
 
         // Once more after a watch that ended: what its game handed on to the next scene (its summary) stays behind.
-        Tap(viewer.pointer, viewer.again, () => viewer.Frame(FRAME));
-        Frames(viewer, () => viewer.watch.player!.decisions >= 1);
+        Tap(screen.pointer, screen.again, () => screen.Frame(FRAME));
+        Frames(screen, () => viewer.watch.player!.decisions >= 1);
         Assert.False(((GameManager)viewer.engine.game!).screens.summaryPanel.visible, "the last watch's summary shows over the new one");
-        viewer.OnKey(InputKey.Escape);
-        viewer.Frame(FRAME);
-        viewer.OnKey(InputKey.Enter);
+        screen.OnKey(InputKey.Escape);
+        screen.Frame(FRAME);
+        screen.OnKey(InputKey.Enter);
         Assert.Null(host.viewer);
         Assert.Equal(State.Title, Game(host).state);
     }
@@ -171,10 +176,11 @@ public class ReplayViewerTests : WithTempDir
         var host = NewHost();
         using var closing = new Closing(host);
         Assert.True(host.WatchText(outcome.replayText, "a.replay", out _));
-        var viewer = host.viewer!;
-        Frames(viewer, () => viewer.watch.player!.decisions >= 3);
+        var screen = ScreenOf(host);
+        var viewer = screen.viewer;
+        Frames(screen, () => viewer.watch.player!.decisions >= 3);
         var gm = (GameManager)viewer.engine.game!;
-        var bar = new RectangleF(viewer.bar.worldPosition, viewer.bar.size);
+        var bar = new RectangleF(screen.bar.worldPosition, screen.bar.size);
         Assert.True(gm.screens.gameNameLabel.visible == (mode != "standard"));
         Assert.False(gm.screens.narrativeText.isEmpty);
         // Whatever the watched game shows (its buttons, labels, the log, the board) lies clear of the bar.
@@ -192,7 +198,7 @@ public class ReplayViewerTests : WithTempDir
             Assert.False(bar.Overlaps(r), $"the bar covers {e.name}");
         }
         Assert.True(bar.at.Y >= GameScreens.BOARD_BOTTOM, "the bar covers the board");
-        foreach (var b in new[] { viewer.pause, viewer.faster, viewer.stop }) Assert.True(b.size.Y >= ScreenPlan.MIN_CONTROL && b.size.X >= ScreenPlan.MIN_CONTROL, b.name);
+        foreach (var b in new[] { screen.pause, screen.faster, screen.stop }) Assert.True(b.size.Y >= ScreenPlan.MIN_CONTROL && b.size.X >= ScreenPlan.MIN_CONTROL, b.name);
     }
 
     [Fact]
@@ -210,9 +216,10 @@ public class ReplayViewerTests : WithTempDir
             var host = NewHost();
             using var closing = new Closing(host);
             Assert.True(host.WatchText(outcome.replayText, "a.replay", out _));
-            var viewer = host.viewer!;
+            var screen = ScreenOf(host);
+            var viewer = screen.viewer;
             Assert.NotEqual(Path.GetFullPath(link), Path.GetFullPath(viewer.scratchFolder));
-            Frames(viewer, () => viewer.endScreen.visible);
+            Frames(screen, () => screen.endScreen.visible);
             viewer.Close();
             Assert.Equal(["gamedata.data"], Directory.GetFiles(elsewhere).Select(Path.GetFileName));
             Assert.Equal("{\"mine\":1}", File.ReadAllText(Path.Combine(elsewhere, "gamedata.data")));
@@ -236,7 +243,8 @@ public class ReplayViewerTests : WithTempDir
         var asked = 0;
         host.claimTitle = () => { asked++; return folderFree; };
         Assert.True(host.WatchText(outcome.replayText, "a.replay", out _));
-        Frames(host.viewer!, () => host.viewer!.endScreen.visible);
+        var screen = ScreenOf(host);
+        Frames(screen, () => screen.endScreen.visible);
         Assert.Equal(0, asked);
         Assert.Null(host.engine.game);
         host.viewer!.OnKey(InputKey.Enter);
