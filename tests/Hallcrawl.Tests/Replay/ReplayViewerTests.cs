@@ -201,6 +201,47 @@ public class ReplayViewerTests : WithTempDir
         foreach (var b in new[] { screen.pause, screen.faster, screen.stop }) Assert.True(b.size.Y >= ScreenPlan.MIN_CONTROL && b.size.X >= ScreenPlan.MIN_CONTROL, b.name);
     }
 
+    public static TheoryData<string> EndNames() => new()
+    {
+        "a.replay",
+        // A no-player game's unfinished replay, as the data folder names it, and far longer ones.
+        "replay-20270104-191512-seed-421013802-unfinished12.replay",
+        "replay-" + new string('9', 300) + ".replay",
+        "a very long name with spaces in it that goes on " + new string('x', 80) + ".replay",
+    };
+
+    /// <summary>The end screen's controls are big enough for a finger, on the canvas and apart; its text, whatever the file's name, stays in its box above them.</summary>
+    [Theory]
+    [MemberData(nameof(EndNames))]
+    public void TheEndScreenFitsAFingerAndAnyFileName(string name)
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Replay", "Fixtures", "no-player-mode-chosen-party-reach-shown-abandoned.replay"));
+        var host = NewHost();
+        using var closing = new Closing(host);
+        Assert.True(host.WatchText(text, name, out _));
+        var screen = ScreenOf(host);
+        Frames(screen, () => screen.endScreen.visible);
+        var controls = screen.endScreen.children.Where(c => c.visible && c is Button).ToList();
+        Assert.Equal([screen.again, screen.back], controls);
+        var measurer = screen.ui.measurer;
+        var label = screen.endText;
+        var lines = TextWrap.Wrap(label.text, label.size.X, label.fontSize, measurer);
+        foreach (var line in lines) Assert.True(measurer.MeasureWidth(line, label.fontSize) <= label.size.X, $"\"{line}\" runs past the box");
+        Assert.True(label.MeasureTextHeight(measurer) <= label.size.Y, "the text runs below its box");
+        var name0 = lines[^1];
+        Assert.True(name0 == name || (name0.Contains('…') && name.StartsWith(name0[..name0.IndexOf('…')], StringComparison.Ordinal) && name.EndsWith(name0[(name0.IndexOf('…') + 1)..], StringComparison.Ordinal)), name0);
+        Assert.EndsWith(".replay", name0, StringComparison.Ordinal);
+        var all = controls.Append<UiElement>(label).Append(screen.endTitle).ToList();
+        foreach (var c in all)
+        {
+            var r = new RectangleF(c.worldPosition, c.size);
+            if (c is Button) Assert.True(MathF.Min(c.size.X, c.size.Y) >= ScreenPlan.MIN_CONTROL, $"{c.name} is {c.size}");
+            Assert.True(r.at.X >= 0 && r.at.Y >= 0 && r.right <= UiCanvas.WIDTH && r.bottom <= UiCanvas.HEIGHT, c.name + " leaves the canvas");
+            foreach (var other in all)
+                if (other != c) Assert.False(r.Overlaps(new RectangleF(other.worldPosition, other.size)), c.name + " overlaps " + other.name);
+        }
+    }
+
     [Fact]
     public void ALinkPlacedWhereTheScratchFolderUsedToBeIsNeitherFollowedNorRemoved()
     {
