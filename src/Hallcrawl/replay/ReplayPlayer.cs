@@ -45,6 +45,16 @@ public sealed partial class ReplayPlayer
     /// </summary>
     public bool abandonedWhileRunning { get; private set; }
 
+    /// <summary>
+    /// The recording stops before its game ended (the game was killed, say) at a point after which no turn waits
+    /// for a player (the AI plays both sides): the playback stopped where the recording does, rather than play on
+    /// to whatever end the game would come to.
+    /// </summary>
+    public bool endsWithItsRecording { get; private set; }
+
+    /// <summary>Then the state's hash where the recording ends, taken as its last line was played.</summary>
+    public string? recordingEndHash { get; private set; }
+
     private double _idle;
     private bool _ended;
 
@@ -191,6 +201,8 @@ public sealed partial class ReplayPlayer
         _slotCells = false;
         if (step.b != gm.levelNo || step.h != hash) { Stop(Mismatch(step, $"board {gm.levelNo} began with another state")); return; }
         next++;
+        // The board's line is the last: it stops here, as the board begins, whatever the frames' lengths.
+        if (Peek is null && EndsWithItsRecording(gm)) recordingEndHash = hash;
     }
 
     /// <summary>An older replay's party made again through the slots, whose cells are not recorded.</summary>
@@ -232,6 +244,18 @@ public sealed partial class ReplayPlayer
         next++;
         // Nothing the scene does after its end belongs to the replay.
         if (Peek is null) finished = true;
+    }
+
+    /// <summary>
+    /// Past the last line of a recording whose game never ended, where no turn will wait where the recording could
+    /// have been left (the AI plays both sides): what the game would do next was never played, so the playback ends.
+    /// </summary>
+    private bool EndsWithItsRecording(GameManager gm)
+    {
+        if (_ended || gm.state != State.GameLoop || !gm.playersControlledByAI || !gm.monstersControlledByAI) return false;
+        endsWithItsRecording = true;
+        finished = true;
+        return true;
     }
 
     private bool RunningAbandonDue => Peek is { d: "abandon", n: 1 };
@@ -289,6 +313,11 @@ public sealed partial class ReplayPlayer
         // as soon as its board is reached, since the moment it was pressed is not in the replay either.
         if (step is { d: "coverage" } && gm.playersControlledByAI && gm.monstersControlledByAI && gm.state == State.GameLoop && step.b == gm.levelNo)
             return Apply(step);
+        if (step is null && EndsWithItsRecording(gm))
+        {
+            recordingEndHash = ReplayFile.StateHash(gm);
+            return true;
+        }
         if (RunningAbandonDue && gm.state == State.GameLoop && step!.b == gm.levelNo)
         {
             // As soon as every earlier step is done: the moment the player pressed it is not in the replay.

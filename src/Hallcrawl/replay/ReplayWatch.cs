@@ -110,7 +110,7 @@ public sealed class ReplayWatch
         get
         {
             if (player is null || playing) return null;
-            return _endHash ??= player.finalHash ?? ReplayFile.StateHash(player.game);
+            return _endHash ??= player.finalHash ?? player.recordingEndHash ?? ReplayFile.StateHash(player.game);
         }
     }
 

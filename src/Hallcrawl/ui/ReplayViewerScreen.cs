@@ -147,6 +147,11 @@ public sealed class ReplayViewerScreen
             title = "Replay Finished";
             body = string.Create(CultureInfo.InvariantCulture, $"The run was abandoned on board {gm!.levelNo} while the monsters moved, at a moment a replay cannot place: it is abandoned here as soon as its last decision was played ({p.decisions} decisions), so the monsters may stand a step apart from where they stood.");
         }
+        else if (p.endsWithItsRecording)
+        {
+            title = "Replay Finished";
+            body = string.Create(CultureInfo.InvariantCulture, $"The recording ends here, on board {gm!.levelNo}: its game was never finished and the AI plays both sides, so nothing after the last recorded line is played ({p.decisions} decisions).");
+        }
         else if (p.finalHash is not null)
         {
             title = "Replay Finished";

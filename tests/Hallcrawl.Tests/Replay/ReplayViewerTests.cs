@@ -243,6 +243,27 @@ public class ReplayViewerTests : WithTempDir
     }
 
     [Fact]
+    public void AKilledNoPlayerGameIsWatchedToWhereItsRecordingEndsAndNoFurther()
+    {
+        // Killed during board 2: its replay's last line is that board's.
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Replay", "Fixtures", "no-player-mode-killed-during-board-two.replay"));
+        var last = ReplayFile.Parse(text, out _)!.steps[^1];
+        var host = NewHost();
+        using var closing = new Closing(host);
+        Assert.True(host.WatchText(text, "killed.replay", out _));
+        var screen = ScreenOf(host);
+        Frames(screen, () => screen.endScreen.visible);
+        var player = screen.viewer.watch.player!;
+        Assert.Null(player.stopped);
+        Assert.True(player.endsWithItsRecording);
+        Assert.Equal(2, player.game.levelNo);
+        Assert.Equal(last.h, screen.viewer.watch.endHash);
+        Assert.Equal("Replay Finished", screen.endTitle.text);
+        Assert.Contains("The recording ends here, on board 2", screen.endText.text, StringComparison.Ordinal);
+        Assert.Contains("End state " + last.h + ".", screen.endText.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ALinkPlacedWhereTheScratchFolderUsedToBeIsNeitherFollowedNorRemoved()
     {
         // The folder a link there pointed to held a saved game that the old fixed name overwrote.

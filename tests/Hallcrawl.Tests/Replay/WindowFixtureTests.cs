@@ -7,7 +7,7 @@ namespace Hallcrawl.Tests.Replay;
 
 /// <summary>
 /// Replays recorded by playing the desktop window (chosen and random parties, every mode, sounds and animations
-/// on, the longest turn delay, menu presses, a kill and a Continue) play back to the board and final hashes they
+/// on, the longest turn delay, menu presses, a kill and a Continue, a no-player game killed) play back to the board and final hashes they
 /// played to when they were checked in. The expected lines are those `Hallcrawl.Sim replay FILE` prints.
 /// </summary>
 public class WindowFixtureTests : WithTempDir
@@ -54,8 +54,9 @@ public class WindowFixtureTests : WithTempDir
         Assert.True(problem is null, problem);
         Assert.True(player!.finished);
         Assert.Null(player.file.problem);
-        Assert.NotNull(player.finalHash);
-        Assert.Equal(Expected()[name], [.. player.boardHashes, "final: " + player.finalHash]);
+        // A game killed before its end has no final state: its playback ends where the recording does.
+        Assert.True(player.finalHash is not null || player.endsWithItsRecording, "the playback went on past its recording's last line");
+        Assert.Equal(Expected()[name], [.. player.boardHashes, .. player.finalHash is string final ? ["final: " + final] : Array.Empty<string>()]);
     }
 
     [Fact]
