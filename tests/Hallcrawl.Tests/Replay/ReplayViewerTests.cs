@@ -263,6 +263,31 @@ public class ReplayViewerTests : WithTempDir
         Assert.Contains("End state " + last.h + ".", screen.endText.text, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A no-player game whose monsters' reach and abandon were pressed while the AI moved: watched at any pace, it is
+    /// abandoned in the state it was abandoned in, as the replay command plays it, and its end is compared.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)] // Faster pressed three times: 8x
+    public void ANoPlayerGameAbandonedWhileTheAIMovedEndsInTheWindowWhereItWasAbandoned(int faster)
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Replay", "Fixtures", "no-player-mode-reach-and-abandon-placed-by-state.replay"));
+        var end = ReplayFile.Parse(text, out _)!.steps[^1];
+        Assert.Equal("end", end.d);
+        var host = NewHost();
+        using var closing = new Closing(host);
+        Assert.True(host.WatchText(text, "abandoned.replay", out _));
+        var screen = ScreenOf(host);
+        for (var i = 0; i < faster; i++) screen.OnKey(InputKey.Faster);
+        Frames(screen, () => screen.endScreen.visible);
+        var player = screen.viewer.watch.player!;
+        Assert.Null(player.stopped);
+        Assert.False(player.abandonedWhileRunning);
+        Assert.Equal(end.h, player.finalHash);
+        Assert.Contains("played back to its end on board 2", screen.endText.text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ALinkPlacedWhereTheScratchFolderUsedToBeIsNeitherFollowedNorRemoved()
     {
