@@ -49,14 +49,15 @@ public sealed class DesktopInput : IDisposable
             pointer.Text(Raylib.GetClipboardText_() ?? "");
     }
 
-    /// <summary>The keys pressed this frame.</summary>
+    /// <summary>The keys pressed this frame. Alt+Enter is the fullscreen key, as F11 is, and not Enter.</summary>
     public static void ReadKeys(Action<InputKey> to)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) to(InputKey.Backspace);
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (raw, key) in Keys)
             // The arrows repeat while held, as a selection is expected to.
             if (Raylib.IsKeyPressed(raw) || (key is >= InputKey.Up and <= InputKey.Right && Raylib.IsKeyPressedRepeat(raw)))
-                to(key);
+                to(alt && key == InputKey.Enter ? InputKey.Fullscreen : key);
     }
 
     /// <summary>The window's keys and the game's names for them.</summary>
@@ -71,6 +72,7 @@ public sealed class DesktopInput : IDisposable
         (KeyboardKey.Kp1, InputKey.Digit1), (KeyboardKey.Kp2, InputKey.Digit2), (KeyboardKey.Kp3, InputKey.Digit3),
         (KeyboardKey.Kp4, InputKey.Digit4), (KeyboardKey.Kp5, InputKey.Digit5), (KeyboardKey.Kp6, InputKey.Digit6),
         (KeyboardKey.P, InputKey.Pause), (KeyboardKey.F, InputKey.Faster), (KeyboardKey.N, InputKey.Step),
+        (KeyboardKey.F11, InputKey.Fullscreen),
         (KeyboardKey.Zero, InputKey.Digit0), (KeyboardKey.Seven, InputKey.Digit7), (KeyboardKey.Eight, InputKey.Digit8), (KeyboardKey.Nine, InputKey.Digit9),
     ];
 

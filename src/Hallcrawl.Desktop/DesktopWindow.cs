@@ -38,15 +38,17 @@ public static class DesktopWindow
     /// </summary>
     public static int Run(LaunchOptions options, Func<Opened?> open)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Opened hidden, and shown once it has its remembered size and place.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, "Hallcrawl");
+        var frame = Raylib.IsWindowReady() ? new WindowFrame(new DataFolder(options.dataDir ?? DataFolder.DefaultPath())) : null;
         var game = open();
         if (game is null)
         {
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return 1;
         }
-        if (!Raylib.IsWindowReady())
+        if (frame is null || !Raylib.IsWindowReady())
         {
             game.audio?.Dispose();
             Console.Error.WriteLine("hallcrawl: no window could be opened. " + HowToRunWithoutDisplay());
@@ -54,26 +56,16 @@ public static class DesktopWindow
         }
         try
         {
-            FitToMonitor();
-            Raylib.SetWindowMinSize(270, 480);
             Raylib.SetExitKey(KeyboardKey.Null);
-            return Loop(game.host, options, game.pictures, game.replay);
+            return Loop(game.host, options, game.pictures, game.replay, frame);
         }
         finally
         {
+            // The window's place is the player's to keep once the player's folder is in use (the title was shown).
+            frame.Close(mayWrite: game.host.engine.game is not null);
             game.audio?.Dispose();
             Raylib.CloseWindow();
         }
-    }
-
-    private static void FitToMonitor()
-    {
-        var monitor = Raylib.GetCurrentMonitor();
-        var mh = Raylib.GetMonitorHeight(monitor);
-        if (mh <= 0 || mh >= UiCanvas.HEIGHT) return;
-        // A smaller screen gets a smaller window of the same shape.
-        var h = (int)(mh * 0.9f);
-        Raylib.SetWindowSize((int)(h * UiCanvas.WIDTH / UiCanvas.HEIGHT), h);
     }
 
     /// <summary>The game's frame rate: input is read and the game ticked this often, whether or not anything is drawn.</summary>
@@ -100,7 +92,7 @@ public static class DesktopWindow
         return sum;
     }
 
-    private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures, ReplayToWatch? replay)
+    private static int Loop(GameHost host, LaunchOptions options, IPictureSource pictures, ReplayToWatch? replay, WindowFrame frame)
     {
         using var text = new TextDrawer(host.content.font);
         host.engine.measurer = text;
@@ -121,6 +113,12 @@ public static class DesktopWindow
         // The watched replay's bar and end screen, made for each viewer the host opens.
         UI.ReplayViewerScreen? viewerScreen = null;
         var pacer = new FramePacer(FRAME_PERIOD);
+        // The fullscreen key reaches the player's option while a replay is watched too.
+        Action<InputKey> viewerKeys = key =>
+        {
+            if (key == InputKey.Fullscreen) host.ToggleFullscreen();
+            else host.viewer?.OnKey(key);
+        };
         var stamp = new PictureStamp();
         var areas = new List<(Vector2 min, Vector2 max)>();
         ulong drawnStamp = 0;
@@ -142,7 +140,7 @@ public static class DesktopWindow
                 {
                     // While a replay is watched, the finger and the keys reach the viewer's controls and never the watched game.
                     if (viewerScreen?.viewer != viewer) viewerScreen = new UI.ReplayViewerScreen(viewer, text);
-                    input.Update(viewerScreen.pointer, view, viewerScreen.OnKey);
+                    input.Update(viewerScreen.pointer, view, viewerKeys);
                     viewerScreen.Frame(dt);
                     if (host.closing) return 1;
                 }
@@ -152,6 +150,7 @@ public static class DesktopWindow
                     host.engine.Tick(dt);
                 }
 
+                frame.Update(pacer.now, host.fullscreen, mayWrite: host.engine.game is not null);
                 var shown = host.shown;
                 if (host.viewer is null) viewerScreen = null;
                 var overlay = viewerScreen?.ui;

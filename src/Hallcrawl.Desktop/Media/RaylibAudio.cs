@@ -39,6 +39,22 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     public bool isReady => _ready;
 
+    private float _volume = 1;
+
+    /// <summary>The player's volume, 0 to 1, as the device's gain: squared, so that the slider's middle sounds about
+    /// half as loud rather than barely quieter.</summary>
+    public float volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsFinite(value) ? Math.Clamp(value, 0, 1) : 1;
+            if (_ready) Raylib.SetMasterVolume(Gain(_volume));
+        }
+    }
+
+    public static float Gain(float volume) => volume * volume;
+
     public void PlayOneShot(string clip)
     {
         var voices = Voices(clip);

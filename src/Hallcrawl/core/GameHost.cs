@@ -24,8 +24,35 @@ public sealed class GameHost
     private GameManager BuildScene(Engine e)
     {
         var gm = BuildWatchedScene(e);
+        FollowVolume(e, gm);
         afterStartUp?.Invoke(gm);
         return gm;
+    }
+
+    /// <summary>The player's volume is the device's gain from the start of every scene (after Reset All, the default
+    /// one); a watched replay's game, whose options come from its replay and a scratch folder, never sets it.</summary>
+    private static void FollowVolume(Engine e, GameManager gm)
+    {
+        e.audio.volume = gm.soundVolume;
+        gm.OptionChanged += option =>
+        {
+            if (option == GameOptions.soundVolume) e.audio.volume = gm.soundVolume;
+        };
+    }
+
+    private bool _fullscreenBeforeTitle;
+
+    /// <summary>
+    /// Whether the window should fill the screen: the player's option (a watched replay's game does not decide it).
+    /// Before the title is first shown (a replay watched at the start) it is what F11 made it.
+    /// </summary>
+    public bool fullscreen => engine.game is GameManager gm ? gm.fullscreen : _fullscreenBeforeTitle;
+
+    /// <summary>F11 or Alt+Enter while a replay is watched: the player's option turns over, and is kept.</summary>
+    public void ToggleFullscreen()
+    {
+        if (engine.game is GameManager gm) gm.ToggleOption(GameOptions.fullscreen);
+        else _fullscreenBeforeTitle = !_fullscreenBeforeTitle;
     }
 
     private GameManager BuildWatchedScene(Engine e)

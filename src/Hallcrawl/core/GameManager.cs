@@ -61,8 +61,17 @@ public sealed partial class GameManager
     public bool advanceTurnsManually;
     public bool autoShowEnemyCoverage;
 
+    /// <summary>The sounds' gain, 0 to 1; whether they play at all is <see cref="playSounds"/>.</summary>
+    public float soundVolume = 1;
+
+    /// <summary>Whether the window fills the screen (the window follows it).</summary>
+    public bool fullscreen;
+
     public readonly Engine engine;
     public readonly PathingManager pathingManager;
+
+    /// <summary>Who stands on each cell, kept by the rules.</summary>
+    public readonly BoardGrid boardGrid;
     public readonly ButtonPressManager buttonPressManager;
 
     public readonly GameScreens screens;
@@ -73,6 +82,7 @@ public sealed partial class GameManager
         this.actorTemplates = actorTemplates;
         boardHolder = engine.scene.Create("BoardHolderA");
         oldBoardHolder = engine.scene.Create("BoardHolderB");
+        boardGrid = new BoardGrid(this);
         pathingManager = new PathingManager(this);
         buttonPressManager = new ButtonPressManager(this);
         screens = GameScreens.Build(engine.ui, this);

@@ -3,8 +3,8 @@ using Hallcrawl.Replay;
 
 namespace Hallcrawl.Core;
 
-/// <summary>An option's kind: a switch (0 off, 1 on) or a number of seconds within a range.</summary>
-public enum OptionKind { Switch, Seconds }
+/// <summary>An option's kind: a switch (0 off, 1 on), a number of seconds within a range, or a share from 0 to 1 (shown in percent).</summary>
+public enum OptionKind { Switch, Seconds, Share }
 
 /// <summary>
 /// One option of the game, everything about it in one place: where the controller keeps it, its kind,
@@ -16,7 +16,7 @@ public sealed class GameOption
     /// <summary>The controller's field, which is also the option's key in "settings.data".</summary>
     public required string name { get; init; }
 
-    /// <summary>The option's name in a replay's option steps ("sounds", "delay").</summary>
+    /// <summary>The option's name in a replay's option steps ("sounds", "delay"), and its short name for <see cref="GameManager.ApplyOption"/>.</summary>
     public required string replayName { get; init; }
 
     public required OptionKind kind { get; init; }
@@ -54,9 +54,13 @@ public sealed class GameOption
     public Func<GameSettings, float>? fromSettings { get; init; }
     public Action<GameSettings, float>? toSettings { get; init; }
 
-    /// <summary>Its field in a replay's header.</summary>
-    public required Func<ReplayHeader, float> fromHeader { get; init; }
-    public required Action<ReplayHeader, float> toHeader { get; init; }
+    /// <summary>Its field in a replay's header; none for an option that changes nothing the game decides (the
+    /// volume, fullscreen), which a replay neither records nor plays back.</summary>
+    public Func<ReplayHeader, float>? fromHeader { get; init; }
+    public Action<ReplayHeader, float>? toHeader { get; init; }
+
+    /// <summary>Whether a replay records it: in its header, its option steps and after a resume.</summary>
+    public bool recorded => fromHeader is not null;
 
     public bool isSwitch => kind == OptionKind.Switch;
 
@@ -142,14 +146,36 @@ public static class GameOptions
         fromHeader = h => h.turnDelay, toHeader = (h, v) => h.turnDelay = v,
     };
 
-    public static readonly IReadOnlyList<GameOption> all =
-        [playSounds, advanceTurnsManually, useAnimations, autoShowEnemyCoverage, enableDebugFunctions, timeToNextTurn];
+    // A gain on what is played, nothing more: only the sound switch changes what the game draws, so a volume of 0
+    // with the sound on draws as any other volume does. A replay does not record it.
+    public static readonly GameOption soundVolume = new()
+    {
+        name = nameof(GameManager.soundVolume), replayName = "volume", kind = OptionKind.Share, defaultValue = 1, min = 0, max = 1,
+        control = "Volume", caption = "Sound volume",
+        help = "How loud the sounds are played. The Sound effects switch turns them off altogether.",
+        get = gm => gm.soundVolume, put = (gm, v) => gm.soundVolume = v,
+        fromSettings = s => s.soundVolume, toSettings = (s, v) => s.soundVolume = v,
+    };
 
-    /// <summary>The option a replay names, or null.</summary>
+    // The window follows it; F11 and Alt+Enter turn it over too. A replay does not record it.
+    public static readonly GameOption fullscreen = new()
+    {
+        name = nameof(GameManager.fullscreen), replayName = "fullscreen", kind = OptionKind.Switch, defaultValue = 0,
+        logLine = "Toggle Fullscreen",
+        control = "Fullscreen", caption = "Fullscreen",
+        help = "Fills the screen with the game. F11 or Alt+Enter turns it on and off as well.",
+        get = gm => GameOption.Of(gm.fullscreen), put = (gm, v) => gm.fullscreen = v == 1,
+        fromSettings = s => GameOption.Of(s.fullscreen), toSettings = (s, v) => s.fullscreen = v == 1,
+    };
+
+    public static readonly IReadOnlyList<GameOption> all =
+        [playSounds, advanceTurnsManually, useAnimations, autoShowEnemyCoverage, enableDebugFunctions, timeToNextTurn, soundVolume, fullscreen];
+
+    /// <summary>The recorded option a replay names, or null.</summary>
     public static GameOption? ByReplayName(string? replayName)
     {
         foreach (var o in all)
-            if (o.replayName == replayName) return o;
+            if (o.recorded && o.replayName == replayName) return o;
         return null;
     }
 

@@ -11,4 +11,7 @@ public sealed class GameSettings
     public bool useAnimations = true;
     public bool autoShowEnemyCoverage;
     public float timeToNextTurn = GameManager.DEFAULT_TIME_TO_NEXT_TURN;
+    // Files written before these keys existed read with the defaults.
+    public float soundVolume = 1;
+    public bool fullscreen;
 }

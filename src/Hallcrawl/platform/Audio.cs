@@ -10,6 +10,9 @@ public interface IAudio
     void Play(string clip);
 
     void Stop();
+
+    /// <summary>The gain of everything played, 0 (silent) to 1 (as the clips are).</summary>
+    float volume { get; set; }
 }
 
 /// <summary>Audio that plays nothing; it remembers what it was asked, for tests.</summary>
@@ -19,6 +22,7 @@ public sealed class SilentAudio : IAudio
     public void PlayOneShot(string clip) => Remember(clip);
     public void Play(string clip) => Remember(clip);
     public void Stop() { }
+    public float volume { get; set; } = 1;
 
     private void Remember(string clip)
     {

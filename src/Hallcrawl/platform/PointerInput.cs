@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Hallcrawl.Platform;
 
 /// <summary>The keys the game listens to.</summary>
-public enum InputKey { Escape, Space, Enter, Up, Down, Left, Right, Describe, Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9, Backspace, Pause, Faster, Step }
+public enum InputKey { Escape, Space, Enter, Up, Down, Left, Right, Describe, Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9, Backspace, Pause, Faster, Step, Fullscreen }
 
 /// <summary>
 /// The finger as the interface sees it: raw events in canvas pixels go on to the board's <see cref="TouchInput"/>

@@ -61,7 +61,7 @@ public sealed partial class GameManager
     /// <summary>Writes an option changed during a game: a switch's new value as 0 or 1, a delay as it is.</summary>
     public void RecordOption(GameOption option, float value)
     {
-        if (state != State.GameLoop) return;
+        if (state != State.GameLoop || !option.recorded) return;
         if (option.isSwitch) replayRecorder?.Decision(this, "option", n: (int)value, option: option.replayName);
         else replayRecorder?.Decision(this, "option", option: option.replayName, f: value);
     }

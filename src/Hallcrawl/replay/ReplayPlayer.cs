@@ -111,6 +111,7 @@ public sealed partial class ReplayPlayer
             foreach (var m in members)
                 if (m.typeId >= gm.actorTemplates.Length) { Stop($"the header's party has type {m.typeId}, which the roster does not have"); return; }
             gm.players.Clear();
+            gm.boardGrid.Invalidate();
             var k = 0;
             foreach (var id in h.party)
             {
@@ -136,6 +137,7 @@ public sealed partial class ReplayPlayer
         else
         {
             gm.players.Clear();
+            gm.boardGrid.Invalidate();
             foreach (var id in h.party)
             {
                 if (id < 0) gm.players.Add(null);
@@ -158,7 +160,8 @@ public sealed partial class ReplayPlayer
         game = gm;
         var h = file.header;
         gm.recordReplays = false;
-        foreach (var option in GameOptions.all) gm.PutOption(option, option.fromHeader(h));
+        foreach (var option in GameOptions.all)
+            if (option.fromHeader is { } recorded) gm.PutOption(option, recorded(h));
         gm.walksOntoBoards = h.walkIn;
         gm.typedSeed = h.typedSeed;
         gm.BoardStarting += () => OnBoardStarting(gm);

@@ -24,6 +24,8 @@ public sealed partial class GameManager
     /// </summary>
     public void OnKeyPressed(InputKey key)
     {
+        // F11 or Alt+Enter, wherever the game is.
+        if (key == InputKey.Fullscreen) { ToggleOption(GameOptions.fullscreen); return; }
         if (screens.seedMenu.visible && key != InputKey.Escape)
         {
             if (key == InputKey.Enter) StartSeededGame();

@@ -45,7 +45,7 @@ public sealed partial class GameManager
                 break;
             case Slider slider:
                 slider.SetValue(value, notify: false);
-                if (panel.Find<Label>(option.control + " Caption") is { } caption) caption.text = MenuScreens.DescribeSeconds(option, slider.value);
+                if (panel.Find<Label>(option.control + " Caption") is { } caption) caption.text = MenuScreens.Describe(option, slider.value);
                 break;
         }
     }

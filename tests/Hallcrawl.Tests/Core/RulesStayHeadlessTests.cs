@@ -19,13 +19,14 @@ public class RulesStayHeadlessTests(ITestOutputHelper output)
 
     /// <summary>
     /// Where the game and its interface are put together, and nothing more: the controller builds its screens and
-    /// connects the interface's listeners; the host gives each engine its audio.
+    /// connects the interface's listeners; the host gives each engine its audio, and the player's volume its gain.
     /// </summary>
     private static readonly HashSet<string> COMPOSITION =
     [
         "GameManager..ctor",
         "GameHost.Create",
         "GameHost.WatchText",
+        "GameHost.FollowVolume",
     ];
 
     [Fact]

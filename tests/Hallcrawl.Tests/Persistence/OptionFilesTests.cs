@@ -14,66 +14,88 @@ namespace Hallcrawl.Tests.Persistence;
 [Collection(LogCollection.NAME)]
 public class OptionFilesTests : WithTempDir
 {
+    // The defaults as a file written before the volume and fullscreen were kept, and as the game writes them now.
     private const string DEFAULTS = "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}";
+    private const string WRITTEN_DEFAULTS = "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}";
 
     // What "settings.data" holds (null: no file) → the options the game starts with (sounds, manual, animations,
-    // coverage, delay), the file after start-up (null: none; "same": untouched), and after the sound is turned over.
-    public static TheoryData<string?, (bool, bool, bool, bool, float), string?, string> SettingsFiles => new()
+    // coverage, delay, volume, fullscreen), the file after start-up (null: none; "same": untouched), and after the sound is turned over.
+    public static TheoryData<string?, (bool, bool, bool, bool, float, float, bool), string?, string> SettingsFiles => new()
     {
-        { null, (true, false, true, false, 0.25f), null,
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}" },
-        { DEFAULTS, (true, false, true, false, 0.25f), "same",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}" },
+        { null, (true, false, true, false, 0.25f, 1f, false), null,
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+        { DEFAULTS, (true, false, true, false, 0.25f, 1f, false), "same",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
         { "{\"playSounds\":false,\"advanceTurnsManually\":true,\"useAnimations\":false,\"autoShowEnemyCoverage\":true,\"timeToNextTurn\":0.7}",
-            (false, true, false, true, 0.7f), "same",
-            "{\"playSounds\":true,\"advanceTurnsManually\":true,\"useAnimations\":false,\"autoShowEnemyCoverage\":true,\"timeToNextTurn\":0.7}" },
+            // An older file whose options differ from the defaults is written again whole, with the new keys.
+            (false, true, false, true, 0.7f, 1f, false),
+            "{\"playSounds\":false,\"advanceTurnsManually\":true,\"useAnimations\":false,\"autoShowEnemyCoverage\":true,\"timeToNextTurn\":0.7,\"soundVolume\":1,\"fullscreen\":false}",
+            "{\"playSounds\":true,\"advanceTurnsManually\":true,\"useAnimations\":false,\"autoShowEnemyCoverage\":true,\"timeToNextTurn\":0.7,\"soundVolume\":1,\"fullscreen\":false}" },
         // An older file without some keys: they keep their defaults, and the file is written whole.
-        { "{\"playSounds\":false,\"useAnimations\":false}", (false, false, false, false, 0.25f),
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}",
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}" },
-        { "{\"advanceTurnsManually\":true}", (true, true, true, false, 0.25f),
-            "{\"playSounds\":true,\"advanceTurnsManually\":true,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}",
-            "{\"playSounds\":false,\"advanceTurnsManually\":true,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}" },
-        { "{\"timeToNextTurn\":0}", (true, false, true, false, 0f),
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0}",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0}" },
-        { "{\"timeToNextTurn\":0.123}", (true, false, true, false, 0.123f),
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.123}",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.123}" },
+        { "{\"playSounds\":false,\"useAnimations\":false}", (false, false, false, false, 0.25f, 1f, false),
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}",
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+        { "{\"advanceTurnsManually\":true}", (true, true, true, false, 0.25f, 1f, false),
+            "{\"playSounds\":true,\"advanceTurnsManually\":true,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":true,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+        { "{\"timeToNextTurn\":0}", (true, false, true, false, 0f, 1f, false),
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0,\"soundVolume\":1,\"fullscreen\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0,\"soundVolume\":1,\"fullscreen\":false}" },
+        { "{\"timeToNextTurn\":0.123}", (true, false, true, false, 0.123f, 1f, false),
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.123,\"soundVolume\":1,\"fullscreen\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.123,\"soundVolume\":1,\"fullscreen\":false}" },
         // A delay near the default is the default; one beyond the slider's ends is brought to them.
-        { "{\"timeToNextTurn\":0.26}", (true, false, true, false, 0.25f), DEFAULTS,
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}" },
-        { "{\"timeToNextTurn\":5,\"useAnimations\":false}", (true, false, false, false, 1f),
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":1}",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":1}" },
-        { "{\"timeToNextTurn\":-1}", (true, false, true, false, 0f),
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0}",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0}" },
+        { "{\"timeToNextTurn\":0.26}", (true, false, true, false, 0.25f, 1f, false), WRITTEN_DEFAULTS,
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+        { "{\"timeToNextTurn\":5,\"useAnimations\":false}", (true, false, false, false, 1f, 1f, false),
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":1,\"soundVolume\":1,\"fullscreen\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":1,\"soundVolume\":1,\"fullscreen\":false}" },
+        { "{\"timeToNextTurn\":-1}", (true, false, true, false, 0f, 1f, false),
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0,\"soundVolume\":1,\"fullscreen\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0,\"soundVolume\":1,\"fullscreen\":false}" },
         // Comments, a trailing comma and keys the game does not know are read past, and not written again.
-        { "{\"playSounds\":false,/* by hand */\"later\":[1],}", (false, false, true, false, 0.25f),
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}",
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}" },
-        { "{\"later\":true}", (true, false, true, false, 0.25f), "same",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}" },
+        { "{\"playSounds\":false,/* by hand */\"later\":[1],}", (false, false, true, false, 0.25f, 1f, false),
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}",
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+        { "{\"later\":true}", (true, false, true, false, 0.25f, 1f, false), "same",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
         // A value of the wrong kind keeps its default (the file is set aside); no object at all is no options.
-        { "{\"playSounds\":\"loud\",\"useAnimations\":false}", (true, false, false, false, 0.25f),
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}" },
-        { "not json", (true, false, true, false, 0.25f), null,
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}" },
-        { "[true]", (true, false, true, false, 0.25f), null,
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}" },
+        { "{\"playSounds\":\"loud\",\"useAnimations\":false}", (true, false, false, false, 0.25f, 1f, false),
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+        { "not json", (true, false, true, false, 0.25f, 1f, false), null,
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+        { "[true]", (true, false, true, false, 0.25f, 1f, false), null,
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+        // The volume and fullscreen: kept as stored, a volume beyond its ends brought to them, not a number the default.
+        { "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0.3,\"fullscreen\":true}",
+            (true, false, true, false, 0.25f, 0.3f, true), "same",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0.3,\"fullscreen\":true}" },
+        { "{\"soundVolume\":0,\"playSounds\":false}", (false, false, true, false, 0.25f, 0f, false),
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0,\"fullscreen\":false}",
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0,\"fullscreen\":false}" },
+        { "{\"soundVolume\":7}", (true, false, true, false, 0.25f, 1f, false), "same",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+        { "{\"soundVolume\":-1e30}", (true, false, true, false, 0.25f, 0f, false),
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0,\"fullscreen\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0,\"fullscreen\":false}" },
+        { "{\"soundVolume\":\"NaN\",\"fullscreen\":true}", (true, false, true, false, 0.25f, 1f, true),
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":true}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":true}" },
+        { "{\"soundVolume\":\"loud\",\"fullscreen\":2,\"useAnimations\":false}", (true, false, false, false, 0.25f, 1f, false),
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
     };
 
     [Theory]
     [MemberData(nameof(SettingsFiles))]
-    public void AnOptionsFileReadsAndIsWrittenAgainToTheLetter(string? stored, (bool, bool, bool, bool, float) options, string? afterStartUp, string afterToggle)
+    public void AnOptionsFileReadsAndIsWrittenAgainToTheLetter(string? stored, (bool, bool, bool, bool, float, float, bool) options, string? afterStartUp, string afterToggle)
     {
         var file = Path.Combine(_dir, GameManager.SETTINGS_FILE);
         if (stored is not null) File.WriteAllText(file, stored);
         using var log = new LogCapture(LogLevel.Warning);
         var gm = SaveKit.Title(_dir);
-        Assert.Equal(options, (gm.playSounds, gm.advanceTurnsManually, gm.useAnimations, gm.autoShowEnemyCoverage, gm.timeToNextTurn));
+        Assert.Equal(options, (gm.playSounds, gm.advanceTurnsManually, gm.useAnimations, gm.autoShowEnemyCoverage, gm.timeToNextTurn, gm.soundVolume, gm.fullscreen));
         Assert.Equal(afterStartUp == "same" ? stored : afterStartUp, File.Exists(file) ? File.ReadAllText(file) : null);
         // A file the game could not use all of is set aside with one line.
         Assert.Equal(File.Exists(file + ".bad") ? 1 : 0, log.lines.Count);
@@ -81,8 +103,8 @@ public class OptionFilesTests : WithTempDir
         Assert.Equal(afterToggle, File.ReadAllText(file));
         // The next start reads what was written, and writes nothing.
         var again = SaveKit.Title(_dir);
-        Assert.Equal((!options.Item1, options.Item2, options.Item3, options.Item4, options.Item5),
-            (again.playSounds, again.advanceTurnsManually, again.useAnimations, again.autoShowEnemyCoverage, again.timeToNextTurn));
+        Assert.Equal((!options.Item1, options.Item2, options.Item3, options.Item4, options.Item5, options.Item6, options.Item7),
+            (again.playSounds, again.advanceTurnsManually, again.useAnimations, again.autoShowEnemyCoverage, again.timeToNextTurn, again.soundVolume, again.fullscreen));
         Assert.Equal(afterToggle, File.ReadAllText(file));
     }
 

@@ -319,13 +319,14 @@ public class MenuTests
     [Fact]
     public void ASeededGameDrawsFewerRandomNumbersWithSoundsOff()
     {
-        long Draws(bool sounds)
+        long Draws(bool sounds, float volume = 1)
         {
             var roster = TestRoster.Make();
             foreach (var t in roster) t.sfxStep = ["step1", "step2"];
             using var f = BoardFixture.Empty(seed: 4, templates: roster);
             var g = Title(f);
             g.playSounds = sounds;
+            g.ApplyOption("volume", volume);
             g.playersControlledByAI = true;
             GameScreens.StartQuickGame(g, "0p");
             // The first board's draws, counted from its own seed, up to the same moment of the game.
@@ -336,6 +337,8 @@ public class MenuTests
         var on = Draws(true);
         var off = Draws(false);
         Assert.True(off >= 0 && on > off, $"on {on}, off {off}");
+        // The volume is a gain only: with the sound on but turned all the way down, the draws are the sound's.
+        Assert.Equal(on, Draws(true, volume: 0));
     }
 
     [Theory]

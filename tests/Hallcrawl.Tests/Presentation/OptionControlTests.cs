@@ -13,33 +13,42 @@ namespace Hallcrawl.Tests.Presentation;
 public class OptionControlTests : WithTempDir
 {
     // An option's name and value → whether it is taken, and then every option (sounds, manual, animations,
-    // coverage, debug, delay) and whether the options file was written.
+    // coverage, debug, delay, volume, fullscreen) and whether the options file was written.
     [Theory]
-    [InlineData("sounds", 0f, true, "False False True False False 0.25", true)]
-    [InlineData("playSounds", 0f, true, "False False True False False 0.25", true)]
-    [InlineData("manual", 1f, true, "True True True False False 0.25", true)]
-    [InlineData("animations", 0f, true, "True False False False False 0.25", true)]
-    [InlineData("coverage", 1f, true, "True False True True False 0.25", true)]
-    [InlineData("debug", 1f, true, "True False True False True 0.25", false)]
-    [InlineData("delay", 0.6f, true, "True False True False False 0.6", true)]
-    [InlineData("delay", 0.26f, true, "True False True False False 0.25", true)]
-    [InlineData("timeToNextTurn", 0f, true, "True False True False False 0", true)]
+    [InlineData("sounds", 0f, true, "False False True False False 0.25 1 False", true)]
+    [InlineData("playSounds", 0f, true, "False False True False False 0.25 1 False", true)]
+    [InlineData("manual", 1f, true, "True True True False False 0.25 1 False", true)]
+    [InlineData("animations", 0f, true, "True False False False False 0.25 1 False", true)]
+    [InlineData("coverage", 1f, true, "True False True True False 0.25 1 False", true)]
+    [InlineData("debug", 1f, true, "True False True False True 0.25 1 False", false)]
+    [InlineData("delay", 0.6f, true, "True False True False False 0.6 1 False", true)]
+    [InlineData("delay", 0.26f, true, "True False True False False 0.25 1 False", true)]
+    [InlineData("timeToNextTurn", 0f, true, "True False True False False 0 1 False", true)]
     // A switch already so changes nothing and is not saved; values out of range and unknown names are refused.
-    [InlineData("sounds", 1f, true, "True False True False False 0.25", false)]
-    [InlineData("sounds", 2f, false, "True False True False False 0.25", false)]
-    [InlineData("delay", 11f, false, "True False True False False 0.25", false)]
-    [InlineData("delay", float.NaN, false, "True False True False False 0.25", false)]
-    [InlineData("volume", 1f, false, "True False True False False 0.25", false)]
+    [InlineData("sounds", 1f, true, "True False True False False 0.25 1 False", false)]
+    [InlineData("sounds", 2f, false, "True False True False False 0.25 1 False", false)]
+    [InlineData("delay", 11f, false, "True False True False False 0.25 1 False", false)]
+    [InlineData("delay", float.NaN, false, "True False True False False 0.25 1 False", false)]
+    [InlineData("loudness", 1f, false, "True False True False False 0.25 1 False", false)]
+    // The volume is a share from 0 to 1, and is kept; fullscreen a switch, kept too.
+    [InlineData("volume", 0.4f, true, "True False True False False 0.25 0.4 False", true)]
+    [InlineData("soundVolume", 0f, true, "True False True False False 0.25 0 False", true)]
+    [InlineData("volume", 1.5f, false, "True False True False False 0.25 1 False", false)]
+    [InlineData("volume", -0.1f, false, "True False True False False 0.25 1 False", false)]
+    [InlineData("volume", float.PositiveInfinity, false, "True False True False False 0.25 1 False", false)]
+    [InlineData("fullscreen", 1f, true, "True False True False False 0.25 1 True", true)]
+    [InlineData("fullscreen", 0.5f, false, "True False True False False 0.25 1 False", false)]
     public void AnOptionSetByNameIsTakenAsItsControlWouldTakeItAndTheControlsFollow(string name, float value, bool taken, string after, bool saved)
     {
         var g = SaveKit.Title(_dir);
         Assert.Equal(taken, g.ApplyOption(name, value));
         var s = g.screens;
         Assert.Equal(after, FormattableString.Invariant(
-            $"{g.playSounds} {g.advanceTurnsManually} {g.useAnimations} {g.autoShowEnemyCoverage} {g.enableDebugFunctions} {g.timeToNextTurn}"));
-        Assert.Equal((g.playSounds, g.advanceTurnsManually, g.useAnimations, g.autoShowEnemyCoverage, g.enableDebugFunctions, g.timeToNextTurn),
-            (s.toggleSound.isOn, s.toggleAdvanceTurnsManually.isOn, s.toggleUseAnimations.isOn, s.toggleAutoShowEnemyCoverage.isOn, s.toggleDebug.isOn, s.sliderTurnTime.value));
+            $"{g.playSounds} {g.advanceTurnsManually} {g.useAnimations} {g.autoShowEnemyCoverage} {g.enableDebugFunctions} {g.timeToNextTurn} {g.soundVolume} {g.fullscreen}"));
+        Assert.Equal((g.playSounds, g.advanceTurnsManually, g.useAnimations, g.autoShowEnemyCoverage, g.enableDebugFunctions, g.timeToNextTurn, g.soundVolume, g.fullscreen),
+            (s.toggleSound.isOn, s.toggleAdvanceTurnsManually.isOn, s.toggleUseAnimations.isOn, s.toggleAutoShowEnemyCoverage.isOn, s.toggleDebug.isOn, s.sliderTurnTime.value, s.sliderVolume.value, s.toggleFullscreen.isOn));
         Assert.Equal(MenuScreens.DescribeTurnTime(g.timeToNextTurn), s.optionsMenu.Find<Label>("TurnTime Caption")!.text);
+        Assert.Equal(MenuScreens.DescribeShare(GameOptions.soundVolume, g.soundVolume), s.optionsMenu.Find<Label>("Volume Caption")!.text);
         Assert.Equal(!g.advanceTurnsManually, s.sliderTurnTime.interactable);
         Assert.All(g.debugFunctions, c => Assert.Equal(g.enableDebugFunctions, c.visible));
         Assert.Equal(saved, g.data.Exists(GameManager.SETTINGS_FILE));
@@ -63,11 +72,11 @@ public class OptionControlTests : WithTempDir
     }
 
     [Fact]
-    public void TheOptionsPanelHasASliderForTheDelayThenAToggleForEachSwitchInTheTablesOrder()
+    public void TheOptionsPanelHasASliderForEachNumberThenAToggleForEachSwitchInTheTablesOrder()
     {
         var g = SaveKit.Title(_dir);
         var controls = g.screens.optionsMenu.Descendants().Where(e => e is Slider or Toggle).Select(e => e.name);
-        Assert.Equal(["TurnTime", "Sound", "AdvanceTurnsManually", "UseAnimations", "AutoShowEnemyCoverage", "Debug"], controls);
+        Assert.Equal(["TurnTime", "Volume", "Sound", "AdvanceTurnsManually", "UseAnimations", "AutoShowEnemyCoverage", "Debug", "Fullscreen"], controls);
         foreach (var o in GameOptions.all)
             Assert.Contains(g.tooltips, t => t.control.name == o.control && t.tooltipString == o.help);
     }

@@ -96,7 +96,7 @@ public static class MenuScreens
             .Header("Options")
             .Gap(8);
         foreach (var o in GameOptions.all)
-            if (!o.isSwitch) plan.Slider(o.control, o.min, o.max, v => DescribeSeconds(o, v), o.caption, o.help);
+            if (!o.isSwitch) plan.Slider(o.control, o.min, o.max, v => Describe(o, v), o.caption, o.help);
         foreach (var o in GameOptions.all)
             if (o.isSwitch) plan.Toggle(o.control, o.caption, o.help);
         plan.Gap(12)
@@ -105,6 +105,8 @@ public static class MenuScreens
         var panel = plan.Build(root, gm);
         s.optionsMenu = panel;
         s.sliderTurnTime = panel.Find<Slider>(GameOptions.timeToNextTurn.control)!;
+        s.sliderVolume = panel.Find<Slider>(GameOptions.soundVolume.control)!;
+        s.toggleFullscreen = panel.Find<Toggle>(GameOptions.fullscreen.control)!;
         s.toggleSound = panel.Find<Toggle>(GameOptions.playSounds.control)!;
         s.toggleAdvanceTurnsManually = panel.Find<Toggle>(GameOptions.advanceTurnsManually.control)!;
         s.toggleUseAnimations = panel.Find<Toggle>(GameOptions.useAnimations.control)!;
@@ -127,6 +129,13 @@ public static class MenuScreens
         gm.OptionChanged += gm.FollowOption;
         return plan;
     }
+
+    /// <summary>A slider's caption with its value: "Time between turns: 0.25 s", "Sound volume: 80%".</summary>
+    public static string Describe(GameOption option, float value) =>
+        option.kind == OptionKind.Share ? DescribeShare(option, value) : DescribeSeconds(option, value);
+
+    public static string DescribeShare(GameOption option, float share) =>
+        option.caption + ": " + MathF.Round(share * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
 
     /// <summary>A timed option's caption with its value, as "Time between turns: 0.25 s".</summary>
     public static string DescribeSeconds(GameOption option, float seconds) =>
