@@ -178,9 +178,7 @@ public sealed partial class GameManager
         else Invoke(nameof(ResetMoveCursors), _holdMarkersReset ??= HoldMarkersReset, HOLD_MARKERS_TIME);
 
         // The box, opened once the reach is worked out (it draws nothing), leaves the unit and its reach in sight.
-        var caption = actor.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
-        OpenInfoBox(HeldUnitTitle(actor), actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption,
-            CellRowsOnCanvas(actor.state.position), reach);
+        OpenUnitDescription(actor, CellRowsOnCanvas(actor.state.position), reach);
     }
 
     /// <summary>The canvas rows from the top of the highest to the bottom of the lowest cell of the unit and the board cells its potential moves affect.</summary>
@@ -198,6 +196,14 @@ public sealed partial class GameManager
     }
 
     private Action? _holdMarkersReset;
+
+    /// <summary>A unit's description in the info box: its title, text, first picture and danger level; placed clear of the given canvas rows (its cell, its reach), if any.</summary>
+    private void OpenUnitDescription(Actor actor, (float top, float bottom)? keepClear = null, (float top, float bottom)? rather = null)
+    {
+        var caption = actor.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
+        OpenInfoBox(HeldUnitTitle(actor), actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption,
+            keepClear, rather);
+    }
 
     /// <summary>The held unit's name without "The "; a party member's class follows it, unless the name is the class itself ("Knight", not "Knight, Knight").</summary>
     public static string HeldUnitTitle(Actor actor)
