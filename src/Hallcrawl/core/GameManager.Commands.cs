@@ -50,6 +50,7 @@ public sealed partial class GameManager
         PlayerCommandKind.Coverage => command.number is 0 or 1 ? null : NO_SUCH_SIDE,
         PlayerCommandKind.Advance => advanceTurnsManually && state == State.GameLoop && isWaitingForTap ? null : NO_TAP_AWAITED,
         PlayerCommandKind.SetOption => OptionRefusal(command.option, command.value),
+        PlayerCommandKind.TakeBack => TakeBackRefusal(),
         PlayerCommandKind.Ok or PlayerCommandKind.Cancel or PlayerCommandKind.Close or PlayerCommandKind.Acknowledge
             or PlayerCommandKind.Dismiss or PlayerCommandKind.Markers or PlayerCommandKind.Abandon => ScreenRefusal(command),
         _ => UNKNOWN_COMMAND,
@@ -116,7 +117,7 @@ public sealed partial class GameManager
             case PlayerCommandKind.Coverage when !reachWaitsForTurn: replayRecorder.Decision(this, "coverage", n: c.number); break;
             // Pressed while the game runs on its own (the monsters move), it cannot be placed among the turns exactly.
             case PlayerCommandKind.Abandon: replayRecorder.Decision(this, "abandon", n: isReadingPlayerInput ? null : 1); break;
-            // An option's handler writes its own line (it also runs from the options panel); a notice and a closed box decide nothing.
+            // A take-back is written once the board is rebuilt, in the rebuilt game; an option's handler writes its own line (it also runs from the options panel); a notice and a closed box decide nothing.
         }
     }
 
@@ -136,6 +137,7 @@ public sealed partial class GameManager
                 StartNextTurn();
                 break;
             case PlayerCommandKind.SetOption: ApplyOption(c.option!, c.value); break;
+            case PlayerCommandKind.TakeBack: TakeBack(); break;
             default: screenCommandRun?.Invoke(c); break;
         }
     }

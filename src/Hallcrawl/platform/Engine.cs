@@ -62,8 +62,37 @@ public sealed class Engine
 
     public void Tick(double realSeconds)
     {
-        pointer.Update(clock.unscaledTime + realSeconds);
-        loop.Tick(realSeconds);
-        if (_reloadRequested) LoadScene();
+        _ticking = true;
+        try
+        {
+            pointer.Update(clock.unscaledTime + realSeconds);
+            loop.Tick(realSeconds);
+            if (_reloadRequested) LoadScene();
+        }
+        finally { _ticking = false; }
+        if (_afterTick is { } after)
+        {
+            _afterTick = null;
+            after();
+        }
+    }
+
+    private bool _ticking;
+    private Action? _afterTick;
+
+    /// <summary>
+    /// Runs work that replaces the scene and ticks the engine itself (a board rebuilt) once the current tick is
+    /// over, or at once outside a tick. Only one waits at a time; a second asked for in the same tick is dropped.
+    /// </summary>
+    public bool RunAfterTick(Action work)
+    {
+        if (!_ticking)
+        {
+            work();
+            return true;
+        }
+        if (_afterTick is not null) return false;
+        _afterTick = work;
+        return true;
     }
 }

@@ -50,6 +50,12 @@ public sealed class ReplayRecorder
     /// <summary>Whether every line so far is in the file.</summary>
     public bool isWritten => _unwritten.WrittenCount == 0;
 
+    /// <summary>Whether the file holds the whole game so far: every line written, none left out at the size limit.</summary>
+    public bool holdsWholeGame => isWritten && !_full;
+
+    /// <summary>The turn decisions (a tap, a skip, an item, an escape) in the replay on the current board: what a take-back can undo.</summary>
+    public int turnDecisionsOnBoard;
+
     /// <summary>The replay file that belongs to a saved-game file name ("gamedata" → "gamedata.replay").</summary>
     public static string FileFor(string saveFile) => saveFile + SUFFIX;
 
@@ -89,6 +95,7 @@ public sealed class ReplayRecorder
         {
             turn = file!.steps[at].t;
             file.steps.RemoveRange(at + 1, file.steps.Count - at - 1);
+            r.turnDecisionsOnBoard = TakeBacks.TurnDecisionsOnLastBoard(TakeBacks.Spliced(file.steps));
             // The text up to the save line is kept as it was read; only a replay read in part is written anew from its steps.
             var end = file.problem is null ? text!.LastIndexOf("\"h\":\"" + hash + "\"}\n", StringComparison.Ordinal) : -1;
             var kept = end >= 0 ? text![..(text!.IndexOf('\n', end) + 1)] : file.ToText();
@@ -207,16 +214,22 @@ public sealed class ReplayRecorder
     }
 
     /// <summary>A decision of the player on the current board and turn.</summary>
-    public void Decision(GameManager gm, string kind, int? x = null, int? y = null, int? n = null, string? option = null, float? f = null) =>
+    public void Decision(GameManager gm, string kind, int? x = null, int? y = null, int? n = null, string? option = null, float? f = null)
+    {
+        if (TakeBacks.IsTurnDecision(kind)) turnDecisionsOnBoard++;
         Add(Step(kind, gm.levelNo, gm.playerTurnNo, x, y, n, option, f, null));
+    }
 
     /// <summary>The game was saved at the start of a player-driven turn.</summary>
     public void Saved(GameManager gm, ReadOnlySpan<byte> saved) =>
         Add(Step("save", gm.levelNo, gm.playerTurnNo, null, null, null, null, null, ReplayFile.Hash(saved)));
 
     /// <summary>A board begins: the state as the last one left it.</summary>
-    public void BoardStarting(GameManager gm) =>
+    public void BoardStarting(GameManager gm)
+    {
+        turnDecisionsOnBoard = 0;
         Add(Step("board", gm.levelNo, 0, null, null, null, null, null, ReplayFile.StateHash(gm)));
+    }
 
     // The step the recorder's own lines are written from, filled anew for each: a line is written at once.
     private readonly ReplayStep _step = new();
