@@ -82,9 +82,21 @@ public sealed class Engine
 
     /// <summary>
     /// Runs work that replaces the scene and ticks the engine itself (a board rebuilt) once the current tick is
-    /// over, or at once outside a tick. Only one waits at a time; a second asked for in the same tick is dropped.
+    /// over, or at once outside a tick, with the audio silent meanwhile. Only one waits at a time; a second asked
+    /// for in the same tick is dropped.
     /// </summary>
-    public bool RunAfterTick(Action work)
+    public bool RunSilentlyAfterTick(Action work)
+    {
+        return RunAfterTick(() =>
+        {
+            var device = audio;
+            audio = new SilentAudio();
+            try { work(); }
+            finally { audio = device; }
+        });
+    }
+
+    private bool RunAfterTick(Action work)
     {
         if (!_ticking)
         {

@@ -70,30 +70,23 @@ public sealed partial class GameManager
             if (option.recorded) options.Add((option, option.get(this)));
         _takingBack = true;
         var e = engine;
-        e.RunAfterTick(() => Rebuild(e, file, recorder, takeBacks, savedText, options));
+        e.RunSilentlyAfterTick(() => Rebuild(e, file, recorder, takeBacks, savedText, options));
     }
 
-    /// <summary>Plays the replay up to the cut on a fresh scene of the same engine, without a sound; the game goes on from there.</summary>
+    /// <summary>Plays the replay up to the cut on a fresh scene of the same engine (the engine keeps it silent); the game goes on from there.</summary>
     private static void Rebuild(Engine e, ReplayFile file, ReplayRecorder recorder, int takeBacks, string? savedText,
         List<(GameOption option, float value)> options)
     {
-        var audio = e.audio;
-        e.audio = new SilentAudio();
-        ReplayPlayer player;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        try
+        e.LoadScene();
+        var player = new ReplayPlayer(file, e, spliced: true);
+        player.Start();
+        while (!player.done && clock.Elapsed.TotalSeconds < TAKE_BACK_MAX_SECONDS)
         {
-            e.LoadScene();
-            player = new ReplayPlayer(file, e, spliced: true);
-            player.Start();
-            while (!player.done && clock.Elapsed.TotalSeconds < TAKE_BACK_MAX_SECONDS)
-            {
-                if (player.Pump()) continue;
-                e.Tick(TAKE_BACK_STEP);
-                player.Ran(TAKE_BACK_STEP);
-            }
+            if (player.Pump()) continue;
+            e.Tick(TAKE_BACK_STEP);
+            player.Ran(TAKE_BACK_STEP);
         }
-        finally { e.audio = audio; }
         var gm = player.game;
         if (!player.finished || e.game != gm || !gm.isReadingPlayerInput)
         {

@@ -77,6 +77,7 @@ public sealed class GameScreens
     public UiElement hallOfFameRows = null!;
     public UiElement bestiaryRows = null!;
     public Button abandonButton = null!;
+    public Button takeBackButton = null!;
     /// <summary>The in-game menu's reach buttons: the party's, then the monsters'.</summary>
     public readonly List<Button> reachButtons = [];
     public readonly List<Button> modeButtons = [];
