@@ -31,11 +31,13 @@ public static class TakeBackCheck
         Moment? beforeLast = null, afterLast = null;
         var needAfter = false;
         int takeBacks = 0, redone = 0, decisions = 0;
+        ReplayRecorder? recorder = null;
         for (var turn = 0; turn < maxTurns; turn++)
         {
             if (!driven.RunToPlayerTurn()) break;
             var gm = driven.game;
-            var recorder = gm.replayRecorder!;
+            recorder = gm.replayRecorder ?? recorder;
+            if (recorder is null) return Fail("the game keeps no replay");
             if (needAfter) (afterLast, needAfter) = (At(gm), false);
             if (beforeLast is not null && recorder.turnDecisionsOnBoard > 0 && choices.Value() < 0.3f)
             {
@@ -64,16 +66,19 @@ public static class TakeBackCheck
             var before = At(gm);
             var count = recorder.turnDecisionsOnBoard;
             ReplayCheck.RandomTurn(driven, choices, turn);
-            if (driven.game.replayRecorder?.turnDecisionsOnBoard == count + 1)
+            var made = (driven.game.replayRecorder?.turnDecisionsOnBoard ?? 0) - count;
+            if (made == 1)
             {
                 (beforeLast, afterLast, needAfter) = (before, null, true);
                 decisions++;
             }
+            // Two at once (an escape or an item that leaves the turn waiting, then the move): the moment between them is not seen.
+            else if (made != 0) (beforeLast, afterLast, needAfter) = (null, null, false);
         }
         if (!driven.ended) driven.RunToPlayerTurn();
         var last = driven.game;
-        var rec = last.replayRecorder;
-        var file = rec?.finishedAs ?? rec?.fileName;
+        recorder = last.replayRecorder ?? recorder;
+        var file = recorder?.finishedAs ?? recorder?.fileName;
         var text = file is null ? null : last.data.Read(file);
         if (text is null) return Fail("no replay was written");
         var player = ReplayCheck.Play(text, templates, Path.Combine(root, "play"), unchecked(seed * 13 + 5), today, out var problem, setUp: setUp);
@@ -83,10 +88,12 @@ public static class TakeBackCheck
             var diffs = ResumeCheck.Differences(ResumeCheck.Snapshot(last), ResumeCheck.Snapshot(player.game));
             if (diffs.Count > 0) return new("the replay ends in another state: " + string.Join("; ", diffs.Take(3)), takeBacks, redone, decisions, text);
         }
-        else if (player.finalHash != ReplayFile.StateHash(last)) return new("the replay ends in another state", takeBacks, redone, decisions, text);
+        // An ended game's end state is checked by the playback itself against the replay's "end".
+        if (player.next != player.file.steps.Count) return new($"the playback left {player.file.steps.Count - player.next} steps", takeBacks, redone, decisions, text);
         return new(null, takeBacks, redone, decisions, text);
 
-        Outcome Fail(string why) => new(why, takeBacks, redone, decisions, "");
+        Outcome Fail(string why) => new(why, takeBacks, redone, decisions,
+            recorder?.fileName is { } f ? driven.game.data.Read(f) ?? "" : "");
     }
 
     /// <summary>The whole state, the generator's state and the saved game with its take-back count left out (the one mark a take-back leaves).</summary>
