@@ -53,6 +53,7 @@ public sealed class GameScreens
     public Button skipButton = null!;
     public Button escapeButton = null!;
     public readonly List<Button> itemButtons = [];
+    public TurnStrip turnStrip = null!;
     public Button resumeButton = null!;
     public Button optionsButton = null!;
     public Button toTitleButton = null!;
@@ -153,7 +154,10 @@ public sealed class GameScreens
         s.escapeButton.label.fontSize = 16;
         s.escapeButton.AddListener(() => gm.Submit(PlayerCommand.Escape));
 
-        var logY = rowY + rowH + 8;
+        // The turn strip runs across the top of the log, under the buttons: the board keeps its size.
+        var stripY = rowY + rowH + 6;
+        s.turnStrip = TurnStrip.Build(s.gameLoop, MathF.Round((w - TurnStrip.TotalWidth) / 2), stripY);
+        var logY = stripY + TurnStrip.HEIGHT + 6;
         s.narrativeScroll = s.gameLoop.Add(new ScrollView("NarrativeLog") { position = new Vector2(8, logY), size = new Vector2(w - 16, h - logY - 8), followsBottom = true });
         s.narrativeText = s.narrativeScroll.content.Add(new Label("Text") { position = new Vector2(6, 4), size = new Vector2(w - 32, 0), fontSize = 20, color = new Rgba(0.9f, 0.88f, 0.8f) });
         // Over the log's top while the game cannot be saved (a full disk, a folder that cannot be written).

@@ -144,7 +144,23 @@ public class ScreenWalkTests
         g.FillHallOfFame([new HighScoreEntry { score = 4 }, new HighScoreEntry { score = 3 }]);
         g.TogglePreDebug();
         g.ToggleDebug();
-        var screen = g.engine.ui.root.Find(name)!;
+        AssertControlsFit(g, g.engine.ui.root.Find(name)!);
+    }
+
+    /// <summary>The game screen with the turn strip full: the top bar, the buttons under the board and the strip.</summary>
+    [Fact]
+    public void TheGameScreensControlsAndTheTurnStripFitAFingerToo()
+    {
+        using var f = BoardFixture.Empty();
+        var g = Fresh(f);
+        Assert.True(GameScreens.StartQuickGame(g, "standard"));
+        Assert.True(HeadlessDriver.RunUntil(f.engine, () => g.isReadingPlayerInput, 10));
+        Assert.All(g.screens.turnStrip.pictures, b => Assert.True(b.visibleInHierarchy, b.name + " is hidden"));
+        AssertControlsFit(g, g.screens.gameLoop);
+    }
+
+    private static void AssertControlsFit(GameManager g, UiElement screen)
+    {
         var controls = Controls(screen).ToList();
         Assert.NotEmpty(controls);
         foreach (var c in controls)
