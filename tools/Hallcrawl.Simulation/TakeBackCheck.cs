@@ -99,7 +99,7 @@ public static class TakeBackCheck
     /// <summary>The whole state, the generator's state and the saved game with its take-back count left out (the one mark a take-back leaves).</summary>
     private static Moment At(GameManager gm) =>
         new(ResumeCheck.Snapshot(gm), string.Join(",", gm.random.GetState()),
-            gm.data.Read(gm.SavedGameFileName) is { } saved ? Regex.Replace(saved, "\"takeBacks\":[0-9]+,?", "") : null,
+            gm.data.Read(gm.SavedGameFileName) is { } saved ? Regex.Replace(saved, ",?\"takeBacks\":[0-9]+", "") : null,
             string.Join(",", GameOptions.all.Where(o => o.recorded).Select(o => o.get(gm))));
 
     private static string? Compare(Moment before, Moment after)

@@ -13,11 +13,11 @@ public sealed class RunTally
     public int turns;
     public int monstersDefeated;
     public int itemsUsed;
+    /// <summary>Each party member who fell, with the board it fell on, in the order they fell.</summary>
+    public List<FallenMember> fallen = [];
     /// <summary>Decisions taken back. Left out of the file while none was, so a run without one saves as it always did.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public int takeBacks;
-    /// <summary>Each party member who fell, with the board it fell on, in the order they fell.</summary>
-    public List<FallenMember> fallen = [];
 
     /// <summary>Takes over a saved tally; a missing or damaged one leaves what is counted at zero.</summary>
     public void CopyFrom(RunTally? saved)
