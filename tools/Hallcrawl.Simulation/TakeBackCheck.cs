@@ -16,7 +16,11 @@ namespace Hallcrawl.Simulation;
 /// </summary>
 public static class TakeBackCheck
 {
-    public sealed record Outcome(string? problem, int takeBacks, int redone, int decisions, string replayText);
+    public sealed record Outcome(string? problem, int takeBacks, int redone, int decisions, string replayText)
+    {
+        /// <summary>The longest take-back's rebuild, in milliseconds, and the decisions it played again.</summary>
+        public double longestMs { get; init; }
+    }
 
     private sealed record Moment(List<string> state, string rng, string? save, string options);
 
@@ -32,17 +36,22 @@ public static class TakeBackCheck
         var needAfter = false;
         int takeBacks = 0, redone = 0, decisions = 0;
         ReplayRecorder? recorder = null;
+        double longest = 0;
         for (var turn = 0; turn < maxTurns; turn++)
         {
             if (!driven.RunToPlayerTurn()) break;
             var gm = driven.game;
             recorder = gm.replayRecorder ?? recorder;
             if (recorder is null) return Fail("the game keeps no replay");
-            if (needAfter) (afterLast, needAfter) = (At(gm), false);
+            // A question answered on the way (an escape's, a join's) is the driver's own draw: made again it may be answered otherwise.
+            if (needAfter) (afterLast, needAfter) = (AnsweredSinceLastDecision(gm) ? null : At(gm), false);
             if (beforeLast is not null && recorder.turnDecisionsOnBoard > 0 && choices.Value() < 0.3f)
             {
                 var decided = LastDecision(gm);
-                if (gm.Submit(PlayerCommand.TakeBack) is string refused) return Fail($"turn {turn}: the take-back was refused: {refused}");
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                var refusedWhy = gm.Submit(PlayerCommand.TakeBack);
+                longest = Math.Max(longest, clock.Elapsed.TotalMilliseconds);
+                if (refusedWhy is string refused) return Fail($"turn {turn}: the take-back was refused: {refused}");
                 if (gm.engine.game is not GameManager back || back == gm) return Fail($"turn {turn}: no game was rebuilt");
                 takeBacks++;
                 driven.Continue(back, prepare: false);
@@ -90,7 +99,7 @@ public static class TakeBackCheck
         }
         // An ended game's end state is checked by the playback itself against the replay's "end".
         if (player.next != player.file.steps.Count) return new($"the playback left {player.file.steps.Count - player.next} steps", takeBacks, redone, decisions, text);
-        return new(null, takeBacks, redone, decisions, text);
+        return new(null, takeBacks, redone, decisions, text) { longestMs = longest };
 
         Outcome Fail(string why) => new(why, takeBacks, redone, decisions,
             recorder?.fileName is { } f ? driven.game.data.Read(f) ?? "" : "");
@@ -108,6 +117,16 @@ public static class TakeBackCheck
         if (before.rng != after.rng) diffs.Add($"generator {before.rng} → {after.rng}");
         if (before.save != after.save) diffs.Add("the saved game differs");
         return diffs.Count == 0 ? null : string.Join("; ", diffs.Take(3));
+    }
+
+    private static bool AnsweredSinceLastDecision(GameManager gm)
+    {
+        var text = gm.replayRecorder is { } r ? gm.data.Read(r.fileName) : null;
+        var file = text is null ? null : ReplayFile.Parse(text, out _);
+        if (file is null) return true;
+        var steps = TakeBacks.Spliced(file.steps);
+        var at = steps.FindLastIndex(s => TakeBacks.IsTurnDecision(s.d));
+        return at < 0 || steps.Skip(at + 1).Any(s => s.d is "ok" or "cancel" or "close");
     }
 
     /// <summary>The turn decision a take-back would undo now, read from the game's replay.</summary>
