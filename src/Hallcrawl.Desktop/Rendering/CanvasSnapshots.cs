@@ -19,7 +19,7 @@ public sealed class CanvasSnapshots : IDisposable
     {
         if (!_drawingValid && !_drawingFailed)
         {
-            _drawing = Raylib.LoadRenderTexture((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT);
+            _drawing = Raylib.LoadRenderTexture((int)UiCanvas.MAX_WIDTH, (int)UiCanvas.HEIGHT);
             _drawingValid = Raylib.IsRenderTextureValid(_drawing);
             _drawingFailed = !_drawingValid;
         }
@@ -35,7 +35,7 @@ public sealed class CanvasSnapshots : IDisposable
         Raylib.EndTextureMode();
         if (into.Id == 0)
         {
-            var blank = Raylib.GenImageColor((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, Color.Blank);
+            var blank = Raylib.GenImageColor((int)UiCanvas.MAX_WIDTH, (int)UiCanvas.HEIGHT, Color.Blank);
             into = Raylib.LoadTextureFromImage(blank);
             Raylib.UnloadImage(blank);
             if (!Raylib.IsTextureValid(into)) return false;

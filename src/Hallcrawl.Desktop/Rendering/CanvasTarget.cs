@@ -15,7 +15,8 @@ public sealed class CanvasTarget : IDisposable
 
     public CanvasTarget()
     {
-        var t = Raylib.LoadRenderTexture((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT);
+        // Made once at the widest canvas; a narrower one uses its left part.
+        var t = Raylib.LoadRenderTexture((int)UiCanvas.MAX_WIDTH, (int)UiCanvas.HEIGHT);
         if (Raylib.IsRenderTextureValid(t))
         {
             Raylib.SetTextureFilter(t.Texture, TextureFilter.Point);
@@ -75,8 +76,8 @@ public sealed class CanvasTarget : IDisposable
             Raylib.SetTextureFilter(target.Texture, _smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         }
         Raylib.BeginDrawing();
-        var w = UiCanvas.WIDTH;
-        var h = UiCanvas.HEIGHT;
+        var w = view.canvas.X;
+        var h = view.canvas.Y;
         // The bars beside the canvas; none when the canvas fills the window.
         if (!view.Covers(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.ClearBackground(Color.Black);
         // Copied as it is, not blended with the bars around it.

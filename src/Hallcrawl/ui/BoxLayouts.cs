@@ -98,7 +98,9 @@ public sealed class InfoBoxLayout
         var top = (UiCanvas.HEIGHT - pictureRoom - content.size.Y) / 2 + pictureRoom;
         panel.position = panel.position with { Y = MathF.Round(top - content.position.Y) };
         backdrop.position = -panel.position;
-        backdrop.size = new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT);
+        UiElement canvas = panel;
+        while (canvas.parent is { } up) canvas = up;
+        backdrop.size = canvas.size;
     }
 
     public static InfoBoxLayout Build(Panel panel, Action close)

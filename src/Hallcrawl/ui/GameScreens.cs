@@ -53,6 +53,12 @@ public sealed class GameScreens
     public Button skipButton = null!;
     public Button escapeButton = null!;
     public readonly List<Button> itemButtons = [];
+
+    /// <summary>The place kept for the turn order: at the top of the side column on the wide canvas; empty on the portrait one.</summary>
+    public UiElement turnStripSlot = null!;
+
+    /// <summary>The layout the screens are laid out in now, portrait until a wide window asks for the other.</summary>
+    public CanvasLayout layout = CanvasLayout.Portrait;
     public Button resumeButton = null!;
     public Button optionsButton = null!;
     public Button toTitleButton = null!;
@@ -158,6 +164,7 @@ public sealed class GameScreens
         // Over the log's top while the game cannot be saved (a full disk, a folder that cannot be written).
         s.saveNotice = s.gameLoop.Add(new Panel("SaveNotice") { position = new Vector2(8, logY), size = new Vector2(w - 16, 44), color = new Rgba(0.45f, 0.08f, 0.08f, 1), visible = false });
         s.saveNotice.Add(new Label("Text", SAVE_NOTICE) { position = new Vector2(8, 3), size = new Vector2(w - 32, 40), fontSize = 16 });
+        s.turnStripSlot = s.gameLoop.Add(new UiElement("Turn Strip Slot"));
         s.gameLoopGroup.Add(s.gameLoop);
 
         // The board number sits at the right end of the top bar, level with the Menu caption and the name in the middle.
@@ -186,6 +193,9 @@ public sealed class GameScreens
         s.fader = root.Add(new Panel("Fader") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 1) });
         gm.fader = new Fader(s.fader, gm.loop);
         GameScreenHelp.Apply(s);
+        // Laid out for the window's shape now, and again whenever the window asks for the other layout.
+        CanvasArrangement.Apply(s, canvas, CanvasLayout.For(gm.engine.windowSize));
+        canvas.windowResized = size => CanvasArrangement.Apply(s, canvas, CanvasLayout.For(size));
         return s;
     }
 
