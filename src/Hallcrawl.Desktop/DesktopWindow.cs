@@ -7,7 +7,7 @@ using Raylib_cs;
 
 namespace Hallcrawl.Desktop;
 
-/// <summary>The game in a native window: portrait, resizable, 60 frames per second, drawn only when the picture changes, the canvas letterboxed, the mouse as the finger.</summary>
+/// <summary>The game in a native window: portrait or, wide enough, with the log beside the board, resizable, 60 frames per second, drawn only when the picture changes, the canvas letterboxed, the mouse as the finger.</summary>
 public static class DesktopWindow
 {
     /// <summary>The longest frame the game is told about, so a stalled window does not jump the game ahead.</summary>

@@ -82,7 +82,8 @@ public sealed record CanvasLayout(
         menu: new(8, 2, 96, ScreenPlan.MIN_CONTROL),
         gameName: new(120, 16, UiCanvas.MAX_WIDTH - 240, 28),
         boardNumber: new(UiCanvas.MAX_WIDTH - 112, 16, 104, 28),
-        debugControls: new(UiCanvas.MAX_WIDTH - 120, 48, 112, 40),
+        // Under the board, clear of the turn order's place.
+        debugControls: new(8, BOARD.end.Y + 12, 112, 40),
         skip: new(SIDE_LEFT, WIDE_ROW_TOP, 120, WIDE_ROW_HEIGHT),
         firstItem: new(SIDE_LEFT + 136, WIDE_ROW_TOP, 72, WIDE_ROW_HEIGHT),
         itemStep: 84,

@@ -13,6 +13,7 @@ public class CanvasLayoutTests
 
     [Theory]
     [InlineData(0, 0, "Portrait")]
+    [InlineData(5, 0, "Portrait")]
     [InlineData(540, 960, "Portrait")]
     [InlineData(360, 640, "Portrait")]
     [InlineData(1000, 1000, "Portrait")]
@@ -97,6 +98,7 @@ public class CanvasLayoutTests
         Assert.Equal(CanvasLayout.Wide.log.at, s.narrativeScroll.worldPosition);
         Assert.Equal(CanvasLayout.Wide.turnStrip.at, s.turnStripSlot.worldPosition);
         Assert.Equal(new Vector2(UiCanvas.MAX_WIDTH, UiCanvas.HEIGHT), s.title.size);
+        Assert.True(s.debugControls.worldPosition.Y >= CanvasLayout.BOARD.end.Y, "the debug controls sit under the board");
         f.engine.ReportWindowSize(540, 960);
         Assert.Same(CanvasLayout.Portrait, s.layout);
         Assert.Equal(portraitPlay, s.playButton.worldPosition);
