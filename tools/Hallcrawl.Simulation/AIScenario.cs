@@ -149,6 +149,8 @@ public sealed class AIScenario : IDisposable
         game.ClearNarrativeText();
         engine.scene.ForgetBurstsAfter(saved.bursts);
         engine.random.SetSeed(saved.seed);
+        // The records were put back in place, not moved by the rules.
+        game.boardGrid.Invalidate();
     }
 
     public void Dispose()

@@ -6,5 +6,14 @@ namespace Hallcrawl.Simulation;
 public static class BoardScan
 {
     /// <summary>What <see cref="GameManager.GetObjectAt"/> answers, found by walking the board.</summary>
-    public static object? GetObjectAtByScan(this GameManager gm, GridPos pos) => gm.GetActorAt(pos) ?? gm.BoardMemberAt(pos);
+    public static object? GetObjectAtByScan(this GameManager gm, GridPos pos) => gm.GetActorAtByScan(pos) ?? gm.BoardMemberAt(pos);
+
+    /// <summary>What <see cref="GameManager.GetActorAt"/> answers, found by walking <see cref="GameManager.players"/>: the
+    /// first actor, in list order and not destroyed, whose recorded cell is the given one.</summary>
+    public static Actors.Actor? GetActorAtByScan(this GameManager gm, GridPos pos)
+    {
+        foreach (var a in gm.players)
+            if (a is not null && a.state.position == pos && !a.isDestroyed) return a;
+        return null;
+    }
 }

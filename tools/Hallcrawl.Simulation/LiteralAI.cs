@@ -68,12 +68,57 @@ public static class LiteralAI
         Actor.DampForProvokers(me, v);
     }
 
+    /// <summary><see cref="Actor.ExecuteAttack"/> question by question: every pass over the eight directions asks the board again.</summary>
+    public static bool ExecuteAttackLiteral(this Actor me)
+    {
+        var gm = me.board!;
+        var p = me.state.position;
+        var passes = gm.turnQueue.Count;
+        for (var pass = 0; pass < passes; pass++)
+        {
+            for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                var d = new GridPos(dx, dy);
+                if (me.canLunge)
+                {
+                    var f = gm.GetFirstActorInLine(p, d, 2, 2);
+                    if (f is not null && me.WouldAttackActorAt(f.state.position))
+                    {
+                        me.SimulateTurn(p + d, true, false);
+                        return true;
+                    }
+                }
+                if (me.canAttackInFront || me.canSkewer || me.canSweep)
+                {
+                    var f = gm.GetActorAt(p + d);
+                    if (f is not null && me.WouldAttackActorAt(f.state.position))
+                    {
+                        me.SimulateTurn(f.state.position, true, false);
+                        return true;
+                    }
+                }
+                if (me.range >= 1)
+                {
+                    var f = gm.GetFirstActorInLine(p, d, me.range, 2);
+                    if (f is not null && me.WouldAttackActorAt(f.state.position))
+                    {
+                        me.SimulateTurn(f.state.position, true, false);
+                        return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
     /// <summary><see cref="Actor.ExecuteAIDrivenTurn"/> the plain way.</summary>
     public static bool ExecuteAIDrivenTurnLiteral(this Actor me)
     {
         var gm = me.board!;
         me.PhaseOutIfDiscovered();
-        if (me.ExecuteAttack()) return true;
+        if (me.ExecuteAttackLiteral()) return true;
         if (!me.canMove || me.state.rootedTurns >= 1) return false;
         var values = me.GetSpaceValuesLiteral();
         return me.FindAndMoveToSpaceLiteral(values, gm.pathingManager.GetCostmapFromSpaceValues(me.state.position, values));

@@ -7,7 +7,12 @@ public partial class Actor
     public GridPos position => state.position;
 
     /// <summary>The actor adopts the record as its own state (no copy).</summary>
-    public void LoadFromState(ActorState loaded) => state = loaded;
+    public void LoadFromState(ActorState loaded)
+    {
+        var from = state.position;
+        state = loaded;
+        board?.boardGrid.Moved(this, from);
+    }
 
     /// <summary>Refreshes the recorded cell and the draw order from the world position; returns the actor's own record.</summary>
     public ActorState GetState()
@@ -65,7 +70,7 @@ public partial class Actor
 
     private void SyncPositionFromWorld()
     {
-        state.position = GridPos.Truncate(gameObject.position);
+        RecordCell(GridPos.Truncate(gameObject.position));
         gameObject.sortingOrder = -state.position.y;
     }
 
@@ -79,7 +84,15 @@ public partial class Actor
     public void SetCell(GridPos cell)
     {
         gameObject.position = cell.ToWorld();
-        state.position = cell;
+        RecordCell(cell);
         gameObject.sortingOrder = -cell.y;
+    }
+
+    /// <summary>The recorded cell changes, and the board's grid with it.</summary>
+    internal void RecordCell(GridPos cell)
+    {
+        var from = state.position;
+        state.position = cell;
+        board?.boardGrid.Moved(this, from);
     }
 }

@@ -38,7 +38,7 @@ public partial class Actor
                 (occupant as Obstacle)?.gameObject.SetActive(false);
                 (occupant as SceneObject)?.SetActive(false);
             }
-            state.position = target;
+            RecordCell(target);
             gameObject.sortingOrder = -target.y;
             StartMoving(target);
         }
@@ -98,51 +98,6 @@ public partial class Actor
         return true;
     }
 
-    /// <summary>The AI's attack from where it stands: the first target in reach over the eight directions.</summary>
-    public bool ExecuteAttack()
-    {
-        var gm = board!;
-        var p = state.position;
-        var passes = gm.turnQueue.Count;
-        for (var pass = 0; pass < passes; pass++)
-        {
-            for (var dy = -1; dy <= 1; dy++)
-            for (var dx = -1; dx <= 1; dx++)
-            {
-                if (dx == 0 && dy == 0) continue;
-                var d = new GridPos(dx, dy);
-                if (canLunge)
-                {
-                    var f = gm.GetFirstActorInLine(p, d, 2, 2);
-                    if (f is not null && WouldAttackActorAt(f.state.position))
-                    {
-                        SimulateTurn(p + d, true, false);
-                        return true;
-                    }
-                }
-                if (canAttackInFront || canSkewer || canSweep)
-                {
-                    var f = gm.GetActorAt(p + d);
-                    if (f is not null && WouldAttackActorAt(f.state.position))
-                    {
-                        SimulateTurn(f.state.position, true, false);
-                        return true;
-                    }
-                }
-                if (range >= 1)
-                {
-                    var f = gm.GetFirstActorInLine(p, d, range, 2);
-                    if (f is not null && WouldAttackActorAt(f.state.position))
-                    {
-                        SimulateTurn(f.state.position, true, false);
-                        return true;
-                    }
-                }
-            }
-        }
-        return false;
-    }
-
     /// <summary>A new slide replaces one under way, so two never pull one picture apart; the actor's one
     /// slide routine is reused, the replaced run never stepped again.</summary>
     public void StartMoving(GridPos target)
@@ -191,7 +146,7 @@ public partial class Actor
             {
                 _started = true;
                 _gm = actor.board!;
-                actor.state.position = _cell;
+                actor.RecordCell(_cell);
                 actor.gameObject.sortingOrder = -_cell.y;
                 _target = _cell.ToWorld();
             }

@@ -27,12 +27,67 @@ public partial class Actor
         var gm = board!;
         PhaseOutIfDiscovered();
 
-        // Nothing moves before the attack or the step is carried out, so one snapshot serves both.
-        var snapshot = gm.TakeOccupancySnapshot();
-        if (ExecuteAttackFast(new FastBoard(gm, snapshot))) return true;
+        // Nothing moves before the attack or the step is carried out, so the board is brought up to date once for both.
+        var b = gm.TakeTurnBoard();
+        if (ExecuteAttack(b)) return true;
         if (!canMove || state.rootedTurns >= 1) return false;
-        var values = GetSpaceValues(snapshot, snapshot.values);
+        var values = GetSpaceValues(b, b.scratch.values);
         return FindAndMoveToSpace(values);
+    }
+
+    /// <summary>True when the first offensive spell is Nothing: such an actor never attacks.</summary>
+    internal bool neverAttacks => offensiveSpells.Count > 0 && offensiveSpells[0] == Spell.Nothing;
+
+    /// <summary>The AI's attack from where it stands: the first target in reach over the eight directions,
+    /// asked again as many times as the queue is long.</summary>
+    public bool ExecuteAttack() => ExecuteAttack(board!.TakeTurnBoard());
+
+    /// <summary><see cref="ExecuteAttack()"/> on the turn's board. A pass that asked nothing with a side effect
+    /// would repeat exactly, so the scan stops there.</summary>
+    internal bool ExecuteAttack(in FastBoard b)
+    {
+        var p = state.position;
+        var passes = board!.turnQueue.Count;
+        var strikesNear = canAttackInFront || canSkewer || canSweep;
+        for (var pass = 0; pass < passes; pass++)
+        {
+            var impure = false;
+            for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                var d = new GridPos(dx, dy);
+                if (canLunge)
+                {
+                    var f = b.FirstActorInLine(p, d, 2, 2);
+                    if (f is not null && b.WouldAttack(this, f.state.position, ref impure))
+                    {
+                        SimulateTurn(p + d, true, false);
+                        return true;
+                    }
+                }
+                if (strikesNear)
+                {
+                    var f = b.ActorAt(p + d);
+                    if (f is not null && b.WouldAttack(this, f.state.position, ref impure))
+                    {
+                        SimulateTurn(f.state.position, true, false);
+                        return true;
+                    }
+                }
+                if (range >= 1)
+                {
+                    var f = b.FirstActorInLine(p, d, range, 2);
+                    if (f is not null && b.WouldAttack(this, f.state.position, ref impure))
+                    {
+                        SimulateTurn(f.state.position, true, false);
+                        return true;
+                    }
+                }
+            }
+            if (!impure) break;
+        }
+        return false;
     }
 
     /// <summary>An invisible actor that was spotted goes out of sight again as its AI turn begins.</summary>
@@ -144,7 +199,7 @@ public partial class Actor
         var bestDistance = 32767;
         var drawn = gameObject.position;
         var me = new Vector2(drawn.X, drawn.Y);
-        var frame = board!.BoardMemberFrame();
+        var frame = board!.boardGrid.BoardMemberFrame();
         var members = board.boardHolder.children;
         for (var i = 0; i < members.Count; i++)
         {

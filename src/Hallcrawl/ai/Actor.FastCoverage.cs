@@ -6,7 +6,7 @@ namespace Hallcrawl.Actors;
 
 public partial class Actor
 {
-    /// <summary><see cref="GetMoveOptions"/> with potential moves, from the snapshot, adding to
+    /// <summary><see cref="GetMoveOptions"/> with potential moves, from the board grid, adding to
     /// <paramref name="counts"/> (index x × rows + y). The same random draws and side-effecting questions,
     /// in the same order, as the map building.</summary>
     internal void CountPotentialCoverage(in FastBoard b, Span<int> counts)
@@ -19,9 +19,8 @@ public partial class Actor
         var rollsForIdle = !state.isPlayerControlled && state.berserkedTurns == 0 && state.stunnedTurns == 0;
         var random = b.gm.random;
         var idleChance = chanceToUseIdleAction;
-        var snap = b.snap;
-        var occupantActor = snap.occupantActor;
-        var hasObject = snap.objectAt;
+        var occupantActor = b.grid.occupantActor;
+        var hasObject = b.grid.objectAt;
         var reach = range + 1;
         var aroundKnown = false;
         for (var dy = -1; dy <= 1; dy++)
@@ -161,7 +160,7 @@ public partial class Actor
     private int AddShapedStrikes(in FastBoard b, GridPos p, GridPos dir, bool willMove, Span<GridPos> list, ref bool willAct, ref bool impure, ref bool aroundKnown)
     {
         var n = 0;
-        var struck = b.snap.struck;
+        var struck = b.scratch.struck;
         struck.Clear();
 
         if (canLunge && willMove)
@@ -189,7 +188,7 @@ public partial class Actor
 
         if (canSweep && b.WouldAttack(this, p + dir, ref impure))
         {
-            var swept = b.snap.swept;
+            var swept = b.scratch.swept;
             swept.Clear();
             for (var oy = -1; oy <= 1; oy++)
             for (var ox = -1; ox <= 1; ox++)
@@ -210,8 +209,8 @@ public partial class Actor
 
         if (canSwipe)
         {
-            var before = b.snap.before;
-            var after = b.snap.after;
+            var before = b.scratch.before;
+            var after = b.scratch.after;
             if (!aroundKnown)
             {
                 var askedAround = false;

@@ -11,29 +11,29 @@ public partial class Actor
 {
     /// <summary>Negative cells are not entered, the highest is where it wants to go; [column, row], the
     /// caller's. Draws, discoveries and their lines come exactly as in the literal rating.</summary>
-    public int[,] GetSpaceValues() => GetSpaceValues(board!.TakeOccupancySnapshot());
+    public int[,] GetSpaceValues() => GetSpaceValues(board!.TakeTurnBoard());
 
-    /// <summary>The snapshot remembers the rater's own attack answers, so each rater needs one taken for it
+    /// <summary>The turn's board remembers the rater's own attack answers, so each rater needs one taken for it
     /// since the board last changed.</summary>
-    internal int[,] GetSpaceValues(OccupancySnapshot snapshot) => GetSpaceValues(snapshot, new int[GameManager.NUM_COLS, GameManager.NUM_ROWS]);
+    internal int[,] GetSpaceValues(in FastBoard b) => GetSpaceValues(b, new int[GameManager.NUM_COLS, GameManager.NUM_ROWS]);
 
     /// <summary>Every cell of the caller's grid is overwritten.</summary>
-    internal int[,] GetSpaceValues(OccupancySnapshot snapshot, int[,] grid)
+    internal int[,] GetSpaceValues(in FastBoard b, int[,] grid)
     {
-        RateCellsFromSnapshot(this, snapshot, new SnapshotBoardView(this, snapshot), MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
+        RateCellsFromGrid(this, b, new GridBoardView(this, b), MemoryMarshal.CreateSpan(ref grid[0, 0], grid.Length));
         return grid;
     }
 
     /// <summary>Nothing moves while a board is rated. The attack answer is remembered per cell except under
     /// an unspotted invisible actor, where each question may roll for a sense and reveal it.</summary>
-    internal readonly struct SnapshotBoardView(Actor me, OccupancySnapshot snap) : IBoardView
+    internal readonly struct GridBoardView(Actor me, FastBoard board) : IBoardView
     {
-        // The snapshot's grids held here, so that a copy of the board keeps them at hand.
+        // The grid's arrays held here, so that a copy of the view keeps them at hand.
         private readonly Actor _me = me;
-        private readonly OccupancySnapshot _snap = snap;
-        private readonly Actor?[] _actorAt = snap.actorAt;
-        private readonly bool[] _objectAt = snap.objectAt;
-        private readonly sbyte[] _attack = snap.attack;
+        private readonly FastBoard _board = board;
+        private readonly Actor?[] _actorAt = board.grid.actorAt;
+        private readonly bool[] _objectAt = board.grid.objectAt;
+        private readonly sbyte[] _attack = board.scratch.attack;
 
         public Actor? ActorAt(int x, int y) => _actorAt[x * GameManager.NUM_ROWS + y];
         public bool HasObjectAt(int x, int y) => _objectAt[x * GameManager.NUM_ROWS + y];
@@ -46,23 +46,23 @@ public partial class Actor
             if (target is null) return false;
             var known = _attack[i];
             if (known != 0) return known > 0;
-            return Ask(_me, _snap, x, y, i, target);
+            return Ask(_me, _board, x, y, i, target);
         }
 
         /// <summary>The attack question of a cell whose answer is not yet remembered.</summary>
         [MethodImpl(MethodImplOptions.NoInlining)]
-        private static bool Ask(Actor me, OccupancySnapshot snap, int x, int y, int i, Actor target)
+        private static bool Ask(Actor me, in FastBoard b, int x, int y, int i, Actor target)
         {
             var impure = false;
-            var answer = new FastBoard(me.board!, snap).WouldAttack(me, new GridPos(x, y), ref impure);
+            var answer = b.WouldAttack(me, new GridPos(x, y), ref impure);
             if (target.state.invisibilityTurns == 0 || target.state.invisibleButDiscovered)
-                snap.attack[i] = answer ? (sbyte)1 : (sbyte)-1;
+                b.scratch.attack[i] = answer ? (sbyte)1 : (sbyte)-1;
             return answer;
         }
 
-        /// <summary>The counts from the move options' cells as they are gathered; the list itself is not built.</summary>
+    /// <summary>The counts from the move options' cells as they are gathered; the list itself is not built.</summary>
         public void CountCoverage(Span<int> counts) =>
-            _me.board!.CountCoverage(new FastBoard(_me.board, _snap), _me.state.isPlayerControlled, counts);
+            _me.board!.CountCoverage(_board, _me.state.isPlayerControlled, counts);
     }
 
     /// <summary>Once per listing; blending one cell never touches another, so only the counts matter.</summary>
@@ -76,7 +76,7 @@ public partial class Actor
 
     /// <summary>The literal rating's grid, from the same questions in the same order. Only occupied cells can ask anything, so the walks
     /// visit those alone (in full-walk order); passes alike for every cell go eight cells at a time.</summary>
-    private static void RateCellsFromSnapshot(Actor me, OccupancySnapshot snap, SnapshotBoardView b, Span<int> v)
+    private static void RateCellsFromGrid(Actor me, in FastBoard board, GridBoardView b, Span<int> v)
     {
         const int COLS = GameManager.NUM_COLS, ROWS = GameManager.NUM_ROWS;
         var st = me.state;
@@ -85,17 +85,19 @@ public partial class Actor
         var lowHP = me.aiTargetLowHPFactor;
         var stayOut = me.aiStayOutOfRangesFactor;
 
-        // The free and blocked cells come with the snapshot; the targets among the actors' cells are rated on them.
-        snap.freeOrBlocked.CopyTo(v);
-        ReadOnlySpan<byte> occupied = snap.occupied.AsSpan(0, snap.occupiedCount);
+        // The free and blocked cells come with the grid; the targets among the actors' cells are rated on them.
+        var grid = board.grid;
+        grid.freeOrBlocked.CopyTo(v);
+        ReadOnlySpan<byte> occupied = grid.occupied.AsSpan(0, grid.occupiedCount);
         foreach (var i in occupied)
         {
             if (!b.WouldAttackAt(i / ROWS, i % ROWS)) continue;
-            v[i] = TargetValue(me, snap.actorAt[i]!, v[i], berserk, multiples, lowHP);
+            v[i] = TargetValue(me, grid.actorAt[i]!, v[i], berserk, multiples, lowHP);
         }
 
-        b.CountCoverage(snap.coverageCounts);
-        BlendCoverage(v, snap.coverageCounts, stayOut);
+        var counts = board.scratch.coverageCounts;
+        b.CountCoverage(counts);
+        BlendCoverage(v, counts, stayOut);
 
         var shape = new AttackShape(me, berserk, multiples, lowHP);
         if (shape.passesBlocks || me.canFly)

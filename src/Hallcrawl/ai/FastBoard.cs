@@ -4,34 +4,35 @@ using Hallcrawl.Core;
 
 namespace Hallcrawl.AI;
 
-/// <summary>One AI turn's board questions from one snapshot (nothing moves until the turn is carried out);
-/// off-board cells go to the board itself when anything stands there, so every answer matches.</summary>
-internal readonly struct FastBoard(GameManager gm, OccupancySnapshot snap)
+/// <summary>One AI turn's board questions from the board grid (nothing moves until the turn is carried out);
+/// off-board cells go to the board's queries when anything stands there, so every answer matches.</summary>
+internal readonly struct FastBoard(GameManager gm, AITurnScratch scratch)
 {
     public readonly GameManager gm = gm;
-    public readonly OccupancySnapshot snap = snap;
+    public readonly BoardGrid grid = gm.boardGrid;
+    public readonly AITurnScratch scratch = scratch;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Actor? ActorAt(GridPos c)
     {
-        if ((uint)c.x < GameManager.NUM_COLS && (uint)c.y < GameManager.NUM_ROWS) return snap.actorAt[c.x * GameManager.NUM_ROWS + c.y];
+        if ((uint)c.x < GameManager.NUM_COLS && (uint)c.y < GameManager.NUM_ROWS) return grid.actorAt[c.x * GameManager.NUM_ROWS + c.y];
         return ActorOutside(c);
     }
 
-    /// <summary>Whether <see cref="GameManager.GetObjectAt"/> finds anything on the cell, from the snapshot.</summary>
+    /// <summary>Whether <see cref="GameManager.GetObjectAt"/> finds anything on the cell, from the grid.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool HasObjectAt(GridPos c)
     {
-        if ((uint)c.x < GameManager.NUM_COLS && (uint)c.y < GameManager.NUM_ROWS) return snap.objectAt[c.x * GameManager.NUM_ROWS + c.y];
+        if ((uint)c.x < GameManager.NUM_COLS && (uint)c.y < GameManager.NUM_ROWS) return grid.objectAt[c.x * GameManager.NUM_ROWS + c.y];
         return ObjectOutside(c) is not null;
     }
 
     // Off the board only the board itself can answer, and only when something stands there.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private Actor? ActorOutside(GridPos c) => snap.anythingOutside ? gm.GetActorAt(c) : null;
+    private Actor? ActorOutside(GridPos c) => grid.anythingOutside ? gm.GetActorAt(c) : null;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private object? ObjectOutside(GridPos c) => snap.anythingOutside ? gm.GetObjectAt(c) : null;
+    private object? ObjectOutside(GridPos c) => grid.anythingOutside ? gm.GetObjectAt(c) : null;
 
     /// <summary>Asks the question itself (setting <paramref name="impure"/>) only where it can have a side
     /// effect, under an unspotted invisible actor; elsewhere the two actors' states answer.</summary>
@@ -65,7 +66,7 @@ internal readonly struct FastBoard(GameManager gm, OccupancySnapshot snap)
         me.WouldAttackActorAt(c);
     }
 
-    /// <summary><see cref="Actor.WouldHelpActorAt"/> from the snapshot.</summary>
+    /// <summary><see cref="Actor.WouldHelpActorAt"/> from the grid.</summary>
     public bool WouldHelp(Actor me, GridPos c)
     {
         var t = ActorAt(c);
@@ -74,7 +75,7 @@ internal readonly struct FastBoard(GameManager gm, OccupancySnapshot snap)
         return s.ironizedTurns == 0 && s.cursedTurns == 0 && !(s.slowedTurns != 0 && !s.hasExtraHastedTurn);
     }
 
-    /// <summary><see cref="GameManager.GetFirstActorInLine"/> from the snapshot.</summary>
+    /// <summary><see cref="GameManager.GetFirstActorInLine"/> from the grid.</summary>
     public Actor? FirstActorInLine(GridPos start, GridPos direction, int distance, int minDistance)
     {
         for (var i = 1; i <= distance; i++)

@@ -9,5 +9,10 @@ public sealed partial class GameManager : IPathGrid
     int IPathGrid.Columns => NUM_COLS;
     int IPathGrid.Rows => NUM_ROWS;
 
-    bool IPathGrid.IsBlocked(int x, int y) => GetObjectAt(new GridPos(x, y)) is not null and not Actor;
+    bool IPathGrid.IsBlocked(int x, int y)
+    {
+        // What GetObjectAt finds, when it is no actor.
+        var cell = new GridPos(x, y);
+        return boardGrid.ActorAt(cell) is null && boardGrid.MemberAt(cell) is not null and not Actor;
+    }
 }

@@ -17,6 +17,9 @@ public sealed partial class GameManager
     /// <summary>Raised after every turn, once the queue has rotated and the gone actors are dropped.</summary>
     public event Action<Actor>? TurnEnded;
 
+    /// <summary>Raised when the head's turn starts, played or lost, before it is offered to the player or the AI.</summary>
+    public event Action<Actor>? TurnStarted;
+
     /// <summary>Rebuilds the turn queue from the actors for a new board; a MacGuffin used on the last board is usable again.</summary>
     public void CreateTurnQueue()
     {
@@ -46,6 +49,7 @@ public sealed partial class GameManager
         if (turnQueue.Count == 0) return;
         var head = turnQueue[0];
         head.HandlePreTurn();
+        TurnStarted?.Invoke(head);
 
         OfferCommand(TurnCommand.Skip, false);
         OfferCommand(TurnCommand.Escape, false);

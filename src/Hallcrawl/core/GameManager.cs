@@ -69,6 +69,9 @@ public sealed partial class GameManager
 
     public readonly Engine engine;
     public readonly PathingManager pathingManager;
+
+    /// <summary>Who stands on each cell, kept by the rules.</summary>
+    public readonly BoardGrid boardGrid;
     public readonly ButtonPressManager buttonPressManager;
 
     public readonly GameScreens screens;
@@ -79,6 +82,7 @@ public sealed partial class GameManager
         this.actorTemplates = actorTemplates;
         boardHolder = engine.scene.Create("BoardHolderA");
         oldBoardHolder = engine.scene.Create("BoardHolderB");
+        boardGrid = new BoardGrid(this);
         pathingManager = new PathingManager(this);
         buttonPressManager = new ButtonPressManager(this);
         screens = GameScreens.Build(engine.ui, this);

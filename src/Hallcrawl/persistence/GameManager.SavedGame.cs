@@ -1,5 +1,3 @@
-using System.Buffers;
-using System.Text.Json;
 using Hallcrawl.Actors;
 using Hallcrawl.Persistence;
 using Hallcrawl.Platform;
@@ -135,10 +133,9 @@ public sealed partial class GameManager
         if (levelNo == MACGUFFIN_LEVEL && !HoldsMacGuffin) CreateMacGuffinPickUp();
     }
 
-    // The record and the buffer the saves are written with, kept for the scene's life.
+    // The record and the writer the saves are written with, kept for the scene's life.
     private readonly BoardState _savedBoard = new();
-    private readonly ArrayBufferWriter<byte> _saveBuffer = new(4096);
-    private Utf8JsonWriter? _saveWriter;
+    private readonly SavedGameBytes _saveBytes = new();
 
     /// <summary>Runs at the start of every player-driven turn.</summary>
     public void SaveGame()
@@ -170,16 +167,11 @@ public sealed partial class GameManager
         s.typedSeed = typedSeed;
         s.tally = runTally;
 
-        _saveBuffer.ResetWrittenCount();
-        // The generated writer only ever writes a whole record: the writer need not check each token of it.
-        if (_saveWriter is null) _saveWriter = new Utf8JsonWriter(_saveBuffer, new JsonWriterOptions { SkipValidation = true });
-        else _saveWriter.Reset(_saveBuffer);
-        JsonSerializer.Serialize(_saveWriter, s, SaveJson.boardState);
-        _saveWriter.Flush();
-        var written = data.Write(SavedGameFileName, _saveBuffer.WrittenSpan);
+        var bytes = _saveBytes.Of(s);
+        var written = data.Write(SavedGameFileName, bytes);
         // The player is told on the game screen, once, for as long as the saves fail (the log says why).
         GameWasSaved?.Invoke(new GameSaved(written));
-        replayRecorder?.Saved(this, _saveBuffer.WrittenSpan);
+        replayRecorder?.Saved(this, _saveBytes.hash);
     }
 
     // The obstacles' pictures as saved, and the picture standing on each cell, kept from save to save.

@@ -227,7 +227,7 @@ public sealed class ReplayFile
         return h;
     }
 
-    private static string HashText(ulong h) => h.ToString("x16", CultureInfo.InvariantCulture);
+    internal static string HashText(ulong h) => h.ToString("x16", CultureInfo.InvariantCulture);
 
     /// <summary>The hash of the game's whole state (<see cref="StateSnapshot.Lines"/> joined by line feeds, UTF-8), hashed line by line rather than joined first.</summary>
     public static string StateHash(GameManager gm)

@@ -101,6 +101,7 @@ public sealed partial class ReplayPlayer
             foreach (var m in members)
                 if (m.typeId >= gm.actorTemplates.Length) { Stop($"the header's party has type {m.typeId}, which the roster does not have"); return; }
             gm.players.Clear();
+            gm.boardGrid.Invalidate();
             var k = 0;
             foreach (var id in h.party)
             {
@@ -126,6 +127,7 @@ public sealed partial class ReplayPlayer
         else
         {
             gm.players.Clear();
+            gm.boardGrid.Invalidate();
             foreach (var id in h.party)
             {
                 if (id < 0) gm.players.Add(null);

@@ -210,9 +210,9 @@ public sealed class ReplayRecorder
     public void Decision(GameManager gm, string kind, int? x = null, int? y = null, int? n = null, string? option = null, float? f = null) =>
         Add(Step(kind, gm.levelNo, gm.playerTurnNo, x, y, n, option, f, null));
 
-    /// <summary>The game was saved at the start of a player-driven turn.</summary>
-    public void Saved(GameManager gm, ReadOnlySpan<byte> saved) =>
-        Add(Step("save", gm.levelNo, gm.playerTurnNo, null, null, null, null, null, ReplayFile.Hash(saved)));
+    /// <summary>The game was saved at the start of a player-driven turn; <paramref name="savedHash"/> is the saved bytes' <see cref="ReplayFile.Hash"/>, taken as they were written.</summary>
+    public void Saved(GameManager gm, ulong savedHash) =>
+        Add(Step("save", gm.levelNo, gm.playerTurnNo, null, null, null, null, null, ReplayFile.HashText(savedHash)));
 
     /// <summary>A board begins: the state as the last one left it.</summary>
     public void BoardStarting(GameManager gm) =>
@@ -264,7 +264,7 @@ public sealed class ReplayRecorder
             _buffer.ResetWrittenCount();
             if (_writer is null) _writer = new System.Text.Json.Utf8JsonWriter(_buffer);
             else _writer.Reset(_buffer);
-            System.Text.Json.JsonSerializer.Serialize(_writer, step, ReplayFile.options);
+            System.Text.Json.JsonSerializer.Serialize(_writer, step, ReplayJson.step);
             _writer.Flush();
             _buffer.GetSpan(1)[0] = (byte)'\n';
             _buffer.Advance(1);

@@ -103,6 +103,23 @@ public sealed class InfoBoxLayout
         backdrop.size = canvas.size;
     }
 
+    /// <summary>
+    /// Moves the shown box up or down, within the screen, to the side of the canvas rows <paramref name="top"/> to
+    /// <paramref name="bottom"/> that has more room, so that it leaves them in sight where it fits.
+    /// </summary>
+    public void KeepClearOf(float top, float bottom)
+    {
+        var boxTop = spriteBox.visible ? MathF.Min(content.worldPosition.Y, spriteBox.worldPosition.Y) : content.worldPosition.Y;
+        var boxBottom = content.worldPosition.Y + content.size.Y;
+        if (boxBottom <= top || boxTop >= bottom) return;
+        var height = boxBottom - boxTop;
+        var newTop = top >= UiCanvas.HEIGHT - bottom
+            ? MathF.Max(SCREEN_EDGE, top - SCREEN_EDGE - height)
+            : MathF.Min(UiCanvas.HEIGHT - SCREEN_EDGE - height, bottom + SCREEN_EDGE);
+        panel.position = panel.position with { Y = MathF.Round(panel.position.Y + newTop - boxTop) };
+        backdrop.position = -panel.position;
+    }
+
     public static InfoBoxLayout Build(Panel panel, Action close)
     {
         var w = panel.size.X;

@@ -51,7 +51,13 @@ public static class CanvasArrangement
         Place(s.gameNameLabel, layout.gameName);
         Place(s.debugText, layout.boardNumber);
         Place(s.debugControls, layout.debugControls);
-        Place(s.turnStripSlot, layout.turnStrip);
+        // The turn order's pictures in a row along its place.
+        var x = layout.turnStrip.at.X;
+        foreach (var picture in s.turnStrip.pictures)
+        {
+            picture.position = new Vector2(x, layout.turnStrip.at.Y);
+            x += picture.size.X + TurnStrip.GAP;
+        }
         Place(s.skipButton, layout.skip);
         Place(s.escapeButton, layout.escape);
         for (var i = 0; i < s.itemButtons.Count; i++)

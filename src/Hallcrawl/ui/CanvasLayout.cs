@@ -14,7 +14,7 @@ public readonly record struct CanvasArea(Vector2 at, Vector2 size)
 
 /// <summary>
 /// Where the game screen's parts sit on a canvas of one shape. A phone-shaped window gets the portrait canvas: the
-/// top bar, the board, the row of buttons under it and the log at the bottom. A window wide enough gets the wide
+/// top bar, the board, the row of buttons under it, the turn order and the log at the bottom. A window wide enough gets the wide
 /// canvas: the board in a column of its own on the left, as big as on the portrait canvas and in the same place, and
 /// beside it a column with a place for the turn order at its top, the row of buttons and the log. Every other screen
 /// is the portrait one, centred on the canvas.
@@ -49,7 +49,8 @@ public sealed record CanvasLayout(
 
     private const float ROW_HEIGHT = 52;
     private static readonly float ROW_TOP = BOARD.end.Y + 6;
-    private static readonly float LOG_TOP = ROW_TOP + ROW_HEIGHT + 8;
+    private static readonly float STRIP_TOP = ROW_TOP + ROW_HEIGHT + 6;
+    private static readonly float LOG_TOP = STRIP_TOP + TurnStrip.HEIGHT + 6;
 
     public static readonly CanvasLayout Portrait = new(
         "Portrait",
@@ -63,17 +64,16 @@ public sealed record CanvasLayout(
         itemStep: 58,
         escape: new(UiCanvas.WIDTH - 88, ROW_TOP, 80, ROW_HEIGHT),
         log: new(8, LOG_TOP, UiCanvas.WIDTH - 16, UiCanvas.HEIGHT - LOG_TOP - 8),
-        // The portrait screen's turn order finds its own place around the board.
-        turnStrip: new(0, 0, 0, 0));
+        // Across the top of the log, under the buttons: the board keeps its size.
+        turnStrip: new(MathF.Round((UiCanvas.WIDTH - TurnStrip.TotalWidth) / 2), STRIP_TOP, TurnStrip.TotalWidth, TurnStrip.HEIGHT));
 
     /// <summary>Where the side column begins on the wide canvas, and the room between the columns.</summary>
     public const float SIDE_LEFT = 552;
     public const float COLUMN_GAP = 12;
     public const float WIDE_ROW_HEIGHT = 64;
-    public const float TURN_STRIP_HEIGHT = 96;
 
     private static readonly float SIDE_WIDTH = UiCanvas.MAX_WIDTH - SIDE_LEFT - 8;
-    private static readonly float WIDE_ROW_TOP = GameScreens.BOARD_TOP + 8 + TURN_STRIP_HEIGHT + 12;
+    private static readonly float WIDE_ROW_TOP = GameScreens.BOARD_TOP + 8 + TurnStrip.HEIGHT + 12;
     private static readonly float WIDE_LOG_TOP = WIDE_ROW_TOP + WIDE_ROW_HEIGHT + 12;
 
     public static readonly CanvasLayout Wide = new(
@@ -89,7 +89,8 @@ public sealed record CanvasLayout(
         itemStep: 84,
         escape: new(SIDE_LEFT + SIDE_WIDTH - 120, WIDE_ROW_TOP, 120, WIDE_ROW_HEIGHT),
         log: new(SIDE_LEFT, WIDE_LOG_TOP, SIDE_WIDTH, UiCanvas.HEIGHT - WIDE_LOG_TOP - 8),
-        turnStrip: new(SIDE_LEFT, GameScreens.BOARD_TOP + 8, SIDE_WIDTH, TURN_STRIP_HEIGHT));
+        // At the top of the side column, over the buttons and the log.
+        turnStrip: new(SIDE_LEFT, GameScreens.BOARD_TOP + 8, TurnStrip.TotalWidth, TurnStrip.HEIGHT));
 
     /// <summary>
     /// The layout for a window of this size (its own pixels): the wide one when the window is wider than tall and the

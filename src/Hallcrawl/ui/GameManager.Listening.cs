@@ -38,6 +38,7 @@ public sealed partial class GameManager
         RandomPartyAsked += PlaceRandomParty;
         ActorCreated += ActorPicture.Follow;
         ConnectScreenCommands();
+        ConnectTurnStrip();
     }
 
     private void ShowComponentsForState(State gameState)

@@ -85,6 +85,7 @@ public sealed partial class GameManager
         // A slot given by number is taken whole: whoever stood there leaves the game.
         if (players[indexToFill] is { } previous && previous != actor) previous.gameObject.Destroy();
         players[indexToFill] = actor;
+        boardGrid.Invalidate();
 
         var slot = SlotElement(indexToFill);
         if (selectedPartyHolder?.Find("Text") is { } heading) heading.Show();
@@ -126,6 +127,7 @@ public sealed partial class GameManager
         if (SlotTooltip(indexToFill) is { } tip) tip.tooltipString = "";
         players[indexToFill]?.gameObject.Destroy();
         players[indexToFill] = null;
+        boardGrid.Invalidate();
         PlaySound(sfxMenuReallyShort, false);
         RefreshPlayerSelectionButtons();
     }

@@ -13,7 +13,11 @@ public sealed partial class GameManager
 
     public void FadeIn() => fader.FadeIn();
 
-    public void ConnectTouchInput() => ConnectTouchHandlers();
+    public void ConnectTouchInput()
+    {
+        ConnectTouchHandlers();
+        ConnectTurnStripHold();
+    }
 
     /// <summary>Makes the narrative log end at a height of the screen (a replay's bar sits below it), if it reaches further.</summary>
     public void EndLogAbove(float bottom)

@@ -157,9 +157,7 @@ public sealed partial class GameManager
     /// <summary>The held unit's description in the info box, and where it could move and strike beside the waiting unit's own options.</summary>
     private void ShowHeldUnit(Actor actor)
     {
-        var caption = actor.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
-        var title = HeldUnitTitle(actor);
-        OpenInfoBox(title, actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption);
+        OpenUnitDescription(actor);
 
         // Our frame loop holds every object's delayed calls, so only the controller's own marker reset is cancelled.
         loop.CancelInvoke(nameof(ResetMoveCursors));
@@ -170,6 +168,13 @@ public sealed partial class GameManager
     }
 
     private Action? _holdMarkersReset;
+
+    /// <summary>A unit's description in the info box: its title, text, first picture and danger level.</summary>
+    private void OpenUnitDescription(Actor actor)
+    {
+        var caption = actor.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
+        OpenInfoBox(HeldUnitTitle(actor), actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption);
+    }
 
     /// <summary>The held unit's name without "The "; a party member's class follows it, unless the name is the class itself ("Knight", not "Knight, Knight").</summary>
     public static string HeldUnitTitle(Actor actor)

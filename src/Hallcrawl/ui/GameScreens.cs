@@ -53,9 +53,7 @@ public sealed class GameScreens
     public Button skipButton = null!;
     public Button escapeButton = null!;
     public readonly List<Button> itemButtons = [];
-
-    /// <summary>The place kept for the turn order: at the top of the side column on the wide canvas; empty on the portrait one.</summary>
-    public UiElement turnStripSlot = null!;
+    public TurnStrip turnStrip = null!;
 
     /// <summary>The layout the screens are laid out in now, portrait until a wide window asks for the other.</summary>
     public CanvasLayout layout = CanvasLayout.Portrait;
@@ -158,13 +156,15 @@ public sealed class GameScreens
         s.escapeButton.label.fontSize = 16;
         s.escapeButton.AddListener(() => gm.Submit(PlayerCommand.Escape));
 
-        var logY = rowY + rowH + 8;
+        // The turn strip runs across the top of the log, under the buttons: the board keeps its size.
+        var stripY = rowY + rowH + 6;
+        s.turnStrip = TurnStrip.Build(s.gameLoop, MathF.Round((w - TurnStrip.TotalWidth) / 2), stripY);
+        var logY = stripY + TurnStrip.HEIGHT + 6;
         s.narrativeScroll = s.gameLoop.Add(new ScrollView("NarrativeLog") { position = new Vector2(8, logY), size = new Vector2(w - 16, h - logY - 8), followsBottom = true });
         s.narrativeText = s.narrativeScroll.content.Add(new Label("Text") { position = new Vector2(6, 4), size = new Vector2(w - 32, 0), fontSize = 20, color = new Rgba(0.9f, 0.88f, 0.8f) });
         // Over the log's top while the game cannot be saved (a full disk, a folder that cannot be written).
         s.saveNotice = s.gameLoop.Add(new Panel("SaveNotice") { position = new Vector2(8, logY), size = new Vector2(w - 16, 44), color = new Rgba(0.45f, 0.08f, 0.08f, 1), visible = false });
         s.saveNotice.Add(new Label("Text", SAVE_NOTICE) { position = new Vector2(8, 3), size = new Vector2(w - 32, 40), fontSize = 16 });
-        s.turnStripSlot = s.gameLoop.Add(new UiElement("Turn Strip Slot"));
         s.gameLoopGroup.Add(s.gameLoop);
 
         // The board number sits at the right end of the top bar, level with the Menu caption and the name in the middle.

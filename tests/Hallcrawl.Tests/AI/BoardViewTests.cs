@@ -7,7 +7,7 @@ using Hallcrawl.Tests.Support;
 
 namespace Hallcrawl.Tests.AI;
 
-/// <summary>The board as the rating reads it: the game's view on a snapshot and the literal one asked of the board.</summary>
+/// <summary>The board as the rating reads it: the game's view on the board grid and the literal one asked of the board.</summary>
 public class BoardViewTests
 {
     // The bottom line is row 0. M rates; N is on its side; e and p are the party's, p already struck this turn.
@@ -29,7 +29,7 @@ public class BoardViewTests
     {
         var fast = Board();
         fast['p'].hasBeenAttackedThisTurn = true;
-        yield return ("snapshot", new Actor.SnapshotBoardView(fast[rater], fast.game.TakeOccupancySnapshot()), fast);
+        yield return ("grid", new Actor.GridBoardView(fast[rater], fast.game.TakeTurnBoard()), fast);
         var literal = Board();
         literal['p'].hasBeenAttackedThisTurn = true;
         yield return ("literal", new LiteralBoardView(literal[rater], literal.game), literal);

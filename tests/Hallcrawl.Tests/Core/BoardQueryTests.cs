@@ -209,7 +209,7 @@ public class BoardQueryCacheTests
 
     /// <summary>
     /// Random changes to the board's members and to whatever covers an empty member, each followed
-    /// (or, now and then, a few of them followed) by the questions: the kept grid and the snapshot
+    /// (or, now and then, a few of them followed) by the questions: the kept grids and the AI's cells
     /// must always answer what walking the members answers.
     /// </summary>
     [Theory]
@@ -247,7 +247,7 @@ public class BoardQueryCacheTests
                 case 5:
                     var actor = actors[random.Next(actors.Count)];
                     if (random.Next(2) == 0) actor.SetCell(RandomCell());
-                    else actor.state.position = RandomCell();
+                    else actor.RecordCell(RandomCell());
                     break;
                 case 6: game.CreateObstacleObject(RandomCell(), "rock"); break;
                 case 7: if (member.behaviour is Obstacle) member.Destroy(); break;
@@ -255,16 +255,17 @@ public class BoardQueryCacheTests
             }
             if (random.Next(4) == 0) continue;
 
-            var snapshot = game.TakeOccupancySnapshot();
+            game.RefreshBoardGrid();
+            var grid = game.boardGrid;
             var occupied = new List<int>();
             for (var y = 0; y < GameManager.NUM_ROWS; y++)
                 for (var x = 0; x < GameManager.NUM_COLS; x++)
                     if (game.GetActorAt(new GridPos(x, y)) is not null) occupied.Add(x * GameManager.NUM_ROWS + y);
-            Assert.Equal(occupied, snapshot.occupied.Take(snapshot.occupiedCount).Select(c => (int)c));
+            Assert.Equal(occupied, grid.occupied.Take(grid.occupiedCount).Select(c => (int)c));
             static bool OffBoard(Vector3 p) => !GameManager.IsInsideBoard(new GridPos((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)));
             var outside = game.players.Any(a => a is { isDestroyed: false } && !GameManager.IsInsideBoard(a.state.position))
                 || game.boardHolder.children.Any(m => OffBoard(m.position));
-            Assert.Equal(outside, snapshot.anythingOutside);
+            Assert.Equal(outside, grid.anythingOutside);
             for (var x = -1; x <= GameManager.NUM_COLS; x++)
             for (var y = -1; y <= GameManager.NUM_ROWS; y++)
             {
@@ -274,10 +275,10 @@ public class BoardQueryCacheTests
                 Assert.True(ReferenceEquals(kept, walked), $"step {step}: {cell} holds {walked}, the grid says {kept}");
                 if (!GameManager.IsInsideBoard(cell)) continue;
                 var i = x * GameManager.NUM_ROWS + y;
-                Assert.Same(game.GetActorAt(cell), snapshot.actorAt[i]);
-                Assert.Equal(walked is not null, snapshot.objectAt[i]);
-                Assert.Same(walked as Actor, snapshot.occupantActor[i]);
-                Assert.Equal(walked is null ? Actor.SPACE_VALUE_EMPTY : Actor.SPACE_VALUE_FOR_OBSTACLE, snapshot.freeOrBlocked[i]);
+                Assert.Same(game.GetActorAt(cell), grid.actorAt[i]);
+                Assert.Equal(walked is not null, grid.objectAt[i]);
+                Assert.Same(walked as Actor, grid.occupantActor[i]);
+                Assert.Equal(walked is null ? Actor.SPACE_VALUE_EMPTY : Actor.SPACE_VALUE_FOR_OBSTACLE, grid.freeOrBlocked[i]);
             }
         }
     }

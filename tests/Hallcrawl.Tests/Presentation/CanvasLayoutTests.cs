@@ -92,17 +92,19 @@ public class CanvasLayoutTests
         var s = g.screens;
         var portraitPlay = s.playButton.worldPosition;
         var portraitLog = (s.narrativeScroll.worldPosition, s.narrativeScroll.size);
+        var portraitStrip = s.turnStrip.pictures.Select(p => p.worldPosition).ToList();
         f.engine.ReportWindowSize(1920, 1080);
         Assert.Same(CanvasLayout.Wide, s.layout);
         Assert.Equal(portraitPlay + new Vector2(CanvasLayout.Wide.centring, 0), s.playButton.worldPosition);
         Assert.Equal(CanvasLayout.Wide.log.at, s.narrativeScroll.worldPosition);
-        Assert.Equal(CanvasLayout.Wide.turnStrip.at, s.turnStripSlot.worldPosition);
+        Assert.Equal(CanvasLayout.Wide.turnStrip.at, s.turnStrip.pictures[0].worldPosition);
         Assert.Equal(new Vector2(UiCanvas.MAX_WIDTH, UiCanvas.HEIGHT), s.title.size);
         Assert.True(s.debugControls.worldPosition.Y >= CanvasLayout.BOARD.end.Y, "the debug controls sit under the board");
         f.engine.ReportWindowSize(540, 960);
         Assert.Same(CanvasLayout.Portrait, s.layout);
         Assert.Equal(portraitPlay, s.playButton.worldPosition);
         Assert.Equal(portraitLog, (s.narrativeScroll.worldPosition, s.narrativeScroll.size));
+        Assert.Equal(portraitStrip, s.turnStrip.pictures.Select(p => p.worldPosition));
         Assert.Equal(new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT), s.title.size);
     }
 

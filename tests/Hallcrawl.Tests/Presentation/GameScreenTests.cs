@@ -104,7 +104,7 @@ public class GameScreenTests
         var s = f.game.screens;
         var canvas = f.engine.ui.size;
         var controls = new List<UiElement> { s.menuButton, s.gameNameLabel, s.debugText, s.skipButton, s.escapeButton, s.narrativeScroll };
-        if (s.layout.isWide) controls.Add(s.turnStripSlot);
+        controls.AddRange(s.turnStrip.pictures);
         // Every button a finger presses.
         foreach (var b in controls.Concat(s.itemButtons).OfType<Button>())
             Assert.True(MathF.Min(b.size.X, b.size.Y) >= ScreenPlan.MIN_CONTROL, $"{b.name} is {b.size}");

@@ -146,13 +146,33 @@ public class ScreenWalkTests
         f.game.data.Write("gamedata.data", "{}");
         if (wide) f.engine.ReportWindowSize(1600, 900);
         var g = Fresh(f);
-        var canvas = g.engine.ui.size;
         Assert.Equal(wide, g.screens.layout.isWide);
         // Everything a screen can show at once: the debug controls and a hall of fame with two runs.
         g.FillHallOfFame([new HighScoreEntry { score = 4 }, new HighScoreEntry { score = 3 }]);
         g.TogglePreDebug();
         g.ToggleDebug();
-        var screen = g.engine.ui.root.Find(name)!;
+        AssertControlsFit(g, g.engine.ui.root.Find(name)!);
+    }
+
+    /// <summary>The game screen with the turn strip full: the top bar, the buttons under the board and the strip.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheGameScreensControlsAndTheTurnStripFitAFingerToo(bool wide)
+    {
+        using var f = BoardFixture.Empty();
+        if (wide) f.engine.ReportWindowSize(1600, 900);
+        var g = Fresh(f);
+        Assert.Equal(wide, g.screens.layout.isWide);
+        Assert.True(GameScreens.StartQuickGame(g, "standard"));
+        Assert.True(HeadlessDriver.RunUntil(f.engine, () => g.isReadingPlayerInput, 10));
+        Assert.All(g.screens.turnStrip.pictures, b => Assert.True(b.visibleInHierarchy, b.name + " is hidden"));
+        AssertControlsFit(g, g.screens.gameLoop);
+    }
+
+    private static void AssertControlsFit(GameManager g, UiElement screen)
+    {
+        var canvas = g.engine.ui.size;
         var controls = Controls(screen).ToList();
         Assert.NotEmpty(controls);
         foreach (var c in controls)

@@ -1,5 +1,6 @@
 using Hallcrawl.Actors;
 using Hallcrawl.Core;
+using Hallcrawl.Simulation;
 using Hallcrawl.Tests.Support;
 using static Hallcrawl.Tests.Turns.TurnKit;
 
@@ -142,9 +143,13 @@ public class TurnExecutionTests
     [InlineData("", "..M/.../a..", false)]
     public void ExecuteAttackFindsTheFirstTargetInReach(string abilities, string layout, bool attacks)
     {
-        using var f = Board(layout, new() { ['a'] = new(true, setup: Abilities(abilities)) });
-        Assert.Equal(attacks, f['a'].ExecuteAttack());
-        Assert.Equal(attacks ? 2 : 3, f['M'].state.hp);
+        // The game's form, and the literal one it is held against.
+        foreach (var literal in new[] { false, true })
+        {
+            using var f = Board(layout, new() { ['a'] = new(true, setup: Abilities(abilities)) });
+            Assert.Equal(attacks, literal ? f['a'].ExecuteAttackLiteral() : f['a'].ExecuteAttack());
+            Assert.Equal(attacks ? 2 : 3, f['M'].state.hp);
+        }
     }
 
     // The two open faults: a turn must never put two actors on one cell, nor an actor on rock it cannot pass.
