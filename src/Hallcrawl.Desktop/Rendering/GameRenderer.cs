@@ -222,6 +222,7 @@ public sealed class GameRenderer : IDisposable
     /// <summary>What must be drawn before the frame: the floors that changed, the scroll views kept anew. Outside any drawing texture.</summary>
     public void Prepare(Engine engine)
     {
+        _snapshots.canvas = engine.ui.size;
         _floors.Prepare(engine.scene.camera, engine.scene.floor);
         _scrollViews.Prepare(engine.ui);
     }
