@@ -108,6 +108,8 @@ public static class DesktopWindow
         // The loop is our own: raylib's frame (EndDrawing) would swap and wait every time, and its event waiting
         // blocks without a timeout. Every frame reads the input and ticks the game as before; the picture is drawn
         // only when what it is drawn from has changed, and otherwise the kept canvas is shown again now and then.
+        // The watched replay's bar and end screen, made for each viewer the host opens.
+        UI.ReplayViewerScreen? viewerScreen = null;
         var pacer = new FramePacer(FRAME_PERIOD);
         // The fullscreen key reaches the player's option while a replay is watched too.
         Action<InputKey> viewerKeys = key =>
@@ -138,8 +140,9 @@ public static class DesktopWindow
                 if (host.viewer is { } viewer)
                 {
                     // While a replay is watched, the finger and the keys reach the viewer's controls and never the watched game.
-                    input.Update(viewer.pointer, view, viewerKeys);
-                    viewer.Frame(dt);
+                    if (viewerScreen?.viewer != viewer) viewerScreen = new UI.ReplayViewerScreen(viewer, text);
+                    input.Update(viewerScreen.pointer, view, viewerKeys);
+                    viewerScreen.Frame(dt);
                     if (host.closing) return 1;
                 }
                 else
@@ -150,7 +153,8 @@ public static class DesktopWindow
 
                 frame.Update(pacer.now, host.fullscreen, mayWrite: host.engine.game is not null);
                 var shown = host.shown;
-                var overlay = host.viewer?.ui;
+                if (host.viewer is null) viewerScreen = null;
+                var overlay = viewerScreen?.ui;
                 shown.ui.Layout();
                 overlay?.Layout();
                 var now = pacer.now;

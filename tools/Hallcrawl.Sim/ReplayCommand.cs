@@ -39,7 +39,9 @@ internal static class ReplayCommand
                 return 1;
             }
             var gm = player.game;
-            Console.WriteLine(player.finalHash is null
+            Console.WriteLine(player.endsWithItsRecording
+                ? string.Create(CultureInfo.InvariantCulture, $"The replay ends where its recording does, on board {gm.levelNo}: its game was not finished and the AI plays both sides, so nothing after the last line is played; state {player.recordingEndHash}; {player.decisions} decisions.")
+                : player.finalHash is null
                 ? string.Create(CultureInfo.InvariantCulture, $"The replay ends with the game waiting on board {gm.levelNo}, turn {gm.playerTurnNo}; state {ReplayFile.StateHash(gm)}; {player.decisions} decisions.")
                 : player.abandonedWhileRunning
                     ? string.Create(CultureInfo.InvariantCulture, $"The replay ends with its game, abandoned while the monsters moved (its end state is not compared); {player.decisions} decisions.")

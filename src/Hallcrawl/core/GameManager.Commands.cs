@@ -112,10 +112,15 @@ public sealed partial class GameManager
             case PlayerCommandKind.Advance: replayRecorder.Decision(this, "advance"); break;
             // After a hold's own turn ended the markers come back drawing nothing of the replay's.
             case PlayerCommandKind.Markers when isReadingPlayerInput: replayRecorder.Decision(this, "markers"); break;
-            // A reach held for the next waiting turn is written when it shows.
-            case PlayerCommandKind.Coverage when !reachWaitsForTurn: replayRecorder.Decision(this, "coverage", n: c.number); break;
-            // Pressed while the game runs on its own (the monsters move), it cannot be placed among the turns exactly.
-            case PlayerCommandKind.Abandon: replayRecorder.Decision(this, "abandon", n: isReadingPlayerInput ? null : 1); break;
+            // A reach held for the next waiting turn is written when it shows; with no turn ever waiting, the state it
+            // was pressed in places it among the turns.
+            case PlayerCommandKind.Coverage when !reachWaitsForTurn:
+                replayRecorder.Decision(this, "coverage", n: c.number, h: playersControlledByAI && monstersControlledByAI ? Replay.ReplayFile.StateHash(this) : null);
+                break;
+            // Pressed while the game runs on its own (the monsters move), the state it was pressed in places it.
+            case PlayerCommandKind.Abandon:
+                replayRecorder.Decision(this, "abandon", n: isReadingPlayerInput ? null : 1, h: isReadingPlayerInput ? null : Replay.ReplayFile.StateHash(this));
+                break;
             // An option's handler writes its own line (it also runs from the options panel); a notice and a closed box decide nothing.
         }
     }

@@ -45,6 +45,16 @@ public sealed partial class ReplayPlayer
     /// </summary>
     public bool abandonedWhileRunning { get; private set; }
 
+    /// <summary>
+    /// The recording stops before its game ended (the game was killed, say) at a point after which no turn waits
+    /// for a player (the AI plays both sides): the playback stopped where the recording does, rather than play on
+    /// to whatever end the game would come to.
+    /// </summary>
+    public bool endsWithItsRecording { get; private set; }
+
+    /// <summary>Then the state's hash where the recording ends, taken as its last line was played.</summary>
+    public string? recordingEndHash { get; private set; }
+
     private double _idle;
     private bool _ended;
 
@@ -156,6 +166,45 @@ public sealed partial class ReplayPlayer
         gm.typedSeed = h.typedSeed;
         gm.BoardStarting += () => OnBoardStarting(gm);
         gm.GameEnding += () => OnGameEnding(gm);
+        gm.TurnEnded += _ => OnTurnEnded(gm);
+    }
+
+    /// <summary>
+    /// The next step is one pressed while the game ran on its own, placed by the state it was pressed in (written
+    /// since that state was kept; older replays place it as soon as every earlier step is done).
+    /// </summary>
+    private bool PlacedByState => Peek is { h: not null, d: "coverage" or "abandon" } step && (step.d == "coverage" || step.n == 1);
+
+    /// <summary>Whether the game stands in the state the next step was pressed in.</summary>
+    private bool AtPlacedState(GameManager gm) => gm.state == State.GameLoop && Peek!.b == gm.levelNo && ReplayFile.StateHash(gm) == Peek.h;
+
+    /// <summary>The next step waits for the game to stand in the state it was pressed in: a driver should look after every tick.</summary>
+    public bool waitsForState => !done && engine.game == game && PlacedByState;
+
+    /// <summary>Carries out the step that waits for its state when the game now stands in it; false otherwise.</summary>
+    public bool PlaceIfDue()
+    {
+        if (!waitsForState || !AtPlacedState(game)) return false;
+        PlacedStep(game);
+        return true;
+    }
+
+    /// <summary>A turn has just ended: a step placed by its state may fall here, before the next turn can begin.</summary>
+    private void OnTurnEnded(GameManager gm)
+    {
+        if (done || gm != game || !PlacedByState || !AtPlacedState(gm)) return;
+        PlacedStep(gm);
+    }
+
+    /// <summary>Carries out the step pressed while the game ran on its own, where the game stands in the state it was pressed in.</summary>
+    private void PlacedStep(GameManager gm)
+    {
+        var step = Peek!;
+        if (step.d == "coverage") { Apply(step); return; }
+        next++;
+        decisions++;
+        _idle = 0;
+        gm.Submit(PlayerCommand.Abandon);
     }
 
     /// <summary>True when the next step is a decision the game stands ready for: a watcher may wait a moment before it is carried out.</summary>
@@ -180,7 +229,7 @@ public sealed partial class ReplayPlayer
         if (done) return;
         var hash = ReplayFile.StateHash(gm);
         boardHashes.Add(string.Create(CultureInfo.InvariantCulture, $"board {gm.levelNo}: {hash}"));
-        if (RunningAbandonDue) { EndAtRunningAbandon(); return; }
+        if (RunningAbandonDue && !PlacedByState) { EndAtRunningAbandon(); return; }
         if (Peek is not { d: "board" } step)
         {
             if (Peek is { } other) Stop($"board {gm.levelNo} began before line {next + 2} ({other}, board {other.b}, turn {other.t})");
@@ -194,6 +243,8 @@ public sealed partial class ReplayPlayer
         _slotCells = false;
         if (step.b != gm.levelNo || step.h != hash) { Stop(Mismatch(step, $"board {gm.levelNo} began with another state")); return; }
         next++;
+        // The board's line is the last: it stops here, as the board begins, whatever the frames' lengths.
+        if (Peek is null && EndsWithItsRecording(gm)) recordingEndHash = hash;
     }
 
     /// <summary>An older replay's party made again through the slots, whose cells are not recorded.</summary>
@@ -220,7 +271,7 @@ public sealed partial class ReplayPlayer
         if (done) return;
         finalHash = ReplayFile.StateHash(gm);
         _ended = true;
-        if (abandonedWhileRunning || RunningAbandonDue)
+        if (abandonedWhileRunning || (RunningAbandonDue && !PlacedByState))
         {
             // Where the recorded game was abandoned is not known to the turn: its end is not compared.
             EndAtRunningAbandon();
@@ -235,6 +286,18 @@ public sealed partial class ReplayPlayer
         next++;
         // Nothing the scene does after its end belongs to the replay.
         if (Peek is null) finished = true;
+    }
+
+    /// <summary>
+    /// Past the last line of a recording whose game never ended, where no turn will wait where the recording could
+    /// have been left (the AI plays both sides): what the game would do next was never played, so the playback ends.
+    /// </summary>
+    private bool EndsWithItsRecording(GameManager gm)
+    {
+        if (_ended || gm.state != State.GameLoop || !gm.playersControlledByAI || !gm.monstersControlledByAI) return false;
+        endsWithItsRecording = true;
+        finished = true;
+        return true;
     }
 
     private bool RunningAbandonDue => Peek is { d: "abandon", n: 1 };
@@ -288,10 +351,23 @@ public sealed partial class ReplayPlayer
         if (gm.Submit(PlayerCommand.Dismiss) is null) return true;
         if (gm.state == State.GameLoop && engine.clock.timeScale == 0) { gm.ApplyTimeScale(); return true; }
         if (step is { d: "option" }) return Apply(step);
-        // With both sides played by the AI no turn waits for the player: a reach shown from the menu is shown
-        // as soon as its board is reached, since the moment it was pressed is not in the replay either.
+        if (PlacedByState)
+        {
+            if (AtPlacedState(gm)) { PlacedStep(gm); return true; }
+            // A turn that waits for the player cannot come before it: the game went another way.
+            if ((gm.isReadingPlayerInput && gm.turnQueue.Count > 0) || (gm.isWaitingForTap && gm.state == State.GameLoop))
+                return Stop(Mismatch(step!, "the game never stood in the state it was pressed in"));
+            return false;
+        }
+        // Written before the state was kept: with both sides played by the AI no turn waits for the player, so a
+        // reach shown from the menu is shown as soon as its board is reached.
         if (step is { d: "coverage" } && gm.playersControlledByAI && gm.monstersControlledByAI && gm.state == State.GameLoop && step.b == gm.levelNo)
             return Apply(step);
+        if (step is null && EndsWithItsRecording(gm))
+        {
+            recordingEndHash = ReplayFile.StateHash(gm);
+            return true;
+        }
         if (RunningAbandonDue && gm.state == State.GameLoop && step!.b == gm.levelNo)
         {
             // As soon as every earlier step is done: the moment the player pressed it is not in the replay.

@@ -207,8 +207,9 @@ public sealed class ReplayRecorder
     }
 
     /// <summary>A decision of the player on the current board and turn.</summary>
-    public void Decision(GameManager gm, string kind, int? x = null, int? y = null, int? n = null, string? option = null, float? f = null) =>
-        Add(Step(kind, gm.levelNo, gm.playerTurnNo, x, y, n, option, f, null));
+    /// <param name="h">The state's hash where a decision made while the game runs on its own fell, so that a playback can find the moment.</param>
+    public void Decision(GameManager gm, string kind, int? x = null, int? y = null, int? n = null, string? option = null, float? f = null, string? h = null) =>
+        Add(Step(kind, gm.levelNo, gm.playerTurnNo, x, y, n, option, f, h));
 
     /// <summary>The game was saved at the start of a player-driven turn; <paramref name="savedHash"/> is the saved bytes' <see cref="ReplayFile.Hash"/>, taken as they were written.</summary>
     public void Saved(GameManager gm, ulong savedHash) =>

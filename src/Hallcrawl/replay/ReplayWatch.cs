@@ -110,7 +110,7 @@ public sealed class ReplayWatch
         get
         {
             if (player is null || playing) return null;
-            return _endHash ??= player.finalHash ?? ReplayFile.StateHash(player.game);
+            return _endHash ??= player.finalHash ?? player.recordingEndHash ?? ReplayFile.StateHash(player.game);
         }
     }
 
@@ -128,9 +128,12 @@ public sealed class ReplayWatch
     {
         while (seconds > 1e-9)
         {
-            var dt = Math.Min(seconds, MAX_TICK);
+            // A step pressed while the game ran on its own falls in the state it was pressed in, which may last less
+            // than a long tick: the game then runs in frames as short as the recorded game's, looked at after each.
+            var dt = Math.Min(seconds, player is { waitsForState: true } ? HeadlessDriver.DEFAULT_STEP : MAX_TICK);
             engine.Tick(dt);
             player?.Ran(dt);
+            player?.PlaceIfDue();
             seconds -= dt;
         }
     }

@@ -15,12 +15,6 @@ public class RulesStayHeadlessTests(ITestOutputHelper output)
     /// </summary>
     private static readonly HashSet<string> STILL_BEING_MOVED =
     [
-        // The replay viewer's bar and end screen are built in replay/.
-        "ReplayViewer..ctor",
-        "ReplayViewer.MakeRoomForTheBar",
-        "ReplayViewer.ShowEnd",
-        "ReplayViewer.ShowStatus",
-        "ReplayViewer.WatchAgain",
     ];
 
     /// <summary>

@@ -66,7 +66,18 @@ public class ReplayTests : WithTempDir
         var text = File.ReadAllText(Directory.GetFiles(_dir, "replay-*.replay").Single());
         Assert.Contains("\"d\":\"abandon\"", text);
 
+        // The abandon carries the state it was pressed in: the playback abandons there, and its end is the recorded one.
         var player = ReplayCheck.Play(text, ShippedContent.roster, Path.Combine(_dir, "play"), 4, SaveKit.DAY, out var problem, setUp: ShippedContent.content.Apply);
+        Assert.True(problem is null, problem);
+        Assert.True(player!.finished);
+        Assert.False(player.abandonedWhileRunning);
+        Assert.Equal(player.file.steps.Count, player.next);
+        Assert.Equal(player.file.steps[^1].h, player.finalHash);
+
+        // Written before that state was kept, it is abandoned as soon as every earlier step is done, its end not compared.
+        var older = System.Text.RegularExpressions.Regex.Replace(text, "(\"d\":\"abandon\"[^\n]*?),\"h\":\"[0-9a-f]{16}\"", "$1");
+        Assert.NotEqual(text, older);
+        player = ReplayCheck.Play(older, ShippedContent.roster, Path.Combine(_dir, "play-older"), 4, SaveKit.DAY, out problem, setUp: ShippedContent.content.Apply);
         Assert.True(problem is null, problem);
         Assert.True(player!.finished);
         Assert.True(player.abandonedWhileRunning);

@@ -83,11 +83,14 @@ public class ReplayViewerTests : WithTempDir
     private static Dictionary<string, string> Files(string dir) =>
         Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), f => Convert.ToHexString(File.ReadAllBytes(f)));
 
-    private static void Frames(ReplayViewer viewer, Func<bool> until)
+    private static void Frames(ReplayViewerScreen screen, Func<bool> until)
     {
-        for (var i = 0; i < 60 * 900 && !until(); i++) viewer.Frame(FRAME);
+        for (var i = 0; i < 60 * 900 && !until(); i++) screen.Frame(FRAME);
         Assert.True(until(), "the viewer did not get there");
     }
+
+    /// <summary>The viewer's bar and end screen, as the window makes them for the viewer the host opened.</summary>
+    private static ReplayViewerScreen ScreenOf(GameHost host) => new(host.viewer!, host.engine.measurer);
 
     [Fact]
     public void AChosenPartyWatchedFromTheSummaryEndsInTheStateItWasPlayedToWithoutTouchingThePlayersFiles()
@@ -99,22 +102,23 @@ public class ReplayViewerTests : WithTempDir
         var before = Files(_dir);
 
         Tap(host.engine, Game(host).screens.summaryWatch);
-        var viewer = host.viewer!;
+        var screen = ScreenOf(host);
+        var viewer = screen.viewer;
         Assert.Same(viewer.engine, host.shown);
         var scratch = viewer.scratchFolder;
         Assert.True(Directory.Exists(scratch));
         Assert.False(scratch.StartsWith(_dir, StringComparison.Ordinal));
         Assert.NotEqual("hallcrawl-watch-" + Environment.ProcessId, Path.GetFileName(scratch));
 
-        Frames(viewer, () => viewer.endScreen.visible);
-        Assert.Equal("Replay Finished", viewer.endTitle.text);
+        Frames(screen, () => screen.endScreen.visible);
+        Assert.Equal("Replay Finished", screen.endTitle.text);
         Assert.Null(viewer.watch.player!.stopped);
         Assert.Equal(recorded.steps.Last(st => st.d == "end").h, viewer.watch.endHash);
-        Assert.Contains(viewer.watch.endHash!, viewer.endText.text);
+        Assert.Contains(viewer.watch.endHash!, screen.endText.text);
         // The watched game's summary and title (its scratch hall of fame) never show: the game stands where it ended.
         Assert.Equal(State.GameLoop, ((GameManager)viewer.engine.game!).state);
 
-        Tap(viewer.pointer, viewer.back, () => viewer.Frame(FRAME));
+        Tap(screen.pointer, screen.back, () => screen.Frame(FRAME));
         Assert.Null(host.viewer);
         Assert.False(Directory.Exists(scratch));
         Assert.Same(host.engine, host.shown);
@@ -136,27 +140,28 @@ public class ReplayViewerTests : WithTempDir
         var text = PlayAndAbandon(host, 4);
         var end = ReplayFile.Parse(text, out _)!.steps.Last(st => st.d == "end").h;
         Tap(host.engine, Game(host).screens.summaryWatch);
-        var viewer = host.viewer!;
-        Frames(viewer, () => viewer.watch.player!.decisions >= 2);
-        if (way == "Stop") Tap(viewer.pointer, viewer.stop, () => viewer.Frame(FRAME));
-        else viewer.OnKey(InputKey.Escape);
-        viewer.Frame(FRAME);
-        Assert.True(viewer.endScreen.visible);
-        Assert.Equal("Replay Left", viewer.endTitle.text);
+        var screen = ScreenOf(host);
+        var viewer = screen.viewer;
+        Frames(screen, () => viewer.watch.player!.decisions >= 2);
+        if (way == "Stop") Tap(screen.pointer, screen.stop, () => screen.Frame(FRAME));
+        else screen.OnKey(InputKey.Escape);
+        screen.Frame(FRAME);
+        Assert.True(screen.endScreen.visible);
+        Assert.Equal("Replay Left", screen.endTitle.text);
 
-        Tap(viewer.pointer, viewer.again, () => viewer.Frame(FRAME));
-        Assert.False(viewer.endScreen.visible);
-        Frames(viewer, () => viewer.endScreen.visible);
-        Assert.Equal("Replay Finished", viewer.endTitle.text);
+        Tap(screen.pointer, screen.again, () => screen.Frame(FRAME));
+        Assert.False(screen.endScreen.visible);
+        Frames(screen, () => screen.endScreen.visible);
+        Assert.Equal("Replay Finished", screen.endTitle.text);
         Assert.Equal(end, viewer.watch.endHash);
 
         // Once more after a watch that ended: what its game handed on to the next scene (its summary) stays behind.
-        Tap(viewer.pointer, viewer.again, () => viewer.Frame(FRAME));
-        Frames(viewer, () => viewer.watch.player!.decisions >= 1);
+        Tap(screen.pointer, screen.again, () => screen.Frame(FRAME));
+        Frames(screen, () => viewer.watch.player!.decisions >= 1);
         Assert.False(((GameManager)viewer.engine.game!).screens.summaryPanel.visible, "the last watch's summary shows over the new one");
-        viewer.OnKey(InputKey.Escape);
-        viewer.Frame(FRAME);
-        viewer.OnKey(InputKey.Enter);
+        screen.OnKey(InputKey.Escape);
+        screen.Frame(FRAME);
+        screen.OnKey(InputKey.Enter);
         Assert.Null(host.viewer);
         Assert.Equal(State.Title, Game(host).state);
     }
@@ -171,10 +176,11 @@ public class ReplayViewerTests : WithTempDir
         var host = NewHost();
         using var closing = new Closing(host);
         Assert.True(host.WatchText(outcome.replayText, "a.replay", out _));
-        var viewer = host.viewer!;
-        Frames(viewer, () => viewer.watch.player!.decisions >= 3);
+        var screen = ScreenOf(host);
+        var viewer = screen.viewer;
+        Frames(screen, () => viewer.watch.player!.decisions >= 3);
         var gm = (GameManager)viewer.engine.game!;
-        var bar = new RectangleF(viewer.bar.worldPosition, viewer.bar.size);
+        var bar = new RectangleF(screen.bar.worldPosition, screen.bar.size);
         Assert.True(gm.screens.gameNameLabel.visible == (mode != "standard"));
         Assert.False(gm.screens.narrativeText.isEmpty);
         // Whatever the watched game shows (its buttons, labels, the log, the board) lies clear of the bar.
@@ -192,7 +198,94 @@ public class ReplayViewerTests : WithTempDir
             Assert.False(bar.Overlaps(r), $"the bar covers {e.name}");
         }
         Assert.True(bar.at.Y >= GameScreens.BOARD_BOTTOM, "the bar covers the board");
-        foreach (var b in new[] { viewer.pause, viewer.faster, viewer.stop }) Assert.True(b.size.Y >= ScreenPlan.MIN_CONTROL && b.size.X >= ScreenPlan.MIN_CONTROL, b.name);
+        foreach (var b in new[] { screen.pause, screen.faster, screen.stop }) Assert.True(b.size.Y >= ScreenPlan.MIN_CONTROL && b.size.X >= ScreenPlan.MIN_CONTROL, b.name);
+    }
+
+    public static TheoryData<string> EndNames() => new()
+    {
+        "a.replay",
+        // A no-player game's unfinished replay, as the data folder names it, and far longer ones.
+        "replay-20270104-191512-seed-421013802-unfinished12.replay",
+        "replay-" + new string('9', 300) + ".replay",
+        "a very long name with spaces in it that goes on " + new string('x', 80) + ".replay",
+    };
+
+    /// <summary>The end screen's controls are big enough for a finger, on the canvas and apart; its text, whatever the file's name, stays in its box above them.</summary>
+    [Theory]
+    [MemberData(nameof(EndNames))]
+    public void TheEndScreenFitsAFingerAndAnyFileName(string name)
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Replay", "Fixtures", "no-player-mode-chosen-party-reach-shown-abandoned.replay"));
+        var host = NewHost();
+        using var closing = new Closing(host);
+        Assert.True(host.WatchText(text, name, out _));
+        var screen = ScreenOf(host);
+        Frames(screen, () => screen.endScreen.visible);
+        var controls = screen.endScreen.children.Where(c => c.visible && c is Button).ToList();
+        Assert.Equal([screen.again, screen.back], controls);
+        var measurer = screen.ui.measurer;
+        var label = screen.endText;
+        var lines = TextWrap.Wrap(label.text, label.size.X, label.fontSize, measurer);
+        foreach (var line in lines) Assert.True(measurer.MeasureWidth(line, label.fontSize) <= label.size.X, $"\"{line}\" runs past the box");
+        Assert.True(label.MeasureTextHeight(measurer) <= label.size.Y, "the text runs below its box");
+        var name0 = lines[^1];
+        Assert.True(name0 == name || (name0.Contains('…') && name.StartsWith(name0[..name0.IndexOf('…')], StringComparison.Ordinal) && name.EndsWith(name0[(name0.IndexOf('…') + 1)..], StringComparison.Ordinal)), name0);
+        Assert.EndsWith(".replay", name0, StringComparison.Ordinal);
+        var all = controls.Append<UiElement>(label).Append(screen.endTitle).ToList();
+        foreach (var c in all)
+        {
+            var r = new RectangleF(c.worldPosition, c.size);
+            if (c is Button) Assert.True(MathF.Min(c.size.X, c.size.Y) >= ScreenPlan.MIN_CONTROL, $"{c.name} is {c.size}");
+            Assert.True(r.at.X >= 0 && r.at.Y >= 0 && r.right <= UiCanvas.WIDTH && r.bottom <= UiCanvas.HEIGHT, c.name + " leaves the canvas");
+            foreach (var other in all)
+                if (other != c) Assert.False(r.Overlaps(new RectangleF(other.worldPosition, other.size)), c.name + " overlaps " + other.name);
+        }
+    }
+
+    [Fact]
+    public void AKilledNoPlayerGameIsWatchedToWhereItsRecordingEndsAndNoFurther()
+    {
+        // Killed during board 2: its replay's last line is that board's.
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Replay", "Fixtures", "no-player-mode-killed-during-board-two.replay"));
+        var last = ReplayFile.Parse(text, out _)!.steps[^1];
+        var host = NewHost();
+        using var closing = new Closing(host);
+        Assert.True(host.WatchText(text, "killed.replay", out _));
+        var screen = ScreenOf(host);
+        Frames(screen, () => screen.endScreen.visible);
+        var player = screen.viewer.watch.player!;
+        Assert.Null(player.stopped);
+        Assert.True(player.endsWithItsRecording);
+        Assert.Equal(2, player.game.levelNo);
+        Assert.Equal(last.h, screen.viewer.watch.endHash);
+        Assert.Equal("Replay Finished", screen.endTitle.text);
+        Assert.Contains("The recording ends here, on board 2", screen.endText.text, StringComparison.Ordinal);
+        Assert.Contains("End state " + last.h + ".", screen.endText.text, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A no-player game whose monsters' reach and abandon were pressed while the AI moved: watched at any pace, it is
+    /// abandoned in the state it was abandoned in, as the replay command plays it, and its end is compared.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)] // Faster pressed three times: 8x
+    public void ANoPlayerGameAbandonedWhileTheAIMovedEndsInTheWindowWhereItWasAbandoned(int faster)
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Replay", "Fixtures", "no-player-mode-reach-and-abandon-placed-by-state.replay"));
+        var end = ReplayFile.Parse(text, out _)!.steps[^1];
+        Assert.Equal("end", end.d);
+        var host = NewHost();
+        using var closing = new Closing(host);
+        Assert.True(host.WatchText(text, "abandoned.replay", out _));
+        var screen = ScreenOf(host);
+        for (var i = 0; i < faster; i++) screen.OnKey(InputKey.Faster);
+        Frames(screen, () => screen.endScreen.visible);
+        var player = screen.viewer.watch.player!;
+        Assert.Null(player.stopped);
+        Assert.False(player.abandonedWhileRunning);
+        Assert.Equal(end.h, player.finalHash);
+        Assert.Contains("played back to its end on board 2", screen.endText.text, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -210,9 +303,10 @@ public class ReplayViewerTests : WithTempDir
             var host = NewHost();
             using var closing = new Closing(host);
             Assert.True(host.WatchText(outcome.replayText, "a.replay", out _));
-            var viewer = host.viewer!;
+            var screen = ScreenOf(host);
+            var viewer = screen.viewer;
             Assert.NotEqual(Path.GetFullPath(link), Path.GetFullPath(viewer.scratchFolder));
-            Frames(viewer, () => viewer.endScreen.visible);
+            Frames(screen, () => screen.endScreen.visible);
             viewer.Close();
             Assert.Equal(["gamedata.data"], Directory.GetFiles(elsewhere).Select(Path.GetFileName));
             Assert.Equal("{\"mine\":1}", File.ReadAllText(Path.Combine(elsewhere, "gamedata.data")));
@@ -236,7 +330,8 @@ public class ReplayViewerTests : WithTempDir
         var asked = 0;
         host.claimTitle = () => { asked++; return folderFree; };
         Assert.True(host.WatchText(outcome.replayText, "a.replay", out _));
-        Frames(host.viewer!, () => host.viewer!.endScreen.visible);
+        var screen = ScreenOf(host);
+        Frames(screen, () => screen.endScreen.visible);
         Assert.Equal(0, asked);
         Assert.Null(host.engine.game);
         host.viewer!.OnKey(InputKey.Enter);

@@ -1,3 +1,4 @@
+using Hallcrawl.Platform;
 using Hallcrawl.Replay;
 using Hallcrawl.Simulation;
 using Hallcrawl.Tests.Content;
@@ -7,7 +8,7 @@ namespace Hallcrawl.Tests.Replay;
 
 /// <summary>
 /// Replays recorded by playing the desktop window (chosen and random parties, every mode, sounds and animations
-/// on, the longest turn delay, menu presses, a kill and a Continue) play back to the board and final hashes they
+/// on, the longest turn delay, menu presses, a kill and a Continue, a no-player game killed) play back to the board and final hashes they
 /// played to when they were checked in. The expected lines are those `Hallcrawl.Sim replay FILE` prints.
 /// </summary>
 public class WindowFixtureTests : WithTempDir
@@ -54,7 +55,25 @@ public class WindowFixtureTests : WithTempDir
         Assert.True(problem is null, problem);
         Assert.True(player!.finished);
         Assert.Null(player.file.problem);
-        Assert.NotNull(player.finalHash);
+        // A game killed before its end has no final state: its playback ends where the recording does.
+        Assert.True(player.finalHash is not null || player.endsWithItsRecording, "the playback went on past its recording's last line");
+        Assert.Equal(Expected()[name], [.. player.boardHashes, .. player.finalHash is string final ? ["final: " + final] : Array.Empty<string>()]);
+    }
+
+    /// <summary>A step pressed while the AI moved is found by the state it was pressed in, whatever the frames' lengths.</summary>
+    [Theory]
+    [InlineData(1 / 120.0)]
+    [InlineData(1 / 30.0)]
+    [InlineData(-1)] // uneven frames, from 1/120 to 7/120 s
+    public void AStepPressedWhileTheAIMovedFallsWhereItFellAtAnyFrameLength(double step)
+    {
+        const string name = "no-player-mode-reach-and-abandon-placed-by-state.replay";
+        var text = File.ReadAllText(Path.Combine(Folder, name));
+        Func<int, double>? steps = step < 0 ? f => (1 + (uint)(f * 2654435761u) % 7) / 120.0 : null;
+        var player = ReplayCheck.Play(text, ShippedContent.roster, Path.Combine(_dir, "play"), 1, Today, out var problem,
+            step: step < 0 ? HeadlessDriver.DEFAULT_STEP : step, steps: steps, setUp: ShippedContent.content.Apply);
+        Assert.True(problem is null, problem);
+        Assert.False(player!.abandonedWhileRunning);
         Assert.Equal(Expected()[name], [.. player.boardHashes, "final: " + player.finalHash]);
     }
 
