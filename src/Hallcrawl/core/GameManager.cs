@@ -61,6 +61,9 @@ public sealed partial class GameManager
     public bool advanceTurnsManually;
     public bool autoShowEnemyCoverage;
 
+    /// <summary>A held unit's reach stays on the board until the next tap there, instead of going after <see cref="HOLD_MARKERS_TIME"/>.</summary>
+    public bool keepHeldReach;
+
     /// <summary>The sounds' gain, 0 to 1; whether they play at all is <see cref="playSounds"/>.</summary>
     public float soundVolume = 1;
 

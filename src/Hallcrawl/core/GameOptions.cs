@@ -168,8 +168,20 @@ public static class GameOptions
         fromSettings = s => GameOption.Of(s.fullscreen), toSettings = (s, v) => s.fullscreen = v == 1,
     };
 
+    // The hold's reach waits for the next tap on the board rather than four seconds; what the markers draw, and when
+    // the replay says they came back, do not depend on it.
+    public static readonly GameOption keepHeldReach = new()
+    {
+        name = nameof(GameManager.keepHeldReach), replayName = "heldreach", kind = OptionKind.Switch, defaultValue = 0,
+        control = "KeepHeldReach", caption = "Keep a held unit's reach",
+        help = "After you hold a finger on a unit, where it could move and strike stays marked until your next tap on the board, instead of going after four seconds.",
+        get = gm => GameOption.Of(gm.keepHeldReach), put = (gm, v) => gm.keepHeldReach = v == 1,
+        fromSettings = s => GameOption.Of(s.keepHeldReach), toSettings = (s, v) => s.keepHeldReach = v == 1,
+        fromHeader = h => GameOption.Of(h.heldReach), toHeader = (h, v) => h.heldReach = v == 1,
+    };
+
     public static readonly IReadOnlyList<GameOption> all =
-        [playSounds, advanceTurnsManually, useAnimations, autoShowEnemyCoverage, enableDebugFunctions, timeToNextTurn, soundVolume, fullscreen];
+        [playSounds, advanceTurnsManually, useAnimations, autoShowEnemyCoverage, enableDebugFunctions, timeToNextTurn, soundVolume, fullscreen, keepHeldReach];
 
     /// <summary>The recorded option a replay names, or null.</summary>
     public static GameOption? ByReplayName(string? replayName)

@@ -41,7 +41,7 @@ public enum PlayerCommandKind : byte
 /// </summary>
 /// <param name="cell">The cell of a tap or a hold.</param>
 /// <param name="number">The item slot, or the coverage side (0 the party, 1 the monsters).</param>
-/// <param name="option">The option's name: sounds, manual, animations, coverage, debug or delay.</param>
+/// <param name="option">The option's name: sounds, manual, animations, coverage, heldreach, debug or delay.</param>
 /// <param name="value">The option's new value: a switch's 1 (on) or 0, the turn delay's seconds (not a number when it is missing).</param>
 public readonly record struct PlayerCommand(PlayerCommandKind kind, GridPos cell, int number, string? option, float value)
 {
@@ -50,7 +50,7 @@ public readonly record struct PlayerCommand(PlayerCommandKind kind, GridPos cell
     public static PlayerCommand UseItem(int itemNo) => new(PlayerCommandKind.UseItem, GridPos.Invalid, itemNo, null, 0);
     public static PlayerCommand Coverage(bool fromParty) => new(PlayerCommandKind.Coverage, GridPos.Invalid, fromParty ? 0 : 1, null, 0);
 
-    /// <summary>A switch of the options (sounds, manual, animations, coverage, debug) set on or off.</summary>
+    /// <summary>A switch of the options (sounds, manual, animations, coverage, heldreach, debug) set on or off.</summary>
     public static PlayerCommand SetOption(string option, bool on) => new(PlayerCommandKind.SetOption, GridPos.Invalid, on ? 1 : 0, option, on ? 1 : 0);
 
     /// <summary>The turn delay set to seconds.</summary>

@@ -14,4 +14,5 @@ public sealed class GameSettings
     // Files written before these keys existed read with the defaults.
     public float soundVolume = 1;
     public bool fullscreen;
+    public bool keepHeldReach;
 }

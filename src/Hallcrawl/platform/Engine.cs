@@ -39,6 +39,18 @@ public sealed class Engine
     /// <summary>Opens a replay file (a full path) for watching, where the host can (the window starts a viewer); null where it cannot.</summary>
     public Action<string>? watchReplay;
 
+    /// <summary>The window's size in its own pixels, kept across scene loads; zero where no window tells it (tests, headless runs).</summary>
+    public System.Numerics.Vector2 windowSize { get; private set; }
+
+    /// <summary>The window says its size; the interface hears of it only when it changed.</summary>
+    public void ReportWindowSize(int width, int height)
+    {
+        var size = new System.Numerics.Vector2(width, height);
+        if (size == windowSize) return;
+        windowSize = size;
+        ui.windowResized?.Invoke(size);
+    }
+
     /// <summary>The object built by <see cref="sceneBuilder"/> for the current scene.</summary>
     public object? game { get; private set; }
 

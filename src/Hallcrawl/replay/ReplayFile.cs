@@ -35,6 +35,8 @@ public sealed class ReplayHeader
     public bool coverage { get; set; }
     public bool debug { get; set; }
     public float turnDelay { get; set; } = GameManager.DEFAULT_TIME_TO_NEXT_TURN;
+    /// <summary>A held unit's reach stays until the next tap on the board; replays written before it was an option lack it, and held as the default does.</summary>
+    public bool heldReach { get; set; }
     /// <summary>When the game was started, local time, "yyyy-MM-dd HH:mm:ss".</summary>
     public string started { get; set; } = "";
     /// <summary>The party walks onto each board (its step sounds draw); replays written before the walk lack it and play back without.</summary>
@@ -56,7 +58,7 @@ public sealed class ReplayStep
     public int? n { get; set; }
     /// <summary>A turn delay chosen during the game.</summary>
     public float? f { get; set; }
-    /// <summary>The option that changed: sounds, manual, animations, coverage, debug or delay.</summary>
+    /// <summary>The option that changed: sounds, manual, animations, coverage, heldreach, debug or delay.</summary>
     public string? o { get; set; }
     /// <summary>A hash: of the saved game (save), of the state (board, end).</summary>
     public string? h { get; set; }

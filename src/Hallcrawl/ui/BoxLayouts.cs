@@ -64,13 +64,56 @@ public sealed class InfoBoxLayout
     /// <summary>How far the picture frame reaches above the body.</summary>
     public const float PICTURE_ROOM = 104;
 
-    /// <summary>Sizes the box to its text and centres it; a text too long for the screen scrolls inside the tallest body that fits.</summary>
-    public void FitText(float textHeight, float padding, bool hasPicture)
+    /// <summary>Room kept between a held unit's cell and the box (and its picture).</summary>
+    public const float CELL_GAP = 8;
+
+    /// <summary>The shade behind a box about anything but a held unit; behind a held unit's, a light one that leaves its reach in sight.</summary>
+    public static readonly Rgba SHADE = new(0, 0, 0, 0.6f);
+    public static readonly Rgba HELD_UNIT_SHADE = new(0, 0, 0, 0.15f);
+
+    /// <summary>The least height of text a box placed clear of a held unit's reach shows; with less room there it leaves only the unit's cell clear.</summary>
+    public const float MIN_TEXT_ROOM = 120;
+
+    /// <summary>
+    /// The rows of the screen the box and its picture may take: the whole screen within its edges or, for a box
+    /// that must leave a cell (from <paramref name="keepClear"/>'s top to its bottom) in sight, the part on the far
+    /// side of it, against that edge: above the cell when the cell's middle lies in the lower half of the screen,
+    /// else below it. Where <paramref name="rather"/> (the rows of the cell's unit and its reach) leaves room on that
+    /// side for <see cref="MIN_TEXT_ROOM"/> of text under <paramref name="overhead"/> (the picture and the padding),
+    /// the box keeps clear of those rows too.
+    /// </summary>
+    public static (float top, float bottom) Room((float top, float bottom)? keepClear, (float top, float bottom)? rather = null, float overhead = 0)
+    {
+        if (keepClear is not var (cellTop, cellBottom)) return (SCREEN_EDGE, UiCanvas.HEIGHT - SCREEN_EDGE);
+        var above = GoesAbove(keepClear);
+        if (rather is var (reachTop, reachBottom))
+        {
+            var wide = above
+                ? (SCREEN_EDGE, MathF.Min(reachTop, cellTop) - CELL_GAP)
+                : (MathF.Max(reachBottom, cellBottom) + CELL_GAP, UiCanvas.HEIGHT - SCREEN_EDGE);
+            if (wide.Item2 - wide.Item1 - overhead >= MIN_TEXT_ROOM) return wide;
+        }
+        return above
+            ? (SCREEN_EDGE, cellTop - CELL_GAP)
+            : (cellBottom + CELL_GAP, UiCanvas.HEIGHT - SCREEN_EDGE);
+    }
+
+    /// <summary>Whether a box that must leave the cell in sight goes above it (the cell lies in the lower half of the screen).</summary>
+    public static bool GoesAbove((float top, float bottom)? keepClear) =>
+        keepClear is var (cellTop, cellBottom) && (cellTop + cellBottom) / 2 >= UiCanvas.HEIGHT / 2;
+
+    /// <summary>
+    /// Sizes the box to its text and centres it; a text too long for the room scrolls inside the tallest body that
+    /// fits. A box that must leave a cell (and, with room, its unit's reach) in sight goes to the screen's far edge
+    /// from it, within <see cref="Room"/>.
+    /// </summary>
+    public void FitText(float textHeight, float padding, bool hasPicture, (float top, float bottom)? keepClear = null, (float top, float bottom)? rather = null)
     {
         var textPos = textPosition;
         var width = text.size.X;
         var pictureRoom = hasPicture ? PICTURE_ROOM : 0;
-        var maxBody = UiCanvas.HEIGHT - 2 * SCREEN_EDGE - pictureRoom;
+        var (roomTop, roomBottom) = Room(keepClear, rather, pictureRoom + padding);
+        var maxBody = roomBottom - roomTop - pictureRoom;
         var scrolls = textHeight + padding > maxBody;
         var shownHeight = scrolls ? maxBody - padding : textHeight;
         // The label is as tall as the part of the text on show; the scroll view holds the rest.
@@ -94,35 +137,24 @@ public sealed class InfoBoxLayout
         content.size = content.size with { Y = text.size.Y + padding };
         close.position = close.position with { Y = content.size.Y - close.size.Y - 12 };
         content.position = hasPicture ? contentAnchor + new Vector2(0, 50) : contentAnchor;
-        // The picture and the body together sit in the middle of the screen.
-        var top = (UiCanvas.HEIGHT - pictureRoom - content.size.Y) / 2 + pictureRoom;
+        // The picture and the body together sit in the middle of the screen, or against the far edge from the cell.
+        float top;
+        if (keepClear is null) top = (UiCanvas.HEIGHT - pictureRoom - content.size.Y) / 2 + pictureRoom;
+        else if (GoesAbove(keepClear)) top = roomTop + pictureRoom;
+        else top = MathF.Floor(roomBottom - content.size.Y);
         panel.position = panel.position with { Y = MathF.Round(top - content.position.Y) };
         backdrop.position = -panel.position;
-        backdrop.size = new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT);
-    }
-
-    /// <summary>
-    /// Moves the shown box up or down, within the screen, to the side of the canvas rows <paramref name="top"/> to
-    /// <paramref name="bottom"/> that has more room, so that it leaves them in sight where it fits.
-    /// </summary>
-    public void KeepClearOf(float top, float bottom)
-    {
-        var boxTop = spriteBox.visible ? MathF.Min(content.worldPosition.Y, spriteBox.worldPosition.Y) : content.worldPosition.Y;
-        var boxBottom = content.worldPosition.Y + content.size.Y;
-        if (boxBottom <= top || boxTop >= bottom) return;
-        var height = boxBottom - boxTop;
-        var newTop = top >= UiCanvas.HEIGHT - bottom
-            ? MathF.Max(SCREEN_EDGE, top - SCREEN_EDGE - height)
-            : MathF.Min(UiCanvas.HEIGHT - SCREEN_EDGE - height, bottom + SCREEN_EDGE);
-        panel.position = panel.position with { Y = MathF.Round(panel.position.Y + newTop - boxTop) };
-        backdrop.position = -panel.position;
+        UiElement canvas = panel;
+        while (canvas.parent is { } up) canvas = up;
+        backdrop.size = canvas.size;
+        backdrop.color = keepClear is null ? SHADE : HELD_UNIT_SHADE;
     }
 
     public static InfoBoxLayout Build(Panel panel, Action close)
     {
         var w = panel.size.X;
         // A shade over the whole screen sets the box apart and takes every press around it.
-        var backdrop = panel.Add(new Panel("Backdrop") { color = new Rgba(0, 0, 0, 0.6f), blocksInput = true });
+        var backdrop = panel.Add(new Panel("Backdrop") { color = SHADE, blocksInput = true });
         // The body takes every press on it, so nothing under the box reacts.
         var content = panel.Add(new Panel("Content") { size = new Vector2(w, 200), color = new Rgba(0.09f, 0.08f, 0.12f, 1), blocksInput = true });
         var nameBox = content.Add(new UiElement("Name Box") { position = new Vector2(0, 8), size = new Vector2(w, 32) });

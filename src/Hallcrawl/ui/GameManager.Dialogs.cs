@@ -38,7 +38,13 @@ public sealed partial class GameManager
     private void AnswerQuestion(bool ok) => (ok ? _questionOk : _questionCancel)?.Invoke();
 
     /// <summary>Shows a titled text with an optional picture; the game clock stops until it is closed.</summary>
-    public void OpenInfoBox(string name, string text, string? sprite, string caption)
+    public void OpenInfoBox(string name, string text, string? sprite, string caption) => OpenInfoBox(name, text, sprite, caption, null);
+
+    /// <summary>
+    /// The info box, placed so that it leaves the canvas rows of <paramref name="keepClear"/> (a held unit's cell) in
+    /// sight, and those of <paramref name="rather"/> (its reach) too where it has room (see <see cref="InfoBoxLayout.Room"/>).
+    /// </summary>
+    public void OpenInfoBox(string name, string text, string? sprite, string caption, (float top, float bottom)? keepClear, (float top, float bottom)? rather = null)
     {
         HideFloatingTexts();
         StopGameClock();
@@ -51,7 +57,7 @@ public sealed partial class GameManager
         box.sprite.picture = sprite ?? "";
         box.caption.text = caption;
 
-        box.FitText(engine.ui.measurer.MeasureHeight(text, box.text.fontSize, box.text.size.X), INFO_BOX_PADDING, sprite is not null);
+        box.FitText(engine.ui.measurer.MeasureHeight(text, box.text.fontSize, box.text.size.X), INFO_BOX_PADDING, sprite is not null, keepClear, rather);
     }
 
     /// <summary>Hides every box and menu and lets the game clock run again.</summary>

@@ -18,8 +18,15 @@ public sealed partial class GameManager
     /// <summary>Where the current touch was pressed; (−1, −1) once a tap or a hold has used it.</summary>
     public Vector2 firstClickedScreenPos = NO_TOUCH;
 
+    /// <summary>
+    /// A held unit's reach is on the board and stays until the next tap on the board: the hold was made with
+    /// <see cref="keepHeldReach"/> on. Whatever clears the markers ends it.
+    /// </summary>
+    public bool isHeldReachKept;
+
     private void ConnectTouchHandlers()
     {
+        MarkersCleared += () => isHeldReachKept = false;
         var input = engine.input;
         input.Moved += OnTouchPositioned;
         input.Pressed += at =>
@@ -106,8 +113,11 @@ public sealed partial class GameManager
         ApplyTimeScale();
         if (isReadingPlayerInput)
         {
+            var refusal = Submit(PlayerCommand.Tap(cell));
+            // A reach kept from a hold goes with this tap; a tap the unit acts on has cleared it already.
+            if (isHeldReachKept && isReadingPlayerInput) Submit(PlayerCommand.Markers);
             // A cell the waiting unit cannot use answers with a brief mark.
-            if (Submit(PlayerCommand.Tap(cell)) is not null) RefuseCell(cell);
+            if (refusal is not null) RefuseCell(cell);
             return;
         }
         // Only a turn that waits for this tap starts: a tap during the turn delay, the start of a
@@ -157,23 +167,42 @@ public sealed partial class GameManager
     /// <summary>The held unit's description in the info box, and where it could move and strike beside the waiting unit's own options.</summary>
     private void ShowHeldUnit(Actor actor)
     {
-        OpenUnitDescription(actor);
-
         // Our frame loop holds every object's delayed calls, so only the controller's own marker reset is cancelled.
         loop.CancelInvoke(nameof(ResetMoveCursors));
         ClearMoveCursors();
         DisplayMoveOptions(actor, true);
+        var reach = ReachRowsOnCanvas(actor);
         DisplayMoveOptions(turnQueue.Count > 0 ? turnQueue[0] : null, false);
-        Invoke(nameof(ResetMoveCursors), _holdMarkersReset ??= HoldMarkersReset, HOLD_MARKERS_TIME);
+        // The same markers either way, drawn the same: only when they go differs. Each hold goes by the option as it is made.
+        if (keepHeldReach) isHeldReachKept = true;
+        else Invoke(nameof(ResetMoveCursors), _holdMarkersReset ??= HoldMarkersReset, HOLD_MARKERS_TIME);
+
+        // The box, opened once the reach is worked out (it draws nothing), leaves the unit and its reach in sight.
+        OpenUnitDescription(actor, CellRowsOnCanvas(actor.state.position), reach);
+    }
+
+    /// <summary>The canvas rows from the top of the highest to the bottom of the lowest cell of the unit and the board cells its potential moves affect.</summary>
+    private (float top, float bottom) ReachRowsOnCanvas(Actor actor)
+    {
+        int low = actor.state.position.y, high = low;
+        foreach (var affected in actor.viableMoves.Values)
+            foreach (var a in affected)
+            {
+                if (!IsInsideBoard(a)) continue;
+                low = Math.Min(low, a.y);
+                high = Math.Max(high, a.y);
+            }
+        return (CellRowsOnCanvas(new GridPos(0, high)).top, CellRowsOnCanvas(new GridPos(0, low)).bottom);
     }
 
     private Action? _holdMarkersReset;
 
-    /// <summary>A unit's description in the info box: its title, text, first picture and danger level.</summary>
-    private void OpenUnitDescription(Actor actor)
+    /// <summary>A unit's description in the info box: its title, text, first picture and danger level; placed clear of the given canvas rows (its cell, its reach), if any.</summary>
+    private void OpenUnitDescription(Actor actor, (float top, float bottom)? keepClear = null, (float top, float bottom)? rather = null)
     {
         var caption = actor.minDangerLevel <= 0 ? "" : "Lv. " + actor.minDangerLevel;
-        OpenInfoBox(HeldUnitTitle(actor), actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption);
+        OpenInfoBox(HeldUnitTitle(actor), actor.GetDescriptionText(), actor.animationSprites.Length > 0 ? actor.animationSprites[0] : null, caption,
+            keepClear, rather);
     }
 
     /// <summary>The held unit's name without "The "; a party member's class follows it, unless the name is the class itself ("Knight", not "Knight, Knight").</summary>
@@ -181,6 +210,15 @@ public sealed partial class GameManager
     {
         var title = actor.state.name.Replace("The ", "");
         return actor.isPlayerClass && title != actor.type ? title + ", " + actor.type : title;
+    }
+
+    /// <summary>The canvas rows on which a board cell is drawn, from its top to its bottom.</summary>
+    public (float top, float bottom) CellRowsOnCanvas(GridPos cell)
+    {
+        var camera = engine.scene.camera;
+        var middle = camera.WorldToScreen(cell.ToWorld()).Y;
+        var half = camera.PixelsPerUnit / 2;
+        return (middle - half, middle + half);
     }
 
     /// <summary>True while the about, tips, hall-of-fame or bestiary screen is shown.</summary>

@@ -41,11 +41,9 @@ public sealed partial class GameManager
             || screens.inGameMenu.visible || screens.optionsMenu.visible) return false;
         var actor = screens.turnStrip.UnitOf(held);
         if (actor is null || !TurnStrip.IsSeen(actor)) return false;
-        OpenUnitDescription(actor);
-        MarkStripUnit(actor);
         // The box stands aside, so the marked cell shows.
-        var cellTop = GameScreens.BOARD_TOP + (NUM_ROWS - 1 - actor.state.position.y) * GameScreens.PIXELS_PER_CELL;
-        if (IsInsideBoard(actor.state.position)) screens.info.KeepClearOf(cellTop, cellTop + GameScreens.PIXELS_PER_CELL);
+        OpenUnitDescription(actor, IsInsideBoard(actor.state.position) ? CellRowsOnCanvas(actor.state.position) : null);
+        MarkStripUnit(actor);
         return true;
     }
 

@@ -173,7 +173,7 @@ public class StartUpTests : WithTempDir
         var gm = game();
         Assert.Equal((false, true, false, true, 0.5f), (gm.playSounds, gm.advanceTurnsManually, gm.useAnimations, gm.autoShowEnemyCoverage, gm.timeToNextTurn));
         Assert.False(gm.screens.sliderTurnTime.interactable);
-        Assert.Equal("{\"playSounds\":false,\"advanceTurnsManually\":true,\"useAnimations\":false,\"autoShowEnemyCoverage\":true,\"timeToNextTurn\":0.5,\"soundVolume\":1,\"fullscreen\":false}", data.Read("settings.data"));
+        Assert.Equal("{\"playSounds\":false,\"advanceTurnsManually\":true,\"useAnimations\":false,\"autoShowEnemyCoverage\":true,\"timeToNextTurn\":0.5,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}", data.Read("settings.data"));
 
         data.Write("settings.data", "{\"playSounds\":");
         var (_, again) = NewGame();

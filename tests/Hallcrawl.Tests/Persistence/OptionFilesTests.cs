@@ -16,75 +16,75 @@ public class OptionFilesTests : WithTempDir
 {
     // The defaults as a file written before the volume and fullscreen were kept, and as the game writes them now.
     private const string DEFAULTS = "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25}";
-    private const string WRITTEN_DEFAULTS = "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}";
+    private const string WRITTEN_DEFAULTS = "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}";
 
     // What "settings.data" holds (null: no file) → the options the game starts with (sounds, manual, animations,
     // coverage, delay, volume, fullscreen), the file after start-up (null: none; "same": untouched), and after the sound is turned over.
     public static TheoryData<string?, (bool, bool, bool, bool, float, float, bool), string?, string> SettingsFiles => new()
     {
         { null, (true, false, true, false, 0.25f, 1f, false), null,
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         { DEFAULTS, (true, false, true, false, 0.25f, 1f, false), "same",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         { "{\"playSounds\":false,\"advanceTurnsManually\":true,\"useAnimations\":false,\"autoShowEnemyCoverage\":true,\"timeToNextTurn\":0.7}",
             // An older file whose options differ from the defaults is written again whole, with the new keys.
             (false, true, false, true, 0.7f, 1f, false),
-            "{\"playSounds\":false,\"advanceTurnsManually\":true,\"useAnimations\":false,\"autoShowEnemyCoverage\":true,\"timeToNextTurn\":0.7,\"soundVolume\":1,\"fullscreen\":false}",
-            "{\"playSounds\":true,\"advanceTurnsManually\":true,\"useAnimations\":false,\"autoShowEnemyCoverage\":true,\"timeToNextTurn\":0.7,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":false,\"advanceTurnsManually\":true,\"useAnimations\":false,\"autoShowEnemyCoverage\":true,\"timeToNextTurn\":0.7,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}",
+            "{\"playSounds\":true,\"advanceTurnsManually\":true,\"useAnimations\":false,\"autoShowEnemyCoverage\":true,\"timeToNextTurn\":0.7,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         // An older file without some keys: they keep their defaults, and the file is written whole.
         { "{\"playSounds\":false,\"useAnimations\":false}", (false, false, false, false, 0.25f, 1f, false),
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}",
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}",
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         { "{\"advanceTurnsManually\":true}", (true, true, true, false, 0.25f, 1f, false),
-            "{\"playSounds\":true,\"advanceTurnsManually\":true,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}",
-            "{\"playSounds\":false,\"advanceTurnsManually\":true,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":true,\"advanceTurnsManually\":true,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":true,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         { "{\"timeToNextTurn\":0}", (true, false, true, false, 0f, 1f, false),
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0,\"soundVolume\":1,\"fullscreen\":false}",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         { "{\"timeToNextTurn\":0.123}", (true, false, true, false, 0.123f, 1f, false),
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.123,\"soundVolume\":1,\"fullscreen\":false}",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.123,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.123,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.123,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         // A delay near the default is the default; one beyond the slider's ends is brought to them.
         { "{\"timeToNextTurn\":0.26}", (true, false, true, false, 0.25f, 1f, false), WRITTEN_DEFAULTS,
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         { "{\"timeToNextTurn\":5,\"useAnimations\":false}", (true, false, false, false, 1f, 1f, false),
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":1,\"soundVolume\":1,\"fullscreen\":false}",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":1,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":1,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":1,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         { "{\"timeToNextTurn\":-1}", (true, false, true, false, 0f, 1f, false),
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0,\"soundVolume\":1,\"fullscreen\":false}",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         // Comments, a trailing comma and keys the game does not know are read past, and not written again.
         { "{\"playSounds\":false,/* by hand */\"later\":[1],}", (false, false, true, false, 0.25f, 1f, false),
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}",
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}",
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         { "{\"later\":true}", (true, false, true, false, 0.25f, 1f, false), "same",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         // A value of the wrong kind keeps its default (the file is set aside); no object at all is no options.
         { "{\"playSounds\":\"loud\",\"useAnimations\":false}", (true, false, false, false, 0.25f, 1f, false),
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         { "not json", (true, false, true, false, 0.25f, 1f, false), null,
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         { "[true]", (true, false, true, false, 0.25f, 1f, false), null,
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         // The volume and fullscreen: kept as stored, a volume beyond its ends brought to them, not a number the default.
-        { "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0.3,\"fullscreen\":true}",
+        { "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0.3,\"fullscreen\":true,\"keepHeldReach\":false}",
             (true, false, true, false, 0.25f, 0.3f, true), "same",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0.3,\"fullscreen\":true}" },
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0.3,\"fullscreen\":true,\"keepHeldReach\":false}" },
         { "{\"soundVolume\":0,\"playSounds\":false}", (false, false, true, false, 0.25f, 0f, false),
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0,\"fullscreen\":false}",
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0,\"fullscreen\":false}" },
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0,\"fullscreen\":false,\"keepHeldReach\":false}",
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0,\"fullscreen\":false,\"keepHeldReach\":false}" },
         { "{\"soundVolume\":7}", (true, false, true, false, 0.25f, 1f, false), "same",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
         { "{\"soundVolume\":-1e30}", (true, false, true, false, 0.25f, 0f, false),
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0,\"fullscreen\":false}",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0,\"fullscreen\":false}" },
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0,\"fullscreen\":false,\"keepHeldReach\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":0,\"fullscreen\":false,\"keepHeldReach\":false}" },
         { "{\"soundVolume\":\"NaN\",\"fullscreen\":true}", (true, false, true, false, 0.25f, 1f, true),
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":true}",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":true}" },
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":true,\"keepHeldReach\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":true,\"keepHeldReach\":false}" },
         { "{\"soundVolume\":\"loud\",\"fullscreen\":2,\"useAnimations\":false}", (true, false, false, false, 0.25f, 1f, false),
-            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}",
-            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}" },
+            "{\"playSounds\":true,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}",
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":false,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}" },
     };
 
     [Theory]
@@ -113,17 +113,17 @@ public class OptionFilesTests : WithTempDir
     public static TheoryData<(bool, bool, bool, bool, bool, float), string, string> RecordedOptions => new()
     {
         { (false, false, false, false, false, 0f),
-            "\"sounds\":false,\"animations\":false,\"manual\":false,\"coverage\":false,\"debug\":false,\"turnDelay\":0",
-            "{\"d\":\"option\",\"n\":0,\"o\":\"sounds\"}|{\"d\":\"option\",\"n\":0,\"o\":\"manual\"}|{\"d\":\"option\",\"n\":0,\"o\":\"animations\"}|{\"d\":\"option\",\"n\":0,\"o\":\"coverage\"}|{\"d\":\"option\",\"n\":0,\"o\":\"debug\"}|{\"d\":\"option\",\"f\":0,\"o\":\"delay\"}" },
+            "\"sounds\":false,\"animations\":false,\"manual\":false,\"coverage\":false,\"debug\":false,\"turnDelay\":0,\"heldReach\":false",
+            "{\"d\":\"option\",\"n\":0,\"o\":\"sounds\"}|{\"d\":\"option\",\"n\":0,\"o\":\"manual\"}|{\"d\":\"option\",\"n\":0,\"o\":\"animations\"}|{\"d\":\"option\",\"n\":0,\"o\":\"coverage\"}|{\"d\":\"option\",\"n\":0,\"o\":\"debug\"}|{\"d\":\"option\",\"f\":0,\"o\":\"delay\"}|{\"d\":\"option\",\"n\":0,\"o\":\"heldreach\"}" },
         { (true, false, true, false, false, 0.25f),
-            "\"sounds\":true,\"animations\":true,\"manual\":false,\"coverage\":false,\"debug\":false,\"turnDelay\":0.25",
-            "{\"d\":\"option\",\"n\":1,\"o\":\"sounds\"}|{\"d\":\"option\",\"n\":0,\"o\":\"manual\"}|{\"d\":\"option\",\"n\":1,\"o\":\"animations\"}|{\"d\":\"option\",\"n\":0,\"o\":\"coverage\"}|{\"d\":\"option\",\"n\":0,\"o\":\"debug\"}|{\"d\":\"option\",\"f\":0.25,\"o\":\"delay\"}" },
+            "\"sounds\":true,\"animations\":true,\"manual\":false,\"coverage\":false,\"debug\":false,\"turnDelay\":0.25,\"heldReach\":false",
+            "{\"d\":\"option\",\"n\":1,\"o\":\"sounds\"}|{\"d\":\"option\",\"n\":0,\"o\":\"manual\"}|{\"d\":\"option\",\"n\":1,\"o\":\"animations\"}|{\"d\":\"option\",\"n\":0,\"o\":\"coverage\"}|{\"d\":\"option\",\"n\":0,\"o\":\"debug\"}|{\"d\":\"option\",\"f\":0.25,\"o\":\"delay\"}|{\"d\":\"option\",\"n\":0,\"o\":\"heldreach\"}" },
         { (true, false, false, true, true, 0.7f),
-            "\"sounds\":true,\"animations\":false,\"manual\":false,\"coverage\":true,\"debug\":true,\"turnDelay\":0.7",
-            "{\"d\":\"option\",\"n\":1,\"o\":\"sounds\"}|{\"d\":\"option\",\"n\":0,\"o\":\"manual\"}|{\"d\":\"option\",\"n\":0,\"o\":\"animations\"}|{\"d\":\"option\",\"n\":1,\"o\":\"coverage\"}|{\"d\":\"option\",\"n\":1,\"o\":\"debug\"}|{\"d\":\"option\",\"f\":0.7,\"o\":\"delay\"}" },
+            "\"sounds\":true,\"animations\":false,\"manual\":false,\"coverage\":true,\"debug\":true,\"turnDelay\":0.7,\"heldReach\":false",
+            "{\"d\":\"option\",\"n\":1,\"o\":\"sounds\"}|{\"d\":\"option\",\"n\":0,\"o\":\"manual\"}|{\"d\":\"option\",\"n\":0,\"o\":\"animations\"}|{\"d\":\"option\",\"n\":1,\"o\":\"coverage\"}|{\"d\":\"option\",\"n\":1,\"o\":\"debug\"}|{\"d\":\"option\",\"f\":0.7,\"o\":\"delay\"}|{\"d\":\"option\",\"n\":0,\"o\":\"heldreach\"}" },
         { (false, true, true, true, false, 0.123f),
-            "\"sounds\":false,\"animations\":true,\"manual\":true,\"coverage\":true,\"debug\":false,\"turnDelay\":0.123",
-            "{\"d\":\"option\",\"n\":0,\"o\":\"sounds\"}|{\"d\":\"option\",\"n\":1,\"o\":\"manual\"}|{\"d\":\"option\",\"n\":1,\"o\":\"animations\"}|{\"d\":\"option\",\"n\":1,\"o\":\"coverage\"}|{\"d\":\"option\",\"n\":0,\"o\":\"debug\"}|{\"d\":\"option\",\"f\":0.123,\"o\":\"delay\"}" },
+            "\"sounds\":false,\"animations\":true,\"manual\":true,\"coverage\":true,\"debug\":false,\"turnDelay\":0.123,\"heldReach\":false",
+            "{\"d\":\"option\",\"n\":0,\"o\":\"sounds\"}|{\"d\":\"option\",\"n\":1,\"o\":\"manual\"}|{\"d\":\"option\",\"n\":1,\"o\":\"animations\"}|{\"d\":\"option\",\"n\":1,\"o\":\"coverage\"}|{\"d\":\"option\",\"n\":0,\"o\":\"debug\"}|{\"d\":\"option\",\"f\":0.123,\"o\":\"delay\"}|{\"d\":\"option\",\"n\":0,\"o\":\"heldreach\"}" },
     };
 
     private static void Put(GameManager g, (bool sounds, bool manual, bool animations, bool coverage, bool debug, float delay) o)
@@ -157,7 +157,7 @@ public class OptionFilesTests : WithTempDir
         Assert.True(reopened is not null, why);
         var lines = File.ReadAllText(Path.Combine(_dir, "gamedata.replay")).Split('\n');
         var resume = Array.FindIndex(lines, l => l.StartsWith("{\"d\":\"resume\"", StringComparison.Ordinal));
-        Assert.Equal(resumed, string.Join("|", lines.Skip(resume + 1).Take(6).Select(l => Regex.Replace(l, "\"b\":\\d+,\"t\":\\d+,", ""))));
+        Assert.Equal(resumed, string.Join("|", lines.Skip(resume + 1).Take(7).Select(l => Regex.Replace(l, "\"b\":\\d+,\"t\":\\d+,", ""))));
     }
 
     // A header's option fields as written (or left out, by hand) → whether it can be played, and the options it plays with.

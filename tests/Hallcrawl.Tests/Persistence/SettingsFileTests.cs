@@ -34,7 +34,7 @@ public class SettingsFileTests : WithTempDir
         Assert.True(gm.useAnimations);
         Assert.False(gm.autoShowEnemyCoverage);
         Assert.False(gm.screens.sliderTurnTime.interactable);
-        Assert.Equal("{\"playSounds\":false,\"advanceTurnsManually\":true,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false}",
+        Assert.Equal("{\"playSounds\":false,\"advanceTurnsManually\":true,\"useAnimations\":true,\"autoShowEnemyCoverage\":false,\"timeToNextTurn\":0.25,\"soundVolume\":1,\"fullscreen\":false,\"keepHeldReach\":false}",
             File.ReadAllText(Path.Combine(_dir, "settings.data")));
     }
 

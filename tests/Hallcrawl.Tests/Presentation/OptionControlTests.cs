@@ -76,7 +76,7 @@ public class OptionControlTests : WithTempDir
     {
         var g = SaveKit.Title(_dir);
         var controls = g.screens.optionsMenu.Descendants().Where(e => e is Slider or Toggle).Select(e => e.name);
-        Assert.Equal(["TurnTime", "Volume", "Sound", "AdvanceTurnsManually", "UseAnimations", "AutoShowEnemyCoverage", "Debug", "Fullscreen"], controls);
+        Assert.Equal(["TurnTime", "Volume", "Sound", "AdvanceTurnsManually", "UseAnimations", "AutoShowEnemyCoverage", "Debug", "Fullscreen", "KeepHeldReach"], controls);
         foreach (var o in GameOptions.all)
             Assert.Contains(g.tooltips, t => t.control.name == o.control && t.tooltipString == o.help);
     }

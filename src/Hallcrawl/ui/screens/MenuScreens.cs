@@ -96,16 +96,18 @@ public static class MenuScreens
     public static ScreenPlan BuildOptionsMenu(GameScreens s, UiElement root, GameManager gm)
     {
         var bpm = gm.buttonPressManager;
-        var plan = new ScreenPlan("OptionsMenu", top: 150, width: 420) { backdrop = OPAQUE }
+        var plan = new ScreenPlan("OptionsMenu", top: 120, width: 420) { backdrop = OPAQUE }
             .Header("Options")
             .Gap(8);
         foreach (var o in GameOptions.all)
             if (!o.isSwitch) plan.Slider(o.control, o.min, o.max, v => Describe(o, v), o.caption, o.help);
         foreach (var o in GameOptions.all)
             if (o.isSwitch) plan.Toggle(o.control, o.caption, o.help);
+        // Side by side, so that every option's row fits above them.
         plan.Gap(12)
-            .Button("Credits", "Credits", bpm.OnAbout, "Who made this game.")
-            .Button("Back", "Back", bpm.OnBack, "Closes the options; every change is already saved.");
+            .Buttons(ScreenPlan.BUTTON_HEIGHT,
+                new ScreenPlan.ButtonPlan("Credits", "Credits", bpm.OnAbout, "Who made this game."),
+                new ScreenPlan.ButtonPlan("Back", "Back", bpm.OnBack, "Closes the options; every change is already saved."));
         var panel = plan.Build(root, gm);
         s.optionsMenu = panel;
         s.sliderTurnTime = panel.Find<Slider>(GameOptions.timeToNextTurn.control)!;
