@@ -1,3 +1,4 @@
+using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl.Core;
@@ -141,7 +142,11 @@ public sealed partial class GameManager
         ClearMoveCursors();
 
         var down = new System.Numerics.Vector3(0, NUM_ROWS + 3, 0);
-        foreach (var member in boardHolder.children.ToArray()) member.position -= down;
+        foreach (var member in boardHolder.children.ToArray())
+        {
+            if (member.behaviour is Actor actor) actor.ShowAt(actor.shownPosition - down);
+            else member.position -= down;
+        }
         (boardHolder, oldBoardHolder) = (oldBoardHolder, boardHolder);
 
         CreateBoardOfChosenType();

@@ -91,7 +91,7 @@ public sealed partial class GameManager
             var x = boardType == BoardType.Narrow
                 ? PlayerPlaceXPosition(i, party.Count, NUM_COLS - 2) + 1
                 : PlayerPlaceXPosition(i, party.Count, NUM_COLS);
-            member.gameObject.position = new Vector3(x, -PARTY_ENTRY_DEPTH, 0);
+            member.ShowAt(new Vector3(x, -PARTY_ENTRY_DEPTH, 0));
             loop.StartRoutine(nameof(MovePlayerOntoBoard), MovePlayerOntoBoard(member));
             member.InitializeForNewBoard();
         }
