@@ -159,7 +159,7 @@ public partial class Actor
             if (target <= 0) return EnactAITurn(null);
         }
         var bestPath = heatmap.BestPath(_bestPath ??= []);
-        Log.Debug($"{state.name} target space value is {target}, from {FormatDrawn(gameObject.position)} to {bestPath[^1]}: {bestPath.Count} spaces -- {FormatPath(bestPath)}");
+        Log.Debug($"{state.name} target space value is {target}, from {FormatDrawn(shownPosition)} to {bestPath[^1]}: {bestPath.Count} spaces -- {FormatPath(bestPath)}");
         return EnactAITurn(bestPath);
     }
 
@@ -197,15 +197,12 @@ public partial class Actor
     {
         var best = new GridPos(0, -1);
         var bestDistance = 32767;
-        var drawn = gameObject.position;
-        var me = new Vector2(drawn.X, drawn.Y);
-        var frame = board!.boardGrid.BoardMemberFrame();
-        var members = board.boardHolder.children;
+        var me = new Vector2(shownPosition.X, shownPosition.Y);
+        var members = board!.boardHolder.children;
         for (var i = 0; i < members.Count; i++)
         {
-            var member = members[i];
-            if (member.behaviour is not Actor enemy || !frame.IsActive(member) || !IsAnEnemy(enemy)) continue;
-            var at = frame.PositionOf(member);
+            if (members[i].behaviour is not Actor enemy || !enemy.isActive || !IsAnEnemy(enemy)) continue;
+            var at = enemy.shownPosition;
             var d = GameManager.GetDistanceBetween(me, new Vector2(at.X, at.Y));
             if (d < bestDistance)
             {
