@@ -7,7 +7,7 @@ using Raylib_cs;
 
 namespace Hallcrawl.Desktop;
 
-/// <summary>The game in a native window: portrait, resizable, 60 frames per second, drawn only when the picture changes, the canvas letterboxed, the mouse as the finger.</summary>
+/// <summary>The game in a native window: portrait or, wide enough, with the log beside the board, resizable, 60 frames per second, drawn only when the picture changes, the canvas letterboxed, the mouse as the finger.</summary>
 public static class DesktopWindow
 {
     /// <summary>The longest frame the game is told about, so a stalled window does not jump the game ahead.</summary>
@@ -83,8 +83,6 @@ public static class DesktopWindow
     /// <summary>Changed parts covering more than this share of the canvas are drawn as a whole canvas.</summary>
     public const float PARTIAL_SHARE = 0.6f;
 
-    private static readonly Vector2 CANVAS = new(UiCanvas.WIDTH, UiCanvas.HEIGHT);
-
     private static float AreaOf(List<(Vector2 min, Vector2 max)> areas)
     {
         var sum = 0f;
@@ -135,7 +133,10 @@ public static class DesktopWindow
             {
                 var dt = MathF.Min((float)pacer.Begin(), MAX_FRAME_TIME);
                 Raylib.PollInputEvents();
-                var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                // The game hears the window's size and lays its screens out again when their shape changes; the watched
+                // replay keeps the portrait canvas.
+                host.engine.ReportWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), host.shown.ui.size);
                 if (host.viewer is { } viewer)
                 {
                     // While a replay is watched, the finger and the keys reach the viewer's controls and never the watched game.
@@ -166,7 +167,7 @@ public static class DesktopWindow
                 // changed their looks in place (a marker's pulse, an idle frame, an outline), at most at the pace of slow
                 // animations: the next frame draws what this one leaves.
                 var moved = true;
-                var some = draw && !shoot && canvas.keepsCanvas && view == drawnView && stamp.ChangedAreas(CANVAS, areas, out moved);
+                var some = draw && !shoot && canvas.keepsCanvas && view == drawnView && stamp.ChangedAreas(view.canvas, areas, out moved);
                 if (some && bursts)
                 {
                     renderer.AddParticleAreas(shown, areas);
@@ -176,7 +177,7 @@ public static class DesktopWindow
                 if (some && !moved && now - drawnAt < SLOW_ANIMATION_PERIOD - FRAME_PERIOD / 2) draw = false;
                 if (draw)
                 {
-                    canvas.DrawCanvas(renderer, shown, view, overlay, some && AreaOf(areas) <= PARTIAL_SHARE * CANVAS.X * CANVAS.Y ? areas : null);
+                    canvas.DrawCanvas(renderer, shown, view, overlay, some && AreaOf(areas) <= PARTIAL_SHARE * view.canvas.X * view.canvas.Y ? areas : null);
                     stamp.Keep();
                     (drawnStamp, drawnView, drawnAt) = (look, view, now);
                 }

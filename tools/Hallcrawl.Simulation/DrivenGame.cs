@@ -87,10 +87,10 @@ public sealed class DrivenGame
         gm.timeToNextTurn = 0;
     }
 
-    /// <summary>Plays on with a resumed game in place of the old one.</summary>
-    public void Continue(GameManager resumed)
+    /// <summary>Plays on with a resumed game in place of the old one (a rebuilt one keeps the options it was rebuilt with).</summary>
+    public void Continue(GameManager resumed, bool prepare = true)
     {
-        Prepare(resumed);
+        if (prepare) Prepare(resumed);
         game = resumed;
     }
 

@@ -14,12 +14,20 @@ public sealed class CanvasSnapshots : IDisposable
     private RenderTexture2D _drawing;
     private bool _drawingValid, _drawingFailed;
 
+    /// <summary>The size of the canvas drawn now; the textures follow it, so a piece's pixels match the canvas's own.</summary>
+    public Vector2 canvas = new(UiCanvas.WIDTH, UiCanvas.HEIGHT);
+
     /// <summary>Starts drawing a part on a clear canvas; false (nothing started) when no drawing texture can be made.</summary>
     public bool Begin()
     {
+        if (_drawingValid && _drawing.Texture.Width != (int)canvas.X)
+        {
+            Raylib.UnloadRenderTexture(_drawing);
+            (_drawingValid, _drawingFailed) = (false, false);
+        }
         if (!_drawingValid && !_drawingFailed)
         {
-            _drawing = Raylib.LoadRenderTexture((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT);
+            _drawing = Raylib.LoadRenderTexture((int)canvas.X, (int)canvas.Y);
             _drawingValid = Raylib.IsRenderTextureValid(_drawing);
             _drawingFailed = !_drawingValid;
         }
@@ -33,9 +41,10 @@ public sealed class CanvasSnapshots : IDisposable
     public bool End(ref Texture2D into)
     {
         Raylib.EndTextureMode();
+        if (into.Id != 0 && into.Width != _drawing.Texture.Width) Release(ref into);
         if (into.Id == 0)
         {
-            var blank = Raylib.GenImageColor((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, Color.Blank);
+            var blank = Raylib.GenImageColor(_drawing.Texture.Width, _drawing.Texture.Height, Color.Blank);
             into = Raylib.LoadTextureFromImage(blank);
             Raylib.UnloadImage(blank);
             if (!Raylib.IsTextureValid(into)) return false;

@@ -10,18 +10,31 @@ namespace Hallcrawl.Desktop.Rendering;
 /// </summary>
 public sealed class CanvasTarget : IDisposable
 {
-    private readonly RenderTexture2D? _texture;
+    private RenderTexture2D? _texture;
     private bool _smooth;
 
     public CanvasTarget()
     {
-        var t = Raylib.LoadRenderTexture((int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT);
-        if (Raylib.IsRenderTextureValid(t))
-        {
-            Raylib.SetTextureFilter(t.Texture, TextureFilter.Point);
-            _texture = t;
-        }
-        else Log.Warning("No drawing texture could be made; the canvas is drawn straight into the window.");
+        _texture = Make(new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT));
+        if (_texture is null) Log.Warning("No drawing texture could be made; the canvas is drawn straight into the window.");
+    }
+
+    private static RenderTexture2D? Make(Vector2 canvas)
+    {
+        var t = Raylib.LoadRenderTexture((int)canvas.X, (int)canvas.Y);
+        if (!Raylib.IsRenderTextureValid(t)) return null;
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Point);
+        return t;
+    }
+
+    /// <summary>Makes the kept canvas the size the interface is laid out at, when its shape changed (never per frame).</summary>
+    private void Follow(Vector2 canvas)
+    {
+        if (_texture is not RenderTexture2D kept || kept.Texture.Width == (int)canvas.X && kept.Texture.Height == (int)canvas.Y) return;
+        Raylib.UnloadRenderTexture(kept);
+        _texture = Make(canvas);
+        if (_texture is null) Log.Warning("No drawing texture could be made at the new size; the canvas is drawn straight into the window.");
+        _smooth = false;
     }
 
     /// <summary>Whether the canvas is kept between frames, so that an unchanged picture can be shown again without drawing it.</summary>
@@ -41,6 +54,7 @@ public sealed class CanvasTarget : IDisposable
     /// </summary>
     public void DrawCanvas(GameRenderer renderer, Engine engine, CanvasView view, UiCanvas? overlay = null, List<(Vector2 min, Vector2 max)>? areas = null)
     {
+        Follow(engine.ui.size);
         renderer.Prepare(engine);
         if (areas is not null && _texture is RenderTexture2D kept)
         {
@@ -75,8 +89,8 @@ public sealed class CanvasTarget : IDisposable
             Raylib.SetTextureFilter(target.Texture, _smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         }
         Raylib.BeginDrawing();
-        var w = UiCanvas.WIDTH;
-        var h = UiCanvas.HEIGHT;
+        var w = view.canvas.X;
+        var h = view.canvas.Y;
         // The bars beside the canvas; none when the canvas fills the window.
         if (!view.Covers(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.ClearBackground(Color.Black);
         // Copied as it is, not blended with the bars around it.

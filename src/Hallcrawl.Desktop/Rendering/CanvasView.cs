@@ -1,35 +1,36 @@
 using System.Numerics;
 using Hallcrawl.Platform;
+using Hallcrawl.UI;
 using Raylib_cs;
 
 namespace Hallcrawl.Desktop.Rendering;
 
 /// <summary>
-/// How the portrait canvas sits in the window: fitted, centred, letterboxed. A window at least the canvas's size shows
-/// it at a whole multiple, so every canvas pixel is a square of window pixels; a smaller one shrinks it.
+/// How the canvas (portrait, or the wide one) sits in the window: fitted, centred, letterboxed. A window at least the
+/// canvas's size shows it at a whole multiple, so every canvas pixel is a square of window pixels; a smaller one shrinks it.
 /// </summary>
-public readonly record struct CanvasView(float scale, Vector2 offset)
+public readonly record struct CanvasView(float scale, Vector2 offset, Vector2 canvas)
 {
     /// <summary>The canvas drawn onto itself: no scaling, no offset.</summary>
-    public static readonly CanvasView Identity = new(1, Vector2.Zero);
+    public static readonly CanvasView Identity = new(1, Vector2.Zero, new Vector2(UiCanvas.MAX_WIDTH, UiCanvas.HEIGHT));
 
     /// <summary>Whether canvas pixels land on whole window pixels.</summary>
     public bool isWholeScale => scale >= 1 && scale == MathF.Floor(scale);
 
-    public static CanvasView Fit(int windowWidth, int windowHeight)
+    public static CanvasView Fit(int windowWidth, int windowHeight) => Fit(windowWidth, windowHeight, new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT));
+
+    public static CanvasView Fit(int windowWidth, int windowHeight, Vector2 canvas)
     {
-        var scale = MathF.Min(windowWidth / UiCanvas.WIDTH, windowHeight / UiCanvas.HEIGHT);
-        if (scale <= 0 || !float.IsFinite(scale)) scale = 1;
-        if (scale >= 1) scale = MathF.Floor(scale);
+        var scale = CanvasLayout.ScaleIn(canvas, new Vector2(windowWidth, windowHeight));
         var offset = new Vector2(
-            MathF.Floor((windowWidth - UiCanvas.WIDTH * scale) / 2),
-            MathF.Floor((windowHeight - UiCanvas.HEIGHT * scale) / 2));
-        return new CanvasView(scale, offset);
+            MathF.Floor((windowWidth - canvas.X * scale) / 2),
+            MathF.Floor((windowHeight - canvas.Y * scale) / 2));
+        return new CanvasView(scale, offset, canvas);
     }
 
     /// <summary>Whether the canvas covers the whole of a window of this size, leaving no bars.</summary>
     public bool Covers(int windowWidth, int windowHeight) =>
-        offset.X <= 0 && offset.Y <= 0 && UiCanvas.WIDTH * scale + offset.X >= windowWidth && UiCanvas.HEIGHT * scale + offset.Y >= windowHeight;
+        offset.X <= 0 && offset.Y <= 0 && canvas.X * scale + offset.X >= windowWidth && canvas.Y * scale + offset.Y >= windowHeight;
 
     public Vector2 ToCanvas(Vector2 window) => (window - offset) / scale;
 

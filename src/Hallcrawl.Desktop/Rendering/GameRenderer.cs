@@ -68,7 +68,7 @@ public sealed class GameRenderer : IDisposable
     public void AddParticleAreas(Engine engine, List<(Vector2 min, Vector2 max)> areas)
     {
         var cam = engine.scene.camera;
-        var canvas = new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT);
+        var canvas = engine.ui.size;
         foreach (var (burst, _) in _particles) AddParticleArea(cam, burst, canvas, areas);
         var waiting = engine.scene.bursts;
         for (var i = 0; i < waiting.Count; i++) AddParticleArea(cam, waiting[i], canvas, areas);
@@ -83,6 +83,9 @@ public sealed class GameRenderer : IDisposable
         PictureStamp.AddArea(areas, canvas, Vector2.Min(from, to) - reach, Vector2.Max(from, to) + reach);
     }
 
+    // The size of the canvas being drawn, as its interface is laid out.
+    private Vector2 _canvas = new(UiCanvas.WIDTH, UiCanvas.HEIGHT);
+
     /// <summary>Real time for the particles, in seconds; the window passes raylib's clock.</summary>
     public Func<double> now = Raylib.GetTime;
 
@@ -95,9 +98,10 @@ public sealed class GameRenderer : IDisposable
     {
         _clip = clip;
         Raylib.BeginMode2D(view.camera);
-        var (sx, sy, sw, sh) = view.WindowRect(Vector2.Zero, new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT));
+        _canvas = engine.ui.size;
+        var (sx, sy, sw, sh) = view.WindowRect(Vector2.Zero, _canvas);
         Scissor(sx, sy, sw, sh);
-        if (!cleared) Raylib.DrawRectangle(0, 0, (int)UiCanvas.WIDTH, (int)UiCanvas.HEIGHT, BACKGROUND);
+        if (!cleared) Raylib.DrawRectangle(0, 0, (int)_canvas.X, (int)_canvas.Y, BACKGROUND);
         // The scene is seen through its own area of the canvas.
         var (bx, by, bw, bh) = view.WindowRect(Vector2.Zero, engine.scene.camera.visibleArea);
         Scissor(bx, by, bw, bh);
@@ -218,6 +222,7 @@ public sealed class GameRenderer : IDisposable
     /// <summary>What must be drawn before the frame: the floors that changed, the scroll views kept anew. Outside any drawing texture.</summary>
     public void Prepare(Engine engine)
     {
+        _snapshots.canvas = engine.ui.size;
         _floors.Prepare(engine.scene.camera, engine.scene.floor);
         _scrollViews.Prepare(engine.ui);
     }
@@ -590,7 +595,7 @@ public sealed class GameRenderer : IDisposable
         var content = sv.content.children;
         for (var i = 0; i < content.Count; i++) DrawElement(content[i], view, sv);
         Rlgl.DrawRenderBatchActive();
-        var (sx, sy, sw, sh) = view.WindowRect(Vector2.Zero, new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT));
+        var (sx, sy, sw, sh) = view.WindowRect(Vector2.Zero, _canvas);
         Scissor(sx, sy, sw, sh);
         if (sv.MaxScroll > 0)
         {

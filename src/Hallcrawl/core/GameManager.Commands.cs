@@ -50,6 +50,7 @@ public sealed partial class GameManager
         PlayerCommandKind.Coverage => command.number is 0 or 1 ? null : NO_SUCH_SIDE,
         PlayerCommandKind.Advance => advanceTurnsManually && state == State.GameLoop && isWaitingForTap ? null : NO_TAP_AWAITED,
         PlayerCommandKind.SetOption => OptionRefusal(command.option, command.value),
+        PlayerCommandKind.TakeBack => TakeBackRefusal(),
         PlayerCommandKind.Ok or PlayerCommandKind.Cancel or PlayerCommandKind.Close or PlayerCommandKind.Acknowledge
             or PlayerCommandKind.Dismiss or PlayerCommandKind.Markers or PlayerCommandKind.Abandon => ScreenRefusal(command),
         _ => UNKNOWN_COMMAND,
@@ -121,7 +122,7 @@ public sealed partial class GameManager
             case PlayerCommandKind.Abandon:
                 replayRecorder.Decision(this, "abandon", n: isReadingPlayerInput ? null : 1, h: isReadingPlayerInput ? null : Replay.ReplayFile.StateHash(this));
                 break;
-            // An option's handler writes its own line (it also runs from the options panel); a notice and a closed box decide nothing.
+            // A take-back is written once the board is rebuilt, in the rebuilt game; an option's handler writes its own line (it also runs from the options panel); a notice and a closed box decide nothing.
         }
     }
 
@@ -141,6 +142,7 @@ public sealed partial class GameManager
                 StartNextTurn();
                 break;
             case PlayerCommandKind.SetOption: ApplyOption(c.option!, c.value); break;
+            case PlayerCommandKind.TakeBack: TakeBack(); break;
             default: screenCommandRun?.Invoke(c); break;
         }
     }

@@ -31,6 +31,8 @@ public enum PlayerCommandKind : byte
     SetOption,
     /// <summary>The in-game menu's Abandon Game, which asks first ("abandon").</summary>
     Abandon,
+    /// <summary>The last turn decision on this board undone, with every turn since ("takeback", written once the board is rebuilt).</summary>
+    TakeBack,
 }
 
 /// <summary>
@@ -64,6 +66,7 @@ public readonly record struct PlayerCommand(PlayerCommandKind kind, GridPos cell
     public static readonly PlayerCommand Markers = Of(PlayerCommandKind.Markers);
     public static readonly PlayerCommand Advance = Of(PlayerCommandKind.Advance);
     public static readonly PlayerCommand Abandon = Of(PlayerCommandKind.Abandon);
+    public static readonly PlayerCommand TakeBack = Of(PlayerCommandKind.TakeBack);
 
     private static PlayerCommand Of(PlayerCommandKind kind) => new(kind, GridPos.Invalid, 0, null, 0);
 }

@@ -53,6 +53,7 @@ public sealed partial class GameManager
             score = levelNo,
             timestamp = now.Ticks,
             gotMacGuffin = HoldsMacGuffin,
+            takenBack = runTally.takeBacks > 0,
         };
         Log.Info($"{now.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         list.highScoreEntries.Add(entry);

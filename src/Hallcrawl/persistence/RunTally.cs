@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Hallcrawl.Persistence;
 
 /// <summary>What the run has done so far, for the end-of-game summary. It is kept with the saved game, so a
@@ -13,6 +15,9 @@ public sealed class RunTally
     public int itemsUsed;
     /// <summary>Each party member who fell, with the board it fell on, in the order they fell.</summary>
     public List<FallenMember> fallen = [];
+    /// <summary>Decisions taken back. Left out of the file while none was, so a run without one saves as it always did.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public int takeBacks;
 
     /// <summary>Takes over a saved tally; a missing or damaged one leaves what is counted at zero.</summary>
     public void CopyFrom(RunTally? saved)
@@ -20,6 +25,7 @@ public sealed class RunTally
         turns = Math.Max(0, saved?.turns ?? 0);
         monstersDefeated = Math.Max(0, saved?.monstersDefeated ?? 0);
         itemsUsed = Math.Max(0, saved?.itemsUsed ?? 0);
+        takeBacks = Math.Max(0, saved?.takeBacks ?? 0);
         fallen.Clear();
         if (saved?.fallen is null) return;
         foreach (var f in saved.fallen)

@@ -63,6 +63,7 @@ internal sealed class SavedGameBytes
     private static readonly SaveHash.FixedText _monstersDefeatedKey = new(",\"monstersDefeated\":"u8);
     private static readonly SaveHash.FixedText _itemsUsedKey = new(",\"itemsUsed\":"u8);
     private static readonly SaveHash.FixedText _fallenKey = new(",\"fallen\":"u8);
+    private static readonly SaveHash.FixedText _takeBacksKey = new(",\"takeBacks\":"u8);
     private static readonly SaveHash.FixedText _boardKey = new(",\"board\":"u8);
     private static readonly SaveHash.FixedText _openXKey = new("{\"x\":"u8);
     private static readonly SaveHash.FixedText _yKey = new(",\"y\":"u8);
@@ -227,6 +228,8 @@ internal sealed class SavedGameBytes
             Put("]"u8);
         }
         else Put("null"u8);
+        // Written only once a move was taken back, as the usual writer does.
+        if (t.takeBacks != 0) { Fixed(_takeBacksKey); Int(t.takeBacks); }
         Put("}"u8);
     }
 

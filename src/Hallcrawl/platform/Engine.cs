@@ -39,6 +39,18 @@ public sealed class Engine
     /// <summary>Opens a replay file (a full path) for watching, where the host can (the window starts a viewer); null where it cannot.</summary>
     public Action<string>? watchReplay;
 
+    /// <summary>The window's size in its own pixels, kept across scene loads; zero where no window tells it (tests, headless runs).</summary>
+    public System.Numerics.Vector2 windowSize { get; private set; }
+
+    /// <summary>The window says its size; the interface hears of it only when it changed.</summary>
+    public void ReportWindowSize(int width, int height)
+    {
+        var size = new System.Numerics.Vector2(width, height);
+        if (size == windowSize) return;
+        windowSize = size;
+        ui.windowResized?.Invoke(size);
+    }
+
     /// <summary>The object built by <see cref="sceneBuilder"/> for the current scene.</summary>
     public object? game { get; private set; }
 
@@ -62,8 +74,49 @@ public sealed class Engine
 
     public void Tick(double realSeconds)
     {
-        pointer.Update(clock.unscaledTime + realSeconds);
-        loop.Tick(realSeconds);
-        if (_reloadRequested) LoadScene();
+        _ticking = true;
+        try
+        {
+            pointer.Update(clock.unscaledTime + realSeconds);
+            loop.Tick(realSeconds);
+            if (_reloadRequested) LoadScene();
+        }
+        finally { _ticking = false; }
+        if (_afterTick is { } after)
+        {
+            _afterTick = null;
+            after();
+        }
+    }
+
+    private bool _ticking;
+    private Action? _afterTick;
+
+    /// <summary>
+    /// Runs work that replaces the scene and ticks the engine itself (a board rebuilt) once the current tick is
+    /// over, or at once outside a tick, with the audio silent meanwhile. Only one waits at a time; a second asked
+    /// for in the same tick is dropped.
+    /// </summary>
+    public bool RunSilentlyAfterTick(Action work)
+    {
+        return RunAfterTick(() =>
+        {
+            var device = audio;
+            audio = new SilentAudio();
+            try { work(); }
+            finally { audio = device; }
+        });
+    }
+
+    private bool RunAfterTick(Action work)
+    {
+        if (!_ticking)
+        {
+            work();
+            return true;
+        }
+        if (_afterTick is not null) return false;
+        _afterTick = work;
+        return true;
     }
 }

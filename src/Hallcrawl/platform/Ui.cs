@@ -459,13 +459,22 @@ public sealed class ScrollView : UiElement
     public const float CONTENT_MARGIN = 8;
 }
 
-/// <summary>The interface: one canvas of fixed logical size holding every screen element.</summary>
+/// <summary>The interface: one canvas holding every screen element, portrait (its first size) or, laid out beside the board, wider.</summary>
 public sealed class UiCanvas
 {
     public const float WIDTH = 540;
     public const float HEIGHT = 960;
 
+    /// <summary>The widest the canvas is ever laid out (every canvas is <see cref="HEIGHT"/> tall), for what is made once at the largest size.</summary>
+    public const float MAX_WIDTH = 1440;
+
     public UiElement root { get; } = new("Canvas") { size = new Vector2(WIDTH, HEIGHT) };
+
+    /// <summary>The canvas's size as laid out now, in canvas pixels.</summary>
+    public Vector2 size => root.size;
+
+    /// <summary>Run when the window reports a new size (its own pixels): the game lays its screens out again if their shape changes.</summary>
+    public Action<Vector2>? windowResized;
     public ITextMeasurer measurer = new MonospaceTextMeasurer();
 
     public UiElement? Find(string path) => root.Find(path);

@@ -70,6 +70,7 @@ public sealed class ReplayStep
     {
         "tap" or "hold" => string.Create(CultureInfo.InvariantCulture, $"{d} on cell ({x}, {y})"),
         "item" => string.Create(CultureInfo.InvariantCulture, $"item {n}"),
+        "takeback" => "take-back",
         "option" => string.Create(CultureInfo.InvariantCulture, $"option {o} {(f is float v ? v : n)}"),
         _ => d,
     };
@@ -89,7 +90,7 @@ public sealed class ReplayFile
 
     /// <summary>The decisions a playback can carry out.</summary>
     public static readonly string[] DECISIONS =
-        ["tap", "skip", "item", "escape", "ok", "cancel", "close", "hold", "markers", "coverage", "advance", "option", "abandon"];
+        ["tap", "skip", "item", "escape", "ok", "cancel", "close", "hold", "markers", "coverage", "advance", "option", "abandon", "takeback"];
 
     /// <summary>The steps that only check or reopen the game.</summary>
     public static readonly string[] CHECKS = ["save", "board", "resume", "end"];
@@ -205,7 +206,7 @@ public sealed class ReplayFile
         if (s.d is "save" or "resume" && s.t < 0) return $"turn {s.t} is no turn of a game";
         if (Array.IndexOf(DECISIONS, s.d) < 0 && Array.IndexOf(CHECKS, s.d) < 0) return $"unknown step '{s.d}'";
         if (s.d is "tap" or "hold" && (s.x is null || s.y is null)) return "a cell is missing";
-        if (s.d is "item" or "coverage" && s.n is null) return "a number is missing";
+        if (s.d is "item" or "coverage" or "takeback" && s.n is null) return "a number is missing";
         if (s.d == "option" && (s.o is null || (s.n is null && s.f is null))) return "an option is missing";
         if (s.d is "save" or "board" or "end" && s.h is null) return "a hash is missing";
         if (s.d == "resume" && (s.rng is not { Length: 4 } || s.save is null)) return "the resumed state is missing";

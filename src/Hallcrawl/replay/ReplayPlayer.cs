@@ -58,8 +58,12 @@ public sealed partial class ReplayPlayer
     private double _idle;
     private bool _ended;
 
-    public ReplayPlayer(ReplayFile file, Engine engine)
+    public ReplayPlayer(ReplayFile file, Engine engine) : this(file, engine, spliced: false) { }
+
+    /// <param name="spliced">The steps already leave out what was taken back (a take-back's own rebuild).</param>
+    public ReplayPlayer(ReplayFile file, Engine engine, bool spliced)
     {
+        if (!spliced) file.steps = TakeBacks.Spliced(file.steps);
         this.file = file;
         this.engine = engine;
         game = (GameManager)engine.game!;
@@ -426,6 +430,11 @@ public sealed partial class ReplayPlayer
             }
             case "resume":
                 Resume(step);
+                return true;
+            case "takeback":
+                // What it undid is left out: the game stands where the take-back put it.
+                decisions++;
+                gm.MarkTakenBack(step.n!.Value);
                 return true;
         }
         decisions++;

@@ -50,6 +50,12 @@ public sealed class ReplayRecorder
     /// <summary>Whether every line so far is in the file.</summary>
     public bool isWritten => _unwritten.WrittenCount == 0;
 
+    /// <summary>Whether the file holds the whole game so far: every line written, none left out at the size limit.</summary>
+    public bool holdsWholeGame => isWritten && !_full;
+
+    /// <summary>The turn decisions (a tap, a skip, an item, an escape) in the replay on the current board: what a take-back can undo.</summary>
+    public int turnDecisionsOnBoard;
+
     /// <summary>The replay file that belongs to a saved-game file name ("gamedata" → "gamedata.replay").</summary>
     public static string FileFor(string saveFile) => saveFile + SUFFIX;
 
@@ -89,6 +95,7 @@ public sealed class ReplayRecorder
         {
             turn = file!.steps[at].t;
             file.steps.RemoveRange(at + 1, file.steps.Count - at - 1);
+            r.turnDecisionsOnBoard = TakeBacks.TurnDecisionsOnLastBoard(TakeBacks.Spliced(file.steps));
             // The text up to the save line is kept as it was read; only a replay read in part is written anew from its steps.
             var end = file.problem is null ? text!.LastIndexOf("\"h\":\"" + hash + "\"}\n", StringComparison.Ordinal) : -1;
             var kept = end >= 0 ? text![..(text!.IndexOf('\n', end) + 1)] : file.ToText();
@@ -208,16 +215,22 @@ public sealed class ReplayRecorder
 
     /// <summary>A decision of the player on the current board and turn.</summary>
     /// <param name="h">The state's hash where a decision made while the game runs on its own fell, so that a playback can find the moment.</param>
-    public void Decision(GameManager gm, string kind, int? x = null, int? y = null, int? n = null, string? option = null, float? f = null, string? h = null) =>
+    public void Decision(GameManager gm, string kind, int? x = null, int? y = null, int? n = null, string? option = null, float? f = null, string? h = null)
+    {
+        if (TakeBacks.IsTurnDecision(kind)) turnDecisionsOnBoard++;
         Add(Step(kind, gm.levelNo, gm.playerTurnNo, x, y, n, option, f, h));
+    }
 
     /// <summary>The game was saved at the start of a player-driven turn; <paramref name="savedHash"/> is the saved bytes' <see cref="ReplayFile.Hash"/>, taken as they were written.</summary>
     public void Saved(GameManager gm, ulong savedHash) =>
         Add(Step("save", gm.levelNo, gm.playerTurnNo, null, null, null, null, null, ReplayFile.HashText(savedHash)));
 
     /// <summary>A board begins: the state as the last one left it.</summary>
-    public void BoardStarting(GameManager gm) =>
+    public void BoardStarting(GameManager gm)
+    {
+        turnDecisionsOnBoard = 0;
         Add(Step("board", gm.levelNo, 0, null, null, null, null, null, ReplayFile.StateHash(gm)));
+    }
 
     // The step the recorder's own lines are written from, filled anew for each: a line is written at once.
     private readonly ReplayStep _step = new();

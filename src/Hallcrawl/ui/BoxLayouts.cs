@@ -144,7 +144,9 @@ public sealed class InfoBoxLayout
         else top = MathF.Floor(roomBottom - content.size.Y);
         panel.position = panel.position with { Y = MathF.Round(top - content.position.Y) };
         backdrop.position = -panel.position;
-        backdrop.size = new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT);
+        UiElement canvas = panel;
+        while (canvas.parent is { } up) canvas = up;
+        backdrop.size = canvas.size;
         backdrop.color = keepClear is null ? SHADE : HELD_UNIT_SHADE;
     }
 

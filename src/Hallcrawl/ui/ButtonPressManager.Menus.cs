@@ -25,6 +25,9 @@ public sealed partial class ButtonPressManager
 
     public void OnResume() => board.BackToGame();
 
+    /// <summary>The in-game menu's Take Back (greyed, saying why, when there is nothing it can undo).</summary>
+    public void OnTakeBack() => board.Submit(PlayerCommand.TakeBack);
+
     public void OnOptions() => board.OpenOptions();
 
     public void OnBack() => board.BackUp();

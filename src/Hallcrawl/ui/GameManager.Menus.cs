@@ -25,7 +25,17 @@ public sealed partial class GameManager
         ShowDebugControls();
         if (screens.inGameMenu.Find<Label>("Note") is { } note) note.text = "The game waits while this menu is open. " + SeedLine();
         ShowReachOnMenu();
+        ShowTakeBackOnMenu();
         screens.inGameMenu.Show();
+    }
+
+    /// <summary>Take Back is offered when there is something it can undo; greyed, its help says why not.</summary>
+    private void ShowTakeBackOnMenu()
+    {
+        var why = CanRun(PlayerCommand.TakeBack);
+        var b = screens.takeBackButton;
+        b.interactable = why is null;
+        b.tooltip = why is null ? MenuScreens.TAKE_BACK_HELP : "Greyed out: " + why + ".\n\n" + MenuScreens.TAKE_BACK_HELP;
     }
 
     /// <summary>The reach buttons tell which side's reach the board shows now.</summary>

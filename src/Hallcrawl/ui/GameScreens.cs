@@ -54,6 +54,9 @@ public sealed class GameScreens
     public Button escapeButton = null!;
     public readonly List<Button> itemButtons = [];
     public TurnStrip turnStrip = null!;
+
+    /// <summary>The layout the screens are laid out in now, portrait until a wide window asks for the other.</summary>
+    public CanvasLayout layout = CanvasLayout.Portrait;
     public Button resumeButton = null!;
     public Button optionsButton = null!;
     public Button toTitleButton = null!;
@@ -78,6 +81,7 @@ public sealed class GameScreens
     public UiElement hallOfFameRows = null!;
     public UiElement bestiaryRows = null!;
     public Button abandonButton = null!;
+    public Button takeBackButton = null!;
     /// <summary>The in-game menu's reach buttons: the party's, then the monsters'.</summary>
     public readonly List<Button> reachButtons = [];
     public readonly List<Button> modeButtons = [];
@@ -190,6 +194,9 @@ public sealed class GameScreens
         s.fader = root.Add(new Panel("Fader") { size = new Vector2(w, h), color = new Rgba(0, 0, 0, 1) });
         gm.fader = new Fader(s.fader, gm.loop);
         GameScreenHelp.Apply(s);
+        // Laid out for the window's shape now, and again whenever the window asks for the other layout.
+        CanvasArrangement.Apply(s, canvas, CanvasLayout.For(gm.engine.windowSize));
+        canvas.windowResized = size => CanvasArrangement.Apply(s, canvas, CanvasLayout.For(size));
         return s;
     }
 

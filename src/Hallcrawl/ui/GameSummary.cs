@@ -40,6 +40,8 @@ public sealed class GameSummary
                 .Append(fell >= 0 ? string.Create(CultureInfo.InvariantCulture, $": fell on board {tally.fallen[fell].board}") : ": still standing").Append('\n');
         }
         sb.Append(CultureInfo.InvariantCulture, $"\nTurns played: {tally.turns}\nMonsters defeated: {tally.monstersDefeated}\nItems used: {tally.itemsUsed}\n");
+        if (tally.takeBacks > 0)
+            sb.Append(CultureInfo.InvariantCulture, $"Moves taken back: {tally.takeBacks}\n");
         sb.Append(heldMacGuffin ? "The MacGuffin was held.\n" : "The MacGuffin was not held.\n");
         sb.Append(scored ? hallOfFameLine : NOT_SCORED);
         return sb.ToString();

@@ -16,7 +16,7 @@ public static class HallOfFameRow
     public const int MIN_LISTED_SCORE = 2;
     public const int PARTY_SLOTS = 3;
 
-    /// <summary>"Score" with its "MacGuffin" mark, "DateTime" and "Party/Slot 1" to "Party/Slot 3".</summary>
+    /// <summary>"Score" with its "MacGuffin" mark, "DateTime" with the "TakenBack" mark under it, and "Party/Slot 1" to "Party/Slot 3".</summary>
     public static void AddScoreElements(UiElement row, Vector2 scoreAt, Vector2 partyAt, Vector2 dateAt, float slot)
     {
         var score = row.Add(new Label("Score") { position = scoreAt, size = new Vector2(60, 40), fontSize = 30, wrap = false, color = new Rgba(1, 0.85f, 0.4f) });
@@ -25,7 +25,11 @@ public static class HallOfFameRow
         for (var k = 1; k <= PARTY_SLOTS; k++)
             party.Add(new UiImage("Slot " + k) { position = new Vector2((k - 1) * (slot + 4), 0), size = new Vector2(slot, slot) });
         row.Add(new Label("DateTime") { position = dateAt, size = new Vector2(96, 24), fontSize = 16, align = TextAlign.Right, wrap = false, color = new Rgba(0.75f, 0.72f, 0.66f) });
+        row.Add(new Label("TakenBack", TAKEN_BACK_MARK) { position = dateAt + new Vector2(-24, 20), size = new Vector2(120, 18), fontSize = 16, align = TextAlign.Right, wrap = false, color = new Rgba(0.85f, 0.55f, 0.45f), visible = false });
     }
+
+    /// <summary>The mark of a run in which a move was taken back (it keeps its score).</summary>
+    public const string TAKEN_BACK_MARK = "taken back";
 
     /// <summary>A row of the hall of fame: its place, the party, the board reached and the date.</summary>
     public static Panel NewRow(float width)
@@ -44,6 +48,7 @@ public static class HallOfFameRow
     {
         row.Find<Label>("Score")!.text = entry.score.ToString(CultureInfo.InvariantCulture);
         row.Find("Score/MacGuffin")!.visible = entry.gotMacGuffin;
+        row.Find("TakenBack")!.visible = entry.takenBack;
         row.Find<Label>("DateTime")!.text = FormatDate(entry.timestamp);
         var k = 0;
         var ids = entry.playerTypeIds ?? [];

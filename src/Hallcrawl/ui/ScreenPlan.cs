@@ -130,7 +130,7 @@ public sealed class ScreenPlan
     /// <summary>Makes a full-canvas panel with the described controls under <paramref name="parent"/>.</summary>
     public Panel Build(UiElement parent, GameManager gm)
     {
-        panel = parent.Add(new Panel(_name) { size = new Vector2(UiCanvas.WIDTH, UiCanvas.HEIGHT), color = backdrop, blocksInput = true });
+        panel = parent.Add(new Panel(_name) { size = parent.size, color = backdrop, blocksInput = true });
         foreach (var row in _rows)
             foreach (var item in row.items)
                 item.element = panel.Add(item.make(gm));
@@ -142,7 +142,7 @@ public sealed class ScreenPlan
     public void Reflow()
     {
         var y = _top;
-        var left = (UiCanvas.WIDTH - _width) / 2;
+        var left = (panel.size.X - _width) / 2;
         foreach (var row in _rows)
         {
             var shown = row.items.Where(i => i.element!.visible).ToList();

@@ -39,6 +39,8 @@ public class SavedGameBytesTests
             ("reordered, one gone", () => board.actorStates = [goblin, fighter]),
             ("one listed twice, one new", () => board.actorStates = [goblin, odd, goblin]),
             ("none", () => board.actorStates = []),
+            ("a move taken back, then two", () => board.tally = new RunTally { turns = 9, takeBacks = 1 }),
+            ("two taken back", () => board.tally!.takeBacks = 2),
             ("back again, the board's own values changed", () =>
             {
                 board.actorStates = [thief, odd, fighter];

@@ -94,12 +94,20 @@ public class GameScreenTests
         Assert.Equal(new Vector2(UiCanvas.WIDTH - GameScreens.BOARD_LEFT, GameScreens.BOARD_BOTTOM), bottomRight);
     }
 
-    [Fact]
-    public void TheGameScreensControlsStayOnTheCanvasOffTheBoardAndApart()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    public void TheGameScreensControlsStayOnTheCanvasOffTheBoardAndApart(int windowWidth, int windowHeight)
     {
         using var f = BoardFixture.Empty();
+        f.engine.ReportWindowSize(windowWidth, windowHeight);
         var s = f.game.screens;
+        var canvas = f.engine.ui.size;
         var controls = new List<UiElement> { s.menuButton, s.gameNameLabel, s.debugText, s.skipButton, s.escapeButton, s.narrativeScroll };
+        controls.AddRange(s.turnStrip.pictures);
+        // Every button a finger presses.
+        foreach (var b in controls.Concat(s.itemButtons).OfType<Button>())
+            Assert.True(MathF.Min(b.size.X, b.size.Y) >= ScreenPlan.MIN_CONTROL, $"{b.name} is {b.size}");
         controls.AddRange(s.itemButtons);
         var board = (min: new Vector2(GameScreens.BOARD_LEFT, GameScreens.BOARD_TOP), max: new Vector2(UiCanvas.WIDTH - GameScreens.BOARD_LEFT, GameScreens.BOARD_BOTTOM));
         static bool Overlap(Vector2 aMin, Vector2 aMax, Vector2 bMin, Vector2 bMax) =>
@@ -108,7 +116,7 @@ public class GameScreenTests
         {
             var min = c.worldPosition;
             var max = min + c.size;
-            Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= UiCanvas.WIDTH && max.Y <= UiCanvas.HEIGHT, c.name);
+            Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= canvas.X && max.Y <= canvas.Y, c.name);
             Assert.False(Overlap(min, max, board.min, board.max), c.name + " covers the board");
             foreach (var other in controls)
                 if (other != c) Assert.False(Overlap(min, max, other.worldPosition, other.worldPosition + other.size), c.name + " / " + other.name);

@@ -131,15 +131,22 @@ public class ScreenWalkTests
     private static IEnumerable<UiElement> Controls(UiElement screen) =>
         screen.children.Where(c => c.visible && c is Button or Toggle or Slider);
 
-    public static TheoryData<string> Screens => new() { "Title", "InGameMenu", "GameModesMenu", "OptionsMenu" };
+    /// <summary>Each screen on the portrait canvas and on the wide one.</summary>
+    public static TheoryData<string, bool> Screens => new()
+    {
+        { "Title", false }, { "InGameMenu", false }, { "GameModesMenu", false }, { "OptionsMenu", false }, { "SeedMenu", false }, { "Summary", false }, { "RogueSelect", false },
+        { "Title", true }, { "InGameMenu", true }, { "GameModesMenu", true }, { "OptionsMenu", true }, { "SeedMenu", true }, { "Summary", true }, { "RogueSelect", true },
+    };
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void EveryControlIsBigEnoughForAFingerOnTheCanvasAndApart(string name)
+    public void EveryControlIsBigEnoughForAFingerOnTheCanvasAndApart(string name, bool wide)
     {
         using var f = BoardFixture.Empty();
         f.game.data.Write("gamedata.data", "{}");
+        if (wide) f.engine.ReportWindowSize(1600, 900);
         var g = Fresh(f);
+        Assert.Equal(wide, g.screens.layout.isWide);
         // Everything a screen can show at once: the debug controls and a hall of fame with two runs.
         g.FillHallOfFame([new HighScoreEntry { score = 4 }, new HighScoreEntry { score = 3 }]);
         g.TogglePreDebug();
@@ -148,11 +155,15 @@ public class ScreenWalkTests
     }
 
     /// <summary>The game screen with the turn strip full: the top bar, the buttons under the board and the strip.</summary>
-    [Fact]
-    public void TheGameScreensControlsAndTheTurnStripFitAFingerToo()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheGameScreensControlsAndTheTurnStripFitAFingerToo(bool wide)
     {
         using var f = BoardFixture.Empty();
+        if (wide) f.engine.ReportWindowSize(1600, 900);
         var g = Fresh(f);
+        Assert.Equal(wide, g.screens.layout.isWide);
         Assert.True(GameScreens.StartQuickGame(g, "standard"));
         Assert.True(HeadlessDriver.RunUntil(f.engine, () => g.isReadingPlayerInput, 10));
         Assert.All(g.screens.turnStrip.pictures, b => Assert.True(b.visibleInHierarchy, b.name + " is hidden"));
@@ -161,6 +172,7 @@ public class ScreenWalkTests
 
     private static void AssertControlsFit(GameManager g, UiElement screen)
     {
+        var canvas = g.engine.ui.size;
         var controls = Controls(screen).ToList();
         Assert.NotEmpty(controls);
         foreach (var c in controls)
@@ -168,7 +180,7 @@ public class ScreenWalkTests
             var min = c.worldPosition;
             var max = min + c.size;
             Assert.True(MathF.Min(c.size.X, c.size.Y) >= ScreenPlan.MIN_CONTROL, $"{c.name} is {c.size}");
-            Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= UiCanvas.WIDTH && max.Y <= UiCanvas.HEIGHT, c.name + " leaves the canvas");
+            Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= canvas.X && max.Y <= canvas.Y, c.name + " leaves the canvas");
             foreach (var other in controls)
             {
                 if (other == c || other == g.screens.nameTap || c == g.screens.nameTap) continue;

@@ -18,6 +18,8 @@ public static class MenuScreens
     public static readonly string[] REACH_SHOWN_CAPTIONS = ["Party's Reach: Shown", "Monsters' Reach: Shown"];
     public static readonly Rgba REACH_SHOWN = new(0.46f, 0.28f, 0.1f);
 
+    public const string TAKE_BACK_HELP = "Undoes your last move on this board and every turn since, exactly. A game for the Hall of Fame keeps its score, marked as taken back.";
+
     public static ScreenPlan BuildInGameMenu(GameScreens s, UiElement root, GameManager gm)
     {
         var bpm = gm.buttonPressManager;
@@ -29,6 +31,7 @@ public static class MenuScreens
             .Button("Options", "Options", bpm.OnOptions, "Sound, animations, the turn delay and more.")
             .Button("Party Coverage", REACH_CAPTIONS[0], bpm.OnShowPlayerCoverage, "Marks every cell your party could strike this turn. While it is shown the button says so.")
             .Button("Enemy Coverage", REACH_CAPTIONS[1], bpm.OnShowEnemyCoverage, "Marks every cell the monsters could strike: step elsewhere to stay safe. While it is shown the button says so.")
+            .Button("TakeBack", "Take Back", bpm.OnTakeBack, TAKE_BACK_HELP)
             .Gap(12)
             .Button("Abandon", "Abandon Game", bpm.OnAbandonGame, "Ends this game for good, after asking. A standard game still records its score.", color: DANGER)
             .Button("ToTitle", "Quit to Title", bpm.OnToTitle, "Back to the title. The game stays saved from the start of your last turn: Continue Game picks it up.")
@@ -41,6 +44,7 @@ public static class MenuScreens
         s.optionsButton = panel.Find<Button>("Options")!;
         s.toTitleButton = panel.Find<Button>("ToTitle")!;
         s.abandonButton = panel.Find<Button>("Abandon")!;
+        s.takeBackButton = panel.Find<Button>("TakeBack")!;
         s.reachButtons.Add(panel.Find<Button>("Party Coverage")!);
         s.reachButtons.Add(panel.Find<Button>("Enemy Coverage")!);
         gm.debugFunctions.Add(panel.Find("Reinitialize")!);
