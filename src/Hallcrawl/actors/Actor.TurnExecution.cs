@@ -34,7 +34,7 @@ public partial class Actor
             {
                 gm.AddNarrativeText("\n • " + state.name + " demolishes some rubble! ");
                 gm.obstaclePositions.Remove(target);
-                EmitParticles(particlePoof, gameObject.position + new Vector3(direction.x, direction.y, 0));
+                EmitParticles(particlePoof, shownPosition + new Vector3(direction.x, direction.y, 0));
                 (occupant as Obstacle)?.gameObject.SetActive(false);
                 (occupant as SceneObject)?.SetActive(false);
             }
@@ -92,7 +92,7 @@ public partial class Actor
         }
         else
         {
-            EmitParticles(particleAttack, gameObject.position, x.ToWorld());
+            EmitParticles(particleAttack, shownPosition, x.ToWorld());
             gm.PlaySoundFrom(sfxHit, false);
         }
         return true;

@@ -96,7 +96,7 @@ public partial class Actor
         if (!state.invisibleButDiscovered) return;
         var gm = board!;
         state.invisibleButDiscovered = false;
-        gm.engine.scene.EmitParticles(particlePoof, gameObject.position, null, gm.engine.clock.time);
+        gm.engine.scene.EmitParticles(particlePoof, shownPosition, null, gm.engine.clock.time);
         gm.AddNarrativeText("\n • " + state.name + " phases out of sight again.");
     }
 

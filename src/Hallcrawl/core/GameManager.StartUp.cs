@@ -145,6 +145,7 @@ public sealed partial class GameManager
         foreach (var member in boardHolder.children.ToArray())
         {
             if (member.behaviour is Actor actor) actor.ShowAt(actor.shownPosition - down);
+            else if (member.behaviour is Obstacle obstacle) obstacle.MoveTo(obstacle.cell - new GridPos(0, NUM_ROWS + 3));
             else member.position -= down;
         }
         (boardHolder, oldBoardHolder) = (oldBoardHolder, boardHolder);
