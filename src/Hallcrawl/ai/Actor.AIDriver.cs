@@ -199,9 +199,12 @@ public partial class Actor
         var bestDistance = 32767;
         var me = new Vector2(shownPosition.X, shownPosition.Y);
         var members = board!.boardHolder.children;
+        // Every member hangs right under the container: it is on the board when it and the container are.
+        var boardShown = board.boardHolder.activeInHierarchy;
         for (var i = 0; i < members.Count; i++)
         {
-            if (members[i].behaviour is not Actor enemy || !enemy.isActive || !IsAnEnemy(enemy)) continue;
+            var member = members[i];
+            if (member.behaviour is not Actor enemy || !boardShown || !member.activeSelf || member.destroyed || !IsAnEnemy(enemy)) continue;
             var at = enemy.shownPosition;
             var d = GameManager.GetDistanceBetween(me, new Vector2(at.X, at.Y));
             if (d < bestDistance)

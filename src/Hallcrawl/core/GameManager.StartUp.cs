@@ -17,6 +17,7 @@ public sealed partial class GameManager
         levelNo = 0;
 
         cameraInitialPosition = engine.scene.camera.position;
+        viewPosition = cameraInitialPosition;
 
         ReadSettings();
         ApplyTimeScale();
