@@ -28,6 +28,12 @@ public static class CanvasArrangement
                 child.size = layout.canvas;
                 foreach (var c in child.children) c.position += shift;
             }
+            else if (child == s.infoBox)
+            {
+                // The info box stands in the middle of the new canvas until it is opened again.
+                child.position = child.position with { X = layout.BoxLeft(child.size.X, false) };
+                s.info.backdrop.position = -child.position;
+            }
             else
             {
                 // A box: it moves with the screens it lies over.

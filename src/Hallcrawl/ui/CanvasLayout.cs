@@ -67,6 +67,14 @@ public sealed record CanvasLayout(
         // Across the top of the log, under the buttons: the board keeps its size.
         turnStrip: new(MathF.Round((UiCanvas.WIDTH - TurnStrip.TotalWidth) / 2), STRIP_TOP, TurnStrip.TotalWidth, TurnStrip.HEIGHT));
 
+    /// <summary>
+    /// The left edge of a box of the given width: a box about a unit on the board stands over the side column on the
+    /// wide canvas, so the whole board stays in sight; any other box, and every box on the portrait canvas, in the middle.
+    /// </summary>
+    public float BoxLeft(float width, bool aboutTheBoard) => aboutTheBoard && isWide
+        ? MathF.Round(SIDE_LEFT + (SIDE_WIDTH - width) / 2)
+        : MathF.Round((canvas.X - width) / 2);
+
     /// <summary>Where the side column begins on the wide canvas, and the room between the columns.</summary>
     public const float SIDE_LEFT = 552;
     public const float COLUMN_GAP = 12;

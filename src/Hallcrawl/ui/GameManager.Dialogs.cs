@@ -58,6 +58,8 @@ public sealed partial class GameManager
         box.caption.text = caption;
 
         box.FitText(engine.ui.measurer.MeasureHeight(text, box.text.fontSize, box.text.size.X), INFO_BOX_PADDING, sprite is not null, keepClear, rather);
+        box.panel.position = box.panel.position with { X = screens.layout.BoxLeft(box.panel.size.X, keepClear is not null) };
+        box.backdrop.position = -box.panel.position;
     }
 
     /// <summary>Hides every box and menu and lets the game clock run again.</summary>

@@ -120,6 +120,23 @@ public class CanvasLayoutTests
         Assert.InRange(middle, UiCanvas.MAX_WIDTH / 2 - 2, UiCanvas.MAX_WIDTH / 2 + 2);
     }
 
+    [Fact]
+    public void AUnitsBoxStandsOverTheSideColumnOnTheWideCanvasAndInTheMiddleWhenTheWindowTurnsTall()
+    {
+        using var f = BoardFixture.Empty();
+        var g = Title(f, WIDE_WINDOW);
+        // A unit on the board's top rows: its box keeps clear of them, and of the board's columns beside the side column.
+        g.OpenInfoBox("Goblin", "A short text.", null, "", (60f, 120f));
+        var box = g.screens.info;
+        Assert.True(box.content.worldPosition.X >= CanvasLayout.BOARD.end.X, $"the box at {box.content.worldPosition.X} covers the board");
+        Assert.True(box.content.worldPosition.X + box.content.size.X <= UiCanvas.MAX_WIDTH);
+        Assert.Equal((Vector2.Zero, new Vector2(UiCanvas.MAX_WIDTH, UiCanvas.HEIGHT)), (box.backdrop.worldPosition, box.backdrop.size));
+        // The window turns tall with the box open: it stands in the middle of the portrait canvas, wholly on it.
+        f.engine.ReportWindowSize(540, 960);
+        Assert.Equal(UiCanvas.WIDTH / 2f, box.content.worldPosition.X + box.content.size.X / 2, 1f);
+        Assert.Equal(Vector2.Zero, box.backdrop.worldPosition);
+    }
+
     /// <summary>A no-player game played to the same moment, its window changing shape every few seconds or never.</summary>
     private static (List<string> state, string log, int draw) PlayWatched(bool switching)
     {
