@@ -35,6 +35,6 @@ public static class StateSnapshot
     private static IEnumerable<GridPos> ObstacleCells(GameManager gm) =>
         gm.boardHolder.children
             .Where(c => c.behaviour is Obstacle && c.activeInHierarchy)
-            .Select(c => GridPos.Truncate(c.position))
+            .Select(c => ((Obstacle)c.behaviour!).cell)
             .OrderBy(p => p.x).ThenBy(p => p.y);
 }
