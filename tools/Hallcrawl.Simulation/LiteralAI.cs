@@ -144,7 +144,7 @@ public static class LiteralAI
                 }
             if (bestPath is not null)
             {
-                Log.Write(LogLevel.Debug, me.state.name + " target space value is " + target + ", from " + Actor.FormatDrawn(me.gameObject.position)
+                Log.Write(LogLevel.Debug, me.state.name + " target space value is " + target + ", from " + Actor.FormatDrawn(me.shownPosition)
                     + " to " + bestPath[^1] + ": " + bestPath.Count + " spaces -- " + Actor.FormatPath(bestPath));
                 break;
             }

@@ -19,12 +19,12 @@ public partial class Actor
         {
             state.shieldedTurns = 0;
             gm.AddNarrativeText(name + " absorbs the hit! ");
-            EmitParticles(particlePoof, gameObject.position);
+            EmitParticles(particlePoof, shownPosition);
             RestartSpriteRoutines();
             return;
         }
 
-        EmitParticles(particleHurt, gameObject.position + new Vector3(0, 0, 1));
+        EmitParticles(particleHurt, shownPosition + new Vector3(0, 0, 1));
         state.hp -= baseDamage;
         gm.AnnounceDamage(this, baseDamage);
 
@@ -56,7 +56,7 @@ public partial class Actor
     public void GetHealed(int hpGained)
     {
         var gm = board!;
-        EmitParticles(particleHurt, gameObject.position + new Vector3(0, 0, 1));
+        EmitParticles(particleHurt, shownPosition + new Vector3(0, 0, 1));
         if (gm.doubleMode) hpGained *= 2;
         state.hp = Math.Min(state.maxHP, state.hp + hpGained);
         gm.AnnounceHealing(this, hpGained);
@@ -71,8 +71,8 @@ public partial class Actor
         UpdateHealthBar();
     }
 
-    /// <summary>Where the unit is drawn now.</summary>
-    internal Vector2 WorldPoint() => new(gameObject.position.X, gameObject.position.Y);
+    /// <summary>Where the unit is shown now.</summary>
+    internal Vector2 WorldPoint() => new(shownPosition.X, shownPosition.Y);
 
     private void EmitParticles(string template, Vector3 at, Vector3? to = null)
     {

@@ -14,7 +14,7 @@ public partial class Actor
         board?.boardGrid.Moved(this, from);
     }
 
-    /// <summary>Refreshes the recorded cell and the draw order from the world position; returns the actor's own record.</summary>
+    /// <summary>Refreshes the recorded cell and the draw order from the shown position; returns the actor's own record.</summary>
     public ActorState GetState()
     {
         SyncPositionFromWorld();
@@ -70,7 +70,7 @@ public partial class Actor
 
     private void SyncPositionFromWorld()
     {
-        RecordCell(GridPos.Truncate(gameObject.position));
+        RecordCell(GridPos.Truncate(shownPosition));
         gameObject.sortingOrder = -state.position.y;
     }
 
@@ -83,7 +83,7 @@ public partial class Actor
 
     public void SetCell(GridPos cell)
     {
-        gameObject.position = cell.ToWorld();
+        ShowAt(cell.ToWorld());
         RecordCell(cell);
         gameObject.sortingOrder = -cell.y;
     }

@@ -381,7 +381,7 @@ public partial class Actor
         if (t is null || t.state.invisibilityTurns <= 0 || !IsAnEnemy(t) || t.state.invisibleButDiscovered) return;
         if (state.berserkedTurns != 0 || state.charmedTurns != 0) return;
         t.state.invisibleButDiscovered = true;
-        EmitParticles(t.particlePoof, t.gameObject.position);
+        EmitParticles(t.particlePoof, t.shownPosition);
         gm.AddNarrativeText("\n • " + state.name + " senses " + t.state.name + "!");
         t.UpdateHealthBar();
         Log.Debug($"{this} discovered {t} at {x}");

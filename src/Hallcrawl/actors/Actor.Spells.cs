@@ -262,12 +262,12 @@ public partial class Actor
     private void EmitAtSelf(string template)
     {
         if (board is null) return;
-        board.engine.scene.EmitParticles(template, gameObject.position, null, board.loop.clock.time);
+        board.engine.scene.EmitParticles(template, shownPosition, null, board.loop.clock.time);
     }
 
     private void EmitToward(string template, Vector3 to)
     {
         if (board is null) return;
-        board.engine.scene.EmitParticles(template, gameObject.position, to, board.loop.clock.time);
+        board.engine.scene.EmitParticles(template, shownPosition, to, board.loop.clock.time);
     }
 }

@@ -34,7 +34,7 @@ public partial class Actor
             {
                 gm.AddNarrativeText("\n • " + state.name + " demolishes some rubble! ");
                 gm.obstaclePositions.Remove(target);
-                EmitParticles(particlePoof, gameObject.position + new Vector3(direction.x, direction.y, 0));
+                EmitParticles(particlePoof, shownPosition + new Vector3(direction.x, direction.y, 0));
                 (occupant as Obstacle)?.gameObject.SetActive(false);
                 (occupant as SceneObject)?.SetActive(false);
             }
@@ -92,7 +92,7 @@ public partial class Actor
         }
         else
         {
-            EmitParticles(particleAttack, gameObject.position, x.ToWorld());
+            EmitParticles(particleAttack, shownPosition, x.ToWorld());
             gm.PlaySoundFrom(sfxHit, false);
         }
         return true;
@@ -151,22 +151,21 @@ public partial class Actor
                 _target = _cell.ToWorld();
             }
             var gm = _gm!;
-            var obj = actor.gameObject;
-            if (Vector3.DistanceSquared(obj.position, _target) <= 0.1f)
+            if (Vector3.DistanceSquared(actor.shownPosition, _target) <= 0.1f)
             {
                 _done = true;
                 gm.PlaySoundFrom(actor.sfxStep, true);
-                obj.position = _target;
+                actor.ShowAt(_target);
                 return false;
             }
             if (gm.timeToNextTurn != 0)
             {
                 var t = Math.Clamp((float)(6 * gm.loop.clock.deltaTime / gm.timeToNextTurn), 0f, 1f);
-                obj.position = Vector3.Lerp(obj.position, _target, t);
+                actor.ShowAt(Vector3.Lerp(actor.shownPosition, _target, t));
             }
             else
             {
-                obj.position = _target;
+                actor.ShowAt(_target);
             }
             return true;
         }

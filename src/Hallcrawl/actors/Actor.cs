@@ -146,6 +146,7 @@ public partial class Actor : Sprite
         copy.HealthBarUpdated = null;
         copy.SpriteRoutinesRestarted = null;
         copy.gameObject = new SceneObject(type) { hasCollider = true, behaviour = copy, drawsChildrenOnTop = true };
+        copy.shownPosition = default;
         return copy;
     }
 

@@ -96,7 +96,7 @@ public partial class Actor
         if (!state.invisibleButDiscovered) return;
         var gm = board!;
         state.invisibleButDiscovered = false;
-        gm.engine.scene.EmitParticles(particlePoof, gameObject.position, null, gm.engine.clock.time);
+        gm.engine.scene.EmitParticles(particlePoof, shownPosition, null, gm.engine.clock.time);
         gm.AddNarrativeText("\n • " + state.name + " phases out of sight again.");
     }
 
@@ -159,7 +159,7 @@ public partial class Actor
             if (target <= 0) return EnactAITurn(null);
         }
         var bestPath = heatmap.BestPath(_bestPath ??= []);
-        Log.Debug($"{state.name} target space value is {target}, from {FormatDrawn(gameObject.position)} to {bestPath[^1]}: {bestPath.Count} spaces -- {FormatPath(bestPath)}");
+        Log.Debug($"{state.name} target space value is {target}, from {FormatDrawn(shownPosition)} to {bestPath[^1]}: {bestPath.Count} spaces -- {FormatPath(bestPath)}");
         return EnactAITurn(bestPath);
     }
 
@@ -197,15 +197,15 @@ public partial class Actor
     {
         var best = new GridPos(0, -1);
         var bestDistance = 32767;
-        var drawn = gameObject.position;
-        var me = new Vector2(drawn.X, drawn.Y);
-        var frame = board!.boardGrid.BoardMemberFrame();
-        var members = board.boardHolder.children;
+        var me = new Vector2(shownPosition.X, shownPosition.Y);
+        var members = board!.boardHolder.children;
+        // Every member hangs right under the container: it is on the board when it and the container are.
+        var boardShown = board.boardHolder.activeInHierarchy;
         for (var i = 0; i < members.Count; i++)
         {
             var member = members[i];
-            if (member.behaviour is not Actor enemy || !frame.IsActive(member) || !IsAnEnemy(enemy)) continue;
-            var at = frame.PositionOf(member);
+            if (member.behaviour is not Actor enemy || !boardShown || !member.activeSelf || member.destroyed || !IsAnEnemy(enemy)) continue;
+            var at = enemy.shownPosition;
             var d = GameManager.GetDistanceBetween(me, new Vector2(at.X, at.Y));
             if (d < bestDistance)
             {

@@ -185,13 +185,14 @@ public partial class Actor
         public readonly bool frontAttacker = me.canSwipe || me.canAttackInFront;
     }
 
-    /// <summary>The column and row the drawn position matches (only one of each, or none, can); −1 for none.</summary>
+    /// <summary>The column and row the shown position matches (only one of each, or none, can: a unit on its
+    /// way between cells matches none); −1 for none.</summary>
     private static (int column, int row) OwnCell(Actor me)
     {
-        var drawn = me.gameObject.position;
+        var shown = me.shownPosition;
         int ownColumn = -1, ownRow = -1;
-        for (var x = 0; x < GameManager.NUM_COLS; x++) if (Approximately(drawn.X, x)) ownColumn = x;
-        for (var y = 0; y < GameManager.NUM_ROWS; y++) if (Approximately(drawn.Y, y)) ownRow = y;
+        for (var x = 0; x < GameManager.NUM_COLS; x++) if (Approximately(shown.X, x)) ownColumn = x;
+        for (var y = 0; y < GameManager.NUM_ROWS; y++) if (Approximately(shown.Y, y)) ownRow = y;
         return (ownColumn, ownRow);
     }
 

@@ -25,7 +25,7 @@ public sealed partial class GameManager
     public void Escape()
     {
         var head = turnQueue.Count > 0 ? turnQueue[0] : null;
-        if (HoldsMacGuffin && head is not null && (int)head.gameObject.position.Y == 0 && !enableDebugFunctions)
+        if (HoldsMacGuffin && head is not null && (int)head.shownPosition.Y == 0 && !enableDebugFunctions)
         {
             AskPlayer(new DialogAsked("Escape?", "You are about to escape the hall, ending the current game. Continue?", ConfirmEscapeHall, null, "OK", "Cancel"));
             return;
@@ -53,7 +53,7 @@ public sealed partial class GameManager
         var escapers = new List<Actor>();
         var left = new List<Actor>();
         foreach (var m in GetAllActorsOnSide(true))
-            ((int)m.gameObject.position.Y == NUM_ROWS - 1 ? escapers : left).Add(m);
+            ((int)m.shownPosition.Y == NUM_ROWS - 1 ? escapers : left).Add(m);
         return (left.Count, escapers.Count) switch
         {
             (0, _) => null,
@@ -72,7 +72,7 @@ public sealed partial class GameManager
         foreach (var m in party) m.Dispel(false, true, true, false);
         if (!enableDebugFunctions)
             foreach (var m in party)
-                if ((int)m.gameObject.position.Y != NUM_ROWS - 1) m.state.isPlayerControlled = false;
+                if ((int)m.shownPosition.Y != NUM_ROWS - 1) m.state.isPlayerControlled = false;
         CloseDialogBoxes();
         AddNarrativeText("\n • " + PartyName() + " slips past the enemy!");
         turnQueue.Clear();

@@ -1,3 +1,4 @@
+using Hallcrawl.Actors;
 using Hallcrawl.Platform;
 
 namespace Hallcrawl.Core;
@@ -16,6 +17,7 @@ public sealed partial class GameManager
         levelNo = 0;
 
         cameraInitialPosition = engine.scene.camera.position;
+        viewPosition = cameraInitialPosition;
 
         ReadSettings();
         ApplyTimeScale();
@@ -141,7 +143,12 @@ public sealed partial class GameManager
         ClearMoveCursors();
 
         var down = new System.Numerics.Vector3(0, NUM_ROWS + 3, 0);
-        foreach (var member in boardHolder.children.ToArray()) member.position -= down;
+        foreach (var member in boardHolder.children.ToArray())
+        {
+            if (member.behaviour is Actor actor) actor.ShowAt(actor.shownPosition - down);
+            else if (member.behaviour is Obstacle obstacle) obstacle.MoveTo(obstacle.cell - new GridPos(0, NUM_ROWS + 3));
+            else member.position -= down;
+        }
         (boardHolder, oldBoardHolder) = (oldBoardHolder, boardHolder);
 
         CreateBoardOfChosenType();

@@ -19,31 +19,41 @@ public sealed partial class GameManager
     public const double CREATE_TURN_QUEUE_DELAY = 0.5;
     public const double FIRST_TURN_DELAY = 1.1;
 
+    /// <summary>Where the view stands: at its home between boards, on its way up from the old board while it
+    /// scrolls. The scroll moves it on the game clock; the camera is put here.</summary>
+    public Vector3 viewPosition { get; private set; }
+
+    /// <summary>Moves the view, and the camera with it.</summary>
+    private void ShowViewAt(Vector3 at)
+    {
+        viewPosition = at;
+        engine.scene.camera.position = at;
+    }
+
     /// <summary>Scrolls the view from the old board up to the new one, then schedules the walk-in and the first turn.</summary>
     public void ScrollToNewBoard() => loop.StartRoutine(nameof(ScrollToNewBoard), ScrollToNewBoardRoutine());
 
     private IEnumerator ScrollToNewBoardRoutine()
     {
-        var camera = engine.scene.camera;
         var home = cameraInitialPosition;
         if (levelNo != 1)
         {
             PlaySound(sfxScreenScroll, false);
             var t0 = engine.clock.time;
-            camera.position = camera.position with { Y = camera.position.Y - BOARD_SCROLL_DISTANCE };
+            ShowViewAt(viewPosition with { Y = viewPosition.Y - BOARD_SCROLL_DISTANCE });
 
             // Ease toward a point 2 units above the view and stop 0.5 units above it.
-            while (camera.position.Y < home.Y + 0.5f)
+            while (viewPosition.Y < home.Y + 0.5f)
             {
                 var t = (float)Math.Clamp((engine.clock.time - t0) * 0.25, 0, 1);
                 var s = 3 * t * t - 2 * t * t * t;
-                camera.position = camera.position with { Y = (home.Y + 2) * s + camera.position.Y * (1 - s) };
-                if (camera.position.Y >= home.Y + 0.5f) PlaySound(sfxScreenScrollStop, false);
+                ShowViewAt(viewPosition with { Y = (home.Y + 2) * s + viewPosition.Y * (1 - s) });
+                if (viewPosition.Y >= home.Y + 0.5f) PlaySound(sfxScreenScrollStop, false);
                 yield return null;
             }
         }
 
-        camera.position = home;
+        ShowViewAt(home);
         Invoke(nameof(WipeBoard), WipeBoard, WIPE_BOARD_DELAY);
         Invoke(nameof(PlaceActors), PlaceActors, PLACE_ACTORS_DELAY);
         Invoke(nameof(CreateTurnQueue), CreateTurnQueue, CREATE_TURN_QUEUE_DELAY);
@@ -91,7 +101,7 @@ public sealed partial class GameManager
             var x = boardType == BoardType.Narrow
                 ? PlayerPlaceXPosition(i, party.Count, NUM_COLS - 2) + 1
                 : PlayerPlaceXPosition(i, party.Count, NUM_COLS);
-            member.gameObject.position = new Vector3(x, -PARTY_ENTRY_DEPTH, 0);
+            member.ShowAt(new Vector3(x, -PARTY_ENTRY_DEPTH, 0));
             loop.StartRoutine(nameof(MovePlayerOntoBoard), MovePlayerOntoBoard(member));
             member.InitializeForNewBoard();
         }

@@ -38,8 +38,8 @@ public sealed partial class GameManager
         {
             foreach (var member in GetAllActorsOnSide(true))
             {
-                var drawn = GridPos.Truncate(member.gameObject.position);
-                if (drawn.x != MACGUFFIN_X_POS || drawn.y != MACGUFFIN_Y_POS) continue;
+                var shown = GridPos.Truncate(member.shownPosition);
+                if (shown.x != MACGUFFIN_X_POS || shown.y != MACGUFFIN_Y_POS) continue;
                 HandleGrabbingMacGuffin();
                 break;
             }
@@ -71,8 +71,8 @@ public sealed partial class GameManager
             if (playerTurnNo < int.MaxValue) playerTurnNo++;
             SaveGame();
             PlaySound(sfxTurnSelection, true);
-            OfferCommand(TurnCommand.Escape, enableDebugFunctions || (int)head.gameObject.position.Y == NUM_ROWS - 1
-                || (HoldsMacGuffin && GetAllActorsOnSide(true).Exists(m => (int)m.gameObject.position.Y == 0)));
+            OfferCommand(TurnCommand.Escape, enableDebugFunctions || (int)head.shownPosition.Y == NUM_ROWS - 1
+                || (HoldsMacGuffin && GetAllActorsOnSide(true).Exists(m => (int)m.shownPosition.Y == 0)));
             for (var i = 0; i < NUM_ITEMS; i++) OfferCommand(TurnCommand.Item, items.IsUsable(i, enableDebugFunctions), i);
             OfferCommand(TurnCommand.ManualAdvance, true);
             ShowReachAskedFor();

@@ -9,9 +9,22 @@ public sealed class Obstacle
 
     public readonly SceneObject gameObject;
 
-    public Obstacle(SceneObject gameObject) => this.gameObject = gameObject;
+    public Obstacle(SceneObject gameObject, GridPos cell)
+    {
+        this.gameObject = gameObject;
+        this.cell = cell;
+    }
 
-    public GridPos cell => GridPos.Truncate(gameObject.position);
+    /// <summary>The cell it stands on: where it was placed, or below the board once the next board has pushed
+    /// its board down.</summary>
+    public GridPos cell { get; private set; }
+
+    /// <summary>Moves it to another cell, its picture with it.</summary>
+    internal void MoveTo(GridPos to)
+    {
+        cell = to;
+        gameObject.position = to.ToWorld();
+    }
 }
 
 public sealed partial class GameManager
@@ -31,7 +44,7 @@ public sealed partial class GameManager
         obj.position = cell.ToWorld();
         obj.sortingOrder = -cell.y;
         obj.sprite = new SpriteRenderer { picture = picture };
-        var obstacle = new Obstacle(obj);
+        var obstacle = new Obstacle(obj, cell);
         obj.behaviour = obstacle;
         return obstacle;
     }

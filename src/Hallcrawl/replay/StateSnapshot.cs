@@ -25,7 +25,7 @@ public static class StateSnapshot
         {
             var a = gm.players[i];
             if (a is null) continue;
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"actor {i}: queue {gm.turnQueue.IndexOf(a)}, cell {GridPos.Truncate(a.gameObject.position)}, on the board {a.gameObject.parent == gm.boardHolder}, state {System.Text.Json.JsonSerializer.Serialize(a.state, Persistence.SaveJson.actorState)}"));
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"actor {i}: queue {gm.turnQueue.IndexOf(a)}, cell {GridPos.Truncate(a.shownPosition)}, on the board {a.gameObject.parent == gm.boardHolder}, state {System.Text.Json.JsonSerializer.Serialize(a.state, Persistence.SaveJson.actorState)}"));
         }
         lines.Add("queue length " + gm.turnQueue.Count);
         lines.Add("waiting " + (gm.isReadingPlayerInput && gm.turnQueue.Count > 0 ? gm.turnQueue[0].state.name : "nobody"));
@@ -35,6 +35,6 @@ public static class StateSnapshot
     private static IEnumerable<GridPos> ObstacleCells(GameManager gm) =>
         gm.boardHolder.children
             .Where(c => c.behaviour is Obstacle && c.activeInHierarchy)
-            .Select(c => GridPos.Truncate(c.position))
+            .Select(c => ((Obstacle)c.behaviour!).cell)
             .OrderBy(p => p.x).ThenBy(p => p.y);
 }

@@ -58,10 +58,10 @@ public class AIEquivalenceTests
                     var where = $"seed {seed}, turn {turn}, {a}";
                     if (!GameManager.IsInsideBoard(a.state.position)) continue; // the actor off the board only stands there
 
-                    // Mid-move the picture is elsewhere: the rating zeroes the drawn cell, or none between cells.
+                    // Mid-move the unit is on its way: the rating zeroes the cell it is shown on, or none between cells.
                     var shift = new System.Numerics.Vector3(drawnX, drawnY, 0);
-                    a.gameObject.position += shift;
-                    b.gameObject.position += shift;
+                    a.ShowAt(a.shownPosition + shift);
+                    b.ShowAt(b.shownPosition + shift);
 
                     lines.Clear();
                     var gridA = a.GetSpaceValuesLiteral();
@@ -71,8 +71,8 @@ public class AIEquivalenceTests
                     Assert.True(Grids.Show(gridA) == Grids.Show(gridB), $"{where}: grids differ\n{Grids.Show(gridA)}\n{Grids.Show(gridB)}");
                     Assert.Equal(logA, lines.ToArray());
                     AssertSame(literal, fast, where + " after rating");
-                    a.gameObject.position -= shift;
-                    b.gameObject.position -= shift;
+                    a.ShowAt(a.shownPosition - shift);
+                    b.ShowAt(b.shownPosition - shift);
 
                     lines.Clear();
                     var actedA = a.ExecuteAIDrivenTurnLiteral();

@@ -77,13 +77,13 @@ public class ActorTests
     }
 
     [Fact]
-    public void ArtifactsArePermanentAndPositionComesFromTheWorld()
+    public void ArtifactsArePermanentAndPositionComesFromWhereTheUnitIsShown()
     {
         using var f = BoardFixture.Parse("A.B");
         var a = f['A'];
         a.state.artifact = Artifact.PermanentlyBuffed;
         f['B'].state.artifact = Artifact.StartShielded;
-        a.gameObject.position = new System.Numerics.Vector3(4.9f, 6.2f, 0);
+        a.ShowAt(new System.Numerics.Vector3(4.9f, 6.2f, 0));
         a.InitializeForNewBoard();
         f['B'].InitializeForNewBoard();
         Assert.Equal(ActorState.PERMANENT, a.state.buffedTurns);
