@@ -140,27 +140,27 @@ public sealed class ReplayViewerScreen
         else if (watch.left)
         {
             title = "Replay Left";
-            body = string.Create(CultureInfo.InvariantCulture, $"You left the replay on board {gm!.levelNo}, turn {gm.playerTurnNo}, after {p.decisions} decisions.");
+            body = string.Create(CultureInfo.InvariantCulture, $"You left the replay on board {gm!.levelNo}, turn {gm.playerTurnNo}, after {Decisions(p.decisions)}.");
         }
         else if (p.abandonedWhileRunning)
         {
             title = "Replay Finished";
-            body = string.Create(CultureInfo.InvariantCulture, $"The run was abandoned on board {gm!.levelNo} while the monsters moved, at a moment a replay cannot place: it is abandoned here as soon as its last decision was played ({p.decisions} decisions), so the monsters may stand a step apart from where they stood.");
+            body = string.Create(CultureInfo.InvariantCulture, $"The run was abandoned on board {gm!.levelNo} while the monsters moved, at a moment a replay cannot place: it is abandoned here as soon as its last decision was played ({Decisions(p.decisions)}), so the monsters may stand a step apart from where they stood.");
         }
         else if (p.endsWithItsRecording)
         {
             title = "Replay Finished";
-            body = string.Create(CultureInfo.InvariantCulture, $"The recording ends here, on board {gm!.levelNo}: its game was never finished and the AI plays both sides, so nothing after the last recorded line is played ({p.decisions} decisions).");
+            body = string.Create(CultureInfo.InvariantCulture, $"The recording ends here, on board {gm!.levelNo}: its game was never finished and the AI plays both sides, so nothing after the last recorded line is played ({Decisions(p.decisions)}).");
         }
         else if (p.finalHash is not null)
         {
             title = "Replay Finished";
-            body = string.Create(CultureInfo.InvariantCulture, $"The run was played back to its end on board {gm!.levelNo}: {p.decisions} decisions, every board and save as they were played.");
+            body = string.Create(CultureInfo.InvariantCulture, $"The run was played back to its end on board {gm!.levelNo}: {Decisions(p.decisions)}, every board and save as they were played.");
         }
         else
         {
             title = "Replay Finished";
-            body = string.Create(CultureInfo.InvariantCulture, $"The replay ends where its game was left, waiting on board {gm!.levelNo}, turn {gm.playerTurnNo}: {p.decisions} decisions played.");
+            body = string.Create(CultureInfo.InvariantCulture, $"The replay ends where its game was left, waiting on board {gm!.levelNo}, turn {gm.playerTurnNo}: {Decisions(p.decisions)} played.");
         }
         if (watch.endHash is string hash) body += "\n\nEnd state " + hash + ".";
         // A file name has no spaces to wrap at: one too long for the box keeps its start and its end.
@@ -190,4 +190,7 @@ public sealed class ReplayViewerScreen
         var start = (kept + 1) / 2;
         return string.Concat(text.AsSpan(0, start), "…", text.AsSpan(text.Length - (kept - start)));
     }
+
+    /// <summary>"1 decision", "2 decisions".</summary>
+    private static string Decisions(int n) => n == 1 ? "1 decision" : n.ToString(CultureInfo.InvariantCulture) + " decisions";
 }
