@@ -76,7 +76,7 @@ public sealed class InfoBoxLayout
 
     /// <summary>
     /// The rows of the screen the box and its picture may take: the whole screen within its edges or, for a box
-    /// that must leave a cell (from <paramref name="keepClear"/>'s top to its bottom) in sight, the part on the far
+    /// that must leave a cell (from <paramref name="keepClear"/>'s top to its bottom) in sight, the stretch on the far
     /// side of it, against that edge: above the cell when the cell's middle lies in the lower half of the screen,
     /// else below it. Where <paramref name="rather"/> (the rows of the cell's unit and its reach) leaves room on that
     /// side for <see cref="MIN_TEXT_ROOM"/> of text under <paramref name="overhead"/> (the picture and the padding),

@@ -42,7 +42,7 @@ public sealed record CanvasLayout(
     /// <summary>How far the portrait screens (the title, the menus, the boxes) are moved right to sit in the middle.</summary>
     public float centring => MathF.Round((canvas.X - UiCanvas.WIDTH) / 2);
 
-    /// <summary>The part of the canvas the board is seen through: its column, down to just below its last row.</summary>
+    /// <summary>The region of the canvas the board is seen through: its column, down to just below its last row.</summary>
     public Vector2 boardView => new(isWide ? SIDE_LEFT - COLUMN_GAP : canvas.X, BOARD.end.Y + 4);
 
     public CanvasArea Item(int i) => firstItem with { at = firstItem.at + new Vector2(i * itemStep, 0) };

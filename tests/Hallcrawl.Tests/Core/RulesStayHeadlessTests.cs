@@ -10,8 +10,8 @@ namespace Hallcrawl.Tests.Core;
 public class RulesStayHeadlessTests(ITestOutputHelper output)
 {
     /// <summary>
-    /// What other changes are taking out of the rules at the same time, each by the method that still holds it.
-    /// Empty this as they land.
+    /// Rule methods allowed, for a time, to reach the interface while it is being moved out of them, each by its
+    /// name. Empty: every rule is clear of it, and an entry no longer needed fails the test below.
     /// </summary>
     private static readonly HashSet<string> STILL_BEING_MOVED =
     [
