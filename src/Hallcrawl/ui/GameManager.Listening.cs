@@ -64,7 +64,6 @@ public sealed partial class GameManager
     /// <summary>The title screen once the options are read: the turn delay's slider, the touches, the lists, the buttons.</summary>
     private void ReadyTitle()
     {
-        screens.sliderTurnTime.SetValue(timeToNextTurn, notify: false);
         ConnectTouchInput();
         BuildTitleLists();
         LabelTitleButtons(data.Exists(saveFile + ".data"));

@@ -14,6 +14,17 @@ public class OptionControlTests : WithTempDir
 {
     // An option's name and value → whether it is taken, and then every option (sounds, manual, animations,
     // coverage, debug, delay, volume, fullscreen) and whether the options file was written.
+    [Fact]
+    public void TheStoredOptionsShowOnTheirControlsWhenTheGameStarts()
+    {
+        File.WriteAllText(Path.Combine(_dir, GameManager.SETTINGS_FILE),
+            "{\"playSounds\":false,\"advanceTurnsManually\":false,\"useAnimations\":true,\"autoShowEnemyCoverage\":true,\"timeToNextTurn\":0.7,\"soundVolume\":0.4,\"fullscreen\":false}");
+        var g = SaveKit.Title(_dir);
+        var s = g.screens;
+        Assert.Equal((false, true, 0.7f, 0.4f), (s.toggleSound.isOn, s.toggleAutoShowEnemyCoverage.isOn, s.sliderTurnTime.value, s.sliderVolume.value));
+        Assert.Equal(MenuScreens.DescribeTurnTime(0.7f), s.optionsMenu.Find<Label>("TurnTime Caption")!.text);
+    }
+
     [Theory]
     [InlineData("sounds", 0f, true, "False False True False False 0.25 1 False", true)]
     [InlineData("playSounds", 0f, true, "False False True False False 0.25 1 False", true)]
