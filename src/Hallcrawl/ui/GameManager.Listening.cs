@@ -61,7 +61,7 @@ public sealed partial class GameManager
         screens.optionsMenu.Hide();
     }
 
-    /// <summary>The title screen once the options are read: the turn delay's slider, the touches, the lists, the buttons.</summary>
+    /// <summary>The title screen once the options are read: the touches, the lists, the buttons.</summary>
     private void ReadyTitle()
     {
         ConnectTouchInput();
