@@ -186,6 +186,7 @@ public static class PlayRunner
                 gm.playSounds = false;
                 gm.useAnimations = false;
                 gm.makesMarkers = false;  // nothing draws them
+                gm.makesPictures = false; // nor the actors' outlines, shimmer and health bars
                 gm.engine.scene.keepsBursts = false; // nor the particles
                 gm.keepsNarrative = false; // nobody reads it; the fragments are still heard
                 gm.timeToNextTurn = 0;    // no pause between turns: the same game, sooner
