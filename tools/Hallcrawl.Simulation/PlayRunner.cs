@@ -345,7 +345,15 @@ public static class PlayRunner
             if (a.state.hp > a.state.maxHP) result.breaches.Add($"board {gm.levelNo}: {a} has {a.state.hp} of {a.state.maxHP} hit points");
         }
         foreach (var q in gm.turnQueue)
-            if (!gm.players.Contains(q)) result.breaches.Add($"board {gm.levelNo}: {q} is queued but not in the game");
+            if (!IsIn(gm.players, q)) result.breaches.Add($"board {gm.levelNo}: {q} is queued but not in the game");
+    }
+
+    /// <summary>Whether the very actor is in the list (an actor is only ever equal to itself).</summary>
+    private static bool IsIn(List<Actor?> actors, Actor actor)
+    {
+        foreach (var a in actors)
+            if (ReferenceEquals(a, actor)) return true;
+        return false;
     }
 
     private static void FindRubble(GameManager gm, Span<bool> rubble)
