@@ -90,15 +90,20 @@ public static class PlayRunner
         var clock = Stopwatch.StartNew();
         // Each game builds its own engine and controller and takes its seed from its number, so the
         // games are independent and the totals are the same whatever the number of jobs.
-        void Work()
+        // The first game is played alone: the code a game runs is compiled once, by one job, instead of every other
+        // job waiting on the compiler for the same methods at the same moments.
+        using var firstPlayed = new ManualResetEventSlim(jobs == 1);
+        void Work(bool first)
         {
             var ticks = new TickHistogram();
             var before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
+                if (!first) firstPlayed.Wait();
                 for (int g; (g = Interlocked.Increment(ref nextToPlay)) < options.games;)
                 {
                     var result = PlayOne(options, content, unchecked(options.seed + g), ticks);
+                    if (first) firstPlayed.Set();
                     lock (waiting)
                     {
                         waiting.Add(g, result);
@@ -117,10 +122,15 @@ public static class PlayRunner
                 Interlocked.CompareExchange(ref failure, e, null);
                 Interlocked.Exchange(ref nextToPlay, options.games);
             }
+            finally
+            {
+                // Whatever became of it, the other jobs do not wait for a first game any longer.
+                if (first) firstPlayed.Set();
+            }
             Interlocked.Add(ref allocated, GC.GetAllocatedBytesForCurrentThread() - before);
             lock (aiTicks) aiTicks.Add(ticks);
         }
-        var threads = Enumerable.Range(0, jobs).Select(_ => new Thread(Work)).ToList();
+        var threads = Enumerable.Range(0, jobs).Select(j => new Thread(() => Work(first: j == 0))).ToList();
         foreach (var t in threads) t.Start();
         foreach (var t in threads) t.Join();
         clock.Stop();
