@@ -6,7 +6,7 @@ using Hallcrawl.Bench;
 // options apply, for example --filter '*AITurn*' --job short.
 if (args.Length == 0)
 {
-    var types = new List<Type> { typeof(AITurnBenchmarks), typeof(AIRoundBenchmarks), typeof(BoardBenchmarks) };
+    var types = new List<Type> { typeof(AITurnBenchmarks), typeof(AIRoundBenchmarks), typeof(BoardBenchmarks), typeof(PlayBenchmarks) };
     if (HasDisplay()) types.Add(typeof(FrameBenchmarks));
     else Console.WriteLine("No display: the frame-time benchmark is left out (run it under xvfb-run).");
     BenchmarkSwitcher.FromTypes([.. types]).RunAll();

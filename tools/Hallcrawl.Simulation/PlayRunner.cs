@@ -90,15 +90,20 @@ public static class PlayRunner
         var clock = Stopwatch.StartNew();
         // Each game builds its own engine and controller and takes its seed from its number, so the
         // games are independent and the totals are the same whatever the number of jobs.
-        void Work()
+        // The first game is played alone: the code a game runs is compiled once, by one job, instead of every other
+        // job waiting on the compiler for the same methods at the same moments.
+        using var firstPlayed = new ManualResetEventSlim(jobs == 1);
+        void Work(bool first)
         {
             var ticks = new TickHistogram();
             var before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
+                if (!first) firstPlayed.Wait();
                 for (int g; (g = Interlocked.Increment(ref nextToPlay)) < options.games;)
                 {
                     var result = PlayOne(options, content, unchecked(options.seed + g), ticks);
+                    if (first) firstPlayed.Set();
                     lock (waiting)
                     {
                         waiting.Add(g, result);
@@ -117,10 +122,15 @@ public static class PlayRunner
                 Interlocked.CompareExchange(ref failure, e, null);
                 Interlocked.Exchange(ref nextToPlay, options.games);
             }
+            finally
+            {
+                // Whatever became of it, the other jobs do not wait for a first game any longer.
+                if (first) firstPlayed.Set();
+            }
             Interlocked.Add(ref allocated, GC.GetAllocatedBytesForCurrentThread() - before);
             lock (aiTicks) aiTicks.Add(ticks);
         }
-        var threads = Enumerable.Range(0, jobs).Select(_ => new Thread(Work)).ToList();
+        var threads = Enumerable.Range(0, jobs).Select(j => new Thread(() => Work(first: j == 0))).ToList();
         foreach (var t in threads) t.Start();
         foreach (var t in threads) t.Join();
         clock.Stop();
@@ -186,6 +196,7 @@ public static class PlayRunner
                 gm.playSounds = false;
                 gm.useAnimations = false;
                 gm.makesMarkers = false;  // nothing draws them
+                gm.makesPictures = false; // nor the actors' outlines, shimmer and health bars
                 gm.engine.scene.keepsBursts = false; // nor the particles
                 gm.keepsNarrative = false; // nobody reads it; the fragments are still heard
                 gm.timeToNextTurn = 0;    // no pause between turns: the same game, sooner
@@ -344,7 +355,15 @@ public static class PlayRunner
             if (a.state.hp > a.state.maxHP) result.breaches.Add($"board {gm.levelNo}: {a} has {a.state.hp} of {a.state.maxHP} hit points");
         }
         foreach (var q in gm.turnQueue)
-            if (!gm.players.Contains(q)) result.breaches.Add($"board {gm.levelNo}: {q} is queued but not in the game");
+            if (!IsIn(gm.players, q)) result.breaches.Add($"board {gm.levelNo}: {q} is queued but not in the game");
+    }
+
+    /// <summary>Whether the very actor is in the list (an actor is only ever equal to itself).</summary>
+    private static bool IsIn(List<Actor?> actors, Actor actor)
+    {
+        foreach (var a in actors)
+            if (ReferenceEquals(a, actor)) return true;
+        return false;
     }
 
     private static void FindRubble(GameManager gm, Span<bool> rubble)

@@ -159,7 +159,7 @@ public sealed partial class GameManager
             previous = a;
             var record = a.GetState();
             s.actorStates.Add(record);
-            var place = turnQueue.LastIndexOf(a);
+            var place = LastPlaceInQueue(a);
             if (place >= 0) record.placeInQueue = place;
         }
         s.obstaclePositions = obstaclePositions;
@@ -172,6 +172,14 @@ public sealed partial class GameManager
         // The player is told on the game screen, once, for as long as the saves fail (the log says why).
         GameWasSaved?.Invoke(new GameSaved(written));
         replayRecorder?.Saved(this, _saveBytes.hash);
+    }
+
+    /// <summary>The actor's last place in the turn queue, or −1 (an actor is only ever equal to itself).</summary>
+    private int LastPlaceInQueue(Actor actor)
+    {
+        for (var i = turnQueue.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(turnQueue[i], actor)) return i;
+        return -1;
     }
 
     // The obstacles' pictures as saved, and the picture standing on each cell, kept from save to save.

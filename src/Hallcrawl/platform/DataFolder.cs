@@ -43,11 +43,18 @@ public sealed class DataFolder
     /// <summary>Only plain file names are accepted, so no name can reach outside the folder.</summary>
     public string? FullPath(string fileName) => PathsOf(fileName)?.full;
 
-    /// <summary>A file's full path and the name of its temporary file, made once per name.</summary>
+    /// <summary>A file's full path and the name of its temporary file, made once per name, and only when a write
+    /// to the disk first asks for it (a folder kept in memory never does).</summary>
     private sealed class FilePaths(string full)
     {
         public readonly string full = full;
-        public string temp = TemporaryName(full);
+        private string? _temp;
+
+        public string temp
+        {
+            get => _temp ??= TemporaryName(full);
+            set => _temp = value;
+        }
     }
 
     /// <summary>

@@ -65,7 +65,9 @@ public sealed class ActorPicture
 
     // The picture routines of this actor. One driver routine on the frame loop steps all of them,
     // so that restarting them (which happens often) costs nothing on the loop.
-    private IEnumerator? _colorRoutine, _fadeRoutine, _animateRoutine, _flashRoutine;
+    // The three kept routines are called as what they are (no interface call per actor and frame).
+    private PictureRoutine? _colorRoutine, _fadeRoutine, _animateRoutine;
+    private IEnumerator? _flashRoutine;
     private long _colorStart, _fadeStart, _animateStart, _flashStart;
     private bool _driverRunning;
 
@@ -84,16 +86,32 @@ public sealed class ActorPicture
     {
         startFrame = loop?.frameCount ?? 0;
         if (loop is null || !routine.MoveNext()) return null;
-        if (!_driverRunning)
-        {
-            _driverRunning = true;
-            loop.StartRoutine("SpriteRoutines", DriveSpriteRoutines());
-        }
+        EnsureDriver(loop);
         return routine;
+    }
+
+    /// <inheritdoc cref="StartSpriteRoutine(IEnumerator, out long)"/>
+    private PictureRoutine? StartSpriteRoutine(PictureRoutine routine, out long startFrame)
+    {
+        startFrame = loop?.frameCount ?? 0;
+        if (loop is null || !routine.MoveNext()) return null;
+        EnsureDriver(loop);
+        return routine;
+    }
+
+    private void EnsureDriver(FrameLoop on)
+    {
+        if (_driverRunning) return;
+        _driverRunning = true;
+        on.StartRoutine("SpriteRoutines", DriveSpriteRoutines());
     }
 
     /// <summary>One step of a routine; answers false when it has ended. A routine started this frame waits.</summary>
     private static bool StepSpriteRoutine(IEnumerator? routine, long startFrame, long frame) =>
+        routine is null || startFrame == frame || routine.MoveNext();
+
+    /// <inheritdoc cref="StepSpriteRoutine(IEnumerator, long, long)"/>
+    private static bool StepSpriteRoutine(PictureRoutine? routine, long startFrame, long frame) =>
         routine is null || startFrame == frame || routine.MoveNext();
 
     private IEnumerator DriveSpriteRoutines()
@@ -109,8 +127,8 @@ public sealed class ActorPicture
             if (!StepSpriteRoutine(r, _fadeStart, frame) && _fadeRoutine == r) _fadeRoutine = null;
             r = _animateRoutine;
             if (!StepSpriteRoutine(r, _animateStart, frame) && _animateRoutine == r) _animateRoutine = null;
-            r = _flashRoutine;
-            if (!StepSpriteRoutine(r, _flashStart, frame) && _flashRoutine == r) _flashRoutine = null;
+            var flash = _flashRoutine;
+            if (!StepSpriteRoutine(flash, _flashStart, frame) && _flashRoutine == flash) _flashRoutine = null;
             if (_colorRoutine is null && _fadeRoutine is null && _animateRoutine is null && _flashRoutine is null)
             {
                 _driverRunning = false;
@@ -120,6 +138,9 @@ public sealed class ActorPicture
     }
 
     private FrameLoop? loop => _actor.board?.loop;
+
+    /// <summary>Whether the picture is drawn at all; without, the routines keep only their timing and the rules they hold.</summary>
+    private bool drawn => _actor.board?.makesPictures ?? true;
 
     /// <summary>Shows, hides and sizes the bar for the actor's hit points and visibility.</summary>
     private void UpdateHealthBar()
@@ -139,20 +160,26 @@ public sealed class ActorPicture
         bar.SetActive(true);
 
         float maxHP = state.maxHP;
-        var scale = new Vector3(-1f / maxHP, 1, 0);
-        background.localScale = scale;
-        background.sprite.size = new Vector2(maxHP, 1);
-        fill.localScale = scale;
-        fill.sprite.size = new Vector2(state.hp, 1);
-        fill.localPosition = new Vector3((maxHP - state.hp) / maxHP * -0.5f, 0, 0);
+        var drawn = this.drawn;
+        if (drawn)
+        {
+            var scale = new Vector3(-1f / maxHP, 1, 0);
+            background.localScale = scale;
+            background.sprite.size = new Vector2(maxHP, 1);
+            fill.localScale = scale;
+            fill.sprite.size = new Vector2(state.hp, 1);
+            fill.localPosition = new Vector3((maxHP - state.hp) / maxHP * -0.5f, 0, 0);
+        }
 
+        // The blinking runs whether or not it is drawn: while it runs, it keeps the routines' driver going.
         _flashRoutine = null;
         if (state.hp == 1)
         {
             if (state.isPlayerControlled) _flashRoutine = StartSpriteRoutine(FlashHealthBar(), out _flashStart);
-            else fill.sprite.color = Rgba.Red;
+            else if (drawn) fill.sprite.color = Rgba.Red;
             return;
         }
+        if (!drawn) return;
         var f = Math.Clamp(state.hp / maxHP, 0, 1);
         fill.sprite.color = Saturate(new Rgba(2 - 2 * f, f, 0, 2 - f));
     }
@@ -190,8 +217,11 @@ public sealed class ActorPicture
             var fill = HealthBarParts().fill?.sprite;
             var board = _actor.board;
             if (fill is null || board is null || _actor.isDestroyed) yield break;
-            var a = PingPong((float)board.engine.clock.time * 4, 1);
-            fill.color = Rgba.Lerp(HEALTH_FLASH_YELLOW, Rgba.Red, a);
+            if (board.makesPictures)
+            {
+                var a = PingPong((float)board.engine.clock.time * 4, 1);
+                fill.color = Rgba.Lerp(HEALTH_FLASH_YELLOW, Rgba.Red, a);
+            }
             yield return null;
         }
     }
@@ -227,15 +257,24 @@ public sealed class ActorPicture
         var board = _actor.board;
         if (board is null || sprite is null || !_actor.isActive) return false;
         var state = _actor.state;
+        var drawn = board.makesPictures;
         if (state.invisibilityTurns <= 0)
         {
+            if (!drawn)
+            {
+                sprite.enabled = true;
+                return true;
+            }
             sprite.SetFloat(SpriteRenderer.EXTRA_ALPHA_MULTIPLIER, 1);
             sprite.enabled = true;
         }
         else if (state.isPlayerControlled || state.charmedTurns > 0 || state.invisibleButDiscovered)
         {
-            var shimmer = MathF.Sin(3 * (float)board.engine.clock.sceneTime) * 0.125f + 0.5f;
-            sprite.SetFloat(SpriteRenderer.EXTRA_ALPHA_MULTIPLIER, shimmer);
+            if (drawn)
+            {
+                var shimmer = MathF.Sin(3 * (float)board.engine.clock.sceneTime) * 0.125f + 0.5f;
+                sprite.SetFloat(SpriteRenderer.EXTRA_ALPHA_MULTIPLIER, shimmer);
+            }
             sprite.enabled = true;
             // The actor's own refresh: it also holds the rule that a 0 ends in defeat.
             _actor.UpdateHealthBar();
@@ -246,6 +285,7 @@ public sealed class ActorPicture
             sprite.enabled = false;
             _actor.UpdateHealthBar();
         }
+        if (!drawn) return true;
 
         sprite.SetFloat(SpriteRenderer.GRAYSCALE, state.ironizedTurns > 0 ? 1 : 0);
         sprite.flipY = state.charmedTurns <= 0 && !state.isPlayerControlled
@@ -402,9 +442,11 @@ public sealed class ActorPicture
         }
     }
 
+    /// <summary>The pulse's height now (its phases turn on it even when nothing is drawn), and the outline it gives.</summary>
     private float SetOutlinePulse(Rgba color)
     {
         var k = MathF.Sin(4 * (float)(_actor.board?.engine.clock.sceneTime ?? 0)) + 1;
+        if (!drawn) return k;
         var m = Math.Clamp(k, 0, 1);
         _actor.gameObject.sprite?.SetColor(SpriteRenderer.OUTLINE_COLOR, new Rgba(color.r * m, color.g * m, color.b * m, color.a * m));
         return k;

@@ -72,6 +72,39 @@ public class PlayRunnerTests
         Assert.Equal(with, without);
     }
 
+    // Modes and seeds with both sides driven by the AI, a waiting party, and hasted, invisible and nearly
+    // beaten units along the way.
+    [Theory]
+    [InlineData("standard", 5)]
+    [InlineData("standard", 11)]
+    [InlineData("0p", 7)]
+    [InlineData("monster", 3)]
+    public void AGameWithoutPicturesPlaysTheSameTurns(string mode, int seed)
+    {
+        // The runner works out no picture of an actor, since nothing draws them; the picture routines still
+        // hold a rule (a 0 at a refresh ends in defeat), so every turn must still come out the same.
+        var content = GameContent.TryLoad(GameContent.DefaultFolder(), out _)!;
+        string Play(bool pictures)
+        {
+            var seen = new System.Text.StringBuilder();
+            var options = new PlayOptions(mode: mode, maxBoards: 4);
+            var result = PlayRunner.PlayOne(options, content, seed, watch: gm =>
+            {
+                gm.makesPictures = pictures;
+                gm.NarrativeAdded += text => seen.Append(text);
+                gm.TurnEnded += _ =>
+                {
+                    seen.Append(System.FormattableString.Invariant($"\n{gm.engine.clock.time:R} {gm.loop.frameCount}:"));
+                    foreach (var a in gm.players)
+                        if (a is not null)
+                            seen.Append(System.FormattableString.Invariant($" {a.state.typeId}@{a.state.position} {a.state.hp} {a.state.invisibilityTurns}"));
+                };
+            });
+            return seen + "\n" + result.Line(1);
+        }
+        Assert.Equal(Play(true), Play(false));
+    }
+
     [Fact]
     public void AGameWithoutLogTextStillAnnouncesEveryFragment()
     {

@@ -31,15 +31,20 @@ public class SpriteEffectsTests
     }
 
     // How the zero is met: the actor's own refresh, or the shimmer of an invisible party member, which
-    // refreshes the bar at every frame; and whether the actor wears the amulet that saves it once.
+    // refreshes the bar at every frame; whether the actor wears the amulet that saves it once; and whether
+    // the game draws its pictures at all (the simulator's does not, and the rule must hold the same).
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    [InlineData(true, true)]
-    public void AZeroHitPointRefreshAlwaysEndsInDefeatOrTheAmulet(bool whileInvisible, bool amulet)
+    [InlineData(false, false, true)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, false)]
+    public void AZeroHitPointRefreshAlwaysEndsInDefeatOrTheAmulet(bool whileInvisible, bool amulet, bool pictures)
     {
         using var f = OneActor(true, 4, out var a);
+        f.game.makesPictures = pictures;
         f.Tick(0.1);
         if (amulet) a.state.artifact = Artifact.AmuletOfLifeSaving;
         a.state.hp = 0;
