@@ -15,7 +15,8 @@ public sealed class BoardMembers
     /// <summary>The container's picture in the scene: the members' pictures hang under it in the same order.</summary>
     public readonly SceneObject holder;
 
-    private readonly List<object> _members = [];
+    // Room for a full board from the start: a game's boards reuse the two lists.
+    private readonly List<object> _members = new(GameManager.NUM_COLS * GameManager.NUM_ROWS);
 
     internal BoardMembers(SceneObject holder) => this.holder = holder;
 

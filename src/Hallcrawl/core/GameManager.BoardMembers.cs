@@ -70,8 +70,11 @@ public sealed partial class GameManager
     public MacGuffinPickUp? MacGuffinPickUpOnTheBoards()
     {
         foreach (var board in boardsInOrder)
-            foreach (var m in board.members)
-                if (m is MacGuffinPickUp p) return p;
+        {
+            var members = board.members;
+            for (var i = 0; i < members.Count; i++)
+                if (members[i] is MacGuffinPickUp p) return p;
+        }
         return null;
     }
 

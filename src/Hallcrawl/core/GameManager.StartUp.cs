@@ -142,9 +142,10 @@ public sealed partial class GameManager
         ClearMoveCursors();
 
         var down = new System.Numerics.Vector3(0, NUM_ROWS + 3, 0);
-        foreach (var member in boardMembers.members)
+        var members = boardMembers.members;
+        for (var i = 0; i < members.Count; i++)
         {
-            switch (member)
+            switch (members[i])
             {
                 case Actor actor: actor.ShowAt(actor.shownPosition - down); break;
                 case Obstacle obstacle: obstacle.MoveTo(obstacle.cell - new GridPos(0, NUM_ROWS + 3)); break;
