@@ -37,10 +37,10 @@ public sealed class Obstacle
     /// <summary>Moves it to another cell, its picture with it.</summary>
     internal void MoveTo(GridPos to)
     {
-        var from = position;
+        var from = cell;
         cell = to;
         gameObject.position = to.ToWorld();
-        board?.boardGrid.MemberChanged(from, position);
+        if (from != to) board?.boardGrid.MemberChanged(from.ToWorld(), position);
     }
 
     /// <summary>Knocked down: hidden where it stood.</summary>
