@@ -50,11 +50,12 @@ public sealed class BoardMembers
     }
 
     /// <summary>Where a member is, in world units: a unit's shown position, an obstacle's cell, the pick-up's place.</summary>
+    // The sealed kinds are asked first: telling them is one comparison, telling a unit (a class with heirs) more.
     public static Vector3 PositionOf(object member) => member switch
     {
-        Actor a => a.shownPosition,
         Obstacle o => o.position,
         MacGuffinPickUp p => p.position,
+        Actor a => a.shownPosition,
         _ => default,
     };
 
@@ -62,8 +63,9 @@ public sealed class BoardMembers
     /// demolished. The pick-up never does (it is taken by stepping onto it).</summary>
     public static bool Blocks(object member) => member switch
     {
-        Actor a => a.isActive,
         Obstacle o => !o.isDemolished,
+        MacGuffinPickUp => false,
+        Actor a => a.isActive,
         _ => false,
     };
 }
