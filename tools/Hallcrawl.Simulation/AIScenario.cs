@@ -104,7 +104,7 @@ public sealed class AIScenario : IDisposable
     public sealed class Saved
     {
         internal readonly List<SavedActor> actors = [];
-        internal readonly List<(SceneObject obj, bool active)> objects = [];
+        internal readonly List<(Obstacle obstacle, bool demolished)> obstacleStates = [];
         internal readonly List<GridPos> obstacles = [];
         internal int seed;
         internal int bursts;
@@ -117,8 +117,9 @@ public sealed class AIScenario : IDisposable
     {
         var saved = new Saved { seed = engine.random.seed, bursts = engine.scene.bursts.Count };
         foreach (var a in game.players)
-            if (a is not null) saved.actors.Add(new SavedActor(a, a.state, a.state.Clone(), a.gameObject.activeSelf, a.aura));
-        foreach (var o in game.boardHolder.children) saved.objects.Add((o, o.activeSelf));
+            if (a is not null) saved.actors.Add(new SavedActor(a, a.state, a.state.Clone(), a.isActive, a.aura));
+        foreach (var m in game.boardMembers.members)
+            if (m is Obstacle o) saved.obstacleStates.Add((o, o.isDemolished));
         saved.obstacles.AddRange(game.obstaclePositions);
         return saved;
     }
@@ -136,14 +137,14 @@ public sealed class AIScenario : IDisposable
             actor.state = s.record;
             s.record.CopyFrom(s.values);
             actor.SetCell(s.values.position);
-            actor.gameObject.SetActive(s.active);
+            actor.SetShown(s.active);
             actor.aura = s.aura;
             actor.ClearViableMoves();
             actor.hasBeenAttackedThisTurn = false;
             game.players.Add(actor);
             game.turnQueue.Add(actor);
         }
-        foreach (var (obj, active) in saved.objects) obj.SetActive(active);
+        foreach (var (obstacle, demolished) in saved.obstacleStates) obstacle.SetDemolished(demolished);
         game.obstaclePositions.Clear();
         game.obstaclePositions.AddRange(saved.obstacles);
         game.ClearNarrativeText();

@@ -57,6 +57,7 @@ public sealed class DrivenGame
             case "double": gm.StartDoubleMode(); break;
             case "monster": gm.StartMonsterMode(); break;
             case "2p": gm.Start2PMode(); break;
+            case "0p": gm.Start0PMode(); break;
             default: gm.FanfareAndStartGame(); break;
         }
         return driven;

@@ -28,7 +28,7 @@ public sealed class HeadlessGame
     /// <summary>Ends the current board as a win would: every monster leaves the game.</summary>
     public void DefeatMonsters()
     {
-        foreach (var a in game.GetAllActorsOnSide(false)) a.gameObject.Destroy();
+        foreach (var a in game.GetAllActorsOnSide(false)) a.Destroy();
         game.RefreshActors();
     }
 

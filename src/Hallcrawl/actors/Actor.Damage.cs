@@ -44,7 +44,7 @@ public partial class Actor
             else if (isActive)
             {
                 gm.AddNarrativeText(name + " is defeated! ");
-                gameObject.SetActive(false);
+                SetShown(false);
                 gm.AnnounceDefeat(this);
             }
             gm.PlaySoundFrom(sfxDead, true);
@@ -60,7 +60,7 @@ public partial class Actor
         if (gm.doubleMode) hpGained *= 2;
         state.hp = Math.Min(state.maxHP, state.hp + hpGained);
         gm.AnnounceHealing(this, hpGained);
-        if (state.hp <= 0) gameObject.SetActive(false);
+        if (state.hp <= 0) SetShown(false);
         else RefreshHealthBar();
     }
 

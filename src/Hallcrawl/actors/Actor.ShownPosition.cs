@@ -12,7 +12,9 @@ public partial class Actor
     /// <summary>Moves the unit's shown position, and its picture with it.</summary>
     internal void ShowAt(Vector3 at)
     {
+        var from = shownPosition;
         shownPosition = at;
         gameObject.position = at;
+        if (from != at) board?.boardGrid.MemberChanged(from, at);
     }
 }

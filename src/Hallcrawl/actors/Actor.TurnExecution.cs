@@ -35,8 +35,7 @@ public partial class Actor
                 gm.AddNarrativeText("\n • " + state.name + " demolishes some rubble! ");
                 gm.obstaclePositions.Remove(target);
                 EmitParticles(particlePoof, shownPosition + new Vector3(direction.x, direction.y, 0));
-                (occupant as Obstacle)?.gameObject.SetActive(false);
-                (occupant as SceneObject)?.SetActive(false);
+                (occupant as Obstacle)?.Demolish();
             }
             RecordCell(target);
             gameObject.sortingOrder = -target.y;

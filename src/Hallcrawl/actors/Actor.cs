@@ -147,14 +147,37 @@ public partial class Actor : Sprite
         copy.SpriteRoutinesRestarted = null;
         copy.gameObject = new SceneObject(type) { hasCollider = true, behaviour = copy, drawsChildrenOnTop = true };
         copy.shownPosition = default;
+        copy.isDestroyed = false;
+        copy._hidden = false;
         return copy;
     }
 
-    /// <summary>The actor's object has been destroyed (it left the game).</summary>
-    public bool isDestroyed => gameObject.destroyed;
+    /// <summary>The actor has left the game (<see cref="Destroy"/>).</summary>
+    public bool isDestroyed { get; private set; }
 
-    /// <summary>The actor's object is active in the scene (a defeated actor is deactivated).</summary>
-    public bool isActive => gameObject.activeInHierarchy;
+    /// <summary>The actor stands on its board: not defeated, not gone. A defeated one stays among its board's
+    /// members, hidden, until its board goes.</summary>
+    public bool isActive => !_hidden && !isDestroyed;
+
+    private bool _hidden;
+
+    /// <summary>Shows or hides the actor (a defeated one is hidden), its picture with it.</summary>
+    internal void SetShown(bool shown)
+    {
+        if (_hidden == !shown) return;
+        _hidden = !shown;
+        gameObject.SetActive(shown);
+        board?.boardGrid.MemberChanged(shownPosition, shownPosition);
+    }
+
+    /// <summary>The actor leaves the game: off its board, its picture destroyed.</summary>
+    public void Destroy()
+    {
+        if (isDestroyed) return;
+        isDestroyed = true;
+        board?.RemoveFromBoards(this);
+        gameObject.Destroy();
+    }
 
     public override string ToString() => string.IsNullOrEmpty(state.name) ? type : state.name;
 }

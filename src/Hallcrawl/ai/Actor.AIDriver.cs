@@ -185,9 +185,9 @@ public partial class Actor
     public List<Actor> GetAllEnemies()
     {
         var result = new List<Actor>();
-        var members = board!.boardHolder.children;
+        var members = board!.boardMembers.members;
         for (var i = 0; i < members.Count; i++)
-            if (members[i].behaviour is Actor a && a.isActive && IsAnEnemy(a)) result.Add(a);
+            if (members[i] is Actor a && a.isActive && IsAnEnemy(a)) result.Add(a);
         return result;
     }
 
@@ -198,13 +198,10 @@ public partial class Actor
         var best = new GridPos(0, -1);
         var bestDistance = 32767;
         var me = new Vector2(shownPosition.X, shownPosition.Y);
-        var members = board!.boardHolder.children;
-        // Every member hangs right under the container: it is on the board when it and the container are.
-        var boardShown = board.boardHolder.activeInHierarchy;
+        var members = board!.boardMembers.members;
         for (var i = 0; i < members.Count; i++)
         {
-            var member = members[i];
-            if (member.behaviour is not Actor enemy || !boardShown || !member.activeSelf || member.destroyed || !IsAnEnemy(enemy)) continue;
+            if (members[i] is not Actor enemy || !enemy.isActive || !IsAnEnemy(enemy)) continue;
             var at = enemy.shownPosition;
             var d = GameManager.GetDistanceBetween(me, new Vector2(at.X, at.Y));
             if (d < bestDistance)

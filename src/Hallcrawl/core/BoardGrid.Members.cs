@@ -1,281 +1,199 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hallcrawl.Actors;
-using Hallcrawl.Platform;
 
 namespace Hallcrawl.Core;
 
-/// <summary>The board's other members (obstacles, the pick-up): what each puts on its cell, found from the scene's
-/// board container, where they stand and whether their collision shape is on.</summary>
+/// <summary>
+/// The board's other members (obstacles, the pick-up, and the units as members of their board): what each
+/// puts on its cell, from the rules' member lists (<see cref="BoardMembers"/>). On each cell the first member of
+/// the current board whose position, floored, falls on it decides: itself when it takes up its point, else
+/// whatever member of either board (the first made walked first) takes up a point within half a cell of it.
+/// Whatever changes a member's position, whether it stands, or a list tells <see cref="MemberChanged"/>
+/// where; only the cells that can change are looked at again, when next asked.
+/// </summary>
 public sealed partial class BoardGrid
 {
-    /// <summary>What the members put on the cell, or (off the board) what walking them finds.</summary>
-    internal object? MemberAt(GridPos pos)
-    {
-        if (!GameManager.IsInsideBoard(pos)) return BoardMemberAt(pos);
-        if (!MemberGridCurrent()) RebuildMemberGrid();
-        return _memberAt[pos.x * GameManager.NUM_ROWS + pos.y];
-    }
-
-    // What the board's members put on each cell (index x × rows + y). Path finding and the AI ask about
-    // every cell many times a turn while nothing moves, so the scan is kept until a member or the
-    // container changes (while some cell comes from the whole scene: until anything changes), and
-    // after a few changes only the cells left and entered are looked at again.
-    private readonly object?[] _memberAt = new object?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+    /// <summary>What the members put on each cell (index x × rows + y).</summary>
+    private readonly object?[] _memberAt = new object?[CELLS];
 
     /// <summary>The same grid where the occupant is an actor, null elsewhere.</summary>
-    private readonly Actor?[] _memberActorAt = new Actor?[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+    private readonly Actor?[] _memberActorAt = new Actor?[CELLS];
 
-    /// <summary>The cells whose occupant was asked of the whole scene (their first member's own collider is off or it is hidden).</summary>
-    private readonly List<int> _coveredCells = [];
+    /// <summary>Cells whose first member may have changed, and cells a change came within one cell of (what
+    /// takes up a point of theirs may have changed), as bits of the cell index.</summary>
+    private ulong _dirtyLow, _dirtyHigh, _nearLow, _nearHigh;
 
-    /// <summary>Each member's cell as the grid last saw it, in the container's order; −1 off the board.</summary>
-    private int[] _memberCell = [];
-    private int _memberCount;
+    /// <summary>Some member changed since the grid was brought up to date; <see cref="_membersWhole"/>: the lists were replaced.</summary>
+    private bool _membersPending = true, _membersWhole = true;
 
-    /// <summary>The cells the last partial update looked at (count −1 after a whole rebuild): all that the
-    /// board grid's cells, one build behind, need to redo.</summary>
-    private readonly int[] _memberLastCells = new int[GameManager.NUM_COLS * GameManager.NUM_ROWS];
-    private int _memberLastCellCount = -1;
+    /// <summary>The cells whose first member does not take up its point (their occupant is what covers it), as bits.</summary>
+    private ulong _coveredLow, _coveredHigh;
 
-    /// <summary>The members changed since the grid was made, found by the container.</summary>
-    private readonly SceneObject[] _changedMembers = new SceneObject[8];
+    /// <summary>The cells whose occupant changed since <see cref="Refresh"/> last took them; <see cref="_membersAllChanged"/>: every cell may have.</summary>
+    private ulong _memberChangedLow, _memberChangedHigh;
+    private bool _membersAllChanged = true;
 
-    private long _memberAtStamp = -1;
-    private SceneObject? _memberAtHolder;
-
-    /// <summary>The container's <see cref="SceneObject.childrenVersion"/>, position and activity when the grid was built.</summary>
-    private long _memberAtVersion = -1;
-    private MemberFrame _memberAtFrame;
-
-    /// <summary>Some member's occupant was asked of the whole scene.</summary>
-    private bool _memberAtCovered => _coveredCells.Count > 0;
-
-    /// <summary>True while the member grid still says what the board's members put on each cell.</summary>
-    private bool MemberGridCurrent()
-    {
-        var holder = _gm.boardHolder;
-        if (_memberAtHolder != holder || _memberAtVersion != holder.childrenVersion) return false;
-        if (_memberAtCovered && _memberAtStamp != _gm.boardHolder.changeStamp) return false;
-        return BoardMemberFrame() == _memberAtFrame;
-    }
-
-    /// <summary>Some member of the board stands off the board (as the grid last found).</summary>
+    /// <summary>Some member of the current board stands off the board.</summary>
     private bool _memberOffBoard;
 
-    /// <summary>How many times the member grid was made or brought up to date; the board grid's cells, when they read an older one, are stale.</summary>
-    private long _memberGridBuilds;
+    /// <summary>A member moved from <paramref name="before"/> to <paramref name="after"/>, joined or left a board,
+    /// or came to take up its point or stopped (the same position twice).</summary>
+    internal void MemberChanged(Vector3 before, Vector3 after)
+    {
+        Mark(before);
+        if (!SameCell(before, after)) Mark(after);
+        _membersPending = true;
+    }
 
-    /// <summary>The member grid's build the board grid's cells last read.</summary>
-    private long _boardGridMemberBuild = -1;
+    /// <summary>The boards' lists were swapped or replaced: every cell is looked at again.</summary>
+    internal void MembersReplaced() => _membersPending = _membersWhole = true;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool SameCell(Vector3 a, Vector3 b) => MathF.Floor(a.X) == MathF.Floor(b.X) && MathF.Floor(a.Y) == MathF.Floor(b.Y);
+
+    private void Mark(Vector3 p)
+    {
+        var x = (int)MathF.Floor(p.X);
+        var y = (int)MathF.Floor(p.Y);
+        // A point is covered from at most half a cell away: only members floored into the next cells reach it.
+        if (x < -1 || x > GameManager.NUM_COLS || y < -1 || y > GameManager.NUM_ROWS) return;
+        if ((uint)x < GameManager.NUM_COLS && (uint)y < GameManager.NUM_ROWS) SetBit(ref _dirtyLow, ref _dirtyHigh, x * GameManager.NUM_ROWS + y);
+        for (var nx = Math.Max(0, x - 1); nx <= Math.Min(GameManager.NUM_COLS - 1, x + 1); nx++)
+            for (var ny = Math.Max(0, y - 1); ny <= Math.Min(GameManager.NUM_ROWS - 1, y + 1); ny++)
+                SetBit(ref _nearLow, ref _nearHigh, nx * GameManager.NUM_ROWS + ny);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SetBit(ref ulong low, ref ulong high, int cell)
+    {
+        if (cell < 64) low |= 1UL << cell;
+        else high |= 1UL << (cell - 64);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool HasBit(ulong low, ulong high, int cell) => cell < 64 ? (low & (1UL << cell)) != 0 : (high & (1UL << (cell - 64))) != 0;
+
+    /// <summary>What the members put on the cell, or (off the board) what walking them finds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal object? MemberAt(GridPos pos)
+    {
+        if ((uint)pos.x >= GameManager.NUM_COLS || (uint)pos.y >= GameManager.NUM_ROWS) return MemberOutside(pos);
+        if (_membersPending) UpdateMembers();
+        return _memberAt[pos.x * GameManager.NUM_ROWS + pos.y];
+    }
 
     /// <summary>The derived cells brought up to date with the actors and the board members' occupants; the AI asks it once a turn.</summary>
     internal void Refresh()
     {
-        if (!MemberGridCurrent()) RebuildMemberGrid();
-        var behind = _memberGridBuilds - _boardGridMemberBuild;
-        _boardGridMemberBuild = _memberGridBuilds;
-        // One partial update since: only the cells it looked at changed.
-        var partly = behind == 0 || (behind == 1 && _memberLastCellCount >= 0);
-        var cells = behind == 1 && partly ? _memberLastCells.AsSpan(0, _memberLastCellCount) : default;
-        RefreshCells(_memberAt, _memberActorAt, partly, cells, _memberOffBoard);
+        if (_membersPending) UpdateMembers();
+        var partly = !_membersAllChanged;
+        RefreshCells(partly, _memberChangedLow, _memberChangedHigh, _memberOffBoard);
+        _memberChangedLow = _memberChangedHigh = 0;
+        _membersAllChanged = false;
     }
 
-    /// <summary>Brings the member grid up to date: only the changed members' cells when that is known to be enough, else all.</summary>
-    private void RebuildMemberGrid()
+    /// <summary>Looks again at the cells a change may have reached (all, after the lists were replaced), in one walk of the current board.</summary>
+    private void UpdateMembers()
     {
-        if (!TryUpdateChangedMembers()) RebuildWholeMemberGrid();
-    }
+        ulong redoLow, redoHigh;
+        if (_membersWhole)
+        {
+            redoLow = ulong.MaxValue;
+            redoHigh = ulong.MaxValue;
+            _membersAllChanged = true;
+        }
+        else
+        {
+            redoLow = _dirtyLow | (_nearLow & _coveredLow);
+            redoHigh = _dirtyHigh | (_nearHigh & _coveredHigh);
+        }
+        _dirtyLow = _dirtyHigh = _nearLow = _nearHigh = 0;
+        _membersPending = _membersWhole = false;
 
-    private void RebuildWholeMemberGrid()
-    {
-        _memberGridBuilds++;
-        var stamp = _gm.boardHolder.changeStamp;
-        Array.Clear(_memberAt);
-        Array.Clear(_memberActorAt);
-        _coveredCells.Clear();
-        _memberLastCellCount = -1;
-        var frame = BoardMemberFrame();
-        var members = _gm.boardHolder.children;
-        var n = members.Count;
-        if (_memberCell.Length < n) _memberCell = new int[Math.Max(n, 2 * _memberCell.Length)];
-        _memberCount = n;
+        var members = _gm.boardMembers.members;
+        ulong claimedLow = 0, claimedHigh = 0;
         var offBoard = false;
-        // Stores through spans: a store into an array of a class type checks the element's type otherwise.
-        Span<object?> memberAt = _memberAt;
-        Span<Actor?> memberActorAt = _memberActorAt;
-        // The first member on a cell claims it, whatever it puts there.
-        Span<bool> claimed = stackalloc bool[GameManager.NUM_COLS * GameManager.NUM_ROWS];
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < members.Count; i++)
         {
             var member = members[i];
-            var cell = CellOf(frame, member);
-            _memberCell[i] = cell;
-            if (cell < 0)
+            var p = BoardMembers.PositionOf(member);
+            var x = (int)MathF.Floor(p.X);
+            var y = (int)MathF.Floor(p.Y);
+            if ((uint)x >= GameManager.NUM_COLS || (uint)y >= GameManager.NUM_ROWS)
             {
                 offBoard = true;
                 continue;
             }
-            if (claimed[cell]) continue;
-            claimed[cell] = true;
-            var occupant = OccupantOf(frame, member, out var fromScene);
-            if (fromScene) _coveredCells.Add(cell);
-            memberAt[cell] = occupant;
-            memberActorAt[cell] = occupant as Actor;
+            var cell = x * GameManager.NUM_ROWS + y;
+            // The first member on a cell claims it, whatever it puts there.
+            if (!HasBit(redoLow, redoHigh, cell) || HasBit(claimedLow, claimedHigh, cell)) continue;
+            SetBit(ref claimedLow, ref claimedHigh, cell);
+            var blocks = BoardMembers.Blocks(member);
+            SetCovered(cell, !blocks);
+            Put(cell, blocks ? member : CoveringAt(p));
         }
         _memberOffBoard = offBoard;
-        _memberAtStamp = stamp;
-        _memberAtHolder = _gm.boardHolder;
-        _memberAtVersion = _gm.boardHolder.childrenVersion;
-        _memberAtFrame = frame;
+        // The cells looked at that nobody claims hold nothing.
+        for (var bits = redoLow & ~claimedLow; bits != 0; bits &= bits - 1) Vacated(BitOperations.TrailingZeroCount(bits));
+        for (var bits = redoHigh & ~claimedHigh & HighCells; bits != 0; bits &= bits - 1) Vacated(64 + BitOperations.TrailingZeroCount(bits));
     }
 
-    /// <summary>Redoes only the cells changed members left or entered, and those asked of the whole scene.
-    /// False, with nothing touched, when that may not be enough (container moved or replaced, a member
-    /// joined or left, too many changes, or anything else changed while a cell came from the scene).</summary>
-    private bool TryUpdateChangedMembers()
+    /// <summary>The bits of the cells past the 64th.</summary>
+    private const ulong HighCells = (1UL << (CELLS - 64)) - 1;
+
+    private void Vacated(int cell)
     {
-        var holder = _gm.boardHolder;
-        if (_memberAtHolder != holder) return false;
-        var version = holder.childrenVersion;
-        var stamp = _gm.boardHolder.changeStamp;
-        // Each change of a member moves the scene's stamp once: the two advance alike only when
-        // nothing but the members changed.
-        if (_memberAtCovered && stamp - _memberAtStamp != version - _memberAtVersion) return false;
-        var frame = BoardMemberFrame();
-        if (frame != _memberAtFrame) return false;
-        var members = holder.children;
-        if (members.Count != _memberCount) return false;
-        if (!holder.TryGetChildrenChangedSince(_memberAtVersion, _changedMembers, out var changed)) return false;
-        Span<int> index = stackalloc int[_changedMembers.Length];
-        for (var c = 0; c < changed; c++)
-        {
-            index[c] = IndexOfMember(members, _changedMembers[c]);
-            if (index[c] >= 0) continue;
-            Array.Clear(_changedMembers);
-            return false;
-        }
-
-        _memberGridBuilds++;
-        var redo = _memberLastCells;
-        var cells = 0;
-        // Whatever covers a point can change only through a member whose box could reach it: one
-        // that stood or stands next to it, or off the board, or that carries objects of its own.
-        var coverMayChange = false;
-        for (var c = 0; c < changed; c++)
-        {
-            var member = _changedMembers[c];
-            _changedMembers[c] = null!;
-            var k = index[c];
-            var before = _memberCell[k];
-            var after = CellOf(frame, member);
-            _memberCell[k] = after;
-            AddCellOnce(redo, ref cells, before);
-            AddCellOnce(redo, ref cells, after);
-            if (before < 0 || after < 0 || CarriesColliders(member)) coverMayChange = true;
-            else
-                foreach (var covered in _coveredCells)
-                    coverMayChange |= Neighbours(covered, before) || Neighbours(covered, after);
-        }
-        if (coverMayChange)
-            foreach (var covered in _coveredCells) AddCellOnce(redo, ref cells, covered);
-        for (var r = 0; r < cells; r++) ClaimCell(frame, members, redo[r]);
-        _memberLastCellCount = cells;
-
-        var offBoard = false;
-        foreach (var cell in _memberCell.AsSpan(0, _memberCount)) offBoard |= cell < 0;
-        _memberOffBoard = offBoard;
-        _memberAtStamp = stamp;
-        _memberAtVersion = version;
-        return true;
+        SetCovered(cell, false);
+        Put(cell, null);
     }
 
-    private static bool CarriesColliders(SceneObject o)
+    private void SetCovered(int cell, bool covered)
     {
-        var children = o.children;
-        for (var i = 0; i < children.Count; i++)
-            if (children[i].hasCollider || CarriesColliders(children[i])) return true;
-        return false;
+        ref var bits = ref cell < 64 ? ref _coveredLow : ref _coveredHigh;
+        var bit = 1UL << (cell & 63);
+        bits = covered ? bits | bit : bits & ~bit;
     }
 
-    /// <summary>Adds a board cell to a list unless it is there already; −1 (off the board) is left out.</summary>
-    private static void AddCellOnce(Span<int> cells, ref int count, int cell)
+    private void Put(int cell, object? occupant)
     {
-        if (cell >= 0 && cells[..count].IndexOf(cell) < 0) cells[count++] = cell;
+        if (ReferenceEquals(_memberAt[cell], occupant)) return;
+        // Stores through spans: a store into an array of a class type checks the element's type otherwise.
+        _memberAt.AsSpan()[cell] = occupant;
+        _memberActorAt.AsSpan()[cell] = occupant as Actor;
+        SetBit(ref _memberChangedLow, ref _memberChangedHigh, cell);
     }
 
-    /// <summary>The same cell or touching, diagonally included.</summary>
-    private static bool Neighbours(int a, int b) =>
-        Math.Abs(a / GameManager.NUM_ROWS - b / GameManager.NUM_ROWS) <= 1 && Math.Abs(a % GameManager.NUM_ROWS - b % GameManager.NUM_ROWS) <= 1;
-
-    private static int IndexOfMember(IReadOnlyList<SceneObject> members, SceneObject member)
+    /// <summary>Off the board: the first member of the current board floored onto the cell decides, as on it.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private object? MemberOutside(GridPos pos)
     {
-        for (var k = 0; k < members.Count; k++)
-            if (ReferenceEquals(members[k], member)) return k;
-        return -1;
-    }
-
-    /// <summary>Gives the cell to the first member standing on it, or to nobody.</summary>
-    private void ClaimCell(MemberFrame frame, IReadOnlyList<SceneObject> members, int cell)
-    {
-        var k = _memberCell.AsSpan(0, _memberCount).IndexOf(cell);
-        object? occupant = null;
-        var fromScene = false;
-        if (k >= 0) occupant = OccupantOf(frame, members[k], out fromScene);
-        _memberAt[cell] = occupant;
-        _memberActorAt[cell] = occupant as Actor;
-        var listed = _coveredCells.IndexOf(cell);
-        if (fromScene && listed < 0) _coveredCells.Add(cell);
-        else if (!fromScene && listed >= 0) _coveredCells.RemoveAt(listed);
-    }
-
-    /// <summary>The cell index of the member's position, or −1 off the board.</summary>
-    private static int CellOf(MemberFrame frame, SceneObject member)
-    {
-        var p = frame.PositionOf(member);
-        var x = (int)MathF.Floor(p.X);
-        var y = (int)MathF.Floor(p.Y);
-        return x < 0 || x >= GameManager.NUM_COLS || y < 0 || y >= GameManager.NUM_ROWS ? -1 : x * GameManager.NUM_ROWS + y;
-    }
-
-    /// <summary>Itself (or its game object) when its own collider is active, else whatever covers its
-    /// point in the whole scene (<paramref name="fromScene"/>).</summary>
-    private object? OccupantOf(MemberFrame frame, SceneObject member, out bool fromScene)
-    {
-        fromScene = !(member.hasCollider && member.colliderEnabled && frame.IsActive(member));
-        return fromScene ? OccupantCoveredBy(member) : member.behaviour ?? member;
-    }
-
-    /// <summary>The container's position and activity, read once: every member hangs directly under it, so
-    /// no member's hierarchy is walked.</summary>
-    internal readonly record struct MemberFrame(Vector3 origin, bool active)
-    {
-        public Vector3 PositionOf(SceneObject member) => origin + member.localPosition;
-        public bool IsActive(SceneObject member) => active && member.activeSelf && !member.destroyed;
-    }
-
-    internal MemberFrame BoardMemberFrame() => new(_gm.boardHolder.position, _gm.boardHolder.activeInHierarchy);
-
-    /// <summary>The members walked one by one, as the member grid would find the cell if made anew.</summary>
-    internal object? BoardMemberAt(GridPos pos)
-    {
-        var members = _gm.boardHolder.children;
+        var members = _gm.boardMembers.members;
         for (var i = 0; i < members.Count; i++)
         {
             var member = members[i];
-            var p = member.position;
+            var p = BoardMembers.PositionOf(member);
             if ((int)MathF.Floor(p.X) != pos.x || (int)MathF.Floor(p.Y) != pos.y) continue;
-            return OccupantCoveredBy(member);
+            return BoardMembers.Blocks(member) ? member : CoveringAt(p);
         }
         return null;
     }
 
-    /// <summary>The object whose active collision shape covers the member's position, if any.</summary>
-    private object? OccupantCoveredBy(SceneObject member)
+    /// <summary>The first member of either board, the board made first walked first, that takes up a point no
+    /// more than half a cell from <paramref name="p"/> in x and in y; null if none does.</summary>
+    internal object? CoveringAt(Vector3 p)
     {
-        if (member.hasCollider && member.colliderEnabled && member.activeInHierarchy)
-            return member.behaviour ?? member;
-        var p = member.position;
-        var hit = _gm.engine.scene.OverlapPoint(new Vector2(p.X, p.Y));
-        return hit is null ? null : hit.behaviour ?? hit;
+        foreach (var board in _gm.boardsInOrder)
+        {
+            var members = board.members;
+            for (var i = 0; i < members.Count; i++)
+            {
+                var member = members[i];
+                if (!BoardMembers.Blocks(member)) continue;
+                var q = BoardMembers.PositionOf(member);
+                if (Math.Abs(p.X - q.X) <= 0.5f && Math.Abs(p.Y - q.Y) <= 0.5f) return member;
+            }
+        }
+        return null;
     }
 }

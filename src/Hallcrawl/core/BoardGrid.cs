@@ -62,24 +62,24 @@ public sealed partial class BoardGrid
     private bool _cellsFilled;
 
     /// <summary>Brings the derived cells up to date from the actors and the board members' occupants: only the cells where
-    /// an actor changed and <paramref name="memberCells"/> when <paramref name="membersPartly"/>, else all.</summary>
-    internal void RefreshCells(object?[] memberAt, Actor?[] memberActorAt, bool membersPartly, ReadOnlySpan<int> memberCells, bool memberOffBoard)
+    /// an actor changed and the members' changed cells (<paramref name="memberLow"/>, <paramref name="memberHigh"/>) when
+    /// <paramref name="membersPartly"/>, else all.</summary>
+    private void RefreshCells(bool membersPartly, ulong memberLow, ulong memberHigh, bool memberOffBoard)
     {
         var actorsPartly = TakeChanges(out var low, out var high);
         anythingOutside = _outside > 0 || memberOffBoard;
         if (_cellsFilled && actorsPartly && membersPartly)
         {
-            foreach (var cell in memberCells)
-                if (cell < 64) low |= 1UL << cell;
-                else high |= 1UL << (cell - 64);
+            low |= memberLow;
+            high |= memberHigh;
             // Often nothing has moved since the last AI turn (a turn that struck or stood still).
             if ((low | high) == 0) return;
-            for (; low != 0; low &= low - 1) FillCell(BitOperations.TrailingZeroCount(low), memberAt, memberActorAt);
-            for (; high != 0; high &= high - 1) FillCell(64 + BitOperations.TrailingZeroCount(high), memberAt, memberActorAt);
+            for (; low != 0; low &= low - 1) FillCell(BitOperations.TrailingZeroCount(low));
+            for (; high != 0; high &= high - 1) FillCell(64 + BitOperations.TrailingZeroCount(high));
         }
         else
         {
-            for (var i = 0; i < CELLS; i++) FillCell(i, memberAt, memberActorAt);
+            for (var i = 0; i < CELLS; i++) FillCell(i);
             _cellsFilled = true;
         }
         ListOccupied();
@@ -87,14 +87,14 @@ public sealed partial class BoardGrid
 
     /// <summary>The occupied list is made afterwards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void FillCell(int cell, object?[] memberAt, Actor?[] memberActorAt)
+    private void FillCell(int cell)
     {
         var actor = _actorAt[cell];
-        var found = actor is not null || memberAt[cell] is not null;
+        var found = actor is not null || _memberAt[cell] is not null;
         objectAt[cell] = found;
         freeOrBlocked[cell] = found ? Actor.SPACE_VALUE_FOR_OBSTACLE : Actor.SPACE_VALUE_EMPTY;
         MarkOccupied(cell, actor is not null);
-        actor ??= memberActorAt[cell];
+        actor ??= _memberActorAt[cell];
         // Most cells hold what they held last time: storing a reference (through a span, no type
         // check) only where it changes spares the collector's bookkeeping on every store.
         if (!ReferenceEquals(occupantActor[cell], actor)) occupantActor.AsSpan()[cell] = actor;

@@ -31,14 +31,7 @@ public sealed partial class GameManager : IBoardSite
     }
 
     /// <summary>Everything but the party members goes.</summary>
-    public void ClearFutureBoard()
-    {
-        foreach (var member in boardHolder.children.ToArray())
-        {
-            if (member.behaviour is Actor actor && actor.state.isPlayerControlled) continue;
-            member.Destroy();
-        }
-    }
+    public void ClearFutureBoard() => DestroyAllButParty(boardMembers, false);
 
     /// <summary>Puts one obstacle with a random picture on the cell. It does not record the cell.</summary>
     public Obstacle PlaceObstacle(int x, int y) => CreateObstacleObject(new GridPos(x, y), Generator().DrawObstaclePicture());

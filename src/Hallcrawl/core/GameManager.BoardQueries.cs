@@ -21,9 +21,6 @@ public sealed partial class GameManager
     /// <summary>The board grid's cells brought up to date with the board members' occupants; the AI asks it once a turn.</summary>
     internal void RefreshBoardGrid() => boardGrid.Refresh();
 
-    /// <summary>The members walked one by one, as the member grid would find the cell if made anew.</summary>
-    internal object? BoardMemberAt(GridPos pos) => boardGrid.BoardMemberAt(pos);
-
     public static bool IsInsideBoard(Vector2 p) => p.X >= 0 && p.X < NUM_COLS && p.Y >= 0 && p.Y < NUM_ROWS;
 
     public static bool IsInsideBoard(GridPos p) => p.x >= 0 && p.x < NUM_COLS && p.y >= 0 && p.y < NUM_ROWS;
@@ -121,7 +118,7 @@ public sealed partial class GameManager
                 actor.state.hp = actor.state.maxHP;
             }
         }
-        boardHolder.AddChild(actor.gameObject);
+        AddToBoard(actor, actor.gameObject);
         actor.SetCell(new GridPos(x, y));
         engine.loop.OnNextFrame(actor.OnCreated);
         return actor;

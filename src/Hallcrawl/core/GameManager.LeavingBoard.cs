@@ -168,15 +168,7 @@ public sealed partial class GameManager
         PlaySound(sfxVictory, true);
         ShowInfo(new InfoShown("It's Yours!", PartyName() + " has obtained the MacGuffin of Yendor!\n\nInvoke it for a special effect once per board.\n\nAnd now, at any time, you can escape the dungeon from the bottom row—or keep pressing forward!", macGuffinTemplate, ""));
         AddNarrativeText("\n\n • " + PartyName() + " has obtained the MacGuffin of Yendor!\n • Now, at any time, you can escape the dungeon from the bottom row—or keep pressing forward!\n");
-        var pickUp = FindWithTag(MACGUFFIN_TAG);
-        pickUp?.Destroy();
+        if (MacGuffinPickUpOnTheBoards() is { } pickUp) RemovePickUp(pickUp);
         GiveItem(MACGUFFIN_ITEM_SLOT, 1);
-    }
-
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var o in engine.scene.root.Descendants())
-            if (o.tag == tag && !o.destroyed) return o;
-        return null;
     }
 }

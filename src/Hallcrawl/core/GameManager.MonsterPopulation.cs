@@ -52,18 +52,19 @@ public sealed partial class GameManager
     private void RemoveFromBoard(Actor monster)
     {
         Log.Debug($"{monster.type} could reach the entry row from {monster.position}; removed.");
-        monster.gameObject.Destroy();
+        monster.Destroy();
         players.Remove(monster);
         turnQueue.RemoveAll(q => q == monster);
     }
 
     /// <summary>Lays the MacGuffin pick-up on its cell of the current board. It does not occupy the cell.</summary>
-    public SceneObject CreateMacGuffinPickUp()
+    public MacGuffinPickUp CreateMacGuffinPickUp()
     {
-        var pickUp = new SceneObject("MacGuffin", boardHolder) { tag = MACGUFFIN_TAG };
-        pickUp.position = new GridPos(MACGUFFIN_X_POS, MACGUFFIN_Y_POS).ToWorld();
-        pickUp.sortingOrder = -MACGUFFIN_Y_POS - 1;
-        pickUp.sprite = new SpriteRenderer { picture = macGuffinTemplate };
+        var picture = new SceneObject("MacGuffin") { tag = MACGUFFIN_TAG };
+        var pickUp = new MacGuffinPickUp(this, picture, new GridPos(MACGUFFIN_X_POS, MACGUFFIN_Y_POS).ToWorld());
+        picture.sortingOrder = -MACGUFFIN_Y_POS - 1;
+        picture.sprite = new SpriteRenderer { picture = macGuffinTemplate };
+        AddToBoard(pickUp, picture);
         return pickUp;
     }
 

@@ -16,7 +16,6 @@ public sealed partial class GameManager
         StartingUp?.Invoke();
         levelNo = 0;
 
-        cameraInitialPosition = engine.scene.camera.position;
         viewPosition = cameraInitialPosition;
 
         ReadSettings();
@@ -32,7 +31,7 @@ public sealed partial class GameManager
         boardTypes[BoardType.Rubbly] = 7;
     }
 
-    /// <summary>Where the camera stood at start-up; the board scroll leaves from and returns to it.</summary>
+    /// <summary>Where the screens placed the camera when the controller was made; the board scroll leaves from and returns to it.</summary>
     public System.Numerics.Vector3 cameraInitialPosition;
 
     /// <summary>Enters party selection.</summary>
@@ -143,13 +142,18 @@ public sealed partial class GameManager
         ClearMoveCursors();
 
         var down = new System.Numerics.Vector3(0, NUM_ROWS + 3, 0);
-        foreach (var member in boardHolder.children.ToArray())
+        var members = boardMembers.members;
+        for (var i = 0; i < members.Count; i++)
         {
-            if (member.behaviour is Actor actor) actor.ShowAt(actor.shownPosition - down);
-            else if (member.behaviour is Obstacle obstacle) obstacle.MoveTo(obstacle.cell - new GridPos(0, NUM_ROWS + 3));
-            else member.position -= down;
+            switch (members[i])
+            {
+                case Actor actor: actor.ShowAt(actor.shownPosition - down); break;
+                case Obstacle obstacle: obstacle.MoveTo(obstacle.cell - new GridPos(0, NUM_ROWS + 3)); break;
+                case MacGuffinPickUp pickUp: pickUp.MoveTo(pickUp.position - down); break;
+            }
         }
-        (boardHolder, oldBoardHolder) = (oldBoardHolder, boardHolder);
+        (boardMembers, oldBoardMembers) = (oldBoardMembers, boardMembers);
+        boardGrid.MembersReplaced();
 
         CreateBoardOfChosenType();
         PopulateMonsters();
@@ -157,7 +161,7 @@ public sealed partial class GameManager
         foreach (var a in players)
         {
             if (a is null) continue;
-            if (a.state.isPlayerControlled) boardHolder.AddChild(a.gameObject);
+            if (a.state.isPlayerControlled) AddToBoard(a, a.gameObject);
             a.board = this;
             a.InitializeForNewBoard();
         }

@@ -65,12 +65,7 @@ public sealed partial class GameManager
     /// <summary>The old board goes with its monsters and anyone left behind on the monster side.</summary>
     public void WipeBoard()
     {
-        foreach (var member in oldBoardHolder.children.ToArray())
-        {
-            if (member.behaviour is Actor actor && actor.state.isPlayerControlled) continue;
-            (member.behaviour as Actor)?.ReturnBuffers(this);
-            member.Destroy();
-        }
+        DestroyAllButParty(oldBoardMembers, true);
 
         var message = boardType switch
         {

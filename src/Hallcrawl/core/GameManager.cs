@@ -39,8 +39,8 @@ public sealed partial class GameManager
     public Dictionary<BoardType, int> boardTypes = [];
     public List<int> itemFrequencies = [3, 3, 2, 0, 1, 0];
     public List<int> originalPartyPlayerIds = [];
-    public SceneObject boardHolder;
-    public SceneObject oldBoardHolder;
+    public BoardMembers boardMembers;
+    public BoardMembers oldBoardMembers;
     public Actor[] actorTemplates;
 
     // Game state and modes.
@@ -83,13 +83,16 @@ public sealed partial class GameManager
     {
         this.engine = engine;
         this.actorTemplates = actorTemplates;
-        boardHolder = engine.scene.Create("BoardHolderA");
-        oldBoardHolder = engine.scene.Create("BoardHolderB");
+        boardMembers = new BoardMembers(engine.scene.Create("BoardHolderA"));
+        oldBoardMembers = new BoardMembers(engine.scene.Create("BoardHolderB"));
+        boardsInOrder = [boardMembers, oldBoardMembers];
         boardGrid = new BoardGrid(this);
         pathingManager = new PathingManager(this);
         buttonPressManager = new ButtonPressManager(this);
         screens = GameScreens.Build(engine.ui, this);
         ConnectInterface();
+        // The view's home is where the screens placed the camera.
+        cameraInitialPosition = engine.scene.camera.position;
     }
 
     public SeededRandom random => engine.random;

@@ -78,7 +78,7 @@ public sealed partial class GameManager
             actor.state.hp = record.hp;
             actor.UpdateHealthBar();
             actor.board = this;
-            boardHolder.AddChild(actor.gameObject);
+            AddToBoard(actor, actor.gameObject);
             // The saved record replaces the template's whole: name, hit points, side, statuses, artifact.
             actor.LoadFromState(record);
             actor.SetCell(record.position);
@@ -190,10 +190,10 @@ public sealed partial class GameManager
     private List<string> ObstaclePicturesInOrder()
     {
         Array.Clear(_pictureOn);
-        var members = boardHolder.children;
+        var members = boardMembers.members;
         for (var i = 0; i < members.Count; i++)
-            if (members[i] is { behaviour: Obstacle o, activeSelf: true, destroyed: false } member && IsInsideBoard(o.cell))
-                _pictureOn[o.cell.x * NUM_ROWS + o.cell.y] = member.sprite?.picture;
+            if (members[i] is Obstacle { isDemolished: false } o && IsInsideBoard(o.cell))
+                _pictureOn[o.cell.x * NUM_ROWS + o.cell.y] = o.picture;
         _savedPictures.Clear();
         foreach (var cell in obstaclePositions)
             _savedPictures.Add(IsInsideBoard(cell) ? _pictureOn[cell.x * NUM_ROWS + cell.y] ?? "" : "");

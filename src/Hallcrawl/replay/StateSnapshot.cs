@@ -19,13 +19,13 @@ public static class StateSnapshot
             "starting party " + string.Join(",", gm.originalPartyPlayerIds),
             "obstacle list " + string.Join(" ", gm.obstaclePositions),
             "obstacles on the board " + string.Join(" ", ObstacleCells(gm)),
-            "MacGuffin on the board " + gm.boardHolder.children.Any(c => c.tag == GameManager.MACGUFFIN_TAG && c.activeInHierarchy),
+            "MacGuffin on the board " + gm.boardMembers.members.Any(m => m is MacGuffinPickUp),
         };
         for (var i = 0; i < gm.players.Count; i++)
         {
             var a = gm.players[i];
             if (a is null) continue;
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"actor {i}: queue {gm.turnQueue.IndexOf(a)}, cell {GridPos.Truncate(a.shownPosition)}, on the board {a.gameObject.parent == gm.boardHolder}, state {System.Text.Json.JsonSerializer.Serialize(a.state, Persistence.SaveJson.actorState)}"));
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"actor {i}: queue {gm.turnQueue.IndexOf(a)}, cell {GridPos.Truncate(a.shownPosition)}, on the board {gm.boardMembers.Contains(a)}, state {System.Text.Json.JsonSerializer.Serialize(a.state, Persistence.SaveJson.actorState)}"));
         }
         lines.Add("queue length " + gm.turnQueue.Count);
         lines.Add("waiting " + (gm.isReadingPlayerInput && gm.turnQueue.Count > 0 ? gm.turnQueue[0].state.name : "nobody"));
@@ -33,8 +33,9 @@ public static class StateSnapshot
     }
 
     private static IEnumerable<GridPos> ObstacleCells(GameManager gm) =>
-        gm.boardHolder.children
-            .Where(c => c.behaviour is Obstacle && c.activeInHierarchy)
-            .Select(c => ((Obstacle)c.behaviour!).cell)
+        gm.boardMembers.members
+            .OfType<Obstacle>()
+            .Where(o => !o.isDemolished)
+            .Select(o => o.cell)
             .OrderBy(p => p.x).ThenBy(p => p.y);
 }

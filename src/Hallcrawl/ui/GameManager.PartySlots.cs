@@ -83,7 +83,7 @@ public sealed partial class GameManager
         }
         if (indexToFill < 0 || indexToFill >= STARTNG_PARTY_COUNT || indexToFill >= players.Count) indexToFill = firstEmpty;
         // A slot given by number is taken whole: whoever stood there leaves the game.
-        if (players[indexToFill] is { } previous && previous != actor) previous.gameObject.Destroy();
+        if (players[indexToFill] is { } previous && previous != actor) previous.Destroy();
         players[indexToFill] = actor;
         boardGrid.Invalidate();
 
@@ -125,7 +125,7 @@ public sealed partial class GameManager
         }
         if (slot?.Find<Label>("Description") is { } name) name.text = "";
         if (SlotTooltip(indexToFill) is { } tip) tip.tooltipString = "";
-        players[indexToFill]?.gameObject.Destroy();
+        players[indexToFill]?.Destroy();
         players[indexToFill] = null;
         boardGrid.Invalidate();
         PlaySound(sfxMenuReallyShort, false);

@@ -149,7 +149,7 @@ public class AIDriverTests
             """, new() { ['M'] = Monster() });
         var m = f['M'];
         Assert.Equal(new GridPos(3, 1), m.GetClosestEnemyPosition());
-        f['a'].gameObject.SetActive(false);
+        f['a'].SetShown(false);
         Assert.Equal(new GridPos(5, 2), m.GetClosestEnemyPosition());   // distance 2 (truncated 2.83), before c at 3
         Assert.Equal([f['c'], f['b']], m.GetAllEnemies());   // board order
     }

@@ -49,13 +49,13 @@ public class SpaceValuesTests
         var rock = Assert.IsType<Obstacle>(f.game.GetObjectAt(new GridPos(3, 2)));
         Assert.True(Rate(m)[3, 2] < 0);
         Assert.True(Rate(m)[3, 2] < 0);
-        rock.gameObject.SetActive(false);
+        rock.Demolish();
         Assert.True(Rate(m)[3, 2] > 0);
         f.game.AddObstacleObject(new GridPos(2, 2), "rock");
         Assert.True(Rate(m)[2, 2] < 0);
         f['e'].SetCell(new GridPos(5, 3));
         Assert.Equal(20, Rate(m)[5, 3]);
-        f['e'].gameObject.Destroy();
+        f['e'].Destroy();
         Assert.NotEqual(20, Rate(m)[5, 3]);
     }
 

@@ -30,16 +30,16 @@ internal static class BoardGen
     /// <summary>The previous board is won: its monsters leave the game.</summary>
     public static void DefeatMonsters(GameManager gm)
     {
-        foreach (var a in gm.GetAllActorsOnSide(false)) a.gameObject.Destroy();
+        foreach (var a in gm.GetAllActorsOnSide(false)) a.Destroy();
         gm.RefreshActors();
     }
 
     public static List<GridPos> ObstacleCells(GameManager gm) =>
-        [.. gm.boardHolder.children.Where(o => o.tag == Obstacle.TAG && !o.destroyed).Select(o => GridPos.Truncate(o.position))];
+        [.. gm.boardMembers.members.OfType<Obstacle>().Select(o => o.cell)];
 
     /// <summary>The monsters standing on the new board.</summary>
     public static List<Actor> Monsters(GameManager gm) =>
-        [.. gm.players.OfType<Actor>().Where(a => !a.state.isPlayerControlled && !a.isDestroyed && a.gameObject.parent == gm.boardHolder)];
+        [.. gm.players.OfType<Actor>().Where(a => !a.state.isPlayerControlled && !a.isDestroyed && gm.boardMembers.Contains(a))];
 
     /// <summary>(spent, total) from the debug line of the monster points.</summary>
     public static (int spent, int total) SpentPoints(GameManager gm)

@@ -97,6 +97,7 @@ public class BoardGenerationTests
             #..a
             """, new() { ['M'] = new BoardFixture.Unit(party: false) });
         f.game.ClearFutureBoard();
+        Assert.Equal([f['a']], f.game.boardMembers.members);
         Assert.Equal([f['a'].gameObject], f.game.boardHolder.children);
         Assert.True(f['M'].isDestroyed);
         Assert.Null(f.game.GetObjectAt(new GridPos(0, 0)));

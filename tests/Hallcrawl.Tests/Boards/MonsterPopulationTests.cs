@@ -120,11 +120,12 @@ public class MonsterPopulationTests
         var warden = Assert.Single(monsters);
         Assert.Equal(GameManager.WARDEN_ID, warden.state.typeId);
         Assert.Equal(new GridPos(3, 7), warden.position);
-        var pickUp = Assert.Single(f.game.boardHolder.children, o => o.tag == GameManager.MACGUFFIN_TAG);
+        var pickUp = Assert.IsType<MacGuffinPickUp>(Assert.Single(f.game.boardMembers.members, m => m is MacGuffinPickUp));
         Assert.Equal(new GridPos(3, 7), GridPos.Truncate(pickUp.position));
+        Assert.Same(pickUp.gameObject, Assert.Single(f.game.boardHolder.children, o => o.tag == GameManager.MACGUFFIN_TAG));
 
         // The pick-up does not occupy its cell: once the warden is gone the cell is free to step on.
-        warden.gameObject.Destroy();
+        warden.Destroy();
         Assert.Null(f.game.GetObjectAt(new GridPos(3, 7)));
     }
 

@@ -115,7 +115,7 @@ public class TransitionTests
         Assert.NotEmpty(oldMonsters);
         // As after a won board: the turns stop, the defeated are gone and one charmed monster is left.
         f.engine.loop.CancelInvoke();
-        foreach (var m in oldMonsters.Skip(1)) m.gameObject.SetActive(false);
+        foreach (var m in oldMonsters.Skip(1)) m.SetShown(false);
         oldMonsters[0].state.charmedTurns = 5;
         f.game.RefreshActors();
         oldMonsters = oldMonsters.Take(1).ToList();

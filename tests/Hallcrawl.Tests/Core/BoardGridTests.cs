@@ -61,11 +61,11 @@ public class BoardGridTests
                 Assert.Same(a, game.GetActorAt(new GridPos(-1, 3)));
                 break;
             case "destroyed":
-                a.gameObject.Destroy();
+                a.Destroy();
                 Assert.Null(game.GetActorAt(new GridPos(1, 1)));
                 break;
             case "refresh":
-                a.gameObject.SetActive(false);
+                a.SetShown(false);
                 Assert.Same(a, game.GetActorAt(new GridPos(1, 1)));
                 game.RefreshActors();
                 Assert.Null(game.GetActorAt(new GridPos(1, 1)));

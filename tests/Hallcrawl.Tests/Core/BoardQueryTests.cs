@@ -37,7 +37,7 @@ public class BoardQueryTests
         var b = f['B'];
         b.hasBeenAttackedThisTurn = true;
         f['a'].hasBeenAttackedThisTurn = true;
-        b.gameObject.SetActive(false);
+        b.SetShown(false);
         Assert.Same(b, f.game.GetActorAt(new GridPos(2, 0)));
         f.game.RefreshActors();
         Assert.Null(f.game.GetActorAt(new GridPos(2, 0)));
@@ -56,7 +56,7 @@ public class BoardQueryTests
         using var f = BoardFixture.Parse(board);
         var everyone = f.game.players.Select(a => a!).ToList();
         foreach (var a in everyone) a.hasBeenAttackedThisTurn = true;
-        if (defeated != '-') f[defeated].gameObject.SetActive(false);
+        if (defeated != '-') f[defeated].SetShown(false);
         f.game.RefreshActors();
         foreach (var a in everyone)
         {
@@ -73,7 +73,7 @@ public class BoardQueryTests
         var rock = Assert.IsType<Obstacle>(f.game.GetObjectAt(new GridPos(1, 0)));
         Assert.Null(f.game.GetObjectAt(new GridPos(2, 0)));
         Assert.Null(f.game.GetObjectAt(new GridPos(-1, 0)));
-        rock.gameObject.SetActive(false);
+        rock.Demolish();
         Assert.Null(f.game.GetObjectAt(new GridPos(1, 0)));
     }
 
@@ -139,7 +139,7 @@ public class BoardQueryTests
             ['a'] = new(true, setup: t => t.prnHis = "her"),
         });
         Assert.Equal(("The party", "their"), (f.game.PartyName(), f.game.PartyPossessive()));
-        f['b'].gameObject.Destroy();
+        f['b'].Destroy();
         f.game.RefreshActors();
         Assert.Equal(("The Unita", "her"), (f.game.PartyName(), f.game.PartyPossessive()));
     }
@@ -152,25 +152,65 @@ public class BoardQueryCacheTests
     {
         using var f = BoardFixture.Parse("a#..");
         var rock = Assert.IsType<Obstacle>(f.game.GetObjectAt(new GridPos(1, 0)));
-        rock.gameObject.position = new Vector3(3, 0, 0);
+        rock.MoveTo(new GridPos(3, 0));
         Assert.Null(f.game.GetObjectAt(new GridPos(1, 0)));
         Assert.Same(rock, f.game.GetObjectAt(new GridPos(3, 0)));
-        rock.gameObject.colliderEnabled = false;
+        rock.Destroy();
         Assert.Null(f.game.GetObjectAt(new GridPos(3, 0)));
-        rock.gameObject.colliderEnabled = true;
-        rock.gameObject.Destroy();
-        Assert.Null(f.game.GetObjectAt(new GridPos(3, 0)));
+        Assert.DoesNotContain(rock, f.game.boardMembers.members);
+        Assert.True(rock.gameObject.destroyed);
         var second = f.game.AddObstacleObject(new GridPos(2, 0), "rock_1");
         Assert.Same(second, f.game.GetObjectAt(new GridPos(2, 0)));
-        // A demolished first member leaves its point to whatever active collider covers it.
-        second.gameObject.SetActive(false);
+        // A demolished first member leaves its point to whatever takes it up: a later member on the cell.
+        second.Demolish();
         Assert.Null(f.game.GetObjectAt(new GridPos(2, 0)));
         var third = f.game.AddObstacleObject(new GridPos(2, 0), "rock_2");
         Assert.Same(third, f.game.GetObjectAt(new GridPos(2, 0)));
     }
 
     [Fact]
-    public void WhatStandsWhereFollowsTheBoardsContainerAndWhateverCoversAnEmptyMember()
+    public void AMemberThatTakesUpNoPointLeavesItToWhateverStandsWithinHalfACell()
+    {
+        using var f = BoardFixture.Parse("""
+            .......
+            .......
+            .......
+            .......
+            b......
+            a......
+            """);
+        var game = f.game;
+        var pickUp = game.CreateMacGuffinPickUp();
+        var at = new GridPos(GameManager.MACGUFFIN_X_POS, GameManager.MACGUFFIN_Y_POS);
+        Assert.Null(game.GetObjectAt(at));
+
+        // A unit on its way, half a cell to the left (its recorded cell elsewhere): it covers the pick-up's point.
+        var a = f['a'];
+        a.ShowAt(new Vector3(at.x - 0.5f, at.y, 0));
+        Assert.Same(a, game.GetObjectAt(at));
+        Assert.Same(a, game.GetObjectAt(at + new GridPos(-1, 0)));
+        a.ShowAt(new Vector3(at.x - 0.6f, at.y, 0));
+        Assert.Null(game.GetObjectAt(at));
+
+        // A defeated unit stays a member, hidden: its cell is whatever covers its point.
+        var b = f['b'];
+        b.SetShown(false);
+        game.RefreshActors();
+        Assert.Null(game.GetObjectAt(new GridPos(0, 1)));
+        a.ShowAt(new Vector3(0.25f, 1.5f, 0));
+        Assert.Same(a, game.GetObjectAt(new GridPos(0, 1)));
+
+        // The pick-up taken: the cell holds nothing but what stands there.
+        game.HandleGrabbingMacGuffin();
+        Assert.DoesNotContain(pickUp, game.boardMembers.members);
+        Assert.True(pickUp.gameObject.destroyed);
+        Assert.Null(game.GetObjectAt(at));
+    }
+
+    /// <summary>The literal reference reads the scene itself: a container moved or hidden, a collider off, a
+    /// collider outside the boards, each shows in what it answers.</summary>
+    [Fact]
+    public void TheSceneReadingReferenceFollowsTheContainerAndWhateverCoversAnEmptyMember()
     {
         using var f = BoardFixture.Parse("a#..");
         var rock = Assert.IsType<Obstacle>(f.game.GetObjectAt(new GridPos(1, 0)));
@@ -178,45 +218,46 @@ public class BoardQueryCacheTests
 
         // The container moves: every member moves with it, though none of them changed.
         holder.position += new Vector3(2, 0, 0);
-        Assert.Null(f.game.GetObjectAt(new GridPos(1, 0)));
-        Assert.Same(rock, f.game.GetObjectAt(new GridPos(3, 0)));
+        Assert.Null(f.game.MemberAtInScene(new GridPos(1, 0)));
+        Assert.Same(rock, f.game.MemberAtInScene(new GridPos(3, 0)));
         holder.position -= new Vector3(2, 0, 0);
-        Assert.Same(rock, f.game.GetObjectAt(new GridPos(1, 0)));
+        Assert.Same(rock, f.game.MemberAtInScene(new GridPos(1, 0)));
 
         // An ancestor of the container is hidden and shown again.
         var outer = f.engine.scene.Create("Outer");
         holder.SetParent(outer);
         outer.SetActive(false);
-        Assert.Null(f.game.GetObjectAt(new GridPos(1, 0)));
+        Assert.Null(f.game.MemberAtInScene(new GridPos(1, 0)));
         outer.SetActive(true);
-        Assert.Same(rock, f.game.GetObjectAt(new GridPos(1, 0)));
+        Assert.Same(rock, f.game.MemberAtInScene(new GridPos(1, 0)));
 
         // A member without its own collider takes whatever covers its point, member of the board or not.
         rock.gameObject.colliderEnabled = false;
-        Assert.Null(f.game.GetObjectAt(new GridPos(1, 0)));
+        Assert.Null(f.game.MemberAtInScene(new GridPos(1, 0)));
         var crate = f.engine.scene.Create("Crate");
         crate.position = new Vector3(6, 6, 0);
         crate.hasCollider = true;
-        Assert.Null(f.game.GetObjectAt(new GridPos(1, 0)));
+        Assert.Null(f.game.MemberAtInScene(new GridPos(1, 0)));
         crate.position = new Vector3(1, 0, 0);
-        Assert.Same(crate, f.game.GetObjectAt(new GridPos(1, 0)));
-
-        // Writing the values already held changes nothing.
+        Assert.Same(crate, f.game.MemberAtInScene(new GridPos(1, 0)));
         crate.position = crate.position;
-        rock.gameObject.SetActive(true);
-        Assert.Same(crate, f.game.GetObjectAt(new GridPos(1, 0)));
+        Assert.Same(crate, f.game.MemberAtInScene(new GridPos(1, 0)));
+
+        // None of this is the rules': they still see the rock standing on its cell.
+        Assert.Same(rock, f.game.GetObjectAt(new GridPos(1, 0)));
     }
 
     /// <summary>
-    /// Random changes to the board's members and to whatever covers an empty member, each followed
-    /// (or, now and then, a few of them followed) by the questions: the kept grids and the AI's cells
-    /// must always answer what walking the members answers.
+    /// Random rule operations on the board's members (moves, slides half-way, defeats, demolitions, placings,
+    /// removals, the pick-up), each followed (or, now and then, a few of them followed) by the questions: the kept
+    /// grids and the AI's cells must always answer what the scene they mirror shows.
     /// </summary>
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void KeptAnswersMatchTheMemberWalkThroughRandomChanges(int seed)
+    [InlineData(4)]
+    public void KeptAnswersMatchTheSceneThroughRandomRuleOperations(int seed)
     {
         using var f = BoardFixture.Parse("""
             .a..#...
@@ -227,34 +268,44 @@ public class BoardQueryCacheTests
             """);
         var game = f.game;
         var random = new Random(seed);
-        var crate = f.engine.scene.Create("Crate");
-        crate.hasCollider = true;
-        crate.position = new Vector3(-3, -3, 0);
         var actors = game.players.Select(a => a!).ToList();
         GridPos RandomCell() => new(random.Next(-1, GameManager.NUM_COLS + 1), random.Next(-1, 6));
+        Vector3 NearCell() => RandomCell().ToWorld() + new Vector3(random.Next(-2, 3) * 0.25f, random.Next(-2, 3) * 0.25f, 0);
+        MacGuffinPickUp? pickUp = null;
 
-        for (var step = 0; step < 400; step++)
+        for (var step = 0; step < 500; step++)
         {
-            var members = game.boardHolder.children;
+            var members = game.boardMembers.members;
             var member = members[random.Next(members.Count)];
-            switch (random.Next(9))
+            var actor = actors[random.Next(actors.Count)];
+            switch (random.Next(10))
             {
-                case 0: member.position = RandomCell().ToWorld(); break;
-                case 1: member.colliderEnabled = !member.colliderEnabled; break;
-                case 2: member.SetActive(!member.activeSelf); break;
-                case 3: crate.position = RandomCell().ToWorld(); break;
-                case 4: member.position += new Vector3(0.3f, -0.2f, 0); break;
-                case 5:
-                    var actor = actors[random.Next(actors.Count)];
+                case 0: (member as Obstacle)?.MoveTo(RandomCell()); break;
+                case 1: if (member is Obstacle o) o.SetDemolished(!o.isDemolished); break;
+                case 2: if (!actor.isDestroyed) actor.SetShown(!actor.isActive); break;
+                case 3: actor.ShowAt(NearCell()); break;
+                case 4:
                     if (random.Next(2) == 0) actor.SetCell(RandomCell());
                     else actor.RecordCell(RandomCell());
                     break;
-                case 6: game.CreateObstacleObject(RandomCell(), "rock"); break;
-                case 7: if (member.behaviour is Obstacle) member.Destroy(); break;
-                case 8: game.boardHolder.position = new Vector3(random.Next(-1, 2) * 0.5f, 0, 0); break;
+                case 5: game.CreateObstacleObject(RandomCell(), "rock"); break;
+                case 6: (member as Obstacle)?.Destroy(); break;
+                case 7:
+                    if (pickUp is null) pickUp = game.CreateMacGuffinPickUp();
+                    else pickUp.MoveTo(NearCell());
+                    break;
+                case 8:
+                    if (pickUp is not null && random.Next(3) == 0)
+                    {
+                        game.HandleGrabbingMacGuffin();
+                        pickUp = null;
+                    }
+                    break;
+                case 9: if (random.Next(8) == 0 && actors.Count > 2) { actor.Destroy(); actors.Remove(actor); } break;
             }
             if (random.Next(4) == 0) continue;
 
+            Assert.Equal(LiteralBoardMembers.PicturesOf(game.boardMembers), game.boardHolder.children);
             game.RefreshBoardGrid();
             var grid = game.boardGrid;
             var occupied = new List<int>();

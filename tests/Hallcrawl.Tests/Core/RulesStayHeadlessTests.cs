@@ -65,3 +65,53 @@ public class RulesStayHeadlessTests(ITestOutputHelper output)
         Assert.Contains(found, r => r.Contains(reference, StringComparison.Ordinal));
     }
 }
+
+/// <summary>
+/// The rules keep their own board: no rule method reads what the scene shows (where a picture stands, whether it is
+/// shown, its children, what the point query finds, the camera's place). They may still write it, as its mirror.
+/// </summary>
+public class RulesReadNoSceneTests(ITestOutputHelper output)
+{
+    /// <summary>Where the game and its scene are put together: the controller takes the view's home from where the
+    /// screens placed the camera.</summary>
+    private static readonly HashSet<string> COMPOSITION =
+    [
+        "GameManager..ctor",
+    ];
+
+    [Fact]
+    public void NoRuleMethodReadsTheScene()
+    {
+        using var scan = new InterfaceReferenceScan(typeof(GameManager).Assembly);
+        var found = scan.ScanSceneReads().Where(f => !COMPOSITION.Contains(f.method)).ToList();
+        foreach (var f in found) output.WriteLine($"{f.folder}: {f.method} reads {f.reference}");
+        var first = found.FirstOrDefault();
+        Assert.True(first is null, first is null ? "" : $"{first.document}: {first.method} reads {first.reference}");
+    }
+
+    [Fact]
+    public void TheCompositionListNamesOnlyMethodsThatReadTheScene()
+    {
+        using var scan = new InterfaceReferenceScan(typeof(GameManager).Assembly);
+        var methods = scan.ScanSceneReads().Select(f => f.method).ToHashSet();
+        Assert.True(COMPOSITION.All(methods.Contains), "a composition entry names a method that no longer reads the scene");
+    }
+
+    /// <summary>Judged as if it were rules, the interface's own folder shows each kind of read the check must see,
+    /// and a write alone is not one.</summary>
+    [Theory]
+    [InlineData("GameManager.HighlightSpaces", "Hallcrawl.Platform.SceneObject.get_position", true)]        // a getter
+    [InlineData("GameManager.HideFloatingTexts", "Hallcrawl.Platform.SceneObject.Descendants", true)]       // a walk, in a loop
+    [InlineData("GameManager.HideFloatingTexts", "Hallcrawl.Platform.SceneObject.tag", true)]               // a field's value
+    [InlineData("GameManager.HideFloatingTexts", "Hallcrawl.Platform.Scene.get_root", true)]
+    [InlineData("GameManager.HideSelectionFrame", "Hallcrawl.Platform.SceneObject.get_activeSelf", true)]
+    [InlineData("GameManager.HideSelectionFrame", "Hallcrawl.Platform.SceneObject.get_destroyed", true)]
+    [InlineData("GameManager.CalculateGridPos", "Hallcrawl.Platform.Camera.position", true)]                // a field's address
+    [InlineData("GameScreens.PlaceCamera", "Hallcrawl.Platform.Camera.viewHeight", false)]                  // stored, not read
+    public void TheCheckSeesEveryKindOfRead(string method, string member, bool read)
+    {
+        using var scan = new InterfaceReferenceScan(typeof(GameManager).Assembly, ["ui"]);
+        var found = scan.ScanSceneReads().Where(f => f.method == method).Select(f => f.reference).ToList();
+        Assert.Equal(read, found.Contains(member));
+    }
+}

@@ -144,14 +144,14 @@ public class LeavingBoardTests
     {
         using var f = BoardFixture.Parse("a.......");
         f.game.levelNo = GameManager.MACGUFFIN_LEVEL;
-        var pickUp = f.engine.scene.Create("MacGuffin", f.game.boardHolder);
-        pickUp.tag = GameManager.MACGUFFIN_TAG;
+        var pickUp = f.game.CreateMacGuffinPickUp();
         var text = Heard(f, f.game.WinBoard);
         Assert.Contains("\n • The Unita additionally finds the MacGuffin of Yendor!\n\n • The Unita has obtained the MacGuffin of Yendor!", text);
         Assert.Equal(1, f.game.itemCounts[GameManager.MACGUFFIN_ITEM_SLOT]);
         Assert.Equal(0, f.game.itemCounts.Take(5).Sum());
         Assert.Equal("It's Yours!", f.game.screens.info.name.text);
-        Assert.True(pickUp.destroyed);
+        Assert.Null(f.game.MacGuffinPickUpOnTheBoards());
+        Assert.True(pickUp.gameObject.destroyed);
     }
 
     [Fact]

@@ -68,6 +68,7 @@ public class SavedGameTests : WithTempDir
         Assert.Equal((1, 3, 4, new GridPos(4, 6)), (goblin.state.hp, goblin.state.maxHP, goblin.state.rootedTurns, GridPos.Truncate(goblin.gameObject.position)));
         Assert.Equal(Artifact.AmuletOfLifeSaving, gm.players[1]!.state.artifact);
         Assert.Contains(gm.boardHolder.children, c => c.behaviour is Obstacle && GridPos.Truncate(c.position) == new GridPos(6, 6));
+        Assert.Contains(gm.boardMembers.members, m => m is Obstacle { cell: { x: 6, y: 6 }, isDemolished: false });
     }
 
     [Fact]
@@ -149,6 +150,7 @@ public class SavedGameTests : WithTempDir
         var pickUps = gm.boardHolder.children.Where(c => c.tag == GameManager.MACGUFFIN_TAG).ToList();
         Assert.Equal(shown, pickUps.Count == 1);
         if (shown) Assert.Equal(new GridPos(3, 7), GridPos.Truncate(pickUps[0].position));
+        Assert.Equal(shown, gm.MacGuffinPickUpOnTheBoards() is { } kept && kept.gameObject == pickUps[0] && kept.position == pickUps[0].position);
         Assert.Equal(macGuffins, gm.itemCounts[GameManager.MACGUFFIN_ITEM_SLOT]);
     }
 

@@ -316,7 +316,7 @@ public class SpriteEffectsTests
         Assert.Equal((Rgba.Clear, Rgba.Clear), (s.GetColor(SpriteRenderer.TINT_MIX), s.GetColor(SpriteRenderer.OUTLINE_COLOR)));
 
         s.SetColor(SpriteRenderer.TINT_MIX, Rgba.Red);
-        a.gameObject.SetActive(false);
+        a.SetShown(false);
         a.RestartSpriteRoutines();
         Assert.Equal(Rgba.Red, s.GetColor(SpriteRenderer.TINT_MIX));
     }
@@ -329,9 +329,9 @@ public class SpriteEffectsTests
         var (a, b) = (f['a'], f['b']);
         foreach (var x in new[] { a, b }) (x.state.hastedTurns, x.state.cursedTurns, x.state.invisibilityTurns) = (2, 2, 2);
         a.RestartSpriteRoutines();
-        b.gameObject.SetActive(false); // its routines end
+        b.SetShown(false); // its routines end
         for (var i = 0; i < 90; i++) f.Tick(1 / 60.0); // into the second colour's pulse
-        b.gameObject.SetActive(true);
+        b.SetShown(true);
         a.RestartSpriteRoutines();
         b.RestartSpriteRoutines();
         for (var i = 0; i < 240; i++)

@@ -97,6 +97,86 @@ public sealed class InterfaceReferenceScan : IDisposable
         return found;
     }
 
+    /// <summary>
+    /// What the rules may not read of the scene, by its owner and member: the drawn state (positions, parents and
+    /// children, whether shown, destroyed or colliding, what rides on an object, its tag and picture), the point
+    /// and name queries, and the camera's place. Writing it (a setter, a store, <c>SetActive</c>, <c>AddChild</c>,
+    /// <c>Destroy</c>) mirrors the rules and is allowed.
+    /// </summary>
+    public static readonly ImmutableHashSet<string> SCENE_READS =
+    [
+        "Hallcrawl.Platform.SceneObject.get_position", "Hallcrawl.Platform.SceneObject.get_localPosition",
+        "Hallcrawl.Platform.SceneObject.get_children", "Hallcrawl.Platform.SceneObject.get_parent",
+        "Hallcrawl.Platform.SceneObject.get_activeSelf", "Hallcrawl.Platform.SceneObject.get_activeInHierarchy",
+        "Hallcrawl.Platform.SceneObject.get_destroyed", "Hallcrawl.Platform.SceneObject.get_colliderEnabled",
+        "Hallcrawl.Platform.SceneObject.get_hasCollider", "Hallcrawl.Platform.SceneObject.get_behaviour",
+        "Hallcrawl.Platform.SceneObject.get_changeStamp", "Hallcrawl.Platform.SceneObject.get_childrenVersion",
+        "Hallcrawl.Platform.SceneObject.TryGetChildrenChangedSince", "Hallcrawl.Platform.SceneObject.Descendants",
+        "Hallcrawl.Platform.SceneObject.Find",
+        "Hallcrawl.Platform.SceneObject.tag", "Hallcrawl.Platform.SceneObject.name",
+        "Hallcrawl.Platform.SceneObject.sprite", "Hallcrawl.Platform.SceneObject.text",
+        "Hallcrawl.Platform.SceneObject.sortingOrder", "Hallcrawl.Platform.SceneObject.localScale",
+        "Hallcrawl.Platform.Scene.OverlapPoint", "Hallcrawl.Platform.Scene.Find", "Hallcrawl.Platform.Scene.get_root",
+        "Hallcrawl.Platform.Scene.get_bursts",
+        "Hallcrawl.Platform.Camera.position", "Hallcrawl.Platform.Camera.viewHeight",
+    ];
+
+    /// <summary>Every read of the scene's drawn state (<see cref="SCENE_READS"/>) by a method of the judged folders,
+    /// method by method in metadata order, each member once per method: a call of a listed getter or query, or a
+    /// load of a listed field (its value or its address).</summary>
+    public List<Finding> ScanSceneReads()
+    {
+        var found = new List<Finding>();
+        foreach (var mh in _md.MethodDefinitions)
+        {
+            var (folder, document) = FolderOf(mh);
+            var spans = Spans(mh);
+            var ruleSpan = spans.FindIndex(s => _folders.Contains(s.folder));
+            if (ruleSpan >= 0) folder = spans[ruleSpan].folder;
+            if (!_folders.Contains(folder)) continue;
+            var method = _md.GetMethodDefinition(mh);
+            if (method.RelativeVirtualAddress == 0) continue;
+            var owner = OwnerName(mh);
+            var seen = new HashSet<string>();
+            var body = _pe.GetMethodBody(method.RelativeVirtualAddress);
+            foreach (var (offset, code, token) in OpTokens(body.GetILBytes() ?? []))
+            {
+                if (spans.Count > 0 && !_folders.Contains(FolderAt(spans, offset))) continue;
+                var isFieldStore = code == OpCodes.Stfld.Value || code == OpCodes.Stsfld.Value;
+                if (isFieldStore || MemberName(MetadataTokens.EntityHandle(token)) is not { } member) continue;
+                if (SCENE_READS.Contains(member) && seen.Add(member)) found.Add(new Finding(owner, folder, document, member));
+            }
+        }
+        return found;
+    }
+
+    /// <summary>"Owner.member" for a method or field token, null for anything else.</summary>
+    private string? MemberName(EntityHandle h)
+    {
+        switch (h.Kind)
+        {
+            case HandleKind.MethodDefinition:
+            {
+                var m = _md.GetMethodDefinition((MethodDefinitionHandle)h);
+                return _names.Of(m.GetDeclaringType()) + "." + _md.GetString(m.Name);
+            }
+            case HandleKind.FieldDefinition:
+            {
+                var f = _md.GetFieldDefinition((FieldDefinitionHandle)h);
+                return _names.Of(f.GetDeclaringType()) + "." + _md.GetString(f.Name);
+            }
+            case HandleKind.MemberReference:
+            {
+                var r = _md.GetMemberReference((MemberReferenceHandle)h);
+                return _names.OfAny(r.Parent) + "." + _md.GetString(r.Name);
+            }
+            case HandleKind.MethodSpecification:
+                return MemberName(_md.GetMethodSpecification((MethodSpecificationHandle)h).Method);
+            default:
+                return null;
+        }
+    }
+
     // --- where each method's source sits ---
 
     private (string folder, string document) FolderOf(MethodDefinitionHandle mh)
@@ -307,7 +387,10 @@ public sealed class InterfaceReferenceScan : IDisposable
         .Select(f => (OpCode)f.GetValue(null)!)
         .ToDictionary(o => o.Value, o => o.OperandType);
 
-    private static IEnumerable<(int offset, int token)> Tokens(byte[] il)
+    private static IEnumerable<(int offset, int token)> Tokens(byte[] il) => OpTokens(il).Select(t => (t.offset, t.token));
+
+    /// <summary>Each token an instruction carries, with the instruction's code.</summary>
+    private static IEnumerable<(int offset, short code, int token)> OpTokens(byte[] il)
     {
         var i = 0;
         while (i < il.Length)
@@ -321,7 +404,7 @@ public sealed class InterfaceReferenceScan : IDisposable
                 case OperandType.InlineMethod:
                 case OperandType.InlineType:
                 case OperandType.InlineTok:
-                    yield return (at, BitConverter.ToInt32(il, i));
+                    yield return (at, code, BitConverter.ToInt32(il, i));
                     i += 4;
                     break;
                 case OperandType.InlineNone: break;
