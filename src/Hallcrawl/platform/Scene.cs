@@ -109,80 +109,6 @@ public sealed class SceneObject
         parent?.AddChild(this);
     }
 
-    /// <summary>The count of changes of one tree of objects (a scene), shared by all its objects.</summary>
-    private sealed class ChangeCount
-    {
-        public long value;
-    }
-
-    private ChangeCount _changes = new();
-
-    /// <summary>
-    /// Changes whenever any object of this object's tree (its scene) moves, is shown or hidden, re-parented, gains or
-    /// loses its collider or is destroyed; caches of what stands where compare against it. Writing a value already
-    /// held changes nothing. Each scene counts its own, on its own thread: games elsewhere leave it alone.
-    /// </summary>
-    public long changeStamp => _changes.value;
-
-    private void Changed() => _changes.value++;
-
-    /// <summary>An object joining a tree counts its changes with the tree's from then on, and so do its own children.</summary>
-    private void CountChangesWith(ChangeCount changes)
-    {
-        if (ReferenceEquals(_changes, changes)) return;
-        _changes = changes;
-        foreach (var c in _children) c.CountChangesWith(changes);
-    }
-
-    /// <summary>
-    /// Changes whenever one of this object's own children changes, joins or leaves; a cache of the children
-    /// compares against it instead of <see cref="changeStamp"/>, so changes elsewhere leave it standing.
-    /// Only the scene's own thread touches it.
-    /// </summary>
-    public long childrenVersion => _childrenVersion;
-
-    private long _childrenVersion;
-
-    // The child behind each of the last few changes of childrenVersion (slot version % RECENT);
-    // null where a child joined or left. Made on the first change.
-    private const int RECENT = 8;
-    private SceneObject?[]? _recentChanges;
-
-    /// <summary>One of this object's own properties changed.</summary>
-    private void Touched()
-    {
-        Changed();
-        parent?.ChildChanged(this);
-    }
-
-    /// <summary>A child changed (or, with null, joined or left): the version moves on and the log notes who.</summary>
-    private void ChildChanged(SceneObject? child)
-    {
-        var version = ++_childrenVersion;
-        (_recentChanges ??= new SceneObject?[RECENT])[(int)(version & (RECENT - 1))] = child;
-    }
-
-    /// <summary>The children changed since <see cref="childrenVersion"/> stood at <paramref name="version"/>, each once; false when not known (too many changes, or a child joined or left).</summary>
-    public bool TryGetChildrenChangedSince(long version, SceneObject[] changed, out int count)
-    {
-        count = 0;
-        var since = _childrenVersion - version;
-        if (since < 0 || since > RECENT || since > changed.Length) return false;
-        for (var v = version + 1; v <= _childrenVersion; v++)
-        {
-            var child = _recentChanges![(int)(v & (RECENT - 1))];
-            if (child is null) return false;
-            if (Array.IndexOf(changed, child, 0, count) < 0) changed[count++] = child;
-        }
-        return true;
-    }
-
-    /// <summary>The same bits, so that a zero of the other sign or another NaN still counts as a change.</summary>
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
     private bool _activeSelf = true;
     private bool _hasCollider;
     private bool _colliderEnabled = true;
@@ -209,7 +135,7 @@ public sealed class SceneObject
     public bool activeSelf
     {
         get => _activeSelf;
-        set { if (_activeSelf == value) return; _activeSelf = value; Touched(); }
+        set => _activeSelf = value;
     }
 
     /// <summary>Scale of the object's drawing; it multiplies down the hierarchy (a negative x mirrors).</summary>
@@ -219,20 +145,20 @@ public sealed class SceneObject
     public bool hasCollider
     {
         get => _hasCollider;
-        set { if (_hasCollider == value) return; _hasCollider = value; Touched(); }
+        set => _hasCollider = value;
     }
 
     public bool colliderEnabled
     {
         get => _colliderEnabled;
-        set { if (_colliderEnabled == value) return; _colliderEnabled = value; Touched(); }
+        set => _colliderEnabled = value;
     }
 
     /// <summary>The game's own object that lives on this scene object (an actor, an obstacle…).</summary>
     public object? behaviour
     {
         get => _behaviour;
-        set { if (ReferenceEquals(_behaviour, value)) return; _behaviour = value; Touched(); }
+        set => _behaviour = value;
     }
 
     public SceneObject? parent { get; private set; }
@@ -254,26 +180,16 @@ public sealed class SceneObject
         set { SetLocalPosition(parent is null ? value : value - parent.position); }
     }
 
-    private void SetLocalPosition(Vector3 value)
-    {
-        if (SameBits(_localPosition, value)) return;
-        _localPosition = value;
-        Touched();
-    }
+    private void SetLocalPosition(Vector3 value) => _localPosition = value;
 
     public void AddChild(SceneObject child)
     {
         if (child.parent == this) return;
         var world = child.position;
         child.LeaveParent();
-        // Counted in the tree it leaves as well: a cache of that tree sees one of its objects go.
-        child.Changed();
         child.parent = this;
-        child.CountChangesWith(_changes);
         _children.Add(child);
-        ChildChanged(null);
         child.position = world;
-        Changed();
     }
 
     /// <summary>Takes the object out of its parent's children (the parent hears of it); the caller sets the new parent.</summary>
@@ -281,7 +197,6 @@ public sealed class SceneObject
     {
         if (parent is null) return;
         parent._children.Remove(this);
-        parent.ChildChanged(null);
     }
 
     /// <summary>Moves the object under a new parent, keeping its world position.</summary>
@@ -292,7 +207,6 @@ public sealed class SceneObject
         LeaveParent();
         parent = null;
         _localPosition = world;
-        Changed();
     }
 
     /// <summary>Finds a descendant by a slash-separated path of names ("Content/OK/Text").</summary>
@@ -324,7 +238,6 @@ public sealed class SceneObject
         destroyed = true;
         LeaveParent();
         parent = null;
-        Changed();
     }
 
     public void DestroyChildren()

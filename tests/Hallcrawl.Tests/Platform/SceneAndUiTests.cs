@@ -28,42 +28,6 @@ public class SceneAndUiTests
         Assert.Same(c, scene.Find("Other/B/C"));
     }
 
-    /// <summary>Each change of a child tells its own parent, and only its parent; a write of the value held tells nobody.</summary>
-    [Theory]
-    [InlineData("move", true)]
-    [InlineData("hide", true)]
-    [InlineData("collider", true)]
-    [InlineData("behaviour", true)]
-    [InlineData("destroy", true)]
-    [InlineData("leave", true)]
-    [InlineData("same position", false)]
-    [InlineData("same activity", false)]
-    [InlineData("same collider", false)]
-    [InlineData("grandchild moves", false)]
-    public void AParentHearsOfEveryRealChangeOfItsOwnChildren(string change, bool heard)
-    {
-        var scene = new Scene();
-        var parent = scene.Create("Parent");
-        var child = scene.Create("Child", parent);
-        var grandchild = scene.Create("Grandchild", child);
-        child.position = new Vector3(1, 2, 0);
-        var version = parent.childrenVersion;
-        switch (change)
-        {
-            case "move": child.position = new Vector3(2, 2, 0); break;
-            case "hide": child.SetActive(false); break;
-            case "collider": child.hasCollider = true; break;
-            case "behaviour": child.behaviour = "rock"; break;
-            case "destroy": child.Destroy(); break;
-            case "leave": child.SetParent(scene.root); break;
-            case "same position": child.position = new Vector3(1, 2, 0); break;
-            case "same activity": child.SetActive(true); break;
-            case "same collider": child.colliderEnabled = true; break;
-            case "grandchild moves": grandchild.localPosition = new Vector3(0, 1, 0); break;
-        }
-        Assert.Equal(heard, parent.childrenVersion != version);
-    }
-
     [Fact]
     public void PointQueryFindsOnlyActiveEnabledColliders()
     {
