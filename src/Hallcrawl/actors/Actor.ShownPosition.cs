@@ -15,6 +15,6 @@ public partial class Actor
         var from = shownPosition;
         shownPosition = at;
         gameObject.position = at;
-        if (from != at) board?.boardGrid.MemberChanged(from, at);
+        if (from != at) board?.boardGrid.MemberChanged(this, from, at);
     }
 }

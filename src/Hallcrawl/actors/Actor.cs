@@ -167,7 +167,7 @@ public partial class Actor : Sprite
         if (_hidden == !shown) return;
         _hidden = !shown;
         gameObject.SetActive(shown);
-        board?.boardGrid.MemberChanged(shownPosition, shownPosition);
+        board?.boardGrid.MemberChanged(this, shownPosition, shownPosition);
     }
 
     /// <summary>The actor leaves the game: off its board, its picture destroyed.</summary>

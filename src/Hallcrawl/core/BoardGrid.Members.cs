@@ -39,10 +39,14 @@ public sealed partial class BoardGrid
 
     /// <summary>A member moved from <paramref name="before"/> to <paramref name="after"/>, joined or left a board,
     /// or came to take up its point or stopped (the same position twice).</summary>
-    internal void MemberChanged(Vector3 before, Vector3 after)
+    internal void MemberChanged(object member, Vector3 before, Vector3 after)
     {
         Mark(before);
-        if (!SameCell(before, after)) Mark(after);
+        if (!SameCell(before, after))
+        {
+            Mark(after);
+            if (!_gm.boardMembers.Moved(member)) _gm.oldBoardMembers.Moved(member);
+        }
         _membersPending = true;
     }
 
@@ -102,6 +106,7 @@ public sealed partial class BoardGrid
             redoLow = ulong.MaxValue;
             redoHigh = ulong.MaxValue;
             _membersAllChanged = true;
+            _gm.boardMembers.RecountCells();
         }
         else
         {
@@ -112,26 +117,24 @@ public sealed partial class BoardGrid
         _membersPending = _membersWhole = false;
 
         var members = _gm.boardMembers.members;
+        var cells = _gm.boardMembers.cells;
         ulong claimedLow = 0, claimedHigh = 0;
         var offBoard = false;
-        for (var i = 0; i < members.Count; i++)
+        for (var i = 0; i < cells.Length; i++)
         {
-            var member = members[i];
-            var p = BoardMembers.PositionOf(member);
-            var x = (int)MathF.Floor(p.X);
-            var y = (int)MathF.Floor(p.Y);
-            if ((uint)x >= GameManager.NUM_COLS || (uint)y >= GameManager.NUM_ROWS)
+            var cell = cells[i];
+            if (cell < 0)
             {
                 offBoard = true;
                 continue;
             }
-            var cell = x * GameManager.NUM_ROWS + y;
             // The first member on a cell claims it, whatever it puts there.
             if (!HasBit(redoLow, redoHigh, cell) || HasBit(claimedLow, claimedHigh, cell)) continue;
             SetBit(ref claimedLow, ref claimedHigh, cell);
+            var member = members[i];
             var blocks = BoardMembers.Blocks(member);
             SetCovered(cell, !blocks);
-            Put(cell, blocks ? member : CoveringAt(p));
+            Put(cell, blocks ? member : CoveringAt(BoardMembers.PositionOf(member)));
         }
         _memberOffBoard = offBoard;
         // The cells looked at that nobody claims hold nothing.

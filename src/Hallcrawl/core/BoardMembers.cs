@@ -18,6 +18,10 @@ public sealed class BoardMembers
     // Room for a full board from the start: a game's boards reuse the two lists.
     private readonly List<object> _members = new(GameManager.NUM_COLS * GameManager.NUM_ROWS);
 
+    // Beside each member, the board cell its position floors to (x × rows + y), or −1 off the board: the grid
+    // walks these rather than working each member's position out again at every change.
+    private int[] _cells = new int[GameManager.NUM_COLS * GameManager.NUM_ROWS];
+
     internal BoardMembers(SceneObject holder) => this.holder = holder;
 
     /// <summary>The members in the order they joined.</summary>
@@ -34,6 +38,8 @@ public sealed class BoardMembers
     internal bool Add(object member)
     {
         if (Contains(member)) return false;
+        if (_members.Count == _cells.Length) Array.Resize(ref _cells, 2 * _cells.Length);
+        _cells[_members.Count] = CellOf(PositionOf(member));
         _members.Add(member);
         return true;
     }
@@ -44,9 +50,39 @@ public sealed class BoardMembers
         {
             if (!ReferenceEquals(_members[i], member)) continue;
             _members.RemoveAt(i);
+            Array.Copy(_cells, i + 1, _cells, i, _members.Count - i);
             return true;
         }
         return false;
+    }
+
+    /// <summary>Each member's cell, in the members' order (−1 off the board).</summary>
+    internal ReadOnlySpan<int> cells => _cells.AsSpan(0, _members.Count);
+
+    /// <summary>The member's position changed: its cell is worked out again. False when it is not a member here.</summary>
+    internal bool Moved(object member)
+    {
+        for (var i = 0; i < _members.Count; i++)
+        {
+            if (!ReferenceEquals(_members[i], member)) continue;
+            _cells[i] = CellOf(PositionOf(member));
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Every member's cell worked out again from its position (when the grid is laid out whole).</summary>
+    internal void RecountCells()
+    {
+        for (var i = 0; i < _members.Count; i++) _cells[i] = CellOf(PositionOf(_members[i]));
+    }
+
+    /// <summary>The board cell a position floors to, or −1 off the board.</summary>
+    internal static int CellOf(Vector3 p)
+    {
+        var x = (int)MathF.Floor(p.X);
+        var y = (int)MathF.Floor(p.Y);
+        return (uint)x < GameManager.NUM_COLS && (uint)y < GameManager.NUM_ROWS ? x * GameManager.NUM_ROWS + y : -1;
     }
 
     /// <summary>Where a member is, in world units: a unit's shown position, an obstacle's cell, the pick-up's place.</summary>

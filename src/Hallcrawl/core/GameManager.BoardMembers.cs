@@ -24,7 +24,7 @@ public sealed partial class GameManager
             oldBoardMembers.Remove(member);
             boardMembers.Add(member);
             var at = BoardMembers.PositionOf(member);
-            boardGrid.MemberChanged(at, at);
+            boardGrid.MemberChanged(member, at, at);
         }
         boardHolder.AddChild(picture);
     }
@@ -34,7 +34,7 @@ public sealed partial class GameManager
     {
         if (!boardMembers.Remove(member) && !oldBoardMembers.Remove(member)) return;
         var at = BoardMembers.PositionOf(member);
-        boardGrid.MemberChanged(at, at);
+        boardGrid.MemberChanged(member, at, at);
     }
 
     /// <summary>A member leaves the game: off its board, its picture destroyed.</summary>

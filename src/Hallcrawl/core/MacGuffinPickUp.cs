@@ -28,6 +28,6 @@ public sealed class MacGuffinPickUp
         var from = position;
         position = to;
         gameObject.position = to;
-        if (from != to) _board.boardGrid.MemberChanged(from, to);
+        if (from != to) _board.boardGrid.MemberChanged(this, from, to);
     }
 }

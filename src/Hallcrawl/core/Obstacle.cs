@@ -40,7 +40,7 @@ public sealed class Obstacle
         var from = cell;
         cell = to;
         gameObject.position = to.ToWorld();
-        if (from != to) board?.boardGrid.MemberChanged(from.ToWorld(), position);
+        if (from != to) board?.boardGrid.MemberChanged(this, from.ToWorld(), position);
     }
 
     /// <summary>Knocked down: hidden where it stood.</summary>
@@ -52,7 +52,7 @@ public sealed class Obstacle
         if (isDemolished == demolished) return;
         isDemolished = demolished;
         gameObject.SetActive(!demolished);
-        board?.boardGrid.MemberChanged(position, position);
+        board?.boardGrid.MemberChanged(this, position, position);
     }
 
     /// <summary>Gone with its board: off the board's list, its picture destroyed.</summary>
