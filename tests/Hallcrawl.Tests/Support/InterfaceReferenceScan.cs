@@ -56,18 +56,27 @@ public sealed class InterfaceReferenceScan : IDisposable
     }
 
     /// <summary>Every finding, method by method in metadata order, each reference once per method.</summary>
-    public List<Finding> Scan()
+    /// <summary>The methods judged, with the folder they are judged in and their source file, and where each of
+    /// their instructions comes from. A constructor holds the field initialisers of every partial file: each
+    /// instruction counts where its source line is, and the constructor is judged when any of its lines sit in a
+    /// judged folder.</summary>
+    private IEnumerable<(MethodDefinitionHandle mh, string folder, string document, List<(int offset, string folder)> spans)> JudgedMethods()
     {
-        var found = new List<Finding>();
         foreach (var mh in _md.MethodDefinitions)
         {
             var (folder, document) = FolderOf(mh);
             var spans = Spans(mh);
-            // A constructor holds the field initialisers of every partial file: each instruction counts where its
-            // source line is, and the constructor is judged when any of its lines sit in a rule folder.
             var ruleSpan = spans.FindIndex(s => _folders.Contains(s.folder));
             if (ruleSpan >= 0) folder = spans[ruleSpan].folder;
-            if (!_folders.Contains(folder)) continue;
+            if (_folders.Contains(folder)) yield return (mh, folder, document, spans);
+        }
+    }
+
+    public List<Finding> Scan()
+    {
+        var found = new List<Finding>();
+        foreach (var (mh, folder, document, spans) in JudgedMethods())
+        {
             var method = _md.GetMethodDefinition(mh);
             var owner = OwnerName(mh);
             var seen = new HashSet<string>();
@@ -125,13 +134,8 @@ public sealed class InterfaceReferenceScan : IDisposable
     public List<Finding> ScanSceneReads()
     {
         var found = new List<Finding>();
-        foreach (var mh in _md.MethodDefinitions)
+        foreach (var (mh, folder, document, spans) in JudgedMethods())
         {
-            var (folder, document) = FolderOf(mh);
-            var spans = Spans(mh);
-            var ruleSpan = spans.FindIndex(s => _folders.Contains(s.folder));
-            if (ruleSpan >= 0) folder = spans[ruleSpan].folder;
-            if (!_folders.Contains(folder)) continue;
             var method = _md.GetMethodDefinition(mh);
             if (method.RelativeVirtualAddress == 0) continue;
             var owner = OwnerName(mh);
